@@ -1,0 +1,286 @@
+using System.Reflection;
+
+namespace Crowdline.Engine;
+
+/// <summary>
+/// The one scene: its objects, its clock, its input, physics and presentation. <see cref="Step"/> runs one
+/// frame in a fixed order:
+/// 1. advance the clock;
+/// 2. first-frame handlers of components that became live and have not had theirs;
+/// 3. physics step, then contact-begin events in a deterministic order;
+/// 4. per-frame handlers;
+/// 5. frame routines whose wait is over;
+/// 6. after-all-updates handlers;
+/// 7. delayed destroys that fell due;
+/// 8. presentation systems (particles, animators, the audio mixer) advance by the frame's time.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> roots = new();
+    readonly List<ScriptComponent> pendingFirstFrame = new();
+    readonly List<ScriptComponent> frameHandlers = new();
+    readonly List<ScriptComponent> afterFrameHandlers = new();
+    readonly List<(SceneObject Target, double Due)> delayedDestroys = new();
+    readonly List<IFrameSystem> systems = new();
+    readonly List<ScriptComponent> firstFrameBatch = new();
+    bool started;
+
+    public Scene(SceneServices? services = null)
+    {
+        Services = services ?? new SceneServices();
+        Clock = new Clock();
+        Routines = new RoutineScheduler(Clock);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Presentation = new PresentationModel(this);
+    }
+
+    public SceneServices Services { get; }
+    public Clock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public PresentationModel Presentation { get; }
+    public ScreenInfo Screen => Services.Screen;
+    public DebugLog Log => Services.Log;
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public bool Started => started;
+
+    public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        var o = new SceneObject(this, name);
+        if (!active) o.SetActiveSilently(false);
+        roots.Add(o);
+        if (parent is not null) o.Transform.SetParent(parent, keepWorldPlacement: false);
+        else RefreshActivation(o);
+        return o;
+    }
+
+    public void AddSystem(IFrameSystem system) => systems.Add(system);
+
+    /// <summary>Runs the creation handlers of everything built so far and makes it live.</summary>
+    public void Start()
+    {
+        if (started) return;
+        started = true;
+        foreach (var r in roots.ToArray()) RefreshActivation(r);
+    }
+
+    public void Step(float dt)
+    {
+        if (!started) Start();
+        Clock.Advance(dt);
+
+        firstFrameBatch.Clear();
+        firstFrameBatch.AddRange(pendingFirstFrame);
+        pendingFirstFrame.Clear();
+        foreach (var c in firstFrameBatch)
+        {
+            if (!c.IsLive || c.hadFirstFrame) continue;
+            c.hadFirstFrame = true;
+            c.OnFirstFrame();
+        }
+
+        Physics.Step(dt);
+        Physics.DeliverContacts();
+
+        RunHandlers(frameHandlers, afterFrame: false);
+        Routines.ResumeDue();
+        RunHandlers(afterFrameHandlers, afterFrame: true);
+        DestroyDue();
+
+        for (int i = 0; i < systems.Count; i++) systems[i].Advance(dt);
+    }
+
+    void RunHandlers(List<ScriptComponent> list, bool afterFrame)
+    {
+        int n = list.Count;
+        bool sawDestroyed = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) { sawDestroyed = true; continue; }
+            if (!c.IsLive || !c.hadFirstFrame) continue;
+            if (afterFrame) c.OnAfterFrame(); else c.OnFrame();
+        }
+        if (sawDestroyed) list.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Destroys an object and its children, at once or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(SceneObject? target, float delay = 0f)
+    {
+        if (!EngineObject.Exists(target)) return;
+        if (delay > 0f) { delayedDestroys.Add((target, Clock.Time + delay)); return; }
+        DestroyNow(target);
+    }
+
+    void DestroyDue()
+    {
+        if (delayedDestroys.Count == 0) return;
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (t, due) = delayedDestroys[i];
+            if (Clock.Time + 1e-5 < due) continue;
+            delayedDestroys.RemoveAt(i--);
+            DestroyNow(t);
+        }
+    }
+
+    /// <summary>How many delayed destroys are still pending for <paramref name="target"/>.</summary>
+    public bool IsDestroyPending(SceneObject target)
+    {
+        foreach (var (t, _) in delayedDestroys) if (ReferenceEquals(t, target)) return true;
+        return false;
+    }
+
+    void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        target.SetActive(false);
+        MarkDestroyed(target);
+        target.Transform.DetachForDestroy();
+        roots.Remove(target);
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        foreach (var child in o.Transform.Children) MarkDestroyed(child.Owner);
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyed) continue;
+            c.OnDestroying();
+            c.IsDestroyed = true;
+        }
+        o.IsDestroyed = true;
+    }
+
+    /// <summary>Copies <paramref name="template"/> and its children under <paramref name="parent"/>, keeping
+    /// the template's local placement (now relative to the parent) and its active flag.</summary>
+    public SceneObject Clone(SceneObject template, Transform? parent)
+    {
+        var copy = CloneTree(template, parent);
+        copy.SetActiveSilently(template.ActiveSelf);
+        RefreshActivation(copy);
+        return copy;
+    }
+
+    SceneObject CloneTree(SceneObject template, Transform? parent)
+    {
+        var o = new SceneObject(this, template.Name) { Tag = template.Tag, Layer = template.Layer };
+        // Built inactive so that no handler sees a half-made copy.
+        o.SetActiveSilently(false);
+        roots.Add(o);
+        if (parent is not null) o.Transform.SetParent(parent, keepWorldPlacement: false);
+        o.Transform.CopyLocalFrom(template.Transform);
+        foreach (var c in template.Components)
+            if (!c.IsDestroyed) o.Attach(c.CloneFor(o));
+        foreach (var child in template.Transform.Children)
+        {
+            var cc = CloneTree(child.Owner, o.Transform);
+            if (child.Owner.ActiveSelf) cc.SetActiveSilently(true);
+        }
+        return o;
+    }
+
+    internal void OnRootChanged(SceneObject o)
+    {
+        if (o.Transform.Parent is null) { if (!roots.Contains(o)) roots.Add(o); }
+        else roots.Remove(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is ScriptComponent s)
+        {
+            var info = HandlerInfo.For(s.GetType());
+            if (info.HasFrame) frameHandlers.Add(s);
+            if (info.HasAfterFrame) afterFrameHandlers.Add(s);
+        }
+        if (started && c.Owner.ActiveInHierarchy)
+        {
+            if (c is ScriptComponent sc && !sc.hadCreated) { sc.hadCreated = true; sc.OnCreated(); }
+            RefreshLive(c);
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for an object and its children after a change.</summary>
+    internal void RefreshActivation(SceneObject o)
+    {
+        OnRootChanged(o);
+        bool parentActive = o.Transform.Parent is null || o.Transform.Parent.Owner.ActiveInHierarchy;
+        Propagate(o, parentActive);
+    }
+
+    void Propagate(SceneObject o, bool parentActive)
+    {
+        bool now = started && parentActive && o.ActiveSelf && !o.IsDestroyed;
+        bool was = o.ActiveInHierarchyFlag;
+        if (now != was)
+        {
+            o.ActiveInHierarchyFlag = now;
+            if (now)
+            {
+                if (!o.created)
+                {
+                    o.created = true;
+                    for (int i = 0; i < o.Components.Count; i++)
+                        if (o.Components[i] is ScriptComponent s && !s.hadCreated) { s.hadCreated = true; s.OnCreated(); }
+                }
+                if (!o.ActiveInHierarchyFlag) return; // a creation handler deactivated it again
+                for (int i = 0; i < o.Components.Count; i++) RefreshLive(o.Components[i]);
+            }
+            else
+            {
+                for (int i = 0; i < o.Components.Count; i++)
+                {
+                    var c = o.Components[i];
+                    if (c is ScriptComponent s) Routines.StopAll(s);
+                    RefreshLive(c);
+                }
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Propagate(children[i].Owner, o.ActiveInHierarchyFlag);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        bool live = !c.IsDestroyed && c.Enabled && c.Owner.ActiveInHierarchy;
+        if (live == c.live) return;
+        c.live = live;
+        if (live)
+        {
+            c.OnLive();
+            if (c is ScriptComponent s)
+            {
+                if (!s.hadFirstFrame) pendingFirstFrame.Add(s);
+                s.OnActivated();
+            }
+        }
+        else
+        {
+            c.OnDormant();
+            if (c is ScriptComponent s) s.OnDeactivated();
+        }
+    }
+
+    sealed record HandlerInfo(bool HasFrame, bool HasAfterFrame)
+    {
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HandlerInfo> cache = new();
+
+        public static HandlerInfo For(Type t)
+        {
+            return cache.GetOrAdd(t, static t => new HandlerInfo(
+                Overrides(t, nameof(ScriptComponent.OnFrame)), Overrides(t, nameof(ScriptComponent.OnAfterFrame))));
+        }
+
+        static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(ScriptComponent);
+    }
+}
+
+/// <summary>Something the scene advances once per frame after the game's own work.</summary>
+public interface IFrameSystem
+{
+    void Advance(float dt);
+}

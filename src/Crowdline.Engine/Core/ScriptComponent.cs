@@ -1,0 +1,47 @@
+namespace Crowdline.Engine;
+
+/// <summary>
+/// Base of the game's components. Handlers, each optional:
+/// <see cref="OnCreated"/> at the first activation of the object; <see cref="OnFirstFrame"/> once, at the
+/// start of the first frame in which the component is live; <see cref="OnFrame"/> every frame;
+/// <see cref="OnAfterFrame"/> after all other per-frame work; <see cref="OnDeactivated"/> when the
+/// component is disabled or its object deactivated; <see cref="OnContactBegin"/> after the physics step.
+/// </summary>
+public abstract class ScriptComponent : Component
+{
+    internal bool hadCreated;
+    internal bool hadFirstFrame;
+    internal List<Routine> routines = new();
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnContactBegin(Collider other) { }
+
+    /// <summary>Starts a frame routine on this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => Scene.Routines.Start(this, body, null);
+
+    /// <summary>Starts the routine method <paramref name="method"/> of this component by name, with at most one argument.</summary>
+    public Routine StartRoutine(string method, object? arg = null) =>
+        Scene.Routines.Start(this, MessageTable.CreateRoutine(this, method, arg), method);
+
+    /// <summary>Stops every routine of this component that was started under <paramref name="method"/>.</summary>
+    public void StopRoutine(string method) => Scene.Routines.StopNamed(this, method);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Host, this)) routine.Stop();
+    }
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    internal override void ResetForClone()
+    {
+        hadCreated = false;
+        hadFirstFrame = false;
+        routines = new List<Routine>();
+    }
+}

@@ -1,0 +1,29 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Game;
+
+/// <summary>The entry point through which the scene's controls start a level.</summary>
+public sealed class LevelManager : ScriptComponent
+{
+    public Root root = null!;
+    public LevelHandler Handler = null!;
+    readonly List<Action> AfterGameOverScreen = new();
+    public AudioSource SourceAudio = null!;
+
+    public void StartLevel0() => Handler.LoadLevel();
+
+    public void ReportBananaCollected() { }
+
+    /// <summary>Plays "Roll" on the manager's source whatever <paramref name="ss"/> holds.</summary>
+    public void RollSoundEffect(string ss = "Roll") => root.aud.playAudio("Roll", SourceAudio, 1, false, false);
+
+    public void CallForEndScreen()
+    {
+        root.ui.RemomveLowerText();
+        foreach (var a in AfterGameOverScreen) a();
+        AfterGameOverScreen.Clear();
+    }
+
+    /// <summary>For controls or later features that want something run when the end screen is called for.</summary>
+    public void AddAfterGameOverScreen(Action action) => AfterGameOverScreen.Add(action);
+}
