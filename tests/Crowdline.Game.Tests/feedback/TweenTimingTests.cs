@@ -26,7 +26,8 @@ public class TweenTimingTests
 
     [Theory]
     [InlineData(0.33f, 0.1f)]
-    [InlineData(0.3f, 0.1f)]   // an exact multiple of the frame time keeps its last step
+    [InlineData(0.3f, 0.1f)]   // exact multiples of the frame time keep their last step
+    [InlineData(1f, 0.1f)]
     [InlineData(0.33f, 1f / 60f)]
     [InlineData(1f, 0.25f)]
     [InlineData(0.05f, 0.1f)]  // shorter than one frame
