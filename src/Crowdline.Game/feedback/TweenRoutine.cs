@@ -3,7 +3,7 @@ using Crowdline.Engine;
 namespace Crowdline.Game;
 
 /// <summary>One property of one target that a tween reads, writes and blends. Implemented by small structs so
-/// that the shared routine is specialised per kind and a running tween neither boxes nor captures.</summary>
+/// that the shared routine is compiled once per kind and a running tween neither boxes nor captures.</summary>
 internal interface ITweenChannel<T>
 {
     /// <summary>False once the target (or the object it belongs to) has been deleted.</summary>
