@@ -7,6 +7,8 @@ namespace Crowdline.Engine;
 public sealed class PopOnTrigger : AnimatorBehaviour
 {
     bool attached;
+    bool restScaleGiven;
+    Vector3 restScale = Vector3.One;
     bool animating;
     float elapsed;
 
@@ -18,7 +20,11 @@ public sealed class PopOnTrigger : AnimatorBehaviour
     /// <summary>Peak scale as a multiple of the rest scale.</summary>
     public float PeakScale { get; set; } = 1.2f;
 
-    public Vector3 RestScale { get; set; } = Vector3.One;
+    public Vector3 RestScale
+    {
+        get => restScale;
+        set { restScale = value; restScaleGiven = true; }
+    }
     public bool IsAnimating => animating;
 
     protected override void OnAttached()
@@ -26,7 +32,7 @@ public sealed class PopOnTrigger : AnimatorBehaviour
         if (!Animator.HasTrigger(Parameter)) Animator.DeclareTrigger(Parameter);
         if (attached) return;
         attached = true;
-        RestScale = TargetObject.Transform.LocalScale;
+        if (!restScaleGiven) restScale = TargetObject.Transform.LocalScale;
     }
 
     public override void OnTrigger(string name)

@@ -8,6 +8,8 @@ namespace Crowdline.Engine;
 public sealed class ScaleInOut : AnimatorBehaviour
 {
     bool attached;
+    bool restScaleGiven;
+    Vector3 restScale = Vector3.One;
     bool shown;
     bool animating;
     float factor = 1f;
@@ -24,8 +26,12 @@ public sealed class ScaleInOut : AnimatorBehaviour
 
     public EasingCurve HideCurve { get; set; } = EasingCurve.EaseIn();
 
-    /// <summary>The scale when shown; taken from the target at attach.</summary>
-    public Vector3 RestScale { get; set; } = Vector3.One;
+    /// <summary>The scale when shown; taken from the target at attach unless given.</summary>
+    public Vector3 RestScale
+    {
+        get => restScale;
+        set { restScale = value; restScaleGiven = true; }
+    }
 
     public bool IsShown => shown;
     public bool IsAnimating => animating;
@@ -41,7 +47,7 @@ public sealed class ScaleInOut : AnimatorBehaviour
         if (!Animator.HasBool(Parameter)) Animator.DeclareBool(Parameter);
         if (attached) return; // a copy keeps the state it was cloned with
         attached = true;
-        RestScale = TargetObject.Transform.LocalScale;
+        if (!restScaleGiven) restScale = TargetObject.Transform.LocalScale;
         Snap(Animator.GetBool(Parameter));
     }
 

@@ -9,6 +9,8 @@ namespace Crowdline.Engine;
 public sealed class SlideInOut : AnimatorBehaviour
 {
     bool attached;
+    bool restPositionGiven;
+    Vector2 restPosition;
     bool shown;
     bool animating;
     float progress;
@@ -40,8 +42,12 @@ public sealed class SlideInOut : AnimatorBehaviour
     public EasingCurve ShowCurve { get; set; } = EasingCurve.EaseOut();
     public EasingCurve HideCurve { get; set; } = EasingCurve.EaseIn();
 
-    /// <summary>The anchored position when shown; taken from the target at attach.</summary>
-    public Vector2 RestPosition { get; set; }
+    /// <summary>The anchored position when shown; taken from the target at attach unless given.</summary>
+    public Vector2 RestPosition
+    {
+        get => restPosition;
+        set { restPosition = value; restPositionGiven = true; }
+    }
 
     public bool IsShown => shown;
     public bool IsAnimating => animating;
@@ -57,7 +63,7 @@ public sealed class SlideInOut : AnimatorBehaviour
         attached = true;
         var target = TargetObject;
         var layout = target.GetComponent<RectLayout>();
-        if (layout is not null) RestPosition = layout.AnchoredPosition;
+        if (layout is not null && !restPositionGiven) restPosition = layout.AnchoredPosition;
         if (target.GetComponent<UiGroup>() is null) target.AddComponent<UiGroup>();
         Snap(StartShown);
     }

@@ -152,6 +152,20 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Rest_values_given_by_the_builder_are_kept_over_the_targets_own()
+    {
+        var (host, a) = Fixture();
+        a.DeclareBool("Show", true);
+        a.AddBehaviour(new ScaleInOut { RestScale = new Vector3(3f, 3f, 3f) });
+        Assert.Equal(new Vector3(3f, 3f, 3f), a.Transform.LocalScale);
+
+        var rect = a.Owner.AddComponent<RectLayout>();
+        rect.AnchoredPosition = new Vector2(50f, 50f);
+        a.AddBehaviour(new SlideInOut { RestPosition = Vector2.Zero, StartShown = true });
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void PopOnTrigger_swells_and_settles_back()
     {
         var (host, a) = Fixture();
