@@ -15,12 +15,14 @@ public sealed class AnimatorSystem : IFrameSystem
 
     public void Advance(float dt)
     {
-        // Index loop: a behaviour may hide its own object (and so remove its animator) while advancing.
+        // A behaviour may hide objects (and so remove animators) while advancing: carry on after this one.
         for (int i = 0; i < live.Count; i++)
         {
             var a = live[i];
             a.AdvanceBehaviours(dt);
-            if (i < live.Count && !ReferenceEquals(live[i], a)) i--;
+            if (i < live.Count && ReferenceEquals(live[i], a)) continue;
+            int now = live.IndexOf(a);
+            i = now >= 0 ? now : i - 1;
         }
     }
 }

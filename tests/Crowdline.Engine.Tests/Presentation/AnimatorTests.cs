@@ -60,6 +60,24 @@ public class AnimatorTests
         Assert.Equal(0.2f, r.Advanced, 4);
     }
 
+    sealed class HidesItsObject : AnimatorBehaviour
+    {
+        public override void Advance(float dt) => Animator.Owner.SetActive(false);
+    }
+
+    [Fact]
+    public void An_animator_that_hides_itself_while_advancing_does_not_make_the_next_one_miss_its_frame()
+    {
+        var (host, a) = Fixture();
+        a.AddBehaviour(new HidesItsObject());
+        var next = host.Scene.CreateObject("next").AddComponent<Animator>();
+        var r = new Recorder();
+        next.AddBehaviour(r);
+        host.Step();
+        Assert.False(a.Owner.ActiveSelf);
+        Assert.Equal(1f / 60f, r.Advanced, 5);
+    }
+
     [Fact]
     public void ScaleInOut_pops_in_with_an_overshoot_and_scales_out_to_nothing()
     {
