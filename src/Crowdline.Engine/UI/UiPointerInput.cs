@@ -5,5 +5,5 @@ namespace Crowdline.Engine;
 /// Put one on the canvas object.</summary>
 public sealed class UiPointerInput : ScriptComponent
 {
-    protected internal override void OnFrame() => Scene.Ui.Pointer.Update(Scene.Input);
+    protected override void OnFrame() => Scene.Ui.Pointer.Update(Scene.Input);
 }

@@ -13,7 +13,7 @@ public class PresentationOrderTests
     sealed class PlaysOnFrame : ScriptComponent
     {
         public AudioSource Source = null!;
-        protected internal override void OnFrame() { if (Scene.Clock.Frame == 1) Source.Play(); }
+        protected override void OnFrame() { if (Scene.Clock.Frame == 1) Source.Play(); }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class UiPointerTests
     sealed class Drawer : ScriptComponent
     {
         public readonly List<bool> Taken = new();
-        protected internal override void OnAfterFrame() => Taken.Add(Scene.Ui.Pointer.PressTaken);
+        protected override void OnAfterFrame() => Taken.Add(Scene.Ui.Pointer.PressTaken);
     }
 
     readonly HeadlessHost host = new();
