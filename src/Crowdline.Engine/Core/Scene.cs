@@ -78,7 +78,7 @@ public sealed class Scene
         {
             if (!c.IsLive || c.hadFirstFrame) continue;
             c.hadFirstFrame = true;
-            c.OnFirstFrame();
+            c.RunFirstFrame();
         }
 
         Physics.Step(dt);
@@ -101,7 +101,7 @@ public sealed class Scene
             var c = list[i];
             if (c.IsDestroyed) { sawDestroyed = true; continue; }
             if (!c.IsLive || !c.hadFirstFrame) continue;
-            if (afterFrame) c.OnAfterFrame(); else c.OnFrame();
+            if (afterFrame) c.RunAfterFrame(); else c.RunFrame();
         }
         if (sawDestroyed) list.RemoveAll(static c => c.IsDestroyed);
     }
@@ -198,7 +198,7 @@ public sealed class Scene
         }
         if (started && c.Owner.ActiveInHierarchy)
         {
-            if (c is ScriptComponent sc && !sc.hadCreated) { sc.hadCreated = true; sc.OnCreated(); }
+            if (c is ScriptComponent sc && !sc.hadCreated) { sc.hadCreated = true; sc.RunCreated(); }
             RefreshLive(c);
         }
     }
@@ -224,7 +224,7 @@ public sealed class Scene
                 {
                     o.created = true;
                     for (int i = 0; i < o.Components.Count; i++)
-                        if (o.Components[i] is ScriptComponent s && !s.hadCreated) { s.hadCreated = true; s.OnCreated(); }
+                        if (o.Components[i] is ScriptComponent s && !s.hadCreated) { s.hadCreated = true; s.RunCreated(); }
                 }
                 if (!o.ActiveInHierarchyFlag) return; // a creation handler deactivated it again
                 for (int i = 0; i < o.Components.Count; i++) RefreshLive(o.Components[i]);
@@ -254,13 +254,13 @@ public sealed class Scene
             if (c is ScriptComponent s)
             {
                 if (!s.hadFirstFrame) pendingFirstFrame.Add(s);
-                s.OnActivated();
+                s.RunActivated();
             }
         }
         else
         {
             c.OnDormant();
-            if (c is ScriptComponent s) s.OnDeactivated();
+            if (c is ScriptComponent s) s.RunDeactivated();
         }
     }
 
@@ -271,7 +271,7 @@ public sealed class Scene
         public static HandlerInfo For(Type t)
         {
             return cache.GetOrAdd(t, static t => new HandlerInfo(
-                Overrides(t, nameof(ScriptComponent.OnFrame)), Overrides(t, nameof(ScriptComponent.OnAfterFrame))));
+                Overrides(t, "OnFrame"), Overrides(t, "OnAfterFrame")));
         }
 
         static bool Overrides(Type t, string name) =>

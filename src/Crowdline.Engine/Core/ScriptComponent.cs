@@ -13,13 +13,22 @@ public abstract class ScriptComponent : Component
     internal bool hadFirstFrame;
     internal List<Routine> routines = new();
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnActivated() { }
-    protected internal virtual void OnDeactivated() { }
-    protected internal virtual void OnContactBegin(Collider other) { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnActivated() { }
+    protected virtual void OnDeactivated() { }
+    protected virtual void OnContactBegin(Collider other) { }
+
+    // The scene calls the handlers through these, so that overrides stay plain `protected` in every assembly.
+    internal void RunCreated() => OnCreated();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunActivated() => OnActivated();
+    internal void RunDeactivated() => OnDeactivated();
+    internal void RunContactBegin(Collider other) => OnContactBegin(other);
 
     /// <summary>Starts a frame routine on this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Scene.Routines.Start(this, body, null);
