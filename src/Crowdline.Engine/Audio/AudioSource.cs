@@ -3,8 +3,13 @@ namespace Crowdline.Engine;
 /// <summary>Plays a clip. The mixer advances it; a one-shot source stops by itself at the clip's end.</summary>
 public sealed class AudioSource : Component
 {
+    float volume = 1f;
+
     public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+
+    /// <summary>0..1.</summary>
+    public float Volume { get => volume; set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnLive { get; set; }
@@ -14,7 +19,19 @@ public sealed class AudioSource : Component
     /// <summary>Playback position, in samples of the clip.</summary>
     public double Position { get; internal set; }
 
-    public float Time => Clip is null ? 0f : (float)(Position / Clip.SampleRate);
+    /// <summary>Playback position in seconds; setting it seeks, limited to the clip.</summary>
+    public float Time
+    {
+        get => Clip is null || Clip.SampleRate <= 0 ? 0f : (float)(Position / Clip.SampleRate);
+        set
+        {
+            if (Clip is null || float.IsNaN(value)) { Position = 0; return; }
+            Position = Math.Clamp(value * (double)Clip.SampleRate, 0, Clip.Samples.Length);
+        }
+    }
+
+    /// <summary>Clip length in seconds; 0 without a clip.</summary>
+    public float Length => Clip?.Length ?? 0f;
 
     public void Play()
     {

@@ -12,7 +12,11 @@ namespace Crowdline.Engine;
 /// 5. frame routines whose wait is over;
 /// 6. after-all-updates handlers;
 /// 7. delayed destroys that fell due;
-/// 8. presentation systems (particles, animators, the audio mixer) advance by the frame's time.
+/// 8. presentation systems advance by the frame's time, in this order: animator behaviours
+///    (<see cref="Animators"/>), particle emitters (<see cref="Particles"/>, after animation has placed
+///    them), systems added with <see cref="AddSystem"/> in the order added, UI layout and draw list
+///    (<see cref="Ui"/>, after everything that moves or fades widgets), and last the audio mixer
+///    (<see cref="Mixer"/>, so sounds started anywhere in the frame are heard in it).
 /// </summary>
 public sealed class Scene
 {
@@ -22,6 +26,8 @@ public sealed class Scene
     readonly List<ScriptComponent> afterFrameHandlers = new();
     readonly List<(SceneObject Target, double Due)> delayedDestroys = new();
     readonly List<IFrameSystem> systems = new();
+    // Index of the UI layout system; systems added later go in front of it.
+    int firstLateSystem;
     readonly List<ScriptComponent> firstFrameBatch = new();
     bool started;
 
@@ -33,6 +39,15 @@ public sealed class Scene
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Presentation = new PresentationModel(this);
+        Animators = new AnimatorSystem();
+        Particles = new ParticleSystem(this);
+        Ui = new UiSystem(this);
+        Mixer = new AudioMixer(this);
+        systems.Add(Animators);
+        systems.Add(Particles);
+        systems.Add(Ui);
+        systems.Add(Mixer);
+        firstLateSystem = 2;
     }
 
     public SceneServices Services { get; }
@@ -41,6 +56,12 @@ public sealed class Scene
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public PresentationModel Presentation { get; }
+    public AnimatorSystem Animators { get; }
+    public ParticleSystem Particles { get; }
+    public UiSystem Ui { get; }
+    public AudioMixer Mixer { get; }
+    /// <summary>Every system of step 8, in the order they advance.</summary>
+    public IReadOnlyList<IFrameSystem> Systems => systems;
     public ScreenInfo Screen => Services.Screen;
     public DebugLog Log => Services.Log;
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -56,7 +77,12 @@ public sealed class Scene
         return o;
     }
 
-    public void AddSystem(IFrameSystem system) => systems.Add(system);
+    /// <summary>Adds a system to step 8, after the ones added before it and before the UI layout and the mixer.</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems.Insert(firstLateSystem++, system);
+    }
 
     /// <summary>Runs the creation handlers of everything built so far and makes it live.</summary>
     public void Start()

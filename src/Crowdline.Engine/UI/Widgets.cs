@@ -13,6 +13,9 @@ public sealed class RectLayout : Component
     public Vector2 Size { get; set; } = new(100, 100);
     /// <summary>Draw order among siblings; later is on top.</summary>
     public int Order { get; set; }
+
+    /// <summary>Where the rect was on screen at the last UI layout, pixels from the top-left.</summary>
+    public ScreenRect ScreenRect { get; internal set; }
 }
 
 public enum FillMethod { Horizontal, Radial }

@@ -2,9 +2,18 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game;
 
-// Signatures first so that callers compile; the play sequence is filled in with the audio manager's work.
+/// <summary>
+/// Plays every sound of the game by clip name, on a caller's source or on a one-shot sound object cloned
+/// from <see cref="audioTemp"/>. Keeps the sources it started in <see cref="playingList"/> so that the mute
+/// switch reaches them, and fades the background music in and out.
+/// </summary>
 public sealed class AudioManager : ScriptComponent
 {
+    const int MusicFadeSteps = 15;
+    const float MusicFadeStepSeconds = 0.1f;
+    const float MusicFadeStep = 0.02f;
+    const float MusicVolume = MusicFadeSteps * MusicFadeStep; // 0.30 once faded in
+
     public static AudioManager? ins;
 
     public SceneObject audioTemp = null!;
@@ -17,12 +26,195 @@ public sealed class AudioManager : ScriptComponent
     public AudioClip[] ItemCollect = Array.Empty<AudioClip>();
     public List<AudioSource> playingList = new();
 
-    public void playAudio(string clipName, AudioSource source, float volume = 0, bool destroy = false, bool loopType = false) { }
-    public void playAudio(AudioClip clipName, AudioSource source, float volume = 0, bool destroy = false, bool loopType = false) { }
-    public void playAudio(string clipName, float volume = 0, bool looptype = false) { }
-    public void ButtonSound() { }
-    public void removeObj(AudioSource sorce, bool stop) { }
-    public void InGamebgMusicStart() { }
-    public void InGamebgMusicStop() { }
-    public void toggleMute() { }
+    // Kept so that a start request can tell a fade-out from music that is simply playing.
+    Routine? musicFadeOut;
+
+    protected override void OnCreated() => ins = this;
+
+    /// <summary>Plays the named clip on the caller's own <paramref name="source"/>.</summary>
+    public void playAudio(string clipName, AudioSource source, float volume = 0, bool destroy = false, bool loopType = false) =>
+        play(clipName, source, volume, destroy, loopType);
+
+    /// <summary>Plays <paramref name="clipName"/> itself on the caller's own <paramref name="source"/>.</summary>
+    public void playAudio(AudioClip clipName, AudioSource source, float volume = 0, bool destroy = false, bool loopType = false)
+    {
+        if (!EngineObject.Exists(source)) return;
+        if (clipName is not null) source.Clip = clipName;
+        PlayHeldClip(source, volume, destroy, loopType);
+    }
+
+    /// <summary>Plays the named clip on a fresh sound object: a one-shot deletes itself when the clip is over,
+    /// a looping one plays on until someone deletes it.</summary>
+    public void playAudio(string clipName, float volume = 0, bool looptype = false)
+    {
+        // Nothing to play: clone nothing rather than leave a silent object behind.
+        if (!SelectClip(clipName, out var clip) || clip is null || !EngineObject.Exists(audioTemp)) return;
+
+        var sound = Scene.Clone(audioTemp, audioTemp.Transform.Parent);
+        sound.Transform.SetParent(Transform, keepWorldPlacement: true);
+        var source = sound.GetComponent<AudioSource>();
+        if (source is null)
+        {
+            Scene.Destroy(sound);
+            return;
+        }
+        source.PlayOnLive = false;
+        source.Loop = looptype;
+        // A template is often kept switched off; its sound objects must be live to be heard.
+        sound.SetActive(true);
+        source.Clip = clip;
+        PlayHeldClip(source, volume, destroy: !looptype, loop: looptype);
+    }
+
+    public void ButtonSound() => playAudio("Click", 1, false);
+
+    /// <summary>Stops <paramref name="sorce"/> and unlists it; <paramref name="stop"/> is accepted and not consulted.</summary>
+    public void removeObj(AudioSource sorce, bool stop)
+    {
+        if (EngineObject.Exists(sorce)) sorce.Stop();
+        playingList.Remove(sorce);
+    }
+
+    public void InGamebgMusicStart()
+    {
+        if (!EngineObject.Exists(self)) return;
+        bool fadingOut = musicFadeOut is { IsRunning: true };
+        if (self.IsPlaying && !fadingOut) return;
+
+        StopRoutine("GameBgIE");
+        StopRoutine("GameBgStopIE");
+        StartRoutine("GameBgIE");
+        // A fade-out cut short keeps playing and fades back up from where it got to.
+        if (self.IsPlaying) return;
+        self.Volume = 0f;
+        self.Loop = true;
+        self.Play();
+    }
+
+    public void InGamebgMusicStop()
+    {
+        StopRoutine("GameBgIE");
+        StopRoutine("GameBgStopIE");
+        musicFadeOut = StartRoutine("GameBgStopIE");
+    }
+
+    public void toggleMute()
+    {
+        bool muting = !mute;
+        // Sources deleted before their unlisting fell due are dropped on the way.
+        int kept = 0;
+        for (int i = 0; i < playingList.Count; i++)
+        {
+            var source = playingList[i];
+            if (!EngineObject.Exists(source)) continue;
+            source.Mute = muting;
+            playingList[kept++] = source;
+        }
+        playingList.RemoveRange(kept, playingList.Count - kept);
+        mute = muting;
+        if (EngineObject.Exists(self)) self.Mute = muting;
+    }
+
+    void play(string clipName, AudioSource source, float volume, bool destroy, bool loop)
+    {
+        if (!EngineObject.Exists(source)) return;
+        if (SelectClip(clipName, out var clip))
+        {
+            // A known name with no clip behind it (an empty ItemCollect) asks for silence, not for the old clip.
+            if (clip is null)
+            {
+                if (destroy) Scene.Destroy(source.Owner);
+                return;
+            }
+            source.Clip = clip;
+        }
+        PlayHeldClip(source, volume, destroy, loop);
+    }
+
+    /// <summary>The play sequence on whatever clip <paramref name="source"/> now holds.</summary>
+    void PlayHeldClip(AudioSource source, float volume, bool destroy, bool loop)
+    {
+        var clip = source.Clip;
+        // No clip has no length to time the unlisting and the deletion by: nothing plays, nothing stays.
+        if (clip is null || clip.Length <= 0f)
+        {
+            if (destroy) Scene.Destroy(source.Owner);
+            return;
+        }
+
+        source.Volume = volume;
+        source.Play();
+        source.Loop = loop;
+        // Also clears a mute left over from an earlier muted play: unmuted game, audible source.
+        source.Mute = mute;
+        if (!playingList.Contains(source)) playingList.Add(source);
+        if (!loop) removeObj(source);
+        if (destroy) Scene.Destroy(source.Owner, clip.Length);
+    }
+
+    /// <summary>Schedules the unlisting of a one-shot play.</summary>
+    void removeObj(AudioSource source) => StartRoutine(_removeObj(source));
+
+    IEnumerator<Wait> _removeObj(AudioSource source)
+    {
+        yield return Wait.For(source.Clip?.Length ?? 0f);
+        if (EngineObject.Exists(source)) playingList.Remove(source);
+    }
+
+    IEnumerator<Wait> GameBgIE()
+    {
+        for (int i = 0; i < MusicFadeSteps; i++)
+        {
+            yield return Wait.For(MusicFadeStepSeconds);
+            if (!EngineObject.Exists(self)) yield break;
+            self.Volume = Math.Min(self.Volume + MusicFadeStep, MusicVolume);
+        }
+    }
+
+    IEnumerator<Wait> GameBgStopIE()
+    {
+        for (int i = 0; i < MusicFadeSteps; i++)
+        {
+            yield return Wait.For(MusicFadeStepSeconds);
+            if (!EngineObject.Exists(self)) yield break;
+            self.Volume = Math.Max(self.Volume - MusicFadeStep, 0f);
+        }
+        self.Pause();
+    }
+
+    /// <summary>Exact, case-sensitive clip names; false for a name outside the table.</summary>
+    bool SelectClip(string clipName, out AudioClip? clip)
+    {
+        switch (clipName)
+        {
+            case "Click": clip = ButtonClick; return true;
+            case "MessageAlert": clip = MessageAlert; return true;
+            case "Alert": clip = AlertTune; return true;
+            case "LevelClear": clip = LevelClear; return true;
+            case "SuckedIn": clip = SuckedIn; return true;
+            case "Chalk": clip = ChalkSound; return true;
+            case "Collide": clip = Collide; return true;
+            case "Door": clip = Door; return true;
+            case "Ting": clip = Ting; return true;
+            case "TingLow": clip = TingLow; return true;
+            case "Glup": clip = Glup; return true;
+            case "NotificationSoft": clip = NotificationSoft; return true;
+            case "Star1": clip = Star1; return true;
+            case "Star2": clip = Star2; return true;
+            case "Star3": clip = Star3; return true;
+            case "DayNoti": clip = DayNoti; return true;
+            case "Dark": clip = DarkNoti; return true;
+            case "CorrectSound": clip = CorrectSound; return true;
+            case "WrongSound": clip = WrongSound; return true;
+            case "SoftTing": clip = SoftTing; return true;
+            case "Bump": clip = Bump; return true;
+            case "Roll": clip = Roll; return true;
+            case "RollLong": clip = RollLong; return true;
+            case "WaterPour": clip = WaterPour; return true;
+            case "ItemCollect":
+                clip = ItemCollect is { Length: > 0 } ? ItemCollect[Scene.Services.Random.Range(0, ItemCollect.Length)] : null;
+                return true;
+            default: clip = null; return false;
+        }
+    }
 }

@@ -1,0 +1,140 @@
+namespace Crowdline.Engine;
+
+/// <summary>
+/// Each frame advances every playing source by the frame's samples (dt × <see cref="SampleRate"/>, keeping
+/// the fraction so time does not drift) and mixes them, times <see cref="MasterVolume"/> and through a
+/// <see cref="SoftLimiter"/>, into an output ring the backend pulls from with <see cref="Read"/>. With no
+/// reader the sources still advance and keep time; old output is dropped rather than kept.
+/// </summary>
+public sealed class AudioMixer : IFrameSystem
+{
+    public const int SampleRate = AudioClip.DefaultSampleRate;
+    const int ChunkSamples = 2048;
+
+    readonly Scene scene;
+    readonly float[] chunk = new float[ChunkSamples];
+    readonly AudioRing output;
+    readonly Lock outputLock = new();
+    double fraction;
+    float masterVolume = 1f;
+
+    /// <param name="outputCapacity">Samples the output ring holds; the default covers a frame of the
+    /// longest dt the desktop allows (1/3 s).</param>
+    internal AudioMixer(Scene scene, int outputCapacity = 16384)
+    {
+        this.scene = scene;
+        output = new AudioRing(outputCapacity);
+        Limiter = new SoftLimiter(SampleRate);
+    }
+
+    public float MasterVolume { get => masterVolume; set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Silences the output; sources still advance.</summary>
+    public bool Mute { get; set; }
+
+    public SoftLimiter Limiter { get; }
+
+    /// <summary>Samples mixed since the scene started.</summary>
+    public long SamplesMixed { get; private set; }
+
+    /// <summary>Mixed time since the scene started, seconds.</summary>
+    public double Time => SamplesMixed / (double)SampleRate;
+
+    public int OutputCapacity => output.Capacity;
+
+    /// <summary>Mixed samples waiting to be read.</summary>
+    public int Available { get { lock (outputLock) return output.Count; } }
+
+    /// <summary>Samples dropped unread because the ring was full.</summary>
+    public long Dropped { get { lock (outputLock) return output.Dropped; } }
+
+    /// <summary>Pulls up to <paramref name="into"/>.Length mixed samples (mono, <see cref="SampleRate"/>),
+    /// oldest first; fills the rest with silence and returns how many were real. Safe to call from the
+    /// audio device's thread.</summary>
+    public int Read(Span<float> into)
+    {
+        int n;
+        lock (outputLock) n = output.Read(into);
+        into[n..].Clear();
+        return n;
+    }
+
+    public void Advance(float dt)
+    {
+        if (!(dt > 0f)) return;
+        double exact = fraction + dt * (double)SampleRate;
+        long total = (long)Math.Floor(exact);
+        fraction = exact - total;
+        while (total > 0)
+        {
+            int n = (int)Math.Min(total, ChunkSamples);
+            MixChunk(chunk.AsSpan(0, n));
+            total -= n;
+        }
+    }
+
+    void MixChunk(Span<float> mix)
+    {
+        mix.Clear();
+        var sources = scene.Presentation.Sources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.IsPlaying) MixSource(s, mix);
+        }
+
+        float gain = Mute ? 0f : masterVolume;
+        if (gain != 1f)
+            for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
+        Limiter.Process(mix);
+        SamplesMixed += mix.Length;
+        lock (outputLock) output.Write(mix);
+    }
+
+    static void MixSource(AudioSource source, Span<float> mix)
+    {
+        var clip = source.Clip;
+        if (clip is null || clip.Samples.Length == 0 || clip.SampleRate <= 0) { source.EndReached(); return; }
+        var data = clip.Samples;
+        int length = data.Length;
+        double step = clip.SampleRate / (double)SampleRate;
+        double pos = source.Position;
+        bool loop = source.Loop;
+        float gain = source.Mute ? 0f : source.Volume;
+
+        if (gain == 0f)
+        {
+            // Silent, but time goes on.
+            pos += step * mix.Length;
+            if (pos >= length)
+            {
+                if (!loop) { source.EndReached(); return; }
+                pos %= length;
+            }
+            source.Position = pos;
+            return;
+        }
+
+        for (int i = 0; i < mix.Length; i++)
+        {
+            if (pos >= length)
+            {
+                if (!loop) { source.EndReached(); return; }
+                pos -= length;
+                if (pos >= length) pos %= length;
+            }
+            int i0 = (int)pos;
+            float frac = (float)(pos - i0);
+            float a = data[i0];
+            float b = i0 + 1 < length ? data[i0 + 1] : (loop ? data[0] : 0f);
+            mix[i] += (a + (b - a) * frac) * gain;
+            pos += step;
+        }
+        if (pos >= length)
+        {
+            if (!loop) { source.EndReached(); return; }
+            pos %= length;
+        }
+        source.Position = pos;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Crowdline.Engine;
+
+/// <summary>
+/// Fed the pointer once per frame, delivers pointer in, out, down and up to the <see cref="IPointerTarget"/>
+/// components of the interactive widget concerned, in that order within a frame (out before in), and
+/// tells the caller whether the current press belongs to the UI. A press belongs to the UI when it began
+/// over an interactive widget; it stays the UI's until released, including the frame of its release, so the
+/// line drawer can ignore the whole press.
+/// </summary>
+public sealed class UiPointer
+{
+    readonly UiSystem ui;
+    readonly Clock clock;
+    UiImage? hovered;
+    UiImage? pressed;
+    bool wasHeld;
+    bool taken;
+    long fedFrame = -1;
+
+    internal UiPointer(UiSystem ui, Clock clock)
+    {
+        this.ui = ui;
+        this.clock = clock;
+    }
+
+    /// <summary>The widget under the pointer at the last update.</summary>
+    public UiImage? Hovered => hovered;
+
+    /// <summary>The widget the current press began on.</summary>
+    public UiImage? Pressed => pressed;
+
+    /// <summary>The result of the last update: the press held (or just released) belongs to the UI.</summary>
+    public bool PressTaken => taken;
+
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Feeds this frame's pointer from the input state (the first touch, else the mouse). Only the
+    /// first call in a frame is processed; later ones in the same frame return its result.</summary>
+    public bool Update(InputState input)
+    {
+        if (fedFrame == clock.Frame) return taken;
+        fedFrame = clock.Frame;
+        if (input.TouchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            return Update(t.Position, t.Phase != TouchPhase.Ended && t.Phase != TouchPhase.Canceled);
+        }
+        return Update(input.PointerPosition, input.PrimaryButtonHeld);
+    }
+
+    /// <summary>Feeds the pointer at <paramref name="position"/> (pixels, top-left origin) with the button
+    /// <paramref name="held"/> or not; returns whether the press belongs to the UI.</summary>
+    public bool Update(Vector2 position, bool held)
+    {
+        Position = position;
+        ui.Refresh();
+        var over = ui.HitTest(position);
+
+        if (!ReferenceEquals(over, hovered))
+        {
+            var old = hovered;
+            hovered = over;
+            if (old is not null) Deliver(old, PointerKind.Out, position, overWidget: false);
+            if (over is not null) Deliver(over, PointerKind.In, position, overWidget: true);
+        }
+
+        if (held && !wasHeld)
+        {
+            wasHeld = true;
+            pressed = over;
+            taken = over is not null;
+            if (over is not null) Deliver(over, PointerKind.Down, position, overWidget: true);
+        }
+        else if (!held && wasHeld)
+        {
+            wasHeld = false;
+            var p = pressed;
+            pressed = null;
+            if (p is not null) Deliver(p, PointerKind.Up, position, overWidget: ReferenceEquals(over, p));
+        }
+        else if (!held)
+        {
+            taken = false;
+        }
+        return taken;
+    }
+
+    enum PointerKind { In, Out, Down, Up }
+
+    static void Deliver(UiImage widget, PointerKind kind, Vector2 position, bool overWidget)
+    {
+        if (!EngineObject.Exists(widget)) return;
+        var e = new PointerEvent(position, widget, overWidget);
+        var components = widget.Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IPointerTarget target || !components[i].IsLive) continue;
+            switch (kind)
+            {
+                case PointerKind.In: target.OnPointerIn(e); break;
+                case PointerKind.Out: target.OnPointerOut(e); break;
+                case PointerKind.Down: target.OnPointerDown(e); break;
+                case PointerKind.Up: target.OnPointerUp(e); break;
+            }
+        }
+    }
+}

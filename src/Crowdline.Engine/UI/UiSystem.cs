@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Crowdline.Engine;
+
+/// <summary>
+/// Lays out every live canvas for the current screen size, builds the ordered list of what to draw and the
+/// list of widgets the pointer can hit. Draw order: canvases by sort order, then each canvas's tree depth
+/// first, parents before children, siblings by <see cref="RectLayout.Order"/> then by child order.
+/// Inactive objects and disabled components are neither drawn nor hit.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    readonly Scene scene;
+    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> canvasOrder = new();
+    readonly List<UiDrawItem> draw = new();
+    readonly List<HitEntry> hits = new();
+    readonly List<Transform> siblings = new();
+    float screenHeight;
+    float canvasScale;
+
+    internal UiSystem(Scene scene)
+    {
+        this.scene = scene;
+        Pointer = new UiPointer(this, scene.Clock);
+    }
+
+    /// <summary>Routes the pointer to interactive widgets.</summary>
+    public UiPointer Pointer { get; }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>What to draw this frame, bottom first.</summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(draw);
+
+    internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    public void Advance(float dt) => Refresh();
+
+    /// <summary>Lays everything out again now, for the current screen size.</summary>
+    public void Refresh()
+    {
+        draw.Clear();
+        hits.Clear();
+        float w = scene.Screen.Width, h = scene.Screen.Height;
+        if (!(w > 0f) || !(h > 0f)) return;
+        screenHeight = h;
+
+        canvasOrder.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int at = canvasOrder.Count;
+            while (at > 0 && canvasOrder[at - 1].SortOrder > c.SortOrder) at--;
+            canvasOrder.Insert(at, c);
+        }
+
+        for (int i = 0; i < canvasOrder.Count; i++)
+        {
+            var canvas = canvasOrder[i];
+            canvasScale = canvas.ScaleFor(w, h);
+            canvas.Scale = canvasScale;
+            var full = new CanvasRect(Vector2.Zero, new Vector2(w / canvasScale, h / canvasScale));
+            VisitNode(canvas.Transform, full, Vector2.Zero, Vector2.One, 1f, true, isCanvasRoot: true);
+        }
+    }
+
+    /// <summary>The topmost live interactive widget under <paramref name="screenPoint"/> (pixels, top-left
+    /// origin), as of the last layout; none if the point is over no widget.</summary>
+    public UiImage? HitTest(Vector2 screenPoint)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var e = hits[i];
+            if (!e.Image.IsLive || !e.Image.Interactive) continue;
+            bool inside = e.Image.Shape == ImageShape.Circle ? e.Rect.EllipseContains(screenPoint) : e.Rect.Contains(screenPoint);
+            if (inside) return e.Image;
+        }
+        return null;
+    }
+
+    // A node maps its canvas-unit coordinates to the canvas by origin + point * scale; a transform's scale
+    // shrinks or grows the node and its children about the node's pivot.
+    void VisitNode(Transform node, CanvasRect parentRect, Vector2 parentOrigin, Vector2 parentScale,
+        float alpha, bool interactable, bool isCanvasRoot)
+    {
+        var obj = node.Owner;
+        if (!obj.ActiveInHierarchy) return;
+
+        var layout = obj.GetComponent<RectLayout>();
+        CanvasRect local = parentRect;
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (!isCanvasRoot && layout is not null && layout.Enabled)
+        {
+            local = RectResolver.Resolve(parentRect, layout);
+            pivot = layout.Pivot;
+        }
+
+        var s = isCanvasRoot ? Vector2.One : new Vector2(node.LocalScale.X, node.LocalScale.Y);
+        var pv = RectResolver.PivotPoint(local, pivot);
+        var scale = parentScale * s;
+        var origin = parentOrigin + pv * parentScale * (Vector2.One - s);
+        var a = origin + local.Min * scale;
+        var b = origin + local.Max * scale;
+        var px = ToPixels(Vector2.Min(a, b), Vector2.Max(a, b));
+        if (layout is not null) layout.ScreenRect = px;
+
+        var group = obj.GetComponent<UiGroup>();
+        if (group is not null && group.IsLive)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+        }
+
+        float unitToPixels = canvasScale * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        EmitDrawItems(obj, px, alpha, interactable, unitToPixels, canvasScale * MathF.Abs(scale.Y));
+
+        int start = siblings.Count;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.Owner.GetComponent<Canvas>() is not null) continue; // a nested canvas lays itself out
+            int order = OrderOf(child);
+            int at = siblings.Count;
+            while (at > start && OrderOf(siblings[at - 1]) > order) at--;
+            siblings.Insert(at, child);
+        }
+        int end = siblings.Count;
+        for (int i = start; i < end; i++)
+            VisitNode(siblings[i], local, origin, scale, alpha, interactable, isCanvasRoot: false);
+        siblings.RemoveRange(start, end - start);
+    }
+
+    static int OrderOf(Transform t) => t.Owner.GetComponent<RectLayout>()?.Order ?? 0;
+
+    ScreenRect ToPixels(Vector2 min, Vector2 max)
+    {
+        float x = min.X * canvasScale;
+        float top = screenHeight - max.Y * canvasScale;
+        return new ScreenRect(x, top, (max.X - min.X) * canvasScale, (max.Y - min.Y) * canvasScale);
+    }
+
+    void EmitDrawItems(SceneObject obj, ScreenRect rect, float alpha, bool interactable, float unitToPixels, float fontScale)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiImage img when img.IsLive:
+                    draw.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Image, Rect = rect, Color = Fade(img.Color, alpha), Fill = img.FillAmount,
+                        FillMethod = img.FillMethod, Shape = img.Shape, CornerRadius = img.CornerRadius * unitToPixels,
+                        Sprite = img.Sprite, Source = img,
+                    });
+                    if (img.Interactive && interactable) hits.Add(new HitEntry(img, rect));
+                    break;
+                case RawImage raw when raw.IsLive:
+                    draw.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.RawImage, Rect = rect, Color = Fade(raw.Color, alpha), Fill = 1f,
+                        Shape = ImageShape.Rect, Sprite = raw.Texture, Source = raw,
+                    });
+                    break;
+                case TextLabel label when label.IsLive:
+                    draw.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Text, Rect = rect, Color = Fade(label.Color, alpha), Fill = 1f,
+                        Text = label.Text, FontSize = label.FontSize * fontScale, Alignment = label.Alignment,
+                        Bold = label.Bold, Source = label,
+                    });
+                    break;
+            }
+        }
+    }
+
+    static Rgba Fade(Rgba c, float alpha) => alpha >= 1f ? c : c.WithAlpha(c.A * alpha);
+
+    readonly record struct HitEntry(UiImage Image, ScreenRect Rect);
+}

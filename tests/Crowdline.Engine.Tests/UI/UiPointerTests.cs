@@ -1,0 +1,121 @@
+using System.Numerics;
+using Crowdline.Engine;
+
+namespace Crowdline.Engine.Tests.UI;
+
+public class UiPointerTests
+{
+    // Reads the press state in the after-all-updates step, as the line drawer does.
+    sealed class Drawer : ScriptComponent
+    {
+        public readonly List<bool> Taken = new();
+        protected override void OnAfterFrame() => Taken.Add(Scene.Ui.Pointer.PressTaken);
+    }
+
+    readonly HeadlessHost host = new();
+    readonly SceneObject canvas;
+    readonly UiPointer pointer;
+    readonly List<string> log = new();
+
+    public UiPointerTests()
+    {
+        canvas = host.Scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        host.Scene.Start();
+        pointer = host.Scene.Ui.Pointer;
+    }
+
+    SceneObject Button_(string name, float x, float y)
+    {
+        var o = host.Scene.CreateObject(name, canvas.Transform);
+        var r = o.AddComponent<RectLayout>();
+        r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
+        r.Pivot = new Vector2(0, 1);
+        r.AnchoredPosition = new Vector2(x, -y);
+        r.Size = new Vector2(100, 100);
+        o.AddComponent<UiImage>().Interactive = true;
+        o.AddComponent<Recorder>().Into = log;
+        return o;
+    }
+
+    sealed class Recorder : Component, IPointerTarget
+    {
+        public List<string> Into = null!;
+        public void OnPointerIn(PointerEvent e) => Into.Add($"{Owner.Name} in");
+        public void OnPointerOut(PointerEvent e) => Into.Add($"{Owner.Name} out");
+        public void OnPointerDown(PointerEvent e) => Into.Add($"{Owner.Name} down");
+        public void OnPointerUp(PointerEvent e) => Into.Add($"{Owner.Name} up{(e.OverWidget ? " click" : "")}");
+    }
+
+    [Fact]
+    public void In_down_up_and_out_arrive_in_order_and_the_press_is_taken_by_the_ui()
+    {
+        Button_("play", 0, 0);
+        Assert.False(pointer.Update(new Vector2(300, 300), held: false));
+        Assert.False(pointer.Update(new Vector2(50, 50), held: false));
+        Assert.True(pointer.Update(new Vector2(50, 50), held: true));
+        Assert.True(pointer.Update(new Vector2(60, 60), held: true));
+        Assert.True(pointer.Update(new Vector2(60, 60), held: false)); // the release frame still belongs to the UI
+        Assert.False(pointer.Update(new Vector2(300, 300), held: false));
+        Assert.Equal(new[] { "play in", "play down", "play up click", "play out" }, log);
+    }
+
+    [Fact]
+    public void Dragging_off_a_button_gives_up_without_a_click_and_a_press_elsewhere_is_not_taken()
+    {
+        Button_("retry", 0, 0);
+        pointer.Update(new Vector2(50, 50), held: true);
+        pointer.Update(new Vector2(300, 300), held: true);
+        pointer.Update(new Vector2(300, 300), held: false);
+        Assert.Equal(new[] { "retry in", "retry down", "retry out", "retry up" }, log);
+
+        log.Clear();
+        Assert.False(pointer.Update(new Vector2(300, 300), held: true));
+        Assert.False(pointer.Update(new Vector2(50, 50), held: true)); // dragging onto a button does not take the press
+        Assert.False(pointer.Update(new Vector2(50, 50), held: false));
+        Assert.Equal(new[] { "retry in" }, log);
+    }
+
+    [Fact]
+    public void Moving_from_one_button_to_another_sends_out_before_in()
+    {
+        Button_("a", 0, 0);
+        Button_("b", 100, 0);
+        pointer.Update(new Vector2(50, 50), held: false);
+        pointer.Update(new Vector2(150, 50), held: false);
+        Assert.Equal(new[] { "a in", "a out", "b in" }, log);
+    }
+
+    [Fact]
+    public void A_button_hidden_under_the_pointer_hears_nothing_more()
+    {
+        var b = Button_("next", 0, 0);
+        pointer.Update(new Vector2(50, 50), held: true);
+        b.SetActive(false);
+        Assert.True(pointer.Update(new Vector2(50, 50), held: false));
+        Assert.Equal(new[] { "next in", "next down" }, log);
+        Assert.Null(pointer.Hovered);
+    }
+
+    [Fact]
+    public void Fed_from_the_input_each_frame_before_the_line_drawer_asks()
+    {
+        Button_("mute", 0, 0);
+        canvas.AddComponent<UiPointerInput>();
+        var drawer = host.Scene.CreateObject("drawer").AddComponent<Drawer>();
+        host.Input.Press(new Vector2(50, 50), TouchPhase.Began);
+        host.Step();
+        host.Input.Release();
+        host.Step();
+        host.Step();
+        host.Input.Press(new Vector2(300, 300), TouchPhase.Began);
+        host.Step();
+        Assert.Equal(new[] { true, true, false, false }, drawer.Taken);
+        Assert.Equal(new[] { "mute in", "mute down", "mute up click", "mute out" }, log);
+
+        // Later feeds in the same frame are not processed again.
+        host.Input.Press(new Vector2(50, 50), TouchPhase.Began);
+        Assert.False(pointer.Update(host.Input));
+        Assert.Equal(new[] { "mute in", "mute down", "mute up click", "mute out" }, log);
+    }
+}
