@@ -7,7 +7,7 @@ namespace Crowdline.Game;
 /// the call returns. Disabling the component or switching its object off counts as the pointer leaving, so a
 /// hidden control never stays highlighted.
 /// </summary>
-public sealed class RayRecevier : ScriptComponent
+public sealed class RayRecevier : ScriptComponent, IPointerTarget
 {
     public List<Action> RayInEvent = new();
     public List<Action> RayOutEvent = new();
@@ -20,6 +20,16 @@ public sealed class RayRecevier : ScriptComponent
     public void OnButtonUpWhileRayIn() => Run(ButtonUpEvent);
 
     protected override void OnDeactivated() => Run(RayOutEvent);
+
+    // The engine's UI pointer drives the four operations; a release away from the button is no click.
+    void IPointerTarget.OnPointerIn(PointerEvent e) => OnRayIn();
+    void IPointerTarget.OnPointerOut(PointerEvent e) => OnRayOut();
+    void IPointerTarget.OnPointerDown(PointerEvent e) => OnButtonDownWhileRayIn();
+
+    void IPointerTarget.OnPointerUp(PointerEvent e)
+    {
+        if (e.OverWidget) OnButtonUpWhileRayIn();
+    }
 
     static void Run(List<Action>? actions)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Crowdline.Engine;
 
 namespace Crowdline.Game.Tests.Fixtures;
@@ -60,12 +61,7 @@ public sealed class GameFixture
     public const int HalfLayer = 11;
     public const float CameraHeight = 20f;
 
-    public static readonly string[] ClipNames =
-    {
-        "ButtonClick", "MessageAlert", "AlertTune", "LevelClear", "SuckedIn", "ChalkSound", "Collide", "Door",
-        "Ting", "TingLow", "Glup", "NotificationSoft", "Star1", "Star2", "Star3", "DayNoti", "DarkNoti",
-        "CorrectSound", "WrongSound", "SoftTing", "Bump", "Roll", "RollLong", "WaterPour",
-    };
+    const int ClipRate = 1000;
 
     GameFixture(FixtureOptions options)
     {
@@ -98,6 +94,9 @@ public sealed class GameFixture
     public AudioManager Audio { get; private set; } = null!;
     public TransformAnimations Tweens { get; private set; } = null!;
     public UiManager Ui { get; private set; } = null!;
+    public GameOverScreen EndScreen { get; private set; } = null!;
+    /// <summary>Every sound object the audio manager has played, by clip name.</summary>
+    public SoundLog Sounds { get; private set; } = null!;
     public FlairsSettings Flares { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public SceneObject LineTemplate { get; private set; } = null!;
@@ -233,7 +232,6 @@ public sealed class GameFixture
         physics.SetLayerCollision(ObstacleLayer, CanvasLayer, false);
         physics.SetLayerCollision(HalfLayer, ObstacleLayer, false);
 
-        foreach (var name in ClipNames) Clips[name] = new AudioClip(name, new float[AudioClip.DefaultSampleRate / 10]);
         IdleMaterial = new Material("Idle", new Rgba(1f, 0.6f, 0.1f));
 
         var rootObj = Scene.CreateObject("Root");
@@ -297,59 +295,72 @@ public sealed class GameFixture
     {
         var obj = Scene.CreateObject("Audio");
         Audio = obj.AddComponent<AudioManager>();
-        Audio.self = obj.AddComponent<AudioSource>();
-        Audio.self.Clip = new AudioClip("BgMusic", new float[AudioClip.DefaultSampleRate]);
+        // Every named clip is its own clip called after its field, so a wrong lookup shows in the sound log.
+        foreach (var field in typeof(AudioManager).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.FieldType != typeof(AudioClip)) continue;
+            var clip = ShortClip(field.Name);
+            Clips[field.Name] = clip;
+            field.SetValue(Audio, clip);
+        }
+        Audio.ItemCollect = new[] { ShortClip("ItemCollect") };
         var template = Scene.CreateObject("AudioTemplate", obj.Transform, active: false);
         template.AddComponent<AudioSource>();
         Audio.audioTemp = template;
-        Audio.BgMusic = Audio.self.Clip;
-        Audio.ButtonClick = Clips["ButtonClick"];
-        Audio.MessageAlert = Clips["MessageAlert"];
-        Audio.AlertTune = Clips["AlertTune"];
-        Audio.LevelClear = Clips["LevelClear"];
-        Audio.SuckedIn = Clips["SuckedIn"];
-        Audio.ChalkSound = Clips["ChalkSound"];
-        Audio.Collide = Clips["Collide"];
-        Audio.Door = Clips["Door"];
-        Audio.Ting = Clips["Ting"];
-        Audio.TingLow = Clips["TingLow"];
-        Audio.Glup = Clips["Glup"];
-        Audio.NotificationSoft = Clips["NotificationSoft"];
-        Audio.Star1 = Clips["Star1"];
-        Audio.Star2 = Clips["Star2"];
-        Audio.Star3 = Clips["Star3"];
-        Audio.DayNoti = Clips["DayNoti"];
-        Audio.DarkNoti = Clips["DarkNoti"];
-        Audio.CorrectSound = Clips["CorrectSound"];
-        Audio.WrongSound = Clips["WrongSound"];
-        Audio.SoftTing = Clips["SoftTing"];
-        Audio.Bump = Clips["Bump"];
-        Audio.Roll = Clips["Roll"];
-        Audio.RollLong = Clips["RollLong"];
-        Audio.WaterPour = Clips["WaterPour"];
-        Audio.ItemCollect = new[] { new AudioClip("ItemCollect", new float[AudioClip.DefaultSampleRate / 10]) };
+        var music = Scene.CreateObject("Music", obj.Transform).AddComponent<AudioSource>();
+        music.Clip = new AudioClip("Music", new float[ClipRate * 60], ClipRate);
+        Audio.self = music;
+        Sounds = new SoundLog(Audio);
+        Scene.AddSystem(Sounds);
     }
+
+    static AudioClip ShortClip(string name) => new(name, new float[ClipRate / 4], ClipRate);
 
     void BuildUi()
     {
-        var obj = Scene.CreateObject("Ui");
-        Ui = obj.AddComponent<UiManager>();
-        var over = Scene.CreateObject("GameOver", obj.Transform).AddComponent<GameOverScreen>();
+        var canvas = Scene.CreateObject("Canvas");
+        var holder = Scene.CreateObject("EndScreen", canvas.Transform);
+        var over = holder.AddComponent<GameOverScreen>();
+        var panel = Scene.CreateObject("EndPanel", holder.Transform, active: false);
         over.root = Root;
+        over.Parent = panel;
+        over.Bg = panel.AddComponent<UiImage>();
+        over.Bg.Color = new Rgba(0.1f, 0.2f, 0.3f, 0f);
+        over.InnerCup = Widget<UiImage>(panel, "Cup");
+        over.restartButton = Widget<UiImage>(panel, "Button");
+        over.HomeButtonText = Widget<TextLabel>(over.restartButton.Owner, "ButtonCaption");
+        over.OverScreen = holder.AddComponent<Animator>();
+        over.OverScreen.DeclareTrigger("Show");
+        over.OverScreen.DeclareTrigger("Hide");
+        over.SourceAudio = holder.AddComponent<AudioSource>();
+        EndScreen = over;
+
+        var hud = Scene.CreateObject("Hud", canvas.Transform);
+        Ui = hud.AddComponent<UiManager>();
         Ui.root = Root;
         Ui.overScreen = over;
-        Ui.juicer = Scene.CreateObject("Juicer", obj.Transform).AddComponent<JuicerFiller>();
-        Ui.HomeScreenbg = Widget<UiImage>(obj, "HomeScreenBg");
-        Ui.InGameBottumTextBg = Widget<UiImage>(obj, "BottomTextBg");
-        Ui.HomeScreen = Widget<Animator>(obj, "HomeScreen");
-        Ui.InGameBottumtext = Widget<TextLabel>(obj, "BottomText");
-        Ui.HomeButtonText = Widget<TextLabel>(obj, "HomeButtonText");
-        Ui.FinalMessage = Widget<TextLabel>(obj, "FinalMessage");
-        Ui.CollectBananaOnly = Widget<TextLabel>(obj, "CollectOnly");
-        Ui.DrawPowerBg = Widget<UiImage>(obj, "InkBg");
-        Ui.DrawPowerInner = Widget<UiImage>(obj, "InkInner");
-        Ui.DrawInstruction = Widget<UiImage>(obj, "DrawInstruction");
-        Ui.HomeBg = Scene.CreateObject("HomeBg", obj.Transform);
+        Ui.HomeScreenbg = Widget<UiImage>(canvas, "HomeBackdrop");
+        Ui.HomeScreen = Widget<Animator>(canvas, "HomeScreen");
+        Ui.HomeScreen.DeclareTrigger("Show");
+        Ui.HomeScreen.DeclareTrigger("Hide");
+        Ui.HomeBg = Scene.CreateObject("HomeBg", Ui.HomeScreen.Owner.Transform);
+        Ui.InGameBottumTextBg = Widget<UiImage>(canvas, "BottomBar");
+        Ui.InGameBottumtext = Widget<TextLabel>(Ui.InGameBottumTextBg.Owner, "BottomText");
+        Ui.HomeButtonText = Widget<TextLabel>(canvas, "HudButtonCaption");
+        Ui.FinalMessage = Widget<TextLabel>(canvas, "FinalMessage");
+        Ui.CollectBananaOnly = Widget<TextLabel>(canvas, "CollectOnly");
+        Ui.CollectBananaOnly.Owner.SetActive(false);
+        Ui.DrawPowerBg = Widget<UiImage>(canvas, "InkFrame");
+        Ui.DrawPowerInner = Widget<UiImage>(canvas, "InkFill");
+        Ui.DrawInstruction = Widget<UiImage>(canvas, "DrawInstruction");
+        Ui.DrawInstruction.Owner.SetActive(false);
+        var cup = Scene.CreateObject("Juicer", canvas.Transform).AddComponent<JuicerFiller>();
+        cup.manger = Ui;
+        cup.InnerCup = Widget<UiImage>(cup.Owner, "JuiceInner");
+        cup.Outter = Widget<UiImage>(cup.Owner, "JuiceCup");
+        cup.FillPercentage = Widget<TextLabel>(cup.Owner, "JuicePercent");
+        cup.SourceAudio = cup.Owner.AddComponent<AudioSource>();
+        Ui.juicer = cup;
     }
 
     T Widget<T>(SceneObject parent, string name) where T : Component, new()
