@@ -286,7 +286,8 @@ public sealed class PhysicsWorld
             c.ShapeScale = body.Scale;
             c.ShapeStale = false;
             body.Anchor = ColliderShapes.ScaledCenter(c, body.Scale);
-            body.MarkPoseStale();
+            // Setting the pose is what makes Jitter refresh the shape's bounds, even for a static body.
+            body.PlaceAtTransform();
             body.ApplyMass();
             return;
         }

@@ -9,7 +9,10 @@ public enum BodyMode { ColliderOnly, Frozen, Free }
 /// <summary>A headless scene at 60 Hz with helpers to place spheres and boxes and to read contact logs.</summary>
 internal sealed class PhysicsFixture
 {
-    public readonly HeadlessHost Host = new(dt: 1f / 60f);
+    public readonly HeadlessHost Host;
+
+    public PhysicsFixture(float dt = 1f / 60f) => Host = new HeadlessHost(dt: dt);
+
     public Scene Scene => Host.Scene;
     public PhysicsWorld Physics => Scene.Physics;
 
