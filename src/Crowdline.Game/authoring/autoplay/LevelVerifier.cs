@@ -1,0 +1,71 @@
+using System.Numerics;
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+public enum PlayOutcome { Won, Lost, Unfinished }
+
+/// <summary>One level's verdict: its reference routes win; from the fourth level on, straight routes do not.</summary>
+public sealed record LevelVerdict(int Index, string Name, PlayOutcome Solution, PlayOutcome? Straight)
+{
+    public bool StraightMustFail => Index >= 3;
+    public bool Holds => Solution == PlayOutcome.Won && (!StraightMustFail || Straight is not PlayOutcome.Won);
+}
+
+/// <summary>Plays levels headlessly through the real camera ray and input step.</summary>
+public static class LevelVerifier
+{
+    public const float OutcomeTimeout = 40f;
+
+    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null)
+    {
+        var verdicts = new List<LevelVerdict>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var solution = Play(levels, i, levels[i].Groups.Select(g => g.Solution).ToArray());
+            PlayOutcome? straight = null;
+            if (i >= 3)
+                straight = Play(levels, i, levels[i].Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray());
+            var v = new LevelVerdict(i, levels[i].Name, solution, straight);
+            each?.Invoke(v);
+            verdicts.Add(v);
+        }
+        return verdicts;
+    }
+
+    /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
+    /// the level's group order, and waits for the outcome of the walk that follows the last route.</summary>
+    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("Level", index);
+        settings.SetInt("First", 1);
+        var session = new GameSession(levels, new SceneServices { Settings = settings });
+        StartLevel(session);
+        for (int g = 0; g < routes.Count; g++) RoutePlayer.Draw(session, routes[g]);
+        return AwaitOutcome(session, OutcomeTimeout);
+    }
+
+    /// <summary>From a fresh session: waits for the drawing to arm, presses Play, waits for the level.</summary>
+    public static void StartLevel(GameSession session)
+    {
+        session.Run(1.2f);
+        session.Click(session.Built.Hud.PlayButton);
+        session.Run(0.6f);
+    }
+
+    public static PlayOutcome AwaitOutcome(GameSession session, float timeout)
+    {
+        // The HUD captions the end screen's button the moment the outcome is decided ("Next" or "Re Start");
+        // the screen itself writes "Next!" or "Re-Start!" only when it shows, seconds later.
+        var caption = session.Built.Ui.HomeButtonText;
+        PlayOutcome result = PlayOutcome.Unfinished;
+        session.RunUntil(() =>
+        {
+            if (caption.Text == "Next") result = PlayOutcome.Won;
+            else if (caption.Text == "Re Start") result = PlayOutcome.Lost;
+            return result != PlayOutcome.Unfinished;
+        }, timeout);
+        return result;
+    }
+}

@@ -1,0 +1,14 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>Sits on each start point and hears the same "PointSelected" message the start point gets:
+/// the first route started ends the draw instruction's pulse.</summary>
+public sealed class DrawHintDismisser : ScriptComponent
+{
+    public void PointSelected(SceneObject lastLine)
+    {
+        var ui = Root.ins?.ui;
+        if (ui is not null && ui.DrawInstruction is not null && ui.DrawInstruction.Owner.ActiveSelf) ui.StopDrawInstruction();
+    }
+}

@@ -1,0 +1,20 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>Shows "Level N" for the level on the board (the one last loaded), one-based.</summary>
+public sealed class LevelCaption : ScriptComponent
+{
+    public LevelHandler handler = null!;
+    public TextLabel label = null!;
+    LevelHandler.LevelUnits? shown;
+
+    protected override void OnFrame()
+    {
+        var current = handler.Current;
+        if (ReferenceEquals(current, shown)) return;
+        shown = current;
+        int n = current is null ? handler.Currentlevel : Array.IndexOf(handler.Lvl, current);
+        label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,21 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>What the builder made, for the hosts (desktop, verify, soak, benchmarks) and tests.</summary>
+public sealed class BuiltScene
+{
+    public required Scene Scene { get; init; }
+    public required Root Root { get; init; }
+    public required Camera Camera { get; init; }
+    public required IReadOnlyList<LevelDefinition> Definitions { get; init; }
+    public required IReadOnlyDictionary<GroupColour, PlayerUnit> Groups { get; init; }
+    public required Hud Hud { get; init; }
+    public required IReadOnlyList<Minons> Characters { get; init; }
+
+    public DrawLine Draw => Root.draw;
+    public LevelHandler Levels => Root.lvl.Handler;
+    public PlayerManager Players => Root.player;
+    public UiManager Ui => Root.ui;
+    public AudioManager Audio => Root.aud;
+}

@@ -1,0 +1,33 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>The physics layers of the scene and which of them touch.</summary>
+public static class SceneLayers
+{
+    public const int Ground = 1;      // the board: the drawing ray lands here; halves fall onto it
+    public const int StartPoint = 2;  // start markers: the drawing ray finds them
+    public const int Character = 3;   // whole characters, in groups and loose
+    public const int Obstacle = 4;    // cutting colliders of sliders and revolvers
+    public const int Debris = 5;      // the two halves of a cut character
+    public const int House = 6;       // exit houses: touched by nothing
+
+    public static LayerMask Drawing => LayerMask.Of(Ground, StartPoint);
+
+    public static void Configure(PhysicsWorld physics)
+    {
+        physics.NameLayer(Ground, "Ground");
+        physics.NameLayer(StartPoint, "StartPoint");
+        physics.NameLayer(Character, "Character");
+        physics.NameLayer(Obstacle, "Obstacle");
+        physics.NameLayer(Debris, "Debris");
+        physics.NameLayer(House, "House");
+        for (int a = 0; a < 32; a++)
+            for (int b = a; b < 32; b++)
+                physics.SetLayerCollision(a, b, false);
+        physics.SetLayerCollision(Character, Character, true);
+        physics.SetLayerCollision(Character, Obstacle, true);
+        physics.SetLayerCollision(Debris, Ground, true);
+        physics.SetLayerCollision(Debris, Debris, true);
+    }
+}
