@@ -35,10 +35,15 @@ public sealed class GameSession
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A second finger held at a screen point alongside the pointer, or none.</summary>
+    public Vector2? ExtraTouch { get; set; }
+
     /// <summary>Runs one frame with the current pointer.</summary>
     public void Step()
     {
         FeedInput(Scene, pointer);
+        if (ExtraTouch is { } extra && Scene.Input.TouchCount > 0)
+            Scene.Input.AddTouch(new Touch(1, extra, TouchPhase.Moved));
         Host.Step();
     }
 
