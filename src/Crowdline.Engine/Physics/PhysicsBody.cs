@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Crowdline.Engine;
@@ -55,7 +54,6 @@ internal sealed class PhysicsBody
         Scale = owner.Transform.LossyScale;
     }
 
-    internal bool IsDriven => Kind != BodyKind.Free;
     internal Vector3 Velocity => Native.Velocity;
     internal Vector3 AngularVelocity => Native.AngularVelocity;
 
@@ -120,9 +118,6 @@ internal sealed class PhysicsBody
         poseStale = false;
         moving = turning = false;
     }
-
-    /// <summary>The anchor moved (a centre or scale changed): the pose must be set again.</summary>
-    internal void MarkPoseStale() => poseStale = true;
 
     /// <summary>Before the sub-steps: free bodies jump to a transform the game moved; driven ones get the
     /// pose to reach by the end of the frame. True when the lossy scale changed and the shapes need resizing.</summary>

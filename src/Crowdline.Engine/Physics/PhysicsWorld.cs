@@ -38,11 +38,8 @@ public sealed class PhysicsWorld
     Vector3 gravity = new(0, -9.81f, 0);
     int nextColliderId;
 
-    internal PhysicsWorld(Scene scene)
-    {
-        _ = scene;
-        contacts = new ContactTracker(byShapeId);
-    }
+    // The scene is not needed yet: colliders and bodies reach the world through their components.
+    internal PhysicsWorld(Scene scene) => contacts = new ContactTracker(byShapeId);
 
     public Vector3 Gravity
     {
@@ -261,7 +258,6 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++) RemoveShape(list[i], body);
         body.Scale = body.Owner.Transform.LossyScale;
         body.Anchor = ColliderShapes.ScaledCenter(list[0], body.Scale);
-        body.MarkPoseStale();
         for (int i = 0; i < list.Count; i++)
         {
             list[i].ShapeStale = true;

@@ -40,4 +40,15 @@ public class LayerTests
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.SetLayerCollision(-1, 0, false));
         Assert.False(physics.LayersCollide(0, 40));
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void An_object_layer_out_of_range_is_refused(int layer)
+    {
+        var o = new Scene().CreateObject("o");
+        Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = layer);
+        o.Layer = 31;
+        Assert.Equal(31, o.Layer);
+    }
 }

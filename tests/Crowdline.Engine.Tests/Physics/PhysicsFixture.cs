@@ -53,8 +53,10 @@ internal sealed class PhysicsFixture
 /// <summary>Records every contact begin its object receives, by the other object's name.</summary>
 internal sealed class ContactLog : ScriptComponent
 {
-    public readonly List<string> Begins = new();
+    public List<string> Begins { get; private set; } = new();
     public Action<Collider>? OnBegin;
+
+    protected override void OnCloned(Component source) => Begins = new List<string>();
 
     public int Count(string other) => Begins.Count(b => b == other);
 

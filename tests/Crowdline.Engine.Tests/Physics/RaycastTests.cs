@@ -133,3 +133,58 @@ public class RaycastTests
         Assert.Equal("high", hit.Object.Name);
     }
 }
+
+public class PhysicsLifecycleTests
+{
+    [Fact]
+    public void A_collider_is_in_place_as_soon_as_it_goes_live()
+    {
+        var f = new PhysicsFixture();
+        f.Scene.Start();
+        var o = f.Sphere("o", new Vector3(2, 0, 0));
+
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(2, 5, 0), -Vector3.UnitY), 10f, LayerMask.All, out var hit));
+        Assert.Same(o, hit.Object);
+        Assert.Contains(o.GetComponent<SphereCollider>()!, f.Physics.Colliders);
+    }
+
+    [Fact]
+    public void Clones_of_an_inactive_template_get_bodies_of_their_own()
+    {
+        var f = new PhysicsFixture();
+        var template = f.Sphere("character", Vector3.Zero, 0.3f, BodyMode.Frozen);
+        template.SetActive(false);
+        var a = f.Scene.Clone(template, null);
+        var b = f.Scene.Clone(template, null);
+        a.SetActive(true);
+        b.SetActive(true);
+        a.Transform.Position = new Vector3(-2, 0, 0);
+        b.Transform.Position = new Vector3(2, 0, 0);
+        var loose = f.Sphere("loose", new Vector3(2.4f, 0, 0), 0.3f, BodyMode.Frozen);
+
+        f.Host.Step(2);
+
+        Assert.Equal(2, f.Physics.Colliders.Count(c => c.Owner.Name == "character"));
+        Assert.Equal(["character"], PhysicsFixture.Log(loose).Begins);
+        Assert.Empty(PhysicsFixture.Log(a).Begins);
+        Assert.Equal(["loose"], PhysicsFixture.Log(b).Begins);
+        Assert.Empty(PhysicsFixture.Log(template).Begins);
+    }
+
+    [Fact]
+    public void Toggling_a_collider_reuses_its_shape_and_allocates_nothing()
+    {
+        var f = new PhysicsFixture();
+        var o = f.Sphere("o", Vector3.Zero, mode: BodyMode.Frozen);
+        var c = o.GetComponent<SphereCollider>()!;
+        f.Host.Step();
+        c.Enabled = false;
+        c.Enabled = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { c.Enabled = false; c.Enabled = true; }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 10f, LayerMask.All, out _));
+    }
+}

@@ -18,6 +18,7 @@ public class LevelFileErrorTests
         { "null document", "null", "$", "null" },
         { "not an object", "[]", "$", "expected a level object" },
         { "missing schema", """{"name": "T", "groups": []}""", "$.schema", "missing" },
+        { "misspelt schema", """{"shcema": 1, "name": "T", "groups": []}""", "$.shcema", "unknown property 'shcema'" },
         { "newer schema", Level().Replace("\"schema\": 1", "\"schema\": 2", StringComparison.Ordinal), "$.schema", "version 2 is not supported" },
         { "missing name", """{"schema": 1, "groups": []}""", "$.name", "missing" },
         { "blank name", Level(name: "  "), "$.name", "must not be empty" },

@@ -26,7 +26,9 @@ internal sealed class LevelFileValidator
 
     public LevelDefinition Convert(LevelFileDto file)
     {
-        // The version first: a newer file's new properties are then reported as a newer version.
+        // The version first, so a newer file's new properties read as a newer version; but a misspelt
+        // version is better reported as the unknown property it is.
+        if (file.Schema is null) NoUnknown("$", file.Unknown);
         int schema = Required("$.schema", file.Schema);
         if (schema != SchemaVersion)
             throw Fail("$.schema", $"schema version {schema} is not supported; this game reads version {SchemaVersion}");
@@ -78,7 +80,7 @@ internal sealed class LevelFileValidator
         NoUnknown(path, dto.Unknown);
         string groupName = Required(path + ".group", dto.Group);
         if (!TryParseGroup(groupName, out var colour))
-            throw Fail(path + ".group", $"unknown group '{groupName}'; expected one of {string.Join(", ", Enum.GetNames<GroupColour>())}");
+            throw Fail(path + ".group", $"unknown group '{groupName}'; expected one of Blue, Green, Pink");
         var start = Point(path + ".start", dto.Start);
         float facing = Number(path + ".facing", dto.Facing, -MaxFacing, MaxFacing, "facing (degrees)");
         facing %= 360f;
@@ -99,19 +101,18 @@ internal sealed class LevelFileValidator
         return new GroupPlacement(colour, start, facing, exit, solution);
     }
 
+    // Exact names only, no numbers and no other casing, so a file reads the same everywhere.
     static bool TryParseGroup(string text, out GroupColour colour)
     {
-        // Exact names only: no numbers, no other casing, so a file reads the same everywhere.
-        foreach (var c in Enum.GetValues<GroupColour>())
+        GroupColour? found = text switch
         {
-            if (string.Equals(c.ToString(), text, StringComparison.Ordinal))
-            {
-                colour = c;
-                return true;
-            }
-        }
-        colour = default;
-        return false;
+            "Blue" => GroupColour.Blue,
+            "Green" => GroupColour.Green,
+            "Pink" => GroupColour.Pink,
+            _ => null,
+        };
+        colour = found.GetValueOrDefault();
+        return found.HasValue;
     }
 
     void CheckMarkerSpacing(GroupPlacement[] groups)
