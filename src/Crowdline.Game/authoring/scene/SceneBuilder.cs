@@ -97,13 +97,14 @@ public static class SceneBuilder
     static Camera MakeCamera(Scene s)
     {
         var o = s.CreateObject("Main Camera");
-        o.Transform.Position = new Vector3(0, 15.5f, 9.2f);
-        o.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, 0.6f) - o.Transform.Position);
+        o.Transform.Position = new Vector3(0, 16f, 9.2f);
+        o.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, 0.55f) - o.Transform.Position);
         var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 46f;
+        cam.FieldOfView = 42f;
         cam.Near = 0.5f;
         cam.Far = 80f;
         cam.Background = Palette.Floors[0];
+        o.AddComponent<CameraFraming>().cam = cam;
         return cam;
     }
 

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>
+/// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's
+/// reference route, waits for the outcome and the end screen, presses the end screen's button, and goes
+/// on with the next level. The desktop's --autoplay feeds its output in place of the mouse.
+/// </summary>
+public sealed class AutoPilot
+{
+    readonly BuiltScene built;
+    readonly IEnumerator<Vector2?> script;
+
+    public AutoPilot(BuiltScene built)
+    {
+        this.built = built;
+        script = Script();
+    }
+
+    /// <summary>The pointer for the coming frame; null when it is not pressed.</summary>
+    public Vector2? Next() => script.MoveNext() ? script.Current : null;
+
+    IEnumerator<Vector2?> Script()
+    {
+        foreach (var p in Wait(1.2f)) yield return p;
+        foreach (var p in Click(built.Hud.PlayButton)) yield return p;
+        while (true)
+        {
+            foreach (var p in Wait(0.6f)) yield return p;
+            var handler = built.Levels;
+            int index = handler.Current is null ? -1 : Array.IndexOf(handler.Lvl, handler.Current);
+            if (index < 0) { yield return null; continue; }
+            foreach (var g in built.Definitions[index].Groups)
+            {
+                foreach (var point in RoutePlayer.Resample(g.Solution))
+                    yield return Ground(point);
+                yield return Ground(g.Solution[^1]);
+                yield return null;
+            }
+            var end = built.Ui.overScreen.Parent;
+            double give = built.Scene.Clock.Time + 45;
+            while (!end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
+            foreach (var p in Wait(1.0f)) yield return p;
+            if (end.ActiveSelf)
+                foreach (var p in Click(built.Hud.NextButton)) yield return p;
+        }
+    }
+
+    IEnumerable<Vector2?> Wait(float seconds)
+    {
+        double until = built.Scene.Clock.Time + seconds;
+        while (built.Scene.Clock.Time < until) yield return null;
+    }
+
+    IEnumerable<Vector2?> Click(RayRecevier button)
+    {
+        var at = button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+        yield return at;
+        yield return at;
+        yield return null;
+    }
+
+    Vector2 Ground(Vector2 p)
+    {
+        var s = built.Camera.WorldToScreenPoint(new Vector3(p.X, 0, p.Y));
+        return new Vector2(s.X, s.Y);
+    }
+}
