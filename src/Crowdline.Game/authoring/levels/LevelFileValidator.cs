@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>Checks one read level file against the game's rules and converts it into the game's model.
+/// The first fault found is thrown with its JSON path.</summary>
+internal sealed class LevelFileValidator
+{
+    public const int SchemaVersion = 1;
+    public const int MaxNameLength = 40;
+    public const int MaxMessageLength = 80;
+    public const float MinTrackLength = 0.5f;
+    public const float MaxTravelTime = 60f;
+    public const float MinCutterSize = 0.2f, MaxCutterSize = 1f;
+    public const int MinArms = 1, MaxArms = 6;
+    public const float MinArmLength = 0.3f, MaxArmLength = 3f;
+    public const float MaxFacing = 360f;
+    public const float SolutionStartTolerance = 0.5f;
+    public const float SolutionExitTolerance = 0.9f;
+
+    readonly string fileName;
+
+    public LevelFileValidator(string fileName) => this.fileName = fileName;
+
+    public LevelDefinition Convert(LevelFileDto file)
+    {
+        // The version first, so a newer file's new properties read as a newer version; but a misspelt
+        // version is better reported as the unknown property it is.
+        if (file.Schema is null) NoUnknown("$", file.Unknown);
+        int schema = Required("$.schema", file.Schema);
+        if (schema != SchemaVersion)
+            throw Fail("$.schema", $"schema version {schema} is not supported; this game reads version {SchemaVersion}");
+        NoUnknown("$", file.Unknown);
+
+        string name = Text("$.name", Required("$.name", file.Name), MaxNameLength, "the level name");
+        string? message = file.Message is null ? null : Text("$.message", file.Message, MaxMessageLength, "the bottom-bar message");
+
+        var groupDtos = Required("$.groups", file.Groups);
+        if (groupDtos.Count < LevelBoard.MinGroups || groupDtos.Count > LevelBoard.MaxGroups)
+            throw Fail("$.groups", $"a level fields {LevelBoard.MinGroups} to {LevelBoard.MaxGroups} groups, found {groupDtos.Count}");
+        var groups = new GroupPlacement[groupDtos.Count];
+        for (int i = 0; i < groups.Length; i++)
+        {
+            string path = $"$.groups[{i}]";
+            groups[i] = Group(path, Element(path, groupDtos[i]));
+            for (int j = 0; j < i; j++)
+                if (groups[j].Group == groups[i].Group)
+                    throw Fail(path + ".group", $"group '{groups[i].Group}' is already placed at $.groups[{j}]; each group takes part once");
+        }
+        CheckMarkerSpacing(groups);
+
+        var loose = Points("$.loose", file.Loose);
+        int needed = groups.Length * LevelBoard.FormationRows + loose.Length;
+        if (needed > LevelBoard.CharacterPool)
+            throw Fail("$.loose", $"{loose.Length} loose characters do not fit: {groups.Length} groups × {LevelBoard.FormationRows} formation rows + {loose.Length} loose = {needed}, more than the pool of {LevelBoard.CharacterPool}");
+
+        var sliderDtos = file.Sliders ?? [];
+        var sliders = new SliderDefinition[sliderDtos.Count];
+        for (int i = 0; i < sliders.Length; i++)
+        {
+            string path = $"$.sliders[{i}]";
+            sliders[i] = Slider(path, Element(path, sliderDtos[i]));
+        }
+
+        var revolverDtos = file.Revolvers ?? [];
+        var revolvers = new RevolverDefinition[revolverDtos.Count];
+        for (int i = 0; i < revolvers.Length; i++)
+        {
+            string path = $"$.revolvers[{i}]";
+            revolvers[i] = Revolver(path, Element(path, revolverDtos[i]));
+        }
+
+        return new LevelDefinition(fileName, name, message, groups, loose, sliders, revolvers);
+    }
+
+    GroupPlacement Group(string path, GroupDto dto)
+    {
+        NoUnknown(path, dto.Unknown);
+        string groupName = Required(path + ".group", dto.Group);
+        if (!TryParseGroup(groupName, out var colour))
+            throw Fail(path + ".group", $"unknown group '{groupName}'; expected one of Blue, Green, Pink");
+        var start = Point(path + ".start", dto.Start);
+        float facing = Number(path + ".facing", dto.Facing, -MaxFacing, MaxFacing, "facing (degrees)");
+        facing %= 360f;
+        if (facing < 0f) facing += 360f;
+        var exit = Point(path + ".exit", dto.Exit);
+
+        string solutionPath = path + ".solution";
+        var solution = Points(solutionPath, Required(solutionPath, dto.Solution));
+        if (solution.Length < 2)
+            throw Fail(solutionPath, $"a solution route needs at least 2 points, found {solution.Length}");
+        float fromStart = Vector2.Distance(solution[0], start);
+        if (fromStart > SolutionStartTolerance)
+            throw Fail(solutionPath + "[0]", $"the route's first point is {Format(fromStart)} from the start point; it must begin within {Format(SolutionStartTolerance)} of it");
+        int last = solution.Length - 1;
+        float fromExit = Vector2.Distance(solution[last], exit);
+        if (fromExit > SolutionExitTolerance)
+            throw Fail($"{solutionPath}[{last}]", $"the route's last point is {Format(fromExit)} from the exit house; it must end within {Format(SolutionExitTolerance)} of it");
+        return new GroupPlacement(colour, start, facing, exit, solution);
+    }
+
+    // Exact names only, no numbers and no other casing, so a file reads the same everywhere.
+    static bool TryParseGroup(string text, out GroupColour colour)
+    {
+        GroupColour? found = text switch
+        {
+            "Blue" => GroupColour.Blue,
+            "Green" => GroupColour.Green,
+            "Pink" => GroupColour.Pink,
+            _ => null,
+        };
+        colour = found.GetValueOrDefault();
+        return found.HasValue;
+    }
+
+    void CheckMarkerSpacing(GroupPlacement[] groups)
+    {
+        var places = new List<(Vector2 at, string path)>(groups.Length * 2);
+        for (int i = 0; i < groups.Length; i++)
+        {
+            places.Add((groups[i].Start, $"$.groups[{i}].start"));
+            places.Add((groups[i].Exit, $"$.groups[{i}].exit"));
+        }
+        for (int i = 0; i < places.Count; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                float d = Vector2.Distance(places[i].at, places[j].at);
+                if (d < LevelBoard.MarkerSpacing)
+                    throw Fail(places[i].path, $"it is {Format(d)} from {places[j].path}; start points and houses keep at least {Format(LevelBoard.MarkerSpacing)} apart");
+            }
+        }
+    }
+
+    SliderDefinition Slider(string path, SliderDto dto)
+    {
+        NoUnknown(path, dto.Unknown);
+        var start = Point(path + ".start", dto.Start);
+        var final = Point(path + ".final", dto.Final);
+        float track = Vector2.Distance(start, final);
+        if (track < MinTrackLength)
+            throw Fail(path + ".final", $"it is {Format(track)} from the slider's start; a slider's track is at least {Format(MinTrackLength)} long");
+        float travelTime = Number(path + ".travelTime", dto.TravelTime, 0f, MaxTravelTime, "travelTime (seconds)");
+        if (travelTime <= 0f)
+            throw Fail(path + ".travelTime", $"travelTime must be greater than 0, found {Format(travelTime)}");
+        float cutter = Number(path + ".cutterSize", dto.CutterSize, MinCutterSize, MaxCutterSize, "cutterSize");
+        return new SliderDefinition(start, final, travelTime, cutter);
+    }
+
+    RevolverDefinition Revolver(string path, RevolverDto dto)
+    {
+        NoUnknown(path, dto.Unknown);
+        var center = Point(path + ".center", dto.Center);
+        int arms = Required(path + ".arms", dto.Arms);
+        if (arms < MinArms || arms > MaxArms)
+            throw Fail(path + ".arms", $"arms must be within {MinArms}..{MaxArms}, found {arms}");
+        float armLength = Number(path + ".armLength", dto.ArmLength, MinArmLength, MaxArmLength, "armLength");
+        return new RevolverDefinition(center, arms, armLength);
+    }
+
+    Vector2[] Points(string path, List<PointDto?>? dtos)
+    {
+        if (dtos is null) return [];
+        var points = new Vector2[dtos.Count];
+        for (int i = 0; i < points.Length; i++)
+        {
+            string at = $"{path}[{i}]";
+            points[i] = Point(at, Element(at, dtos[i]));
+        }
+        return points;
+    }
+
+    Vector2 Point(string path, PointDto? dto)
+    {
+        var p = Required(path, dto);
+        NoUnknown(path, p.Unknown);
+        float x = Number(path + ".x", p.X, LevelBoard.MinX, LevelBoard.MaxX, "x", offBoard: true);
+        float z = Number(path + ".z", p.Z, LevelBoard.MinZ, LevelBoard.MaxZ, "z", offBoard: true);
+        return new Vector2(x, z);
+    }
+
+    float Number(string path, double? value, float min, float max, string what, bool offBoard = false)
+    {
+        double v = Required(path, value);
+        if (!double.IsFinite(v))
+            throw Fail(path, "the number is out of range (not finite)");
+        if (v < min || v > max)
+        {
+            string problem = offBoard
+                ? $"{Format(v)} is off the board: {what} must be within {Format(min)}..{Format(max)} (the ground less a {Format(LevelBoard.EdgeMargin)} margin)"
+                : $"{what} must be within {Format(min)}..{Format(max)}, found {Format(v)}";
+            throw Fail(path, problem);
+        }
+        return (float)v;
+    }
+
+    string Text(string path, string value, int maxLength, string what)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            throw Fail(path, $"{what} must not be empty");
+        if (value.Length > maxLength)
+            throw Fail(path, $"{what} is {value.Length} characters long; at most {maxLength} fit");
+        foreach (char c in value)
+            if (char.IsControl(c))
+                throw Fail(path, $"{what} must be one line without control characters");
+        return value;
+    }
+
+    T Required<T>(string path, T? value) where T : class
+        => value ?? throw Fail(path, "required property is missing (or null)");
+
+    T Required<T>(string path, T? value) where T : struct
+        => value ?? throw Fail(path, "required property is missing (or null)");
+
+    T Element<T>(string path, T? value) where T : class
+        => value ?? throw Fail(path, "an entry must not be null");
+
+    void NoUnknown(string path, Dictionary<string, JsonElement>? unknown)
+    {
+        if (unknown is null || unknown.Count == 0) return;
+        foreach (var key in unknown.Keys)
+            throw Fail(PropertyPath(path, key), $"unknown property '{key}'");
+    }
+
+    // Written the way the JSON reader writes paths, so both kinds of report read alike.
+    static string PropertyPath(string parent, string key)
+    {
+        foreach (char c in key)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
+                return $"{parent}['{key.Replace("'", "\\'")}']";
+        return key.Length == 0 ? $"{parent}['']" : $"{parent}.{key}";
+    }
+
+    LevelLoadException Fail(string path, string problem) => new(fileName, path, problem);
+
+    static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

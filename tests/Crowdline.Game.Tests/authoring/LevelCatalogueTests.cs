@@ -1,0 +1,138 @@
+using System.Numerics;
+using Crowdline.Game.Authoring;
+using static Crowdline.Game.Tests.Authoring.LevelTexts;
+
+namespace Crowdline.Game.Tests.Authoring;
+
+public class LevelCatalogueTests
+{
+    [Fact]
+    public void One_bad_file_among_good_ones_loads_nothing_and_names_the_bad_one()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01-a.json", Level(name: "A"));
+        folder.Write("02-b.json", Level(name: "B"));
+        string bad = folder.Write("03-c.json", Level(BlueGroup.Replace("\"Blue\"", "\"Red\"", StringComparison.Ordinal)));
+        folder.Write("04-d.json", Level(name: "D"));
+
+        IReadOnlyList<LevelDefinition>? loaded = null;
+        var e = Assert.Throws<LevelLoadException>(() => loaded = LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.Null(loaded);
+        Assert.Equal(bad, e.FileName);
+        Assert.Equal("$.groups[0].group", e.JsonPath);
+    }
+
+    [Fact]
+    public void Files_load_in_ordinal_name_order_from_the_folder_itself_only()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("10-b.json", Level(name: "Ten"));
+        folder.Write("02-a.JSON", Level(name: "Two"));
+        folder.Write("1-c.json", Level(name: "One"));
+        folder.Write("notes.txt", "not a level");
+        folder.Write(".hidden.json", "not a level either");
+        Directory.CreateDirectory(Path.Combine(folder.Path, "drafts"));
+        folder.Write(Path.Combine("drafts", "00-draft.json"), "{ broken");
+
+        var levels = LevelCatalogue.LoadFolder(folder.Path);
+
+        Assert.Equal(["Two", "One", "Ten"], levels.Select(l => l.Name));
+        Assert.Equal(Path.Combine(folder.Path, "02-a.JSON"), levels[0].FileName);
+    }
+
+    [Fact]
+    public void A_missing_folder_is_an_error_naming_it()
+    {
+        using var folder = new TempLevelFolder();
+        string missing = Path.Combine(folder.Path, "nowhere");
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(missing));
+
+        Assert.Equal(missing, e.FileName);
+        Assert.Null(e.JsonPath);
+        Assert.Contains("does not exist", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, "holds no level files")]
+    [InlineData(1, "at least 2 levels, found 1")]
+    public void A_folder_with_too_few_levels_is_an_error(int levelCount, string problem)
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("readme.txt", "levels go here");
+        for (int i = 0; i < levelCount; i++) folder.Write($"{i:00}.json", Level());
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.Equal(folder.Path, e.FileName);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_file_converts_into_the_game_model()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        folder.Write("02.json", "\uFEFF" + $$"""
+            {
+              "schema": 1,
+              "name": "Everything",
+              "message": "Avoid the saws!",
+              "groups": [
+                {{GreenGroup.Replace("\"facing\": 180", "\"facing\": -90", StringComparison.Ordinal)}},
+                {{PinkGroup}}
+              ],
+              "loose": [{"x": 1.5, "z": -2.25}],
+              "sliders": [{"start": {"x": -3, "z": 0.5}, "final": {"x": 0, "z": 0.5}, "travelTime": 2.5, "cutterSize": 0.45}],
+              "revolvers": [{"center": {"x": 0.5, "z": -1}, "arms": 3, "armLength": 1.4}]
+            }
+            """);
+
+        var levels = LevelCatalogue.LoadFolder(folder.Path);
+
+        var bare = levels[0];
+        Assert.Null(bare.Message);
+        Assert.Empty(bare.Loose);
+        Assert.Empty(bare.Sliders);
+        Assert.Empty(bare.Revolvers);
+
+        var level = levels[1];
+        Assert.Equal("Everything", level.Name);
+        Assert.Equal("Avoid the saws!", level.Message);
+        Assert.Equal([GroupColour.Green, GroupColour.Pink], level.Groups.Select(g => g.Group));
+        var green = level.FindGroup(GroupColour.Green)!;
+        Assert.Equal(new Vector2(-2, 5), green.Start);
+        Assert.Equal(270f, green.Facing);
+        Assert.Equal(new Vector2(-2, -4.5f), green.Exit);
+        Assert.Equal([new Vector2(-2, 5), new Vector2(-2, -4.5f)], green.Solution);
+        Assert.Null(level.FindGroup(GroupColour.Blue));
+        Assert.Equal([new Vector2(1.5f, -2.25f)], level.Loose);
+        var slider = Assert.Single(level.Sliders);
+        Assert.Equal((new Vector2(-3, 0.5f), new Vector2(0, 0.5f), 2.5f, 0.45f), (slider.Start, slider.Final, slider.TravelTime, slider.CutterSize));
+        var revolver = Assert.Single(level.Revolvers);
+        Assert.Equal((new Vector2(0.5f, -1), 3, 1.4f), (revolver.Center, revolver.Arms, revolver.ArmLength));
+    }
+
+    [Fact]
+    public void The_model_cannot_be_changed_through_its_lists()
+    {
+        var points = new List<Vector2> { Vector2.Zero, Vector2.One };
+        var group = new GroupPlacement(GroupColour.Blue, Vector2.Zero, 180, Vector2.One, points);
+        points.Add(Vector2.UnitX);
+
+        Assert.Equal(2, group.Solution.Count);
+        Assert.Throws<NotSupportedException>(() => ((IList<Vector2>)group.Solution)[0] = Vector2.UnitY);
+    }
+
+    [Fact]
+    public void The_shipped_catalogue_loads_with_at_least_fifteen_levels()
+    {
+        var levels = LevelCatalogue.LoadEmbedded();
+
+        Assert.True(levels.Count >= 15, $"{levels.Count} levels shipped");
+        Assert.All(levels, l => Assert.StartsWith("levels/", l.FileName, StringComparison.Ordinal));
+        Assert.Equal(levels.Count, levels.Select(l => l.Name).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(levels.Select(l => l.FileName).Order(StringComparer.Ordinal), levels.Select(l => l.FileName));
+    }
+}

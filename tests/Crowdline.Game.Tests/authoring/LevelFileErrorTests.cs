@@ -1,0 +1,88 @@
+using Crowdline.Game.Authoring;
+using static Crowdline.Game.Tests.Authoring.LevelTexts;
+
+namespace Crowdline.Game.Tests.Authoring;
+
+public class LevelFileErrorTests
+{
+    static string Group(string replace, string with) => BlueGroup.Replace(replace, with, StringComparison.Ordinal);
+
+    static string Start(string point) => Group("\"start\": {\"x\": 0, \"z\": 5}", "\"start\": " + point);
+
+    public static TheoryData<string, string, string, string> BrokenFiles => new()
+    {
+        // case, file text, JSON path, words the problem must contain
+        { "syntax error", "{\n  \"schema\": 1,\n  \"name\": \"T\" \"groups\": []\n}", "$", "invalid JSON" },
+        { "empty file", "", "$", "invalid JSON" },
+        { "trailing comma", Level(more: ","), "$", "invalid JSON" },
+        { "null document", "null", "$", "null" },
+        { "not an object", "[]", "$", "expected a level object" },
+        { "missing schema", """{"name": "T", "groups": []}""", "$.schema", "missing" },
+        { "misspelt schema", """{"shcema": 1, "name": "T", "groups": []}""", "$.shcema", "unknown property 'shcema'" },
+        { "newer schema", Level().Replace("\"schema\": 1", "\"schema\": 2", StringComparison.Ordinal), "$.schema", "version 2 is not supported" },
+        { "missing name", """{"schema": 1, "groups": []}""", "$.name", "missing" },
+        { "blank name", Level(name: "  "), "$.name", "must not be empty" },
+        { "missing groups", """{"schema": 1, "name": "T"}""", "$.groups", "missing" },
+        { "no groups", Level(groups: ""), "$.groups", "1 to 3 groups" },
+        { "missing exit", Level(Group(" \"exit\": {\"x\": 0, \"z\": -4.5},", "")), "$.groups[0].exit", "missing" },
+        { "missing coordinate", Level(Start("{\"x\": 0}")), "$.groups[0].start.z", "missing" },
+        { "start off the board", Level(Start("{\"x\": 4.2, \"z\": 5}")), "$.groups[0].start.x", "off the board" },
+        { "loose in the edge margin", Level(more: """, "loose": [{"x": 0, "z": -6.3}]"""), "$.loose[0].z", "off the board" },
+        { "overflowing number", Level(Group("\"facing\": 180", "\"facing\": 1e400")), "$.groups[0].facing", "not finite" },
+        { "facing out of range", Level(Group("\"facing\": 180", "\"facing\": 720")), "$.groups[0].facing", "-360..360" },
+        { "text for a number", Level(Start("{\"x\": \"0\", \"z\": 5}")), "$.groups[0].start.x", "expected a number" },
+        { "unknown group", Level(Group("\"Blue\"", "\"Red\"")), "$.groups[0].group", "unknown group 'Red'" },
+        { "group in other casing", Level(Group("\"Blue\"", "\"blue\"")), "$.groups[0].group", "unknown group 'blue'" },
+        { "duplicate groups", Level(BlueGroup + "," + Group("\"x\": 0, \"z\": -4.5", "\"x\": 2, \"z\": -4.5").Replace("\"x\": 0, \"z\": 5", "\"x\": 2, \"z\": 5", StringComparison.Ordinal)), "$.groups[1].group", "already placed at $.groups[0]" },
+        { "unknown property", Level(Group("\"start\"", "\"strat\"")), "$.groups[0].strat", "unknown property 'strat'" },
+        { "unknown top-level property", Level(more: """, "slider": []"""), "$.slider", "unknown property 'slider'" },
+        { "unknown property in a point", Level(more: """, "loose": [{"x": 0, "z": 0, "y": 1}]"""), "$.loose[0].y", "unknown property 'y'" },
+        { "duplicate property", """{"schema": 1, "name": "A", "name": "B", "groups": []}""", "$.name", "property 'name' appears more than once" },
+        { "null entry", Level(more: """, "loose": [null]"""), "$.loose[0]", "must not be null" },
+        { "houses too close", Level(Group("\"x\": 0, \"z\": -4.5", "\"x\": 0, \"z\": 4").Replace("""{"x": 0, "z": -4.5}""", """{"x": 0, "z": 4}""", StringComparison.Ordinal)), "$.groups[0].exit", "at least 1.5 apart" },
+        { "one-point solution", Level(Group("""[{"x": 0, "z": 5}, {"x": 0, "z": -4.5}]""", """[{"x": 0, "z": 5}]""")), "$.groups[0].solution", "at least 2 points" },
+        { "solution away from the start", Level(Group("""[{"x": 0, "z": 5}, """, """[{"x": 0.6, "z": 5}, """)), "$.groups[0].solution[0]", "within 0.5" },
+        { "solution short of the house", Level(Group("""{"x": 0, "z": -4.5}]""", """{"x": 0, "z": -3.5}]""")), "$.groups[0].solution[1]", "within 0.9" },
+        { "message too long", Level(more: $$""", "message": "{{new string('m', 81)}}" """), "$.message", "at most 80" },
+        { "message on two lines", Level(more: """, "message": "one\ntwo" """), "$.message", "one line" },
+        { "pool too small", Level($"{BlueGroup},{GreenGroup},{PinkGroup}", $", \"loose\": [{string.Join(",", Enumerable.Repeat("""{"x": 1, "z": 1}""", 31))}]"), "$.loose", "pool of 150" },
+        { "slider track too short", Level(more: """, "sliders": [{"start": {"x": 0, "z": 0}, "final": {"x": 0.3, "z": 0}, "travelTime": 2, "cutterSize": 0.45}]"""), "$.sliders[0].final", "at least 0.5" },
+        { "slider without time", Level(more: """, "sliders": [{"start": {"x": -2, "z": 0}, "final": {"x": 0, "z": 0}, "travelTime": 0, "cutterSize": 0.45}]"""), "$.sliders[0].travelTime", "greater than 0" },
+        { "huge cutter", Level(more: """, "sliders": [{"start": {"x": -2, "z": 0}, "final": {"x": 0, "z": 0}, "travelTime": 2, "cutterSize": 1.5}]"""), "$.sliders[0].cutterSize", "0.2..1" },
+        { "slider missing its final", Level(more: """, "sliders": [{"start": {"x": -2, "z": 0}, "travelTime": 2, "cutterSize": 0.45}]"""), "$.sliders[0].final", "missing" },
+        { "too many arms", Level(more: """, "revolvers": [{"center": {"x": 0, "z": 0}, "arms": 7, "armLength": 1}]"""), "$.revolvers[0].arms", "1..6" },
+        { "fractional arms", Level(more: """, "revolvers": [{"center": {"x": 0, "z": 0}, "arms": 2.5, "armLength": 1}]"""), "$.revolvers[0].arms", "whole number" },
+        { "short arm", Level(more: """, "revolvers": [{"center": {"x": 0, "z": 0}, "arms": 2, "armLength": 0.1}]"""), "$.revolvers[0].armLength", "0.3..3" },
+        { "sliders not an array", Level(more: """, "sliders": {}"""), "$.sliders", "expected an array" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_is_reported_with_its_name_path_and_fault(string name, string text, string path, string problem)
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01-good.json", Level(name: "Good"));
+        string bad = folder.Write("02-bad.json", text);
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.True(e.FileName == bad, $"{name}: reported {e.FileName}");
+        Assert.True(e.JsonPath == path, $"{name}: path {e.JsonPath}, problem {e.Problem}");
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+        Assert.StartsWith($"{bad}: {path}: ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_syntax_error_carries_the_line_the_reader_found_it_on()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        folder.Write("02.json", "{\n  \"schema\": 1,\n  \"name\": \"T\" \"groups\": []\n}");
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.Equal(3, e.LineNumber);
+        Assert.NotNull(e.BytePositionInLine);
+        Assert.Contains("(line 3, byte ", e.Message, StringComparison.Ordinal);
+    }
+}
