@@ -1,1 +1,15 @@
-Console.WriteLine("x");
+using Crowdline.Bench;
+
+// Each benchmark is a subcommand; the first argument picks it.
+var commands = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.Ordinal)
+{
+    ["physics"] = ("step cost and allocation of the physics world with a full crowd", PhysicsBench.Run),
+};
+
+if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))
+{
+    Console.WriteLine("usage: Crowdline.Bench <benchmark> [options]");
+    foreach (var (name, (help, _)) in commands) Console.WriteLine($"  {name,-10} {help}");
+    return args.Length == 0 ? 0 : 2;
+}
+return command.Run(args[1..]);

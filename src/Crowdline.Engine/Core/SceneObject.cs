@@ -19,8 +19,18 @@ public sealed class SceneObject : EngineObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Physics layer number, 0..31.</summary>
-    public int Layer { get; set; }
+    int layer;
+
+    /// <summary>Physics layer number, 0..31; anything else would alias another layer's bit.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value >= 32) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31.");
+            layer = value;
+        }
+    }
 
     public Transform Transform { get; }
     public bool ActiveSelf => activeSelf;

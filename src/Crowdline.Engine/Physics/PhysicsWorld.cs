@@ -1,68 +1,359 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Crowdline.Engine;
 
-/// <summary>The scene's physics: colliders, bodies, the layer collision matrix, contact events and ray casts.</summary>
+/// <summary>
+/// The scene's physics on Jitter2: colliders, bodies, the layer collision matrix, contact-begin events and ray
+/// casts. Which pairs report and which push:
+/// <list type="bullet">
+/// <item>a collider without a rigid body is a static body moved by its transform; a frozen rigid body is a
+/// dynamic body with no allowed motion, also moved by its transform; a free rigid body moves its transform;</item>
+/// <item>frozen–frozen and frozen–static pairs report and never push (event-only); any pair with a trigger
+/// collider reports and never pushes; free bodies are pushed by everything and report against everything;</item>
+/// <item>static–static pairs (two colliders without rigid bodies) report nothing.</item>
+/// </list>
+/// Stepping is single-threaded and deterministic. The Jitter world is made with the first collider or body.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    readonly Scene scene;
-    readonly string?[] layerNames = new string?[32];
-    readonly uint[] collides = new uint[32];
-    readonly List<Collider> colliders = new();
-    readonly List<RigidBody> bodies = new();
+    /// <summary>Longest world step. A longer frame (the desktop allows up to 1/3 s) is split into equal
+    /// sub-steps no longer than this, and bodies moved by their transforms go there in even stages, so that a
+    /// fast obstacle cannot pass through a character between two steps without a contact.</summary>
+    public const float MaxStep = 1f / 60f;
 
-    internal PhysicsWorld(Scene scene)
+    /// <summary>Frames longer than this many sub-steps run with longer sub-steps instead.</summary>
+    const int MaxSubSteps = 120;
+
+    readonly PhysicsLayers layers = new();
+    readonly List<Collider> colliders = new();
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<Collider> changedShapes = new();
+    readonly List<Collider> scratch = new();
+    readonly Dictionary<ulong, Collider> byShapeId = new();
+    readonly ContactTracker contacts;
+    readonly RayCaster rays = new();
+    World? world;
+    Vector3 gravity = new(0, -9.81f, 0);
+    int nextColliderId;
+
+    // The scene is not needed yet: colliders and bodies reach the world through their components.
+    internal PhysicsWorld(Scene scene) => contacts = new ContactTracker(byShapeId);
+
+    public Vector3 Gravity
     {
-        this.scene = scene;
-        Array.Fill(collides, uint.MaxValue);
-        layerNames[0] = "Default";
+        get => gravity;
+        set { gravity = value; if (world is not null) world.Gravity = value; }
     }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Live colliders in registration order.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    public void NameLayer(int layer, string name) => layerNames[layer] = name;
-    public string? LayerName(int layer) => layerNames[layer];
+    public void NameLayer(int layer, string name) => layers.Name(layer, name);
+    public string? LayerName(int layer) => layers.NameOf(layer);
 
-    public int LayerNumber(string name)
-    {
-        for (int i = 0; i < 32; i++) if (layerNames[i] == name) return i;
-        return -1;
-    }
+    /// <summary>The layer of that name, or -1.</summary>
+    public int LayerNumber(string name) => layers.Number(name);
 
+    /// <summary>The mask of the named layers; an unknown name throws rather than casting against nothing.</summary>
     public LayerMask Mask(params string[] names)
     {
         uint bits = 0;
-        foreach (var n in names)
-        {
-            int l = LayerNumber(n);
-            if (l >= 0) bits |= 1u << l;
-        }
+        foreach (var n in names) bits |= 1u << layers.RequireNumber(n);
         return new LayerMask(bits);
     }
 
-    public void SetLayerCollision(int a, int b, bool collide)
+    public void SetLayerCollision(int a, int b, bool collide) => layers.SetCollision(a, b, collide);
+
+    public void SetLayerCollision(string a, string b, bool collide) =>
+        layers.SetCollision(layers.RequireNumber(a), layers.RequireNumber(b), collide);
+
+    public bool LayersCollide(int a, int b) => layers.Collide(a, b);
+
+    World EnsureWorld()
     {
-        if (collide) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
-        else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+        if (world is not null) return world;
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity,
+            BroadPhaseFilter = new LayerPairFilter(layers),
+        };
+        world.PreSubStep += new EventOnlyContacts(world, byShapeId).OnPreSubStep;
+        return world;
     }
 
-    public bool LayersCollide(int a, int b) => (collides[a] & (1u << b)) != 0;
+    // ---- registration -------------------------------------------------------------------------------
 
-    internal void Register(Collider c) { if (!colliders.Contains(c)) colliders.Add(c); }
-    internal void Unregister(Collider c) => colliders.Remove(c);
-    internal void Register(RigidBody b) { if (!bodies.Contains(b)) bodies.Add(b); }
-    internal void Unregister(RigidBody b) => bodies.Remove(b);
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        var w = EnsureWorld();
+        if (c.PhysicsId == 0) c.PhysicsId = ++nextColliderId;
+        c.Registered = true;
+        colliders.Add(c);
+        var rb = c.Owner.GetComponent<RigidBody>();
+        if (rb is not null && rb.Enabled)
+        {
+            // An enabled rigid body on a live object is live too, or about to be: it adopts the collider then.
+            if (rb.Registered && rb.Body is { } body) Attach(c, body);
+            return;
+        }
+        Attach(c, c.OwnBody ??= new PhysicsBody(w, c.Owner, null, contacts));
+    }
 
-    internal void Step(float dt) { }
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        colliders.Remove(c);
+        ContactTracker.CloseAll(c);
+        if (c.Body is { } body) Detach(c, body);
+    }
 
-    internal void DeliverContacts() { }
+    internal void Register(RigidBody rb)
+    {
+        if (rb.Registered) return;
+        var w = EnsureWorld();
+        rb.Registered = true;
+        var body = rb.Body ??= new PhysicsBody(w, rb.Owner, rb, contacts);
+        List(body);
+        body.ApplySettings();
+        body.ApplyMass();
+        body.ApplyVelocities();
+        body.PlaceAtTransform();
+        // Colliders of the object that were live before the body (on a static body, or waiting).
+        var comps = rb.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || !c.Registered || ReferenceEquals(c.Body, body)) continue;
+            if (c.Body is { } old)
+            {
+                Detach(c, old);
+                contacts.VerifyAfterStep(c);
+            }
+            Attach(c, body);
+        }
+    }
 
-    /// <summary>The nearest hit of <paramref name="ray"/> within <paramref name="maxDistance"/> against live
-    /// colliders on the layers of <paramref name="mask"/>.</summary>
+    internal void Unregister(RigidBody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        var body = rb.Body!;
+        rb.CaptureVelocities();
+        scratch.Clear();
+        scratch.AddRange(body.Colliders);
+        for (int i = scratch.Count - 1; i >= 0; i--) Detach(scratch[i], body);
+        // Colliders that stay live (only the rigid body was disabled) fall back to static bodies.
+        foreach (var c in scratch)
+        {
+            if (!c.Registered || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
+            Attach(c, c.OwnBody ??= new PhysicsBody(world!, c.Owner, null, contacts));
+            contacts.VerifyAfterStep(c);
+        }
+        scratch.Clear();
+        Unlist(body);
+        body.Park();
+    }
+
+    /// <summary>A destroyed collider or rigid body takes its Jitter body out of the world.</summary>
+    internal void Forget(Collider c)
+    {
+        Unregister(c);
+        if (c.OwnBody is { } own)
+        {
+            Unlist(own);
+            world!.Remove(own.Native);
+            c.OwnBody = null;
+        }
+        c.Shape = null;
+    }
+
+    internal void Forget(RigidBody rb)
+    {
+        Unregister(rb);
+        if (rb.Body is { } body)
+        {
+            world!.Remove(body.Native);
+            rb.Body = null;
+        }
+    }
+
+    void List(PhysicsBody body)
+    {
+        if (body.Listed) return;
+        body.Listed = true;
+        bodies.Add(body);
+    }
+
+    void Unlist(PhysicsBody body)
+    {
+        if (!body.Listed) return;
+        body.Listed = false;
+        bodies.Remove(body);
+    }
+
+    // ---- shapes on bodies ------------------------------------------------------------------------------
+
+    void Attach(Collider c, PhysicsBody body)
+    {
+        body.Colliders.Add(c);
+        c.Body = body;
+        if (body.Colliders.Count == 1)
+        {
+            body.Scale = body.Owner.Transform.LossyScale;
+            body.Anchor = ColliderShapes.ScaledCenter(c, body.Scale);
+            List(body);
+            body.PlaceAtTransform();
+        }
+        AddShape(c, body);
+        body.ApplyMass();
+    }
+
+    void Detach(Collider c, PhysicsBody body)
+    {
+        bool wasAnchor = body.Colliders.Count > 0 && ReferenceEquals(body.Colliders[0], c);
+        RemoveShape(c, body);
+        body.Colliders.Remove(c);
+        c.Body = null;
+        if (body.Colliders.Count == 0)
+        {
+            if (body.Component is null) Unlist(body);
+            return;
+        }
+        if (wasAnchor) Rebuild(body);
+        else body.ApplyMass();
+    }
+
+    void AddShape(Collider c, PhysicsBody body)
+    {
+        Vector3 offset = ColliderShapes.ScaledCenter(c, body.Scale) - body.Anchor;
+        // Re-enabling an unchanged collider reuses its shape: no allocation, no mass update.
+        if (c.Shape is null || c.ShapeStale || c.ShapeScale != body.Scale || c.ShapeOffset != offset)
+        {
+            if (c.Shape is not null) byShapeId.Remove(c.Shape.ShapeId);
+            c.Shape = ColliderShapes.Create(c, body.Scale, offset);
+            c.ShapeScale = body.Scale;
+            c.ShapeOffset = offset;
+            c.ShapeStale = false;
+        }
+        body.Native.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        byShapeId[c.Shape.ShapeId] = c;
+    }
+
+    void RemoveShape(Collider c, PhysicsBody body)
+    {
+        if (c.Shape is null) return;
+        body.Native.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        byShapeId.Remove(c.Shape.ShapeId);
+    }
+
+    /// <summary>New shapes for every collider of a body (its anchor or offsets changed). Open contacts are
+    /// kept and checked after the next step.</summary>
+    void Rebuild(PhysicsBody body)
+    {
+        var list = body.Colliders;
+        for (int i = 0; i < list.Count; i++) RemoveShape(list[i], body);
+        body.Scale = body.Owner.Transform.LossyScale;
+        body.Anchor = ColliderShapes.ScaledCenter(list[0], body.Scale);
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].ShapeStale = true;
+            AddShape(list[i], body);
+            contacts.VerifyAfterStep(list[i]);
+        }
+        body.PlaceAtTransform();
+        body.ApplyMass();
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        if (!changedShapes.Contains(c)) changedShapes.Add(c);
+    }
+
+    /// <summary>Resizes in place where it can (keeps the contact), rebuilds otherwise.</summary>
+    void Refresh(PhysicsBody body, Collider c)
+    {
+        if (body.Colliders.Count == 1 && c.Shape is not null && c.ShapeOffset == Vector3.Zero
+            && ColliderShapes.TryResize(c.Shape, c, body.Scale))
+        {
+            c.ShapeScale = body.Scale;
+            c.ShapeStale = false;
+            body.Anchor = ColliderShapes.ScaledCenter(c, body.Scale);
+            // Setting the pose is what makes Jitter refresh the shape's bounds, even for a static body.
+            body.PlaceAtTransform();
+            body.ApplyMass();
+            return;
+        }
+        Rebuild(body);
+    }
+
+    // ---- stepping ---------------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        if (world is null) return;
+        ApplyShapeChanges();
+        bool advance = dt > 0f && float.IsFinite(dt);
+        int n = advance ? Math.Clamp((int)MathF.Ceiling(dt / MaxStep - 1e-3f), 1, MaxSubSteps) : 1;
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.BeginStep()) continue;
+            body.Scale = body.Owner.Transform.LossyScale;
+            var list = body.Colliders;
+            if (list.Count == 1) Refresh(body, list[0]);
+            else if (list.Count > 1) Rebuild(body);
+            body.BeginStep();
+        }
+
+        if (!advance)
+        {
+            // No time passes: driven bodies just go where their transforms are.
+            for (int i = 0; i < bodies.Count; i++) if (bodies[i].NeedsDriving) bodies[i].MoveDriven(1f);
+            return;
+        }
+
+        float h = dt / n;
+        for (int k = 1; k <= n; k++)
+        {
+            float t = k == n ? 1f : k / (float)n;
+            for (int i = 0; i < bodies.Count; i++) if (bodies[i].NeedsDriving) bodies[i].MoveDriven(t);
+            world.Step(h, multiThread: false);
+        }
+
+        for (int i = 0; i < bodies.Count; i++) bodies[i].EndStep();
+        contacts.Verify(world);
+    }
+
+    void ApplyShapeChanges()
+    {
+        if (changedShapes.Count == 0) return;
+        for (int i = 0; i < changedShapes.Count; i++)
+        {
+            var c = changedShapes[i];
+            if (c.Body is { } body && c.ShapeStale) Refresh(body, c);
+        }
+        changedShapes.Clear();
+    }
+
+    internal void DeliverContacts() => contacts.Deliver();
+
+    // ---- queries ----------------------------------------------------------------------------------------
+
+    /// <summary>The nearest hit of <paramref name="ray"/> closer than <paramref name="maxDistance"/> against
+    /// live colliders (triggers included) on the layers of <paramref name="mask"/>. Colliders are where the
+    /// last physics step (or their registration) put them.</summary>
     public bool Raycast(Ray ray, float maxDistance, LayerMask mask, out RaycastHit hit)
     {
         hit = default;
-        return false;
+        if (world is null || !rays.Cast(world, ray, maxDistance, mask, out var shape, out var normal, out float distance)) return false;
+        if (!byShapeId.TryGetValue(shape!.ShapeId, out var collider)) return false;
+        Vector3 dir = Vector3.Normalize(ray.Direction);
+        hit = new RaycastHit(ray.Origin + dir * distance, normal, distance, collider);
+        return true;
     }
 }

@@ -13,18 +13,81 @@ public enum Freeze
     All = Position | Rotation,
 }
 
-/// <summary>A rigid body for the colliders of its object. A fully frozen body is moved by its transform;
-/// a free one moves its transform under gravity and contacts.</summary>
+/// <summary>A rigid body for the colliders of its object. A fully frozen body is moved by its transform and
+/// still reports contacts with everything; a free one moves its transform under gravity and contacts.
+/// Freezing keeps the velocities, unfreezing resumes them.</summary>
 public sealed class RigidBody : Component
 {
-    public Freeze Constraints { get; set; } = Freeze.None;
-    public bool UseGravity { get; set; } = true;
-    public float Mass { get; set; } = 1f;
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
+    Freeze constraints = Freeze.None;
+    bool useGravity = true;
+    float mass = 1f;
+    Vector3 velocity, angularVelocity;
 
-    public bool IsFrozen => (Constraints & Freeze.All) == Freeze.All;
+    // The Jitter body behind this component, made at first registration and kept until destroyed.
+    internal PhysicsBody? Body;
+    internal bool Registered;
+
+    /// <summary>Axes (world space) the solver may not move or turn the body about.</summary>
+    public Freeze Constraints
+    {
+        get => constraints;
+        set { if (constraints != value) { CaptureVelocities(); constraints = value; Body?.ApplySettings(); } }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { if (useGravity != value) { useGravity = value; Body?.ApplySettings(); } }
+    }
+
+    /// <summary>Mass in kilograms; positive.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
+            mass = value;
+            Body?.ApplyMass();
+        }
+    }
+
+    /// <summary>World-space velocity, metres per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { Kind: BodyKind.Free, Listed: true } b ? b.Velocity : velocity;
+        set { velocity = value; Body?.ApplyVelocities(); }
+    }
+
+    /// <summary>World-space angular velocity, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { Kind: BodyKind.Free, Listed: true } b ? b.AngularVelocity : angularVelocity;
+        set { angularVelocity = value; Body?.ApplyVelocities(); }
+    }
+
+    public bool IsFrozen => (constraints & Freeze.All) == Freeze.All;
+
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    /// <summary>Keeps the simulated velocities in the component while the body is frozen or parked.</summary>
+    internal void CaptureVelocities()
+    {
+        if (Body is { Kind: BodyKind.Free, Listed: true } b)
+        {
+            velocity = b.Velocity;
+            angularVelocity = b.AngularVelocity;
+        }
+    }
 
     protected internal override void OnLive() => Scene.Physics.Register(this);
     protected internal override void OnDormant() => Scene.Physics.Unregister(this);
+    protected internal override void OnDestroying() => Scene.Physics.Forget(this);
+
+    internal override void ResetForClone()
+    {
+        Body = null;
+        Registered = false;
+    }
 }

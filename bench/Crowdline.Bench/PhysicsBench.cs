@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crowdline.Engine;
+
+namespace Crowdline.Bench;
+
+/// <summary>
+/// The physics world under a full level's load: 300 walking characters (frozen bodies), 20 moving obstacles
+/// (10 sliders, 10 revolving blades, moved by their transforms) and 10 halves that keep falling onto the
+/// floor. Times one scene step (physics step and contact delivery; the scene has no other work) after a
+/// warm-up and reports the median, the 95th percentile and the managed bytes allocated per step.
+/// Options: --steps N (default 3000), --warmup N (default 600).
+/// </summary>
+internal static class PhysicsBench
+{
+    const int Walkers = 300, Sliders = 10, Blades = 10, Halves = 10;
+
+    public static int Run(string[] args)
+    {
+        int steps = Option(args, "--steps", 3000), warmup = Option(args, "--warmup", 600);
+        Console.WriteLine($"physics: {Walkers} walking frozen bodies, {Sliders + Blades} moving obstacles, {Halves} falling halves; " +
+                          $"{warmup} warm-up steps, {steps} measured");
+        Console.WriteLine();
+        Console.WriteLine($"{"case",-36} {"median ms",10} {"p95 ms",8} {"mean ms",8} {"bytes/step",11} {"begins/step",12}");
+        Report("60 Hz, crowd vs floor filtered", new Level(crowdTouchesFloor: false), 1f / 60f, steps, warmup);
+        Report("60 Hz, crowd vs floor reported", new Level(crowdTouchesFloor: true), 1f / 60f, steps, warmup);
+        Report("1/3 s frames (20 sub-steps)", new Level(crowdTouchesFloor: false), 1f / 3f, Math.Max(1, steps / 10), Math.Max(1, warmup / 10));
+        return 0;
+    }
+
+    static void Report(string name, Level level, float dt, int steps, int warmup)
+    {
+        for (int i = 0; i < warmup; i++) level.Frame(dt);
+        var times = new double[steps];
+        long begins = level.Begins;
+        long bytes = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            level.Animate(dt);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            level.Host.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+        double perStepBegins = (level.Begins - begins) / (double)steps;
+        Array.Sort(times);
+        Console.WriteLine($"{name,-36} {times[steps / 2],10:F3} {times[(int)(steps * 0.95)],8:F3} {times.Average(),8:F3} " +
+                          $"{bytes / (double)steps,11:F1} {perStepBegins,12:F2}");
+    }
+
+    static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
+    }
+
+    /// <summary>The benchmark scene. The game moves characters and obstacles in its per-frame handlers; here
+    /// <see cref="Animate"/> does it between steps, outside the timed part.</summary>
+    sealed class Level
+    {
+        public readonly HeadlessHost Host = new();
+        readonly List<Transform> walkers = new(), sliders = new(), blades = new();
+        readonly List<RigidBody> halves = new();
+        readonly BeginCounter counter;
+        double time;
+
+        public long Begins => counter.Count;
+
+        public Level(bool crowdTouchesFloor)
+        {
+            var scene = Host.Scene;
+            var physics = scene.Physics;
+            physics.NameLayer(8, "Ground");
+            physics.NameLayer(9, "Crowd");
+            physics.NameLayer(10, "Obstacle");
+            physics.NameLayer(11, "Half");
+            if (!crowdTouchesFloor) physics.SetLayerCollision("Crowd", "Ground", false);
+            physics.SetLayerCollision("Obstacle", "Ground", false);
+
+            var counters = scene.CreateObject("counters");
+            counter = counters.AddComponent<BeginCounter>();
+
+            var floor = scene.CreateObject("floor");
+            floor.Layer = 8;
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+
+            for (int i = 0; i < Walkers; i++)
+            {
+                var o = scene.CreateObject("walker");
+                o.Layer = 9;
+                o.AddComponent<SphereCollider>().Radius = 0.25f;
+                o.AddComponent<RigidBody>().Constraints = Freeze.All;
+                walkers.Add(o.Transform);
+            }
+            for (int i = 0; i < Sliders; i++)
+            {
+                var o = scene.CreateObject("slider");
+                o.Layer = 10;
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1f, 3f);
+                o.AddComponent<BeginCounterRelay>().Counter = counter;
+                sliders.Add(o.Transform);
+            }
+            for (int i = 0; i < Blades; i++)
+            {
+                var o = scene.CreateObject("blade");
+                o.Layer = 10;
+                o.Transform.Position = new Vector3(-12 + i * 2.6f, 0.3f, 6);
+                var blade = scene.CreateObject("edge", o.Transform);
+                blade.Layer = 10;
+                blade.Transform.LocalPosition = new Vector3(1f, 0, 0);
+                blade.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 0.1f);
+                blade.AddComponent<BeginCounterRelay>().Counter = counter;
+                blades.Add(o.Transform);
+            }
+            for (int i = 0; i < Halves; i++)
+            {
+                var o = scene.CreateObject("half");
+                o.Layer = 11;
+                o.Transform.Position = new Vector3(-9 + i * 2f, 2f + i * 0.2f, -6);
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.2f, 0.3f);
+                halves.Add(o.AddComponent<RigidBody>());
+            }
+            Animate(0f);
+        }
+
+        public void Frame(float dt)
+        {
+            Animate(dt);
+            Host.Step();
+        }
+
+        /// <summary>Walkers go round twelve circles, crossing each other; sliders sweep through the crowd;
+        /// blades turn; a half that has settled is dropped again.</summary>
+        public void Animate(float dt)
+        {
+            Host.Dt = dt;
+            time += dt;
+            float t = (float)time;
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                int ring = i % 12;
+                float phase = i / 12 * 0.25f + ring;
+                float radius = 2f + ring % 3 * 0.6f;
+                var centre = new Vector3(-10 + ring % 6 * 4f, 0.25f, ring < 6 ? -1.5f : 2.5f);
+                float a = phase + t * (ring % 2 == 0 ? 0.6f : -0.6f);
+                walkers[i].Position = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius;
+            }
+            for (int i = 0; i < sliders.Count; i++)
+                sliders[i].Position = new Vector3(-12 + i * 2.6f + MathF.Sin(t * 1.5f + i) * 2f, 0.5f, 0.5f);
+            for (int i = 0; i < blades.Count; i++)
+                blades[i].LocalEulerAngles = new Vector3(0, t * 180f % 360f, 0);
+            for (int i = 0; i < halves.Count; i++)
+            {
+                var h = halves[i];
+                if (h.Transform.Position.Y < 0.2f && h.Velocity.LengthSquared() < 0.01f)
+                {
+                    h.Transform.Position = new Vector3(h.Transform.Position.X, 3f, -6);
+                    h.Velocity = new Vector3(0, 0, 0);
+                    h.AngularVelocity = new Vector3(1, 2, 3);
+                }
+            }
+        }
+    }
+
+    /// <summary>Counts the contact begins of the obstacles (the crowd's cuts).</summary>
+    sealed class BeginCounter : ScriptComponent
+    {
+        public long Count;
+    }
+
+    sealed class BeginCounterRelay : ScriptComponent
+    {
+        public BeginCounter? Counter;
+
+        protected override void OnContactBegin(Collider other)
+        {
+            if (Counter is not null) Counter.Count++;
+        }
+    }
+}

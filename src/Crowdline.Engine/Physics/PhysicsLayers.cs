@@ -1,0 +1,57 @@
+namespace Crowdline.Engine;
+
+/// <summary>Layer names (0..31) and which pairs of layers collide; every pair does until told otherwise.</summary>
+internal sealed class PhysicsLayers
+{
+    public const int Count = 32;
+
+    readonly string?[] names = new string?[Count];
+    readonly uint[] collides = new uint[Count];
+
+    public PhysicsLayers()
+    {
+        Array.Fill(collides, uint.MaxValue);
+        names[0] = "Default";
+    }
+
+    public void Name(int layer, string name)
+    {
+        Check(layer);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        names[layer] = name;
+    }
+
+    public string? NameOf(int layer)
+    {
+        Check(layer);
+        return names[layer];
+    }
+
+    public int Number(string name)
+    {
+        for (int i = 0; i < Count; i++) if (names[i] == name) return i;
+        return -1;
+    }
+
+    public int RequireNumber(string name)
+    {
+        int n = Number(name);
+        return n >= 0 ? n : throw new ArgumentException($"No physics layer is named \"{name}\".", nameof(name));
+    }
+
+    public void SetCollision(int a, int b, bool collide)
+    {
+        Check(a);
+        Check(b);
+        if (collide) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
+        else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+    }
+
+    /// <summary>Out-of-range layers collide with nothing.</summary>
+    public bool Collide(int a, int b) => (uint)a < Count && (uint)b < Count && (collides[a] & (1u << b)) != 0;
+
+    static void Check(int layer)
+    {
+        if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+    }
+}
