@@ -123,7 +123,7 @@ internal sealed class ContactTracker
         int n = components.Count;
         for (int i = 0; i < n && i < components.Count; i++)
             if (components[i] is ScriptComponent s && s.IsLive && !s.IsDestroyed)
-                s.OnContactBegin(other);
+                s.RunContactBegin(other);
     }
 
     static ulong PairKey(Collider a, Collider b)

@@ -60,7 +60,7 @@ internal sealed class ContactLog : ScriptComponent
 
     public int Count(string other) => Begins.Count(b => b == other);
 
-    protected internal override void OnContactBegin(Collider other)
+    protected override void OnContactBegin(Collider other)
     {
         Begins.Add(other.Owner.Name);
         OnBegin?.Invoke(other);
@@ -72,5 +72,5 @@ internal sealed class Mover : ScriptComponent
 {
     public Vector3 Velocity;
 
-    protected internal override void OnFrame() => Transform.Position += Velocity * Scene.Clock.Dt;
+    protected override void OnFrame() => Transform.Position += Velocity * Scene.Clock.Dt;
 }
