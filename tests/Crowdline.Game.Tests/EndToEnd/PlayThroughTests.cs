@@ -41,6 +41,22 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void Two_groups_led_into_their_houses_in_one_walk_win_the_level()
+    {
+        var f = TwoGroupLevel();
+
+        f.DrawRoute(0, FingerSpeed, new Vector2(-3, 5), new Vector2(-3, 5.4f));
+        f.Run(1f); // the first group walks off alone; the second route restarts both
+        f.DrawRoute(1, FingerSpeed, new Vector2(3, 5), new Vector2(3, 5.4f));
+
+        Assert.True(f.RunUntil(() => f.Handler.Currentlevel == 1, 15f));
+        Assert.Equal(1, f.Sounds.Count("Star2"));
+        Assert.True(f.Flares.Left.IsPlaying && f.Flares.Right.IsPlaying);
+        Assert.Equal(5, f.Unit(0).PlayerMinonsCount);
+        Assert.Equal(5, f.Unit(1).PlayerMinonsCount);
+    }
+
+    [Fact]
     public void A_route_through_a_cutting_obstacle_loses_the_level()
     {
         var f = OneGroupLevel(withBlock: true);
@@ -78,8 +94,16 @@ public class PlayThroughTests
 
         Assert.Contains(cut, m => m.orangeSplash.IsPlaying); // group "Orange"
         Assert.Contains(cut, m => m.blueSplash.IsPlaying);   // group "Blue"
-        Assert.True(a.PlayerMinonsCount < 5 || f.Sounds.Count("WrongSound") == 1);
-        Assert.True(b.PlayerMinonsCount < 5 || f.Sounds.Count("WrongSound") == 1);
+        foreach (var g in new[] { a, b })
+        {
+            Assert.Equal(g.PlayerMinons.Count, g.PlayerMinonsCount);
+            Assert.True(g.PlayerMinonsCount < 5 || f.Sounds.Count("WrongSound") == 1);
+        }
         Assert.Equal(0, f.Handler.Currentlevel);
+
+        // Every cut character is back in the pool once, whatever else happened meanwhile.
+        f.Run(6f);
+        Assert.All(cut, m => Assert.Equal(1, f.Roster.FreeMinonsList.Count(x => ReferenceEquals(x, m))));
+        Assert.True(f.Sounds.Count("WrongSound") <= 1);
     }
 }
