@@ -2,8 +2,125 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game;
 
-// Signatures first so that callers compile; filled in with the roster's work.
+/// <summary>The crowd roster: owns the character pool, sets every group of the level walking when a route
+/// is finished, and decides the level's outcome from arrivals and lost groups.</summary>
 public sealed class PlayerManager : ScriptComponent
 {
+    const float WinDelayPerMinon = 0.2f;
+
     public Root root = null!;
+    public PlayerUnit Player1 = null!;
+    public PlayerUnit Player2 = null!;
+    public PlayerUnit Player3 = null!;
+    public Transform MinonsParent = null!;
+    public List<Minons> FreeMinonsList = new();
+    int NumberOfPlayerReachedDestination;
+
+    LevelHandler Handler => root.lvl.Handler;
+
+    public Minons? GetMinions()
+    {
+        if (FreeMinonsList.Count == 0) return null;
+        var m = FreeMinonsList[0];
+        FreeMinonsList.RemoveAt(0);
+        return m;
+    }
+
+    public void SetMinions(Minons unit)
+    {
+        unit.Owner.SetActive(false);
+        unit.resetSelf();
+        // The pool never holds one character twice, whoever returns it a second time.
+        if (!FreeMinonsList.Contains(unit)) FreeMinonsList.Add(unit);
+        unit.Transform.SetParent(MinonsParent, true);
+        unit.Transform.LocalPosition = default;
+    }
+
+    public void ReportBackMinonsDealy(Minons Temp) => StartRoutine("ReportBackMinonsDealyIE", Temp);
+
+    IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
+    {
+        yield return Wait.For(2f);
+        Temp.Anims.SetBool("Show", false);
+        yield return Wait.For(1f);
+        SetMinions(Temp);
+    }
+
+    public void MakePlayerStartWalk()
+    {
+        NumberOfPlayerReachedDestination = 0;
+        var level = Handler.Current;
+        if (level is null) return;
+        var players = level.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++) players[i].player.StartWalkin();
+    }
+
+    public void PlayerReachedDestination(PlayerUnit unit)
+    {
+        var level = Handler.Current;
+        if (level is null) return;
+        var players = level.PlayersInvoled;
+        NumberOfPlayerReachedDestination++;
+        if (NumberOfPlayerReachedDestination != players.Length) return;
+
+        CloseLevel(players);
+
+        switch (NumberOfPlayerReachedDestination)
+        {
+            case 1:
+                root.aud.playAudio("Star1", 1, false);
+                root.Flair.Bottum.Play();
+                break;
+            case 2:
+                root.aud.playAudio("Star2", 1, false);
+                root.Flair.Left.Play();
+                root.Flair.Right.Play();
+                break;
+            default:
+                root.aud.playAudio("Star3", 1, false);
+                root.Flair.Bottum.Play();
+                root.Flair.Left.Play();
+                root.Flair.Right.Play();
+                break;
+        }
+
+        for (int i = 0; i < players.Length; i++)
+            players[i].player.exit.LiftHouse(players[i].player.PlayerMinonsCount);
+
+        float delay = players[^1].player.PlayerMinonsCount * WinDelayPerMinon;
+        Handler.IncrrimentLevel();
+        root.ui.CallGameNextLevelScreen(delay);
+        Handler.StartRoutine("UnLoadLastLevel", delay);
+    }
+
+    public void PlayerLostAllMinons(PlayerUnit pl)
+    {
+        root.aud.playAudio("WrongSound", 1, false);
+        var level = Handler.Current;
+        if (level is not null)
+        {
+            var players = level.PlayersInvoled;
+            CloseLevel(players);
+            for (int i = 0; i < players.Length; i++) players[i].player.UnSelLevelIntial(false);
+        }
+
+        Player1.PlayerMinonsCount = 0;
+        Player2.PlayerMinonsCount = 0;
+        Player3.PlayerMinonsCount = 0;
+        Handler.StartRoutine("UnLoadLastLevel", 0f);
+        root.ui.CallRetryScreen();
+    }
+
+    // Once the outcome is decided no route may be started or handed over in this level: the start points
+    // and houses close, and a line still being drawn is dropped so that lifting the finger cannot set the
+    // groups walking (and win or lose) a second time.
+    void CloseLevel(LevelHandler.PlayerDetails[] players)
+    {
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i].player.start.coll.Enabled = false;
+            players[i].player.exit.coll.Enabled = false;
+        }
+        root.draw.AbandonLine(revivePoint: false);
+    }
 }

@@ -1,12 +1,172 @@
+using System.Numerics;
 using Crowdline.Engine;
 
 namespace Crowdline.Game;
 
-// Signatures first so that callers compile; filled in with the level loader's work.
+/// <summary>The level catalogue and loader: switches authored level sub-trees on and off, places the
+/// groups, their markers and the loose characters, and keeps and stores the level index.</summary>
 public sealed class LevelHandler : ScriptComponent
 {
-    public LevelManager mang = null!;
+    /// <summary>One authored level.</summary>
+    public sealed class LevelUnits
+    {
+        public SceneObject Parent = null!;
+        public float DrawLineValue = 50f;
+        public PlayerDetails[] PlayersInvoled = Array.Empty<PlayerDetails>();
+        public Transform[] IdealMinonsPostion = Array.Empty<Transform>();
+        public SceneObject[] OtherObjects = Array.Empty<SceneObject>();
+        public SceneObject[] OtherDynamicObjects = Array.Empty<SceneObject>();
+        public List<Minons> MinonsList = new();
+    }
 
-    public void LoadLevel() { }
-    public void ResetLevels() { }
+    /// <summary>A group taking part in a level, with the markers its start point and exit house take.</summary>
+    public sealed class PlayerDetails
+    {
+        public PlayerUnit player = null!;
+        public Transform start = null!;
+        public Transform exit = null!;
+    }
+
+    const string LevelKey = "Level";
+
+    public LevelManager mang = null!;
+    public LevelUnits[] Lvl = Array.Empty<LevelUnits>();
+    public LevelUnits? Current;
+    LevelUnits? Last;
+    LevelUnits? LoadedLevel;
+    public int Currentlevel;
+    public MeshRenderer LowerPlane = null!;
+    public Material[] PlaneMat = Array.Empty<Material>();
+
+    SettingsStore Settings => Scene.Services.Settings;
+
+    protected override void OnCreated()
+    {
+        Currentlevel = Settings.HasKey(LevelKey) ? Settings.GetInt(LevelKey) : 0;
+    }
+
+    public void LoadLevel()
+    {
+        KeepIndexInCatalogue();
+        Scene.Services.Analytics.GameStarted("UserGameLevelNumber: " + Currentlevel);
+        LoadLevelOnly(Currentlevel);
+    }
+
+    public void LoadLevelOnly()
+    {
+        KeepIndexInCatalogue();
+        LoadLevelOnly(Currentlevel);
+    }
+
+    void LoadLevelBackground(int lvlNum) => LoadLevelOnly(lvlNum);
+
+    // A stored index can outlive a catalogue that became shorter; play resumes at the first level then.
+    void KeepIndexInCatalogue()
+    {
+        if (Currentlevel < 0 || Currentlevel >= Lvl.Length) Currentlevel = 0;
+    }
+
+    void LoadLevelOnly(int lvlNum)
+    {
+        if (Lvl.Length == 0) return;
+        if (lvlNum < 0 || lvlNum >= Lvl.Length) lvlNum = 0;
+
+        Current = Lvl[lvlNum];
+        Current.Parent.SetActive(true);
+        if (ReferenceEquals(LoadedLevel, Current)) return;
+
+        var players = Current.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var d = players[i];
+            d.player.Owner.SetActive(true);
+            d.player.start.LoadPoint(d.start.Position, d.start.EulerAngles);
+            d.player.exit.LoadPoint(d.exit.Position);
+            d.player.SelLevelIntial();
+        }
+
+        var places = Current.IdealMinonsPostion;
+        for (int i = 0; i < places.Length; i++)
+        {
+            // An exhausted pool leaves the place empty rather than breaking the load.
+            var m = mang.root.player.GetMinions();
+            if (m is null) continue;
+            m.Owner.SetActive(true);
+            m.Transform.Position = places[i].Position;
+            m.Transform.Rotation = Quaternion.Identity;
+            m.resetSelf();
+            Current.MinonsList.Add(m);
+        }
+
+        Scene.Log.Write("Changing Plane");
+        // Without authored floor materials the floor keeps the one it has.
+        if (PlaneMat.Length > 0)
+            LowerPlane.Material = PlaneMat[Scene.Services.Random.Range(0, PlaneMat.Length)];
+
+        Last = Current;
+        LoadedLevel = Current;
+    }
+
+    public void IncrrimentLevel()
+    {
+        Scene.Services.Analytics.GameFinished(true, Currentlevel);
+        Currentlevel++;
+        if (Currentlevel >= Lvl.Length) Currentlevel = 0;
+        Settings.SetInt(LevelKey, Currentlevel);
+        Settings.Save();
+    }
+
+    public IEnumerator<Wait> UnLoadLastLevel(float extraDelay = 0)
+    {
+        yield return Wait.For(extraDelay);
+        yield return Wait.For(2f);
+
+        var level = Last;
+        if (level is null) yield break;
+
+        var roster = mang.root.player;
+        var loose = level.MinonsList;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var m = loose[i];
+            // A collected loose character may already be back in the pool (cut, or no row for it) and
+            // idle again; only one still standing in the level goes back from here.
+            if (m.Status == Minons.MinonsStatus.Ideal && !EngineObject.Exists(m.ParentPlayer)
+                && !roster.FreeMinonsList.Contains(m))
+                roster.SetMinions(m);
+        }
+
+        var players = level.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var d = players[i];
+            d.player.start.UnLoadPoint();
+            d.player.exit.UnLoadPoint();
+            d.player.UnSelLevelIntial(true);
+        }
+
+        level.MinonsList.Clear();
+        level.Parent.SetActive(false);
+        Last = null;
+    }
+
+    public void StartObsThings() => SendToDynamicObjects("StartThingsOver");
+
+    public void ReverseObsThings() => SendToDynamicObjects("ReverseThings");
+
+    void SendToDynamicObjects(string message)
+    {
+        if (Current is null) return;
+        var objects = Current.OtherDynamicObjects;
+        for (int i = 0; i < objects.Length; i++) objects[i].SendMessage(message);
+    }
+
+    public void ResetLevels()
+    {
+        Settings.DeleteAll();
+        Settings.Save();
+        Currentlevel = 0;
+        Last = Current;
+        LoadedLevel = null;
+    }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Crowdline.Engine;
+
+namespace Crowdline.Game;
+
+/// <summary>A row's path follower: walks the row along its group's route, one point per step at the group's
+/// pace, bobbing along a zigzag of heights, and hands the row back to its formation at the end.</summary>
+public sealed class PlayerMover : ScriptComponent
+{
+    const float BobTop = 0.75f;
+    const float BobBottom = 0.1f;
+    const float BobRise = 0.1f;
+    const float BobFall = -0.2f;
+    static readonly EasingCurve Straight = EasingCurve.Linear();
+
+    // Authored and state fields are internal rather than private: the scene builder sets the row, and tests
+    // read the walk's state.
+    internal PlayerRowUnit parent = null!;
+    internal List<Vector2> walkingPoints = new();
+    internal float WalkingSpeed;
+    internal float delay;
+    internal float startPosYY;
+    internal float SineWaveYY;
+    internal bool AlreadyMovin;
+    internal bool moveUp;
+    Routine? stepMove;
+
+    protected override void OnCreated()
+    {
+        startPosYY = Transform.Position.Y;
+        SineWaveYY = startPosYY;
+    }
+
+    public void MoveObject(float dly = 0)
+    {
+        if (AlreadyMovin) return;
+        AlreadyMovin = true;
+        SineWaveYY = startPosYY;
+        delay = dly;
+        WalkingSpeed = parent.row.parent.WalkingSpeed;
+        StartRoutine("MoveObjectIE");
+    }
+
+    IEnumerator<Wait> MoveObjectIE()
+    {
+        yield return Wait.For(delay);
+        var group = parent.row.parent;
+        // The group's route is read afresh at every step: a route replaced mid-walk goes on at the same index.
+        for (int i = 0; i < group.walkingPoints.Count - 2; i++)
+        {
+            Vector2 p = group.walkingPoints[i];
+            Vector3 c = Transform.Position;
+            // A point straight above or below gives no horizontal direction: the row keeps its facing.
+            Transform.Rotation = Rotations.LookRotation(new Vector3(p.X - c.X, 0, p.Y - c.Z), Vector3.UnitY, Transform.Rotation);
+            float stepTime = Vector3.Distance(c, new Vector3(p.X, SineWaveYY, p.Y)) * WalkingSpeed;
+            SineWaveYY = calculateSineWave();
+            makeObjMove(Transform, new Vector3(p.X, SineWaveYY, p.Y), "w", stepTime, "l", 0);
+            yield return Wait.For(stepTime);
+        }
+        yield return Wait.Frame;
+        AlreadyMovin = false;
+        parent.row.MinonsLapDone(parent);
+    }
+
+    float calculateSineWave()
+    {
+        float step;
+        if (SineWaveYY > startPosYY + BobTop)
+        {
+            moveUp = false;
+            step = BobFall;
+        }
+        else if (SineWaveYY < startPosYY - BobBottom)
+        {
+            moveUp = true;
+            step = BobRise;
+        }
+        else
+        {
+            step = moveUp ? BobRise : BobFall;
+        }
+        SineWaveYY += step;
+        return SineWaveYY;
+    }
+
+    void makeObjMove(Transform trans, Vector3 targetPos, string world = "w", float effectTime = 0.33f, string curve = "l", float delay = 0)
+    {
+        // A step's time is up when the next begins; the earlier move must not keep pulling the row back.
+        StopRoutine(stepMove);
+        stepMove = StartRoutine(_moveObj(trans, world, targetPos, effectTime, curve, delay));
+    }
+
+    IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay)
+    {
+        if (delay > 0f) yield return Wait.For(delay);
+        float timer = 0f;
+        Vector3 start = string.Equals(world, "w", StringComparison.Ordinal) ? trans.Position : trans.LocalPosition;
+        while (timer <= effectTime)
+        {
+            if (!EngineObject.Exists(trans.Owner)) yield break;
+            // A zero-length step has no time to spread over: it is taken whole in its one frame.
+            float e = effectTime > 0f ? Straight.Evaluate(Math.Clamp(timer / effectTime, 0f, 1f)) : 1f;
+            Vector3 at = start + (targetPos - start) * e;
+            if (string.Equals(world, "w", StringComparison.Ordinal)) trans.Position = at;
+            else trans.LocalPosition = at;
+            timer += Scene.Clock.Dt;
+            yield return Wait.Frame;
+        }
+    }
+
+    public void StopMovement()
+    {
+        StopAllRoutines();
+        AlreadyMovin = false;
+    }
+}

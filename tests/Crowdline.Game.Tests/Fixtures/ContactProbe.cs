@@ -1,0 +1,21 @@
+using System.Reflection;
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Tests.Fixtures;
+
+/// <summary>Delivers a contact-begin to one component as the physics step does, for tests of the contact
+/// rules that should not depend on collider geometry.</summary>
+public static class ContactProbe
+{
+    static readonly MethodInfo Deliver = typeof(ScriptComponent).GetMethod("RunContactBegin", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new MissingMethodException(nameof(ScriptComponent), "RunContactBegin");
+
+    public static void Touch(ScriptComponent receiver, Collider other) => Deliver.Invoke(receiver, new object[] { other });
+
+    /// <summary>Both sides of a contact between two characters, in the order the physics would give them.</summary>
+    public static void Touch(Minons a, Minons b)
+    {
+        Touch(a, b.coll);
+        Touch(b, a.coll);
+    }
+}
