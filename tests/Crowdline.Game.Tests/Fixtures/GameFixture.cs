@@ -503,9 +503,11 @@ public sealed class GameFixture
         obj.Tag = "Player";
         obj.Layer = MinonLayer;
         var m = obj.AddComponent<Minons>();
-        var body = obj.AddComponent<SphereCollider>();
+        // Tall enough that a walking character meets a standing one at any height of its bob.
+        var body = obj.AddComponent<CapsuleCollider>();
         body.Radius = 0.25f;
-        body.Center = new Vector3(0, 0.25f, 0);
+        body.Height = 1f;
+        body.Center = new Vector3(0, 0.5f, 0);
         m.coll = body;
         m.rgbd = obj.AddComponent<RigidBody>();
         m.rgbd.Constraints = Freeze.All;

@@ -99,6 +99,8 @@ public class PathFollowerTests
         var facing = row.Transform.Rotation;
         var here = new Vector2(0, -4);
         f.Walk(0, here, here, here, here, new Vector2(2, -4));
+        f.Step(); // the start delay is over and the first step, of no length at all, is taken at once
+        Assert.Equal(-0.2f, row.Transform.Position.Y, 4);
 
         Assert.True(f.RunUntil(() =>
         {

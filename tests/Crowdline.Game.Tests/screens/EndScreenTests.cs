@@ -77,7 +77,7 @@ public class EndScreenTests
         Assert.Equal(3, store.GetInt("Level"));
     }
 
-    [Fact(Skip = "Passes once LevelHandler.ResetLevels clears the store; it is still a placeholder on this branch.")]
+    [Fact]
     public void The_lost_variant_clears_the_stored_progress_at_once()
     {
         var store = new SettingsStore();
