@@ -1,0 +1,219 @@
+namespace Crowdline.Game.Authoring.Sound;
+
+/// <summary>
+/// The game's small band of voices, shared by the jingles and the music so they sound like
+/// one world. Starts are in samples so beats land exactly.
+/// </summary>
+internal static class Instruments
+{
+    // (frequency ratio, gain, decay relative to the note's). Near-harmonic so stacked bells
+    // stay sweet; the slightly sharp copy of the fundamental gives the shimmer of a real bell.
+    private static readonly (double Ratio, double Gain, double Decay)[] BellPartials =
+    [
+        (1.0, 1.0, 1.0),
+        (1.0018, 0.35, 0.9),
+        (2.0, 0.42, 0.5),
+        (3.0, 0.16, 0.33),
+        (4.2, 0.12, 0.22),
+    ];
+
+    // A wooden bar: the strong partial near four times the fundamental is what says "mallet".
+    private static readonly (double Ratio, double Gain, double Decay)[] MalletPartials =
+    [
+        (1.0, 1.0, 1.0),
+        (3.93, 0.24, 0.3),
+        (9.3, 0.05, 0.1),
+    ];
+
+    // Soft electric-piano keys: upper harmonics fade first, so notes start bright and mellow.
+    private static readonly (double Ratio, double Gain, double Decay)[] KeysPartials =
+    [
+        (1.0, 1.0, 1.0),
+        (1.0025, 0.45, 1.0),
+        (2.0, 0.30, 0.3),
+        (3.0, 0.14, 0.2),
+    ];
+
+    private static readonly (double Ratio, double Gain, double Decay)[] BassPartials =
+    [
+        (1.0, 1.0, 1.0),
+        (2.0, 0.40, 0.3),
+        (3.0, 0.15, 0.18),
+    ];
+
+    // How long the drums sound, so the music can render each into a buffer that just fits.
+    public const double KickSeconds = 0.35;
+    public const double SnapSeconds = 0.17;
+    public const double ShakerSeconds = 0.1;
+    private const double KeysRelease = 0.15;
+    private const double BassRelease = 0.08;
+    private const double MalletRelease = 0.1;
+    private const double BellRelease = 0.03;
+
+    /// <summary>A small tuned bell; <paramref name="partials"/> trims it to a lighter glockenspiel.</summary>
+    public static void Bell(IToneSink buf, int at, double freq, double amp, double decay = 0.5, int partials = int.MaxValue)
+    {
+        for (int p = 0; p < Math.Min(partials, BellPartials.Length); p++)
+        {
+            var (ratio, gain, rel) = BellPartials[p];
+            double tau = decay * rel;
+            new Tone
+            {
+                Freq = freq * ratio,
+                Amp = amp * gain,
+                Attack = 0.0012,
+                Decay = tau,
+                Gate = tau * 7.0,
+                Release = BellRelease,
+            }.AddTo(buf, at);
+        }
+    }
+
+    /// <summary>
+    /// A struck wooden bar; <paramref name="gate"/> damps it early, as a hand on the bar would.
+    /// A dull one keeps only its fundamental, as an echo would.
+    /// </summary>
+    public static void Mallet(IToneSink buf, int at, double freq, double amp, double decay = 0.35, double gate = double.PositiveInfinity, bool dull = false)
+    {
+        for (int p = 0; p < (dull ? 1 : MalletPartials.Length); p++)
+        {
+            var (ratio, gain, rel) = MalletPartials[p];
+            double tau = decay * rel;
+            new Tone
+            {
+                Freq = freq * ratio,
+                Amp = amp * gain,
+                Attack = 0.0015,
+                Decay = tau,
+                Gate = Math.Min(gate, tau * 7.0),
+                Release = MalletRelease,
+            }.AddTo(buf, at);
+        }
+    }
+
+    public static void Keys(IToneSink buf, int at, double freq, double amp, double gate, double bright = 1.0)
+    {
+        for (int p = 0; p < KeysPartials.Length; p++)
+        {
+            var (ratio, gain, rel) = KeysPartials[p];
+            double tau = 1.4 * rel;
+            new Tone
+            {
+                Freq = freq * ratio,
+                Amp = amp * gain * (ratio >= 2.0 ? bright : 1.0),
+                Attack = 0.005,
+                Decay = tau,
+                Gate = Math.Min(gate, tau * 7.0),
+                Release = KeysRelease,
+            }.AddTo(buf, at);
+        }
+    }
+
+    public static void Bass(IToneSink buf, int at, double freq, double amp, double gate)
+    {
+        foreach (var (ratio, gain, rel) in BassPartials)
+        {
+            double tau = 1.0 * rel;
+            new Tone
+            {
+                Freq = freq * ratio,
+                Amp = amp * gain,
+                Attack = 0.006,
+                Decay = tau,
+                Gate = Math.Min(gate, tau * 7.0),
+                Release = BassRelease,
+            }.AddTo(buf, at);
+        }
+    }
+
+    /// <summary>
+    /// Square-ish lead for alerts: odd harmonics only, rolled off steeply so it reads as
+    /// "electronic" without the harshness of a true square.
+    /// </summary>
+    public static void SoftSquare(IToneSink buf, int at, double freq, double amp, double gate, double decay = 0.0)
+    {
+        ReadOnlySpan<double> gains = [1.0, 0.28, 0.12, 0.06, 0.03];
+        for (int k = 0; k < gains.Length; k++)
+        {
+            int n = 2 * k + 1;
+            new Tone
+            {
+                Freq = freq * n,
+                Amp = amp * gains[k],
+                Attack = 0.004,
+                Decay = decay,
+                Gate = gate,
+                Release = 0.03,
+            }.AddTo(buf, at);
+        }
+    }
+
+    /// <summary>Brass-like: higher harmonics swell in later, as a horn's do.</summary>
+    public static void Horn(IToneSink buf, int at, double freq, double amp, double gate)
+    {
+        for (int n = 1; n <= 7; n++)
+        {
+            new Tone
+            {
+                Freq = freq * n,
+                Amp = amp * Math.Pow(n, -1.15),
+                Attack = 0.012 + 0.007 * n,
+                Decay = 2.5 / (1.0 + 0.2 * n),
+                Gate = gate,
+                Release = 0.18,
+            }.AddTo(buf, at);
+        }
+        new Tone { Freq = freq * 1.003, Amp = amp * 0.4, Attack = 0.02, Decay = 2.5, Gate = gate, Release = 0.18 }
+            .AddTo(buf, at);
+    }
+
+    public static void Kick(SampleBuffer buf, int at, double amp)
+    {
+        new Sweep
+        {
+            From = 140,
+            To = 50,
+            Glide = 0.07,
+            Amp = amp,
+            Attack = 0.002,
+            Decay = 0.12,
+            Gate = KickSeconds - 0.05,
+            Release = 0.05,
+        }.AddTo(buf, at);
+    }
+
+    public static void Shaker(SampleBuffer buf, int at, double amp, ulong seed)
+    {
+        new NoiseHit
+        {
+            Mode = FilterMode.High,
+            Cutoff = 6500,
+            Q = 0.8,
+            Amp = amp,
+            Attack = 0.004,
+            Decay = 0.03,
+            Gate = ShakerSeconds - 0.02,
+            Release = 0.02,
+            Seed = seed,
+        }.AddTo(buf, at);
+    }
+
+    /// <summary>A soft finger-snap / rim tick for the back beat.</summary>
+    public static void Snap(SampleBuffer buf, int at, double amp, ulong seed)
+    {
+        new NoiseHit
+        {
+            Mode = FilterMode.Band,
+            Cutoff = 1800,
+            Q = 1.2,
+            Amp = amp * 2.5,
+            Attack = 0.001,
+            Decay = 0.045,
+            Gate = SnapSeconds - 0.03,
+            Release = 0.03,
+            Seed = seed,
+        }.AddTo(buf, at);
+        new Tone { Freq = 210, Amp = amp * 0.4, Attack = 0.001, Decay = 0.03, Gate = 0.1, Release = 0.02 }
+            .AddTo(buf, at);
+    }
+}

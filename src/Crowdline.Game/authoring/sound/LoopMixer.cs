@@ -1,0 +1,146 @@
+using System.Runtime.CompilerServices;
+
+namespace Crowdline.Game.Authoring.Sound;
+
+/// <summary>
+/// Collects everything the music plays (tones, and short pre-rendered drum hits) and renders
+/// the loop in parallel by stretches of time: each thread owns one stretch of the output and
+/// renders just the parts of the notes that fall in it. Nothing is rendered twice into
+/// scratch buffers and mixed later, which at start-up costs more in fresh memory than in
+/// arithmetic.
+/// </summary>
+/// <remarks>
+/// Whatever plays past the end of the loop continues from its start, as it would on the next
+/// pass, so the seam is as smooth as any other moment. Within a stretch, sounds are added in
+/// the order they were played, so the result never depends on thread timing.
+/// </remarks>
+internal sealed class LoopMixer : IToneSink
+{
+    private const int Stretches = 32;
+
+    private readonly List<(Tone Tone, SineKernel.Shape Shape, int At)> _tones = [];
+    private readonly List<(float[] Samples, int At, float Gain)> _hits = [];
+
+    public LoopMixer(int length)
+    {
+        Length = length;
+    }
+
+    public int Length { get; }
+
+    public void Add(in Tone tone, int start)
+    {
+        if (tone.Audible)
+        {
+            _tones.Add((tone, SineKernel.ShapeOf(tone), start));
+        }
+    }
+
+    public void Play(float[] samples, int start, double gain) => _hits.Add((samples, start, (float)gain));
+
+    /// <summary>Renders the loop and scales it so its peak is <paramref name="peak"/>.</summary>
+    public float[] Render(float peak)
+    {
+        var loop = new float[Length];
+        var peaks = new float[Stretches];
+        Workers.For(Stretches, k =>
+        {
+            var (from, to) = StretchOf(k);
+            Span<Piece> pieces = stackalloc Piece[2];
+            foreach (var (tone, shape, at) in _tones)
+            {
+                int count = Pieces(at, shape.Length, from, to, pieces);
+                for (int p = 0; p < count; p++)
+                {
+                    SineKernel.Add(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), tone.Freq, tone.Amp, shape, pieces[p].SoundAt);
+                }
+            }
+            foreach (var (samples, at, gain) in _hits)
+            {
+                int count = Pieces(at, samples.Length, from, to, pieces);
+                for (int p = 0; p < count; p++)
+                {
+                    MixInto(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), samples.AsSpan(pieces[p].SoundAt, pieces[p].Count), gain);
+                }
+            }
+            peaks[k] = PeakOf(loop.AsSpan(from, to - from));
+        });
+
+        float loudest = 0f;
+        foreach (float p in peaks)
+        {
+            loudest = Math.Max(loudest, p);
+        }
+        if (loudest > 0f)
+        {
+            float gain = peak / loudest;
+            Workers.For(Stretches, k =>
+            {
+                var (from, to) = StretchOf(k);
+                ScaleInPlace(loop.AsSpan(from, to - from), gain);
+            });
+        }
+        return loop;
+    }
+
+    private (int From, int To) StretchOf(int k) =>
+        ((int)((long)Length * k / Stretches), (int)((long)Length * (k + 1) / Stretches));
+
+    /// <summary>A run of a sound's samples, starting at <see cref="SoundAt"/>, landing at <see cref="LoopAt"/>.</summary>
+    private readonly record struct Piece(int LoopAt, int SoundAt, int Count);
+
+    /// <summary>
+    /// The parts of a sound starting at <paramref name="at"/> that land in [from, to) of the
+    /// loop: at most two, as a sound is shorter than the loop and can wrap past its end once.
+    /// </summary>
+    private int Pieces(int at, int length, int from, int to, Span<Piece> pieces)
+    {
+        if (length > Length)
+        {
+            throw new InvalidOperationException("A sound longer than the loop cannot be placed in it");
+        }
+        int count = 0;
+        int loopAt = ((at % Length) + Length) % Length;
+        for (int soundAt = 0; soundAt < length; loopAt = 0)
+        {
+            int run = Math.Min(length - soundAt, Length - loopAt);
+            int lo = Math.Max(from, loopAt);
+            int hi = Math.Min(to, loopAt + run);
+            if (lo < hi)
+            {
+                pieces[count++] = new Piece(lo, soundAt + (lo - loopAt), hi - lo);
+            }
+            soundAt += run;
+        }
+        return count;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MixInto(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        for (int i = 0; i < dst.Length; i++)
+        {
+            dst[i] += src[i] * gain;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float PeakOf(ReadOnlySpan<float> x)
+    {
+        float peak = 0f;
+        foreach (float v in x)
+        {
+            peak = Math.Max(peak, Math.Abs(v));
+        }
+        return peak;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ScaleInPlace(Span<float> x, float gain)
+    {
+        for (int i = 0; i < x.Length; i++)
+        {
+            x[i] *= gain;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+
+namespace Crowdline.Game.Authoring.Sound;
+
+/// <summary>A clip being mixed: voices add into it, then a finishing pass makes it playable.</summary>
+internal sealed class SampleBuffer : IToneSink
+{
+    public SampleBuffer(int length)
+    {
+        Data = new float[length];
+    }
+
+    /// <summary>Finishes samples mixed elsewhere.</summary>
+    public SampleBuffer(float[] data)
+    {
+        Data = data;
+    }
+
+    public SampleBuffer(double seconds)
+        : this(Samples.Of(seconds))
+    {
+    }
+
+    public float[] Data { get; }
+
+    public int Length => Data.Length;
+
+    public void Add(in Tone tone, int start)
+    {
+        if (!tone.Audible || start < 0 || start >= Length)
+        {
+            return;
+        }
+        var shape = SineKernel.ShapeOf(tone);
+        SineKernel.Add(Data.AsSpan(start), tone.Freq, tone.Amp, shape, 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Peak()
+    {
+        float peak = 0f;
+        foreach (float x in Data)
+        {
+            peak = Math.Max(peak, Math.Abs(x));
+        }
+        return peak;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Scale(float gain)
+    {
+        float[] d = Data;
+        for (int i = 0; i < d.Length; i++)
+        {
+            d[i] *= gain;
+        }
+    }
+
+    public void NormalizeTo(float peak)
+    {
+        float current = Peak();
+        if (current > 0f)
+        {
+            Scale(peak / current);
+        }
+    }
+
+    /// <summary>
+    /// Finishing pass for a one-shot: strip any slow offset, fade both edges to zero and set
+    /// the peak. The fades are short enough not to soften attacks the ear notices.
+    /// </summary>
+    public float[] FinishOneShot(float peak, double fadeInSec = 0.001, double fadeOutSec = 0.012)
+    {
+        RemoveOffset();
+        Fade(fadeInSec, fadeOutSec);
+        NormalizeTo(peak);
+        return Data;
+    }
+
+    /// <summary>Loops keep their seam untouched: only the level is set.</summary>
+    public float[] FinishLoop(float peak)
+    {
+        NormalizeTo(peak);
+        return Data;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RemoveOffset()
+    {
+        // One-pole DC blocker near 12 Hz: pitch-dropping blips leave a lopsided wave behind.
+        const double r = 1.0 - 2.0 * Math.PI * 12.0 / ClipSynth.SampleRate;
+        float[] d = Data;
+        double prevIn = 0, prevOut = 0;
+        for (int i = 0; i < d.Length; i++)
+        {
+            double x = d[i];
+            double y = x - prevIn + r * prevOut;
+            prevIn = x;
+            prevOut = y;
+            d[i] = (float)y;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Fade(double inSec, double outSec)
+    {
+        float[] d = Data;
+        int fadeIn = Math.Min(d.Length / 2, Math.Max(1, Samples.Of(inSec)));
+        int fadeOut = Math.Min(d.Length / 2, Math.Max(1, Samples.Of(outSec)));
+        for (int i = 0; i < fadeIn; i++)
+        {
+            d[i] *= RaisedCosine((double)i / fadeIn);
+        }
+        for (int i = 0; i < fadeOut; i++)
+        {
+            d[d.Length - 1 - i] *= RaisedCosine((double)i / fadeOut);
+        }
+    }
+
+    private static float RaisedCosine(double x) => (float)(0.5 - 0.5 * Math.Cos(Math.PI * x));
+}
