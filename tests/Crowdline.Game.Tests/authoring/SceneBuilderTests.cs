@@ -30,3 +30,23 @@ public class SceneBuilderTests
         Assert.Equal(PlayOutcome.Won, outcome);
     }
 }
+
+public class ClipLibraryTests
+{
+    [Fact]
+    public void The_synthesized_library_fills_every_clip_of_the_audio_manager_and_the_music_source()
+    {
+        var session = new GameSession(LevelCatalogue.LoadEmbedded(), clips: ClipLibrary.Synthesize());
+        var audio = session.Built.Audio;
+        var clips = new[] { audio.ButtonClick, audio.MessageAlert, audio.AlertTune, audio.LevelClear, audio.SuckedIn, audio.ChalkSound,
+            audio.Collide, audio.Door, audio.Ting, audio.TingLow, audio.Glup, audio.NotificationSoft, audio.Star1, audio.Star2,
+            audio.Star3, audio.DayNoti, audio.DarkNoti, audio.CorrectSound, audio.WrongSound, audio.SoftTing, audio.Bump,
+            audio.Roll, audio.RollLong, audio.WaterPour };
+        Assert.All(clips, c => Assert.True(c is { Length: > 0.03f }));
+        Assert.Equal(2, audio.ItemCollect.Length);
+        Assert.True(audio.self.Clip!.Length >= 16f);
+        session.Run(2f);
+        Assert.True(audio.self.IsPlaying);
+        Assert.Equal(0.30f, audio.self.Volume, 2);
+    }
+}

@@ -1,6 +1,6 @@
 using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Tests;
+namespace Crowdline.Desktop.Tests;
 
 public class SoakTests
 {
