@@ -9,10 +9,12 @@ public static class ClipSynth
 {
     public const int SampleRate = 44100;
 
+    private const string MusicName = "BgMusic";
+
     // The music loop comes first: it takes longest, so it must not wait behind short clips.
     private static readonly (string Name, Func<float[]> Render)[] Recipes =
     [
-        ("BgMusic", MusicLoop.Render),
+        (MusicName, MusicLoop.Render),
         ("ChalkSound", ChalkLoop.Render),
         ("LevelClear", JingleClips.LevelClear),
         ("Star3", JingleClips.Star3),
@@ -45,21 +47,48 @@ public static class ClipSynth
     /// <exception cref="ArgumentException">No clip has that name.</exception>
     public static float[] Render(string name)
     {
-        foreach (var (clip, render) in Recipes)
+        int i = IndexOf(name);
+        if (i < 0)
         {
-            if (clip == name)
+            throw new ArgumentException($"No sound clip named '{name}'", nameof(name));
+        }
+        return Recipes[i].Render();
+    }
+
+    private static int IndexOf(string name)
+    {
+        for (int i = 0; i < Recipes.Length; i++)
+        {
+            if (Recipes[i].Name == name)
             {
-                return render();
+                return i;
             }
         }
-        throw new ArgumentException($"No sound clip named '{name}'", nameof(name));
+        return -1;
     }
 
     /// <summary>Renders every clip, keyed by the name the game refers to it by.</summary>
     public static IReadOnlyDictionary<string, float[]> RenderAll()
     {
         var clips = new float[Recipes.Length][];
-        Workers.For(Recipes.Length, i => clips[i] = Recipes[i].Render());
+        // The music is most of the work and renders in many independent stretches. Arranging
+        // it runs alongside the short clips; its stretches then spread over every thread at
+        // once, rather than queueing behind the short clips on one.
+        LoopMixer? music = null;
+        int musicIndex = IndexOf(MusicName);
+        Workers.For(Recipes.Length, i =>
+        {
+            if (i == musicIndex)
+            {
+                music = MusicLoop.Arrange();
+            }
+            else
+            {
+                clips[i] = Recipes[i].Render();
+            }
+        });
+        Workers.For(music!.Stretches, music.RenderStretch);
+        clips[musicIndex] = music.Finish(MusicLoop.Level);
         var all = new Dictionary<string, float[]>(Recipes.Length);
         for (int i = 0; i < Recipes.Length; i++)
         {

@@ -7,7 +7,7 @@ namespace Crowdline.Game.Authoring.Sound;
 /// </summary>
 internal static class MusicLoop
 {
-    private const float Level = 0.6f;
+    public const float Level = 0.6f;
 
     private readonly record struct Hit(int Slot, int Slots, double Gain);
 
@@ -30,7 +30,10 @@ internal static class MusicLoop
     private static readonly int EchoDelay = 3 * MusicScore.SamplesPerEighth / 2;
     private static readonly double[] EchoGains = [0.28, 0.1];
 
-    public static float[] Render()
+    public static float[] Render() => Arrange().Render(Level);
+
+    /// <summary>Lays the whole tune out in a mixer, ready to render.</summary>
+    public static LoopMixer Arrange()
     {
         var mix = new LoopMixer(MusicScore.LoopSamples);
         var drums = new DrumKit();
@@ -42,7 +45,7 @@ internal static class MusicLoop
             Melody(mix, bar, at);
             Drums(mix, drums, bar, at);
         }
-        return mix.Render(Level);
+        return mix;
     }
 
     private static int At(int bar, int slot) =>
