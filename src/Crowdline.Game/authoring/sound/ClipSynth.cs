@@ -11,7 +11,7 @@ public static class ClipSynth
 
     private const string MusicName = "BgMusic";
 
-    // The music loop comes first: it takes longest, so it must not wait behind short clips.
+    // Longest first, so no long job starts last and holds everything up.
     private static readonly (string Name, Func<float[]> Render)[] Recipes =
     [
         (MusicName, MusicLoop.Render),
@@ -71,24 +71,31 @@ public static class ClipSynth
     public static IReadOnlyDictionary<string, float[]> RenderAll()
     {
         var clips = new float[Recipes.Length][];
-        // The music is most of the work and renders in many independent stretches. Arranging
-        // it runs alongside the short clips; its stretches then spread over every thread at
-        // once, rather than queueing behind the short clips on one.
-        LoopMixer? music = null;
+        // One pool of jobs: the music's preparation first, then the other clips longest first,
+        // then the music's stretches, which by the time a thread reaches them have their
+        // preparation done or nearly so. No thread idles while work is left.
+        var music = new MusicLoop();
         int musicIndex = IndexOf(MusicName);
-        Workers.For(Recipes.Length, i =>
+        int others = Recipes.Length - 1;
+        int prepare = music.PrepareJobs;
+        Workers.For(prepare + others + music.RenderJobs, job =>
         {
-            if (i == musicIndex)
+            if (job < prepare)
             {
-                music = MusicLoop.Arrange();
+                music.Prepare(job);
+            }
+            else if (job < prepare + others)
+            {
+                int k = job - prepare;
+                int i = k < musicIndex ? k : k + 1;
+                clips[i] = Recipes[i].Render();
             }
             else
             {
-                clips[i] = Recipes[i].Render();
+                music.RenderStretch(job - prepare - others);
             }
         });
-        Workers.For(music!.Stretches, music.RenderStretch);
-        clips[musicIndex] = music.Finish(MusicLoop.Level);
+        clips[musicIndex] = music.Finish();
         var all = new Dictionary<string, float[]>(Recipes.Length);
         for (int i = 0; i < Recipes.Length; i++)
         {

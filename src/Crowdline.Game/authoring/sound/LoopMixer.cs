@@ -80,7 +80,7 @@ internal sealed class LoopMixer : IToneSink
                 MixInto(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), e.Samples.AsSpan(pieces[p].SoundAt, pieces[p].Count), e.Gain);
             }
         }
-        _peaks[k] = PeakOf(loop.AsSpan(from, to - from));
+        _peaks[k] = Levels.Peak(loop.AsSpan(from, to - from));
     }
 
     /// <summary>Once every stretch is rendered: scales the loop so its peak is <paramref name="peak"/>.</summary>
@@ -97,7 +97,7 @@ internal sealed class LoopMixer : IToneSink
             Workers.For(Stretches, k =>
             {
                 var (from, to) = StretchOf(k);
-                ScaleInPlace(Output.AsSpan(from, to - from), gain);
+                Levels.Scale(Output.AsSpan(from, to - from), gain);
             });
         }
         return Output;
@@ -156,26 +156,6 @@ internal sealed class LoopMixer : IToneSink
         for (int i = 0; i < dst.Length; i++)
         {
             dst[i] += src[i] * gain;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float PeakOf(ReadOnlySpan<float> x)
-    {
-        float peak = 0f;
-        foreach (float v in x)
-        {
-            peak = Math.Max(peak, Math.Abs(v));
-        }
-        return peak;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void ScaleInPlace(Span<float> x, float gain)
-    {
-        for (int i = 0; i < x.Length; i++)
-        {
-            x[i] *= gain;
         }
     }
 }
