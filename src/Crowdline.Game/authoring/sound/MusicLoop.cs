@@ -17,8 +17,10 @@ internal sealed class MusicLoop
 
     private readonly LoopMixer _mix = new(MusicScore.LoopSamples);
     private readonly DrumKit _kit = new();
+    private const int Preparations = 1 + DrumKit.Parts;
+
     private readonly ManualResetEventSlim _prepared = new();
-    private int _preparing = 1 + DrumKit.Parts;
+    private int _preparing = Preparations;
 
     private readonly record struct Hit(int Slot, int Slots, double Gain);
 
@@ -50,23 +52,31 @@ internal sealed class MusicLoop
         return music.Finish();
     }
 
-    public int PrepareJobs => 1 + DrumKit.Parts;
+    public int PrepareJobs => Preparations;
 
     public int RenderJobs => _mix.Stretches;
 
     public void Prepare(int job)
     {
-        if (job == 0)
+        try
         {
-            Arrange();
+            if (job == 0)
+            {
+                Arrange();
+            }
+            else
+            {
+                _kit.Render(job - 1);
+            }
         }
-        else
+        finally
         {
-            _kit.Render(job - 1);
-        }
-        if (Interlocked.Decrement(ref _preparing) == 0)
-        {
-            _prepared.Set();
+            // Even a failed preparation must release the stretch jobs, or they would wait
+            // forever instead of letting the failure surface.
+            if (Interlocked.Decrement(ref _preparing) == 0)
+            {
+                _prepared.Set();
+            }
         }
     }
 

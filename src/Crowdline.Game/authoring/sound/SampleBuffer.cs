@@ -40,9 +40,10 @@ internal sealed class SampleBuffer : IToneSink
 
     /// <summary>
     /// Finishing pass for a one-shot: strip any slow offset, fade both edges to zero and set
-    /// the peak. The fades are short enough not to soften attacks the ear notices.
+    /// the peak. The fade in is too short to soften an attack; the fade out lets a ringing
+    /// tail die away instead of stopping dead.
     /// </summary>
-    public float[] FinishOneShot(float peak, double fadeInSec = 0.001, double fadeOutSec = 0.012)
+    public float[] FinishOneShot(float peak, double fadeInSec = 0.001, double fadeOutSec = 0.06)
     {
         RemoveOffset();
         Fade(fadeInSec, fadeOutSec);
