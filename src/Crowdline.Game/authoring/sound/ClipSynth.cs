@@ -9,10 +9,12 @@ public static class ClipSynth
 {
     public const int SampleRate = 44100;
 
-    // The music loop comes first: it takes longest, so it must not wait behind short clips.
+    private const string MusicName = "BgMusic";
+
+    // Longest first, so no long job starts last and holds everything up.
     private static readonly (string Name, Func<float[]> Render)[] Recipes =
     [
-        ("BgMusic", MusicLoop.Render),
+        (MusicName, MusicLoop.Render),
         ("ChalkSound", ChalkLoop.Render),
         ("LevelClear", JingleClips.LevelClear),
         ("Star3", JingleClips.Star3),
@@ -45,21 +47,55 @@ public static class ClipSynth
     /// <exception cref="ArgumentException">No clip has that name.</exception>
     public static float[] Render(string name)
     {
-        foreach (var (clip, render) in Recipes)
+        int i = IndexOf(name);
+        if (i < 0)
         {
-            if (clip == name)
+            throw new ArgumentException($"No sound clip named '{name}'", nameof(name));
+        }
+        return Recipes[i].Render();
+    }
+
+    private static int IndexOf(string name)
+    {
+        for (int i = 0; i < Recipes.Length; i++)
+        {
+            if (Recipes[i].Name == name)
             {
-                return render();
+                return i;
             }
         }
-        throw new ArgumentException($"No sound clip named '{name}'", nameof(name));
+        return -1;
     }
 
     /// <summary>Renders every clip, keyed by the name the game refers to it by.</summary>
     public static IReadOnlyDictionary<string, float[]> RenderAll()
     {
         var clips = new float[Recipes.Length][];
-        Workers.For(Recipes.Length, i => clips[i] = Recipes[i].Render());
+        // One pool of jobs: the music's preparation first, then the other clips longest first,
+        // then the music's stretches, which by the time a thread reaches them have their
+        // preparation done or nearly so. No thread idles while work is left.
+        var music = new MusicLoop();
+        int musicIndex = IndexOf(MusicName);
+        int others = Recipes.Length - 1;
+        int prepare = music.PrepareJobs;
+        Workers.For(prepare + others + music.RenderJobs, job =>
+        {
+            if (job < prepare)
+            {
+                music.Prepare(job);
+            }
+            else if (job < prepare + others)
+            {
+                int k = job - prepare;
+                int i = k < musicIndex ? k : k + 1;
+                clips[i] = Recipes[i].Render();
+            }
+            else
+            {
+                music.RenderStretch(job - prepare - others);
+            }
+        });
+        clips[musicIndex] = music.Finish();
         var all = new Dictionary<string, float[]>(Recipes.Length);
         for (int i = 0; i < Recipes.Length; i++)
         {

@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Crowdline.Game.Authoring.Sound;
 
 /// <summary>
-/// Amplitude shape shared by every voice: a linear rise from exactly zero, an exponential
-/// decay, and after the gate a linear fall to exactly zero. Both ends land on zero so no voice
-/// can click, however it is cut.
+/// Amplitude shape of the swept and noise voices, stepped sample by sample: a linear rise
+/// from exactly zero, an exponential decay, and after the gate a linear fall to exactly zero.
+/// Both ends land on zero so no voice can click, however it is cut. (Tones get the same shape
+/// in closed form from <see cref="SineKernel"/>.)
 /// </summary>
 internal struct Envelope
 {
@@ -57,9 +58,4 @@ internal struct Envelope
         _i = i + 1;
         return e;
     }
-}
-
-internal static class Samples
-{
-    public static int Of(double seconds) => (int)Math.Round(seconds * ClipSynth.SampleRate);
 }

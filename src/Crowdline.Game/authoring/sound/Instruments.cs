@@ -51,7 +51,7 @@ internal static class Instruments
     private const double BellRelease = 0.03;
 
     /// <summary>A small tuned bell; <paramref name="partials"/> trims it to a lighter glockenspiel.</summary>
-    public static void Bell(IToneSink buf, int at, double freq, double amp, double decay = 0.5, int partials = int.MaxValue)
+    public static void Bell(IToneSink sink, int at, double freq, double amp, double decay = 0.5, int partials = int.MaxValue)
     {
         for (int p = 0; p < Math.Min(partials, BellPartials.Length); p++)
         {
@@ -65,7 +65,7 @@ internal static class Instruments
                 Decay = tau,
                 Gate = tau * 7.0,
                 Release = BellRelease,
-            }.AddTo(buf, at);
+            }.AddTo(sink, at);
         }
     }
 
@@ -73,7 +73,7 @@ internal static class Instruments
     /// A struck wooden bar; <paramref name="gate"/> damps it early, as a hand on the bar would.
     /// A dull one keeps only its fundamental, as an echo would.
     /// </summary>
-    public static void Mallet(IToneSink buf, int at, double freq, double amp, double decay = 0.35, double gate = double.PositiveInfinity, bool dull = false)
+    public static void Mallet(IToneSink sink, int at, double freq, double amp, double decay = 0.35, double gate = double.PositiveInfinity, bool dull = false)
     {
         for (int p = 0; p < (dull ? 1 : MalletPartials.Length); p++)
         {
@@ -87,11 +87,11 @@ internal static class Instruments
                 Decay = tau,
                 Gate = Math.Min(gate, tau * 7.0),
                 Release = MalletRelease,
-            }.AddTo(buf, at);
+            }.AddTo(sink, at);
         }
     }
 
-    public static void Keys(IToneSink buf, int at, double freq, double amp, double gate, double bright = 1.0)
+    public static void Keys(IToneSink sink, int at, double freq, double amp, double gate, double bright = 1.0)
     {
         for (int p = 0; p < KeysPartials.Length; p++)
         {
@@ -105,11 +105,11 @@ internal static class Instruments
                 Decay = tau,
                 Gate = Math.Min(gate, tau * 7.0),
                 Release = KeysRelease,
-            }.AddTo(buf, at);
+            }.AddTo(sink, at);
         }
     }
 
-    public static void Bass(IToneSink buf, int at, double freq, double amp, double gate)
+    public static void Bass(IToneSink sink, int at, double freq, double amp, double gate)
     {
         foreach (var (ratio, gain, rel) in BassPartials)
         {
@@ -122,7 +122,7 @@ internal static class Instruments
                 Decay = tau,
                 Gate = Math.Min(gate, tau * 7.0),
                 Release = BassRelease,
-            }.AddTo(buf, at);
+            }.AddTo(sink, at);
         }
     }
 
@@ -130,7 +130,7 @@ internal static class Instruments
     /// Square-ish lead for alerts: odd harmonics only, rolled off steeply so it reads as
     /// "electronic" without the harshness of a true square.
     /// </summary>
-    public static void SoftSquare(IToneSink buf, int at, double freq, double amp, double gate, double decay = 0.0)
+    public static void SoftSquare(IToneSink sink, int at, double freq, double amp, double gate, double decay = 0.0)
     {
         ReadOnlySpan<double> gains = [1.0, 0.28, 0.12, 0.06, 0.03];
         for (int k = 0; k < gains.Length; k++)
@@ -144,12 +144,12 @@ internal static class Instruments
                 Decay = decay,
                 Gate = gate,
                 Release = 0.03,
-            }.AddTo(buf, at);
+            }.AddTo(sink, at);
         }
     }
 
     /// <summary>Brass-like: higher harmonics swell in later, as a horn's do.</summary>
-    public static void Horn(IToneSink buf, int at, double freq, double amp, double gate)
+    public static void Horn(IToneSink sink, int at, double freq, double amp, double gate)
     {
         for (int n = 1; n <= 7; n++)
         {
@@ -161,10 +161,10 @@ internal static class Instruments
                 Decay = 2.5 / (1.0 + 0.2 * n),
                 Gate = gate,
                 Release = 0.18,
-            }.AddTo(buf, at);
+            }.AddTo(sink, at);
         }
         new Tone { Freq = freq * 1.003, Amp = amp * 0.4, Attack = 0.02, Decay = 2.5, Gate = gate, Release = 0.18 }
-            .AddTo(buf, at);
+            .AddTo(sink, at);
     }
 
     public static void Kick(SampleBuffer buf, int at, double amp)

@@ -49,7 +49,7 @@ internal static class JingleClips
         {
             Finale(b, 3 * PhraseGap);
         }
-        return b.FinishOneShot(0.85f, fadeOutSec: 0.03);
+        return b.FinishOneShot(0.85f, fadeOutSec: 0.1);
     }
 
     /// <summary>The three-star flourish: a held chord and a fading trill of high bells.</summary>
@@ -92,7 +92,7 @@ internal static class JingleClips
         // A soft cymbal-like wash under the chord.
         new NoiseHit { Mode = FilterMode.High, Cutoff = 7000, Amp = 0.1, Attack = 0.01, Decay = 0.45, Gate = 1.5, Release = 0.2, Seed = 31 }
             .AddTo(b, hit);
-        return b.FinishOneShot(0.85f, fadeOutSec: 0.05);
+        return b.FinishOneShot(0.85f, fadeOutSec: 0.1);
     }
 
     public static float[] ItemCollect0() => Collect(N("E6"), N("B6"));
@@ -108,7 +108,7 @@ internal static class JingleClips
         int second = S(0.055);
         new Sweep { From = high * 0.9, To = high, Glide = 0.008, Amp = 0.6, Attack = 0.001, Decay = 0.07, Gate = 0.2, Release = 0.03, Second = 0.15 }
             .AddTo(b, second);
-        Bell(b, second, high * 2.0, 0.08, decay: 0.08);
+        Bell(b, second, high * 2.0, 0.08, decay: 0.08, partials: 3);
         return b.FinishOneShot(0.7f);
     }
 }

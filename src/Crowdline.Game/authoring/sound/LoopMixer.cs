@@ -16,58 +16,78 @@ namespace Crowdline.Game.Authoring.Sound;
 /// </remarks>
 internal sealed class LoopMixer : IToneSink
 {
-    private const int Stretches = 32;
+    private const int StretchCount = 32;
 
-    private readonly List<(Tone Tone, SineKernel.Shape Shape, int At)> _tones = [];
-    private readonly List<(float[] Samples, int At, float Gain)> _hits = [];
+    // Events are classes rather than tuples: lists of reference types reuse code the runtime
+    // already has compiled, which matters when every millisecond of start-up counts.
+    private readonly List<ToneEvent> _tones = [];
+    private readonly List<HitEvent> _hits = [];
+
+    private readonly float[] _peaks = new float[StretchCount];
 
     public LoopMixer(int length)
     {
         Length = length;
+        Output = new float[length];
     }
 
     public int Length { get; }
+
+    /// <summary>The loop being rendered; complete once <see cref="Finish"/> has run.</summary>
+    private float[] Output { get; }
 
     public void Add(in Tone tone, int start)
     {
         if (tone.Audible)
         {
-            _tones.Add((tone, SineKernel.ShapeOf(tone), start));
+            _tones.Add(new ToneEvent(tone, SineKernel.ShapeOf(tone), start));
         }
     }
 
-    public void Play(float[] samples, int start, double gain) => _hits.Add((samples, start, (float)gain));
+    public void Play(float[] samples, int start, double gain) => _hits.Add(new HitEvent(samples, start, (float)gain));
+
+    /// <summary>Independent jobs the loop renders in: one per stretch of time, in any order, on any thread.</summary>
+    public int Stretches => StretchCount;
 
     /// <summary>Renders the loop and scales it so its peak is <paramref name="peak"/>.</summary>
     public float[] Render(float peak)
     {
-        var loop = new float[Length];
-        var peaks = new float[Stretches];
-        Workers.For(Stretches, k =>
-        {
-            var (from, to) = StretchOf(k);
-            Span<Piece> pieces = stackalloc Piece[2];
-            foreach (var (tone, shape, at) in _tones)
-            {
-                int count = Pieces(at, shape.Length, from, to, pieces);
-                for (int p = 0; p < count; p++)
-                {
-                    SineKernel.Add(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), tone.Freq, tone.Amp, shape, pieces[p].SoundAt);
-                }
-            }
-            foreach (var (samples, at, gain) in _hits)
-            {
-                int count = Pieces(at, samples.Length, from, to, pieces);
-                for (int p = 0; p < count; p++)
-                {
-                    MixInto(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), samples.AsSpan(pieces[p].SoundAt, pieces[p].Count), gain);
-                }
-            }
-            peaks[k] = PeakOf(loop.AsSpan(from, to - from));
-        });
+        Workers.For(Stretches, RenderStretch);
+        return Finish(peak);
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void RenderStretch(int k)
+    {
+        var (from, to) = StretchOf(k);
+        float[] loop = Output;
+        Span<Piece> pieces = stackalloc Piece[2];
+        for (int t = 0; t < _tones.Count; t++)
+        {
+            ToneEvent e = _tones[t];
+            int count = Pieces(e.At, e.Shape.Length, from, to, pieces);
+            for (int p = 0; p < count; p++)
+            {
+                SineKernel.Add(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), e.Tone.Freq, e.Tone.Amp, e.Shape, pieces[p].SoundAt);
+            }
+        }
+        for (int h = 0; h < _hits.Count; h++)
+        {
+            HitEvent e = _hits[h];
+            int count = Pieces(e.At, e.Samples.Length, from, to, pieces);
+            for (int p = 0; p < count; p++)
+            {
+                MixInto(loop.AsSpan(pieces[p].LoopAt, pieces[p].Count), e.Samples.AsSpan(pieces[p].SoundAt, pieces[p].Count), e.Gain);
+            }
+        }
+        _peaks[k] = Levels.Peak(loop.AsSpan(from, to - from));
+    }
+
+    /// <summary>Once every stretch is rendered: scales the loop so its peak is <paramref name="peak"/>.</summary>
+    public float[] Finish(float peak)
+    {
         float loudest = 0f;
-        foreach (float p in peaks)
+        foreach (float p in _peaks)
         {
             loudest = Math.Max(loudest, p);
         }
@@ -77,14 +97,28 @@ internal sealed class LoopMixer : IToneSink
             Workers.For(Stretches, k =>
             {
                 var (from, to) = StretchOf(k);
-                ScaleInPlace(loop.AsSpan(from, to - from), gain);
+                Levels.Scale(Output.AsSpan(from, to - from), gain);
             });
         }
-        return loop;
+        return Output;
     }
 
     private (int From, int To) StretchOf(int k) =>
-        ((int)((long)Length * k / Stretches), (int)((long)Length * (k + 1) / Stretches));
+        ((int)((long)Length * k / StretchCount), (int)((long)Length * (k + 1) / StretchCount));
+
+    private sealed class ToneEvent(Tone tone, SineKernel.Shape shape, int at)
+    {
+        public readonly Tone Tone = tone;
+        public readonly SineKernel.Shape Shape = shape;
+        public readonly int At = at;
+    }
+
+    private sealed class HitEvent(float[] samples, int at, float gain)
+    {
+        public readonly float[] Samples = samples;
+        public readonly int At = at;
+        public readonly float Gain = gain;
+    }
 
     /// <summary>A run of a sound's samples, starting at <see cref="SoundAt"/>, landing at <see cref="LoopAt"/>.</summary>
     private readonly record struct Piece(int LoopAt, int SoundAt, int Count);
@@ -93,6 +127,7 @@ internal sealed class LoopMixer : IToneSink
     /// The parts of a sound starting at <paramref name="at"/> that land in [from, to) of the
     /// loop: at most two, as a sound is shorter than the loop and can wrap past its end once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Pieces(int at, int length, int from, int to, Span<Piece> pieces)
     {
         if (length > Length)
@@ -121,26 +156,6 @@ internal sealed class LoopMixer : IToneSink
         for (int i = 0; i < dst.Length; i++)
         {
             dst[i] += src[i] * gain;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float PeakOf(ReadOnlySpan<float> x)
-    {
-        float peak = 0f;
-        foreach (float v in x)
-        {
-            peak = Math.Max(peak, Math.Abs(v));
-        }
-        return peak;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void ScaleInPlace(Span<float> x, float gain)
-    {
-        for (int i = 0; i < x.Length; i++)
-        {
-            x[i] *= gain;
         }
     }
 }

@@ -5,9 +5,22 @@ namespace Crowdline.Game.Authoring.Sound;
 /// round bass, a mallet melody with a dotted-eighth echo, bells lifting the B section, and
 /// soft percussion.
 /// </summary>
-internal static class MusicLoop
+/// <remarks>
+/// The loop is the longest clip by far, so it renders as independent jobs that can share
+/// threads with the other clips: a few preparation jobs (arranging the score, rendering the
+/// drum kit), then one job per stretch of the loop, then <see cref="Finish"/>. Stretch jobs
+/// wait for preparation, so run them after the preparation jobs have been started.
+/// </remarks>
+internal sealed class MusicLoop
 {
     private const float Level = 0.6f;
+
+    private readonly LoopMixer _mix = new(MusicScore.LoopSamples);
+    private readonly DrumKit _kit = new();
+    private const int Preparations = 1 + DrumKit.Parts;
+
+    private readonly ManualResetEventSlim _prepared = new();
+    private int _preparing = Preparations;
 
     private readonly record struct Hit(int Slot, int Slots, double Gain);
 
@@ -30,19 +43,66 @@ internal static class MusicLoop
     private static readonly int EchoDelay = 3 * MusicScore.SamplesPerEighth / 2;
     private static readonly double[] EchoGains = [0.28, 0.1];
 
+    /// <summary>Renders the whole loop on its own.</summary>
     public static float[] Render()
     {
-        var mix = new LoopMixer(MusicScore.LoopSamples);
-        var drums = new DrumKit();
+        var music = new MusicLoop();
+        Workers.For(music.PrepareJobs, music.Prepare);
+        Workers.For(music.RenderJobs, music.RenderStretch);
+        return music.Finish();
+    }
+
+    public int PrepareJobs => Preparations;
+
+    public int RenderJobs => _mix.Stretches;
+
+    public void Prepare(int job)
+    {
+        try
+        {
+            if (job == 0)
+            {
+                Arrange();
+            }
+            else
+            {
+                _kit.Render(job - 1);
+            }
+        }
+        finally
+        {
+            // Even a failed preparation must release the stretch jobs, or they would wait
+            // forever instead of letting the failure surface.
+            if (Interlocked.Decrement(ref _preparing) == 0)
+            {
+                _prepared.Set();
+            }
+        }
+    }
+
+    public void RenderStretch(int job)
+    {
+        _prepared.Wait();
+        _mix.RenderStretch(job);
+    }
+
+    /// <summary>Once every stretch is rendered: sets the level and hands over the loop.</summary>
+    public float[] Finish()
+    {
+        _prepared.Dispose();
+        return _mix.Finish(Level);
+    }
+
+    private void Arrange()
+    {
         for (int bar = 0; bar < MusicScore.Bars; bar++)
         {
             int at = At(bar, 0);
-            Chords(mix, bar, at);
-            Bass(mix, bar, at);
-            Melody(mix, bar, at);
-            Drums(mix, drums, bar, at);
+            Chords(_mix, bar, at);
+            Bass(_mix, bar, at);
+            Melody(_mix, bar, at);
+            Drums(_mix, _kit, bar, at);
         }
-        return mix.Render(Level);
     }
 
     private static int At(int bar, int slot) =>
@@ -97,14 +157,13 @@ internal static class MusicLoop
 
     private static void Drums(LoopMixer mix, DrumKit kit, int bar, int at)
     {
-        mix.Play(kit.Kick, at, 0.34);
-        mix.Play(kit.Kick, at + Slot(4), 0.26);
-        mix.Play(kit.Snaps[0], at + Slot(2), 0.09);
-        mix.Play(kit.Snaps[1], at + Slot(6), 0.09);
+        mix.Play(kit.Kick.Data, at, 0.34);
+        mix.Play(kit.Kick.Data, at + Slot(4), 0.26);
+        mix.Play(kit.Snaps[0].Data, at + Slot(2), 0.09);
+        mix.Play(kit.Snaps[1].Data, at + Slot(6), 0.09);
         for (int slot = 0; slot < MusicScore.EighthsPerBar; slot++)
         {
-            // Shaker takes in turn, so the pattern does not sound like one sample repeated.
-            float[] shaker = kit.Shakers[(bar * MusicScore.EighthsPerBar + slot) % kit.Shakers.Length];
+            float[] shaker = kit.Shakers[(bar * MusicScore.EighthsPerBar + slot) % kit.Shakers.Length].Data;
             // Off-beats a little louder: that lilt is most of the cheerfulness.
             mix.Play(shaker, at + Slot(slot), slot % 2 == 1 ? 0.08 : 0.05);
         }
@@ -113,39 +172,54 @@ internal static class MusicLoop
         {
             // A small sixteenth-note lift into the next section (or back to the top).
             int sixteenth = MusicScore.SamplesPerEighth / 2;
-            mix.Play(kit.Shakers[1], at + Slot(6) + sixteenth, 0.06);
-            mix.Play(kit.Shakers[3], at + Slot(7) + sixteenth, 0.06);
-            mix.Play(kit.Snaps[0], at + Slot(7) + sixteenth, 0.05);
+            mix.Play(kit.Shakers[1].Data, at + Slot(6) + sixteenth, 0.06);
+            mix.Play(kit.Shakers[3].Data, at + Slot(7) + sixteenth, 0.06);
+            mix.Play(kit.Snaps[0].Data, at + Slot(7) + sixteenth, 0.05);
         }
     }
 
-    /// <summary>Drum hits are noise and pitch sweeps, so they are rendered once and replayed.</summary>
+    /// <summary>
+    /// Drum hits are noise and pitch sweeps, so they are rendered once and replayed. Their
+    /// buffers exist from the start so the score can place them before they are rendered.
+    /// </summary>
     private sealed class DrumKit
     {
-        public DrumKit()
+        public const int Parts = 3;
+
+        public SampleBuffer Kick { get; } = new(Instruments.KickSeconds);
+
+        public SampleBuffer[] Snaps { get; } = [new(Instruments.SnapSeconds), new(Instruments.SnapSeconds)];
+
+        public SampleBuffer[] Shakers { get; } =
+        [
+            new(Instruments.ShakerSeconds),
+            new(Instruments.ShakerSeconds),
+            new(Instruments.ShakerSeconds),
+            new(Instruments.ShakerSeconds),
+            new(Instruments.ShakerSeconds),
+        ];
+
+        public void Render(int part)
         {
-            Kick = Render(Instruments.KickSeconds, buf => Instruments.Kick(buf, 0, 1.0));
-            Snaps = [Render(Instruments.SnapSeconds, buf => Instruments.Snap(buf, 0, 1.0, seed: 1001)),
-                     Render(Instruments.SnapSeconds, buf => Instruments.Snap(buf, 0, 1.0, seed: 1002))];
-            Shakers = new float[5][];
-            for (int i = 0; i < Shakers.Length; i++)
+            switch (part)
             {
-                ulong seed = 1100 + (ulong)i;
-                Shakers[i] = Render(Instruments.ShakerSeconds, buf => Instruments.Shaker(buf, 0, 1.0, seed));
+                case 0:
+                    Instruments.Kick(Kick, 0, 1.0);
+                    break;
+                case 1:
+                    for (int i = 0; i < Snaps.Length; i++)
+                    {
+                        Instruments.Snap(Snaps[i], 0, 1.0, seed: 1001 + (ulong)i);
+                    }
+                    break;
+                default:
+                    // A few shaker takes, so the pattern does not sound like one sample repeated.
+                    for (int i = 0; i < Shakers.Length; i++)
+                    {
+                        Instruments.Shaker(Shakers[i], 0, 1.0, seed: 1100 + (ulong)i);
+                    }
+                    break;
             }
-        }
-
-        public float[] Kick { get; }
-
-        public float[][] Snaps { get; }
-
-        public float[][] Shakers { get; }
-
-        private static float[] Render(double seconds, Action<SampleBuffer> draw)
-        {
-            var buf = new SampleBuffer(seconds);
-            draw(buf);
-            return buf.Data;
         }
     }
 }

@@ -75,7 +75,7 @@ internal static class MusicScore
         return midi;
     }
 
-    public readonly record struct Note(int Slot, int Slots, int Midi);
+    public sealed record Note(int Slot, int Slots, int Midi);
 
     public static List<Note> MelodyBar(int bar)
     {

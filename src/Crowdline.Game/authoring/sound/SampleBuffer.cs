@@ -10,12 +10,6 @@ internal sealed class SampleBuffer : IToneSink
         Data = new float[length];
     }
 
-    /// <summary>Finishes samples mixed elsewhere.</summary>
-    public SampleBuffer(float[] data)
-    {
-        Data = data;
-    }
-
     public SampleBuffer(double seconds)
         : this(Samples.Of(seconds))
     {
@@ -35,41 +29,21 @@ internal sealed class SampleBuffer : IToneSink
         SineKernel.Add(Data.AsSpan(start), tone.Freq, tone.Amp, shape, 0);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Peak()
-    {
-        float peak = 0f;
-        foreach (float x in Data)
-        {
-            peak = Math.Max(peak, Math.Abs(x));
-        }
-        return peak;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Scale(float gain)
-    {
-        float[] d = Data;
-        for (int i = 0; i < d.Length; i++)
-        {
-            d[i] *= gain;
-        }
-    }
-
     public void NormalizeTo(float peak)
     {
-        float current = Peak();
+        float current = Levels.Peak(Data);
         if (current > 0f)
         {
-            Scale(peak / current);
+            Levels.Scale(Data, peak / current);
         }
     }
 
     /// <summary>
     /// Finishing pass for a one-shot: strip any slow offset, fade both edges to zero and set
-    /// the peak. The fades are short enough not to soften attacks the ear notices.
+    /// the peak. The fade in is too short to soften an attack; the fade out lets a ringing
+    /// tail die away instead of stopping dead.
     /// </summary>
-    public float[] FinishOneShot(float peak, double fadeInSec = 0.001, double fadeOutSec = 0.012)
+    public float[] FinishOneShot(float peak, double fadeInSec = 0.001, double fadeOutSec = 0.06)
     {
         RemoveOffset();
         Fade(fadeInSec, fadeOutSec);

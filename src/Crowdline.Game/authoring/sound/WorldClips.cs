@@ -137,7 +137,7 @@ internal static class WorldClips
             new NoiseHit { Mode = FilterMode.Band, Cutoff = rng.Range(1400, 2400), Q = 0.8, Amp = 0.4 * amp, Attack = 0.0005, Decay = 0.004, Gate = 0.012, Release = 0.004, Seed = stepSeed++ }
                 .AddTo(b, at);
         }
-        return b.FinishOneShot(0.65f, fadeOutSec: 0.03);
+        return b.FinishOneShot(0.65f);
     }
 
     public static float[] WaterPour()
@@ -156,7 +156,7 @@ internal static class WorldClips
             new Sweep { From = from, To = from * rng.Range(1.4, 1.9), Glide = life, Amp = rng.Range(0.15, 0.4) * shape, Attack = 0.001, Decay = life / 2.5, Gate = life, Release = 0.01 }
                 .AddTo(b, S(t));
         }
-        return b.FinishOneShot(0.6f, fadeOutSec: 0.05);
+        return b.FinishOneShot(0.6f);
     }
 
     /// <summary>The running water under the bubbles: noise through a wavering band.</summary>
