@@ -1,1 +1,34 @@
-Console.WriteLine("x");
+using System.CommandLine;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Desktop.Rendering.Preview;
+
+var root = new RootCommand("Crowdline: draw the route, walk the crowd home.");
+
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
+var frames = new Option<int>("--frames") { Description = "Frames to run before exiting; 0 runs until the window is closed.", DefaultValueFactory = _ => 0 };
+var characters = new Option<int>("--characters") { Description = "Characters on the board.", DefaultValueFactory = _ => 40 };
+var benchmark = new Option<bool>("--benchmark") { Description = "Uncapped frame rate with vsync off; report frame times." };
+var msaa = new Option<MsaaMode>("--msaa") { Description = "Multisampling: Auto (by renderer), On or Off.", DefaultValueFactory = _ => MsaaMode.Auto };
+var width = new Option<int>("--width") { DefaultValueFactory = _ => 540 };
+var height = new Option<int>("--height") { DefaultValueFactory = _ => 960 };
+var audio = new Option<bool>("--audio") { Description = "Open the audio device and play a quiet chime." };
+var preview = new Command("render-preview", "Developer view of the renderer on a sample board.")
+{
+    screenshot, frames, characters, benchmark, msaa, width, height, audio,
+};
+preview.Hidden = true;
+preview.SetAction(result =>
+{
+    var options = new PreviewOptions(
+        result.GetValue(screenshot),
+        result.GetValue(frames),
+        Math.Max(0, result.GetValue(characters)),
+        result.GetValue(benchmark),
+        result.GetValue(msaa),
+        result.GetValue(width),
+        result.GetValue(height),
+        result.GetValue(audio));
+    return RenderPreview.Run(options, Console.WriteLine);
+});
+root.Add(preview);
+return root.Parse(args).Invoke();

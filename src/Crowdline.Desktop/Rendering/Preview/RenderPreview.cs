@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Rendering.Preview;
+
+/// <summary>Options of the render-preview developer command.</summary>
+internal sealed record PreviewOptions(
+    string? ScreenshotPath,
+    int Frames,
+    int Characters,
+    bool Benchmark,
+    MsaaMode Msaa,
+    int Width,
+    int Height,
+    bool Audio);
+
+/// <summary>
+/// Opens the window on the sample board and runs it: for a number of frames then exits (saving a
+/// screenshot of the last one if asked), or until closed when frames is 0. In benchmark mode the
+/// frame rate is not capped and frame times are reported.
+/// </summary>
+internal static class RenderPreview
+{
+    public static int Run(PreviewOptions options, Action<string> log)
+    {
+        var settings = new RenderSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Msaa = options.Msaa,
+            VSync = !options.Benchmark,
+            TargetFps = options.Benchmark ? 0 : 60,
+        };
+        var window = GameWindow.Open(settings, log);
+        var board = new PreviewBoard(options.Characters);
+        log($"board with {board.CharacterCount} characters");
+        var renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+        AudioOutput? audio = options.Audio ? AudioOutput.Open(QuietChime(), log) : null;
+        var camera = new Camera3D
+        {
+            Position = new Vector3(0, 16, 9.2f),
+            Target = new Vector3(0, 0, 0.55f),
+            Up = Vector3.UnitY,
+            FovY = 42f,
+            Projection = CameraProjection.Perspective,
+        };
+
+        board.BuildRibbons(renderer);
+        var frameTimes = new List<double>();
+        var clock = new Stopwatch();
+        int frame = 0;
+        bool muted = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                clock.Restart();
+                float time = frame / 60f;
+                int width = Raylib.GetScreenWidth();
+                int height = Raylib.GetScreenHeight();
+                FitCamera(ref camera, width, height);
+                audio?.Update();
+
+                renderer.BeginFrame();
+                board.Submit(renderer, time);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Palette.Background);
+                renderer.Draw3D(camera);
+                renderer.Ui.Begin(width, height, Raylib.GetWindowScaleDPI().Y);
+                PreviewHud.Draw(renderer.Ui, width, height, time, muted);
+                renderer.Ui.End();
+
+                bool last = options.Frames > 0 && frame + 1 >= options.Frames;
+                if (last && options.ScreenshotPath is string path)
+                {
+                    Screenshot.Save(path);
+                    log($"screenshot saved to {Path.GetFullPath(path)}");
+                }
+
+                Raylib.EndDrawing();
+                frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                frame++;
+                if (last)
+                {
+                    break;
+                }
+            }
+
+            var stats = renderer.LastFrame;
+            log($"3D pass: {stats.DrawCalls} draw calls ({stats.InstancedDrawCalls} instanced, {stats.BatchLayers} batched layers), " +
+                $"{stats.Instances} instances, {stats.Vertices} vertices");
+            if (options.Benchmark)
+            {
+                ReportTimes(frameTimes, log);
+            }
+
+            if (audio is not null)
+            {
+                log($"audio {(audio.IsActive ? "active" : "silent")}, {audio.BuffersPushed} buffers pushed");
+            }
+        }
+        finally
+        {
+            audio?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        _ = window;
+        return 0;
+    }
+
+    // Keeps the whole board in view when the window is wider or narrower than the portrait default.
+    private static void FitCamera(ref Camera3D camera, int width, int height)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        const float portrait = 540f / 960f;
+        camera.FovY = aspect >= portrait ? 42f : 2f * MathF.Atan(MathF.Tan(21f * MathF.PI / 180f) * portrait / aspect) * 180f / MathF.PI;
+    }
+
+    private static void ReportTimes(List<double> frameTimes, Action<string> log)
+    {
+        // The first frames include shader compilation and font rasterisation.
+        var steady = frameTimes.Skip(Math.Min(30, frameTimes.Count / 4)).OrderBy(t => t).ToArray();
+        if (steady.Length == 0)
+        {
+            return;
+        }
+
+        double mean = steady.Average();
+        log($"frame time over {steady.Length} frames: mean {mean:F2} ms, median {steady[steady.Length / 2]:F2} ms, " +
+            $"95th percentile {steady[(int)(steady.Length * 0.95)]:F2} ms, worst {steady[^1]:F2} ms");
+    }
+
+    // A soft two-note chime every two seconds, so a run with a device audibly exercises the stream.
+    private static Action<Span<float>> QuietChime()
+    {
+        long sample = 0;
+        return buffer =>
+        {
+            for (int i = 0; i < buffer.Length; i++, sample++)
+            {
+                double t = sample / (double)AudioOutput.SampleRate % 2.0;
+                double f = t < 0.25 ? 880 : 1318.5;
+                double envelope = t < 0.6 ? Math.Exp(-t * 7) : 0;
+                buffer[i] = (float)(Math.Sin(Math.Tau * f * t) * envelope * 0.08);
+            }
+        };
+    }
+}
