@@ -10,6 +10,8 @@ namespace Crowdline.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Lighting is evaluated per vertex: the meshes are low-poly and small on screen, and on the
+    // software renderer every interpolated value costs setup time per triangle, which is the budget.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,28 +20,6 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragTint;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            // Instances are rotations with mostly uniform scale, so the upper 3x3 is a fine normal matrix.
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragColor = vertexColor;
-            fragTint = vertexTexCoord.x;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragTint;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -48,26 +28,37 @@ public sealed class LitShader : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        out vec3 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Instances are rotations with near-uniform scale, so the upper 3x3 serves as the normal matrix.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 base = vertexColor.rgb * mix(vec3(1.0), colDiffuse.rgb, vertexTexCoord.x);
+            vec3 toEye = normalize(cameraPosition - world.xyz);
+            float wrapped = clamp((dot(n, sunDirection) + 0.4) / 1.4, 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 color = base * (ambient + sunColor * wrapped);
+            vec3 halfway = normalize(sunDirection + toEye);
+            color += sunColor * 0.22 * pow(max(dot(n, halfway), 0.0), 16.0);
+            float rim = 1.0 - max(dot(n, toEye), 0.0);
+            color += skyColor * 0.18 * rim * rim * rim;
+            float fog = smoothstep(fogRange.x, fogRange.y, distance(cameraPosition, world.xyz));
+            fragColor = mix(color, fogColor, fog);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragColor;
         uniform vec2 screenSize;
         uniform float vignette;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = fragColor.rgb * mix(vec3(1.0), colDiffuse.rgb, fragTint);
-            vec3 toEye = normalize(cameraPosition - fragWorld);
-            float wrapped = clamp((dot(n, sunDirection) + 0.4) / 1.4, 0.0, 1.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 color = base * (ambient + sunColor * wrapped);
-            vec3 halfway = normalize(sunDirection + toEye);
-            color += sunColor * 0.22 * pow(max(dot(n, halfway), 0.0), 28.0);
-            float rim = 1.0 - max(dot(n, toEye), 0.0);
-            color += skyColor * 0.18 * rim * rim * rim;
-            float fog = smoothstep(fogRange.x, fogRange.y, distance(cameraPosition, fragWorld));
-            color = mix(color, fogColor, fog);
             vec2 uv = gl_FragCoord.xy / screenSize - 0.5;
-            color *= 1.0 - vignette * dot(uv, uv);
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(fragColor * (1.0 - vignette * dot(uv, uv)), 1.0);
         }
         """;
 

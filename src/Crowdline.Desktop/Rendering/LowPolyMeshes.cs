@@ -13,8 +13,8 @@ public static class LowPolyMeshes
     public static readonly Vector3 BodyRadii = new(0.28f, 0.255f, 0.28f);
     public const float BodyCenterY = 0.31f;
 
-    private const int BodyRings = 8;
-    private const int BodySegments = 14;
+    private const int BodyRings = 2;
+    private const int BodySegments = 10;
     private static readonly Color White = new(255, 255, 255, 255);
 
     public static MeshData Create(MeshKind kind) => kind switch
@@ -116,45 +116,39 @@ public static class LowPolyMeshes
     }
 
     // Eyes, cheeks, stem and leaf: everything above the cut line, offset so y is in body space.
+    // Vertex counts matter more than anything here: llvmpipe shades vertices on one thread.
     private static void AddUpperDetails(MeshBuilder b, float yOffset)
     {
         for (int side = -1; side <= 1; side += 2)
         {
             float turn = side * 0.32f;
-            var eye = new Vector3(side * 0.098f, 0.375f + yOffset, 0.236f);
-            Ellipsoid(b, new Vector3(0.064f, 0.074f, 0.04f), eye, turn, _ => Palette.EyeWhite, 0f, 5, 10);
-            var pupil = eye + new Vector3(-side * 0.006f, -0.006f, 0.03f);
-            Ellipsoid(b, new Vector3(0.038f, 0.048f, 0.022f), pupil, turn, _ => Palette.EyePupil, 0f, 4, 8);
-            Ellipsoid(b, new Vector3(0.013f, 0.015f, 0.008f), pupil + new Vector3(0.012f, 0.02f, 0.019f), turn, _ => Palette.EyeWhite, 0f, 3, 6);
-            var cheek = new Vector3(side * 0.172f, 0.337f + yOffset, 0.205f);
-            Ellipsoid(b, new Vector3(0.046f, 0.022f, 0.02f), cheek, side * 0.66f, _ => Palette.Blush, 0f, 3, 8);
+            var eye = new Vector3(side * 0.098f, 0.392f + yOffset, 0.226f);
+            Ellipsoid(b, new Vector3(0.066f, 0.076f, 0.042f), eye, turn, _ => Palette.EyeWhite, 0f, 2, 5);
+            var pupil = eye + new Vector3(-side * 0.006f, -0.008f, 0.032f);
+            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, _ => Palette.EyePupil, 0f, 2, 4);
         }
 
         b.Transform = Matrix4x4.CreateScale(0.022f, 0.075f, 0.022f) * Matrix4x4.CreateRotationZ(-0.18f) *
                       Matrix4x4.CreateTranslation(0f, 0.535f + yOffset, 0f);
-        b.AddCylinder(6, Palette.Stem, Palette.Stem, 0f);
+        b.AddCylinder(3, Palette.Stem, Palette.Stem, 0f);
 
-        b.Transform = Matrix4x4.CreateScale(0.12f, 0.022f, 0.062f) * Matrix4x4.CreateRotationY(0.5f) *
+        b.Transform = Matrix4x4.CreateScale(0.12f, 0.024f, 0.062f) * Matrix4x4.CreateRotationY(0.5f) *
                       Matrix4x4.CreateRotationZ(0.42f) * Matrix4x4.CreateTranslation(0.085f, 0.6f + yOffset, -0.02f);
-        b.AddSphere(4, 10, n => Palette.Lerp(new Color(200, 200, 200, 255), White, n.Y * 0.5f + 0.5f), 1f);
+        b.AddSphere(2, 5, n => Palette.Lerp(new Color(200, 200, 200, 255), White, n.Y * 0.5f + 0.5f), 1f);
     }
 
     // Smile and feet: everything below the cut line.
     private static void AddLowerDetails(MeshBuilder b, float yOffset)
     {
-        const int smileDots = 7;
-        for (int i = 0; i < smileDots; i++)
-        {
-            float a = (i / (float)(smileDots - 1) - 0.5f) * 1.7f;
-            var p = new Vector3(MathF.Sin(a) * 0.055f, BodyCenterY - 0.035f - MathF.Cos(a) * 0.03f + yOffset, 0.262f - MathF.Abs(a) * 0.012f);
-            Ellipsoid(b, new Vector3(0.014f, 0.012f, 0.008f), p, a * 0.2f, _ => Palette.EyePupil, 0f, 3, 6);
-        }
+        // A small smiling mouth: one flattened dark lozenge just under the eyes.
+        b.Transform = Matrix4x4.CreateScale(0.04f, 0.014f, 0.01f) * Matrix4x4.CreateTranslation(0, BodyCenterY - 0.058f + yOffset, 0.262f);
+        b.AddSphere(2, 4, _ => Palette.EyePupil, 0f);
 
         for (int side = -1; side <= 1; side += 2)
         {
             var foot = new Vector3(side * 0.115f, 0.045f + yOffset, 0.035f);
             Ellipsoid(b, new Vector3(0.078f, 0.045f, 0.1f), foot, side * 0.15f,
-                n => Palette.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 4, 10);
+                n => Palette.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 2, 5);
         }
     }
 

@@ -26,7 +26,16 @@ public sealed class RibbonBuilder
     public int Smoothing { get; set; } = 2;
 
     /// <summary>Input points closer than this to the previous kept point are skipped.</summary>
-    public float MinSpacing { get; set; } = 0.05f;
+    public float MinSpacing { get; set; } = 0.12f;
+
+    /// <summary>
+    /// After smoothing, points are dropped while the route turns less than this (radians) since the
+    /// last kept one, so straight stretches cost two vertices' worth and curves one section per step.
+    /// </summary>
+    public float AngleStep { get; set; } = 0.09f;
+
+    /// <summary>Longest section kept by the simplification, in metres.</summary>
+    public float MaxSection { get; set; } = 1.5f;
 
     /// <summary>Segments of a full round cap.</summary>
     public int RoundSegments { get; set; } = 16;
@@ -48,6 +57,8 @@ public sealed class RibbonBuilder
         {
             count = Chaikin(count);
         }
+
+        count = Simplify(count);
 
         var points = _a.AsSpan(0, count);
         float height = y + Lift;
@@ -209,6 +220,34 @@ public sealed class RibbonBuilder
         _b[n++] = _a[count - 1];
         (_a, _b) = (_b, _a);
         return n;
+    }
+
+    // Keeps a point where the direction since the last kept point has drifted past AngleStep.
+    private int Simplify(int count)
+    {
+        if (count < 3)
+        {
+            return count;
+        }
+
+        float cosLimit = MathF.Cos(Math.Clamp(AngleStep, 0f, MathF.PI / 2));
+        float maxSq = MaxSection * MaxSection;
+        int kept = 1;
+        var anchorDir = Direction(_a[0], _a[1]);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            var next = Direction(_a[i], _a[i + 1]);
+            bool bent = Vector2.Dot(anchorDir, next) < cosLimit;
+            bool far = Vector2.DistanceSquared(_a[kept - 1], _a[i + 1]) > maxSq;
+            if (bent || far)
+            {
+                _a[kept++] = _a[i];
+                anchorDir = next;
+            }
+        }
+
+        _a[kept++] = _a[count - 1];
+        return kept;
     }
 
     private static void Ensure(ref Vector2[] buffer, int size)

@@ -14,6 +14,7 @@ internal sealed class PreviewBoard
     private readonly Group[] _groups;
     private readonly Vector3[] _loose;
     private readonly Random _random = new(7);
+    private readonly Vector3 _cutAt = new(1.25f, 0, 2.35f);
     private readonly Vector3[] _splashDirections;
 
     private sealed record Group(Color Tint, RoutePath Route, Vector3 Start, int Walkers, Vector3? House);
@@ -149,7 +150,7 @@ internal sealed class PreviewBoard
 
     private void SubmitCut(InstanceBatcher meshes, BillboardBatch sprites, float time)
     {
-        var at = new Vector3(-0.35f, 0, 1.55f);
+        var at = _cutAt;
         var tint = Palette.GroupBlue;
         sprites.AddDecal(at + new Vector3(0.05f, 0, 0.05f), 0.55f, Palette.WithAlpha(Palette.Shade(tint, 0.15f), 150));
         sprites.AddDecal(at + new Vector3(0.48f, 0, -0.18f), 0.16f, Palette.WithAlpha(Palette.Shade(tint, 0.15f), 150));
@@ -200,40 +201,38 @@ internal sealed class PreviewBoard
 
     private Vector3[] LoosePlaces(int count)
     {
-        // A jittered grid over the board, skipping anything near routes, houses and obstacles.
-        var places = new List<Vector3>();
+        // Hand-placed idle ones first so a small count still looks composed; a large count (the
+        // benchmark) fills the free board on a hex grid, like the packed crowds of a busy level.
+        Vector3[] favourite = [new(1.7f, 0, 3.5f), new(-0.9f, 0, -1.3f), new(1.6f, 0, -0.9f), new(-0.8f, 0, 3.9f), new(-1.0f, 0, -3.2f)];
+        var places = favourite.Take(count).ToList();
+        // Tighter packing only when the count asks for it: the benchmark's crowds stand shoulder to shoulder.
         var candidates = new List<Vector3>();
-        for (float z = -6.0f; z <= 6.0f; z += 0.62f)
+        for (float step = 0.56f; step > 0.3f && places.Count + candidates.Count < count; step -= 0.04f)
         {
-            for (float x = -3.1f; x <= 3.1f; x += 0.62f)
+            candidates.Clear();
+            int row = 0;
+            for (float z = -6.1f; z <= 6.1f; z += step * 0.866f, row++)
             {
-                var p = new Vector3(x + ((float)_random.NextDouble() - 0.5f) * 0.2f, 0, z + ((float)_random.NextDouble() - 0.5f) * 0.2f);
-                if (IsFree(p))
+                for (float x = -3.15f + (row % 2) * step * 0.5f; x <= 3.15f; x += step)
                 {
-                    candidates.Add(p);
+                    var p = new Vector3(x, 0, z);
+                    if (IsFree(p) && places.All(f => Vector3.DistanceSquared(f, p) > step * step))
+                    {
+                        candidates.Add(p);
+                    }
                 }
             }
         }
 
-        // Hand-placed idle ones first so a small count still looks composed.
-        Vector3[] favourite = [new(1.5f, 0, 2.6f), new(-0.9f, 0, -1.3f), new(1.6f, 0, -0.9f), new(-0.6f, 0, 3.8f), new(-1.0f, 0, -3.2f)];
-        foreach (var f in favourite)
+        // Nearest to the board's middle first, so partial fills stay on screen and look deliberate.
+        foreach (var c in candidates.OrderBy(c => c.X * c.X + c.Z * c.Z * 0.3f))
         {
-            if (places.Count < count)
+            if (places.Count >= count)
             {
-                places.Add(f);
+                break;
             }
-        }
 
-        while (places.Count < count && candidates.Count > 0)
-        {
-            int i = _random.Next(candidates.Count);
-            var c = candidates[i];
-            candidates.RemoveAt(i);
-            if (places.All(p => Vector3.DistanceSquared(p, c) > 0.3f))
-            {
-                places.Add(c);
-            }
+            places.Add(c);
         }
 
         return [.. places];
@@ -245,7 +244,7 @@ internal sealed class PreviewBoard
         {
             foreach (var q in g.Route.Points)
             {
-                if (Vector3.DistanceSquared(p, q) < 0.36f)
+                if (Vector3.DistanceSquared(p, q) < 0.2f)
                 {
                     return false;
                 }
@@ -259,7 +258,7 @@ internal sealed class PreviewBoard
 
         bool nearSlider = MathF.Abs(p.Z - 0.9f) < 0.5f && MathF.Abs(p.X) < 2.0f;
         bool nearRevolver = Vector3.DistanceSquared(p, new Vector3(0.9f, 0, -3.3f)) < 2.2f;
-        bool nearCut = Vector3.DistanceSquared(p, new Vector3(-0.35f, 0, 1.55f)) < 0.8f;
+        bool nearCut = Vector3.DistanceSquared(p, _cutAt) < 0.8f;
         return !nearSlider && !nearRevolver && !nearCut;
     }
 }

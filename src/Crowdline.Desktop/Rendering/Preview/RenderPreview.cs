@@ -80,7 +80,12 @@ internal static class RenderPreview
                 }
 
                 Raylib.EndDrawing();
-                frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                // The capture's read-back is not part of a normal frame.
+                if (!(last && options.ScreenshotPath is not null))
+                {
+                    frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+                }
+
                 frame++;
                 if (last)
                 {
