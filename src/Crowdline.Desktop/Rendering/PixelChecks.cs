@@ -43,13 +43,14 @@ public static class PixelChecks
     {
         int max = Math.Max(p.R, Math.Max(p.G, p.B));
         int min = Math.Min(p.R, Math.Min(p.G, p.B));
-        if (max < 110 || max - min < 90 || p.R != max)
+        // Bright and strongly saturated, so brown wood and brick do not count.
+        if (max < 160 || p.R != max || p.B != min || (max - min) < max * 0.7f)
         {
             return false;
         }
 
-        // Hue between about 18° and 45°: green a third to three quarters of the way from blue to red.
+        // Hue between about 15° and 45°: green a quarter to three quarters of the way from blue to red.
         float t = (p.G - p.B) / (float)(max - min);
-        return p.B == min && t > 0.3f && t < 0.75f;
+        return t > 0.25f && t < 0.75f;
     }
 }

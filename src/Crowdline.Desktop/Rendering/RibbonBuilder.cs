@@ -29,6 +29,12 @@ public sealed class RibbonBuilder
     public float MinSpacing { get; set; } = 0.12f;
 
     /// <summary>
+    /// Longer input segments are split before smoothing, which bounds how far corner cutting can pull
+    /// the ribbon off the route: at a right angle, about a fifth of this.
+    /// </summary>
+    public float MaxSpacing { get; set; } = 0.3f;
+
+    /// <summary>
     /// After smoothing, points are dropped while the route turns less than this (radians) since the
     /// last kept one, so straight stretches cost two vertices' worth and curves one section per step.
     /// </summary>
@@ -184,6 +190,17 @@ public sealed class RibbonBuilder
             var p = new Vector2(p3.X, p3.Z);
             if (count == 0 || Vector2.DistanceSquared(_a[count - 1], p) >= minSq)
             {
+                if (count > 0)
+                {
+                    var from = _a[count - 1];
+                    int pieces = (int)MathF.Min(MathF.Ceiling(Vector2.Distance(from, p) / MathF.Max(MaxSpacing, 0.01f)), 4096);
+                    Ensure(ref _a, count + pieces + route.Length - i);
+                    for (int k = 1; k < pieces; k++)
+                    {
+                        _a[count++] = Vector2.Lerp(from, p, k / (float)pieces);
+                    }
+                }
+
                 _a[count++] = p;
             }
             else if (i == route.Length - 1 && count > 1)

@@ -14,13 +14,14 @@ public static class UiScale
         MathF.Max(0.25f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
 
     /// <summary>
-    /// Pixel size to rasterise a font at: the scale rounded up to the next eighth, so a resize
-    /// re-rasterises only at 12.5 % steps and text is drawn from an atlas at most that much larger
-    /// than needed, never magnified.
+    /// Pixel size to rasterise a font at: the scale rounded up to the next sixth of an octave (steps
+    /// of about 12 %), so a resize re-rasterises only at those steps and text is drawn from an atlas
+    /// at most that much larger than needed, never magnified.
     /// </summary>
     public static int AtlasPixels(float referenceSize, float scale, float dpiScale = 1f)
     {
-        float stepped = MathF.Ceiling(scale * dpiScale * 8f - 1e-4f) / 8f;
-        return Math.Max(8, (int)MathF.Ceiling(referenceSize * stepped));
+        float s = MathF.Max(1e-3f, scale * dpiScale);
+        float stepped = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 6f - 1e-3f) / 6f);
+        return Math.Max(8, (int)MathF.Ceiling(referenceSize * stepped - 1e-3f));
     }
 }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Crowdline.Desktop.Rendering;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Crowdline.Desktop.Tests;
+
+public class PreviewSmokeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Render_preview_draws_the_board_with_orange_characters_into_its_screenshot()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            // A developer machine without X may skip; CI must be able to run it.
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display for the render smoke test ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "nested", "preview.png");
+            var (exit, log) = RunPreview(display.Name, $"render-preview --screenshot \"{shot}\" --frames 20 --audio");
+            output.WriteLine(log);
+            Assert.Equal(0, exit);
+            Assert.Contains("screenshot saved", log);
+            Assert.Contains("audio ", log);
+            Assert.True(File.Exists(shot), "no screenshot written");
+
+            var pixels = LoadPixels(shot, out int width, out int height);
+            Assert.Equal((540, 960), (width, height));
+            Assert.False(PixelChecks.IsBlank(pixels, Palette.Background), "the screenshot shows only the clear colour");
+            int orange = PixelChecks.CountOrange(pixels);
+            output.WriteLine($"{orange} orange pixels of {pixels.Length}");
+            // Forty characters about 30 px across leave well over this much peel on screen.
+            Assert.True(orange > 4000, $"only {orange} orange pixels: the characters are missing");
+            // The HUD is drawn over the scene: the message bar's dark panel fills the bottom middle.
+            var barPixel = pixels[(height - 63) * width + width / 4];
+            Assert.True(barPixel.R < 90 && barPixel.B < 120, $"message bar missing, found {barPixel}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (int Exit, string Log) RunPreview(string display, string arguments)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Crowdline.dll");
+        Assert.True(File.Exists(exe), $"{exe} is not beside the tests");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet, $"exec \"{exe}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (display.Length > 0)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("render-preview did not finish within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static unsafe Color[] LoadPixels(string path, out int width, out int height)
+    {
+        // Decoding needs no window, only raylib's image loader.
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, $"could not decode {path}");
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                return new ReadOnlySpan<Color>(colors, width * height).ToArray();
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
