@@ -12,13 +12,27 @@ var msaa = new Option<MsaaMode>("--msaa") { Description = "Multisampling: Auto (
 var width = new Option<int>("--width") { DefaultValueFactory = _ => 540 };
 var height = new Option<int>("--height") { DefaultValueFactory = _ => 960 };
 var audio = new Option<bool>("--audio") { Description = "Open the audio device and play a quiet chime." };
+var resize = new Option<string?>("--resize") { Description = "Resize the window to WIDTHxHEIGHT halfway through the run." };
 var preview = new Command("render-preview", "Developer view of the renderer on a sample board.")
 {
-    screenshot, frames, characters, benchmark, msaa, width, height, audio,
+    screenshot, frames, characters, benchmark, msaa, width, height, audio, resize,
 };
 preview.Hidden = true;
 preview.SetAction(result =>
 {
+    (int, int)? resizeTo = null;
+    if (result.GetValue(resize) is string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w <= 0 || h <= 0)
+        {
+            Console.Error.WriteLine($"--resize expects WIDTHxHEIGHT, got '{text}'");
+            return 2;
+        }
+
+        resizeTo = (w, h);
+    }
+
     var options = new PreviewOptions(
         result.GetValue(screenshot),
         result.GetValue(frames),
@@ -27,7 +41,8 @@ preview.SetAction(result =>
         result.GetValue(msaa),
         result.GetValue(width),
         result.GetValue(height),
-        result.GetValue(audio));
+        result.GetValue(audio),
+        resizeTo);
     return RenderPreview.Run(options, Console.WriteLine);
 });
 root.Add(preview);

@@ -109,7 +109,8 @@ public class MeshGeometryTests(ITestOutputHelper output)
     {
         var mesh = LowPolyMeshes.CharacterBody();
         var pupils = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Colors[i].Equals(Palette.EyePupil) && mesh.Positions[i].Y > LowPolyMeshes.BodyCenterY);
-        Assert.All(pupils, i => Assert.True(mesh.Positions[i].Z > 0.2f));
+        Assert.NotEmpty(pupils);
+        Assert.All(pupils, i => Assert.True(mesh.Positions[i].Z > 0.15f));
     }
 
     [Fact]

@@ -7,8 +7,10 @@ namespace Crowdline.Desktop.Tests;
 
 public class PreviewSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Render_preview_draws_the_board_with_orange_characters_into_its_screenshot()
+    [Theory]
+    [InlineData("", 540, 960, 4000)]
+    [InlineData("--resize 720x600", 720, 600, 1500)]
+    public void Render_preview_draws_the_board_with_orange_characters_into_its_screenshot(string extra, int width, int height, int minOrange)
     {
         using var display = TestDisplay.Acquire(out var reason);
         if (display is null)
@@ -23,22 +25,23 @@ public class PreviewSmokeTests(ITestOutputHelper output)
         try
         {
             var shot = Path.Combine(dir.FullName, "nested", "preview.png");
-            var (exit, log) = RunPreview(display.Name, $"render-preview --screenshot \"{shot}\" --frames 20 --audio");
+            var (exit, log) = RunPreview(display.Name, $"render-preview --screenshot \"{shot}\" --frames 20 --audio {extra}");
             output.WriteLine(log);
             Assert.Equal(0, exit);
-            Assert.Contains("screenshot saved", log);
+            Assert.Contains($"screenshot {width}x{height} saved to", log);
             Assert.Contains("audio ", log);
             Assert.True(File.Exists(shot), "no screenshot written");
 
-            var pixels = LoadPixels(shot, out int width, out int height);
-            Assert.Equal((540, 960), (width, height));
+            var pixels = LoadPixels(shot, out int shotWidth, out int shotHeight);
+            Assert.Equal((width, height), (shotWidth, shotHeight));
             Assert.False(PixelChecks.IsBlank(pixels, Palette.Background), "the screenshot shows only the clear colour");
             int orange = PixelChecks.CountOrange(pixels);
             output.WriteLine($"{orange} orange pixels of {pixels.Length}");
-            // Forty characters about 30 px across leave well over this much peel on screen.
-            Assert.True(orange > 4000, $"only {orange} orange pixels: the characters are missing");
+            // Forty characters, each some hundreds of pixels of peel, leave well over this on screen.
+            Assert.True(orange > minOrange, $"only {orange} orange pixels: the characters are missing");
             // The HUD is drawn over the scene: the message bar's dark panel fills the bottom middle.
-            var barPixel = pixels[(height - 63) * width + width / 4];
+            float scale = UiScale.For(width, height);
+            var barPixel = pixels[(height - (int)(63 * scale)) * width + width / 4];
             Assert.True(barPixel.R < 90 && barPixel.B < 120, $"message bar missing, found {barPixel}");
         }
         finally
@@ -79,6 +82,7 @@ public class PreviewSmokeTests(ITestOutputHelper output)
     private static unsafe Color[] LoadPixels(string path, out int width, out int height)
     {
         // Decoding needs no window, only raylib's image loader.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
         Assert.True(image.Width > 0, $"could not decode {path}");
         try

@@ -16,9 +16,9 @@ public readonly record struct LightingSettings(
     /// <summary>A warm late-morning sun from the upper left behind the camera, with a cool sky fill.</summary>
     public static LightingSettings Default { get; } = new(
         SunDirection: new Vector3(-0.45f, 1f, 0.55f),
-        SunColor: new Vector3(0.78f, 0.72f, 0.62f),
-        SkyColor: new Vector3(0.50f, 0.56f, 0.66f),
-        GroundColor: new Vector3(0.36f, 0.31f, 0.28f),
+        SunColor: new Vector3(0.74f, 0.68f, 0.58f),
+        SkyColor: new Vector3(0.48f, 0.53f, 0.62f),
+        GroundColor: new Vector3(0.34f, 0.3f, 0.27f),
         FogColor: new Vector3(0.43f, 0.74f, 0.80f),
         FogStart: 22f,
         FogEnd: 40f,

@@ -71,7 +71,7 @@ public static class LowPolyMeshes
 
     private static Color PeelShade(Vector3 n) => Palette.Lerp(Palette.OrangeDeep, Palette.OrangeLight, n.Y * 0.5f + 0.5f);
 
-    // Segments of an orange slice: pale pith along every second spoke, juicy flesh between them.
+    // Segments of an orange slice: lighter spokes between juicy flesh, pith at the centre and the rim.
     private static void AddCutFace(MeshBuilder b, bool facingUp)
     {
         var normal = facingUp ? Vector3.UnitY : -Vector3.UnitY;
@@ -82,7 +82,7 @@ public static class LowPolyMeshes
         {
             float phi = MathF.Tau * s / BodySegments;
             var dir = new Vector3(MathF.Cos(phi), 0, -MathF.Sin(phi));
-            b.AddVertex(dir * innerRadius, normal, s % 2 == 0 ? Palette.JuicePith : Palette.JuiceFlesh, 0f);
+            b.AddVertex(dir * innerRadius, normal, s % 2 == 0 ? Palette.JuiceSpoke : Palette.JuiceFlesh, 0f);
         }
 
         int rimInner = b.VertexCount;
@@ -115,46 +115,48 @@ public static class LowPolyMeshes
         }
     }
 
-    // Eyes, cheeks, stem and leaf: everything above the cut line, offset so y is in body space.
-    // Vertex counts matter more than anything here: llvmpipe shades vertices on one thread.
+    // Eyes, mouth, stem and leaf: everything above the cut line, offset so y is in body space.
+    // The face sits high on the front and looks slightly up, so the tilted top-down camera sees it.
+    // Vertex counts matter more than anything here: llvmpipe sets up triangles on one thread.
     private static void AddUpperDetails(MeshBuilder b, float yOffset)
     {
+        const float pitch = -0.45f;
         for (int side = -1; side <= 1; side += 2)
         {
-            float turn = side * 0.32f;
-            var eye = new Vector3(side * 0.098f, 0.392f + yOffset, 0.226f);
-            Ellipsoid(b, new Vector3(0.066f, 0.076f, 0.042f), eye, turn, _ => Palette.EyeWhite, 0f, 2, 5);
-            var pupil = eye + new Vector3(-side * 0.006f, -0.008f, 0.032f);
-            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, _ => Palette.EyePupil, 0f, 2, 4);
+            float turn = side * 0.34f;
+            var eye = new Vector3(side * 0.1f, 0.43f + yOffset, 0.208f);
+            Ellipsoid(b, new Vector3(0.068f, 0.078f, 0.042f), eye, turn, pitch, _ => Palette.EyeWhite, 0f, 2, 6);
+            var forward = Vector3.Transform(Vector3.UnitZ, Matrix4x4.CreateRotationX(pitch) * Matrix4x4.CreateRotationY(turn));
+            var pupil = eye + forward * 0.032f + new Vector3(-side * 0.008f, -0.006f, 0);
+            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, pitch, _ => Palette.EyePupil, 0f, 2, 5);
         }
+
+        // A small smiling mouth: one flattened dark lozenge under the eyes.
+        Ellipsoid(b, new Vector3(0.042f, 0.014f, 0.01f), new Vector3(0, 0.332f + yOffset, 0.27f), 0f, -0.15f, _ => Palette.EyePupil, 0f, 2, 4);
 
         b.Transform = Matrix4x4.CreateScale(0.022f, 0.075f, 0.022f) * Matrix4x4.CreateRotationZ(-0.18f) *
                       Matrix4x4.CreateTranslation(0f, 0.535f + yOffset, 0f);
         b.AddCylinder(3, Palette.Stem, Palette.Stem, 0f);
 
-        b.Transform = Matrix4x4.CreateScale(0.12f, 0.024f, 0.062f) * Matrix4x4.CreateRotationY(0.5f) *
-                      Matrix4x4.CreateRotationZ(0.42f) * Matrix4x4.CreateTranslation(0.085f, 0.6f + yOffset, -0.02f);
+        b.Transform = Matrix4x4.CreateScale(0.13f, 0.024f, 0.066f) * Matrix4x4.CreateRotationY(0.5f) *
+                      Matrix4x4.CreateRotationZ(0.42f) * Matrix4x4.CreateTranslation(0.09f, 0.6f + yOffset, -0.03f);
         b.AddSphere(2, 5, n => Palette.Lerp(new Color(200, 200, 200, 255), White, n.Y * 0.5f + 0.5f), 1f);
     }
 
-    // Smile and feet: everything below the cut line.
+    // The feet: everything below the cut line.
     private static void AddLowerDetails(MeshBuilder b, float yOffset)
     {
-        // A small smiling mouth: one flattened dark lozenge just under the eyes.
-        b.Transform = Matrix4x4.CreateScale(0.04f, 0.014f, 0.01f) * Matrix4x4.CreateTranslation(0, BodyCenterY - 0.058f + yOffset, 0.262f);
-        b.AddSphere(2, 4, _ => Palette.EyePupil, 0f);
-
         for (int side = -1; side <= 1; side += 2)
         {
             var foot = new Vector3(side * 0.115f, 0.045f + yOffset, 0.035f);
-            Ellipsoid(b, new Vector3(0.078f, 0.045f, 0.1f), foot, side * 0.15f,
+            Ellipsoid(b, new Vector3(0.078f, 0.045f, 0.1f), foot, side * 0.15f, 0f,
                 n => Palette.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 2, 5);
         }
     }
 
-    private static void Ellipsoid(MeshBuilder b, Vector3 radii, Vector3 center, float yaw, Func<Vector3, Color> shade, float mask, int rings, int segments)
+    private static void Ellipsoid(MeshBuilder b, Vector3 radii, Vector3 center, float yaw, float pitch, Func<Vector3, Color> shade, float mask, int rings, int segments)
     {
-        b.Transform = Matrix4x4.CreateScale(radii) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(center);
+        b.Transform = Matrix4x4.CreateScale(radii) * Matrix4x4.CreateRotationX(pitch) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(center);
         b.AddSphere(rings, segments, shade, mask);
     }
 

@@ -5,10 +5,11 @@ namespace Crowdline.Desktop.Rendering;
 /// <summary>Named colours of the look, shared by meshes, batches and the UI so they stay in tune.</summary>
 public static class Palette
 {
-    public static readonly Color OrangeLight = new(255, 164, 40, 255);
-    public static readonly Color OrangeDeep = new(232, 96, 12, 255);
-    public static readonly Color JuiceFlesh = new(255, 184, 64, 255);
-    public static readonly Color JuicePith = new(255, 238, 200, 255);
+    public static readonly Color OrangeLight = new(255, 158, 30, 255);
+    public static readonly Color OrangeDeep = new(236, 92, 6, 255);
+    public static readonly Color JuiceFlesh = new(240, 118, 8, 255);
+    public static readonly Color JuicePith = new(255, 196, 110, 255);
+    public static readonly Color JuiceSpoke = new(250, 158, 46, 255);
     public static readonly Color EyeWhite = new(255, 255, 255, 255);
     public static readonly Color EyePupil = new(38, 30, 40, 255);
     public static readonly Color Blush = new(255, 122, 112, 255);

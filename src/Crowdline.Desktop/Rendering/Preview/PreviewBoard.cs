@@ -96,7 +96,7 @@ internal sealed class PreviewBoard
         meshes.Add(MeshKind.StartMarker, g.Tint, Matrix4x4.CreateScale(1f + 0.04f * MathF.Sin(time * 4f)) * Matrix4x4.CreateTranslation(g.Start));
         if (g.House is Vector3 house)
         {
-            meshes.Add(MeshKind.ExitHouseBase, g.Tint, Matrix4x4.CreateTranslation(house));
+            meshes.Add(MeshKind.ExitHouseBase, Palette.Shade(g.Tint, 0.35f), Matrix4x4.CreateTranslation(house));
             meshes.Add(MeshKind.ExitHouse, g.Tint, Matrix4x4.CreateTranslation(house + new Vector3(0, 0.06f, 0)));
             var dummy = house + new Vector3(0.0f, 0.06f, 0.62f);
             meshes.Add(MeshKind.Dummy, g.Tint, Pose(dummy, 0f, 0f, 0.8f, 1f + 0.03f * MathF.Sin(time * 3f)));
@@ -152,9 +152,9 @@ internal sealed class PreviewBoard
     {
         var at = _cutAt;
         var tint = Palette.GroupBlue;
-        sprites.AddDecal(at + new Vector3(0.05f, 0, 0.05f), 0.55f, Palette.WithAlpha(Palette.Shade(tint, 0.15f), 150));
-        sprites.AddDecal(at + new Vector3(0.48f, 0, -0.18f), 0.16f, Palette.WithAlpha(Palette.Shade(tint, 0.15f), 150));
-        sprites.AddDecal(at + new Vector3(-0.4f, 0, 0.3f), 0.12f, Palette.WithAlpha(Palette.Shade(tint, 0.15f), 150));
+        sprites.AddDecal(at + new Vector3(0.05f, 0, 0.05f), 0.6f, Palette.WithAlpha(tint, 190));
+        sprites.AddDecal(at + new Vector3(0.55f, 0, -0.22f), 0.18f, Palette.WithAlpha(tint, 190));
+        sprites.AddDecal(at + new Vector3(-0.45f, 0, 0.34f), 0.13f, Palette.WithAlpha(tint, 190));
         // The halves lie cut face out, tipped toward the camera so the slice shows.
         var upper = Matrix4x4.CreateRotationX(-1.9f) * Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(at + new Vector3(-0.3f, 0.26f, 0.02f));
         var lower = Matrix4x4.CreateRotationX(0.55f) * Matrix4x4.CreateRotationY(-0.4f) * Matrix4x4.CreateTranslation(at + new Vector3(0.28f, 0.22f, -0.05f));
@@ -163,34 +163,35 @@ internal sealed class PreviewBoard
         sprites.AddShadow(at + new Vector3(-0.3f, 0, 0.02f), 0.3f, 0.28f);
         sprites.AddShadow(at + new Vector3(0.28f, 0, -0.05f), 0.3f, 0.28f);
 
-        // A splash that bursts every two seconds: droplets on ballistic arcs, shrinking as they fall.
-        float t = time % 2f;
-        var juice = Palette.Shade(tint, 0.1f);
+        // A splash that bursts every 1.6 s: droplets on ballistic arcs, shrinking and fading as they fall.
+        float t = (time + 0.3f) % 1.6f;
+        var juice = Palette.Shade(tint, 0.05f);
         for (int i = 0; i < _splashDirections.Length; i++)
         {
-            var v = _splashDirections[i] * 2.2f;
-            var p = at + new Vector3(0, 0.3f, 0) + v * t + new Vector3(0, -4.9f * t * t, 0);
-            if (p.Y < 0.02f)
+            var v = _splashDirections[i] * 1.6f;
+            var p = at + new Vector3(0, 0.3f, 0) + v * t + new Vector3(0, -3.2f * t * t, 0);
+            if (p.Y < 0.03f)
             {
                 continue;
             }
 
-            float size = 0.16f * (1.2f - t * 0.5f) * (0.6f + (i % 5) * 0.12f);
-            sprites.AddParticle(p, size, Palette.WithAlpha(juice, (byte)(230 * (1 - t / 2f))));
+            float size = 0.2f * (1.1f - t * 0.4f) * (0.6f + (i % 5) * 0.14f);
+            sprites.AddParticle(p, size, Palette.WithAlpha(i % 4 == 0 ? Palette.Shade(juice, 0.5f) : juice, (byte)(255 * (1 - t / 1.6f))));
         }
     }
 
     private static void SubmitSparkles(BillboardBatch sprites, Vector3 center, Color tint, float time)
     {
-        for (int i = 0; i < 14; i++)
+        // Glints rising around the start ring: a soft halo with a bright core each.
+        for (int i = 0; i < 12; i++)
         {
-            float a = time * 0.9f + i * MathF.Tau / 14f;
-            float rise = (time * 0.5f + i * 0.37f) % 1f;
-            float r = 0.72f + 0.08f * MathF.Sin(time * 3 + i);
-            var p = center + new Vector3(MathF.Cos(a) * r, 0.1f + rise * 0.9f, MathF.Sin(a) * r);
-            byte alpha = (byte)(255 * MathF.Sin(rise * MathF.PI));
-            var color = i % 2 == 0 ? new Color(255, 250, 210, (int)alpha) : Palette.WithAlpha(Palette.Shade(tint, 0.5f), alpha);
-            sprites.AddParticle(p, 0.12f + 0.06f * (i % 3), color);
+            float a = time * 0.9f + i * MathF.Tau / 12f;
+            float rise = (time * 0.6f + i * 0.37f) % 1f;
+            float r = 0.62f + 0.06f * MathF.Sin(time * 3 + i);
+            var p = center + new Vector3(MathF.Cos(a) * r, 0.15f + rise * 0.8f, MathF.Sin(a) * r);
+            float fade = MathF.Sin(rise * MathF.PI);
+            sprites.AddParticle(p, 0.26f, Palette.WithAlpha(Palette.Shade(tint, 0.55f), (byte)(150 * fade)));
+            sprites.AddParticle(p, 0.1f, new Color(255, 255, 240, (int)(255 * fade)));
         }
     }
 

@@ -6,7 +6,8 @@ namespace Crowdline.Desktop.Rendering.Preview;
 /// <summary>The sample HUD: level title, ink meter, saved-crowd dial, mute button and a message bar.</summary>
 internal static class PreviewHud
 {
-    public static void Draw(UiPainter ui, int width, int height, float time, bool muted)
+    /// <summary>Draws the HUD; returns true when the mute button was clicked this frame.</summary>
+    public static bool Draw(UiPainter ui, int width, int height, float time, bool muted)
     {
         float s = ui.Scale;
         float cx = width / 2f;
@@ -40,6 +41,7 @@ internal static class PreviewHud
         var visual = ButtonVisuals.For(muteCenter, 28 * s, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         var face = ui.RoundButton(muteCenter, 28 * s, new Color(255, 186, 60, 255), visual);
         ui.SpeakerIcon(face, 30 * s, muted, new Color(255, 255, 255, 255));
+        bool clicked = visual != ButtonVisual.Normal && Raylib.IsMouseButtonReleased(MouseButton.Left);
 
         // Message bar at the bottom.
         var bar = new Rectangle(28 * s, height - 96 * s, width - 56 * s, 66 * s);
@@ -47,5 +49,6 @@ internal static class PreviewHud
         ui.Panel(bar, 33 * s, new Color(46, 52, 80, 228));
         ui.Text("Draw a path to each house!", new Vector2(bar.X + bar.Width / 2, bar.Y + bar.Height / 2), 24 * s,
             new Color(255, 255, 255, 255), TextAnchor.Center);
+        return clicked;
     }
 }

@@ -13,12 +13,13 @@ internal sealed record PreviewOptions(
     MsaaMode Msaa,
     int Width,
     int Height,
-    bool Audio);
+    bool Audio,
+    (int Width, int Height)? ResizeTo = null);
 
 /// <summary>
 /// Opens the window on the sample board and runs it: for a number of frames then exits (saving a
 /// screenshot of the last one if asked), or until closed when frames is 0. In benchmark mode the
-/// frame rate is not capped and frame times are reported.
+/// frame rate is not capped and frame times are reported. The round button toggles mute.
 /// </summary>
 internal static class RenderPreview
 {
@@ -32,11 +33,12 @@ internal static class RenderPreview
             VSync = !options.Benchmark,
             TargetFps = options.Benchmark ? 0 : 60,
         };
-        var window = GameWindow.Open(settings, log);
+        GameWindow.Open(settings, log);
         var board = new PreviewBoard(options.Characters);
         log($"board with {board.CharacterCount} characters");
         var renderer = new FrameRenderer(UiFonts.DefaultDirectory);
-        AudioOutput? audio = options.Audio ? AudioOutput.Open(QuietChime(), log) : null;
+        bool muted = false;
+        AudioOutput? audio = options.Audio ? AudioOutput.Open(QuietChime(() => muted), log) : null;
         var camera = new Camera3D
         {
             Position = new Vector3(0, 16, 9.2f),
@@ -47,15 +49,27 @@ internal static class RenderPreview
         };
 
         board.BuildRibbons(renderer);
-        var frameTimes = new List<double>();
+        var frameTimes = new List<double>(Math.Max(16, options.Frames));
         var clock = new Stopwatch();
         int frame = 0;
-        bool muted = false;
+        long allocatedBefore = 0;
+        int steadyFrom = Math.Min(30, options.Frames / 4);
         try
         {
             while (!Raylib.WindowShouldClose())
             {
                 clock.Restart();
+                if (frame == steadyFrom)
+                {
+                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                if (options.ResizeTo is { } size && frame == options.Frames / 2)
+                {
+                    // Exercises the resize path: camera fit and font atlases rebuilt for the new scale.
+                    Raylib.SetWindowSize(size.Width, size.Height);
+                }
+
                 float time = frame / 60f;
                 int width = Raylib.GetScreenWidth();
                 int height = Raylib.GetScreenHeight();
@@ -69,14 +83,18 @@ internal static class RenderPreview
                 Raylib.ClearBackground(Palette.Background);
                 renderer.Draw3D(camera);
                 renderer.Ui.Begin(width, height, Raylib.GetWindowScaleDPI().Y);
-                PreviewHud.Draw(renderer.Ui, width, height, time, muted);
+                if (PreviewHud.Draw(renderer.Ui, width, height, time, muted))
+                {
+                    muted = !muted;
+                }
+
                 renderer.Ui.End();
 
                 bool last = options.Frames > 0 && frame + 1 >= options.Frames;
                 if (last && options.ScreenshotPath is string path)
                 {
                     Screenshot.Save(path);
-                    log($"screenshot saved to {Path.GetFullPath(path)}");
+                    log($"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(path)}");
                 }
 
                 Raylib.EndDrawing();
@@ -93,12 +111,18 @@ internal static class RenderPreview
                 }
             }
 
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             var stats = renderer.LastFrame;
             log($"3D pass: {stats.DrawCalls} draw calls ({stats.InstancedDrawCalls} instanced, {stats.BatchLayers} batched layers), " +
                 $"{stats.Instances} instances, {stats.Vertices} vertices");
+            if (frame > steadyFrom)
+            {
+                log($"managed allocations after warm-up: {allocated} bytes over {frame - steadyFrom} frames");
+            }
+
             if (options.Benchmark)
             {
-                ReportTimes(frameTimes, log);
+                ReportTimes(frameTimes, steadyFrom, log);
             }
 
             if (audio is not null)
@@ -113,7 +137,6 @@ internal static class RenderPreview
             Raylib.CloseWindow();
         }
 
-        _ = window;
         return 0;
     }
 
@@ -125,10 +148,10 @@ internal static class RenderPreview
         camera.FovY = aspect >= portrait ? 42f : 2f * MathF.Atan(MathF.Tan(21f * MathF.PI / 180f) * portrait / aspect) * 180f / MathF.PI;
     }
 
-    private static void ReportTimes(List<double> frameTimes, Action<string> log)
+    private static void ReportTimes(List<double> frameTimes, int skip, Action<string> log)
     {
         // The first frames include shader compilation and font rasterisation.
-        var steady = frameTimes.Skip(Math.Min(30, frameTimes.Count / 4)).OrderBy(t => t).ToArray();
+        var steady = frameTimes.Skip(skip).OrderBy(t => t).ToArray();
         if (steady.Length == 0)
         {
             return;
@@ -140,11 +163,17 @@ internal static class RenderPreview
     }
 
     // A soft two-note chime every two seconds, so a run with a device audibly exercises the stream.
-    private static Action<Span<float>> QuietChime()
+    private static Action<Span<float>> QuietChime(Func<bool> muted)
     {
         long sample = 0;
         return buffer =>
         {
+            if (muted())
+            {
+                sample += buffer.Length;
+                return;
+            }
+
             for (int i = 0; i < buffer.Length; i++, sample++)
             {
                 double t = sample / (double)AudioOutput.SampleRate % 2.0;
