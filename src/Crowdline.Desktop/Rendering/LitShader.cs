@@ -39,12 +39,14 @@ public sealed class LitShader : IDisposable
             float wrapped = clamp((dot(n, sunDirection) + 0.4) / 1.4, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 color = base * (ambient + sunColor * wrapped);
-            vec3 halfway = normalize(sunDirection + toEye);
-            color += sunColor * 0.22 * pow(max(dot(n, halfway), 0.0), 16.0);
+            // Highlight exponent 16 by squaring: pow costs an exp and a log per vertex on the CPU.
+            float h = max(dot(n, normalize(sunDirection + toEye)), 0.0);
+            h *= h; h *= h; h *= h; h *= h;
+            color += sunColor * 0.22 * h;
             float rim = 1.0 - max(dot(n, toEye), 0.0);
             color += skyColor * 0.18 * rim * rim * rim;
-            float fog = smoothstep(fogRange.x, fogRange.y, distance(cameraPosition, world.xyz));
-            fragColor = mix(color, fogColor, fog);
+            float fog = clamp((distance(cameraPosition, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = mix(color, fogColor, fog * fog);
             gl_Position = mvp * world;
         }
         """;
