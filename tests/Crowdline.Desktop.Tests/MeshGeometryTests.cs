@@ -122,8 +122,9 @@ public class MeshGeometryTests(ITestOutputHelper output)
             if (mesh.TintMask[i] > 0)
             {
                 float y = mesh.Positions[i].Y;
-                // Tinted vertices belong to the feet (near the ground) or the leaf (on top).
-                Assert.True(y < 0.1f || y > 0.55f, $"tinted vertex at height {y}");
+                // Tinted vertices belong to the feet (near the ground) or the leaf (on the crown).
+                float crown = LowPolyMeshes.BodyCenterY + LowPolyMeshes.BodyRadii.Y * 0.7f;
+                Assert.True(y < 0.1f || y > crown, $"tinted vertex at height {y}");
             }
             else
             {

@@ -115,7 +115,7 @@ public static class LowPolyMeshes
         }
     }
 
-    // Eyes, mouth, stem and leaf: everything above the cut line, offset so y is in body space.
+    // Eyes, mouth and leaf: everything above the cut line, offset so y is in body space.
     // The face sits high on the front and looks slightly up, so the tilted top-down camera sees it.
     // Vertex counts matter more than anything here: llvmpipe sets up triangles on one thread.
     private static void AddUpperDetails(MeshBuilder b, float yOffset)
@@ -128,19 +128,18 @@ public static class LowPolyMeshes
             Ellipsoid(b, new Vector3(0.068f, 0.078f, 0.042f), eye, turn, pitch, _ => Palette.EyeWhite, 0f, 2, 6);
             var forward = Vector3.Transform(Vector3.UnitZ, Matrix4x4.CreateRotationX(pitch) * Matrix4x4.CreateRotationY(turn));
             var pupil = eye + forward * 0.032f + new Vector3(-side * 0.008f, -0.006f, 0);
-            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, pitch, _ => Palette.EyePupil, 0f, 2, 5);
+            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, pitch, _ => Palette.EyePupil, 0f, 2, 4);
         }
 
         // A small smiling mouth: one flattened dark lozenge under the eyes.
         Ellipsoid(b, new Vector3(0.042f, 0.014f, 0.01f), new Vector3(0, 0.332f + yOffset, 0.27f), 0f, -0.15f, _ => Palette.EyePupil, 0f, 2, 4);
 
-        b.Transform = Matrix4x4.CreateScale(0.022f, 0.075f, 0.022f) * Matrix4x4.CreateRotationZ(-0.18f) *
-                      Matrix4x4.CreateTranslation(0f, 0.535f + yOffset, 0f);
-        b.AddCylinder(3, Palette.Stem, Palette.Stem, 0f);
-
-        b.Transform = Matrix4x4.CreateScale(0.13f, 0.024f, 0.066f) * Matrix4x4.CreateRotationY(0.5f) *
-                      Matrix4x4.CreateRotationZ(0.42f) * Matrix4x4.CreateTranslation(0.09f, 0.6f + yOffset, -0.03f);
-        b.AddSphere(2, 5, n => Palette.Lerp(new Color(200, 200, 200, 255), White, n.Y * 0.5f + 0.5f), 1f);
+        // The leaf grows from the crown, tipped up and to one side.
+        // A four-sided spindle reads as a pointed leaf from above.
+        b.Transform = Matrix4x4.CreateScale(0.16f, 0.03f, 0.065f) * Matrix4x4.CreateTranslation(0.13f, 0f, 0f) *
+                      Matrix4x4.CreateRotationZ(0.42f) * Matrix4x4.CreateRotationY(0.6f) *
+                      Matrix4x4.CreateTranslation(0.0f, 0.545f + yOffset, -0.02f);
+        b.AddSphere(2, 4, n => Palette.Lerp(new Color(190, 190, 190, 255), White, n.Y * 0.5f + 0.5f), 1f);
     }
 
     // The feet: everything below the cut line.
@@ -150,7 +149,7 @@ public static class LowPolyMeshes
         {
             var foot = new Vector3(side * 0.115f, 0.045f + yOffset, 0.035f);
             Ellipsoid(b, new Vector3(0.078f, 0.045f, 0.1f), foot, side * 0.15f, 0f,
-                n => Palette.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 2, 5);
+                n => Palette.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 2, 4);
         }
     }
 

@@ -13,7 +13,6 @@ public static class Palette
     public static readonly Color EyeWhite = new(255, 255, 255, 255);
     public static readonly Color EyePupil = new(38, 30, 40, 255);
     public static readonly Color Blush = new(255, 122, 112, 255);
-    public static readonly Color Stem = new(122, 86, 52, 255);
     public static readonly Color Steel = new(206, 212, 224, 255);
     public static readonly Color SteelDark = new(120, 128, 146, 255);
     public static readonly Color Cream = new(255, 246, 230, 255);

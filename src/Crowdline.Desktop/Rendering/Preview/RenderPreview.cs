@@ -53,12 +53,14 @@ internal static class RenderPreview
         var clock = new Stopwatch();
         int frame = 0;
         long allocatedBefore = 0;
+        long allocatedAtFrameStart = 0;
         int steadyFrom = Math.Min(30, options.Frames / 4);
         try
         {
             while (!Raylib.WindowShouldClose())
             {
                 clock.Restart();
+                allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
                 if (frame == steadyFrom)
                 {
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -111,13 +113,16 @@ internal static class RenderPreview
                 }
             }
 
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // The screenshot frame formats paths and log lines; it is left out like its frame time.
+            long allocatedEnd = options.ScreenshotPath is not null ? allocatedAtFrameStart : GC.GetAllocatedBytesForCurrentThread();
+            long allocated = allocatedEnd - allocatedBefore;
             var stats = renderer.LastFrame;
             log($"3D pass: {stats.DrawCalls} draw calls ({stats.InstancedDrawCalls} instanced, {stats.BatchLayers} batched layers), " +
                 $"{stats.Instances} instances, {stats.Vertices} vertices");
             if (frame > steadyFrom)
             {
-                log($"managed allocations after warm-up: {allocated} bytes over {frame - steadyFrom} frames");
+                int counted = frame - steadyFrom - (options.ScreenshotPath is not null ? 1 : 0);
+                log($"managed allocations after warm-up: {allocated} bytes over {counted} frames");
             }
 
             if (options.Benchmark)
