@@ -39,7 +39,7 @@ public class MeshGeometryTests(ITestOutputHelper output)
     public void Solid_meshes_are_closed_with_every_edge_shared_once_in_each_direction(MeshKind kind)
     {
         var mesh = LowPolyMeshes.Create(kind);
-        // Parts are separate shells that touch or overlap, so match edges by position, not index.
+        // Pieces are separate shells that touch or overlap, so match edges by position, not index.
         var directed = new Dictionary<(Key, Key), int>();
         for (int t = 0; t < mesh.TriangleCount; t++)
         {

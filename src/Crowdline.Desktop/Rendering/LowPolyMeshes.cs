@@ -5,7 +5,7 @@ namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
 /// CPU geometry of every mesh kind. Y is up, the ground is the XZ plane, units are metres, and a
-/// character faces local +Z. Parts that take the group colour carry tint mask 1 on white vertices.
+/// character faces local +Z. Pieces that take the group colour carry tint mask 1 on white vertices.
 /// </summary>
 public static class LowPolyMeshes
 {
