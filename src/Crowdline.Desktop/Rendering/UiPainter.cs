@@ -19,6 +19,8 @@ public sealed class UiPainter : IDisposable
     private readonly byte[] _utf8 = new byte[MaxTextBytes + 1];
     private readonly Vector2[] _arc = new Vector2[65];
     private bool _disposed;
+    private int _drawCalls;
+    private uint _texture = uint.MaxValue;
 
     public UiPainter(UiFonts fonts)
     {
@@ -26,6 +28,12 @@ public sealed class UiPainter : IDisposable
         _disc = SoftTextures.Disc();
         _soft = SoftTextures.SoftDot();
     }
+
+    /// <summary>
+    /// Draw calls of the last UI pass: raylib's batch issues one per run of geometry sharing a
+    /// texture, so this counts texture changes (and the closing flush).
+    /// </summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Reference-to-screen factor set by <see cref="Begin"/>; multiply layout sizes by it.</summary>
     public float Scale { get; private set; } = 1f;
@@ -40,6 +48,8 @@ public sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        _drawCalls = 0;
+        _texture = uint.MaxValue;
     }
 
     public void End()
@@ -47,6 +57,18 @@ public sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        DrawCalls = _drawCalls;
+    }
+
+    private void UseTexture(uint id)
+    {
+        if (id != _texture)
+        {
+            _texture = id;
+            _drawCalls++;
+        }
+
+        Rlgl.SetTexture(id);
     }
 
     /// <summary>Rounded rectangle; radius is clamped to half the shorter side.</summary>
@@ -92,7 +114,7 @@ public sealed class UiPainter : IDisposable
         int segments = Math.Max(2, (int)MathF.Ceiling(48 * fraction));
         // Texture coordinates reach the texture's rim, where the disc's soft edge lives.
         float reach = radius * DiscEdgeFactor;
-        Rlgl.SetTexture(_disc.Id);
+        UseTexture(_disc.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(fill.R, fill.G, fill.B, fill.A);
         float start = -MathF.PI / 2;
@@ -177,7 +199,7 @@ public sealed class UiPainter : IDisposable
     /// <summary>Convex polygon with a soft outline.</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        UseTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < points.Length; i++)
@@ -220,7 +242,7 @@ public sealed class UiPainter : IDisposable
     private void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
         float h = thickness * 0.5f * DiscEdgeFactor;
-        Rlgl.SetTexture(_disc.Id);
+        UseTexture(_disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < points.Length; i++)
@@ -280,6 +302,7 @@ public sealed class UiPainter : IDisposable
                 };
                 // Whole pixels keep glyph edges on texel boundaries, which is what makes bilinear text crisp.
                 var at = new Vector2(MathF.Round(position.X - origin.X), MathF.Round(position.Y - origin.Y));
+                UseTexture(font.Texture.Id);
                 Raylib.DrawTextEx(font, sb, at, size, spacing, color);
             }
         }
@@ -341,7 +364,7 @@ public sealed class UiPainter : IDisposable
         Span<float> xs = [x0, x1, x2, x3];
         Span<float> ys = [y0, y1, y2, y3];
         Span<float> uv = [0f, 0.5f, 0.5f, 1f];
-        Rlgl.SetTexture(texture.Id);
+        UseTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int j = 0; j < 3; j++)
@@ -363,9 +386,9 @@ public sealed class UiPainter : IDisposable
         Rlgl.End();
     }
 
-    private static void TexturedQuad(Texture2D texture, Rectangle r, float u0, float v0, float u1, float v1, Color color)
+    private void TexturedQuad(Texture2D texture, Rectangle r, float u0, float v0, float u1, float v1, Color color)
     {
-        Rlgl.SetTexture(texture.Id);
+        UseTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(new Vector2(r.X, r.Y), u0, v0);
