@@ -50,7 +50,43 @@ public class PreviewSmokeTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Exit, string Log) RunPreview(string display, string arguments)
+    [Fact]
+    public void Render_preview_feeds_the_audio_stream_when_a_device_opens()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            output.WriteLine("SKIPPED: the stand-in sound device is an ALSA configuration");
+            return;
+        }
+
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display for the audio smoke test ({reason})");
+            return;
+        }
+
+        // ALSA's null device accepts audio without a sound card, so the stream really runs.
+        var home = Directory.CreateTempSubdirectory("crowdline-audio-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n    type null\n}\n");
+            var (exit, log) = RunPreview(display.Name, "render-preview --frames 30 --audio", ("HOME", home.FullName));
+            output.WriteLine(log);
+            Assert.Equal(0, exit);
+            var line = log.Split('\n').Single(l => l.StartsWith("audio ", StringComparison.Ordinal));
+            Assert.StartsWith("audio active", line);
+            int pushed = int.Parse(line.Split(", ")[1].Split(' ')[0]);
+            Assert.True(pushed >= 10, $"only {pushed} buffers reached the device in 30 frames");
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    private static (int Exit, string Log) RunPreview(string display, string arguments, params (string Name, string Value)[] environment)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Crowdline.dll");
         Assert.True(File.Exists(exe), $"{exe} is not beside the tests");
@@ -65,6 +101,11 @@ public class PreviewSmokeTests(ITestOutputHelper output)
         if (display.Length > 0)
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start)!;

@@ -18,6 +18,7 @@ public sealed class UiFonts : IDisposable
     private readonly Font[] _bold = new Font[ReferenceSizes.Length];
     private readonly Font[] _regular = new Font[ReferenceSizes.Length];
     private int _loadedFor = -1;
+    private float _dpiScale = 1f;
     private bool _disposed;
 
     public UiFonts(string fontDirectory)
@@ -58,6 +59,7 @@ public sealed class UiFonts : IDisposable
             return false;
         }
 
+        _dpiScale = dpiScale;
         Unload();
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
@@ -70,7 +72,7 @@ public sealed class UiFonts : IDisposable
         return true;
     }
 
-    /// <summary>The atlas to draw text of the given pixel size from.</summary>
+    /// <summary>The atlas to draw text of the given (logical) pixel size from.</summary>
     public Font Pick(float pixelSize, bool bold)
     {
         if (_loadedFor < 0)
@@ -81,7 +83,8 @@ public sealed class UiFonts : IDisposable
         var set = bold ? _bold : _regular;
         for (int i = 0; i < set.Length; i++)
         {
-            if (set[i].BaseSize >= pixelSize - 0.5f)
+            // Atlases are rasterised for the framebuffer, which high-DPI screens make denser.
+            if (set[i].BaseSize >= pixelSize * _dpiScale - 0.5f)
             {
                 return set[i];
             }
