@@ -11,7 +11,7 @@ public class MeshGeometryTests(ITestOutputHelper output)
     [
         MeshKind.CharacterBody, MeshKind.CharacterUpperHalf, MeshKind.CharacterLowerHalf, MeshKind.ExitHouse,
         MeshKind.ExitHouseBase, MeshKind.StartMarker, MeshKind.SawBlade, MeshKind.SliderRail, MeshKind.RailEnd,
-        MeshKind.RevolverHub, MeshKind.RevolverArm,
+        MeshKind.RevolverHub, MeshKind.RevolverArm, MeshKind.RevolverBlade,
     ];
 
     public static TheoryData<MeshKind> AllKinds => [.. Enum.GetValues<MeshKind>()];

@@ -47,7 +47,11 @@ public sealed class AudioOutput : IDisposable
     {
         if (!Raylib.IsAudioDeviceReady())
         {
+            // A missing device is reported below in one line; the libraries' own warnings would say it a dozen times.
+            AlsaMessages.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _ownsDevice = true;
         }
 

@@ -33,6 +33,8 @@ public static class LowPolyMeshes
         MeshKind.RevolverHub => RevolverHub(),
         MeshKind.RevolverArm => RevolverArm(),
         MeshKind.BillboardQuad => BillboardQuad(),
+        MeshKind.Floor => Floor(),
+        MeshKind.RevolverBlade => RevolverBlade(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
@@ -165,13 +167,16 @@ public static class LowPolyMeshes
     /// <summary>Unit quad in the XY plane facing +Z, for sprites turned toward the camera.</summary>
     public static MeshData BillboardQuad() => Quad(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
 
-    private static MeshData Quad(Vector3 right, Vector3 up, Vector3 normal)
+    /// <summary>Unit quad in the XZ plane facing +Y, wholly tinted: the floor around the board takes its material's colour.</summary>
+    public static MeshData Floor() => Quad(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, 1f);
+
+    private static MeshData Quad(Vector3 right, Vector3 up, Vector3 normal, float tintMask = 0f)
     {
         var b = new MeshBuilder();
-        int a = b.AddVertex((-right - up) * 0.5f, normal, White, 0f);
-        int c = b.AddVertex((right - up) * 0.5f, normal, White, 0f);
-        int d = b.AddVertex((right + up) * 0.5f, normal, White, 0f);
-        int e = b.AddVertex((-right + up) * 0.5f, normal, White, 0f);
+        int a = b.AddVertex((-right - up) * 0.5f, normal, White, tintMask);
+        int c = b.AddVertex((right - up) * 0.5f, normal, White, tintMask);
+        int d = b.AddVertex((right + up) * 0.5f, normal, White, tintMask);
+        int e = b.AddVertex((-right + up) * 0.5f, normal, White, tintMask);
         b.AddTriangle(a, c, d);
         b.AddTriangle(a, d, e);
         return b.Build();
@@ -343,6 +348,24 @@ public static class LowPolyMeshes
         b.Transform = Matrix4x4.CreateScale(1f, 1f, 0.04f) * Matrix4x4.CreateRotationX(-MathF.PI / 2) *
                       Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(1.15f, 0.2f, 0);
         b.AddExtrusion(outline, n => MathF.Abs(n.Y) > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A revolver blade of unit length along Z, centred on its origin and 0.22 wide like its cutting
+    /// collider: a red spine between two steel edges. Made of boxes, so stretching it along Z to the
+    /// arm's length keeps its look.
+    /// </summary>
+    public static MeshData RevolverBlade()
+    {
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.12f, 0.09f, 1f) };
+        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard : Palette.Shade(Palette.Hazard, -0.25f), 0f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Transform = Matrix4x4.CreateScale(0.05f, 0.045f, 0.94f) * Matrix4x4.CreateTranslation(side * 0.085f, -0.01f, 0);
+            b.AddBox(n => n.Y > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
+        }
+
         return b.Build();
     }
 }

@@ -18,4 +18,6 @@ public enum MeshKind
     RevolverHub,
     RevolverArm,
     BillboardQuad,
+    Floor,
+    RevolverBlade,
 }

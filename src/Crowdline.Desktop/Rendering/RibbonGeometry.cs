@@ -22,6 +22,19 @@ public sealed class RibbonGeometry
 
     public void Clear() => VertexCount = 0;
 
+    /// <summary>Adds every triangle of <paramref name="other"/>, so ribbons built once can be drawn together.</summary>
+    public void Append(RibbonGeometry other)
+    {
+        int needed = VertexCount + other.VertexCount;
+        if (needed > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
+        }
+
+        other.Vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount = needed;
+    }
+
     /// <summary>Adds a triangle, turning it to face +Y; slivers with no area are dropped.</summary>
     internal void AddTriangle(in RibbonVertex a, in RibbonVertex b, in RibbonVertex c)
     {

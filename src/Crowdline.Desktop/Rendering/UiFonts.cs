@@ -9,8 +9,8 @@ namespace Crowdline.Desktop.Rendering;
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
-    /// <summary>Atlas sizes in reference pixels: body text, headings, big numbers.</summary>
-    private static readonly float[] ReferenceSizes = [22f, 36f, 60f];
+    /// <summary>Atlas sizes in reference pixels: small print, body text, headings, the title.</summary>
+    private static readonly float[] ReferenceSizes = [22f, 30f, 40f, 78f];
 
     private readonly string _boldPath;
     private readonly string _regularPath;
@@ -40,7 +40,7 @@ public sealed class UiFonts : IDisposable
             codepoints.Add(c);
         }
 
-        codepoints.AddRange(['×', '…', '•', '✓', '★', '←', '→', 'é', 'è', 'ü', 'ö', 'ä']);
+        codepoints.AddRange(['×', '♪', '…', '•', '✓', '★', '←', '→', 'é', 'è', 'ü', 'ö', 'ä']);
         _codepoints = [.. codepoints];
     }
 

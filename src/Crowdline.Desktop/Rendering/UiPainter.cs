@@ -281,7 +281,11 @@ public sealed class UiPainter : IDisposable
     }
 
     /// <summary>Draws text; <paramref name="size"/> is its pixel height.</summary>
-    public void Text(string text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true)
+    public void Text(string text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true) =>
+        Text(text.AsSpan(), position, size, color, anchor, bold);
+
+    /// <summary>Draws a run of text, such as one line of a longer caption, without copying it to a string.</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true)
     {
         var font = _fonts.Pick(size, bold);
         float spacing = size * 0.02f;
@@ -308,8 +312,10 @@ public sealed class UiPainter : IDisposable
         }
     }
 
-    /// <summary>Pixel size of text as <see cref="Text"/> would draw it.</summary>
-    public unsafe Vector2 MeasureText(string text, float size, bool bold = true)
+    /// <summary>Pixel size of text as <see cref="Text(string, Vector2, float, Color, TextAnchor, bool)"/> would draw it.</summary>
+    public Vector2 MeasureText(string text, float size, bool bold = true) => MeasureText(text.AsSpan(), size, bold);
+
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = true)
     {
         var font = _fonts.Pick(size, bold);
         fixed (byte* utf8 = _utf8)
@@ -320,7 +326,7 @@ public sealed class UiPainter : IDisposable
     }
 
     // UTF-8 into the reusable buffer with a terminating zero; overlong text is cut at a character boundary.
-    private void Encode(string text)
+    private void Encode(ReadOnlySpan<char> text)
     {
         var encoder = Encoding.UTF8;
         int written;
@@ -331,12 +337,12 @@ public sealed class UiPainter : IDisposable
         else
         {
             int chars = text.Length;
-            while (encoder.GetByteCount(text.AsSpan(0, chars)) > MaxTextBytes)
+            while (encoder.GetByteCount(text[..chars]) > MaxTextBytes)
             {
                 chars--;
             }
 
-            written = encoder.GetBytes(text.AsSpan(0, chars), _utf8.AsSpan(0, MaxTextBytes));
+            written = encoder.GetBytes(text[..chars], _utf8.AsSpan(0, MaxTextBytes));
         }
 
         _utf8[written] = 0;
