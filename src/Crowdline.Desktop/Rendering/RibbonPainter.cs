@@ -26,7 +26,7 @@ public sealed class RibbonPainter : IDisposable
         Allocate(Math.Max(3, initialCapacity));
     }
 
-    /// <summary>Uploads made so far (a test of whether unchanged routes are left alone).</summary>
+    /// <summary>Uploads made so far; it stays put while the routes do.</summary>
     public int Uploads { get; private set; }
 
     /// <summary>Draws the ribbons; call inside BeginMode3D. Returns the number of vertices drawn.</summary>
