@@ -30,6 +30,8 @@ public class PreviewSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, exit);
             Assert.Contains($"screenshot {width}x{height} saved to", log);
             Assert.Contains("audio ", log);
+            // The routes never change in the preview, so their mesh is uploaded once, not per frame.
+            Assert.Contains("ribbons uploaded 1 time(s)", log);
             Assert.True(File.Exists(shot), "no screenshot written");
 
             var pixels = LoadPixels(shot, out int shotWidth, out int shotHeight);

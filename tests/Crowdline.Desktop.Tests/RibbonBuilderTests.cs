@@ -147,6 +147,23 @@ public class RibbonBuilderTests
     }
 
     [Fact]
+    public void The_version_moves_with_every_change_so_painters_upload_only_then()
+    {
+        var builder = new RibbonBuilder();
+        var geometry = new RibbonGeometry(16);
+        int start = geometry.Version;
+        _ = geometry.Vertices;
+        Assert.Equal(start, geometry.Version);
+        builder.Append([new(0, 0, 0), new(1, 0, 0)], Blue, geometry);
+        int built = geometry.Version;
+        Assert.NotEqual(start, built);
+        _ = geometry.Vertices;
+        Assert.Equal(built, geometry.Version);
+        geometry.Clear();
+        Assert.NotEqual(built, geometry.Version);
+    }
+
+    [Fact]
     public void Rebuilding_a_route_into_a_warm_buffer_allocates_nothing()
     {
         var builder = new RibbonBuilder();

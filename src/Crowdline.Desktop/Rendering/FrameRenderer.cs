@@ -18,6 +18,7 @@ public sealed class FrameRenderer : IDisposable
         Shader = LitShader.Load();
         Meshes = new InstanceBatcher(MeshLibrary, Shader);
         Sprites = new BillboardBatch();
+        RibbonPainter = new RibbonPainter();
         Fonts = new UiFonts(fontDirectory);
         Ui = new UiPainter(Fonts);
     }
@@ -27,6 +28,7 @@ public sealed class FrameRenderer : IDisposable
     public InstanceBatcher Meshes { get; }
     public RibbonBuilder RibbonBuilder { get; } = new();
     public RibbonGeometry Ribbons { get; } = new();
+    public RibbonPainter RibbonPainter { get; }
     public BillboardBatch Sprites { get; }
     public UiFonts Fonts { get; }
     public UiPainter Ui { get; }
@@ -74,6 +76,7 @@ public sealed class FrameRenderer : IDisposable
         Ui.Dispose();
         Fonts.Dispose();
         Sprites.Dispose();
+        RibbonPainter.Dispose();
         Shader.Dispose();
         MeshLibrary.Dispose();
     }

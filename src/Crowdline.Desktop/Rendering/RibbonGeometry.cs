@@ -17,10 +17,17 @@ public sealed class RibbonGeometry
     public RibbonGeometry(int initialVertexCapacity = 4096) => _vertices = new RibbonVertex[Math.Max(3, initialVertexCapacity)];
 
     public int VertexCount { get; private set; }
+
+    /// <summary>Changes whenever the contents do, so a painter knows when to upload again.</summary>
+    public int Version { get; private set; }
     public int TriangleCount => VertexCount / 3;
     public ReadOnlySpan<RibbonVertex> Vertices => _vertices.AsSpan(0, VertexCount);
 
-    public void Clear() => VertexCount = 0;
+    public void Clear()
+    {
+        VertexCount = 0;
+        Version++;
+    }
 
     /// <summary>Adds every triangle of <paramref name="other"/>, so ribbons built once can be drawn together.</summary>
     public void Append(RibbonGeometry other)
@@ -51,6 +58,7 @@ public sealed class RibbonGeometry
             Array.Resize(ref _vertices, _vertices.Length * 2);
         }
 
+        Version++;
         _vertices[VertexCount++] = a;
         if (up > 0)
         {

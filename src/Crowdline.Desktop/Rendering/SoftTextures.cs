@@ -12,7 +12,7 @@ public static class SoftTextures
     public static Texture2D Disc(int size = 128) => Make(size, d => Math.Clamp((1f - d) * (size * 0.5f - 1f) / 1.5f + 0.5f, 0f, 1f));
 
     /// <summary>Fills a square image with white and alpha = profile(distance from centre / radius).</summary>
-    public static unsafe byte[] Pixels(int size, Func<float, float> profile)
+    public static byte[] Pixels(int size, Func<float, float> profile)
     {
         var rgba = new byte[size * size * 4];
         float radius = size * 0.5f - 1f;

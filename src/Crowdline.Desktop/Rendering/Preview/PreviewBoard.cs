@@ -118,7 +118,7 @@ internal sealed class PreviewBoard
             float phase = s / Spacing * MathF.PI * 1.6f;
             float bob = MathF.Abs(MathF.Sin(phase)) * 0.06f;
             meshes.Add(MeshKind.CharacterBody, g.Tint, Pose(p + new Vector3(0, bob, 0), yaw, MathF.Sin(phase) * 0.12f, 1f, 1f));
-            sprites.AddShadow(p, 0.29f, 0.3f - bob);
+            sprites.AddShadow(p, 0.29f, 0.36f - bob);
         }
     }
 

@@ -118,7 +118,8 @@ internal static class RenderPreview
             long allocated = allocatedEnd - allocatedBefore;
             var stats = renderer.LastFrame;
             log($"3D pass: {stats.DrawCalls} draw calls ({stats.InstancedDrawCalls} instanced, {stats.BatchLayers} batched layers), " +
-                $"{stats.Instances} instances, {stats.Vertices} vertices; UI pass: {renderer.Ui.DrawCalls} draw calls");
+                $"{stats.Instances} instances, {stats.Vertices} vertices; UI pass: {renderer.Ui.DrawCalls} draw calls; " +
+                $"ribbons uploaded {renderer.RibbonPainter.Uploads} time(s) in {frame} frames");
             if (frame > steadyFrom)
             {
                 int counted = frame - steadyFrom - (options.ScreenshotPath is not null ? 1 : 0);
