@@ -40,6 +40,7 @@ public sealed class RibbonGeometry
 
         other.Vertices.CopyTo(_vertices.AsSpan(VertexCount));
         VertexCount = needed;
+        Version++;
     }
 
     /// <summary>Adds a triangle, turning it to face +Y; slivers with no area are dropped.</summary>
