@@ -100,13 +100,17 @@ internal sealed class RouteRibbons
         }
 
         var span = new ReadOnlySpan<Vector3>(_points, 0, points.Count);
-        var color = shape.Color.ToColor();
         float width = MathF.Max(0.02f, shape.Thickness);
         builder.Width = width + Border;
-        builder.Append(span, Rendering.Palette.Shade(color, -0.3f), entry.Geometry);
+        builder.Append(span, BorderColor(shape.Color), entry.Geometry);
         builder.Width = width;
-        builder.Append(span, Rendering.Palette.Shade(color, 0.1f), entry.Geometry);
+        builder.Append(span, CoreColor(shape.Color), entry.Geometry);
     }
+
+    /// <summary>The colour of a route's middle, a little lighter than its group's colour.</summary>
+    public static Color CoreColor(Rgba route) => Rendering.Palette.Shade(route.ToColor(), 0.1f);
+
+    public static Color BorderColor(Rgba route) => Rendering.Palette.Shade(route.ToColor(), -0.3f);
 
     private void ForgetGone()
     {
