@@ -17,6 +17,7 @@ internal sealed class RouteRibbons
     private readonly Dictionary<PolylineShape, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _drawn = new();
     private readonly List<PolylineShape> _gone = new();
+    private readonly Stack<Entry> _spare = new();
     private Vector3[] _points = new Vector3[256];
     private int _frame;
 
@@ -41,7 +42,9 @@ internal sealed class RouteRibbons
             var shape = shapes[i];
             if (!_entries.TryGetValue(shape, out var entry))
             {
-                entry = new Entry();
+                // Routes come and go with every level; their buffers are reused rather than reallocated.
+                entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+                entry.Version = -1;
                 _entries.Add(shape, entry);
             }
 
@@ -124,6 +127,7 @@ internal sealed class RouteRibbons
 
         foreach (var shape in _gone)
         {
+            _spare.Push(_entries[shape]);
             _entries.Remove(shape);
         }
 

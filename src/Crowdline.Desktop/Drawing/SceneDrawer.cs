@@ -30,8 +30,16 @@ internal sealed class SceneDrawer
 
     public SceneDrawer(DebugLog log) => _log = log;
 
+    private readonly HashSet<(MeshKind, Material?)> _pairs = new();
+
     /// <summary>Mesh renderers read in the last frame, drawn or not.</summary>
     public int MeshRenderers { get; private set; }
+
+    /// <summary>Whether to count <see cref="MeshMaterialPairs"/> (benchmarks only: it costs a set per frame).</summary>
+    public bool CountPairs { get; set; }
+
+    /// <summary>Distinct (mesh, material) pairs drawn in the last frame, when counted.</summary>
+    public int MeshMaterialPairs { get; private set; }
 
     /// <summary>Queues the whole scene on <paramref name="renderer"/>; call after <see cref="FrameRenderer.BeginFrame"/>.</summary>
     public void Submit(Scene scene, FrameRenderer renderer)
@@ -63,6 +71,7 @@ internal sealed class SceneDrawer
     private void SubmitMeshes(List<MeshRenderer> meshes, InstanceBatcher batcher, BillboardBatch sprites)
     {
         MeshRenderers = meshes.Count;
+        _pairs.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -88,6 +97,10 @@ internal sealed class SceneDrawer
             }
 
             batcher.Add(look.Kind, TintOf(r.Material), world);
+            if (CountPairs)
+            {
+                _pairs.Add((look.Kind, r.Material));
+            }
             if (look.Kind == MeshKind.Board)
             {
                 _groundHeight = position.Y;
@@ -108,6 +121,8 @@ internal sealed class SceneDrawer
                 batcher.Add(MeshKind.RailEnd, Rendering.Palette.Neutral, turn * Matrix4x4.CreateTranslation(position - along));
             }
         }
+
+        MeshMaterialPairs = _pairs.Count;
     }
 
     // The blob shadows lie on the ground under their object whatever its height; one that has hopped up

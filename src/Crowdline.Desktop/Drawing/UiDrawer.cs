@@ -16,6 +16,9 @@ internal sealed class UiDrawer
     private const string MusicNote = "♪";
     private const string Cross = "×";
 
+    // Panels at least this big on both sides are drawn as cards.
+    private const float CardSize = 200f;
+
     public void Draw(ReadOnlySpan<UiDrawItem> items, UiPainter ui)
     {
         for (int i = 0; i < items.Length; i++)
@@ -80,9 +83,12 @@ internal sealed class UiDrawer
                 return;
             }
 
-            // A horizontal fill keeps its rounded ends: it narrows from the right.
-            var filled = new Rectangle(r.X, r.Y, r.Width * item.Fill, r.Height);
-            ui.Panel(filled, MathF.Min(corner, filled.Width * 0.5f), color);
+            // A fill keeps its rounded corners: a horizontal one narrows from the right, a vertical one
+            // sinks toward the bottom.
+            var filled = item.FillMethod == FillMethod.Vertical
+                ? new Rectangle(r.X, r.Bottom - r.Height * item.Fill, r.Width, r.Height * item.Fill)
+                : new Rectangle(r.X, r.Y, r.Width * item.Fill, r.Height);
+            ui.Panel(filled, MathF.Min(corner, MathF.Min(filled.Width, filled.Height) * 0.5f), color);
             Shine(ui, filled, corner);
             return;
         }
@@ -94,7 +100,23 @@ internal sealed class UiDrawer
             return;
         }
 
+        if (r.Width >= CardSize && r.Height >= CardSize && item.Shape != ImageShape.Rect)
+        {
+            Card(ui, rect, corner, color, item.Color.A);
+            return;
+        }
+
         ui.Panel(rect, corner, color);
+    }
+
+    // A large panel (a screen's card) lifts off whatever is behind it: a soft shadow and a light rim.
+    private static void Card(UiPainter ui, Rectangle r, float corner, Color color, float alpha)
+    {
+        float rim = MathF.Max(2f, r.Height * 0.006f);
+        ui.Shadow(r, corner, r.Height * 0.05f, r.Height * 0.02f, Fade(new Color(0, 0, 0, 90), alpha));
+        ui.Panel(new Rectangle(r.X - rim, r.Y - rim, r.Width + rim * 2f, r.Height + rim * 2f), corner + rim,
+            Rendering.Palette.Shade(color, 0.22f));
+        ui.Panel(r, corner, color);
     }
 
     // A pushable slab: soft shadow, a darker lip under the face, a gloss along the top.

@@ -12,6 +12,8 @@ internal sealed class FrameReport
     private long _instanced;
     private long _uiCalls;
     private long _renderers;
+    private long _pairs;
+    private long _drawAllocations;
     private int _samples;
 
     public FrameReport(int capacity, int warmUpFrames)
@@ -20,7 +22,8 @@ internal sealed class FrameReport
         _skip = warmUpFrames;
     }
 
-    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers)
+    /// <param name="drawAllocations">Managed bytes the frame's drawing (scene and UI) allocated.</param>
+    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int meshMaterialPairs, long drawAllocations)
     {
         if (_skip > 0)
         {
@@ -38,6 +41,8 @@ internal sealed class FrameReport
         _instanced += stats.InstancedDrawCalls;
         _uiCalls += uiDrawCalls;
         _renderers += meshRenderers;
+        _pairs += meshMaterialPairs;
+        _drawAllocations += drawAllocations;
         _samples++;
     }
 
@@ -61,7 +66,9 @@ internal sealed class FrameReport
         yield return $"frame time over {sorted.Length} frames: mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, " +
             $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms";
         double n = Math.Max(1, _samples);
-        yield return $"per frame: {_renderers / n:F1} mesh renderers drawn as {_instanced / n:F1} instanced calls (one per mesh and tint), " +
+        yield return $"per frame: {_renderers / n:F1} mesh renderers in {_pairs / n:F1} distinct mesh-and-material pairs, " +
+            $"drawn with {_instanced / n:F1} instanced calls (one per mesh and tint, bolts included), " +
             $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's)";
+        yield return $"drawing allocated {_drawAllocations} managed bytes over {_samples} frames";
     }
 }

@@ -37,7 +37,7 @@ internal sealed class GameLoop
         _audio = audio;
         _options = options;
         _log = log;
-        _sceneDrawer = new SceneDrawer(log);
+        _sceneDrawer = new SceneDrawer(log) { CountPairs = options.Benchmark };
         _pilot = options.AutoPlay ? new AutoPilot(built) : null;
         _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, warmUpFrames: 60) : null;
     }
@@ -54,14 +54,16 @@ internal sealed class GameLoop
             clock.Restart();
             bool last = quit || Raylib.WindowShouldClose() || (_options.Frames > 0 && Frames + 1 >= _options.Frames);
             quit |= Step();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Draw(last);
+            long drawAllocations = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Frames++;
             if (last)
             {
                 break;
             }
 
-            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers);
+            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers, _sceneDrawer.MeshMaterialPairs, drawAllocations);
         }
     }
 

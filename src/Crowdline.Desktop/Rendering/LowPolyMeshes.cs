@@ -353,17 +353,19 @@ public static class LowPolyMeshes
 
     /// <summary>
     /// A revolver blade of unit length along Z, centred on its origin and 0.22 wide like its cutting
-    /// collider: a red spine between two steel edges. Made of boxes, so stretching it along Z to the
-    /// arm's length keeps its look.
+    /// collider: a raised red spine between two dark steel edges with bright bevels. Made of boxes, so
+    /// stretching it along Z to the arm's length keeps its look.
     /// </summary>
     public static MeshData RevolverBlade()
     {
-        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.12f, 0.09f, 1f) };
-        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard : Palette.Shade(Palette.Hazard, -0.25f), 0f);
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.11f, 0.12f, 1f) };
+        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard : Palette.Shade(Palette.Hazard, -0.3f), 0f);
         for (int side = -1; side <= 1; side += 2)
         {
-            b.Transform = Matrix4x4.CreateScale(0.05f, 0.045f, 0.94f) * Matrix4x4.CreateTranslation(side * 0.085f, -0.01f, 0);
-            b.AddBox(n => n.Y > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
+            b.Transform = Matrix4x4.CreateScale(0.06f, 0.07f, 0.96f) * Matrix4x4.CreateTranslation(side * 0.08f, -0.02f, 0);
+            b.AddBox(n => n.Y > 0.5f ? Palette.SteelDark : Palette.Shade(Palette.SteelDark, -0.3f), 0f);
+            b.Transform = Matrix4x4.CreateScale(0.02f, 0.04f, 0.96f) * Matrix4x4.CreateTranslation(side * 0.1f, 0.0f, 0);
+            b.AddBox(Palette.Steel, 0f);
         }
 
         return b.Build();
