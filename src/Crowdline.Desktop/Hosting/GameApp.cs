@@ -52,7 +52,19 @@ internal static class GameApp
 
         try
         {
-            using var renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+            FrameRenderer renderer;
+            try
+            {
+                renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+            {
+                // A driver without OpenGL 3.3 rejects the shader; a broken install lacks the fonts.
+                errors.WriteLine($"Crowdline cannot draw here: {e.Message}");
+                return ExitCodes.Failed;
+            }
+
+            using var _ = renderer;
             using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
             var loop = new GameLoop(built, renderer, audio, options, log);
             loop.Run();
