@@ -41,6 +41,9 @@ internal sealed class SceneDrawer
     /// <summary>Distinct (mesh, material) pairs drawn in the last frame, when counted.</summary>
     public int MeshMaterialPairs { get; private set; }
 
+    /// <summary>The floor's colour in the last frame (it changes from level to level), if a floor was drawn.</summary>
+    public Rgba? FloorColor { get; private set; }
+
     /// <summary>Queues the whole scene on <paramref name="renderer"/>; call after <see cref="FrameRenderer.BeginFrame"/>.</summary>
     public void Submit(Scene scene, FrameRenderer renderer)
     {
@@ -71,6 +74,7 @@ internal sealed class SceneDrawer
     private void SubmitMeshes(List<MeshRenderer> meshes, InstanceBatcher batcher, BillboardBatch sprites)
     {
         MeshRenderers = meshes.Count;
+        FloorColor = null;
         _pairs.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -104,6 +108,10 @@ internal sealed class SceneDrawer
             if (look.Kind == MeshKind.Board)
             {
                 _groundHeight = position.Y;
+            }
+            else if (look.Kind == MeshKind.Floor && r.Material is not null)
+            {
+                FloorColor = r.Material.Color;
             }
 
             if (look.ShadowRadius > 0f)

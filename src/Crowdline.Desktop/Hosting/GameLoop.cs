@@ -28,6 +28,7 @@ internal sealed class GameLoop
     private readonly UiDrawer _uiDrawer = new();
     private readonly AutoPilot? _pilot;
     private readonly FrameReport? _report;
+    private Rgba? _fogFor;
 
     public GameLoop(BuiltScene built, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log)
     {
@@ -87,11 +88,24 @@ internal sealed class GameLoop
         return quit;
     }
 
+    // The distance fades into the floor's colour, so each level's floor tints the whole surround.
+    private void FollowFloor(Rgba? floor)
+    {
+        if (floor is not Rgba color || _fogFor == color)
+        {
+            return;
+        }
+
+        _fogFor = color;
+        _renderer.Shader.SetLighting(LightingSettings.Default with { FogColor = new Vector3(color.R, color.G, color.B) * 0.85f });
+    }
+
     private void Draw(bool last)
     {
         _renderer.BeginFrame();
         _sceneDrawer.Submit(_scene, _renderer);
         var camera = _built.Camera;
+        FollowFloor(_sceneDrawer.FloorColor);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(camera.Background.ToColor());
