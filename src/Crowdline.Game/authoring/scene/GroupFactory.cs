@@ -90,10 +90,9 @@ internal static class GroupFactory
         exit.coll = c;
 
         var show = SceneParts.Child(s, "Show", o.Transform, Vector3.Zero);
-        show.Transform.LocalScale = Vector3.Zero;
         exit.ChildMesh = show.AddComponent<Animator>();
         exit.ChildMesh.DeclareBool("Show");
-        exit.ChildMesh.AddBehaviour(new PopScale(show.Transform));
+        exit.ChildMesh.AddBehaviour(new ScaleInOut("Show") { RestScale = Vector3.One });
 
         // The house model stands upright under the mesh transform's resting angles (-90, -180, 0).
         var mesh = SceneParts.Child(s, "House Mesh", show.Transform, new Vector3(0, 0.65f, 0));
