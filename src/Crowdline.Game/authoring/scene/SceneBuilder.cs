@@ -144,6 +144,10 @@ public static class SceneBuilder
         draw.parent = s.CreateObject("Lines").Transform;
         var template = s.CreateObject("Line Template", active: false);
         template.Transform.Position = new Vector3(0, LineHeight, 0);
+        // Line points are (ground x, ground z, height): a quarter turn about X with Z mirrored lays them
+        // on the ground, (a, b, c) → (a, c, b), so renderers read them through this transform.
+        template.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        template.Transform.LocalScale = new Vector3(1, 1, -1);
         var shape = template.AddComponent<PolylineShape>();
         shape.Thickness = 0.24f;
         shape.Color = Rgba.White;
