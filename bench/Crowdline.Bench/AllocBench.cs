@@ -1,23 +1,26 @@
 namespace Crowdline.Bench;
 
 /// <summary>
-/// Walks the stress level (or, with --bare, a bare Jitter2 world following it) for many frames and prints
-/// what the runtime's allocation sampler saw, by type. Options: --frames N (default 20000), --bare.
+/// Where a steady walk's bytes go: walks the stress level (and, with --bare, a bare Jitter2 world following
+/// it) and prints, per block of 2,000 walking frames, how many frames allocated and how much. With
+/// --arrivals the walk goes on until a leading row arrives, so the arrival's own cost shows.
+/// Options: --frames N (default 20000), --warmup N (default 600), --bare, --arrivals.
 /// </summary>
 internal static class AllocBench
 {
+    const int Block = 2000;
+
     public static int Run(string[] args)
     {
-        int frames = Stats.Option(args, "--frames", 20000);
+        int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--warmup", 600);
         bool bare = args.Contains("--bare");
         var walk = FrameBench.OpenStress(3 * FrameBench.StressPerGroup);
         walk.UntilArrival = args.Contains("--arrivals");
-        for (int done = 0; done < 600;) if (walk.TryStepWalking()) done++;
+        for (int done = 0; done < warmup;) if (walk.TryStepWalking()) done++;
         var mirror = bare ? new BareJitterMirror(walk.Scene) : null;
-        using var sampler = new AllocationSampler();
-        long bytes = 0, bareBytes = 0;
-        int block = 0, allocating = 0;
-        long blockBytes = 0;
+        Console.WriteLine($"alloc: stress walk{(walk.UntilArrival ? " up to each arrival" : "")}, {warmup} warm-up frames, then blocks of {Block} walking frames");
+        long bytes = 0, blockBytes = 0;
+        int inBlock = 0, allocating = 0;
         for (int done = 0; done < frames;)
         {
             if (walk.WalkOver)
@@ -26,28 +29,22 @@ internal static class AllocBench
                 continue;
             }
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            sampler.Recording = true;
             walk.TryStepWalking();
             long walked = GC.GetAllocatedBytesForCurrentThread() - b0;
-            long m0 = GC.GetAllocatedBytesForCurrentThread();
             mirror?.Follow(walk.Session.Host.Dt);
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - m0;
-            sampler.Recording = false;
+            bytes += walked;
             blockBytes += walked;
             if (walked > 0) allocating++;
-            if (++block == 2000)
-            {
-                Console.WriteLine($"  frames {done - 1999,6}..{done,6}: {allocating,4} frames allocated, {blockBytes,7} B");
-                block = 0; allocating = 0; blockBytes = 0;
-            }
-            bytes += walked;
             done++;
+            if (++inBlock < Block) continue;
+            Console.WriteLine($"  frames {done - Block,6}..{done - 1,6}: {allocating,4} frames allocated, {blockBytes,7} B");
+            inBlock = allocating = 0;
+            blockBytes = 0;
         }
-        Console.WriteLine($"{(bare ? "stress walk and bare world" : "stress walk")}: {bytes / (double)frames:F1} bytes per walking frame over {frames} frames; samples by type:");
-        sampler.Print(Console.Out);
+        Console.WriteLine($"{bytes / (double)frames:F2} bytes per walking frame over {frames} frames");
         if (mirror is not null)
-            Console.WriteLine($"bare world: {mirror.StepBytes / (double)frames:F1} bytes per step, {mirror.Resyncs} resyncs " +
-                              $"({bareBytes / (double)frames:F1} bytes per frame with them)");
+            Console.WriteLine($"bare Jitter2 world following it: {mirror.StepBytes / (double)frames:F2} bytes per step " +
+                              $"({mirror.Resyncs} times it followed colliders that left or joined)");
         return 0;
     }
 }

@@ -26,7 +26,10 @@ public abstract class ReusableRoutine : IEnumerator<Wait>
     object IEnumerator.Current => Current;
 
     /// <summary>Resets the state of a run; called as each run starts, before its first <see cref="MoveNext"/>.</summary>
-    protected internal abstract void Begin();
+    protected abstract void Begin();
+
+    // The scheduler calls it through this, so that overrides stay plain `protected` in every assembly.
+    internal void RunBegin() => Begin();
 
     public abstract bool MoveNext();
 

@@ -43,7 +43,7 @@ public sealed class RoutineScheduler
         if (!host.IsLive) return r;
         r.generation++;
         r.body = body;
-        body.Begin();
+        body.RunBegin();
         Run(host, r);
         return r;
     }
