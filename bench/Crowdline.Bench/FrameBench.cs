@@ -7,7 +7,7 @@ namespace Crowdline.Bench;
 /// The whole headless frame (engine, game, physics, mixer with the synthesized clips) while every group
 /// walks, on the busiest shipped level and on the stress level, each against its limit: median frame time,
 /// the physics stage beside a bare Jitter2 world doing the same work, and bytes allocated per frame.
-/// Options: --frames N (default 2000), --warmup N (default 10000: Jitter2 grows its internal pools to their high-water marks over the first few thousand frames), --per-group N (busiest level, default 20),
+/// Options: --frames N (default 2000), --warmup N (default 20000: Jitter2 grows its internal pools to their high-water marks over the first few thousand frames), --per-group N (busiest level, default 20),
 /// --out DIR (default bench/results).
 /// </summary>
 internal static class FrameBench
@@ -17,7 +17,7 @@ internal static class FrameBench
 
     public static int Run(string[] args)
     {
-        int frames = Stats.Option(args, "--frames", 2000), warmup = Stats.Option(args, "--warmup", 10000);
+        int frames = Stats.Option(args, "--frames", 2000), warmup = Stats.Option(args, "--warmup", 20000);
         int perGroup = Stats.Option(args, "--per-group", 20);
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
 

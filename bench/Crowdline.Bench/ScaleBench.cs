@@ -6,7 +6,7 @@ namespace Crowdline.Bench;
 /// The stress level's frame cost as its crowd grows: 50 to 800 walking characters over the three groups,
 /// the yard of 60 loose characters and 12 obstacles unchanged. Reports the median frame, the cost per
 /// walking character and the cost of each added character between two sizes, and plots the curve.
-/// Options: --frames N (default 1500), --warmup N (default 1500), --out DIR (default bench/results).
+/// Options: --frames N (default 3000), --warmup N (default 1500), --out DIR (default bench/results).
 /// </summary>
 internal static class ScaleBench
 {
@@ -15,7 +15,7 @@ internal static class ScaleBench
 
     public static int Run(string[] args)
     {
-        int frames = Stats.Option(args, "--frames", 1500), warmup = Stats.Option(args, "--warmup", 1500);
+        int frames = Stats.Option(args, "--frames", 3000), warmup = Stats.Option(args, "--warmup", 1500);
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
         Console.WriteLine($"scale: the stress level with 50..800 walking characters; {warmup} warm-up and {frames} measured walking frames each");
         Console.WriteLine();
