@@ -1,1 +1,5 @@
-Console.WriteLine("x");
+using System.Text;
+using Crowdline.Desktop.Commands;
+
+Console.OutputEncoding = Encoding.UTF8;
+return CommandLine.Build().Parse(args).Invoke();

@@ -30,7 +30,8 @@ public sealed class SpriteRenderer : Component
     protected internal override void OnDormant() => Scene.Presentation.Remove(this);
 }
 
-/// <summary>A line of 3D points drawn as a smooth ribbon lying on the ground.</summary>
+/// <summary>A line of 3D points drawn as a smooth ribbon lying on the ground. Points are world positions
+/// (Y up); the ribbon lies at their height.</summary>
 public sealed class PolylineShape : Component
 {
     List<Vector3> points = new();

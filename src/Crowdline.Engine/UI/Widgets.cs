@@ -18,7 +18,8 @@ public sealed class RectLayout : Component
     public ScreenRect ScreenRect { get; internal set; }
 }
 
-public enum FillMethod { Horizontal, Radial }
+/// <summary>How a fill fraction shows: from the left, clockwise from the top, or from the bottom up.</summary>
+public enum FillMethod { Horizontal, Radial, Vertical }
 public enum ImageShape { Rect, RoundedRect, Circle, Sprite }
 
 /// <summary>A coloured UI image with a fill fraction limited to 0..1.</summary>

@@ -24,6 +24,15 @@ public class SceneBuilderTests
     }
 
     [Fact]
+    public void The_meters_fill_the_way_they_read_the_ink_from_the_left_the_juice_cup_from_the_bottom()
+    {
+        var built = new GameSession(Levels).Built;
+        Assert.Equal(FillMethod.Horizontal, built.Ui.DrawPowerInner.FillMethod);
+        Assert.Equal(FillMethod.Vertical, built.Ui.juicer.InnerCup.FillMethod);
+        Assert.Equal(FillMethod.Radial, built.Ui.DrawInstruction.FillMethod);
+    }
+
+    [Fact]
     public void The_first_level_is_won_by_its_reference_route()
     {
         var outcome = LevelVerifier.Play(Levels, 0, Levels[0].Groups.Select(g => g.Solution).ToArray());

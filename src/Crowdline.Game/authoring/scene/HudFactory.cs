@@ -120,6 +120,7 @@ internal static class HudFactory
         var inner = UiParts.Stretch(s, "Juice", cup.Transform);
         inner.GetComponent<RectLayout>()!.Size = new Vector2(-18, -18);
         var innerImg = UiParts.Image(inner, Palette.Orange, ImageShape.RoundedRect, 16);
+        innerImg.FillMethod = FillMethod.Vertical;
         innerImg.FillAmount = 0.8f;
         screen.InnerCup = innerImg;
         var juicer = cup.AddComponent<JuicerFiller>();

@@ -1,0 +1,180 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Crowdline.Desktop.Hosting;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Desktop.Rendering.Preview;
+
+namespace Crowdline.Desktop.Commands;
+
+/// <summary>The command line: the game with its options, and the headless verify and soak commands.</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build()
+    {
+        var levels = new Option<string?>("--levels") { Description = "Play the level files in this folder instead of the shipped ones.", HelpName = "DIR" };
+        var settings = new Option<string?>("--settings") { Description = "Keep progress in this file (default: crowdline/settings.json in your config folder).", HelpName = "FILE" };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M toggles it)." };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Do not record play events (default: crowdline/analytics.jsonl in your local data folder)." };
+        var window = new Option<WindowSize>("--window")
+        {
+            Description = "Window size in pixels.",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => new WindowSize(540, 960),
+            CustomParser = ParseWindow,
+        };
+        var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--frames must not be negative");
+            }
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file.", HelpName = "PATH" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the demo player play, in exact 1/60 s steps." };
+        var msaa = new Option<MsaaMode>("--msaa")
+        {
+            Description = "Multisampling: on, off, or auto (by the graphics renderer). Alone, it turns it on.",
+            HelpName = "on|off|auto",
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => MsaaMode.Auto,
+            CustomParser = ParseMsaa,
+        };
+        var benchmark = new Option<bool>("--benchmark") { Description = "Vsync and frame cap off; report frame times and draw calls.", Hidden = true };
+
+        var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
+        {
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, benchmark,
+        };
+        root.SetAction(result =>
+        {
+            var size = result.GetValue(window);
+            var options = new GameOptions
+            {
+                LevelsFolder = result.GetValue(levels),
+                SettingsFile = result.GetValue(settings),
+                Mute = result.GetValue(mute),
+                NoAnalytics = result.GetValue(noAnalytics),
+                Width = size.Width,
+                Height = size.Height,
+                Frames = result.GetValue(frames),
+                ScreenshotPath = result.GetValue(screenshot),
+                AutoPlay = result.GetValue(autoplay),
+                Msaa = result.GetValue(msaa),
+                Benchmark = result.GetValue(benchmark),
+            };
+            return GameApp.Run(options, Console.Error);
+        });
+
+        root.Add(Verify());
+        root.Add(Soak());
+        root.Add(Preview());
+        return root;
+    }
+
+    private static Command Verify()
+    {
+        var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
+        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, and from the fourth level on straight routes must not.")
+        {
+            folder,
+        };
+        verify.SetAction(result => VerifyCommand.Run(result.GetValue(folder), Console.Out, Console.Error));
+        return verify;
+    }
+
+    private static Command Soak()
+    {
+        var games = new Option<int>("--games") { Description = "Games to play in a row.", HelpName = "N", DefaultValueFactory = _ => 100 };
+        games.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--games must be at least 1");
+            }
+        });
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the players' choices.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var levels = new Option<string?>("--levels") { Description = "Use the level files in this folder.", HelpName = "DIR" };
+        var soak = new Command("soak", "Play many games headlessly with a seeded mix of players and check that nothing is lost.")
+        {
+            games, seed, levels,
+        };
+        soak.SetAction(result => SoakCommand.Run(result.GetValue(levels), result.GetValue(games), result.GetValue(seed), Console.Out, Console.Error));
+        return soak;
+    }
+
+    // The toolkit's sample board, for working on the renderer without a level.
+    private static Command Preview()
+    {
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
+        var frames = new Option<int>("--frames") { Description = "Frames to run before exiting; 0 runs until the window is closed.", DefaultValueFactory = _ => 0 };
+        var characters = new Option<int>("--characters") { Description = "Characters on the board.", DefaultValueFactory = _ => 40 };
+        var benchmark = new Option<bool>("--benchmark") { Description = "Uncapped frame rate with vsync off; report frame times." };
+        var msaa = new Option<MsaaMode>("--msaa") { Description = "Multisampling: Auto (by renderer), On or Off.", DefaultValueFactory = _ => MsaaMode.Auto };
+        var width = new Option<int>("--width") { DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { DefaultValueFactory = _ => 960 };
+        var audio = new Option<bool>("--audio") { Description = "Open the audio device and play a quiet chime." };
+        var resize = new Option<string?>("--resize") { Description = "Resize the window to WIDTHxHEIGHT halfway through the run." };
+        var preview = new Command("render-preview", "Developer view of the renderer on a sample board.")
+        {
+            screenshot, frames, characters, benchmark, msaa, width, height, audio, resize,
+        };
+        preview.Hidden = true;
+        preview.SetAction(result =>
+        {
+            (int, int)? resizeTo = null;
+            if (result.GetValue(resize) is string text)
+            {
+                if (!WindowSize.TryParse(text, out var size))
+                {
+                    Console.Error.WriteLine($"--resize expects WIDTHxHEIGHT, got '{text}'");
+                    return ExitCodes.BadLevels;
+                }
+
+                resizeTo = (size.Width, size.Height);
+            }
+
+            var options = new PreviewOptions(
+                result.GetValue(screenshot),
+                result.GetValue(frames),
+                Math.Max(0, result.GetValue(characters)),
+                result.GetValue(benchmark),
+                result.GetValue(msaa),
+                result.GetValue(width),
+                result.GetValue(height),
+                result.GetValue(audio),
+                resizeTo);
+            return RenderPreview.Run(options, Console.WriteLine);
+        });
+        return preview;
+    }
+
+    private static WindowSize ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (WindowSize.TryParse(text, out var size))
+        {
+            return size;
+        }
+
+        result.AddError($"--window expects WIDTHxHEIGHT between {WindowSize.Min} and {WindowSize.Max} pixels, like 540x960; got '{text}'");
+        return default;
+    }
+
+    private static MsaaMode ParseMsaa(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return MsaaMode.On;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (Enum.TryParse<MsaaMode>(text, ignoreCase: true, out var mode) && Enum.IsDefined(mode))
+        {
+            return mode;
+        }
+
+        result.AddError($"--msaa expects on, off or auto; got '{text}'");
+        return MsaaMode.Auto;
+    }
+}

@@ -1,0 +1,53 @@
+using Crowdline.Desktop.Hosting;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Desktop.Commands;
+
+/// <summary>
+/// Plays every level headlessly: its reference routes must win and, from the fourth level on, the
+/// straight routes from start to house must not. One line per level; exit 0 only if all hold.
+/// </summary>
+internal static class VerifyCommand
+{
+    public static int Run(string? folder, TextWriter output, TextWriter errors)
+    {
+        IReadOnlyList<LevelDefinition> levels;
+        try
+        {
+            levels = LevelSource.Load(folder);
+        }
+        catch (LevelLoadException e)
+        {
+            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
+            return ExitCodes.BadLevels;
+        }
+
+        int holding = 0;
+        var verdicts = LevelVerifier.VerifyAll(levels, v =>
+        {
+            output.WriteLine(Describe(v));
+            output.Flush();
+        });
+        foreach (var v in verdicts)
+        {
+            holding += v.Holds ? 1 : 0;
+        }
+
+        output.WriteLine($"{holding} of {verdicts.Count} levels hold");
+        return holding == verdicts.Count ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>"✓ 4 Mind the saw: reference routes won, straight routes lost".</summary>
+    public static string Describe(LevelVerdict v)
+    {
+        string line = $"{(v.Holds ? "✓" : "✗")} {v.Index + 1} {v.Name}: reference routes {Word(v.Solution)}";
+        return v.Straight is PlayOutcome straight ? $"{line}, straight routes {Word(straight)}" : line;
+    }
+
+    private static string Word(PlayOutcome outcome) => outcome switch
+    {
+        PlayOutcome.Won => "won",
+        PlayOutcome.Lost => "lost",
+        _ => "unfinished",
+    };
+}

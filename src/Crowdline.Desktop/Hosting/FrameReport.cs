@@ -1,0 +1,74 @@
+using Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>Frame times and draw-call counts of a benchmark run, summarised at its end.</summary>
+internal sealed class FrameReport
+{
+    private readonly double[] _times;
+    private int _count;
+    private int _skip;
+    private long _drawCalls;
+    private long _instanced;
+    private long _uiCalls;
+    private long _renderers;
+    private long _pairs;
+    private long _drawAllocations;
+    private int _samples;
+
+    public FrameReport(int capacity, int warmUpFrames)
+    {
+        _times = new double[Math.Max(1, capacity)];
+        _skip = warmUpFrames;
+    }
+
+    /// <param name="drawAllocations">Managed bytes the frame's drawing (scene and UI) allocated.</param>
+    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int meshMaterialPairs, long drawAllocations)
+    {
+        if (_skip > 0)
+        {
+            // The first frames compile shaders and rasterise fonts.
+            _skip--;
+            return;
+        }
+
+        if (_count < _times.Length)
+        {
+            _times[_count++] = milliseconds;
+        }
+
+        _drawCalls += stats.DrawCalls + uiDrawCalls;
+        _instanced += stats.InstancedDrawCalls;
+        _uiCalls += uiDrawCalls;
+        _renderers += meshRenderers;
+        _pairs += meshMaterialPairs;
+        _drawAllocations += drawAllocations;
+        _samples++;
+    }
+
+    public IEnumerable<string> Lines()
+    {
+        if (_count == 0)
+        {
+            yield return "benchmark: no frames after warm-up";
+            yield break;
+        }
+
+        var sorted = _times.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        double mean = 0;
+        foreach (var t in sorted)
+        {
+            mean += t;
+        }
+
+        mean /= sorted.Length;
+        yield return $"frame time over {sorted.Length} frames: mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, " +
+            $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms";
+        double n = Math.Max(1, _samples);
+        yield return $"per frame: {_renderers / n:F1} mesh renderers in {_pairs / n:F1} distinct mesh-and-material pairs, " +
+            $"drawn with {_instanced / n:F1} instanced calls (one per mesh and tint, bolts included), " +
+            $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's)";
+        yield return $"drawing allocated {_drawAllocations} managed bytes over {_samples} frames";
+    }
+}

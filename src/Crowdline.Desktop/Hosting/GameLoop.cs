@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crowdline.Desktop.Drawing;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>
+/// One frame after another: window size into the scene, input (the mouse or the demo player) through
+/// the UI first, one scene step, the sound pushed, then the scene and its UI drawn from the model.
+/// Ends when the player quits or after the asked number of frames, capturing the last one if asked.
+/// </summary>
+internal sealed class GameLoop
+{
+    private const float MaxStep = 1f / 3f;
+    private const float DemoStep = 1f / 60f;
+
+    private readonly BuiltScene _built;
+    private readonly Scene _scene;
+    private readonly FrameRenderer _renderer;
+    private readonly AudioOutput _audio;
+    private readonly GameOptions _options;
+    private readonly DebugLog _log;
+    private readonly SceneDrawer _sceneDrawer;
+    private readonly UiDrawer _uiDrawer = new();
+    private readonly AutoPilot? _pilot;
+    private readonly FrameReport? _report;
+
+    public GameLoop(BuiltScene built, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log)
+    {
+        _built = built;
+        _scene = built.Scene;
+        _renderer = renderer;
+        _audio = audio;
+        _options = options;
+        _log = log;
+        _sceneDrawer = new SceneDrawer(log) { CountPairs = options.Benchmark };
+        _pilot = options.AutoPlay ? new AutoPilot(built) : null;
+        _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, warmUpFrames: 60) : null;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    public void Run()
+    {
+        var clock = new Stopwatch();
+        bool quit = false;
+        while (true)
+        {
+            clock.Restart();
+            bool last = quit || Raylib.WindowShouldClose() || (_options.Frames > 0 && Frames + 1 >= _options.Frames);
+            quit |= Step();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            Draw(last);
+            long drawAllocations = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Frames++;
+            if (last)
+            {
+                break;
+            }
+
+            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers, _sceneDrawer.MeshMaterialPairs, drawAllocations);
+        }
+    }
+
+    public IEnumerable<string> ReportLines() => _report?.Lines() ?? [];
+
+    // Returns true when the player asked to quit this frame.
+    private bool Step()
+    {
+        // The scene lays out and hit-tests its UI, and fits its camera, for the window as it is now.
+        _scene.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        _scene.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        bool quit = HotKeys.Handle(_built);
+
+        Vector2? pointer = _pilot is not null ? _pilot.Next() : PointerInput.ReadPrimary();
+        PointerInput.Feed(_scene, pointer, withExtraTouches: _pilot is null);
+
+        // A demo steps exact sixtieths, so a run of N frames shows the same picture on any machine.
+        float dt = _pilot is not null ? DemoStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+        _scene.Step(dt);
+        _audio.Update();
+        return quit;
+    }
+
+    private void Draw(bool last)
+    {
+        _renderer.BeginFrame();
+        _sceneDrawer.Submit(_scene, _renderer);
+        var camera = _built.Camera;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(camera.Background.ToColor());
+        _renderer.Draw3D(SceneDrawer.CameraFor(camera));
+        _renderer.Ui.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().Y);
+        _uiDrawer.Draw(_scene.Ui.DrawItems, _renderer.Ui);
+        _renderer.Ui.End();
+        if (last && _options.ScreenshotPath is string path)
+        {
+            Screenshot.Save(path);
+            _log.Write($"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(path)}");
+        }
+
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,24 @@
+using Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>How the game was asked to run, from the command line.</summary>
+internal sealed record GameOptions
+{
+    public string? LevelsFolder { get; init; }
+    public string? SettingsFile { get; init; }
+    public bool Mute { get; init; }
+    public bool NoAnalytics { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Frames to run before exiting; 0 runs until the player quits.</summary>
+    public int Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+    public bool AutoPlay { get; init; }
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>Vsync and the frame cap off, and frame times and draw calls reported at the end.</summary>
+    public bool Benchmark { get; init; }
+}

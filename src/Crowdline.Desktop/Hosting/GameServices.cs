@@ -1,0 +1,35 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>The platform services of a desktop run: the log to standard error, the file-backed settings
+/// store, local analytics, and a random source seeded per run (fixed in a demo, so it replays the same).</summary>
+internal static class GameServices
+{
+    public static SceneServices Create(GameOptions options, DebugLog log)
+    {
+        var settingsFile = options.SettingsFile ?? UserPaths.DefaultSettingsFile();
+        if (settingsFile is null)
+        {
+            log.Write("settings: the system names no config folder; progress is kept only until the game closes");
+        }
+
+        IAnalyticsSink analytics = new NullAnalytics();
+        if (!options.NoAnalytics)
+        {
+            var analyticsFile = UserPaths.DefaultAnalyticsFile();
+            if (analyticsFile is not null)
+            {
+                analytics = new JsonLinesAnalytics(analyticsFile, log);
+            }
+        }
+
+        return new SceneServices
+        {
+            Log = log,
+            Settings = new SettingsStore(settingsFile, log),
+            Analytics = analytics,
+            Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
+        };
+    }
+}

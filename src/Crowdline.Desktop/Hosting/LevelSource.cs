@@ -1,0 +1,11 @@
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>The catalogue to play: the shipped levels, or a folder of level files given on the command line.</summary>
+internal static class LevelSource
+{
+    /// <summary>Loads every level or throws <see cref="LevelLoadException"/> naming the bad file.</summary>
+    public static IReadOnlyList<LevelDefinition> Load(string? folder) =>
+        folder is null ? LevelCatalogue.LoadEmbedded() : LevelCatalogue.LoadFolder(folder);
+}

@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Rendering;
+
+/// <summary>What the window ended up with.</summary>
+public sealed record WindowInfo(string Renderer, bool Msaa, int Width, int Height);
+
+/// <summary>
+/// Opens the window. Multisampling must be requested before the GL context exists, yet whether it is
+/// worth having depends on the renderer, which is known only after. So the window is created hidden
+/// and without MSAA; if GL_RENDERER names a hardware renderer (and MSAA is wanted) it is recreated
+/// with MSAA before anything is shown, otherwise it is simply shown. Software renderers, the slow
+/// case, never pay for the second window.
+/// </summary>
+public static class GameWindow
+{
+    public static WindowInfo Open(RenderSettings settings, Action<string> log)
+    {
+        Raylib.SetTraceLogLevel(settings.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = BaseFlags(settings);
+        bool forced = settings.Msaa == MsaaMode.On;
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | (forced ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("could not open a window (is a display available?)");
+        }
+
+        string renderer = GlInfo.Renderer() ?? "unknown";
+        bool msaa = forced;
+        if (settings.Msaa == MsaaMode.Auto && RendererKind.WantsMsaa(settings.Msaa, renderer))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                throw new InvalidOperationException("could not reopen the window with multisampling");
+            }
+
+            msaa = true;
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        Raylib.SetTargetFPS(settings.TargetFps);
+        // The board camera sits about 17 m away: a far-off near plane buys depth precision for decals.
+        Rlgl.SetClipPlanes(0.5, 200.0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        log($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, renderer \"{renderer}\", msaa {(msaa ? "4x" : "off")}");
+        return new WindowInfo(renderer, msaa, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static ConfigFlags BaseFlags(RenderSettings settings)
+    {
+        ConfigFlags flags = 0;
+        if (settings.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (settings.HighDpi)
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        return flags;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Rendering;
+
+/// <summary>
+/// Collects world matrices per (mesh, tint) during a frame and draws each group with one
+/// DrawMeshInstanced call through the <see cref="LitShader"/>. Counts draw calls and vertices.
+/// </summary>
+public sealed class InstanceBatcher
+{
+    private readonly MeshLibrary _meshes;
+    private readonly LitShader _shader;
+    private readonly InstanceBuckets _buckets;
+    private readonly InstanceBuckets.DrainHandler _draw;
+    private readonly Matrix4x4[] _staging;
+
+    public InstanceBatcher(MeshLibrary meshes, LitShader shader, int maxBuckets = 64, int capacityPerBucket = 1024)
+    {
+        _meshes = meshes;
+        _shader = shader;
+        _buckets = new InstanceBuckets(maxBuckets, capacityPerBucket);
+        _staging = new Matrix4x4[capacityPerBucket];
+        _draw = DrawBucket;
+    }
+
+    /// <summary>Instanced draw calls issued since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices submitted (mesh vertices × instances) since <see cref="BeginFrame"/>.</summary>
+    public long Vertices { get; private set; }
+
+    /// <summary>Instances submitted since <see cref="BeginFrame"/>.</summary>
+    public int Instances { get; private set; }
+
+    public void BeginFrame()
+    {
+        _buckets.Clear();
+        DrawCalls = 0;
+        Vertices = 0;
+        Instances = 0;
+    }
+
+    /// <summary>Queues one instance; <paramref name="world"/> is a System.Numerics S·R·T matrix.</summary>
+    public void Add(MeshKind kind, Color tint, in Matrix4x4 world) => _buckets.Add((int)kind, Pack(tint), world, _draw);
+
+    /// <summary>Draws everything queued. Call inside BeginMode3D, after LitShader.SetView.</summary>
+    public void Flush() => _buckets.Drain(_draw);
+
+    private unsafe void DrawBucket(int mesh, uint tint, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        // raylib reads each instance matrix in its own (column-vector) layout: hand it the transposes.
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            _staging[i] = Matrix4x4.Transpose(worlds[i]);
+        }
+
+        _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(tint);
+        var m = _meshes[(MeshKind)mesh];
+        fixed (Matrix4x4* transforms = _staging)
+        {
+            Raylib.DrawMeshInstanced(m, _shader.Material, transforms, worlds.Length);
+        }
+
+        DrawCalls++;
+        Instances += worlds.Length;
+        Vertices += (long)m.VertexCount * worlds.Length;
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    private static Color Unpack(uint v) => new((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
+}

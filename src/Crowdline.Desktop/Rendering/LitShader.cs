@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 shader for instanced meshes: one sun with wrapped diffuse and a soft highlight,
+/// hemisphere ambient, a faint rim light, the per-vertex tint mask, distance fog and a screen
+/// vignette. The material's diffuse colour is the batch tint.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    // Lighting is evaluated per vertex: the meshes are low-poly and small on screen, and on the
+    // software renderer every interpolated value costs setup time per triangle, which is the budget.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec3 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Instances are rotations with near-uniform scale, so the upper 3x3 serves as the normal matrix.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 base = vertexColor.rgb * mix(vec3(1.0), colDiffuse.rgb, vertexTexCoord.x);
+            vec3 toEye = normalize(cameraPosition - world.xyz);
+            float wrapped = clamp((dot(n, sunDirection) + 0.4) / 1.4, 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 color = base * (ambient + sunColor * wrapped);
+            // Highlight exponent 16 by squaring: pow costs an exp and a log per vertex on the CPU.
+            float h = max(dot(n, normalize(sunDirection + toEye)), 0.0);
+            h *= h; h *= h; h *= h; h *= h;
+            color += sunColor * 0.22 * h;
+            float rim = 1.0 - max(dot(n, toEye), 0.0);
+            color += skyColor * 0.18 * rim * rim * rim;
+            float fog = clamp((distance(cameraPosition, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = mix(color, fogColor, fog * fog);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragColor;
+        uniform vec2 screenSize;
+        uniform float vignette;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / screenSize - 0.5;
+            finalColor = vec4(fragColor * (1.0 - vignette * dot(uv, uv)), 1.0);
+        }
+        """;
+
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _skyColor;
+    private readonly int _groundColor;
+    private readonly int _cameraPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _screenSize;
+    private readonly int _vignette;
+    private bool _disposed;
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+        _groundColor = Raylib.GetShaderLocation(shader, "groundColor");
+        _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _screenSize = Raylib.GetShaderLocation(shader, "screenSize");
+        _vignette = Raylib.GetShaderLocation(shader, "vignette");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Material whose diffuse colour the batcher sets to each batch's tint.</summary>
+    public Material Material;
+
+    /// <summary>Compiles the shader; throws when the driver rejects it, since raylib would only log a warning.</summary>
+    public static unsafe LitShader Load()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the lit shader did not compile or link; see the raylib log above");
+        }
+
+        // DrawMeshInstanced feeds per-instance matrices into the attribute at the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0)
+        {
+            Raylib.UnloadShader(shader);
+            throw new InvalidOperationException("the lit shader has no instanceTransform attribute");
+        }
+
+        var lit = new LitShader(shader);
+        lit.SetLighting(LightingSettings.Default);
+        return lit;
+    }
+
+    public void SetLighting(LightingSettings light)
+    {
+        SetVec3(_sunDirection, Vector3.Normalize(light.SunDirection));
+        SetVec3(_sunColor, light.SunColor);
+        SetVec3(_skyColor, light.SkyColor);
+        SetVec3(_groundColor, light.GroundColor);
+        SetVec3(_fogColor, light.FogColor);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _vignette, light.Vignette, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Per-frame view state: the eye position for fog and highlights, the screen size for the vignette.</summary>
+    public void SetView(Vector3 cameraPosition, int screenWidth, int screenHeight)
+    {
+        SetVec3(_cameraPosition, cameraPosition);
+        Raylib.SetShaderValue(Shader, _screenSize, new Vector2(screenWidth, screenHeight), ShaderUniformDataType.Vec2);
+    }
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        // Unloads our shader and the map array; raylib leaves its default texture alone.
+        Raylib.UnloadMaterial(Material);
+    }
+}

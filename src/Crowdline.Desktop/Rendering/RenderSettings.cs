@@ -1,0 +1,22 @@
+namespace Crowdline.Desktop.Rendering;
+
+/// <summary>How the game window is created.</summary>
+public sealed record RenderSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int MinWidth { get; init; } = 360;
+    public int MinHeight { get; init; } = 480;
+    public string Title { get; init; } = "Crowdline";
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frame-rate cap; 0 runs unpaced (benchmarks). Vsync alone does not pace under Xvfb.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    public bool HighDpi { get; init; } = true;
+    public bool Resizable { get; init; } = true;
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>Keep raylib's informational log (otherwise warnings and errors only).</summary>
+    public bool VerboseLog { get; init; }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Rendering;
+
+/// <summary>
+/// Draws <see cref="RibbonGeometry"/> as one translucent ground layer. The triangles live in a
+/// dynamic GPU mesh re-uploaded only when the geometry changes, so a frame costs one draw call and no
+/// per-vertex work on the CPU; routes change only while the player draws one.
+/// </summary>
+public sealed class RibbonPainter : IDisposable
+{
+    private Mesh _mesh;
+    private Material _material;
+    private float[] _positions = [];
+    private byte[] _colors = [];
+    private int _capacity;
+    private int _uploadedVersion = -1;
+    private RibbonGeometry? _uploadedFrom;
+    private int _count;
+    private bool _disposed;
+
+    public RibbonPainter(int initialCapacity = 8192)
+    {
+        _material = Raylib.LoadMaterialDefault();
+        Allocate(Math.Max(3, initialCapacity));
+    }
+
+    /// <summary>Uploads made so far; it stays put while the routes do.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Draws the ribbons; call inside BeginMode3D. Returns the number of vertices drawn.</summary>
+    public int Draw(RibbonGeometry geometry)
+    {
+        if (!ReferenceEquals(geometry, _uploadedFrom) || geometry.Version != _uploadedVersion)
+        {
+            Upload(geometry);
+        }
+
+        if (_count == 0)
+        {
+            return 0;
+        }
+
+        BatchLayer.BeginTranslucent();
+        var mesh = _mesh;
+        mesh.VertexCount = _count;
+        mesh.TriangleCount = _count / 3;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        BatchLayer.EndTranslucent();
+        return _count;
+    }
+
+    private void Upload(RibbonGeometry geometry)
+    {
+        var vertices = geometry.Vertices;
+        if (vertices.Length > _capacity)
+        {
+            Raylib.UnloadMesh(_mesh);
+            Allocate(Math.Max(vertices.Length, _capacity * 2));
+        }
+
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            _positions[i * 3] = v.Position.X;
+            _positions[i * 3 + 1] = v.Position.Y;
+            _positions[i * 3 + 2] = v.Position.Z;
+            _colors[i * 4] = v.Color.R;
+            _colors[i * 4 + 1] = v.Color.G;
+            _colors[i * 4 + 2] = v.Color.B;
+            _colors[i * 4 + 3] = v.Color.A;
+        }
+
+        if (vertices.Length > 0)
+        {
+            // Buffer slots of a raylib mesh: 0 positions, 3 colours.
+            Raylib.UpdateMeshBuffer(_mesh, 0, _positions.AsSpan(0, vertices.Length * 3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _colors.AsSpan(0, vertices.Length * 4), 0);
+        }
+
+        _count = vertices.Length;
+        _uploadedFrom = geometry;
+        _uploadedVersion = geometry.Version;
+        Uploads++;
+    }
+
+    private void Allocate(int capacity)
+    {
+        _capacity = capacity;
+        _positions = new float[capacity * 3];
+        _colors = new byte[capacity * 4];
+        _mesh = new Mesh(capacity, capacity / 3);
+        _mesh.AllocVertices();
+        _mesh.AllocColors();
+        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            Raylib.UnloadMesh(_mesh);
+            // The default material's shader and texture belong to raylib; UnloadMaterial skips both.
+            Raylib.UnloadMaterial(_material);
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using Xunit.Abstractions;
+
+namespace Crowdline.Desktop.Tests;
+
+public class CommandLineTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Version_prints_the_version_of_the_build()
+    {
+        var run = CrowdlineProcess.Run("--version");
+        var version = typeof(Hosting.GameApp).Assembly.GetName().Version!;
+        Assert.Equal(0, run.Exit);
+        Assert.Equal($"{version.Major}.{version.Minor}.{version.Build}", run.Output.Trim());
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_commands_but_not_the_developer_ones()
+    {
+        var run = CrowdlineProcess.Run("--help");
+        Assert.Equal(0, run.Exit);
+        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "soak" })
+        {
+            Assert.Contains(name, run.Output);
+        }
+
+        Assert.DoesNotContain("render-preview", run.Output);
+        Assert.DoesNotContain("--benchmark", run.Output);
+    }
+
+    [Fact]
+    public void Verify_holds_for_every_shipped_level_with_one_line_each()
+    {
+        var run = CrowdlineProcess.Run("verify");
+        output.WriteLine(run.All);
+        Assert.Equal(0, run.Exit);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var levels = lines.Where(l => l.StartsWith('✓') || l.StartsWith('✗')).ToArray();
+        Assert.Equal(16, levels.Length);
+        Assert.All(levels, l => Assert.StartsWith("✓", l));
+        Assert.Equal("✓ 1 First steps: reference routes won", levels[0]);
+        Assert.Equal("✓ 4 Mind the saw: reference routes won, straight routes lost", levels[3]);
+        Assert.Equal("16 of 16 levels hold", lines[^1]);
+    }
+
+    [Fact]
+    public void Soak_ends_with_the_count_of_passed_and_failed_games()
+    {
+        var run = CrowdlineProcess.Run("soak --games 3 --seed 1");
+        output.WriteLine(run.All);
+        Assert.Equal(0, run.Exit);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Count(l => l.StartsWith("game ", StringComparison.Ordinal)));
+        Assert.Equal("3 passed, 0 failed", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("verify {0}")]
+    [InlineData("--levels {0} --frames 1")]
+    [InlineData("soak --games 1 --levels {0}")]
+    public void A_bad_level_file_ends_with_its_name_and_exit_code_2_before_any_window(string arguments)
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-badlevels-");
+        try
+        {
+            File.Copy(ShippedLevel("01-first-steps.json"), Path.Combine(dir.FullName, "01-fine.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "02-broken.json"), "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }");
+            // No display: the levels are checked first, so the answer is about them and not the window.
+            var run = CrowdlineProcess.Run(string.Format(arguments, $"\"{dir.FullName}\""), [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            Assert.Contains("02-broken.json", run.Errors);
+            Assert.DoesNotContain("   at ", run.All);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_level_folder_is_reported_with_exit_code_2()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "crowdline-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        var run = CrowdlineProcess.Run($"verify \"{missing}\"");
+        Assert.Equal(2, run.Exit);
+        Assert.Contains("does not exist", run.Errors);
+        Assert.Contains(missing, run.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            output.WriteLine("SKIPPED: only Linux can be without a display");
+            return;
+        }
+
+        var run = CrowdlineProcess.Run("--frames 1 --no-analytics", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+        Assert.Equal(1, run.Exit);
+        Assert.Equal("", run.Output);
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("Crowdline needs a display: ", line);
+    }
+
+    [Theory]
+    [InlineData("--window 540")]
+    [InlineData("--window 0x960")]
+    [InlineData("--frames -3")]
+    [InlineData("--msaa sometimes")]
+    [InlineData("soak --games 0")]
+    public void Malformed_options_are_refused_before_anything_starts(string arguments)
+    {
+        var run = CrowdlineProcess.Run(arguments, [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+        output.WriteLine(run.All);
+        Assert.NotEqual(0, run.Exit);
+        Assert.DoesNotContain("needs a display", run.All);
+    }
+
+    private static string ShippedLevel(string name)
+    {
+        // The test binaries sit in tests/<project>/bin/<config>/<tfm>/; the levels in src/Crowdline.Game/levels.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Crowdline.Game", "levels", name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"shipped level {name} not found above {AppContext.BaseDirectory}");
+    }
+}

@@ -1,0 +1,133 @@
+using Crowdline.Desktop.Drawing;
+using Crowdline.Desktop.Rendering;
+using Raylib_cs;
+using Xunit.Abstractions;
+using GamePalette = Crowdline.Game.Authoring.Palette;
+
+namespace Crowdline.Desktop.Tests;
+
+public class GameSmokeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_demo_run_shows_the_board_the_oranges_a_route_and_the_hud_and_keeps_its_files_where_the_user_keeps_them()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            // A developer machine without X may skip; CI must be able to run it.
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display for the game smoke test ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-game-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var config = Path.Combine(dir.FullName, "config");
+            var data = Path.Combine(dir.FullName, "data");
+            var run = CrowdlineProcess.Run($"--autoplay --frames 900 --screenshot \"{shot}\"",
+            [
+                ("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY")),
+                ("XDG_CONFIG_HOME", config),
+                ("XDG_DATA_HOME", data),
+            ]);
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.DoesNotContain("Exception", run.All);
+            Assert.Contains("screenshot 540x960 saved to", run.Errors);
+
+            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            Assert.Equal((540, 960), (width, height));
+            AssertPicture(pixels, width, height);
+
+            // Quitting saved the progress (the demo won the first level) where the user's settings live,
+            // and the play events went to the local data folder.
+            var settings = File.ReadAllText(Path.Combine(config, "crowdline", "settings.json"));
+            Assert.Contains("\"Level\": 1", settings);
+            var analytics = File.ReadAllLines(Path.Combine(data, "crowdline", "analytics.jsonl"));
+            Assert.Contains(analytics, line => line.Contains("\"game_started\"") && line.Contains("\"level\""));
+            Assert.Contains(analytics, line => line.Contains("\"game_finished\"") && line.Contains("\"completed\":true"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_analytics_and_with_a_settings_file_of_its_own_nothing_is_written_elsewhere()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-quiet-");
+        try
+        {
+            var settings = Path.Combine(dir.FullName, "mine", "progress.json");
+            var config = Path.Combine(dir.FullName, "config");
+            var data = Path.Combine(dir.FullName, "data");
+            var run = CrowdlineProcess.Run($"--autoplay --frames 200 --mute --no-analytics --window 600x800 --settings \"{settings}\"",
+            [
+                ("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY")),
+                ("XDG_CONFIG_HOME", config),
+                ("XDG_DATA_HOME", data),
+            ]);
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.Contains("window 600x800", run.Errors);
+            Assert.True(File.Exists(settings), "the settings were not saved to the file given");
+            Assert.False(Directory.Exists(config), "something was written to the default config folder");
+            Assert.False(Directory.Exists(data), "analytics were written despite --no-analytics");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private void AssertPicture(Color[] pixels, int width, int height)
+    {
+        float s = UiScale.For(width, height);
+        int cream = 0, route = 0;
+        var routeColor = RouteRibbons.CoreColor(GamePalette.BlueRoute);
+        foreach (var p in pixels)
+        {
+            cream += IsCream(p) ? 1 : 0;
+            route += Near(p, routeColor, 8) ? 1 : 0;
+        }
+
+        int orange = PixelChecks.CountOrange(pixels);
+        output.WriteLine($"{cream} cream, {orange} orange, {route} route pixels of {pixels.Length}");
+        // The board fills most of the portrait window.
+        Assert.True(cream > pixels.Length / 4, $"only {cream} board pixels");
+        Assert.True(orange > 1500, $"only {orange} orange pixels: the characters are missing");
+        // A route 0.24 m wide across a good part of the board.
+        Assert.True(route > 1500, $"only {route} pixels of the blue route");
+
+        // The ink meter sits at the top middle: its ink fill starts at its left end.
+        int ink = 0;
+        var inkColor = GamePalette.Ink.ToColor();
+        for (int y = (int)(27 * s); y < (int)(41 * s); y++)
+        {
+            for (int x = (int)(166 * s); x < (int)(260 * s); x++)
+            {
+                ink += Near(pixels[y * width + x], inkColor, 12) ? 1 : 0;
+            }
+        }
+
+        output.WriteLine($"{ink} ink-meter pixels");
+        Assert.True(ink > 400, $"the HUD's ink meter is missing ({ink} ink pixels at the top)");
+    }
+
+    // The board's light tiles, lit: warm off-white.
+    private static bool IsCream(Color p) => p.R > 230 && p.G > 210 && p.B > 180 && p.R >= p.G && p.G >= p.B && p.R - p.B < 70;
+
+    private static bool Near(Color p, Color q, int tolerance) =>
+        Math.Abs(p.R - q.R) <= tolerance && Math.Abs(p.G - q.G) <= tolerance && Math.Abs(p.B - q.B) <= tolerance;
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Tests;
+
+public class InstanceBucketsTests
+{
+    private sealed class Recorder
+    {
+        public readonly List<(int Mesh, uint Tint, float[] Ids)> Calls = [];
+
+        public void Drain(int mesh, uint tint, ReadOnlySpan<Matrix4x4> matrices)
+        {
+            var ids = new float[matrices.Length];
+            for (int i = 0; i < ids.Length; i++)
+            {
+                ids[i] = matrices[i].M41;
+            }
+
+            Calls.Add((mesh, tint, ids));
+        }
+    }
+
+    private static Matrix4x4 Tagged(int id) => Matrix4x4.CreateTranslation(id, 0, 0);
+
+    [Fact]
+    public void Groups_by_mesh_and_tint_in_the_order_groups_first_appear()
+    {
+        var buckets = new InstanceBuckets(8, 16);
+        var r = new Recorder();
+        (int Mesh, uint Tint)[] adds = [(0, 1), (1, 1), (0, 2), (0, 1), (1, 1), (0, 2), (0, 1)];
+        for (int i = 0; i < adds.Length; i++)
+        {
+            buckets.Add(adds[i].Mesh, adds[i].Tint, Tagged(i), r.Drain);
+        }
+
+        Assert.Empty(r.Calls);
+        buckets.Drain(r.Drain);
+        Assert.Equal([(0, 1u), (1, 1u), (0, 2u)], r.Calls.Select(c => (c.Mesh, c.Tint)));
+        Assert.Equal([0f, 3f, 6f], r.Calls[0].Ids);
+        Assert.Equal([1f, 4f], r.Calls[1].Ids);
+        Assert.Equal([2f, 5f], r.Calls[2].Ids);
+    }
+
+    [Fact]
+    public void A_full_bucket_is_drawn_at_once_and_keeps_collecting()
+    {
+        var buckets = new InstanceBuckets(4, 4);
+        var r = new Recorder();
+        for (int i = 0; i < 10; i++)
+        {
+            buckets.Add(3, 7, Tagged(i), r.Drain);
+        }
+
+        Assert.Equal(2, r.Calls.Count);
+        buckets.Drain(r.Drain);
+        Assert.Equal([4, 4, 2], r.Calls.Select(c => c.Ids.Length));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i), r.Calls.SelectMany(c => c.Ids));
+    }
+
+    [Fact]
+    public void Running_out_of_buckets_draws_what_is_pending_and_loses_nothing()
+    {
+        var buckets = new InstanceBuckets(2, 8);
+        var r = new Recorder();
+        for (int i = 0; i < 9; i++)
+        {
+            buckets.Add(i % 3, 0, Tagged(i), r.Drain);
+        }
+
+        buckets.Drain(r.Drain);
+        Assert.Equal(9, r.Calls.Sum(c => c.Ids.Length));
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => (float)i), r.Calls.SelectMany(c => c.Ids).Order());
+        Assert.All(r.Calls, c => Assert.All(c.Ids, id => Assert.Equal(c.Mesh, (int)id % 3)));
+    }
+
+    [Fact]
+    public void Drain_empties_the_buckets_for_the_next_frame()
+    {
+        var buckets = new InstanceBuckets(4, 8);
+        var r = new Recorder();
+        buckets.Add(0, 0, Tagged(1), r.Drain);
+        buckets.Drain(r.Drain);
+        buckets.Drain(r.Drain);
+        Assert.Single(r.Calls);
+        Assert.Equal(0, buckets.BucketCount);
+    }
+
+    [Fact]
+    public void A_warm_frame_allocates_nothing()
+    {
+        var buckets = new InstanceBuckets(16, 64);
+        int drawn = 0;
+        InstanceBuckets.DrainHandler drain = (_, _, m) => drawn += m.Length;
+        void Frame()
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                buckets.Add(i % 5, (uint)(i % 3), Matrix4x4.Identity, drain);
+            }
+
+            buckets.Drain(drain);
+        }
+
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+        Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1500, drawn);
+    }
+}

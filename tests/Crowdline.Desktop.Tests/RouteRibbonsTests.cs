@@ -1,0 +1,96 @@
+using System.Numerics;
+using Crowdline.Desktop.Drawing;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Engine;
+
+namespace Crowdline.Desktop.Tests;
+
+public class RouteRibbonsTests
+{
+    private readonly Scene _scene = new();
+    private readonly RouteRibbons _ribbons = new();
+    private readonly RibbonBuilder _builder = new();
+    private readonly RibbonGeometry _layer = new();
+
+    private PolylineShape Line(params float[] xz)
+    {
+        var shape = _scene.CreateObject("Line").AddComponent<PolylineShape>();
+        for (int i = 0; i + 1 < xz.Length; i += 2)
+        {
+            shape.AddPoint(new Vector3(xz[i], 0.03f, xz[i + 1]));
+        }
+
+        _scene.Start();
+        return shape;
+    }
+
+    private void Update() => _ribbons.Update(_scene.Presentation.Polylines, _builder, _layer);
+
+    [Fact]
+    public void An_unchanged_route_is_built_once_and_the_layer_left_alone()
+    {
+        Line(0, 0, 0, -2, 1, -3);
+        Update();
+        int version = _layer.Version;
+        int vertices = _layer.VertexCount;
+        Update();
+        Update();
+        Assert.Equal(1, _ribbons.Rebuilds);
+        Assert.Equal(version, _layer.Version);
+        Assert.Equal(vertices, _layer.VertexCount);
+        Assert.True(vertices > 0);
+    }
+
+    [Fact]
+    public void A_growing_route_is_rebuilt_and_only_that_one()
+    {
+        var a = Line(0, 0, 0, -2);
+        Line(2, 0, 2, -2);
+        Update();
+        int before = _layer.VertexCount;
+        a.AddPoint(new Vector3(0, 0.03f, -4));
+        Update();
+        Assert.Equal(3, _ribbons.Rebuilds);
+        Assert.True(_layer.VertexCount > before);
+    }
+
+    [Fact]
+    public void Colour_and_thickness_changes_rebuild_too()
+    {
+        var a = Line(0, 0, 0, -2);
+        Update();
+        a.Color = new Rgba(1, 0, 0);
+        Update();
+        a.Thickness = 0.4f;
+        Update();
+        Assert.Equal(3, _ribbons.Rebuilds);
+        var red = RouteRibbons.CoreColor(new Rgba(1, 0, 0));
+        Assert.Contains(_layer.Vertices.ToArray(), v => v.Color.R == red.R && v.Color.G == red.G && v.Color.B == red.B && v.Color.A == red.A);
+    }
+
+    [Fact]
+    public void A_route_that_goes_away_leaves_the_layer()
+    {
+        var a = Line(0, 0, 0, -2);
+        var b = Line(2, 0, 2, -2);
+        Update();
+        int both = _layer.VertexCount;
+        _scene.Destroy(b.Owner);
+        Update();
+        Assert.True(_layer.VertexCount < both && _layer.VertexCount > 0);
+        _scene.Destroy(a.Owner);
+        Update();
+        Assert.Equal(0, _layer.VertexCount);
+    }
+
+    [Fact]
+    public void Ribbons_lie_at_the_height_of_their_points()
+    {
+        var shape = _scene.CreateObject("Line").AddComponent<PolylineShape>();
+        shape.AddPoint(new Vector3(0, 0.5f, 0));
+        shape.AddPoint(new Vector3(0, 0.5f, -3));
+        _scene.Start();
+        Update();
+        Assert.All(_layer.Vertices.ToArray(), v => Assert.InRange(v.Position.Y, 0.5f, 0.55f));
+    }
+}

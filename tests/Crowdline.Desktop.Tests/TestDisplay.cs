@@ -1,0 +1,121 @@
+using System.Diagnostics;
+
+namespace Crowdline.Desktop.Tests;
+
+/// <summary>
+/// An X display for window tests: the one in DISPLAY if its socket exists, otherwise a private Xvfb
+/// started for the test (and stopped on dispose), otherwise none.
+/// </summary>
+internal sealed class TestDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private TestDisplay(string name, Process? server)
+    {
+        Name = name;
+        _server = server;
+    }
+
+    public string Name { get; }
+
+    /// <summary>A display, or null with the reason.</summary>
+    public static TestDisplay? Acquire(out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            // Elsewhere a desktop session has a display of its own.
+            reason = "";
+            return new TestDisplay("", null);
+        }
+
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current) && SocketExists(current))
+        {
+            reason = "";
+            return new TestDisplay(current, null);
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            reason = string.IsNullOrEmpty(current) ? "DISPLAY is not set and Xvfb is not installed" : $"DISPLAY={current} has no X socket and Xvfb is not installed";
+            return null;
+        }
+
+        for (int number = 140; number < 180; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || SocketExists($":{number}"))
+            {
+                continue;
+            }
+
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = Stopwatch.StartNew();
+            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            {
+                if (SocketExists($":{number}"))
+                {
+                    reason = "";
+                    return new TestDisplay($":{number}", server);
+                }
+
+                Thread.Sleep(50);
+            }
+
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            server.Dispose();
+        }
+
+        reason = "could not start Xvfb on any display from :140 to :179";
+        return null;
+    }
+
+    private static bool SocketExists(string display)
+    {
+        // ":99" or ":99.0"; a host name before the colon means a remote display, which we trust.
+        int colon = display.IndexOf(':');
+        if (colon > 0)
+        {
+            return true;
+        }
+
+        var number = display[(colon + 1)..].Split('.')[0];
+        return File.Exists($"/tmp/.X11-unix/X{number}") || Directory.Exists($"/tmp/.X11-unix/X{number}");
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+
+        _server?.Dispose();
+    }
+}
