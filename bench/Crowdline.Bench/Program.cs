@@ -4,6 +4,9 @@ using Crowdline.Bench;
 var commands = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.Ordinal)
 {
     ["physics"] = ("step cost and allocation of the physics world with a full crowd", PhysicsBench.Run),
+    ["alloc"] = ("what a steady walk still allocates, by type (sampled by the runtime)", AllocBench.Run),
+    ["frame"] = ("the whole headless frame on the busiest level and the stress level, against the targets", FrameBench.Run),
+    ["scale"] = ("the stress frame with 50 to 800 walking characters, and its plot", ScaleBench.Run),
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))

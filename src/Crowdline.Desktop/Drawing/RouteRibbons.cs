@@ -97,9 +97,11 @@ internal sealed class RouteRibbons
             _points = new Vector3[Math.Max(points.Count, _points.Length * 2)];
         }
 
+        // A shape's points are in its object's space: the line's transform lays them on the ground.
+        var transform = shape.Transform;
         for (int i = 0; i < points.Count; i++)
         {
-            _points[i] = points[i];
+            _points[i] = transform.TransformPoint(points[i]);
         }
 
         var span = new ReadOnlySpan<Vector3>(_points, 0, points.Count);

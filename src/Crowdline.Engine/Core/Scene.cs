@@ -67,6 +67,9 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     public bool Started => started;
 
+    /// <summary>Hears the start of every stage of <see cref="Step"/>; for benchmarks, none by default.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
     {
         var o = new SceneObject(this, name);
@@ -95,8 +98,10 @@ public sealed class Scene
     public void Step(float dt)
     {
         if (!started) Start();
+        var probe = Probe;
         Clock.Advance(dt);
 
+        probe?.Enter(FramePhase.FirstFrame);
         firstFrameBatch.Clear();
         firstFrameBatch.AddRange(pendingFirstFrame);
         pendingFirstFrame.Clear();
@@ -107,15 +112,22 @@ public sealed class Scene
             c.RunFirstFrame();
         }
 
+        probe?.Enter(FramePhase.Physics);
         Physics.Step(dt);
         Physics.DeliverContacts();
 
+        probe?.Enter(FramePhase.FrameHandlers);
         RunHandlers(frameHandlers, afterFrame: false);
+        probe?.Enter(FramePhase.Routines);
         Routines.ResumeDue();
+        probe?.Enter(FramePhase.AfterFrameHandlers);
         RunHandlers(afterFrameHandlers, afterFrame: true);
+        probe?.Enter(FramePhase.Destroys);
         DestroyDue();
 
+        probe?.Enter(FramePhase.Systems);
         for (int i = 0; i < systems.Count; i++) systems[i].Advance(dt);
+        probe?.Enter(FramePhase.End);
     }
 
     void RunHandlers(List<ScriptComponent> list, bool afterFrame)

@@ -64,15 +64,17 @@ public sealed class CylinderCollider : Collider
 /// <summary>Holds a copy of a list of 2D points and nothing more.</summary>
 public sealed class EdgeCollider2D : Component
 {
-    Vector2[] points = Array.Empty<Vector2>();
+    // A line being drawn is handed over again after every new point: the copy goes into a buffer that
+    // grows by doubling, rather than into a new array each time.
+    List<Vector2> points = new();
 
     public IReadOnlyList<Vector2> Points => points;
 
     public void SetPoints(IReadOnlyList<Vector2> source)
     {
-        if (points.Length != source.Count) points = new Vector2[source.Count];
-        for (int i = 0; i < source.Count; i++) points[i] = source[i];
+        points.Clear();
+        for (int i = 0; i < source.Count; i++) points.Add(source[i]);
     }
 
-    protected override void OnCloned(Component source) => points = (Vector2[])points.Clone();
+    protected override void OnCloned(Component source) => points = new List<Vector2>(points);
 }

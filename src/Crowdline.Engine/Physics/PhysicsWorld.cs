@@ -91,6 +91,8 @@ public sealed class PhysicsWorld
         if (c.Registered) return;
         var w = EnsureWorld();
         if (c.PhysicsId == 0) c.PhysicsId = ++nextColliderId;
+        // Made here rather than at the first touch, so that a contact during play allocates nothing.
+        c.Touching ??= new List<Collider>(4);
         c.Registered = true;
         colliders.Add(c);
         var rb = c.Owner.GetComponent<RigidBody>();

@@ -30,8 +30,7 @@ public sealed class SpriteRenderer : Component
     protected internal override void OnDormant() => Scene.Presentation.Remove(this);
 }
 
-/// <summary>A line of 3D points drawn as a smooth ribbon lying on the ground. Points are world positions
-/// (Y up); the ribbon lies at their height.</summary>
+/// <summary>A line of 3D points, in its object's space, drawn as a smooth ribbon lying on the ground.</summary>
 public sealed class PolylineShape : Component
 {
     List<Vector3> points = new();

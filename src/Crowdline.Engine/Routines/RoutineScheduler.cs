@@ -6,37 +6,79 @@ public sealed class RoutineScheduler
     // Tolerance for timed waits, so that e.g. ten steps of 0.1 s count as one second despite rounding.
     const double TimeEpsilon = 1e-5;
     readonly Clock clock;
-    readonly List<Routine> running = new();
+    readonly List<Slot> running = new();
+
+    /// <summary>One start of a routine, in start order; stale once its routine has started again.</summary>
+    readonly struct Slot(Routine routine, int generation)
+    {
+        public readonly Routine Routine = routine;
+        public readonly int Generation = generation;
+        public bool IsCurrent => Routine.generation == Generation && Routine.IsRunning;
+    }
 
     internal RoutineScheduler(Clock clock) => this.clock = clock;
 
+    /// <summary>Routine starts still listed; a run that ended leaves the list at the end of the frame's pass.</summary>
     public int Count => running.Count;
 
     internal Routine Start(ScriptComponent host, IEnumerator<Wait>? body, string? name)
     {
+        if (body is ReusableRoutine reusable) return Restart(host, reusable);
         var r = new Routine(host, body, name);
         if (body is null || !host.IsLive)
         {
             r.Stop();
             return r;
         }
-        r.lastFrame = clock.Frame;
-        host.routines.Add(r);
-        running.Add(r);
-        Advance(r);
+        Run(host, r);
         return r;
+    }
+
+    Routine Restart(ScriptComponent host, ReusableRoutine body)
+    {
+        var r = body.Handle ??= new Routine(host, null, body.Name);
+        if (!ReferenceEquals(r.Host, host))
+            throw new InvalidOperationException("A reusable routine runs on the one component that first started it.");
+        r.Stop();
+        if (!host.IsLive) return r;
+        r.generation++;
+        r.body = body;
+        body.RunBegin();
+        Run(host, r);
+        return r;
+    }
+
+    void Run(ScriptComponent host, Routine r)
+    {
+        r.lastFrame = clock.Frame;
+        if (!r.inHostList)
+        {
+            r.inHostList = true;
+            host.routines.Add(r);
+        }
+        running.Add(new Slot(r, r.generation));
+        Advance(r);
     }
 
     internal void StopNamed(ScriptComponent host, string name)
     {
-        foreach (var r in host.routines)
+        var list = host.routines;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
             if (r.IsRunning && string.Equals(r.Name, name, StringComparison.Ordinal)) r.Stop();
+        }
     }
 
     internal void StopAll(ScriptComponent host)
     {
-        foreach (var r in host.routines) r.Stop();
-        host.routines.Clear();
+        var list = host.routines;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Stop();
+            list[i].inHostList = false;
+        }
+        list.Clear();
     }
 
     /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for the next frame.</summary>
@@ -45,8 +87,10 @@ public sealed class RoutineScheduler
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
-            var r = running[i];
-            if (!r.IsRunning || r.lastFrame >= clock.Frame) continue;
+            var slot = running[i];
+            if (!slot.IsCurrent) continue;
+            var r = slot.Routine;
+            if (r.lastFrame >= clock.Frame) continue;
             if (clock.Time + TimeEpsilon < r.resumeAt) continue;
             r.lastFrame = clock.Frame;
             Advance(r);
@@ -56,19 +100,22 @@ public sealed class RoutineScheduler
 
     void Advance(Routine r)
     {
+        int generation = r.generation;
+        var body = r.body!;
         bool more;
         try
         {
-            more = r.body!.MoveNext();
+            more = body.MoveNext();
         }
         catch
         {
-            r.Stop();
+            if (r.generation == generation) r.Stop();
             throw;
         }
-        if (!r.IsRunning) return; // stopped itself while running
+        // Stopped itself while running, or a reusable routine that started itself again: that run is over.
+        if (!r.IsRunning || r.generation != generation) return;
         if (!more) { r.Stop(); return; }
-        r.resumeAt = clock.Time + Math.Max(0f, r.body!.Current.Seconds);
+        r.resumeAt = clock.Time + Math.Max(0f, body.Current.Seconds);
     }
 
     void Compact()
@@ -76,9 +123,14 @@ public sealed class RoutineScheduler
         int w = 0;
         for (int i = 0; i < running.Count; i++)
         {
-            var r = running[i];
-            if (r.IsRunning) running[w++] = r;
-            else r.Host.routines.Remove(r);
+            var slot = running[i];
+            if (slot.IsCurrent) { running[w++] = slot; continue; }
+            var r = slot.Routine;
+            if (!r.IsRunning && r.inHostList)
+            {
+                r.inHostList = false;
+                r.Host.routines.Remove(r);
+            }
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }

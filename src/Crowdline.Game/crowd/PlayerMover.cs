@@ -11,8 +11,6 @@ public sealed class PlayerMover : ScriptComponent
     const float BobBottom = 0.1f;
     const float BobRise = 0.1f;
     const float BobFall = -0.2f;
-    static readonly EasingCurve Straight = EasingCurve.Linear();
-
     // Authored and state fields are internal rather than private: the scene builder sets the row, and tests
     // read the walk's state.
     internal PlayerRowUnit parent = null!;
@@ -24,6 +22,14 @@ public sealed class PlayerMover : ScriptComponent
     internal bool AlreadyMovin;
     internal bool moveUp;
     Routine? stepMove;
+    RowStepMove? stepMoveBody;
+
+    // A copy gets a step move of its own: the original's is bound to the original.
+    protected override void OnCloned(Component source)
+    {
+        stepMove = null;
+        stepMoveBody = null;
+    }
 
     protected override void OnCreated()
     {
@@ -90,23 +96,9 @@ public sealed class PlayerMover : ScriptComponent
         stepMove = StartRoutine(_moveObj(trans, world, targetPos, effectTime, curve, delay));
     }
 
-    IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay)
-    {
-        if (delay > 0f) yield return Wait.For(delay);
-        float timer = 0f;
-        Vector3 start = string.Equals(world, "w", StringComparison.Ordinal) ? trans.Position : trans.LocalPosition;
-        while (timer <= effectTime)
-        {
-            if (!EngineObject.Exists(trans.Owner)) yield break;
-            // A zero-length step has no time to spread over: it is taken whole in its one frame.
-            float e = effectTime > 0f ? Straight.Evaluate(Math.Clamp(timer / effectTime, 0f, 1f)) : 1f;
-            Vector3 at = start + (targetPos - start) * e;
-            if (string.Equals(world, "w", StringComparison.Ordinal)) trans.Position = at;
-            else trans.LocalPosition = at;
-            timer += Scene.Clock.Dt;
-            yield return Wait.Frame;
-        }
-    }
+    // The step's move is restarted for every step rather than made anew, so a walk allocates nothing.
+    IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay) =>
+        (stepMoveBody ??= new RowStepMove(Scene.Clock)).Aim(trans, world, targetPos, effectTime, delay);
 
     public void StopMovement()
     {

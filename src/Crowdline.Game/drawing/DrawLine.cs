@@ -94,14 +94,14 @@ public sealed class DrawLine : ScriptComponent
         if (!LineDrawStarts && !EngineObject.Exists(CurrentLine) && hit.Object.CompareTag("PlayerPoint"))
         {
             CurrentPlayer = hit.Object;
-            var line = CreateLineMethod(new Vector3(h.X, y, h.Z));
+            var line = CreateLineMethod(new Vector3(h.X, h.Z, y));
             CurrentPlayer.SendMessage("PointSelected", line);
             LineDrawStarts = true;
             return;
         }
 
         if (LineDrawStarts && Vector2.Distance(postions[^1], ground) > MinPointSpacing)
-            UpdateLine(new Vector3(h.X, y, h.Z));
+            UpdateLine(new Vector3(h.X, h.Z, y));
     }
 
     SceneObject CreateLineMethod(Vector3 pos)
@@ -114,7 +114,7 @@ public sealed class DrawLine : ScriptComponent
         linR = line.GetComponent<PolylineShape>()!;
         edge = line.GetComponent<EdgeCollider2D>()!;
         postions.Clear();
-        postions.Add(new Vector2(pos.X, pos.Z));
+        postions.Add(new Vector2(pos.X, pos.Y));
         linR.AddPoint(pos);
         edge.SetPoints(postions);
         return line;
@@ -122,7 +122,7 @@ public sealed class DrawLine : ScriptComponent
 
     void UpdateLine(Vector3 pos)
     {
-        var point = new Vector2(pos.X, pos.Z);
+        var point = new Vector2(pos.X, pos.Y);
         postions.Add(point);
         linR.AddPoint(pos);
         DrawnLineValue += Vector2.Distance(point, postions[^2]);

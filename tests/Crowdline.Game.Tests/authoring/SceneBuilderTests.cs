@@ -59,3 +59,37 @@ public class ClipLibraryTests
         Assert.Equal(0.30f, audio.self.Volume, 2);
     }
 }
+
+public class DrawnLineLookTests
+{
+    [Fact]
+    public void A_drawn_lines_points_lie_on_the_ground_under_the_route_through_the_lines_transform()
+    {
+        var levels = LevelCatalogue.LoadEmbedded();
+        var session = new GameSession(levels);
+        LevelVerifier.StartLevel(session);
+        var g = levels[0].Groups[0];
+        var route = new[] { g.Start, g.Start + new Vector2(1.5f, -2f) };
+        foreach (var p in RoutePlayer.Resample(route))
+        {
+            session.PointAtGround(p);
+            session.Step();
+        }
+        var line = session.Built.Draw.parent.Children[^1].Owner.GetComponent<Crowdline.Engine.PolylineShape>()!;
+        Assert.True(line.Points.Count > 10);
+        foreach (var p in line.Points)
+        {
+            var world = line.Transform.TransformPoint(p);
+            Assert.InRange(world.Y, 0.01f, 0.1f);
+            float off = DistanceToSegment(new Vector2(world.X, world.Z), route[0], route[1]);
+            Assert.True(off < 0.35f, $"{world} is {off} from the route");
+        }
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}

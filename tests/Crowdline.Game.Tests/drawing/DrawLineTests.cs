@@ -73,7 +73,7 @@ public class DrawLineTests
         var shape = line.GetComponent<PolylineShape>()!;
         Assert.Equal(points.Count, shape.Points.Count);
         float height = f.LineTemplate.Transform.Position.Y;
-        for (int i = 0; i < points.Count; i++) Assert.Equal(new Vector3(points[i].X, height, points[i].Y), shape.Points[i]);
+        for (int i = 0; i < points.Count; i++) Assert.Equal(new Vector3(points[i].X, points[i].Y, height), shape.Points[i]);
         Assert.Equal(f.Unit(0).PathWayColor, shape.Color);
     }
 

@@ -12,10 +12,11 @@ public sealed class GameSession
 {
     Vector2? pointer;
 
-    public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / 60f)
+    public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / 60f,
+        BuildOptions? options = null)
     {
         Host = new HeadlessHost(services ?? new SceneServices(), dt);
-        Built = SceneBuilder.Build(Host.Scene, levels, clips ?? ClipLibrary.Silent());
+        Built = SceneBuilder.Build(Host.Scene, levels, clips ?? ClipLibrary.Silent(), options);
     }
 
     public HeadlessHost Host { get; }

@@ -7,11 +7,10 @@ namespace Crowdline.Game.Authoring;
 /// its exit house with dummies. They serve every level; the loader places them.</summary>
 internal static class GroupFactory
 {
-    public const int Rows = LevelBoard.FormationRows;
     public const int Dummies = 12;
     public const float SecondsPerUnit = 0.42f;
 
-    public static PlayerUnit Make(Scene s, GroupColour colour, PlayerManager roster, Transform released)
+    public static PlayerUnit Make(Scene s, GroupColour colour, PlayerManager roster, Transform released, int rows)
     {
         string name = colour.ToString();
         Rgba route = Palette.RouteOf(colour);
@@ -25,21 +24,21 @@ internal static class GroupFactory
         unit.PlayerMat = new Material($"{name} orange", Palette.Orange);
         unit.PlayerMat.SetColor("Accent", route);
 
-        unit.row = Formation(s, g, unit, released);
+        unit.row = Formation(s, g, unit, released, rows);
         unit.start = Start(s, name, unit, route);
         unit.exit = House(s, name, unit.PlayerMat, route);
         return unit;
     }
 
-    static PlayerRowManager Formation(Scene s, SceneObject g, PlayerUnit unit, Transform released)
+    static PlayerRowManager Formation(Scene s, SceneObject g, PlayerUnit unit, Transform released, int count)
     {
         var f = SceneParts.Child(s, "Rows", g.Transform, Vector3.Zero);
         var rows = f.AddComponent<PlayerRowManager>();
         rows.parent = unit;
         rows.TempParentForMinons = released;
         rows.AudioSource = f.AddComponent<AudioSource>();
-        rows.RowUnits = new PlayerRowUnit[Rows];
-        for (int i = 0; i < Rows; i++)
+        rows.RowUnits = new PlayerRowUnit[count];
+        for (int i = 0; i < count; i++)
         {
             var r = SceneParts.Child(s, $"Row {i}", f.Transform, new Vector3(0, 0, -0.75f * i));
             var row = r.AddComponent<PlayerRowUnit>();
@@ -90,10 +89,9 @@ internal static class GroupFactory
         exit.coll = c;
 
         var show = SceneParts.Child(s, "Show", o.Transform, Vector3.Zero);
-        show.Transform.LocalScale = Vector3.Zero;
         exit.ChildMesh = show.AddComponent<Animator>();
         exit.ChildMesh.DeclareBool("Show");
-        exit.ChildMesh.AddBehaviour(new PopScale(show.Transform));
+        exit.ChildMesh.AddBehaviour(new ScaleInOut("Show") { RestScale = Vector3.One });
 
         // The house model stands upright under the mesh transform's resting angles (-90, -180, 0).
         var mesh = SceneParts.Child(s, "House Mesh", show.Transform, new Vector3(0, 0.65f, 0));

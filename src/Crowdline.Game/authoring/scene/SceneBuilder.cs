@@ -13,8 +13,11 @@ public static class SceneBuilder
     public const float LineHeight = 0.03f;
     public const float InkBudget = 40f;
 
-    public static BuiltScene Build(Scene s, IReadOnlyList<LevelDefinition> levels, ClipLibrary clips)
+    public static BuiltScene Build(Scene s, IReadOnlyList<LevelDefinition> levels, ClipLibrary clips, BuildOptions? options = null)
     {
+        options ??= BuildOptions.Default;
+        if (options.CharacterPool < 0) throw new ArgumentOutOfRangeException(nameof(options), options.CharacterPool, "The pool cannot hold fewer than no characters.");
+        if (options.FormationRows < 1) throw new ArgumentOutOfRangeException(nameof(options), options.FormationRows, "A formation needs a row.");
         SceneLayers.Configure(s.Physics);
 
         var camera = MakeCamera(s);
@@ -57,7 +60,7 @@ public static class SceneBuilder
         var released = s.CreateObject("Released Characters").Transform;
         var groups = new Dictionary<GroupColour, PlayerUnit>();
         foreach (var colour in Enum.GetValues<GroupColour>())
-            groups[colour] = GroupFactory.Make(s, colour, roster, released);
+            groups[colour] = GroupFactory.Make(s, colour, roster, released, options.FormationRows);
         roster.Player1 = groups[GroupColour.Blue];
         roster.Player2 = groups[GroupColour.Green];
         roster.Player3 = groups[GroupColour.Pink];
@@ -66,8 +69,8 @@ public static class SceneBuilder
         roster.MinonsParent = pool.Transform;
         var idle = new Material("idle orange", Palette.Orange);
         idle.SetColor("Accent", Palette.IdleAccent);
-        var characters = new List<Minons>(LevelBoard.CharacterPool);
-        for (int i = 0; i < LevelBoard.CharacterPool; i++)
+        var characters = new List<Minons>(options.CharacterPool);
+        for (int i = 0; i < options.CharacterPool; i++)
         {
             var m = CharacterFactory.Make(s, i, pool.Transform, idle);
             characters.Add(m);
@@ -144,6 +147,10 @@ public static class SceneBuilder
         draw.parent = s.CreateObject("Lines").Transform;
         var template = s.CreateObject("Line Template", active: false);
         template.Transform.Position = new Vector3(0, LineHeight, 0);
+        // Line points are (ground x, ground z, height): a quarter turn about X with Z mirrored lays them
+        // on the ground, (a, b, c) → (a, c, b), so renderers read them through this transform.
+        template.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        template.Transform.LocalScale = new Vector3(1, 1, -1);
         var shape = template.AddComponent<PolylineShape>();
         shape.Thickness = 0.24f;
         shape.Color = Rgba.White;

@@ -1,0 +1,82 @@
+using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Bench;
+
+/// <summary>
+/// The whole headless frame (engine, game, physics, mixer with the synthesized clips) while every group
+/// walks, on the busiest shipped level and on the stress level, each against its limit: median frame time,
+/// the physics stage beside a bare Jitter2 world doing the same work, and bytes allocated per frame.
+/// Options: --frames N (default 2000), --warmup N (default 20000: Jitter2 grows its internal pools to their high-water marks over the first few thousand frames), --per-group N (busiest level, default 20),
+/// --out DIR (default bench/results).
+/// </summary>
+internal static class FrameBench
+{
+    public const double BusiestLimitMs = 0.5, StressLimitMs = 1.0, PhysicsOverBareLimit = 1.3;
+    public const int StressPerGroup = 40;
+
+    public static int Run(string[] args)
+    {
+        int frames = Stats.Option(args, "--frames", 2000), warmup = Stats.Option(args, "--warmup", 20000);
+        int perGroup = Stats.Option(args, "--per-group", 20);
+        string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
+
+        var levels = LevelCatalogue.LoadEmbedded();
+        int busiest = WalkScene.Busiest(levels);
+        Console.WriteLine($"frame: {warmup} warm-up and {frames} measured walking frames per scene, 60 Hz, figures are medians");
+        Console.WriteLine($"busiest shipped level: {busiest + 1} \"{levels[busiest].Name}\", {perGroup} characters per group");
+        Console.WriteLine();
+
+        var figures = new List<(WalkFigures F, double Limit)>
+        {
+            (WalkMeasure.Run(WalkScene.Open("busiest level", levels, busiest, new[] { perGroup, perGroup, perGroup }), warmup, frames), BusiestLimitMs),
+            (WalkMeasure.Run(OpenStress(3 * StressPerGroup), warmup, frames), StressLimitMs),
+        };
+
+        var table = new ResultTable("scene", "figure", "measured", "reference", "limit", "met");
+        foreach (var (f, limit) in figures)
+        {
+            string scene = f.Scene;
+            table.Add(scene, "content", $"{f.Walking} walking, {f.Loose} loose, {f.Obstacles} obstacles, {f.Bodies} bodies", "", "", "");
+            table.Add(scene, "frame ms (median)", f.FrameMedian, "", $"<= {limit:F1}", Met(f.FrameMedian <= limit));
+            table.Add(scene, "frame ms (p95)", f.FrameP95, "", "", "");
+            table.Add(scene, "physics stage ms", f.PhysicsMedian, "", "", "");
+            table.Add(scene, "physics share of frame", f.PhysicsShare, "", "", "");
+            table.Add(scene, "rest of frame ms", f.OtherMedian, "", "", "");
+            table.Add(scene, "physics ms vs bare Jitter2 ms", f.PairedPhysicsMedian, f.BareMedian, "", "");
+            table.Add(scene, "physics / bare", f.PhysicsOverBare, 1.0, $"<= {PhysicsOverBareLimit:F1}", Met(f.PhysicsOverBare <= PhysicsOverBareLimit));
+            table.Add(scene, "bytes per walking frame", f.BytesPerFrame, "", "0", Met(f.BytesPerFrame == 0));
+            table.Add(scene, "bytes per redraw (not a walking frame)", f.BytesPerRedraw, "", "", "");
+            table.Add(scene, "contact begins per 1000 frames", f.BeginsPerKiloFrame, "", "", "");
+        }
+        table.Print(Console.Out);
+        Console.WriteLine();
+
+        var stages = new ResultTable("scene", "stage", "median ms", "bytes/frame");
+        foreach (var (f, _) in figures)
+            foreach (var (phase, ms, bytes) in f.Phases) stages.Add(f.Scene, phase.ToString(), ms, bytes);
+        stages.Print(Console.Out);
+
+        string csv = Path.Combine(outDir, "frame.csv"), stagesCsv = Path.Combine(outDir, "frame-stages.csv");
+        table.WriteCsv(csv);
+        stages.WriteCsv(stagesCsv);
+        Console.WriteLine();
+        Console.WriteLine($"written: {csv}, {stagesCsv}");
+        return 0;
+    }
+
+    static string Met(bool ok) => ok ? "yes" : "NO";
+
+    /// <summary>The stress level with <paramref name="walking"/> characters across its three groups.</summary>
+    public static WalkScene OpenStress(int walking, string? name = null)
+    {
+        var split = StressLevel.Split(walking);
+        var options = new BuildOptions
+        {
+            FormationRows = Math.Max(1, split[0]),
+            CharacterPool = walking + StressLevel.Loose,
+        };
+        var levels = new[] { StressLevel.Make() };
+        return WalkScene.Open(name ?? "stress", levels, 0, split, options);
+    }
+}

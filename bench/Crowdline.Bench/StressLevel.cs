@@ -1,0 +1,67 @@
+using System.Numerics;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Bench;
+
+/// <summary>
+/// The stress level, made in code beyond what a level file may hold: three groups walking long serpentines
+/// side by side down the board, far enough apart never to touch, and beside the board a yard of loose
+/// characters that sliders and spinning blades sweep through all the time. Loose characters do not react
+/// to obstacles, so the yard gives a steady stream of contacts without changing the level.
+/// </summary>
+internal static class StressLevel
+{
+    public const int Loose = 60;
+    public const int Sliders = 6;
+    public const int Revolvers = 6;
+
+    const float Top = 5.6f, Bottom = -5.6f, LegSpacing = 0.7f;
+
+    public static LevelDefinition Make()
+    {
+        var groups = new[]
+        {
+            Column(GroupColour.Blue, -3.05f, -1.65f),
+            Column(GroupColour.Green, -0.7f, 0.7f),
+            Column(GroupColour.Pink, 1.65f, 3.05f),
+        };
+
+        var loose = new List<Vector2>();
+        for (int c = 0; c < 6; c++)
+            for (int r = 0; r < 10; r++)
+                loose.Add(new Vector2(4.8f + 0.9f * c, -4.5f + r));
+
+        var sliders = new List<SliderDefinition>();
+        for (int c = 0; c < Sliders; c++)
+        {
+            float x = 4.35f + 0.9f * c;
+            sliders.Add(new SliderDefinition(new Vector2(x, -5.5f), new Vector2(x, 5.5f), travelTime: 20f, cutterSize: 0.35f));
+        }
+
+        var revolvers = new List<RevolverDefinition>();
+        for (int k = 0; k < Revolvers; k++)
+            revolvers.Add(new RevolverDefinition(new Vector2(5.25f + 1.8f * (k % 3), k < 3 ? -2.5f : 2.5f), arms: 3, armLength: 0.5f));
+
+        return new LevelDefinition("stress (built in code)", "Stress", null, groups, loose, sliders, revolvers);
+    }
+
+    /// <summary>Characters per group for <paramref name="walking"/> in all, the first groups taking the remainder.</summary>
+    public static int[] Split(int walking) =>
+        new[] { (walking + 2) / 3, (walking + 1) / 3, walking / 3 };
+
+    /// <summary>A serpentine between <paramref name="x0"/> and <paramref name="x1"/> from the top of the board to the bottom.</summary>
+    static GroupPlacement Column(GroupColour colour, float x0, float x1)
+    {
+        float xc = (x0 + x1) * 0.5f;
+        var route = new List<Vector2> { new(xc, Top) };
+        bool left = true;
+        for (float z = Top - 0.6f; z > Bottom + 0.6f; z -= LegSpacing)
+        {
+            route.Add(new Vector2(left ? x0 : x1, z));
+            route.Add(new Vector2(left ? x1 : x0, z));
+            left = !left;
+        }
+        route.Add(new Vector2(xc, Bottom));
+        return new GroupPlacement(colour, route[0], facing: 180f, exit: route[^1], route);
+    }
+}

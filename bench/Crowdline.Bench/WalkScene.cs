@@ -1,0 +1,134 @@
+using System.Numerics;
+using Crowdline.Engine;
+using Crowdline.Game;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Bench;
+
+/// <summary>
+/// A whole game session kept walking: the level's reference routes are drawn as a player would draw them,
+/// and when the first group's leading row finishes its walk, before any outcome, they are drawn again, which
+/// puts every group back at its start and sets them all walking anew. Drawing frames are not walking frames.
+/// </summary>
+internal sealed class WalkScene
+{
+    readonly LevelDefinition level;
+    readonly PlayerUnit[] groups;
+
+    WalkScene(string name, GameSession session, LevelDefinition level)
+    {
+        Name = name;
+        Session = session;
+        this.level = level;
+        groups = new PlayerUnit[level.Groups.Count];
+        for (int i = 0; i < groups.Length; i++) groups[i] = session.Built.Groups[level.Groups[i].Group];
+    }
+
+    public string Name { get; }
+    public GameSession Session { get; }
+    public Scene Scene => Session.Scene;
+    public int Redraws { get; private set; }
+    public int DrawingFrames { get; private set; }
+
+    /// <summary>Characters walking in the groups now.</summary>
+    public int Walking
+    {
+        get
+        {
+            int n = 0;
+            foreach (var g in groups) n += g.PlayerMinons.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Loose characters still standing in the level.</summary>
+    public int Loose
+    {
+        get
+        {
+            int n = 0;
+            foreach (var m in Session.Built.Levels.Current!.MinonsList)
+                if (m.Status == Minons.MinonsStatus.Ideal && m.Owner.ActiveInHierarchy) n++;
+            return n;
+        }
+    }
+
+    public int Obstacles => level.Sliders.Count + level.Revolvers.Count;
+
+    /// <summary>Opens <paramref name="index"/> of <paramref name="levels"/> from the home screen, with the
+    /// synthesized sounds and <paramref name="perGroup"/> characters in the groups (Blue, Green, Pink).</summary>
+    public static WalkScene Open(string name, IReadOnlyList<LevelDefinition> levels, int index, int[] perGroup, BuildOptions? options = null)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("Level", index);
+        settings.SetInt("First", 1);
+        var colours = Enum.GetValues<GroupColour>();
+        for (int i = 0; i < colours.Length; i++) settings.SetInt(colours[i].ToString(), perGroup[i]);
+        var session = new GameSession(levels, new SceneServices { Settings = settings }, ClipLibrary.Synthesize(), options: options);
+        LevelVerifier.StartLevel(session);
+        var scene = new WalkScene(name, session, levels[index]);
+        scene.Redraw();
+        return scene;
+    }
+
+    /// <summary>One frame of the walk: false (and no frame) when the walk was over and had to be drawn again.</summary>
+    public bool TryStepWalking()
+    {
+        if (WalkOver)
+        {
+            Redraw();
+            return false;
+        }
+        Session.Step();
+        return true;
+    }
+
+    public void Redraw()
+    {
+        foreach (var g in level.Groups) DrawingFrames += RoutePlayer.Draw(Session, g.Solution);
+        Redraws++;
+        // A won or lost level would stop the walk for good; the loop redraws before either can happen.
+        var caption = Session.Built.Ui.HomeButtonText.Text;
+        if (caption is "Next" or "Re Start")
+            throw new InvalidOperationException($"{Name}: the level ended (\"{caption}\") while it was to be kept walking");
+    }
+
+    /// <summary>With this set the walk goes on until a leading row has arrived (and played its arrival
+    /// sound), rather than ending a step before.</summary>
+    public bool UntilArrival { get; set; }
+
+    /// <summary>The walk is over: the next <see cref="TryStepWalking"/> draws the routes again. Unless
+    /// <see cref="UntilArrival"/>, that is as soon as a group's leading row is within a step of the last
+    /// point it walks to, so that every walking frame has every group walking.</summary>
+    public bool WalkOver
+    {
+        get
+        {
+            foreach (var g in groups)
+            {
+                var lead = g.row.RowUnits[0];
+                if (!lead.mover.AlreadyMovin) return true;
+                if (UntilArrival) continue;
+                var points = g.walkingPoints;
+                if (points.Count < 3) continue;
+                var last = points[^3];
+                var at = lead.Transform.Position;
+                if (Vector2.Distance(new Vector2(at.X, at.Z), last) < LastStepMargin) return true;
+            }
+            return false;
+        }
+    }
+
+    const float LastStepMargin = 0.3f;
+
+    /// <summary>The level with the most groups, then obstacles, then loose characters.</summary>
+    public static int Busiest(IReadOnlyList<LevelDefinition> levels)
+    {
+        int best = 0;
+        for (int i = 1; i < levels.Count; i++)
+            if (Weight(levels[i]).CompareTo(Weight(levels[best])) > 0) best = i;
+        return best;
+
+        static (int, int, int) Weight(LevelDefinition l) => (l.Groups.Count, l.Sliders.Count + l.Revolvers.Count, l.Loose.Count);
+    }
+}
