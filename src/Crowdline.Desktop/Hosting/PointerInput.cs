@@ -24,7 +24,10 @@ internal static class PointerInput
             return Raylib.GetTouchPosition(0);
         }
 
-        return Raylib.IsMouseButtonDown(MouseButton.Left) ? Raylib.GetMousePosition() : null;
+        // A click quicker than a frame is down for none of them: raylib still reports the press, so the
+        // pointer is held for this one frame and released in the next, and the button hears a whole click.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        return down ? Raylib.GetMousePosition() : null;
     }
 
     /// <summary>Feeds the pointer (UI first), then any further fingers as extra touches.</summary>
