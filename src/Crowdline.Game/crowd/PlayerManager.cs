@@ -15,6 +15,11 @@ public sealed class PlayerManager : ScriptComponent
     public Transform MinonsParent = null!;
     public List<Minons> FreeMinonsList = new();
     int NumberOfPlayerReachedDestination;
+    // Characters on their delayed way back to the pool, with how many returns each has pending. Kept so
+    // that every character can be accounted for at any frame; a second pending return is a fault.
+    readonly Dictionary<Minons, int> returning = new();
+
+    internal IReadOnlyDictionary<Minons, int> PendingReturns => returning;
 
     LevelHandler Handler => root.lvl.Handler;
 
@@ -36,14 +41,28 @@ public sealed class PlayerManager : ScriptComponent
         unit.Transform.LocalPosition = default;
     }
 
-    public void ReportBackMinonsDealy(Minons Temp) => StartRoutine("ReportBackMinonsDealyIE", Temp);
+    public void ReportBackMinonsDealy(Minons Temp)
+    {
+        returning[Temp] = returning.GetValueOrDefault(Temp) + 1;
+        StartRoutine("ReportBackMinonsDealyIE", Temp);
+    }
 
     IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
     {
-        yield return Wait.For(2f);
-        Temp.Anims.SetBool("Show", false);
-        yield return Wait.For(1f);
-        SetMinions(Temp);
+        // Stopped early, the return is no longer pending either: the character it never delivered shows as lost.
+        try
+        {
+            yield return Wait.For(2f);
+            Temp.Anims.SetBool("Show", false);
+            yield return Wait.For(1f);
+            SetMinions(Temp);
+        }
+        finally
+        {
+            int left = returning.GetValueOrDefault(Temp) - 1;
+            if (left > 0) returning[Temp] = left;
+            else returning.Remove(Temp);
+        }
     }
 
     public void MakePlayerStartWalk()
