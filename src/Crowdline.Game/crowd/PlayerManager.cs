@@ -107,6 +107,10 @@ public sealed class PlayerManager : ScriptComponent
             players[i].player.exit.LiftHouse(players[i].player.PlayerMinonsCount);
 
         float delay = players[^1].player.PlayerMinonsCount * WinDelayPerMinon;
+        // The counts the level is won with go into the same save as the next level's index, so a run that ends
+        // before the level is taken down (when they are saved again) resumes with both.
+        var settings = Scene.Services.Settings;
+        for (int i = 0; i < players.Length; i++) settings.SetInt(players[i].player.nam, players[i].player.PlayerMinonsCount);
         Handler.IncrrimentLevel();
         root.ui.CallGameNextLevelScreen(delay);
         Handler.StartRoutine("UnLoadLastLevel", delay);

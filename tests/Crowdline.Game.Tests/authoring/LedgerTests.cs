@@ -78,11 +78,16 @@ public class LedgerTests
     {
         var (session, _) = OnLevel(level: 0);
         var progress = new ProgressLedger(session.Built);
-        bool Watch() => progress.Check() && progress.Outcomes.Count > 0 && progress.Pending == PlayOutcome.Unfinished;
+        bool Watch()
+        {
+            progress.Check();
+            return progress.Outcomes.Count > 0 && progress.Pending == PlayOutcome.Unfinished;
+        }
 
         foreach (var g in Levels[0].Groups) RoutePlayer.Draw(session, g.Solution);
         Assert.True(session.RunUntil(Watch, 30f), string.Join("; ", progress.Problems));
         Assert.Equal(new[] { PlayOutcome.Won }, progress.Outcomes);
+        Assert.Empty(progress.Problems);
 
         // Something writes behind the game's back: the next comparison names it.
         session.Scene.Services.Settings.SetInt("Stray", 1);

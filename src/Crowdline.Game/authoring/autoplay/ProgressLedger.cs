@@ -5,8 +5,9 @@ namespace Crowdline.Game.Authoring;
 
 /// <summary>
 /// Keeps its own account of what the settings store should hold and compares, after every frame it is told
-/// of: a win stores the next level's index at once and each group's count when the level is taken down; a
-/// loss clears everything at once and stores a zero count per group of the level when it is taken down. The
+/// of: a win stores the next level's index and each group's count at once and the counts again when the level
+/// is taken down; a loss clears everything at once and stores a zero count per group of the level when it is
+/// taken down. The
 /// store's values, and its file when it has one, must match that account exactly.
 /// </summary>
 public sealed class ProgressLedger
@@ -75,7 +76,18 @@ public sealed class ProgressLedger
         decided = outcome;
         decidedLevel = index;
         Outcomes.Add(outcome);
-        if (outcome == PlayOutcome.Won) expected[LevelKey] = (index + 1) % handler.Lvl.Length;
+        if (outcome == PlayOutcome.Won)
+        {
+            expected[LevelKey] = (index + 1) % handler.Lvl.Length;
+            // The count as it was at the win: a character cut later in the same frame is not in it yet. The
+            // count left when the level is taken down is checked then.
+            foreach (var d in handler.Lvl[index].PlayersInvoled)
+            {
+                string key = d.player.nam;
+                if (settings.HasKey(key)) expected[key] = settings.GetInt(key);
+                else Fail($"level {index + 1} won: no count stored for {key}");
+            }
+        }
         else expected.Clear();
         int next = outcome == PlayOutcome.Won ? (index + 1) % handler.Lvl.Length : 0;
         if (handler.Currentlevel != next) Fail($"level {index + 1} {outcome}: the level index is {handler.Currentlevel}, expected {next}");
