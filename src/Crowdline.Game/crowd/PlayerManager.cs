@@ -119,6 +119,12 @@ public sealed class PlayerManager : ScriptComponent
     public void PlayerLostAllMinons(PlayerUnit pl)
     {
         root.aud.playAudio("WrongSound", 1, false);
+        // A loss starts over. The groups save their counts as they let go, so the counts are zeroed and the
+        // progress cleared first: no save on the way may keep the lost level for a run that ends meanwhile.
+        Player1.PlayerMinonsCount = 0;
+        Player2.PlayerMinonsCount = 0;
+        Player3.PlayerMinonsCount = 0;
+        Scene.Services.Settings.DeleteAll();
         var level = Handler.Current;
         if (level is not null)
         {
@@ -127,9 +133,6 @@ public sealed class PlayerManager : ScriptComponent
             for (int i = 0; i < players.Length; i++) players[i].player.UnSelLevelIntial(false);
         }
 
-        Player1.PlayerMinonsCount = 0;
-        Player2.PlayerMinonsCount = 0;
-        Player3.PlayerMinonsCount = 0;
         Handler.StartRoutine("UnLoadLastLevel", 0f);
         root.ui.CallRetryScreen();
     }

@@ -90,12 +90,20 @@ public sealed class ShippedGame
         Step();
     }
 
-    /// <summary>Plays the level on the board to its end screen: with its reference routes, or with straight
-    /// routes (from the fourth level on they lose). Returns the caption the end screen shows.</summary>
+    /// <summary>Plays the level on the board to its end screen: with its reference routes, or (on a level with
+    /// a saw) by leading the first group onto the saw's stop, where every one of it is cut whatever its size.
+    /// Returns the caption the end screen shows.</summary>
     public string PlayLevel(bool win = true)
     {
         int index = LevelShown;
-        foreach (var g in Levels[index].Groups) Draw(win ? g.Solution : new[] { g.Start, g.Exit });
+        if (win)
+            foreach (var g in Levels[index].Groups) Draw(g.Solution);
+        else
+        {
+            var g = Levels[index].Groups[0];
+            var saw = Levels[index].Sliders[0].Final;
+            Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
+        }
         var end = Built.Ui.overScreen.Parent;
         Assert.True(RunUntil(() => end.ActiveSelf, 45f), $"level {index + 1} never ended");
         return Built.Ui.HomeButtonText.Text;

@@ -109,6 +109,86 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.False(File.Exists(file + ".tmp"));
     }
 
+    Dictionary<string, byte[]> Disk()
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var f in Directory.GetFiles(dir)) files[Path.GetFileName(f)] = File.ReadAllBytes(f);
+        return files;
+    }
+
+    [Fact]
+    public void Killed_at_any_frame_or_mid_save_the_next_start_resumes_at_a_saved_level_with_its_saved_counts()
+    {
+        // The disk as a kill would leave it: after random frames, and inside every save before its rename.
+        var random = new RandomSource(20241223);
+        var kills = new List<Dictionary<string, byte[]>>();
+        var saved = new HashSet<string>();
+        var game = ShippedGame.OnFile(SettingsFile, _ =>
+        {
+            if (random.Range(0, 150) == 0) kills.Add(Disk());
+        });
+        game.Settings.BeforeRename = () =>
+        {
+            kills.Add(Disk());
+            saved.Add(File.ReadAllText(SettingsFile + ".tmp"));
+        };
+
+        game.PressPlay();
+        for (int i = 0; i < 3; i++)
+        {
+            game.PlayLevel();
+            game.PressNext();
+        }
+        Assert.Equal("Re-Start!", game.PlayLevel(win: false));
+        game.PressNext();
+        game.PlayLevel();
+        game.PressNext();
+
+        var states = kills.DistinctBy(k => string.Join("|", k.Select(f => f.Key + ":" + Convert.ToBase64String(f.Value)))).ToList();
+        Assert.True(states.Count >= 10, $"only {states.Count} distinct kills");
+        Assert.Contains(states, k => k.ContainsKey("settings.json.tmp"));
+        for (int n = 0; n < states.Count; n++)
+        {
+            string restored = Directory.CreateDirectory(Path.Combine(dir, $"kill {n}")).FullName;
+            foreach (var (name, bytes) in states[n]) File.WriteAllBytes(Path.Combine(restored, name), bytes);
+            string file = Path.Combine(restored, "settings.json");
+            var stored = File.Exists(file) ? Read(file) : new Dictionary<string, int>();
+            if (File.Exists(file)) Assert.Contains(File.ReadAllText(file), saved);
+
+            var next = ShippedGame.OnFile(file).PressPlay();
+
+            Assert.Empty(next.SettingsLines);
+            Assert.Equal(stored.GetValueOrDefault("Level", 0), next.LevelShown);
+            foreach (var d in next.Built.Levels.Current!.PlayersInvoled)
+            {
+                var g = d.player;
+                int expected = stored.TryGetValue(g.nam, out int c) && c > 0 ? Math.Min(c, g.row.RowUnits.Length) : 5;
+                Assert.True(expected == g.PlayerMinonsCount, $"kill {n}: {g.nam} has {g.PlayerMinonsCount}, stored {c}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_loss_is_saved_as_a_fresh_start_all_the_way_no_save_of_it_keeps_the_lost_level()
+    {
+        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        for (int i = 0; i < 3; i++)
+        {
+            game.PlayLevel();
+            game.PressNext();
+        }
+        var stored = new List<Dictionary<string, int>>();
+        game.Settings.BeforeRename = () => stored.Add(Read(SettingsFile + ".tmp"));
+
+        Assert.Equal("Re-Start!", game.PlayLevel(win: false));
+
+        Assert.NotEmpty(stored);
+        Assert.All(stored, s => Assert.False(s.ContainsKey("Level"), string.Join(", ", s)));
+        Assert.All(stored, s => Assert.All(s.Values, count => Assert.Equal(0, count)));
+        var next = ShippedGame.OnFile(SettingsFile).PressPlay();
+        Assert.Equal(0, next.LevelShown);
+    }
+
     [Fact]
     public void A_win_is_stored_whole_the_next_levels_index_with_the_counts_it_was_won_with()
     {
