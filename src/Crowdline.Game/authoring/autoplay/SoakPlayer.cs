@@ -7,7 +7,7 @@ namespace Crowdline.Game.Authoring;
 public enum SoakMove
 {
     Reference, Perturbed, Scribble, ScribbleAnywhere, Tap, TapAnywhere, RedrawDuringWalk, ButtonMash,
-    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag,
+    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag, IntoTheSaw,
 }
 
 /// <summary>What a seeded player does once a level's outcome is decided, up to the next level.</summary>
@@ -125,6 +125,12 @@ internal sealed class SoakPlayer
                 break;
             case SoakMove.LongDrag:
                 Draw(RandomWalk(g.Start, random.Range(2000, 3000), 0.13f));
+                break;
+            case SoakMove.IntoTheSaw:
+                // A group led onto a saw's stop is cut to the last one, whatever its size: a sure loss.
+                if (level.Sliders.Count == 0) goto case SoakMove.Scribble;
+                var saw = level.Sliders[random.Range(0, level.Sliders.Count)].Final;
+                Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
                 break;
         }
     }
@@ -261,7 +267,13 @@ internal sealed class SoakPlayer
         bool wasDrawing = Built.Draw.IsDrawing;
         session.Point(Centre(button));
         Step();
-        if (!session.Scene.Ui.Pointer.PressTaken) return; // the button was hiding; the press was the board's
+        if (!session.Scene.Ui.Pointer.PressTaken)
+        {
+            // The button's screen was fading out: the press was the board's (and may have started a line).
+            session.Point(null);
+            Step();
+            return;
+        }
         foreach (var p in RoutePlayer.Resample(route))
         {
             session.PointAtGround(p);

@@ -30,8 +30,10 @@ public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame5
 /// </summary>
 public static class SoakRunner
 {
-    // Longest wait for an outcome after a move; a walk that has ended without one is not waited for. The
-    // walk of a very long drag would take minutes: its start is what matters.
+    // Longest wait for an outcome after a move; a walk that has ended without one is not waited for. Routes
+    // that may win are walked to their end (the longest reference walk takes about 16 s); a scribble's walk
+    // is cut short, and the walk of a very long drag would take minutes: its start is what matters.
+    const float RouteSeconds = LevelVerifier.OutcomeTimeout;
     const float AttemptSeconds = 8f;
     const float LongWalkSeconds = 3f;
     const int SettleFrames = 30;
@@ -80,7 +82,12 @@ public static class SoakRunner
                     var move = attempt == 2 ? SoakMove.Reference : PickMove(random);
                     played.Add(move.ToString());
                     player.Play(move, def);
-                    float wait = move == SoakMove.LongDrag ? LongWalkSeconds : AttemptSeconds;
+                    float wait = move switch
+                    {
+                        SoakMove.Reference or SoakMove.Perturbed or SoakMove.RedrawDuringWalk or SoakMove.IntoTheSaw => RouteSeconds,
+                        SoakMove.LongDrag => LongWalkSeconds,
+                        _ => AttemptSeconds,
+                    };
                     for (int f = 0; f < wait * 60 && player.Outcome == PlayOutcome.Unfinished && (f < SettleFrames || player.Walking()); f++)
                         player.Step();
                 }
@@ -119,12 +126,14 @@ public static class SoakRunner
     }
 
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,
-    // and a very long drag about once in twenty moves (its drawing alone is thousands of frames).
+    // a very long drag about once in twenty moves (its drawing alone is thousands of frames), and a sure
+    // loss about once in forty (a loss sends the player back to the first level).
     static readonly (SoakMove Move, int Weight)[] Mix =
     {
         (SoakMove.Reference, 6), (SoakMove.Perturbed, 6), (SoakMove.RedrawDuringWalk, 4), (SoakMove.MuteMidDraw, 4),
         (SoakMove.MultiTouch, 4), (SoakMove.JumpAcross, 4), (SoakMove.ButtonMash, 2), (SoakMove.ButtonDragOntoBoard, 2),
         (SoakMove.Scribble, 2), (SoakMove.ScribbleAnywhere, 2), (SoakMove.Tap, 2), (SoakMove.TapAnywhere, 2), (SoakMove.LongDrag, 2),
+        (SoakMove.IntoTheSaw, 1),
     };
 
     static SoakMove PickMove(RandomSource random)
