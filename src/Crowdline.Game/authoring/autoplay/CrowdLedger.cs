@@ -57,7 +57,7 @@ public sealed class CrowdLedger
         Array.Clear(onBoard);
 
         var pool = built.Players.FreeMinonsList;
-        for (int i = 0; i < pool.Count; i++) inPool[Index(pool[i], "the pool")]++;
+        for (int i = 0; i < pool.Count; i++) inPool[Index(pool[i])]++;
 
         var level = built.Levels.Current;
         bool placed = level is not null && level.Parent.ActiveSelf;
@@ -66,7 +66,7 @@ public sealed class CrowdLedger
             var taking = level!.PlayersInvoled;
             for (int i = 0; i < taking.Length; i++) onBoard[Array.IndexOf(groups, taking[i].player)] = true;
             var list = level.MinonsList;
-            for (int i = 0; i < list.Count; i++) loose[Index(list[i], "the loose list")]++;
+            for (int i = 0; i < list.Count; i++) loose[Index(list[i])]++;
         }
         foreach (var other in built.Levels.Lvl)
             if (!ReferenceEquals(other, level) && other.MinonsList.Count > 0)
@@ -96,7 +96,7 @@ public sealed class CrowdLedger
         var listed = g.PlayerMinons;
         for (int i = 0; i < listed.Count; i++)
         {
-            int k = Index(listed[i], g.nam);
+            int k = Index(listed[i]);
             inGroups[k]++;
             holder[k] = g;
         }
@@ -115,7 +115,7 @@ public sealed class CrowdLedger
     int Seat(PlayerUnit g, int r, Minons? who)
     {
         if (who is null) return 0;
-        int k = Index(who, $"{g.nam}'s row {r}");
+        int k = Index(who);
         seated[k]++;
         if (!ReferenceEquals(holder[k], g)) Fail($"{who.Owner.Name} sits in {g.nam}'s row {r} but {g.nam} does not list it");
         return 1;
@@ -159,10 +159,10 @@ public sealed class CrowdLedger
         if (loose[i] > 1) Fail($"{name} is on the loose list {loose[i]} times");
     }
 
-    int Index(Minons m, string where)
+    int Index(Minons m)
     {
         if (index.TryGetValue(m, out int i)) return i;
-        throw new InvalidOperationException($"{where} holds {m.Owner.Name}, which is not one of the scene's characters");
+        throw new InvalidOperationException($"{m.Owner.Name} is not one of the scene's characters");
     }
 
     static string Of(Minons m) => m.ParentPlayer?.nam ?? "no group";
