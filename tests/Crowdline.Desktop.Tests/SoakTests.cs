@@ -2,18 +2,29 @@ using Crowdline.Game.Authoring;
 
 namespace Crowdline.Desktop.Tests;
 
-public class SoakTests
+public sealed class SoakTests : IDisposable
 {
+    readonly string dir = Directory.CreateTempSubdirectory("crowdline-soak-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    // Two seeds of 125 games: long enough past game 50 for the heap check to see a leak, short enough for CI.
     [Theory]
-    [InlineData(1UL, 60)]
-    [InlineData(7UL, 60)]
+    [InlineData(1UL, 125)]
+    [InlineData(7UL, 125)]
     public void A_seeded_mix_of_players_keeps_every_character_and_the_stored_progress_right(ulong seed, int games)
     {
-        var summary = SoakRunner.Run(LevelCatalogue.LoadEmbedded(), games, seed);
+        var summary = SoakRunner.Run(LevelCatalogue.LoadEmbedded(), games, seed, settingsFile: Path.Combine(dir, "settings.json"));
         var failures = summary.Games.Where(g => !g.Passed)
             .Select(g => $"game {g.Number} (level {g.Level + 1}, {g.Moves}, {g.Outcome}): {string.Join("; ", g.Problems.Take(3))}")
             .Concat(summary.Problems);
         Assert.True(summary.Failed == 0, string.Join("\n", failures.Take(12)));
         Assert.Equal(games, summary.Games.Count);
+        // The mix reached the whole catalogue and lost now and then.
+        Assert.Equal(LevelCatalogue.LoadEmbedded().Count, summary.Games.Select(g => g.Level).Distinct().Count());
+        Assert.Contains(summary.Games, g => g.Outcome == PlayOutcome.Lost);
     }
 }

@@ -57,6 +57,10 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Allocates the particle array the current settings need now rather than at the first play, so
+    /// that a scene built up front allocates nothing when its emitters first play.</summary>
+    public void Reserve() => EnsureCapacity();
+
     /// <summary>Starts emitting and emits <see cref="Burst"/> particles now (or, on a hidden emitter, when it
     /// is next shown). Playing again while playing emits another burst, so a splash can be replayed.</summary>
     public void Play()

@@ -32,6 +32,8 @@ public sealed class Minons : ScriptComponent
     public ParticleEmitter orangeSplash = null!;
     public ParticleEmitter blueSplash = null!;
     public ParticleEmitter greenSplash = null!;
+    /// <summary>The physics layer of a character that belongs to no group; -1 leaves the layer as it is.</summary>
+    public int IdleLayer = -1;
 
     protected override void OnFirstFrame() => Shadow.Owner.SetActive(true);
 
@@ -47,6 +49,8 @@ public sealed class Minons : ScriptComponent
         Hold(upperHalf);
         Hold(lowerHalf);
         PlayDead = false;
+        coll.Enabled = true;
+        if (IdleLayer >= 0) Owner.Layer = IdleLayer;
         Shadow.Owner.SetActive(true);
         for (int i = 0; i < mesh.Length; i++) mesh[i].Material = IdealMat;
         ParentPlayer = null;
@@ -96,6 +100,9 @@ public sealed class Minons : ScriptComponent
         yield return Wait.Frame;
         Shadow.Owner.SetActive(false);
         Status = MinonsStatus.ThirdCondtion;
+        // A cut character reacts to nothing and no one reacts to it; left on, its collider would sit inside the
+        // cutter (and the characters cut after it) and cost the physics a deep overlap every step.
+        coll.Enabled = false;
         FullOrange.SetActive(false);
         rgbd.Constraints = Freeze.All;
         upperHalf.Owner.SetActive(true);

@@ -15,6 +15,11 @@ public sealed class PlayerManager : ScriptComponent
     public Transform MinonsParent = null!;
     public List<Minons> FreeMinonsList = new();
     int NumberOfPlayerReachedDestination;
+    // Characters on their delayed way back to the pool, with how many returns each has pending. Kept so
+    // that every character can be accounted for at any frame; a second pending return is a fault.
+    readonly Dictionary<Minons, int> returning = new();
+
+    internal IReadOnlyDictionary<Minons, int> PendingReturns => returning;
 
     LevelHandler Handler => root.lvl.Handler;
 
@@ -36,14 +41,28 @@ public sealed class PlayerManager : ScriptComponent
         unit.Transform.LocalPosition = default;
     }
 
-    public void ReportBackMinonsDealy(Minons Temp) => StartRoutine("ReportBackMinonsDealyIE", Temp);
+    public void ReportBackMinonsDealy(Minons Temp)
+    {
+        returning[Temp] = returning.GetValueOrDefault(Temp) + 1;
+        StartRoutine("ReportBackMinonsDealyIE", Temp);
+    }
 
     IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
     {
-        yield return Wait.For(2f);
-        Temp.Anims.SetBool("Show", false);
-        yield return Wait.For(1f);
-        SetMinions(Temp);
+        // Stopped early, the return is no longer pending either: the character it never delivered shows as lost.
+        try
+        {
+            yield return Wait.For(2f);
+            Temp.Anims.SetBool("Show", false);
+            yield return Wait.For(1f);
+            SetMinions(Temp);
+        }
+        finally
+        {
+            int left = returning.GetValueOrDefault(Temp) - 1;
+            if (left > 0) returning[Temp] = left;
+            else returning.Remove(Temp);
+        }
     }
 
     public void MakePlayerStartWalk()
@@ -88,6 +107,10 @@ public sealed class PlayerManager : ScriptComponent
             players[i].player.exit.LiftHouse(players[i].player.PlayerMinonsCount);
 
         float delay = players[^1].player.PlayerMinonsCount * WinDelayPerMinon;
+        // The counts the level is won with go into the same save as the next level's index, so a run that ends
+        // before the level is taken down (when they are saved again) resumes with both.
+        var settings = Scene.Services.Settings;
+        for (int i = 0; i < players.Length; i++) settings.SetInt(players[i].player.nam, players[i].player.PlayerMinonsCount);
         Handler.IncrrimentLevel();
         root.ui.CallGameNextLevelScreen(delay);
         Handler.StartRoutine("UnLoadLastLevel", delay);
@@ -96,6 +119,12 @@ public sealed class PlayerManager : ScriptComponent
     public void PlayerLostAllMinons(PlayerUnit pl)
     {
         root.aud.playAudio("WrongSound", 1, false);
+        // A loss starts over. The groups save their counts as they let go, so the counts are zeroed and the
+        // progress cleared first: no save on the way may keep the lost level for a run that ends meanwhile.
+        Player1.PlayerMinonsCount = 0;
+        Player2.PlayerMinonsCount = 0;
+        Player3.PlayerMinonsCount = 0;
+        Scene.Services.Settings.DeleteAll();
         var level = Handler.Current;
         if (level is not null)
         {
@@ -104,9 +133,6 @@ public sealed class PlayerManager : ScriptComponent
             for (int i = 0; i < players.Length; i++) players[i].player.UnSelLevelIntial(false);
         }
 
-        Player1.PlayerMinonsCount = 0;
-        Player2.PlayerMinonsCount = 0;
-        Player3.PlayerMinonsCount = 0;
         Handler.StartRoutine("UnLoadLastLevel", 0f);
         root.ui.CallRetryScreen();
     }

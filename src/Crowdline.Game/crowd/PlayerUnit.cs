@@ -20,6 +20,8 @@ public sealed class PlayerUnit : ScriptComponent
     public int PlayerMinonsCount;
     public List<Vector2> walkingPoints = new();
     public List<Minons> PlayerMinons = new();
+    /// <summary>The physics layer members go on while they belong to the group; -1 leaves them where they are.</summary>
+    public int CrowdLayer = -1;
 
     SettingsStore Settings => Scene.Services.Settings;
 
@@ -130,6 +132,7 @@ public sealed class PlayerUnit : ScriptComponent
         row.SetMinionsInRow(Temp);
         // No free row: the formation has already sent it back to the pool.
         if (!EngineObject.Same(Temp.ParentPlayer, this)) return;
+        if (CrowdLayer >= 0) Temp.Owner.Layer = CrowdLayer;
         Temp.Owner.SetActive(true);
         Temp.Anims.SetBool("Show", true);
         var meshes = Temp.mesh;

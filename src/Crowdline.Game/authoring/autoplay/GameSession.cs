@@ -6,10 +6,17 @@ namespace Crowdline.Game.Authoring;
 /// <summary>
 /// The whole game on a headless host: the built scene plus the frame loop that routes the pointer to the
 /// UI first and lets the drawing see only presses the UI did not take. The desktop runs the same loop
-/// with real time and a window; verify, soak, autoplay and tests run it with exact steps.
+/// with real time and a window (<see cref="Advance"/>); verify, soak, autoplay and tests run it with exact steps.
 /// </summary>
 public sealed class GameSession
 {
+    /// <summary>The game's motions are authored per frame at this rate: a revolver turns 3 degrees a frame, a
+    /// row takes at most one step of its route a frame. A longer frame is played as several frames.</summary>
+    public const int FrameRate = 60;
+
+    /// <summary>The longest frame time played; the desktop clamps its real frame time to it as well.</summary>
+    public const float LongestFrameTime = 1f / 3f;
+
     Vector2? pointer;
 
     public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / 60f,
@@ -39,13 +46,26 @@ public sealed class GameSession
     /// <summary>A second finger held at a screen point alongside the pointer, or none.</summary>
     public Vector2? ExtraTouch { get; set; }
 
-    /// <summary>Runs one frame with the current pointer.</summary>
-    public void Step()
+    /// <summary>Runs one frame of the host's frame time with the current pointer.</summary>
+    public void Step() => Advance(Host.Dt);
+
+    /// <summary>Plays <paramref name="frameTime"/> seconds (at most <see cref="LongestFrameTime"/>; nothing for
+    /// a negative or unknown time) with the current pointer: as one frame when it is about a frame at
+    /// <see cref="FrameRate"/> or shorter, else as that many equal frames, each seeing the same pointer. So a
+    /// frame of a third of a second still turns the revolvers 60 degrees and walks the rows 20 steps.</summary>
+    public void Advance(float frameTime)
     {
-        FeedInput(Scene, pointer);
-        if (ExtraTouch is { } extra && Scene.Input.TouchCount > 0)
-            Scene.Input.AddTouch(new Touch(1, extra, TouchPhase.Moved));
-        Host.Step();
+        if (!(frameTime > 0f)) frameTime = 0f;
+        frameTime = Math.Min(frameTime, LongestFrameTime);
+        int frames = Math.Max(1, (int)MathF.Round(frameTime * FrameRate));
+        float dt = frameTime / frames;
+        for (int i = 0; i < frames; i++)
+        {
+            FeedInput(Scene, pointer);
+            if (ExtraTouch is { } extra && Scene.Input.TouchCount > 0)
+                Scene.Input.AddTouch(new Touch(1, extra, TouchPhase.Moved));
+            Scene.Step(dt);
+        }
     }
 
     public void Step(int frames)

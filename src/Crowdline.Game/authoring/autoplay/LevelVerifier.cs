@@ -17,15 +17,16 @@ public static class LevelVerifier
 {
     public const float OutcomeTimeout = 40f;
 
-    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null)
+    /// <param name="dt">The host's frame time the levels are played at.</param>
+    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null, float dt = 1f / 60f)
     {
         var verdicts = new List<LevelVerdict>();
         for (int i = 0; i < levels.Count; i++)
         {
-            var solution = Play(levels, i, levels[i].Groups.Select(g => g.Solution).ToArray());
+            var solution = Play(levels, i, levels[i].Groups.Select(g => g.Solution).ToArray(), dt);
             PlayOutcome? straight = null;
             if (i >= 3)
-                straight = Play(levels, i, levels[i].Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray());
+                straight = Play(levels, i, levels[i].Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray(), dt);
             var v = new LevelVerdict(i, levels[i].Name, solution, straight);
             each?.Invoke(v);
             verdicts.Add(v);
@@ -35,12 +36,12 @@ public static class LevelVerifier
 
     /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
     /// the level's group order, and waits for the outcome of the walk that follows the last route.</summary>
-    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes)
+    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        var session = new GameSession(levels, new SceneServices { Settings = settings });
+        var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt);
         StartLevel(session);
         for (int g = 0; g < routes.Count; g++) RoutePlayer.Draw(session, routes[g]);
         return AwaitOutcome(session, OutcomeTimeout);
@@ -58,12 +59,15 @@ public static class LevelVerifier
     {
         // The HUD captions the end screen's button the moment the outcome is decided ("Next" or "Re Start");
         // the screen itself writes "Next!" or "Re-Start!" only when it shows, seconds later.
+        // An outcome decided while the last route was still being drawn may already have its screen up.
         var caption = session.Built.Ui.HomeButtonText;
+        var end = session.Built.Ui.overScreen.Parent;
         PlayOutcome result = PlayOutcome.Unfinished;
         session.RunUntil(() =>
         {
-            if (caption.Text == "Next") result = PlayOutcome.Won;
-            else if (caption.Text == "Re Start") result = PlayOutcome.Lost;
+            string text = caption.Text;
+            if (text == "Next" || (text == "Next!" && end.ActiveSelf)) result = PlayOutcome.Won;
+            else if (text == "Re Start" || (text == "Re-Start!" && end.ActiveSelf)) result = PlayOutcome.Lost;
             return result != PlayOutcome.Unfinished;
         }, timeout);
         return result;

@@ -4,44 +4,67 @@ using Crowdline.Engine;
 namespace Crowdline.Game.Authoring;
 
 /// <summary>The kinds of player the soak mixes.</summary>
-public enum SoakMove { Reference, Perturbed, Scribble, Tap, RedrawDuringWalk, ButtonMash, MultiTouch, LongDrag }
+public enum SoakMove
+{
+    Reference, Perturbed, Scribble, ScribbleAnywhere, Tap, TapAnywhere, RedrawDuringWalk, ButtonMash,
+    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag, IntoTheSaw,
+}
 
-/// <summary>Plays one move of a seeded player in a session: draws, taps, scribbles, mashes buttons.</summary>
+/// <summary>What a seeded player does once a level's outcome is decided, up to the next level.</summary>
+public enum SoakEnding { Wait, MashTheButton, PlayOnTheClosedLevel, DragOffTheButton }
+
+/// <summary>Plays one move of a seeded player in a session: draws, taps, scribbles, presses buttons at odd
+/// moments, and runs the ledgers after every frame.</summary>
 internal sealed class SoakPlayer
 {
     readonly GameSession session;
     readonly RandomSource random;
-    readonly Func<bool> check;
+    readonly CrowdLedger crowd;
+    readonly ProgressLedger progress;
+    readonly List<string> problems = new();
+    int outcomesAtStart;
 
-    public SoakPlayer(GameSession session, RandomSource random, Func<bool> checkEveryFrame)
+    public SoakPlayer(GameSession session, RandomSource random, CrowdLedger crowd, ProgressLedger progress)
     {
         this.session = session;
         this.random = random;
-        check = checkEveryFrame;
+        this.crowd = crowd;
+        this.progress = progress;
     }
 
     BuiltScene Built => session.Built;
 
-    /// <summary>The outcome of the level being played, as soon as the HUD captions it; reset per game.</summary>
-    public PlayOutcome Outcome { get; set; }
+    /// <summary>What the player itself saw go wrong (a press begun on a button that drew a line).</summary>
+    public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Starts counting outcomes for a new game.</summary>
+    public void BeginGame() => outcomesAtStart = progress.Outcomes.Count;
+
+    /// <summary>The first outcome since <see cref="BeginGame"/>.</summary>
+    public PlayOutcome Outcome => progress.Outcomes.Count > outcomesAtStart ? progress.Outcomes[outcomesAtStart] : PlayOutcome.Unfinished;
+
+    bool Decided => progress.Outcomes.Count > outcomesAtStart;
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             session.Step();
-            check();
-            if (Outcome == PlayOutcome.Unfinished)
-            {
-                // The HUD captions the end screen's button the moment the outcome is decided.
-                var caption = Built.Ui.HomeButtonText.Text;
-                if (caption == "Next") Outcome = PlayOutcome.Won;
-                else if (caption == "Re Start") Outcome = PlayOutcome.Lost;
-            }
+            crowd.Check();
+            progress.Check();
         }
     }
 
-    bool Decided => Outcome != PlayOutcome.Unfinished;
+    /// <summary>True while a row of a group on the board is still walking, so an outcome may yet come.</summary>
+    public bool Walking()
+    {
+        var level = Built.Levels.Current;
+        if (level is null || !level.Parent.ActiveSelf) return false;
+        foreach (var d in level.PlayersInvoled)
+            foreach (var r in d.player.row.RowUnits)
+                if (r.mover.AlreadyMovin) return true;
+        return false;
+    }
 
     public void Play(SoakMove move, LevelDefinition level)
     {
@@ -58,11 +81,23 @@ internal sealed class SoakPlayer
             case SoakMove.Scribble:
                 Draw(RandomWalk(g.Start, random.Range(20, 200), 0.3f));
                 break;
+            case SoakMove.ScribbleAnywhere:
+                Draw(RandomWalk(new Vector2(random.Range(-4f, 4f), random.Range(-7f, 7f)), random.Range(20, 200), 0.3f));
+                break;
             case SoakMove.Tap:
                 session.PointAtGround(g.Start);
-                Step();
+                Step(random.Range(1, 3));
                 session.Point(null);
                 Step();
+                break;
+            case SoakMove.TapAnywhere:
+                for (int i = random.Range(3, 12); i > 0; i--)
+                {
+                    session.Point(AnyScreenPoint());
+                    Step(random.Range(1, 4));
+                    session.Point(null);
+                    Step(random.Range(1, 4));
+                }
                 break;
             case SoakMove.RedrawDuringWalk:
                 foreach (var each in groups) if (!Decided) Draw(each.Solution);
@@ -76,22 +111,107 @@ internal sealed class SoakPlayer
                 Click(Built.Hud.MuteButton);
                 Draw(g.Solution);
                 break;
+            case SoakMove.MuteMidDraw:
+                foreach (var each in groups) if (!Decided) DrawPastTheMuteButton(each.Solution);
+                break;
+            case SoakMove.ButtonDragOntoBoard:
+                DragFromAButton(g.Solution);
+                break;
             case SoakMove.MultiTouch:
                 DrawWithSecondFinger(g.Solution);
                 break;
+            case SoakMove.JumpAcross:
+                DrawWithJumps(g.Solution);
+                break;
             case SoakMove.LongDrag:
-                Draw(RandomWalk(g.Start, random.Range(2000, 4000), 0.13f));
+                Draw(RandomWalk(g.Start, random.Range(2000, 3000), 0.13f));
+                break;
+            case SoakMove.IntoTheSaw:
+                // A group led onto a saw's stop is cut to the last one, whatever its size: a sure loss.
+                if (level.Sliders.Count == 0) goto case SoakMove.Scribble;
+                var saw = level.Sliders[random.Range(0, level.Sliders.Count)].Final;
+                Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
                 break;
         }
     }
 
-    void Click(RayRecevier button)
+    /// <summary>From the outcome to the next level on the board: the end screen's button is pressed as
+    /// <paramref name="ending"/> says, then clicked for real once the screen is up. False when the next level
+    /// never came.</summary>
+    public bool Finish(SoakEnding ending, LevelDefinition level)
     {
-        var rect = button.Owner.GetComponent<RectLayout>()!.ScreenRect;
-        session.Point(rect.Center);
+        var end = Built.Ui.overScreen.Parent;
+        var next = Built.Hud.NextButton;
+        switch (ending)
+        {
+            case SoakEnding.MashTheButton:
+                // From before the screen shows, through its slide-in, until a press takes.
+                for (int f = 0; f < 60 * 12 && !NextLevelUp(); f++)
+                {
+                    session.Point(f % 4 < 2 ? Centre(next) : null);
+                    Step();
+                }
+                session.Point(null);
+                break;
+            case SoakEnding.PlayOnTheClosedLevel:
+                // The level is closed: its start points must not start another walk (a second outcome would show).
+                foreach (var g in level.Groups) if (!end.ActiveSelf) Draw(g.Solution);
+                Click(Built.Hud.MuteButton);
+                break;
+            case SoakEnding.DragOffTheButton:
+                WaitFor(() => end.ActiveSelf, 20f);
+                session.Point(Centre(next));
+                Step(2);
+                session.PointAtGround(Vector2.Zero);
+                Step(2);
+                session.Point(null);
+                Step();
+                break;
+        }
+        WaitFor(() => end.ActiveSelf || NextLevelUp(), 20f);
+        Step(random.Range(0, 40));
+        for (int tries = 0; tries < 5 && !NextLevelUp(); tries++)
+        {
+            WaitFor(() => end.ActiveSelf, 5f);
+            Click(next);
+            Step(random.Range(0, 20));
+        }
+        // Most players wait for the board to take presses again; some press on while it arms.
+        if (random.Range(0, 4) > 0) WaitFor(() => Built.Draw.TakeInput, 3f);
+        return NextLevelUp();
+    }
+
+    // The next level is on the board once the finished one is down and the end screen's button was taken.
+    bool NextLevelUp()
+    {
+        var levels = Built.Levels;
+        var level = levels.Current;
+        int index = levels.Currentlevel;
+        return level is not null && level.Parent.ActiveSelf && progress.Pending == PlayOutcome.Unfinished
+            && index >= 0 && index < levels.Lvl.Length && ReferenceEquals(levels.Lvl[index], level);
+    }
+
+    void WaitFor(Func<bool> done, float seconds)
+    {
+        double until = Built.Scene.Clock.Time + seconds;
+        while (!done() && Built.Scene.Clock.Time < until) Step();
+    }
+
+    public void Click(RayRecevier button)
+    {
+        session.Point(Centre(button));
         Step();
         session.Point(null);
         Step();
+    }
+
+    static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+
+    Vector2 AnyScreenPoint()
+    {
+        var screen = Built.Scene.Screen;
+        // A little beyond the window now and then: a drag can leave it.
+        return new Vector2(random.Range(-40f, screen.Width + 40f), random.Range(-40f, screen.Height + 40f));
     }
 
     void Draw(IReadOnlyList<Vector2> route)
@@ -107,6 +227,67 @@ internal sealed class SoakPlayer
         Step();
     }
 
+    // The finger passes over the mute button while drawing (the press is the drawing's, so nothing toggles),
+    // or lets go on it, or lifts to click it and then drags on from where the route was.
+    void DrawPastTheMuteButton(IReadOnlyList<Vector2> route)
+    {
+        var points = RoutePlayer.Resample(route);
+        int at = random.Range(1, points.Count);
+        int how = random.Range(0, 3);
+        var mute = Built.Hud.MuteButton;
+        for (int i = 0; i < points.Count && !Decided; i++)
+        {
+            if (i == at)
+            {
+                session.Point(Centre(mute));
+                Step(random.Range(1, 5));
+                if (how == 1) break;
+                if (how == 2)
+                {
+                    session.Point(null);
+                    Step();
+                    Click(mute);
+                }
+            }
+            session.PointAtGround(points[i]);
+            Step();
+        }
+        session.Point(null);
+        Step();
+    }
+
+    // A press that starts on a button belongs to the UI until it is lifted: dragging it over a start point
+    // and along a route must draw nothing.
+    void DragFromAButton(IReadOnlyList<Vector2> route)
+    {
+        var hud = Built.Hud;
+        var button = hud.PlayButton.Owner.ActiveInHierarchy ? hud.PlayButton
+            : hud.NextButton.Owner.ActiveInHierarchy ? hud.NextButton
+            : hud.MuteButton;
+        bool wasDrawing = Built.Draw.IsDrawing;
+        session.Point(Centre(button));
+        Step();
+        if (!session.Scene.Ui.Pointer.PressTaken)
+        {
+            // The button's screen was fading out: the press was the board's (and may have started a line).
+            session.Point(null);
+            Step();
+            return;
+        }
+        foreach (var p in RoutePlayer.Resample(route))
+        {
+            session.PointAtGround(p);
+            Step();
+            if (Built.Draw.IsDrawing && !wasDrawing)
+            {
+                problems.Add($"t={Built.Scene.Clock.Time:0.00}: a press begun on {button.Owner.Name} drew a line");
+                break;
+            }
+        }
+        session.Point(null);
+        Step();
+    }
+
     void DrawWithSecondFinger(IReadOnlyList<Vector2> route)
     {
         var other = session.GroundToScreen(new Vector2(random.Range(-3f, 3f), random.Range(-6f, 6f)));
@@ -114,10 +295,28 @@ internal sealed class SoakPlayer
         {
             if (Decided) break;
             session.PointAtGround(p);
-            session.ExtraTouch = other;
+            session.ExtraTouch = random.Range(0, 8) == 0 ? AnyScreenPoint() : other;
             Step();
         }
         session.ExtraTouch = null;
+        session.Point(null);
+        Step();
+    }
+
+    // The pointer leaps to anywhere on (or just off) the screen for a frame or two and comes back.
+    void DrawWithJumps(IReadOnlyList<Vector2> route)
+    {
+        foreach (var p in RoutePlayer.Resample(route))
+        {
+            if (Decided) break;
+            if (random.Range(0, 10) == 0)
+            {
+                session.Point(AnyScreenPoint());
+                Step(random.Range(1, 3));
+            }
+            session.PointAtGround(p);
+            Step();
+        }
         session.Point(null);
         Step();
     }

@@ -5,6 +5,12 @@ namespace Crowdline.Game.Authoring;
 public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome Outcome, IReadOnlyList<string> Problems)
 {
     public bool Passed => Problems.Count == 0;
+
+    /// <summary>Game time the game took, seconds.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>Frames the game took.</summary>
+    public long Frames { get; init; }
 }
 
 public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame50, long HeapAtEnd, IReadOnlyList<string> Problems)
@@ -16,66 +22,96 @@ public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame5
 
 /// <summary>
 /// Plays many levels in a row in one session with a seeded mix of players (reference routes, perturbed
-/// routes, scribbles, taps, redraws mid-walk, button presses at odd moments, two fingers, very long drags),
-/// checking after every frame that every character is accounted for and every group's count matches its
-/// list, and after every outcome that the stored progress is what the play should have stored.
+/// routes, scribbles, taps, redraws mid-walk, presses on the buttons at odd moments, two fingers, jumps
+/// across the screen, very long drags), checking after every frame that every character is in exactly one
+/// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
+/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>). No exception may
+/// escape, and the managed heap may not grow by more than a tenth from game 50 to the last game.
 /// </summary>
 public static class SoakRunner
 {
-    const float AttemptSeconds = 14f;
+    // Longest wait for an outcome after a move; a walk that has ended without one is not waited for. Routes
+    // that may win are walked to their end (the longest reference walk takes about 16 s); a scribble's walk
+    // is cut short, and the walk of a very long drag would take minutes: its start is what matters.
+    const float RouteSeconds = LevelVerifier.OutcomeTimeout;
+    const float AttemptSeconds = 8f;
+    const float LongWalkSeconds = 3f;
+    const int SettleFrames = 30;
+    const double MaxHeapGrowth = 0.10;
+    const int HeapBaselineGame = 50;
 
-    public static SoakSummary Run(IReadOnlyList<LevelDefinition> levels, int games, ulong seed, Action<SoakGame>? each = null)
+    /// <param name="settingsFile">Where the store keeps its file (it is created or overwritten); in memory
+    /// when null.</param>
+    public static SoakSummary Run(IReadOnlyList<LevelDefinition> levels, int games, ulong seed, Action<SoakGame>? each = null,
+        string? settingsFile = null)
     {
         var random = new RandomSource(seed);
-        var settings = new SettingsStore();
-        var session = new GameSession(levels, new SceneServices { Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
-        var ledger = new CrowdLedger(session.Built);
+        var log = new DebugLog();
+        if (settingsFile is not null && File.Exists(settingsFile)) File.Delete(settingsFile);
+        var settings = settingsFile is null ? new SettingsStore(log) : new SettingsStore(settingsFile, log);
+        var session = new GameSession(levels, new SceneServices { Log = log, Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
+        var crowd = new CrowdLedger(session.Built);
+        var progress = new ProgressLedger(session.Built);
+        var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
         var results = new List<SoakGame>();
         long heap50 = 0, heapEnd = 0;
-        var moves = Enum.GetValues<SoakMove>();
+        var endings = Enum.GetValues<SoakEnding>();
+        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0;
 
-        var player = new SoakPlayer(session, random, ledger.Check);
         try
         {
-            LevelVerifier.StartLevel(session);
+            player.Step((int)(1.2f * 60));
+            player.Play(SoakMove.Tap, levels[0]); // before Play: the board is not armed yet
+            player.Click(session.Built.Hud.PlayButton);
+            player.Step(70);
             for (int n = 1; n <= games; n++)
             {
-                int before = ledger.Problems.Count;
                 var handler = session.Built.Levels;
                 int index = Array.IndexOf(handler.Lvl, handler.Current);
+                double startTime = session.Scene.Clock.Time;
+                long startFrame = session.Scene.Clock.Frame;
                 var def = levels[index];
                 var played = new List<string>();
                 var gameProblems = new List<string>();
-                player.Outcome = PlayOutcome.Unfinished;
-                for (int attempt = 0; attempt < 4 && player.Outcome == PlayOutcome.Unfinished; attempt++)
+                player.BeginGame();
+                for (int attempt = 0; attempt < 3 && player.Outcome == PlayOutcome.Unfinished; attempt++)
                 {
-                    // The last try is the reference routes, so the soak moves through the catalogue.
-                    var move = attempt == 3 ? SoakMove.Reference : moves[random.Range(0, moves.Length)];
+                    // One or two moves of the mix, then the reference routes, so the soak moves through the catalogue.
+                    if (attempt == 1 && random.Range(0, 2) == 0) continue;
+                    var move = attempt == 2 ? SoakMove.Reference : PickMove(random);
                     played.Add(move.ToString());
                     player.Play(move, def);
-                    for (int f = 0; f < AttemptSeconds * 60 && player.Outcome == PlayOutcome.Unfinished; f++) player.Step();
+                    float wait = move switch
+                    {
+                        SoakMove.Reference or SoakMove.Perturbed or SoakMove.RedrawDuringWalk or SoakMove.IntoTheSaw => RouteSeconds,
+                        SoakMove.LongDrag => LongWalkSeconds,
+                        _ => AttemptSeconds,
+                    };
+                    for (int f = 0; f < wait * 60 && player.Outcome == PlayOutcome.Unfinished && (f < SettleFrames || player.Walking()); f++)
+                        player.Step();
                 }
                 var outcome = player.Outcome;
 
-                if (outcome == PlayOutcome.Unfinished) gameProblems.Add("no outcome after four attempts");
+                if (outcome == PlayOutcome.Unfinished) gameProblems.Add("no outcome after the reference routes");
                 else
                 {
-                    // The end screen shows when the level is taken down; then the store must say what the play did.
-                    var end = session.Built.Ui.overScreen.Parent;
-                    int guard = 0;
-                    while (!end.ActiveSelf && guard++ < 60 * 20) player.Step();
-                    CheckStore(session, settings, index, outcome, gameProblems);
-                    player.Step(30);
-                    session.Click(session.Built.Hud.NextButton);
-                    player.Step(40);
+                    var ending = endings[random.Range(0, endings.Length)];
+                    played.Add(ending.ToString());
+                    if (!player.Finish(ending, def)) gameProblems.Add("the next level never came up");
                 }
 
-                gameProblems.InsertRange(0, ledger.Problems.Skip(before));
-                var game = new SoakGame(n, index, string.Join(",", played), outcome, gameProblems);
+                Collect(crowd.Problems, ref seenCrowd, gameProblems);
+                Collect(progress.Problems, ref seenProgress, gameProblems);
+                Collect(player.Problems, ref seenPlayer, gameProblems);
+                var game = new SoakGame(n, index, string.Join(",", played), outcome, gameProblems)
+                {
+                    Seconds = session.Scene.Clock.Time - startTime,
+                    Frames = session.Scene.Clock.Frame - startFrame,
+                };
                 results.Add(game);
                 each?.Invoke(game);
-                if (n == Math.Min(50, games)) heap50 = Heap();
+                if (n == Math.Min(HeapBaselineGame, games)) heap50 = Heap();
             }
             heapEnd = Heap();
         }
@@ -84,9 +120,39 @@ public static class SoakRunner
             problems.Add($"exception after {results.Count} games: {e}");
         }
 
-        if (games >= 50 && heap50 > 0 && heapEnd > heap50 * 1.10)
-            problems.Add($"managed heap grew {100.0 * (heapEnd - heap50) / heap50:0.0} % from game 50 to game {games}");
+        if (games > HeapBaselineGame && heap50 > 0 && heapEnd > heap50 * (1 + MaxHeapGrowth))
+            problems.Add($"managed heap grew {100.0 * (heapEnd - heap50) / heap50:0.0} % from game {HeapBaselineGame} to game {games}");
         return new SoakSummary(results, heap50, heapEnd, problems);
+    }
+
+    // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,
+    // a very long drag about once in twenty moves (its drawing alone is thousands of frames), and a sure
+    // loss about once in forty (a loss sends the player back to the first level).
+    static readonly (SoakMove Move, int Weight)[] Mix =
+    {
+        (SoakMove.Reference, 6), (SoakMove.Perturbed, 6), (SoakMove.RedrawDuringWalk, 4), (SoakMove.MuteMidDraw, 4),
+        (SoakMove.MultiTouch, 4), (SoakMove.JumpAcross, 4), (SoakMove.ButtonMash, 2), (SoakMove.ButtonDragOntoBoard, 2),
+        (SoakMove.Scribble, 2), (SoakMove.ScribbleAnywhere, 2), (SoakMove.Tap, 2), (SoakMove.TapAnywhere, 2), (SoakMove.LongDrag, 2),
+        (SoakMove.IntoTheSaw, 1),
+    };
+
+    static SoakMove PickMove(RandomSource random)
+    {
+        int total = 0;
+        foreach (var (_, w) in Mix) total += w;
+        int pick = random.Range(0, total);
+        foreach (var (m, w) in Mix)
+        {
+            if (pick < w) return m;
+            pick -= w;
+        }
+        return SoakMove.Reference;
+    }
+
+    static void Collect(IReadOnlyList<string> from, ref int seen, List<string> into)
+    {
+        for (int i = seen; i < from.Count; i++) into.Add(from[i]);
+        seen = from.Count;
     }
 
     static long Heap()
@@ -95,21 +161,5 @@ public static class SoakRunner
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    static void CheckStore(GameSession session, SettingsStore settings, int index, PlayOutcome outcome, List<string> problems)
-    {
-        var built = session.Built;
-        int count = built.Levels.Lvl.Length;
-        int expected = outcome == PlayOutcome.Won ? (index + 1) % count : 0;
-        int stored = settings.GetInt("Level", 0);
-        if (stored != expected) problems.Add($"stored level {stored}, expected {expected}");
-        if (built.Levels.Currentlevel != expected) problems.Add($"level index {built.Levels.Currentlevel}, expected {expected}");
-        foreach (var d in built.Levels.Lvl[index].PlayersInvoled)
-        {
-            int want = outcome == PlayOutcome.Won ? d.player.PlayerMinonsCount : 0;
-            int got = settings.GetInt(d.player.nam, -1);
-            if (got != want) problems.Add($"stored count of {d.player.nam} is {got}, expected {want}");
-        }
     }
 }

@@ -20,6 +20,7 @@ internal static class CharacterFactory
         o.Tag = "Player";
         o.Layer = SceneLayers.Character;
         var m = o.AddComponent<Minons>();
+        m.IdleLayer = SceneLayers.Character;
 
         // A tall capsule: characters touch by their horizontal distance whatever their bob height.
         var coll = o.AddComponent<CapsuleCollider>();

@@ -21,6 +21,7 @@ internal static class GroupFactory
         unit.nam = name;
         unit.PathWayColor = route;
         unit.WalkingSpeed = SecondsPerUnit;
+        unit.CrowdLayer = SceneLayers.CrowdOf(colour);
         unit.PlayerMat = new Material($"{name} orange", Palette.Orange);
         unit.PlayerMat.SetColor("Accent", route);
 

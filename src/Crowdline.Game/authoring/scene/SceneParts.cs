@@ -35,6 +35,8 @@ internal static class SceneParts
         e.Gravity = gravity;
         e.StartSize = startSize;
         e.EndSize = endSize;
+        // Three splashes for each of the pooled characters: taken when the scene is built, not mid-play.
+        e.Reserve();
         return e;
     }
 

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Game.Tests.Fixtures;
+
+/// <summary>The shipped game on a settings file, played like a player would: Play, the reference routes (or
+/// straight ones that lose), the end screen's button.</summary>
+public sealed class ShippedGame
+{
+    public static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+
+    public ShippedGame(SettingsStore settings, DebugLog log, Action<GameSession>? eachFrame = null)
+    {
+        Settings = settings;
+        Log = log;
+        EachFrame = eachFrame;
+        Session = new GameSession(Levels, new SceneServices { Log = log, Settings = settings });
+    }
+
+    /// <summary>A run of the game started on the settings file at <paramref name="path"/>.</summary>
+    public static ShippedGame OnFile(string path, Action<GameSession>? eachFrame = null)
+    {
+        var log = new DebugLog();
+        return new ShippedGame(new SettingsStore(path, log), log, eachFrame);
+    }
+
+    public GameSession Session { get; }
+    public SettingsStore Settings { get; }
+    public DebugLog Log { get; }
+    public Action<GameSession>? EachFrame { get; }
+    public BuiltScene Built => Session.Built;
+    public int LevelShown => Array.IndexOf(Built.Levels.Lvl, Built.Levels.Current);
+
+    /// <summary>Lines the settings store wrote (the game's own lines are not about the settings file).</summary>
+    public IReadOnlyList<string> SettingsLines => Log.Lines.Where(l => l.StartsWith("Settings", StringComparison.Ordinal)).ToList();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Session.Step();
+            EachFrame?.Invoke(Session);
+        }
+    }
+
+    public void Run(float seconds)
+    {
+        double end = Session.Scene.Clock.Time + seconds - 1e-6;
+        while (Session.Scene.Clock.Time < end) Step();
+    }
+
+    bool RunUntil(Func<bool> done, float seconds)
+    {
+        double end = Session.Scene.Clock.Time + seconds;
+        while (!done())
+        {
+            if (Session.Scene.Clock.Time >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Waits for the home screen, presses Play, waits for the board to take presses.</summary>
+    public ShippedGame PressPlay()
+    {
+        Run(1.2f);
+        Click(Built.Hud.PlayButton);
+        Run(1.1f);
+        return this;
+    }
+
+    void Click(RayRecevier button)
+    {
+        Session.Point(button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center);
+        Step();
+        Session.Point(null);
+        Step();
+    }
+
+    void Draw(IReadOnlyList<Vector2> route)
+    {
+        foreach (var p in RoutePlayer.Resample(route))
+        {
+            Session.PointAtGround(p);
+            Step();
+        }
+        Step();
+        Session.Point(null);
+        Step();
+    }
+
+    /// <summary>Plays the level on the board to its end screen: with its reference routes, or (on a level with
+    /// a saw) by leading the first group onto the saw's stop, where every one of it is cut whatever its size.
+    /// Returns the caption the end screen shows.</summary>
+    public string PlayLevel(bool win = true)
+    {
+        int index = LevelShown;
+        if (win)
+            foreach (var g in Levels[index].Groups) Draw(g.Solution);
+        else
+        {
+            var g = Levels[index].Groups[0];
+            var saw = Levels[index].Sliders[0].Final;
+            Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
+        }
+        var end = Built.Ui.overScreen.Parent;
+        Assert.True(RunUntil(() => end.ActiveSelf, 45f), $"level {index + 1} never ended");
+        return Built.Ui.HomeButtonText.Text;
+    }
+
+    /// <summary>From the end screen to the next level on the board.</summary>
+    public void PressNext()
+    {
+        Run(1f);
+        Click(Built.Hud.NextButton);
+        Run(1.1f);
+        Assert.True(Built.Levels.Current!.Parent.ActiveSelf);
+    }
+}
