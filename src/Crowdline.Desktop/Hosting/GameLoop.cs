@@ -15,7 +15,6 @@ namespace Crowdline.Desktop.Hosting;
 /// </summary>
 internal sealed class GameLoop
 {
-    private const float MaxStep = 1f / 3f;
     private const float DemoStep = 1f / 60f;
 
     private readonly BuiltScene _built;
@@ -79,11 +78,18 @@ internal sealed class GameLoop
         bool quit = HotKeys.Handle(_built);
 
         Vector2? pointer = _pilot is not null ? _pilot.Next() : PointerInput.ReadPrimary();
-        PointerInput.Feed(_scene, pointer, withExtraTouches: _pilot is null);
 
-        // A demo steps exact sixtieths, so a run of N frames shows the same picture on any machine.
-        float dt = _pilot is not null ? DemoStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-        _scene.Step(dt);
+        // A demo steps exact sixtieths, so a run of N frames shows the same picture on any machine. A long
+        // frame is played as several of about a sixtieth, as the headless session does, because the game's
+        // motions are counted per frame.
+        float frameTime = _pilot is not null ? DemoStep : Math.Clamp(Raylib.GetFrameTime(), 0f, GameSession.LongestFrameTime);
+        int frames = Math.Max(1, (int)MathF.Round(frameTime * GameSession.FrameRate));
+        float dt = frameTime / frames;
+        for (int i = 0; i < frames; i++)
+        {
+            PointerInput.Feed(_scene, pointer, withExtraTouches: _pilot is null);
+            _scene.Step(dt);
+        }
         _audio.Update();
         return quit;
     }
