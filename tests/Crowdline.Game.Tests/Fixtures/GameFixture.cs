@@ -548,16 +548,16 @@ public sealed class GameFixture
         return rb;
     }
 
-    LevelRig BuildLevel(int index, LevelSpec spec)
+    LevelRig BuildLevel(int index, LevelSpec plan)
     {
         var parent = Scene.CreateObject("Level" + index, null, active: false);
         var units = new LevelHandler.LevelUnits { Parent = parent };
         var rig = new LevelRig { Units = units };
 
-        var players = new LevelHandler.PlayerDetails[spec.Groups.Count];
+        var players = new LevelHandler.PlayerDetails[plan.Groups.Count];
         for (int i = 0; i < players.Length; i++)
         {
-            var g = spec.Groups[i];
+            var g = plan.Groups[i];
             var start = Scene.CreateObject("Start" + g.Group, parent.Transform).Transform;
             start.Position = g.Start;
             start.EulerAngles = new Vector3(0, g.Yaw, 0);
@@ -567,17 +567,17 @@ public sealed class GameFixture
         }
         units.PlayersInvoled = players;
 
-        var loose = new Transform[spec.Loose.Count];
+        var loose = new Transform[plan.Loose.Count];
         for (int i = 0; i < loose.Length; i++)
         {
             loose[i] = Scene.CreateObject("Loose" + i, parent.Transform).Transform;
-            loose[i].Position = spec.Loose[i];
+            loose[i].Position = plan.Loose[i];
             loose[i].EulerAngles = new Vector3(0, 45, 0);
         }
         units.IdealMinonsPostion = loose;
 
         var dynamic = new List<SceneObject>();
-        foreach (var b in spec.Blocks)
+        foreach (var b in plan.Blocks)
         {
             var o = Scene.CreateObject("Block", parent.Transform);
             o.Tag = "Obs";
@@ -586,7 +586,7 @@ public sealed class GameFixture
             o.AddComponent<BoxCollider>().Size = b.Size;
             rig.Blocks.Add(o);
         }
-        foreach (var s in spec.Sliders)
+        foreach (var s in plan.Sliders)
         {
             var o = Scene.CreateObject("Slider", parent.Transform);
             o.Transform.Position = s.From;
@@ -604,7 +604,7 @@ public sealed class GameFixture
             rig.Sliders.Add(mover);
             dynamic.Add(o);
         }
-        for (int i = 0; i < spec.Revolvers; i++)
+        for (int i = 0; i < plan.Revolvers; i++)
         {
             var o = Scene.CreateObject("Revolver", parent.Transform);
             o.Transform.Position = new Vector3(50, 0, 50);
