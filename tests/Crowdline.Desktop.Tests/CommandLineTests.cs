@@ -24,7 +24,10 @@ public class CommandLineTests(ITestOutputHelper output)
         }
 
         Assert.DoesNotContain("render-preview", run.Output);
-        Assert.DoesNotContain("--benchmark", run.Output);
+        foreach (var hidden in new[] { "--benchmark", "--warmup", "--empty-frames", "--report-startup" })
+        {
+            Assert.DoesNotContain(hidden, run.Output);
+        }
     }
 
     [Fact]
@@ -108,6 +111,7 @@ public class CommandLineTests(ITestOutputHelper output)
     [InlineData("--window 540")]
     [InlineData("--window 0x960")]
     [InlineData("--frames -3")]
+    [InlineData("--warmup -1")]
     [InlineData("--msaa sometimes")]
     [InlineData("soak --games 0")]
     public void Malformed_options_are_refused_before_anything_starts(string arguments)

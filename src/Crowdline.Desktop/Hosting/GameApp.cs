@@ -14,6 +14,12 @@ internal static class GameApp
 {
     public static int Run(GameOptions options, TextWriter errors)
     {
+        var startup = new StartupClock();
+        if (options.EmptyFrames)
+        {
+            return EmptyFrames.Run(options, errors, startup);
+        }
+
         IReadOnlyList<LevelDefinition> levels;
         try
         {
@@ -31,9 +37,13 @@ internal static class GameApp
             return ExitCodes.Failed;
         }
 
+        startup.Mark("levels");
         var log = new DebugLog { Sink = errors.WriteLine };
+        var clips = ClipLibrary.Synthesize();
+        startup.Mark("clips");
         var scene = new Scene(GameServices.Create(options, log));
-        var built = SceneBuilder.Build(scene, levels, ClipLibrary.Synthesize());
+        var built = SceneBuilder.Build(scene, levels, clips);
+        startup.Mark("scene");
         if (options.Mute)
         {
             // Before the first frame, so no sound is ever heard; the button shows the muted icon at once.
@@ -50,12 +60,22 @@ internal static class GameApp
             return ExitCodes.Failed;
         }
 
+        startup.Mark("window");
         try
         {
             using var renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+            startup.Mark("renderer");
             using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
-            var loop = new GameLoop(built, renderer, audio, options, log);
+            startup.Mark("audio");
+            // Asked for the start-up time, the game runs its first frame only.
+            var loop = new GameLoop(built, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
             loop.Run();
+            if (options.ReportStartup)
+            {
+                startup.Mark("first frame");
+                log.Write(startup.Line());
+            }
+
             foreach (var line in loop.ReportLines())
             {
                 log.Write(line);
@@ -70,7 +90,7 @@ internal static class GameApp
         return ExitCodes.Ok;
     }
 
-    private static RenderSettings WindowSettings(GameOptions options) => new()
+    internal static RenderSettings WindowSettings(GameOptions options) => new()
     {
         Width = options.Width,
         Height = options.Height,
