@@ -129,8 +129,11 @@ internal static class DesktopGame
         var m = StartupLine.Match(errors);
         if (!m.Success) throw new FormatException($"no start-up line in the game's output:{Environment.NewLine}{errors}");
         var phases = new List<(string, double)>();
-        foreach (Match p in Phase.Matches(m.Groups[2].Value))
-            phases.Add((p.Groups[1].Value.Trim(), double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture)));
+        // The main thread's phases, then "; on a worker meanwhile: " and the phases run beside them.
+        var parts = m.Groups[2].Value.Split("; on a worker meanwhile: ");
+        for (int i = 0; i < parts.Length; i++)
+            foreach (Match p in Phase.Matches(parts[i]))
+                phases.Add(((i > 0 ? "on a worker: " : "") + p.Groups[1].Value.Trim(), double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture)));
         return new StartupFigures(Number(m, 1), phases, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Number(m, 4));
     }
 

@@ -81,6 +81,35 @@ public class CommandLineTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void With_a_display_a_bad_level_file_still_ends_with_its_one_line_and_no_window_shown()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-badlevels-");
+        try
+        {
+            // The levels load while the window opens hidden; it is closed unseen once the bad file is found.
+            File.WriteAllText(Path.Combine(dir.FullName, "01-broken.json"), "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }");
+            var run = CrowdlineProcess.Run($"--levels \"{dir.FullName}\" --frames 1 --no-analytics",
+                [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("01-broken.json", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_level_folder_is_reported_with_exit_code_2()
     {
         var missing = Path.Combine(Path.GetTempPath(), "crowdline-no-such-folder-" + Guid.NewGuid().ToString("N"));

@@ -13,6 +13,7 @@ internal sealed class StartupClock
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _beforeClock;
     private readonly List<(string Phase, double Milliseconds)> _phases = new();
+    private readonly List<(string Phase, double Milliseconds)> _worker = new();
     private double _lastMark;
 
     public StartupClock()
@@ -33,19 +34,44 @@ internal sealed class StartupClock
         _lastMark = now;
     }
 
+    /// <summary>Runs one phase of the start on a worker thread, noting its duration beside the main thread's phases.</summary>
+    public T OnWorker<T>(string phase, Func<T> work)
+    {
+        var clock = Stopwatch.StartNew();
+        var result = work();
+        lock (_worker)
+        {
+            _worker.Add((phase, clock.Elapsed.TotalMilliseconds));
+        }
+
+        return result;
+    }
+
     /// <summary>The report line; call just after the first frame is presented.</summary>
     public string Line()
     {
         double total = SinceProcessStart;
         var text = new StringBuilder(FormattableString.Invariant($"startup: first frame presented {total:F1} ms after the process started ("));
-        for (int i = 0; i < _phases.Count; i++)
+        Append(text, _phases);
+        lock (_worker)
         {
-            text.Append(i > 0 ? ", " : "").Append(FormattableString.Invariant($"{_phases[i].Phase} {_phases[i].Milliseconds:F1} ms"));
+            if (_worker.Count > 0)
+            {
+                Append(text.Append("; on a worker meanwhile: "), _worker);
+            }
         }
 
         // Compiling methods the first time is most of a .NET start; this shows how much of it.
         var jit = System.Runtime.JitInfo.GetCompilationTime();
         text.Append(FormattableString.Invariant($"); methods compiled: {System.Runtime.JitInfo.GetCompiledMethodCount()} in {jit.TotalMilliseconds:F1} ms"));
         return text.ToString();
+    }
+
+    private static void Append(StringBuilder text, List<(string Phase, double Milliseconds)> phases)
+    {
+        for (int i = 0; i < phases.Count; i++)
+        {
+            text.Append(i > 0 ? ", " : "").Append(FormattableString.Invariant($"{phases[i].Phase} {phases[i].Milliseconds:F1} ms"));
+        }
     }
 }
