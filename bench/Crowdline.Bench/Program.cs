@@ -7,6 +7,8 @@ var commands = new Dictionary<string, (string Help, Func<string[], int> Run)>(St
     ["alloc"] = ("what a steady walk still allocates, by type (sampled by the runtime)", AllocBench.Run),
     ["frame"] = ("the whole headless frame on the busiest level and the stress level, against the targets", FrameBench.Run),
     ["scale"] = ("the stress frame with 50 to 800 walking characters, and its plot", ScaleBench.Run),
+    ["render"] = ("the desktop game drawing the busiest level beside an empty window (needs a display)", RenderBench.Run),
+    ["startup"] = ("the desktop game's start to its first frame beside an empty window's (needs a display)", StartupBench.Run),
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))

@@ -24,7 +24,10 @@ public class CommandLineTests(ITestOutputHelper output)
         }
 
         Assert.DoesNotContain("render-preview", run.Output);
-        Assert.DoesNotContain("--benchmark", run.Output);
+        foreach (var hidden in new[] { "--benchmark", "--warmup", "--empty-frames", "--report-startup" })
+        {
+            Assert.DoesNotContain(hidden, run.Output);
+        }
     }
 
     [Fact]
@@ -78,6 +81,35 @@ public class CommandLineTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void With_a_display_a_bad_level_file_still_ends_with_its_one_line_and_no_window_shown()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-badlevels-");
+        try
+        {
+            // The levels load while the window opens hidden; it is closed unseen once the bad file is found.
+            File.WriteAllText(Path.Combine(dir.FullName, "01-broken.json"), "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }");
+            var run = CrowdlineProcess.Run($"--levels \"{dir.FullName}\" --frames 1 --no-analytics",
+                [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("01-broken.json", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_level_folder_is_reported_with_exit_code_2()
     {
         var missing = Path.Combine(Path.GetTempPath(), "crowdline-no-such-folder-" + Guid.NewGuid().ToString("N"));
@@ -108,6 +140,7 @@ public class CommandLineTests(ITestOutputHelper output)
     [InlineData("--window 540")]
     [InlineData("--window 0x960")]
     [InlineData("--frames -3")]
+    [InlineData("--warmup -1")]
     [InlineData("--msaa sometimes")]
     [InlineData("soak --games 0")]
     public void Malformed_options_are_refused_before_anything_starts(string arguments)

@@ -41,10 +41,20 @@ internal static class CommandLine
             CustomParser = ParseMsaa,
         };
         var benchmark = new Option<bool>("--benchmark") { Description = "Vsync and frame cap off; report frame times and draw calls.", Hidden = true };
+        var warmUp = new Option<int>("--warmup") { Description = "Frames a benchmark leaves out of its report first.", HelpName = "N", DefaultValueFactory = _ => 60, Hidden = true };
+        warmUp.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--warmup must not be negative");
+            }
+        });
+        var emptyFrames = new Option<bool>("--empty-frames") { Description = "Open the window and only clear and present: the benchmarks' reference.", Hidden = true };
+        var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
 
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, benchmark,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, benchmark, warmUp, emptyFrames, reportStartup,
         };
         root.SetAction(result =>
         {
@@ -62,6 +72,9 @@ internal static class CommandLine
                 AutoPlay = result.GetValue(autoplay),
                 Msaa = result.GetValue(msaa),
                 Benchmark = result.GetValue(benchmark),
+                WarmUpFrames = result.GetValue(warmUp),
+                EmptyFrames = result.GetValue(emptyFrames),
+                ReportStartup = result.GetValue(reportStartup),
             };
             return GameApp.Run(options, Console.Error);
         });

@@ -14,6 +14,7 @@ internal sealed class FrameReport
     private long _renderers;
     private long _pairs;
     private long _drawAllocations;
+    private long _vertices;
     private int _samples;
 
     public FrameReport(int capacity, int warmUpFrames)
@@ -38,6 +39,7 @@ internal sealed class FrameReport
         }
 
         _drawCalls += stats.DrawCalls + uiDrawCalls;
+        _vertices += stats.Vertices;
         _instanced += stats.InstancedDrawCalls;
         _uiCalls += uiDrawCalls;
         _renderers += meshRenderers;
@@ -67,8 +69,9 @@ internal sealed class FrameReport
             $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms";
         double n = Math.Max(1, _samples);
         yield return $"per frame: {_renderers / n:F1} mesh renderers in {_pairs / n:F1} distinct mesh-and-material pairs, " +
-            $"drawn with {_instanced / n:F1} instanced calls (one per mesh and tint, bolts included), " +
-            $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's)";
+            $"drawn with {_instanced / n:F1} instanced calls (one per mesh, bolts included), " +
+            $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's), " +
+            $"{_vertices / n:F0} vertices in the 3D pass";
         yield return $"drawing allocated {_drawAllocations} managed bytes over {_samples} frames";
     }
 }

@@ -6,52 +6,70 @@ using Raylib_cs;
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>
-/// The desktop game from start to exit: loads the levels, checks for a display, builds the scene the
-/// way the headless session does, opens the window and the sound, runs the frame loop, and saves the
-/// settings on the way out. Problems the player can fix end with one line and an exit code.
+/// The desktop game from start to exit: loads the levels and builds the scene the way the headless
+/// session does (on a worker, while the window opens), opens the window and the sound, runs the frame
+/// loop, and saves the settings on the way out. Problems the player can fix end with one line and an
+/// exit code; a level file that cannot be used is reported before any window is shown.
 /// </summary>
 internal static class GameApp
 {
     public static int Run(GameOptions options, TextWriter errors)
     {
-        IReadOnlyList<LevelDefinition> levels;
-        try
+        var startup = new StartupClock();
+        if (options.EmptyFrames)
         {
-            levels = LevelSource.Load(options.LevelsFolder);
-        }
-        catch (LevelLoadException e)
-        {
-            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
-            return ExitCodes.BadLevels;
+            return EmptyFrames.Run(options, errors, startup);
         }
 
+        // Levels, clips and scene are headless: workers load and build them while this thread opens the
+        // window, which is mostly the driver's work.
+        var loading = Task.Run(() => startup.OnWorker("levels", () => LevelSource.Load(options.LevelsFolder)));
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
         {
-            errors.WriteLine($"Crowdline needs a display: {problem}");
-            return ExitCodes.Failed;
+            // A level file that cannot be used is still the first thing said.
+            return BadLevels(loading, errors) ?? Fail($"Crowdline needs a display: {problem}", errors);
         }
 
         var log = new DebugLog { Sink = errors.WriteLine };
-        var scene = new Scene(GameServices.Create(options, log));
-        var built = SceneBuilder.Build(scene, levels, ClipLibrary.Synthesize());
-        if (options.Mute)
+        var building = Task.Run(() =>
         {
-            // Before the first frame, so no sound is ever heard; the button shows the muted icon at once.
-            built.Audio.toggleMute();
-        }
+            var levels = loading.GetAwaiter().GetResult();
+            var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
+            return startup.OnWorker("scene", () => SceneBuilder.Build(new Scene(GameServices.Create(options, log)), levels, clips));
+        });
 
+        var windowLines = new List<string>();
         try
         {
-            GameWindow.Open(WindowSettings(options), log.Write);
+            // Hidden, and quiet, until the levels are known good: a bad file gets its one line and no window.
+            GameWindow.Open(WindowSettings(options) with { StartHidden = true }, windowLines.Add);
         }
         catch (InvalidOperationException e)
         {
-            errors.WriteLine($"Crowdline needs a display: {e.Message}");
-            return ExitCodes.Failed;
+            return BadLevels(loading, errors) ?? Fail($"Crowdline needs a display: {e.Message}", errors);
         }
 
+        if (BadLevels(loading, errors) is int bad)
+        {
+            Raylib.CloseWindow();
+            return bad;
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowLines.ForEach(log.Write);
+        startup.Mark("window");
+        BuiltScene? built = null;
         try
         {
+            built = building.GetAwaiter().GetResult();
+            startup.Mark("waiting for the scene");
+            var scene = built.Scene;
+            if (options.Mute)
+            {
+                // Before the first frame, so no sound is ever heard; the button shows the muted icon at once.
+                built.Audio.toggleMute();
+            }
+
             FrameRenderer renderer;
             try
             {
@@ -65,9 +83,18 @@ internal static class GameApp
             }
 
             using var _ = renderer;
+            startup.Mark("renderer");
             using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
-            var loop = new GameLoop(built, renderer, audio, options, log);
+            startup.Mark("audio");
+            // Asked for the start-up time, the game runs its first frame only.
+            var loop = new GameLoop(built, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
             loop.Run();
+            if (options.ReportStartup)
+            {
+                startup.Mark("first frame");
+                log.Write(startup.Line());
+            }
+
             foreach (var line in loop.ReportLines())
             {
                 log.Write(line);
@@ -75,14 +102,35 @@ internal static class GameApp
         }
         finally
         {
-            scene.Services.Settings.Save();
+            built?.Scene.Services.Settings.Save();
             Raylib.CloseWindow();
         }
 
         return ExitCodes.Ok;
     }
 
-    private static RenderSettings WindowSettings(GameOptions options) => new()
+    // Waits for the levels; the exit code and one line when they cannot be used, else null.
+    private static int? BadLevels(Task<IReadOnlyList<LevelDefinition>> loading, TextWriter errors)
+    {
+        try
+        {
+            loading.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (LevelLoadException e)
+        {
+            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
+            return ExitCodes.BadLevels;
+        }
+    }
+
+    private static int Fail(string message, TextWriter errors)
+    {
+        errors.WriteLine(message);
+        return ExitCodes.Failed;
+    }
+
+    internal static RenderSettings WindowSettings(GameOptions options) => new()
     {
         Width = options.Width,
         Height = options.Height,

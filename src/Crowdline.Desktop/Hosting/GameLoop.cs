@@ -39,7 +39,7 @@ internal sealed class GameLoop
         _log = log;
         _sceneDrawer = new SceneDrawer(log) { CountPairs = options.Benchmark };
         _pilot = options.AutoPlay ? new AutoPilot(built) : null;
-        _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, warmUpFrames: 60) : null;
+        _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, options.WarmUpFrames) : null;
     }
 
     /// <summary>Frames run so far.</summary>

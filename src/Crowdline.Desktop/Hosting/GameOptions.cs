@@ -21,4 +21,13 @@ internal sealed record GameOptions
 
     /// <summary>Vsync and the frame cap off, and frame times and draw calls reported at the end.</summary>
     public bool Benchmark { get; init; }
+
+    /// <summary>Frames a benchmark run leaves out of its report before it starts counting.</summary>
+    public int WarmUpFrames { get; init; } = 60;
+
+    /// <summary>Opens the window but only clears and presents: the reference for the benchmarks.</summary>
+    public bool EmptyFrames { get; init; }
+
+    /// <summary>Reports the time from the process's start to the first presented frame, then exits.</summary>
+    public bool ReportStartup { get; init; }
 }

@@ -31,7 +31,7 @@ public static class GameWindow
         if (settings.Msaa == MsaaMode.Auto && RendererKind.WantsMsaa(settings.Msaa, renderer))
         {
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint | (settings.StartHidden ? ConfigFlags.HiddenWindow : 0));
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
             if (!Raylib.IsWindowReady())
             {
@@ -40,7 +40,7 @@ public static class GameWindow
 
             msaa = true;
         }
-        else
+        else if (!settings.StartHidden)
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }

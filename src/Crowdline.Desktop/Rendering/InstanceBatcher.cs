@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
-/// Collects world matrices per (mesh, tint) during a frame and draws each group with one
-/// DrawMeshInstanced call through the <see cref="LitShader"/>. Counts draw calls and vertices.
+/// Collects world matrices per mesh during a frame and draws each mesh's instances with one
+/// DrawMeshInstanced call through the <see cref="LitShader"/>, each instance's tint carried in its
+/// matrix, so the calls do not grow with the number of tints (groups, materials). Counts draw calls
+/// and vertices.
 /// </summary>
 public sealed class InstanceBatcher
 {
@@ -42,12 +44,21 @@ public sealed class InstanceBatcher
     }
 
     /// <summary>Queues one instance; <paramref name="world"/> is a System.Numerics S·R·T matrix.</summary>
-    public void Add(MeshKind kind, Color tint, in Matrix4x4 world) => _buckets.Add((int)kind, Pack(tint), world, _draw);
+    public void Add(MeshKind kind, Color tint, in Matrix4x4 world)
+    {
+        // An affine S·R·T matrix leaves its last column (0, 0, 0, 1); the shader reads the tint from there
+        // and puts the zeros back.
+        var tinted = world;
+        tinted.M14 = tint.R / 255f;
+        tinted.M24 = tint.G / 255f;
+        tinted.M34 = tint.B / 255f;
+        _buckets.Add((int)kind, 0u, tinted, _draw);
+    }
 
     /// <summary>Draws everything queued. Call inside BeginMode3D, after LitShader.SetView.</summary>
     public void Flush() => _buckets.Drain(_draw);
 
-    private unsafe void DrawBucket(int mesh, uint tint, ReadOnlySpan<Matrix4x4> worlds)
+    private unsafe void DrawBucket(int mesh, uint unusedTint, ReadOnlySpan<Matrix4x4> worlds)
     {
         // raylib reads each instance matrix in its own (column-vector) layout: hand it the transposes.
         for (int i = 0; i < worlds.Length; i++)
@@ -55,7 +66,6 @@ public sealed class InstanceBatcher
             _staging[i] = Matrix4x4.Transpose(worlds[i]);
         }
 
-        _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Unpack(tint);
         var m = _meshes[(MeshKind)mesh];
         fixed (Matrix4x4* transforms = _staging)
         {
@@ -66,8 +76,4 @@ public sealed class InstanceBatcher
         Instances += worlds.Length;
         Vertices += (long)m.VertexCount * worlds.Length;
     }
-
-    private static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-
-    private static Color Unpack(uint v) => new((byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24));
 }

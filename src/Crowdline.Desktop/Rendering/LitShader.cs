@@ -6,7 +6,7 @@ namespace Crowdline.Desktop.Rendering;
 /// <summary>
 /// GLSL 330 shader for instanced meshes: one sun with wrapped diffuse and a soft highlight,
 /// hemisphere ambient, a faint rim light, the per-vertex tint mask, distance fog and a screen
-/// vignette. The material's diffuse colour is the batch tint.
+/// vignette. Each instance's tint comes in the spare bottom row of its transform.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -20,7 +20,6 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -31,10 +30,17 @@ public sealed class LitShader : IDisposable
         out vec3 fragColor;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The batcher packs each instance's tint into the bottom row, which an affine transform leaves
+            // at (0, 0, 0, 1): instances of one mesh share a draw call whatever their tints.
+            mat4 model = instanceTransform;
+            vec3 tint = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             // Instances are rotations with near-uniform scale, so the upper 3x3 serves as the normal matrix.
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
-            vec3 base = vertexColor.rgb * mix(vec3(1.0), colDiffuse.rgb, vertexTexCoord.x);
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            vec3 base = vertexColor.rgb * mix(vec3(1.0), tint, vertexTexCoord.x);
             vec3 toEye = normalize(cameraPosition - world.xyz);
             float wrapped = clamp((dot(n, sunDirection) + 0.4) / 1.4, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
@@ -93,7 +99,7 @@ public sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Material whose diffuse colour the batcher sets to each batch's tint.</summary>
+    /// <summary>The material the instanced meshes are drawn with.</summary>
     public Material Material;
 
     /// <summary>Compiles the shader; throws when the driver rejects it, since raylib would only log a warning.</summary>

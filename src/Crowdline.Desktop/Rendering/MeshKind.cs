@@ -1,6 +1,6 @@
 namespace Crowdline.Desktop.Rendering;
 
-/// <summary>The meshes the renderer uploads once at start-up; batches are keyed by kind and tint.</summary>
+/// <summary>The meshes the renderer uploads once at start-up; instanced batches are keyed by kind.</summary>
 public enum MeshKind
 {
     CharacterBody,

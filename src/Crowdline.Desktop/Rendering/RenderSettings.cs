@@ -17,6 +17,9 @@ public sealed record RenderSettings
     public bool Resizable { get; init; } = true;
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
+    /// <summary>Leave the window hidden once open; the host shows it (ClearWindowState) when it is ready to draw.</summary>
+    public bool StartHidden { get; init; }
+
     /// <summary>Keep raylib's informational log (otherwise warnings and errors only).</summary>
     public bool VerboseLog { get; init; }
 }

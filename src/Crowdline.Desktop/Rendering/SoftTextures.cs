@@ -37,9 +37,11 @@ public static class SoftTextures
         var pixels = Pixels(size, profile);
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         pixels.AsSpan().CopyTo(new Span<byte>(image.Data, pixels.Length));
+        // The mip chain is built here rather than by the driver: Mesa's software renderer compiles a
+        // blit shader for its first glGenerateMipmap, about 140 ms of the game's start.
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
