@@ -17,16 +17,7 @@ internal static class SoakCommand
             return ExitCodes.BadLevels;
         }
 
-        IReadOnlyList<LevelDefinition> levels;
-        try
-        {
-            levels = LevelSource.Load(folder);
-        }
-        catch (LevelLoadException e)
-        {
-            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
-            return ExitCodes.BadLevels;
-        }
+        if (!LevelSource.TryLoad(folder, errors, out var levels)) return ExitCodes.BadLevels;
 
         var summary = SoakRunner.Run(levels, games, seed, game =>
         {

@@ -11,16 +11,7 @@ internal static class VerifyCommand
 {
     public static int Run(string? folder, TextWriter output, TextWriter errors)
     {
-        IReadOnlyList<LevelDefinition> levels;
-        try
-        {
-            levels = LevelSource.Load(folder);
-        }
-        catch (LevelLoadException e)
-        {
-            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
-            return ExitCodes.BadLevels;
-        }
+        if (!LevelSource.TryLoad(folder, errors, out var levels)) return ExitCodes.BadLevels;
 
         int holding = 0;
         var verdicts = LevelVerifier.VerifyAll(levels, v =>

@@ -8,4 +8,20 @@ internal static class LevelSource
     /// <summary>Loads every level or throws <see cref="LevelLoadException"/> naming the bad file.</summary>
     public static IReadOnlyList<LevelDefinition> Load(string? folder) =>
         folder is null ? LevelCatalogue.LoadEmbedded() : LevelCatalogue.LoadFolder(folder);
+
+    /// <summary>Loads every level, or writes the loader's one line about the bad file and returns false.</summary>
+    public static bool TryLoad(string? folder, TextWriter errors, out IReadOnlyList<LevelDefinition> levels)
+    {
+        try
+        {
+            levels = Load(folder);
+            return true;
+        }
+        catch (LevelLoadException e)
+        {
+            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
+            levels = Array.Empty<LevelDefinition>();
+            return false;
+        }
+    }
 }
