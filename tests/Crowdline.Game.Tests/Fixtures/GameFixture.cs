@@ -17,11 +17,11 @@ public sealed class FixtureOptions
     public int FloorMaterials { get; set; } = 2;
     /// <summary>The store to use; a new in-memory one when null. Pass a file-backed store to simulate restarts.</summary>
     public SettingsStore? Settings { get; set; }
-    public List<LevelSpec> Levels { get; } = new();
+    public List<LevelPlan> Levels { get; } = new();
 
-    public LevelSpec AddLevel()
+    public LevelPlan AddLevel()
     {
-        var l = new LevelSpec();
+        var l = new LevelPlan();
         Levels.Add(l);
         return l;
     }
@@ -548,7 +548,7 @@ public sealed class GameFixture
         return rb;
     }
 
-    LevelRig BuildLevel(int index, LevelSpec plan)
+    LevelRig BuildLevel(int index, LevelPlan plan)
     {
         var parent = Scene.CreateObject("Level" + index, null, active: false);
         var units = new LevelHandler.LevelUnits { Parent = parent };
