@@ -34,7 +34,7 @@ public class PreviewSmokeTests(ITestOutputHelper output)
             Assert.Contains("ribbons uploaded 1 time(s)", log);
             Assert.True(File.Exists(shot), "no screenshot written");
 
-            var pixels = LoadPixels(shot, out int shotWidth, out int shotHeight);
+            var pixels = CrowdlineProcess.LoadPixels(shot, out int shotWidth, out int shotHeight);
             Assert.Equal((width, height), (shotWidth, shotHeight));
             Assert.False(PixelChecks.IsBlank(pixels, Palette.Background), "the screenshot shows only the clear colour");
             int orange = PixelChecks.CountOrange(pixels);
@@ -120,31 +120,5 @@ public class PreviewSmokeTests(ITestOutputHelper output)
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static unsafe Color[] LoadPixels(string path, out int width, out int height)
-    {
-        // Decoding needs no window, only raylib's image loader.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"could not decode {path}");
-        try
-        {
-            width = image.Width;
-            height = image.Height;
-            var colors = Raylib.LoadImageColors(image);
-            try
-            {
-                return new ReadOnlySpan<Color>(colors, width * height).ToArray();
-            }
-            finally
-            {
-                Raylib.UnloadImageColors(colors);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }
