@@ -1,6 +1,7 @@
 using Crowdline.Engine;
 using Crowdline.Game;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Bench;
 

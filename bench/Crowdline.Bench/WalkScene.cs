@@ -2,6 +2,7 @@ using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Bench;
 

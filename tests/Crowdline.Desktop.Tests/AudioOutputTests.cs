@@ -1,4 +1,5 @@
-using Crowdline.Desktop.Rendering;
+
+using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Tests;
 

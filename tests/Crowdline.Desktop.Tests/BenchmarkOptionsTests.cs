@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
+
 namespace Crowdline.Desktop.Tests;
 
 /// <summary>The hidden options the render and start-up benchmarks drive the game with, and the report lines they read.</summary>

@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
 
+
 namespace Crowdline.Desktop.Tests;
 
 public class CommandLineTests(ITestOutputHelper output)

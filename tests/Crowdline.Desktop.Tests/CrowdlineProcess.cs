@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Tests;
 
 /// <summary>Runs the built game executable (beside the tests) as a separate process and collects its output.</summary>

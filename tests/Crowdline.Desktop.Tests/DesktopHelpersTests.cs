@@ -1,9 +1,11 @@
 using System.Reflection;
 using Crowdline.Desktop.Commands;
-using Crowdline.Desktop.Drawing;
+using Crowdline.Desktop.Rendering;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
+
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,8 +1,8 @@
-using Crowdline.Desktop.Drawing;
 using Crowdline.Desktop.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
 using GamePalette = Crowdline.Game.Authoring.Palette;
+
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 
+
 namespace Crowdline.Desktop.Tests;
 
 public class InstanceBucketsTests

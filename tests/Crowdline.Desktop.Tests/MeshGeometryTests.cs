@@ -2,6 +2,7 @@ using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Xunit.Abstractions;
 
+
 namespace Crowdline.Desktop.Tests;
 
 public class MeshGeometryTests(ITestOutputHelper output)

@@ -3,6 +3,7 @@ using Crowdline.Desktop.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
 
+
 namespace Crowdline.Desktop.Tests;
 
 public class PreviewSmokeTests(ITestOutputHelper output)

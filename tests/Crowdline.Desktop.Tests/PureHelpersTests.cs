@@ -2,6 +2,7 @@ using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Tests;
 
 public class PixelChecksTests

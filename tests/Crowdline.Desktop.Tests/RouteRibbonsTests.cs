@@ -1,7 +1,7 @@
 using System.Numerics;
-using Crowdline.Desktop.Drawing;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
+
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,4 +1,6 @@
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
+
 
 namespace Crowdline.Desktop.Tests;
 

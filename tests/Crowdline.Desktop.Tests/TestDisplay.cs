@@ -1,5 +1,6 @@
 using System.Diagnostics;
 
+
 namespace Crowdline.Desktop.Tests;
 
 /// <summary>

@@ -4,6 +4,8 @@ using Crowdline.Desktop.Hosting;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Desktop.Rendering.Preview;
 
+using Crowdline.Desktop.Platform;
+
 namespace Crowdline.Desktop.Commands;
 
 /// <summary>The command line: the game with its options, and the headless verify and soak commands.</summary>

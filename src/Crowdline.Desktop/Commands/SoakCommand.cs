@@ -1,5 +1,7 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
+
 
 namespace Crowdline.Desktop.Commands;
 

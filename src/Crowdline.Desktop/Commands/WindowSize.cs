@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Commands;
 
 /// <summary>A window size given as WIDTHxHEIGHT on the command line.</summary>

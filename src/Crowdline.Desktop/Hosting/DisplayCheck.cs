@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>

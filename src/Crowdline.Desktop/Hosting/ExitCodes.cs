@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>The process's exit codes.</summary>

@@ -1,5 +1,6 @@
 using Crowdline.Desktop.Rendering;
 
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>Frame times and draw-call counts of a benchmark run, summarised at its end.</summary>

@@ -3,6 +3,8 @@ using Crowdline.Engine;
 using Crowdline.Game.Authoring;
 using Raylib_cs;
 
+using Crowdline.Desktop.Platform;
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Crowdline.Desktop.Drawing;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 using Raylib_cs;
+
+using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Hosting;
 

@@ -1,5 +1,7 @@
 using Crowdline.Desktop.Rendering;
 
+using Crowdline.Desktop.Platform;
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>How the game was asked to run, from the command line.</summary>

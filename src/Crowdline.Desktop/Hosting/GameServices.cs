@@ -1,5 +1,6 @@
 using Crowdline.Engine;
 
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>The platform services of a desktop run: the log to standard error, the file-backed settings

@@ -1,5 +1,6 @@
 using Crowdline.Game.Authoring;
 
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>The catalogue to play: the shipped levels, or a folder of level files given on the command line.</summary>

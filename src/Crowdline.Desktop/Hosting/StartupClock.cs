@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
+
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>How a button is drawn this frame.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Reads strings of the current OpenGL context, which raylib does not expose.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

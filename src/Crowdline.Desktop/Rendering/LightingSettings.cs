@@ -1,5 +1,6 @@
 using System.Numerics;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Light and atmosphere of the scene, in linear 0..1 colour units.</summary>

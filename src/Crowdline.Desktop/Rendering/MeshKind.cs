@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>The meshes the renderer uploads once at start-up; instanced batches are keyed by kind.</summary>

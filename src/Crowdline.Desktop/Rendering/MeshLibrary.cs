@@ -1,5 +1,6 @@
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Every <see cref="MeshKind"/> generated and uploaded once; needs an open window.</summary>

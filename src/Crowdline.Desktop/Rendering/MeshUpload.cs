@@ -1,5 +1,6 @@
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Copies a <see cref="MeshData"/> into raylib-owned memory and uploads it to the GPU once.</summary>

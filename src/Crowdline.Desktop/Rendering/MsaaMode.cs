@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Whether to ask for 4× multisampling when the window is created.</summary>

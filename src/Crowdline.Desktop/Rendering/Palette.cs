@@ -1,5 +1,6 @@
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Named colours of the look, shared by meshes, batches and the UI so they stay in tune.</summary>

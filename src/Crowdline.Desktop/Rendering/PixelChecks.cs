@@ -1,5 +1,6 @@
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Content checks on captured RGBA pixels, for smoke tests and the preview's self-check.</summary>

@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Tells software OpenGL renderers from hardware ones by their GL_RENDERER string.</summary>

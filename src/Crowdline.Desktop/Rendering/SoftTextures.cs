@@ -1,5 +1,6 @@
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Small white alpha textures generated in code, for particles, shadows and anti-aliased UI shapes.</summary>

@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Which point of the text's box the given position names.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

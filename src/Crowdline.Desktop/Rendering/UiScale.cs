@@ -1,3 +1,4 @@
+
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

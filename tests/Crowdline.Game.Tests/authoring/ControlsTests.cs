@@ -1,5 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
+
 namespace Crowdline.Desktop.Rendering.Preview;
 
 /// <summary>The sample HUD: level title, ink meter, saved-crowd dial, mute button and a message bar.</summary>

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
+using Crowdline.Desktop.Platform;
+
 namespace Crowdline.Desktop.Rendering.Preview;
 
 /// <summary>Options of the render-preview developer command.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 
+
 namespace Crowdline.Desktop.Rendering.Preview;
 
 /// <summary>A polyline with arc-length lookup, so a crowd can be spaced evenly along it.</summary>

@@ -3,7 +3,8 @@ using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Drawing;
+
+namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's UI draw list, bottom first, through the <see cref="UiPainter"/>: rounded panels,

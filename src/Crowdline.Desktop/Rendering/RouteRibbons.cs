@@ -3,7 +3,8 @@ using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Drawing;
+
+namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
 /// Keeps one built ribbon per route polyline and rebuilds it only when the polyline's version, colour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 /// <summary>Draws a route like a player's finger: presses on its first point, drags along it a little more
 /// than the drawing's point spacing per frame, and lifts.</summary>

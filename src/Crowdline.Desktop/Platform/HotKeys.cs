@@ -1,7 +1,8 @@
 using Crowdline.Game.Authoring;
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Hosting;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>The desktop's keys: Esc quits, M toggles the sound, F11 toggles full screen.</summary>
 internal static class HotKeys

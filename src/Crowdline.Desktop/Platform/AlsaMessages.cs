@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 
-namespace Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>
 /// Without a sound card, ALSA prints dozens of lines to standard error while the audio library probes

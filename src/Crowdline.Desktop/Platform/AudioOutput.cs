@@ -1,6 +1,7 @@
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>
 /// Pushes the game's mixed sound to the audio device: a 44.1 kHz mono 32-bit float stream, refilled

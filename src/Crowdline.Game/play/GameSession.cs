@@ -1,7 +1,8 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 /// <summary>
 /// The whole game on a headless host: the built scene plus the frame loop that routes the pointer to the

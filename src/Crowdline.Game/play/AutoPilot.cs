@@ -1,7 +1,8 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 /// <summary>
 /// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's

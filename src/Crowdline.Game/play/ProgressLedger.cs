@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 /// <summary>
 /// Keeps its own account of what the settings store should hold and compares, after every frame it is told

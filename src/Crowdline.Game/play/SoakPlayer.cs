@@ -1,7 +1,8 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 /// <summary>The kinds of player the soak mixes.</summary>
 public enum SoakMove

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Hosting;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>
 /// This frame's pointer and touches from raylib, written into the scene the way the headless session

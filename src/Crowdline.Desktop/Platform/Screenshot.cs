@@ -1,6 +1,7 @@
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>Captures the back buffer. Call between BeginDrawing and EndDrawing, after drawing everything.</summary>
 public static class Screenshot

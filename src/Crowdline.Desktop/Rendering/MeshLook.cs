@@ -2,7 +2,8 @@ using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Game.Authoring;
 
-namespace Crowdline.Desktop.Drawing;
+
+namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
 /// How one of the scene's mesh names is drawn: the toolkit mesh, the correction that takes the toolkit

@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Crowdline.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Hosting;
+using Crowdline.Desktop.Hosting;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>
 /// The reference for the render and start-up benchmarks: the game's window, opened the same way, with

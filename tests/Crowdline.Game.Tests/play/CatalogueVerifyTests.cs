@@ -1,4 +1,5 @@
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Game.Tests;
 

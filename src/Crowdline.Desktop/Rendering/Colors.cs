@@ -1,7 +1,8 @@
 using Crowdline.Engine;
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Drawing;
+
+namespace Crowdline.Desktop.Rendering;
 
 /// <summary>The scene model's float colours as raylib's bytes.</summary>
 internal static class Colors

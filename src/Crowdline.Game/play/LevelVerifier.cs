@@ -1,7 +1,8 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 public enum PlayOutcome { Won, Lost, Unfinished }
 

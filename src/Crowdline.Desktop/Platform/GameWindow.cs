@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Crowdline.Desktop.Rendering;
+using Crowdline.Desktop.Rendering;
+
+namespace Crowdline.Desktop.Platform;
 
 /// <summary>What the window ended up with.</summary>
 public sealed record WindowInfo(string Renderer, bool Msaa, int Width, int Height);

@@ -5,7 +5,8 @@ using Raylib_cs;
 using Camera = Crowdline.Engine.Camera;
 using Material = Crowdline.Engine.Material;
 
-namespace Crowdline.Desktop.Drawing;
+
+namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
 /// Reads the scene's presentation model each frame and queues it on the toolkit: live mesh renderers

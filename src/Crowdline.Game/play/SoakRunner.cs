@@ -1,6 +1,7 @@
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome Outcome, IReadOnlyList<string> Problems)
 {

@@ -1,6 +1,7 @@
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 
-namespace Crowdline.Game.Authoring;
+namespace Crowdline.Game.Play;
 
 /// <summary>
 /// Checks that every character is in exactly one place: in the pool (once), listed by one group and seated in
