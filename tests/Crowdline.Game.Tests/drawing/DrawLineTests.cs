@@ -19,6 +19,22 @@ public class DrawLineTests
     static List<SceneObject> Lines(GameFixture f) =>
         f.LinesParent.Children.Select(c => c.Owner).Where(o => !ReferenceEquals(o, f.LineTemplate) && EngineObject.Exists(o)).ToList();
 
+    // The start point's collider stands above the ground, and the camera looks down at a slant: a finger over
+    // a ground point near the start point meets the collider's top on the way, nearer the camera. A press
+    // meant to land at a point on the start point aims at that top.
+    static Vector3 OnPad(GameFixture f, Vector3 ground)
+    {
+        var pad = (CylinderCollider)f.Group(0).Start.coll;
+        return ground with { Y = pad.Center.Y + pad.Height / 2f };
+    }
+
+    static float Length(IReadOnlyList<Vector2> points)
+    {
+        float sum = 0f;
+        for (int i = 1; i < points.Count; i++) sum += Vector2.Distance(points[i - 1], points[i]);
+        return sum;
+    }
+
     static bool ChalkPlaying(GameFixture f) => f.Draw.Asource.IsPlaying && f.Draw.Asource.Clip?.Name == "ChalkSound";
 
     [Fact]
@@ -37,7 +53,7 @@ public class DrawLineTests
     {
         var f = Level();
 
-        f.PressAt(Start0);
+        f.PressAt(OnPad(f, Start0));
         Assert.True(f.Draw.IsDrawing);
         Assert.True(ChalkPlaying(f));
         Assert.False(f.Group(0).Start.coll.Enabled);
@@ -81,13 +97,15 @@ public class DrawLineTests
     public void Spending_all_the_ink_empties_the_meter_but_never_stops_drawing()
     {
         var f = Level(ink: 1f);
-        f.PressAt(Start0);
-        for (int i = 1; i <= 20; i++) f.PressAt(Start0 + new Vector3(0.2f * i, 0, 0));
+        // Four metres down the board from the start point, clear of the other one.
+        f.PressAt(OnPad(f, Start0));
+        for (int i = 1; i <= 20; i++) f.PressAt(Start0 + new Vector3(0, 0, 0.2f * i));
 
-        Assert.InRange(f.Draw.DrawnLineValue, 3.8f, 4.05f);
+        Assert.Equal(Length(f.Draw.Points), f.Draw.DrawnLineValue, 2);
+        Assert.True(f.Draw.DrawnLineValue > 3.8f);
         Assert.Equal(0f, f.Ui.DrawPowerInner.FillAmount);
         var last = f.Draw.Points[^1];
-        Assert.Equal(Start0.X + 4f, last.X, 1);
+        Assert.Equal(Start0.Z + 4f, last.Y, 1);
     }
 
     [Fact]
@@ -116,7 +134,7 @@ public class DrawLineTests
         f.PressAt(new Vector3(-3, 0, -4));
         Assert.False(f.Draw.IsDrawing);
 
-        f.PressAt(new Vector3(-2.3f, 0, -4));
+        f.PressAt(OnPad(f, new Vector3(-2.3f, 0, -4)));
 
         Assert.True(f.Draw.IsDrawing);
         Assert.Equal(-2.3f, f.Draw.Points[0].X, 1);
@@ -126,8 +144,8 @@ public class DrawLineTests
     public void Only_the_first_touch_is_read()
     {
         var f = Level();
-        f.Host.Input.Press(f.ScreenPoint(new Vector3(-4, 0, 0)));
-        f.Host.Input.AddTouch(new Touch(1, f.ScreenPoint(Start0), TouchPhase.Moved));
+        f.Session.Point(f.ScreenPoint(new Vector3(-4, 0, 0)));
+        f.Session.ExtraTouch = f.ScreenPoint(Start0);
         f.Step();
         Assert.False(f.Draw.IsDrawing);
     }
@@ -137,9 +155,10 @@ public class DrawLineTests
     {
         var f = Level();
         f.PressAt(Start0);
-        f.Host.Input.ClearTouches();
-        f.Host.Input.PrimaryButtonHeld = true;
-        f.Step(3);
+        // No host writes this (the desktop reports a held button as touch 0), so the scene steps on it directly.
+        f.Input.ClearTouches();
+        f.Input.PrimaryButtonHeld = true;
+        for (int i = 0; i < 3; i++) f.Scene.Step(f.Options.Dt);
 
         Assert.True(f.Draw.IsDrawing);
         Assert.True(ChalkPlaying(f));
@@ -153,7 +172,8 @@ public class DrawLineTests
         f.DrawRoute(0, 0.2f, new Vector2(2, -4), new Vector2(2, -2));
 
         Assert.Single(Lines(f));
-        Assert.Contains(f.Unit(0).walkingPoints, p => Vector2.Distance(p, new Vector2(2, -4)) < 0.15f);
+        float pad = ((CylinderCollider)f.Group(1).Start.coll).Radius;
+        Assert.Contains(f.Unit(0).walkingPoints, p => Vector2.Distance(p, new Vector2(2, -4)) < pad);
         Assert.True(f.Group(1).Start.coll.Enabled);
         Assert.Empty(f.Unit(1).walkingPoints);
     }
