@@ -120,7 +120,7 @@ internal static class GameApp
         }
         catch (LevelLoadException e)
         {
-            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
+            errors.WriteLine(LevelSource.Problem(e));
             return ExitCodes.BadLevels;
         }
     }
