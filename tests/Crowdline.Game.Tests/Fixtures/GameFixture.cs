@@ -226,11 +226,26 @@ public sealed class GameFixture
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Holds a finger over <paramref name="world"/> for one frame.</summary>
+    /// <summary>Holds a finger over <paramref name="world"/> for one frame, so that the drawing ray lands
+    /// there: on a start point that takes presses, that is on its collider's top (it stands above the ground,
+    /// and the camera looks down at a slant), elsewhere on the ground.</summary>
     public void PressAt(Vector3 world)
     {
-        Session.Point(ScreenPoint(world));
+        Session.Point(ScreenPoint(OnSurface(world)));
         Step();
+    }
+
+    Vector3 OnSurface(Vector3 world)
+    {
+        if (world.Y != 0f) return world;
+        foreach (var g in Groups)
+        {
+            if (g.Start.coll is not CylinderCollider pad || !pad.IsLive) continue;
+            var c = g.Start.Transform.Position;
+            if (Vector2.Distance(new Vector2(world.X, world.Z), new Vector2(c.X, c.Z)) < pad.Radius)
+                return world with { Y = c.Y + pad.Center.Y + pad.Height / 2f };
+        }
+        return world;
     }
 
     /// <summary>Lifts the finger and steps one frame.</summary>
