@@ -23,32 +23,37 @@ internal static class DrawingBench
     public static int Run(string[] args)
     {
         int longDrag = Option(args, "--long", 5000), shortDrag = Option(args, "--short", 50);
+        string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
         Console.WriteLine($"drawing: cost per point of a drag of {longDrag} points beside one of {shortDrag} (median of {Repeats} drags each)");
         Console.WriteLine();
-        Console.WriteLine($"{"stage",-34} {"short µs/pt",12} {"long µs/pt",11} {"last tenth",11} {"ratio",7} {"limit",7}  {"bytes/pt",9}");
+        var table = new ResultTable("stage", "short per point", "long per point", "long, last tenth", "ratio", "limit", "long bytes/point");
         bool ok = true;
-        ok &= Report("input step (line drawer)", n => DrawerDrag(n), shortDrag, longDrag);
-        ok &= Report("route ribbons (desktop)", n => RibbonDrag(n), shortDrag, longDrag);
-        var (shortVerts, longVerts) = (RibbonDrag(shortDrag).Vertices, RibbonDrag(longDrag).Vertices);
-        double vertexRatio = longVerts / Math.Max(1e-9, shortVerts);
-        Console.WriteLine($"{"ribbon vertices sent per point",-34} {shortVerts,12:F1} {longVerts,11:F1} {"",11} {vertexRatio,7:F2} {MaxRatio,7:F2}");
+        ok &= Report(table, "input step (line drawer), µs", n => DrawerDrag(n), shortDrag, longDrag);
+        ok &= Report(table, "route ribbons (desktop), µs", n => RibbonDrag(n), shortDrag, longDrag);
+        var (s, l) = (RibbonDrag(shortDrag), RibbonDrag(longDrag));
+        double vertexRatio = Math.Max(l.Vertices, l.LastTenthVertices) / Math.Max(1e-9, s.Vertices);
+        table.Add("ribbon vertices sent", s.Vertices, l.Vertices, l.LastTenthVertices, vertexRatio, MaxRatio, "");
         ok &= vertexRatio <= MaxRatio;
+        table.Print(Console.Out);
+        string csv = Path.Combine(outDir, "drawing.csv");
+        table.WriteCsv(csv);
         Console.WriteLine();
         Console.WriteLine(ok ? "every ratio within its limit" : "a ratio is over its limit");
+        Console.WriteLine($"written: {csv}");
         return ok ? 0 : 1;
     }
 
     /// <summary>Per point of one drag: the mean cost over the whole drag and over its last tenth, bytes
     /// allocated, and (for ribbons) vertices a painter would send.</summary>
-    readonly record struct Drag(double MeanUs, double LastTenthUs, double Bytes, double Vertices);
+    readonly record struct Drag(double MeanUs, double LastTenthUs, double Bytes, double Vertices, double LastTenthVertices);
 
-    static bool Report(string name, Func<int, Drag> drag, int shortDrag, int longDrag)
+    static bool Report(ResultTable table, string name, Func<int, Drag> drag, int shortDrag, int longDrag)
     {
         drag(shortDrag); // warm-up
         var s = Median(drag, shortDrag);
         var l = Median(drag, longDrag);
         double ratio = Math.Max(l.MeanUs, l.LastTenthUs) / s.MeanUs;
-        Console.WriteLine($"{name,-34} {s.MeanUs,12:F2} {l.MeanUs,11:F2} {l.LastTenthUs,11:F2} {ratio,7:F2} {MaxRatio,7:F2}  {l.Bytes,9:F1}");
+        table.Add(name, s.MeanUs, l.MeanUs, l.LastTenthUs, ratio, MaxRatio, l.Bytes);
         return ratio <= MaxRatio;
     }
 
@@ -57,7 +62,7 @@ internal static class DrawingBench
         var runs = new Drag[Repeats];
         for (int i = 0; i < Repeats; i++) runs[i] = drag(points);
         double Mid(Func<Drag, double> f) => runs.Select(f).Order().ElementAt(Repeats / 2);
-        return new Drag(Mid(d => d.MeanUs), Mid(d => d.LastTenthUs), Mid(d => d.Bytes), Mid(d => d.Vertices));
+        return new Drag(Mid(d => d.MeanUs), Mid(d => d.LastTenthUs), Mid(d => d.Bytes), Mid(d => d.Vertices), Mid(d => d.LastTenthVertices));
     }
 
     // The finger goes round a circle on the first level's board, a little more than the drawing spacing a
@@ -101,7 +106,7 @@ internal static class DrawingBench
         session.Scene.Probe = null;
         int frames = times.Count, tenth = Math.Max(1, frames / 10);
         double Per(int from) => times.Skip(from).Sum() / Math.Max(1, added.Skip(from).Sum());
-        return new Drag(Per(0), Per(frames - tenth), bytes / (double)added.Sum(), 0);
+        return new Drag(Per(0), Per(frames - tenth), bytes / (double)added.Sum(), 0, 0);
     }
 
     static Drag RibbonDrag(int points)
@@ -114,7 +119,8 @@ internal static class DrawingBench
         var layer = new RibbonGeometry();
         var shapes = scene.Presentation.Polylines;
         var times = new double[points];
-        long bytes = 0, vertices = 0;
+        var sent = new long[points];
+        long bytes = 0;
         for (int i = 0; i < points; i++)
         {
             var p = OnCircle(i);
@@ -125,17 +131,12 @@ internal static class DrawingBench
             long t1 = Stopwatch.GetTimestamp();
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             // What the painter sends after this point: the layer from its first changed vertex on.
-            vertices += layer.VertexCount - Math.Min(layer.ChangedFrom, layer.VertexCount);
+            sent[i] = layer.VertexCount - Math.Min(layer.ChangedFrom, layer.VertexCount);
             layer.Uploaded();
             times[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
         }
-        return Summarise(times, bytes, vertices);
-    }
-
-    static Drag Summarise(double[] times, long bytes, long vertices)
-    {
-        int n = times.Length, tenth = Math.Max(1, n / 10);
-        return new Drag(times.Average(), times.Skip(n - tenth).Average(), bytes / (double)n, vertices / (double)n);
+        int n = points, tenth = Math.Max(1, n / 10);
+        return new Drag(times.Average(), times.Skip(n - tenth).Average(), bytes / (double)n, sent.Average(), sent.Skip(n - tenth).Average());
     }
 
     static int Option(string[] args, string name, int fallback)
