@@ -310,8 +310,7 @@ public sealed class GameFixture
         var music = Scene.CreateObject("Music", obj.Transform).AddComponent<AudioSource>();
         music.Clip = new AudioClip("Music", new float[ClipRate * 60], ClipRate);
         Audio.self = music;
-        Sounds = new SoundLog(Audio);
-        Scene.AddSystem(Sounds);
+        Sounds = new SoundLog(Scene);
     }
 
     static AudioClip ShortClip(string name) => new(name, new float[ClipRate / 4], ClipRate);
