@@ -13,10 +13,12 @@ public sealed class AutoPilot
 {
     readonly BuiltScene built;
     readonly IEnumerator<Vector2?> script;
+    int decisions;
 
     public AutoPilot(BuiltScene built)
     {
         this.built = built;
+        built.Players.LevelDecided += _ => decisions++;
         script = Script();
     }
 
@@ -33,6 +35,7 @@ public sealed class AutoPilot
             var handler = built.Levels;
             int index = handler.Current is null ? -1 : Array.IndexOf(handler.Lvl, handler.Current);
             if (index < 0) { yield return null; continue; }
+            int before = decisions;
             foreach (var g in built.Definitions[index].Groups)
             {
                 foreach (var point in RoutePlayer.Resample(g.Solution))
@@ -40,9 +43,11 @@ public sealed class AutoPilot
                 yield return Ground(g.Solution[^1]);
                 yield return null;
             }
+            // The roster decides the level, and the end screen shows a few seconds later.
             var end = built.Ui.overScreen.Parent;
             double give = built.Scene.Clock.Time + 45;
-            while (!end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
+            while (decisions == before && built.Scene.Clock.Time < give) yield return null;
+            while (decisions > before && !end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
             foreach (var p in Wait(1.0f)) yield return p;
             if (end.ActiveSelf)
                 foreach (var p in Click(built.Hud.NextButton)) yield return p;
