@@ -24,6 +24,7 @@ public class SoundsOfPlayTests
         { "the won end screen comes up", "DayNoti", 1f, false },
         { "an orange is cut", "Collide", 1f, false },
         { "the last orange of a group is cut", "WrongSound", 1f, false },
+        { "the Play button is pressed", "ButtonClick", 1f, false },
         { "the end screen's button is pressed", "ButtonClick", 1f, false },
         { "the end screen goes", "SoftTing", 1f, false },
         { "the level's message comes up", "DayNoti", 1f, false },
@@ -125,6 +126,14 @@ public class SoundsOfPlayTests
                 game.Run(1f);
                 int from = game.Sounds.Sounds.Count;
                 game.Click(game.Built.Hud.NextButton);
+                return (game.Sounds.Since(from).ToList(), 1);
+            }
+            case "the Play button is pressed":
+            {
+                var game = ShippedGame.AtLevel(0);
+                game.Run(1.2f);
+                int from = game.Sounds.Sounds.Count;
+                game.Click(game.Built.Hud.PlayButton);
                 return (game.Sounds.Since(from).ToList(), 1);
             }
             case "the level's message comes up":

@@ -31,17 +31,17 @@ public sealed class SaveOnOutcomeTests : IDisposable
             earlier.Save();
         }
 
+        bool decided = false;
         Dictionary<string, int>? file = null;
         Dictionary<string, int>? counts = null;
         var game = ShippedGame.OnFile(FilePath, session =>
         {
-            if (file is not null) return;
-            // The end screen's button is captioned in the frame the level is decided.
-            string caption = session.Built.Ui.HomeButtonText.Text;
-            if (caption != "Next" && caption != "Re Start") return;
+            // Read once the frame in which the roster decided the level is over.
+            if (!decided || file is not null) return;
             file = ReadFile();
             counts = session.Built.Levels.Lvl[level].PlayersInvoled.ToDictionary(d => d.player.nam, d => d.player.PlayerMinonsCount);
         });
+        game.Built.Players.LevelDecided += _ => decided = true;
         game.PressPlay();
         Assert.Equal(level, game.LevelShown);
         // A loss: the first group led onto a saw's stop, where every one of it is cut.

@@ -9,16 +9,23 @@ namespace Crowdline.Game.Tests.Screens;
 public class HudAsDrawnTests
 {
     [Theory]
-    [InlineData(0, false, "Level 1")]
-    [InlineData(1, false, "Level 2")]
-    [InlineData(6, false, "Level 7")]
-    [InlineData(15, false, "Level 16")]
-    [InlineData(0, true, "Level 2")]
-    [InlineData(15, true, "Level 1")]
-    public void The_caption_names_the_level_on_the_board_counting_from_one(int saved, bool winAndNext, string caption)
+    [InlineData(0, "home", "Level 1")]
+    [InlineData(6, "home", "Level 7")]
+    [InlineData(16, "home", "Level 1")]
+    [InlineData(0, "play", "Level 1")]
+    [InlineData(1, "play", "Level 2")]
+    [InlineData(6, "play", "Level 7")]
+    [InlineData(15, "play", "Level 16")]
+    [InlineData(16, "play", "Level 1")]
+    [InlineData(0, "win and next", "Level 2")]
+    [InlineData(15, "win and next", "Level 1")]
+    public void The_caption_names_the_level_on_the_board_or_the_one_Play_starts_counting_from_one(int saved, string when, string caption)
     {
-        var game = ShippedGame.AtLevel(saved).PressPlay();
-        if (winAndNext)
+        // A saved level beyond the catalogue plays the first.
+        var game = ShippedGame.AtLevel(saved);
+        if (when == "home") game.Run(1f);
+        else game.PressPlay();
+        if (when == "win and next")
         {
             game.PlayLevel();
             game.PressNext();
