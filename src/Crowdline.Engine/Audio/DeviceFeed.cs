@@ -26,6 +26,8 @@ public sealed class DeviceFeed
     const double SmoothingSeconds = 0.25; // the backlog is averaged over about this long
     const double SettleSeconds = 2.0;     // and its error worked off over about this long
     const double DriftSeconds = 8.0;      // a lasting difference between the clocks is learnt over about this long
+    const double WatchSeconds = 5.0;      // reserve added after running dry is given back in steps this long apart
+    const double MaxExtraSeconds = 0.1;
     static readonly long BurstTicks = Stopwatch.Frequency / 1000; // callbacks closer than 1 ms make one request
 
     readonly SampleQueue queue;
@@ -47,6 +49,9 @@ public sealed class DeviceFeed
 
     // The scene's thread only.
     long dryRunsSeen;
+    double extra;
+    int lowWater = int.MaxValue;
+    long watched;
     double smoothed;
     double drift;
     bool smoothing;
@@ -70,8 +75,14 @@ public sealed class DeviceFeed
     /// <summary>The samples the device takes at once, as measured so far (0 before it asked).</summary>
     public int DeviceRequest => Volatile.Read(ref deviceRequest);
 
-    /// <summary>The backlog the feed aims at: <see cref="FrameReserve"/> and one device request.</summary>
-    public int TargetBacklog => FrameReserve + DeviceRequest;
+    /// <summary>The backlog the feed aims at: <see cref="FrameReserve"/>, one device request, and the
+    /// <see cref="ExtraReserve"/> that running dry added.</summary>
+    public int TargetBacklog => FrameReserve + DeviceRequest + ExtraReserve;
+
+    /// <summary>Reserve added each time the device ran dry (half the frame reserve, at most 0.1 s in all), and
+    /// given back as far as the frames of the last five seconds did not need it: where frames keep stalling,
+    /// sound comes a little later rather than broken, and where they stopped, soon again on time.</summary>
+    public int ExtraReserve { get; private set; }
 
     /// <summary>Samples waiting for the device.</summary>
     public int Backlog => queue.Count;
@@ -88,11 +99,29 @@ public sealed class DeviceFeed
     public void Push(ReadOnlySpan<float> frame)
     {
         int before = queue.Count;
-        int target = TargetBacklog;
         long dry = Stats.DryRuns;
         bool ranDry = dry != dryRunsSeen;
         dryRunsSeen = dry;
         bool isPlaying = Volatile.Read(ref playing);
+        if (ranDry)
+        {
+            // By half the frame reserve each time (a frame at 60 a second), not by the silence: a one-off stall
+            // of a second should not make every later sound late.
+            extra = Math.Min(MaxExtraSeconds * SampleRate, extra + FrameReserve / 2.0);
+        }
+        else if (isPlaying)
+        {
+            GiveBackExtra(before, frame.Length);
+        }
+
+        if (ranDry || !isPlaying)
+        {
+            lowWater = int.MaxValue;
+            watched = 0;
+        }
+
+        ExtraReserve = (int)extra;
+        int target = TargetBacklog;
         if (isPlaying && !ranDry)
         {
             double r = FollowBacklog(before, target, frame.Length);
@@ -187,6 +216,27 @@ public sealed class DeviceFeed
         // Until a request is known whole, the part seen so far is the best guess.
         double size = Math.Max(requestAverage, requestAverage == 0 ? burst : 0);
         Volatile.Write(ref deviceRequest, (int)Math.Round(size));
+    }
+
+    // The least backlog of each five seconds shows how much of the reserve the frames needed: what was left
+    // beyond one device request even then was not needed, and half of it is given back.
+    void GiveBackExtra(int backlog, int frameSamples)
+    {
+        lowWater = Math.Min(lowWater, backlog);
+        watched += frameSamples;
+        if (watched < WatchSeconds * SampleRate)
+        {
+            return;
+        }
+
+        double unneeded = lowWater - DeviceRequest;
+        if (unneeded > 0)
+        {
+            extra = Math.Max(0, extra - unneeded / 2);
+        }
+
+        lowWater = int.MaxValue;
+        watched = 0;
     }
 
     // Averages the backlog over a quarter of a second and sets the rate that works its error off in about

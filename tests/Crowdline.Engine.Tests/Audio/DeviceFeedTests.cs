@@ -118,13 +118,34 @@ public class DeviceFeedTests
         var stats = sim.Feed.Stats;
         Assert.Equal(1, stats.DryRuns);
         Assert.Equal(0, stats.SamplesDropped);
-        // The sound for the stalled time was skipped, so the backlog stays at its target rather than 0.3 s above it.
-        Assert.True(stats.SamplesSkipped > 0.25 * Rate, $"{stats.SamplesSkipped} skipped");
-        Assert.InRange(stats.BacklogMax, 0, sim.Feed.TargetBacklog + 826);
+        // The sound for the stalled time was skipped, so the backlog stays near its target rather than 0.3 s above
+        // it; the target grew by one frame reserve at most, against the next stall.
+        Assert.InRange(stats.TargetMax, FrameReserve + 826, FrameReserve * 3 / 2 + 826);
+        Assert.True(stats.SamplesSkipped >= 0.3 * Rate - (stats.TargetMax + 735), $"{stats.SamplesSkipped} skipped");
+        Assert.InRange(stats.BacklogMax, 0, stats.TargetMax + 826);
         var jumps = sim.Jumps(after: FirstSound(sim));
         Assert.True(jumps.Count == 2, string.Join(", ", jumps.Take(8))); // into the silence, and out of it onto the newest sound
         Assert.Equal(0f, jumps[0].To);
-        Assert.InRange(sim.Played[jumps[1].At + 3], mixedAfterStall - sim.Feed.TargetBacklog - 735, mixedAfterStall);
+        Assert.InRange(sim.Played[jumps[1].At + 3], mixedAfterStall - stats.TargetMax - 735, mixedAfterStall);
+    }
+
+    [Fact]
+    public void Frames_that_keep_stalling_longer_than_the_reserve_raise_it_until_they_no_longer_run_it_dry()
+    {
+        var sim = Simulate();
+        var stalls = Enumerable.Range(1, 60 * 30).Select(i => i % 120 == 0 ? 0.075 : Sixtieth).ToList();
+        sim.Frames(stalls.Take(60 * 10));
+        long dryEarly = sim.Feed.Stats.DryRuns;
+        sim.Frames(stalls.Skip(60 * 10));
+
+        Assert.InRange(dryEarly, 1, 2);
+        Assert.Equal(dryEarly, sim.Feed.Stats.DryRuns);
+        Assert.InRange(sim.Feed.ExtraReserve, 1, 2 * FrameReserve);
+
+        // Once the frames come in time again, the reserve is given back within half a minute.
+        sim.Frames(60 * 30, Sixtieth);
+        Assert.Equal(dryEarly, sim.Feed.Stats.DryRuns);
+        Assert.Equal(0, sim.Feed.ExtraReserve);
     }
 
     [Fact]
