@@ -14,7 +14,7 @@ namespace Crowdline.Desktop.Platform;
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = Crowdline.Engine.AudioMixer.SampleRate;
 
     /// <summary>Two frames of sound at 60 frames a second: with one device request on top, the backlog a
     /// frame that comes two frames late (a 50 ms frame) still finds sound in.</summary>
