@@ -53,11 +53,12 @@ internal static class CommandLine
             }
         });
         var emptyFrames = new Option<bool>("--empty-frames") { Description = "Open the window and only clear and present: the benchmarks' reference.", Hidden = true };
+        var reportAudio = new Option<bool>("--report-audio") { Description = "On exit, report the sound device and how it was fed: backlog, drops, times it ran dry, latency." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
 
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, benchmark, warmUp, emptyFrames, reportStartup,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, reportAudio, benchmark, warmUp, emptyFrames, reportStartup,
         };
         root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
 
@@ -87,6 +88,7 @@ internal static class CommandLine
             WarmUpFrames = result.GetValue<int>("--warmup"),
             EmptyFrames = result.GetValue<bool>("--empty-frames"),
             ReportStartup = result.GetValue<bool>("--report-startup"),
+            ReportAudio = result.GetValue<bool>("--report-audio"),
         };
     }
 

@@ -7,9 +7,9 @@ namespace Crowdline.Game.Play;
 /// <summary>
 /// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's
 /// reference route, waits for the outcome and the end screen, presses the end screen's button, and goes
-/// on with the next level. The desktop's --autoplay feeds its output in place of the mouse.
+/// on with the next level. The desktop's --autoplay steps the game with it in place of the mouse.
 /// </summary>
-public sealed class AutoPilot
+public sealed class AutoPilot : IPointerSource
 {
     readonly BuiltScene built;
     readonly IEnumerator<Vector2?> script;
@@ -24,6 +24,8 @@ public sealed class AutoPilot
 
     /// <summary>The pointer for the coming frame; null when it is not pressed.</summary>
     public Vector2? Next() => script.MoveNext() ? script.Current : null;
+
+    Vector2? IPointerSource.ReadPrimary() => Next();
 
     IEnumerator<Vector2?> Script()
     {

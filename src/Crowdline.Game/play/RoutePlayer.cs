@@ -34,7 +34,7 @@ public static class RoutePlayer
     }
 
     /// <summary>Draws <paramref name="route"/> as a quick finger would: its path on the screen is followed at
-    /// <paramref name="pixelsPerSecond"/>, one pointer sample per frame of the session's host, so the samples
+    /// <paramref name="pixelsPerSecond"/>, one pointer sample per frame of the session, so the samples
     /// land that speed times the frame time apart. Ends on the route's last point and releases; returns the
     /// frames it took.</summary>
     public static int DrawAtSpeed(GameSession session, IReadOnlyList<Vector2> route, float pixelsPerSecond)
@@ -42,7 +42,7 @@ public static class RoutePlayer
         // The route finely on the ground, then as the finger sees it on the screen.
         var screen = new List<Vector2>();
         foreach (var p in Resample(route, 0.02f)) screen.Add(session.GroundToScreen(p));
-        float stride = pixelsPerSecond * session.Host.Dt;
+        float stride = pixelsPerSecond * session.Dt;
         int frames = 0;
         float along = 0f;
         int segment = 0;

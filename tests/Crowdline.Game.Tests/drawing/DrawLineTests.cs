@@ -152,8 +152,8 @@ public class DrawLineTests
     public void Only_the_first_touch_is_read()
     {
         var f = Level();
-        f.Host.Input.Press(f.ScreenPoint(new Vector3(-4, 0, 0)));
-        f.Host.Input.AddTouch(new Touch(1, f.ScreenPoint(Start0), TouchPhase.Moved));
+        f.Session.Point(f.ScreenPoint(new Vector3(-4, 0, 0)));
+        f.Session.ExtraTouch = f.ScreenPoint(Start0);
         f.Step();
         Assert.False(f.Draw.IsDrawing);
     }
@@ -163,9 +163,10 @@ public class DrawLineTests
     {
         var f = Level();
         f.PressAt(Start0);
-        f.Host.Input.ClearTouches();
-        f.Host.Input.PrimaryButtonHeld = true;
-        f.Step(3);
+        // No host writes this (the desktop reports a held button as touch 0), so the scene steps on it directly.
+        f.Input.ClearTouches();
+        f.Input.PrimaryButtonHeld = true;
+        for (int i = 0; i < 3; i++) f.Scene.Step(f.Options.Dt);
 
         Assert.True(f.Draw.IsDrawing);
         Assert.True(ChalkPlaying(f));
