@@ -59,7 +59,7 @@ public static class LevelCatalogue
 
         var levels = new List<LevelDefinition>(files.Length);
         foreach (var file in files)
-            levels.Add(LevelFileReader.Read(file, ReadFile(file)));
+            levels.Add(LevelFileReader.ReadPath(file));
         return Finish(dir, levels);
     }
 
@@ -68,21 +68,6 @@ public static class LevelCatalogue
         if (levels.Count < LevelBoard.MinLevels)
             throw new LevelLoadException(source, null, $"a catalogue needs at least {LevelBoard.MinLevels} levels, found {levels.Count}");
         return levels.AsReadOnly();
-    }
-
-    static byte[] ReadFile(string file)
-    {
-        try
-        {
-            var info = new FileInfo(file);
-            if (info.Length > LevelFileReader.MaxFileBytes)
-                throw new LevelLoadException(file, null, $"the file is {info.Length} bytes; a level file holds at most {LevelFileReader.MaxFileBytes}");
-            return File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelLoadException(file, null, $"the file cannot be read: {e.Message}", inner: e);
-        }
     }
 
     static byte[] ReadResource(Assembly assembly, string name)

@@ -4,12 +4,30 @@ namespace Crowdline.Game.Authoring;
 
 /// <summary>Turns one level file's bytes into a checked <see cref="LevelDefinition"/>, or throws
 /// <see cref="LevelLoadException"/> naming the file, the JSON path and the fault.</summary>
-internal static class LevelFileReader
+public static class LevelFileReader
 {
+    /// <summary>One level file from disk, checked as the catalogue checks each of its files.</summary>
+    public static LevelDefinition ReadPath(string file) => Read(file, ReadBytes(file));
+
+    static byte[] ReadBytes(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > MaxFileBytes)
+                throw new LevelLoadException(file, null, $"the file is {info.Length} bytes; a level file holds at most {MaxFileBytes}");
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelLoadException(file, null, $"the file cannot be read: {e.Message}", inner: e);
+        }
+    }
+
     /// <summary>Far above any real level; keeps a stray huge file from being read into memory.</summary>
     internal const int MaxFileBytes = 1 << 20;
 
-    public static LevelDefinition Read(string fileName, ReadOnlySpan<byte> utf8)
+    internal static LevelDefinition Read(string fileName, ReadOnlySpan<byte> utf8)
     {
         if (utf8.Length > MaxFileBytes)
             throw new LevelLoadException(fileName, null, $"the file is {utf8.Length} bytes; a level file holds at most {MaxFileBytes}");
