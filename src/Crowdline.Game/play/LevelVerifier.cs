@@ -27,7 +27,7 @@ public static class LevelVerifier
             var solution = Play(levels, i, levels[i].Groups.Select(g => g.Solution).ToArray(), dt);
             PlayOutcome? straight = null;
             if (i >= 3)
-                straight = Play(levels, i, levels[i].Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray(), dt);
+                straight = Play(levels, i, LevelTrial.StraightRoutes(levels[i]), dt);
             var v = new LevelVerdict(i, levels[i].Name, solution, straight);
             each?.Invoke(v);
             verdicts.Add(v);
