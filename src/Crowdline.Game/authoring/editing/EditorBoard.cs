@@ -86,7 +86,6 @@ public sealed class EditorBoard
             var wall = new Material($"{g.Group} house", Palette.HouseWall);
             wall.SetColor("Accent", route);
             SceneParts.Mesh(model, MeshNames.House, editor.FaultOf(new DraftPart(PartKind.GroupExit, i)) is null ? wall : faultMat);
-            SceneParts.Mesh(SceneParts.Child(s, "Base", house.Transform, Vector3.Zero), MeshNames.HouseBase, new Material($"{g.Group} base", route));
         }
 
         for (int i = 0; i < d.Loose.Count; i++)

@@ -81,7 +81,7 @@ public sealed class EditorLayout
         EditorControl.PlaceLoose => "Orange",
         EditorControl.PlaceSlider => "Slider",
         EditorControl.PlaceRevolver => "Revolver",
-        EditorControl.FirstMinus or EditorControl.SecondMinus => "−",
+        EditorControl.FirstMinus or EditorControl.SecondMinus => "-",
         EditorControl.FirstPlus or EditorControl.SecondPlus => "+",
         _ => c.ToString(),
     };

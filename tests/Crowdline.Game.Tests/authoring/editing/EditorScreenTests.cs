@@ -93,6 +93,9 @@ public sealed class EditorScreenTests : IDisposable
         Press(EditorControl.PlaceLoose);
         Click(Over(new Vector2(3.45f, 0f)));
         Assert.Contains("off the board", screen.Editor.ShownFault!.Problem);
+        // The faulty orange is drawn red on the board, the good one as the game draws it.
+        Assert.Equal(EditorBoard.Fault, MeshOf("Loose 1").Material!.Color);
+        Assert.Equal(Palette.Orange, MeshOf("Loose 0").Material!.Color);
         Assert.Equal(EditorRequest.None, Press(EditorControl.Test));
         Assert.False(screen.Save());
         Assert.Empty(Directory.GetFiles(folder));
@@ -115,6 +118,12 @@ public sealed class EditorScreenTests : IDisposable
 
         Assert.Equal(PlayOutcome.Won, Outcome(LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray())));
         Assert.Equal(PlayOutcome.Lost, Outcome(LevelTrial.Start(level, LevelTrial.StraightRoutes(level))));
+    }
+
+    Crowdline.Engine.MeshRenderer MeshOf(string name)
+    {
+        var level = screen.Board.Scene.Roots.Single(o => o.Name == "Edited Level" && o.ActiveSelf);
+        return level.Transform.Children.Single(c => c.Owner.Name == name).Owner.GetComponent<Crowdline.Engine.MeshRenderer>()!;
     }
 
     static PlayOutcome Outcome(GameSession session)
