@@ -13,6 +13,9 @@ public sealed record LevelVerdict(int Index, string Name, PlayOutcome Solution, 
     public bool Holds => Solution == PlayOutcome.Won && (!StraightMustFail || Straight is not PlayOutcome.Won);
 }
 
+/// <summary>How one play of a level ended, and how many of its groups came home in the last walk.</summary>
+public readonly record struct PlayReport(PlayOutcome Outcome, int GroupsHome);
+
 /// <summary>Plays levels headlessly through the real camera ray and input step.</summary>
 public static class LevelVerifier
 {
@@ -37,15 +40,34 @@ public static class LevelVerifier
 
     /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
     /// the level's group order, and waits for the outcome of the walk that follows the last route.</summary>
-    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f)
+    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f) =>
+        PlayThrough(levels, index, routes, dt).Outcome;
+
+    /// <summary>As <see cref="Play"/>, and counts the groups that came home in the last walk. The routes
+    /// are drawn <paramref name="drawStep"/> apart a frame; a cancelled <paramref name="cancel"/> stops the
+    /// play between frames with <see cref="OperationCanceledException"/>.</summary>
+    public static PlayReport PlayThrough(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes,
+        float dt = 1f / 60f, float drawStep = RoutePlayer.StepPerFrame, CancellationToken cancel = default)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
         var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt);
         StartLevel(session);
-        for (int g = 0; g < routes.Count; g++) RoutePlayer.Draw(session, routes[g]);
-        return AwaitOutcome(session, OutcomeTimeout);
+        for (int g = 0; g < routes.Count; g++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            RoutePlayer.Draw(session, routes[g], drawStep);
+        }
+        // A group that got home while a later route was drawn walks again from its start after the last one.
+        var groups = levels[index].Groups.Select(g => session.Built.Groups[g.Group]).ToArray();
+        var home = new bool[groups.Length];
+        var outcome = AwaitOutcome(session, OutcomeTimeout, () =>
+        {
+            cancel.ThrowIfCancellationRequested();
+            for (int i = 0; i < groups.Length; i++) home[i] |= groups[i].row.ParentCalled;
+        });
+        return new PlayReport(outcome, home.Count(h => h));
     }
 
     /// <summary>From a fresh session: waits for the drawing to arm, presses Play, waits for the level.</summary>
@@ -56,7 +78,7 @@ public static class LevelVerifier
         session.Run(0.6f);
     }
 
-    public static PlayOutcome AwaitOutcome(GameSession session, float timeout)
+    public static PlayOutcome AwaitOutcome(GameSession session, float timeout, Action? eachFrame = null)
     {
         // The HUD captions the end screen's button the moment the outcome is decided ("Next" or "Re Start");
         // the screen itself writes "Next!" or "Re-Start!" only when it shows, seconds later.
@@ -66,6 +88,7 @@ public static class LevelVerifier
         PlayOutcome result = PlayOutcome.Unfinished;
         session.RunUntil(() =>
         {
+            eachFrame?.Invoke();
             string text = caption.Text;
             if (text == "Next" || (text == "Next!" && end.ActiveSelf)) result = PlayOutcome.Won;
             else if (text == "Re Start" || (text == "Re-Start!" && end.ActiveSelf)) result = PlayOutcome.Lost;
