@@ -8,7 +8,7 @@ using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Commands;
 
-/// <summary>The command line: the game with its options, and the headless verify and soak commands.</summary>
+/// <summary>The command line: the game with its options, and the headless verify, solve and soak commands.</summary>
 internal static class CommandLine
 {
     public static RootCommand Build()
@@ -82,6 +82,7 @@ internal static class CommandLine
         });
 
         root.Add(Verify());
+        root.Add(Solve());
         root.Add(Soak());
         root.Add(Preview());
         return root;
@@ -90,12 +91,24 @@ internal static class CommandLine
     private static Command Verify()
     {
         var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
-        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, and from the fourth level on straight routes must not.")
+        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, the solver must win it, and from the fourth level on straight routes must not.")
         {
             folder,
         };
         verify.SetAction(result => VerifyCommand.Run(result.GetValue(folder), Console.Out, Console.Error));
         return verify;
+    }
+
+    private static Command Solve()
+    {
+        var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
+        var write = new Option<bool>("--write") { Description = "Store the routes found as the level files' reference routes." };
+        var solve = new Command("solve", "Find winning routes for every level with the solver, headlessly.")
+        {
+            folder, write,
+        };
+        solve.SetAction(result => SolveCommand.Run(result.GetValue(folder), result.GetValue(write), Console.Out, Console.Error));
+        return solve;
     }
 
     private static Command Soak()

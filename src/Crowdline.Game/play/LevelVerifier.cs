@@ -6,11 +6,12 @@ namespace Crowdline.Game.Play;
 
 public enum PlayOutcome { Won, Lost, Unfinished }
 
-/// <summary>One level's verdict: its reference routes win; from the fourth level on, straight routes do not.</summary>
-public sealed record LevelVerdict(int Index, string Name, PlayOutcome Solution, PlayOutcome? Straight)
+/// <summary>One level's verdict: its reference routes win (when it has them), the solver finds routes that
+/// win, and from the fourth level on straight routes do not.</summary>
+public sealed record LevelVerdict(int Index, string Name, PlayOutcome? Solution, PlayOutcome? Straight, SolveResult Solved)
 {
     public bool StraightMustFail => Index >= 3;
-    public bool Holds => Solution == PlayOutcome.Won && (!StraightMustFail || Straight is not PlayOutcome.Won);
+    public bool Holds => (Solution is null or PlayOutcome.Won) && Solved.Solved && (!StraightMustFail || Straight is not PlayOutcome.Won);
 }
 
 /// <summary>How one play of a level ended, and how many of its groups came home in the last walk.</summary>
@@ -21,22 +22,31 @@ public static class LevelVerifier
 {
     public const float OutcomeTimeout = 40f;
 
-    /// <param name="dt">The host's frame time the levels are played at.</param>
-    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null, float dt = 1f / 60f)
+    /// <param name="dt">The host's frame time the levels are played at (the solver's plays too).</param>
+    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null, float dt = 1f / 60f,
+        CancellationToken cancel = default)
     {
         var verdicts = new List<LevelVerdict>();
         for (int i = 0; i < levels.Count; i++)
         {
-            var solution = Play(levels, i, levels[i].Groups.Select(g => g.Solution).ToArray(), dt);
+            var level = levels[i];
+            PlayOutcome? solution = level.Groups.All(g => g.HasSolution)
+                ? PlayThrough(levels, i, level.Groups.Select(g => g.Solution).ToArray(), dt, cancel: cancel).Outcome
+                : null;
             PlayOutcome? straight = null;
             if (i >= 3)
-                straight = Play(levels, i, levels[i].Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray(), dt);
-            var v = new LevelVerdict(i, levels[i].Name, solution, straight);
+                straight = PlayThrough(levels, i, StraightRoutes(level), dt, cancel: cancel).Outcome;
+            var solved = RouteSolver.Solve(level, new SolveOptions { Dt = dt }, cancel);
+            var v = new LevelVerdict(i, level.Name, solution, straight, solved);
             each?.Invoke(v);
             verdicts.Add(v);
         }
         return verdicts;
     }
+
+    /// <summary>Each group's straight line from its start point to its house.</summary>
+    public static IReadOnlyList<Vector2>[] StraightRoutes(LevelDefinition level) =>
+        level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray();
 
     /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
     /// the level's group order, and waits for the outcome of the walk that follows the last route.</summary>

@@ -44,7 +44,10 @@ public static class RoutePlanner
 
         var cells = CellPath(map, start, house);
         if (cells is null) return null;
-        return Straighten(map, start, house, cells);
+        var route = Straighten(map, start, house, cells);
+        // To the millimetre, as a level file stores it: the routes played are the routes written.
+        for (int i = 0; i < route.Count; i++) route[i] = new Vector2(Millimetres(route[i].X), Millimetres(route[i].Y));
+        return route;
     }
 
     static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
@@ -121,6 +124,8 @@ public static class RoutePlanner
         }
         return route;
     }
+
+    static float Millimetres(float value) => (float)Math.Round((double)value, 3);
 
     static bool Clear(ClearanceMap map, Vector2 a, Vector2 b, float room)
     {

@@ -93,7 +93,7 @@ public static class RouteSolver
         }
 
         // Nothing planned may still be won through the blades' timing; the straight routes are the try.
-        if (!any) yield return level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray();
+        if (!any) yield return LevelVerifier.StraightRoutes(level);
 
         var random = new Engine.RandomSource(seed);
         for (int attempt = 0; attempt < DetourAttempts; attempt++)
