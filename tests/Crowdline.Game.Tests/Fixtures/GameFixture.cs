@@ -503,6 +503,7 @@ public sealed class GameFixture
         obj.Tag = "Player";
         obj.Layer = MinonLayer;
         var m = obj.AddComponent<Minons>();
+        m.root = Root;
         // Tall enough that a walking character meets a standing one at any height of its bob.
         var body = obj.AddComponent<CapsuleCollider>();
         body.Radius = 0.25f;

@@ -73,6 +73,7 @@ public static class SceneBuilder
         for (int i = 0; i < options.CharacterPool; i++)
         {
             var m = CharacterFactory.Make(s, i, pool.Transform, idle);
+            m.root = root;
             characters.Add(m);
             roster.FreeMinonsList.Add(m);
         }
