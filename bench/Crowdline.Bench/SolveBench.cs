@@ -45,7 +45,7 @@ internal static class SolveBench
             for (int r = 0; r < runs; r++)
             {
                 var clock = Stopwatch.StartNew();
-                LevelVerifier.PlayThrough([levels[i]], 0, routes, drawStep: new SolveOptions().DrawStep);
+                LevelVerifier.PlayThrough([levels[i]], 0, routes);
                 plays.Add(clock.Elapsed.TotalSeconds);
             }
             double median = Stats.Median(seconds);

@@ -8,7 +8,7 @@ using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Commands;
 
-/// <summary>The command line: the game with its options, and the headless verify, solve and soak commands.</summary>
+/// <summary>The command line: the game with its options, and the headless verify, solve, generate and soak commands.</summary>
 internal static class CommandLine
 {
     public static RootCommand Build()
@@ -83,6 +83,7 @@ internal static class CommandLine
 
         root.Add(Verify());
         root.Add(Solve());
+        root.Add(Generate());
         root.Add(Soak());
         root.Add(Preview());
         return root;
@@ -109,6 +110,26 @@ internal static class CommandLine
         };
         solve.SetAction(result => SolveCommand.Run(result.GetValue(folder), result.GetValue(write), Console.Out, Console.Error));
         return solve;
+    }
+
+    private static Command Generate()
+    {
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20 };
+        count.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--count must be at least 1");
+            }
+        });
+        var output = new Option<string>("--out") { Description = "Folder to write the level files into (made if missing).", HelpName = "DIR", Required = true };
+        var generate = new Command("generate", "Make endless levels of rising difficulty, each won by the solver and lost by straight routes.")
+        {
+            seed, count, output,
+        };
+        generate.SetAction(result => GenerateCommand.Run(result.GetValue(seed), result.GetValue(count), result.GetValue(output)!, Console.Out, Console.Error));
+        return generate;
     }
 
     private static Command Soak()

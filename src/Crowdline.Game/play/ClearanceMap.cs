@@ -13,6 +13,9 @@ public sealed class ClearanceMap
     /// <summary>Cell size in metres: finer than a character, coarse enough to plan in well under a millisecond.</summary>
     public const float Cell = 0.1f;
 
+    /// <summary>Routes keep this inside the drawable ground, so every point a route has is one a level file may hold.</summary>
+    const float EdgeInset = 0.02f;
+
     readonly float[] clearance;
 
     public ClearanceMap()
@@ -25,7 +28,7 @@ public sealed class ClearanceMap
             for (int c = 0; c < Columns; c++)
             {
                 var p = Centre(c, r);
-                float edge = Math.Min(Math.Min(p.X - LevelBoard.MinX, LevelBoard.MaxX - p.X), Math.Min(p.Y - LevelBoard.MinZ, LevelBoard.MaxZ - p.Y));
+                float edge = Math.Min(Math.Min(p.X - LevelBoard.MinX, LevelBoard.MaxX - p.X), Math.Min(p.Y - LevelBoard.MinZ, LevelBoard.MaxZ - p.Y)) - EdgeInset;
                 clearance[r * Columns + c] = edge;
             }
         }

@@ -53,11 +53,12 @@ public static class LevelVerifier
     public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f) =>
         PlayThrough(levels, index, routes, dt).Outcome;
 
-    /// <summary>As <see cref="Play"/>, and counts the groups that came home in the last walk. The routes
-    /// are drawn <paramref name="drawStep"/> apart a frame; a cancelled <paramref name="cancel"/> stops the
-    /// play between frames with <see cref="OperationCanceledException"/>.</summary>
+    /// <summary>As <see cref="Play"/>, and counts the groups that came home in the last walk. Every
+    /// headless player draws the same way (<see cref="RoutePlayer"/>), so routes the solver proved win
+    /// again when verify or the demo draws them. A cancelled <paramref name="cancel"/> stops the play
+    /// between frames with <see cref="OperationCanceledException"/>.</summary>
     public static PlayReport PlayThrough(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes,
-        float dt = 1f / 60f, float drawStep = RoutePlayer.StepPerFrame, CancellationToken cancel = default)
+        float dt = 1f / 60f, CancellationToken cancel = default)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
@@ -67,7 +68,7 @@ public static class LevelVerifier
         for (int g = 0; g < routes.Count; g++)
         {
             cancel.ThrowIfCancellationRequested();
-            RoutePlayer.Draw(session, routes[g], drawStep);
+            RoutePlayer.Draw(session, routes[g]);
         }
         // A group that got home while a later route was drawn walks again from its start after the last one.
         var groups = levels[index].Groups.Select(g => session.Built.Groups[g.Group]).ToArray();

@@ -33,12 +33,11 @@ public static class RoutePlayer
         return result;
     }
 
-    /// <summary>Draws <paramref name="route"/> in the session, <paramref name="step"/> further each frame, and
-    /// releases; returns the frames it took.</summary>
-    public static int Draw(GameSession session, IReadOnlyList<Vector2> route, float step = StepPerFrame)
+    /// <summary>Draws <paramref name="route"/> in the session and releases; returns the frames it took.</summary>
+    public static int Draw(GameSession session, IReadOnlyList<Vector2> route)
     {
         int frames = 0;
-        foreach (var p in Resample(route, step))
+        foreach (var p in Resample(route))
         {
             session.PointAtGround(p);
             session.Step();

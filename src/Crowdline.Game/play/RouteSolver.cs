@@ -13,10 +13,6 @@ public sealed record SolveOptions
     /// <summary>Plays tried before the solver gives up.</summary>
     public int MaxPlays { get; init; } = 60;
 
-    /// <summary>Ground covered per frame while drawing: at most the drawing's point spacing, so every
-    /// frame's point is kept whether or not the drawer fills the gaps of a faster drag.</summary>
-    public float DrawStep { get; init; } = 0.095f;
-
     public float Dt { get; init; } = 1f / 60f;
 }
 
@@ -61,7 +57,7 @@ public static class RouteSolver
             cancel.ThrowIfCancellationRequested();
             if (!tried.Add(Key(routes))) continue;
             plays++;
-            var report = LevelVerifier.PlayThrough(catalogue, 0, routes, options.Dt, options.DrawStep, cancel);
+            var report = LevelVerifier.PlayThrough(catalogue, 0, routes, options.Dt, cancel);
             if (report.Outcome == PlayOutcome.Won)
                 return new SolveResult(true, routes, plays, clock.Elapsed, level.Groups.Count, level.Groups.Count);
             if (report.GroupsHome > bestHome)

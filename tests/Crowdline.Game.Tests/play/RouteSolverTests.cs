@@ -32,7 +32,7 @@ public class RouteSolverTests
             Assert.True(Vector2.Distance(result.Routes[g][^1], bare.Groups[g].Exit) < 0.01f);
         }
         // Played again in its own place in the shipped catalogue, by a fresh session.
-        var replay = LevelVerifier.PlayThrough(Shipped, index, result.Routes, drawStep: options.DrawStep);
+        var replay = LevelVerifier.PlayThrough(Shipped, index, result.Routes);
         Assert.Equal(PlayOutcome.Won, replay.Outcome);
         Assert.Equal(bare.Groups.Count, replay.GroupsHome);
     }
