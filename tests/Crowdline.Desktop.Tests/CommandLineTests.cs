@@ -19,7 +19,7 @@ public class CommandLineTests(ITestOutputHelper output)
     {
         var run = CrowdlineProcess.Run("--help");
         Assert.Equal(0, run.Exit);
-        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "solve", "soak" })
+        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "solve", "generate", "soak" })
         {
             Assert.Contains(name, run.Output);
         }
@@ -111,6 +111,30 @@ public class CommandLineTests(ITestOutputHelper output)
         var run = CrowdlineProcess.Run("solve --write");
         Assert.Equal(2, run.Exit);
         Assert.Contains("needs the folder", run.Errors);
+    }
+
+    [Fact]
+    public void Generate_writes_numbered_level_files_that_verify_proves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crowdline-generate-" + Guid.NewGuid().ToString("N"), "levels");
+        try
+        {
+            var run = CrowdlineProcess.Run($"generate --seed 3 --count 2 --out \"{dir}\"");
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^✓ 1 Endless 1: 1 group, \d+ saws?, \d+ blades? → 001-endless\.json$", lines[0]);
+            Assert.Equal($"2 levels of seed 3 written to {dir}", lines[^1]);
+            Assert.Equal(["001-endless.json", "002-endless.json"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+            var verify = CrowdlineProcess.Run($"verify \"{dir}\"");
+            output.WriteLine(verify.All);
+            Assert.Equal(0, verify.Exit);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
     }
 
     static string WithoutReferenceRoutes(string json)

@@ -1,6 +1,7 @@
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 using Raylib_cs;
 
 using Crowdline.Desktop.Platform;
@@ -37,7 +38,8 @@ internal static class GameApp
         {
             var levels = loading.GetAwaiter().GetResult();
             var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
-            return startup.OnWorker("scene", () => SceneBuilder.Build(new Scene(GameServices.Create(options, log)), levels, clips));
+            return startup.OnWorker("scene", () => SceneBuilder.Build(new Scene(GameServices.Create(options, log)), levels, clips,
+                new BuildOptions { Hints = HintWorker.Solver }));
         });
 
         var windowLines = new List<string>();

@@ -13,6 +13,9 @@ public sealed class BuiltScene
     public required Hud Hud { get; init; }
     public required IReadOnlyList<Minons> Characters { get; init; }
 
+    /// <summary>The hint button, when the scene was built with hints.</summary>
+    public HintButton? Hint { get; init; }
+
     public DrawLine Draw => Root.draw;
     public LevelHandler Levels => Root.lvl.Handler;
     public PlayerManager Players => Root.player;

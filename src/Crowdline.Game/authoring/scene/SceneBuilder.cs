@@ -82,6 +82,7 @@ public static class SceneBuilder
 
         var hud = HudFactory.Make(s, root, levels);
         root.ui = hud.Ui;
+        var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, levels, finder) : null;
 
         return new BuiltScene
         {
@@ -92,6 +93,7 @@ public static class SceneBuilder
             Groups = groups,
             Hud = hud,
             Characters = characters,
+            Hint = hint,
         };
     }
 
