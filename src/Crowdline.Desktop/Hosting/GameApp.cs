@@ -39,7 +39,7 @@ internal static class GameApp
             var levels = loading.GetAwaiter().GetResult();
             var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
             return startup.OnWorker("scene", () => SceneBuilder.Build(new Scene(GameServices.Create(options, log)), levels, clips,
-                new BuildOptions { Hints = HintWorker.Solver }));
+                new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
         var windowLines = new List<string>();

@@ -2,7 +2,8 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Authoring;
 
-/// <summary>Shows "Level N" for the level on the board (the one last loaded), one-based.</summary>
+/// <summary>Shows "Level N" for the level on the board (the one last loaded), one-based; an endless level
+/// shows its own name ("Endless 3").</summary>
 public sealed class LevelCaption : ScriptComponent
 {
     public LevelHandler handler = null!;
@@ -15,6 +16,9 @@ public sealed class LevelCaption : ScriptComponent
         if (ReferenceEquals(current, shown)) return;
         shown = current;
         int n = current is null ? handler.Currentlevel : Array.IndexOf(handler.Lvl, current);
-        label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (handler.endless is { } endless && n >= endless.CatalogueLength && n < endless.definitions.Count)
+            label.Text = endless.definitions[n].Name;
+        else
+            label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -15,4 +15,7 @@ public sealed record BuildOptions
     /// <summary>Where the hint button's routes come from; none builds no hint button (the headless players
     /// and most tests, so no scene they build starts a search of its own).</summary>
     public Play.HintWorker.Finder? Hints { get; init; }
+
+    /// <summary>Makes the endless levels offered after the finale; none offers none (headless players, most tests).</summary>
+    public EndlessRun.Generator? Endless { get; init; }
 }

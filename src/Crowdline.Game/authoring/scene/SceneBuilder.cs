@@ -82,18 +82,22 @@ public static class SceneBuilder
 
         var hud = HudFactory.Make(s, root, levels);
         root.ui = hud.Ui;
-        var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, levels, finder) : null;
+        // The catalogue as the game knows it: endless levels join it as they are made.
+        var catalogue = levels.ToList();
+        var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, catalogue, finder) : null;
+        var endless = options.Endless is { } generator ? EndlessFactory.Make(s, root, hud, catalogue, groups, generator) : null;
 
         return new BuiltScene
         {
             Scene = s,
             Root = root,
             Camera = camera,
-            Definitions = levels,
+            Definitions = catalogue,
             Groups = groups,
             Hud = hud,
             Characters = characters,
             Hint = hint,
+            Endless = endless,
         };
     }
 
