@@ -7,8 +7,6 @@ namespace Crowdline.Game.Play;
 /// <summary>Distances between points, segments and polylines on the ground plane.</summary>
 public static class GroundGeometry
 {
-    /// <summary>Row spacing of a waiting formation, which lines up behind its start point.</summary>
-    public const float RowSpacing = 0.75f;
 
     public static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
@@ -52,7 +50,7 @@ public static class GroundGeometry
     {
         float yaw = g.Facing * MathF.PI / 180f;
         var behind = -new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
-        float length = (LevelBoard.FormationRows - 1) * RowSpacing;
+        float length = (LevelBoard.FormationRows - 1) * PlayerRowManager.RowSpacing;
         length = Math.Min(length, DistanceToGroundEdge(g.Start, behind));
         return (g.Start, g.Start + behind * length);
     }

@@ -49,31 +49,36 @@ public static class LevelVerifier
         level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray();
 
     /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
-    /// the level's group order, and waits for the outcome of the walk that follows the last route.</summary>
-    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f) =>
-        PlayThrough(levels, index, routes, dt).Outcome;
+    /// the level's group order (with <paramref name="draw"/>, else as <see cref="RoutePlayer.Draw"/> does),
+    /// and waits for the outcome of the walk that follows the last route. An outcome decided while a route
+    /// is still being drawn counts too.</summary>
+    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f,
+        Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null) =>
+        PlayThrough(levels, index, routes, dt, draw).Outcome;
 
     /// <summary>As <see cref="Play"/>, and counts the groups that came home in the last walk. Every
     /// headless player draws the same way (<see cref="RoutePlayer"/>), so routes the solver proved win
     /// again when verify or the demo draws them. A cancelled <paramref name="cancel"/> stops the play
     /// between frames with <see cref="OperationCanceledException"/>.</summary>
     public static PlayReport PlayThrough(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes,
-        float dt = 1f / 60f, CancellationToken cancel = default)
+        float dt = 1f / 60f, Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null, CancellationToken cancel = default)
     {
+        draw ??= RoutePlayer.Draw;
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
         var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt);
         StartLevel(session);
+        using var watch = new DecisionWatch(session.Built.Players);
         for (int g = 0; g < routes.Count; g++)
         {
             cancel.ThrowIfCancellationRequested();
-            RoutePlayer.Draw(session, routes[g]);
+            draw(session, routes[g]);
         }
         // A group that got home while a later route was drawn walks again from its start after the last one.
         var groups = levels[index].Groups.Select(g => session.Built.Groups[g.Group]).ToArray();
         var home = new bool[groups.Length];
-        var outcome = AwaitOutcome(session, OutcomeTimeout, () =>
+        var outcome = AwaitOutcome(session, OutcomeTimeout, watch, () =>
         {
             cancel.ThrowIfCancellationRequested();
             for (int i = 0; i < groups.Length; i++) home[i] |= groups[i].row.ParentCalled;
@@ -89,22 +94,18 @@ public static class LevelVerifier
         session.Run(0.6f);
     }
 
-    public static PlayOutcome AwaitOutcome(GameSession session, float timeout, Action? eachFrame = null)
+    /// <summary>Plays on until the roster decides the level (heard by <paramref name="watch"/>, or from now
+    /// on when none is given) or <paramref name="timeout"/> seconds have passed; <paramref name="eachFrame"/>
+    /// runs before each frame.</summary>
+    public static PlayOutcome AwaitOutcome(GameSession session, float timeout, DecisionWatch? watch = null, Action? eachFrame = null)
     {
-        // The HUD captions the end screen's button the moment the outcome is decided ("Next" or "Re Start");
-        // the screen itself writes "Next!" or "Re-Start!" only when it shows, seconds later.
-        // An outcome decided while the last route was still being drawn may already have its screen up.
-        var caption = session.Built.Ui.HomeButtonText;
-        var end = session.Built.Ui.overScreen.Parent;
-        PlayOutcome result = PlayOutcome.Unfinished;
+        using var own = watch is null ? new DecisionWatch(session.Built.Players) : null;
+        var heard = watch ?? own!;
         session.RunUntil(() =>
         {
             eachFrame?.Invoke();
-            string text = caption.Text;
-            if (text == "Next" || (text == "Next!" && end.ActiveSelf)) result = PlayOutcome.Won;
-            else if (text == "Re Start" || (text == "Re-Start!" && end.ActiveSelf)) result = PlayOutcome.Lost;
-            return result != PlayOutcome.Unfinished;
+            return heard.First != PlayOutcome.Unfinished;
         }, timeout);
-        return result;
+        return heard.First;
     }
 }

@@ -57,7 +57,7 @@ public static class RouteSolver
             cancel.ThrowIfCancellationRequested();
             if (!tried.Add(Key(routes))) continue;
             plays++;
-            var report = LevelVerifier.PlayThrough(catalogue, 0, routes, options.Dt, cancel);
+            var report = LevelVerifier.PlayThrough(catalogue, 0, routes, options.Dt, cancel: cancel);
             if (report.Outcome == PlayOutcome.Won)
                 return new SolveResult(true, routes, plays, clock.Elapsed, level.Groups.Count, level.Groups.Count);
             if (report.GroupsHome > bestHome)

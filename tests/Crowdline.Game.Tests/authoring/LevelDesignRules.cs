@@ -22,7 +22,7 @@ static class LevelDesignRules
     public const float HouseClearance = 1.2f;
 
     /// <summary>Radius of a character's collider.</summary>
-    public const float CharacterRadius = 0.25f;
+    public const float CharacterRadius = CharacterFactory.Radius;
 
     /// <summary>The first level (1-based) whose straight routes must not all be clear.</summary>
     public const int FirstPuzzleLevel = 4;

@@ -2,20 +2,22 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Authoring;
 
-/// <summary>Shows "Level N" for the level on the board (the one last loaded), one-based; an endless level
-/// shows its own name ("Endless 3").</summary>
+/// <summary>Shows "Level N", one-based: the level on the board, or before any is, the one Play will start
+/// (the stored level, or the first when the stored one is beyond the catalogue). An endless level shows its
+/// own name ("Endless 3").</summary>
 public sealed class LevelCaption : ScriptComponent
 {
     public LevelHandler handler = null!;
     public TextLabel label = null!;
-    LevelHandler.LevelUnits? shown;
+    int shown = -1;
 
     protected override void OnFrame()
     {
         var current = handler.Current;
-        if (ReferenceEquals(current, shown)) return;
-        shown = current;
-        int n = current is null ? handler.Currentlevel : Array.IndexOf(handler.Lvl, current);
+        int n = current is not null ? Array.IndexOf(handler.Lvl, current) : handler.Currentlevel;
+        if (n < 0 || n >= handler.Lvl.Length) n = 0;
+        if (n == shown) return;
+        shown = n;
         if (handler.endless is { } endless && n >= endless.CatalogueLength && n < endless.definitions.Count)
             label.Text = endless.definitions[n].Name;
         else
