@@ -14,7 +14,14 @@ public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome O
     public long Frames { get; init; }
 }
 
-public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame50, long HeapAtEnd, IReadOnlyList<string> Problems)
+/// <summary>What the summary keeps of every game: a few numbers, so that a long soak's own record does not
+/// grow the heap it checks.</summary>
+public readonly record struct SoakResult(int Number, int Level, PlayOutcome Outcome, bool Passed);
+
+/// <param name="Games">Every game, in order.</param>
+/// <param name="Failures">The games that failed, in full.</param>
+public sealed record SoakSummary(IReadOnlyList<SoakResult> Games, IReadOnlyList<SoakGame> Failures, long HeapAtGame50, long HeapAtEnd,
+    IReadOnlyList<string> Problems)
 {
     public int Passed => Games.Count(g => g.Passed) - (Problems.Count > 0 ? 1 : 0);
     public int Failed => Games.Count - Passed;
@@ -26,7 +33,8 @@ public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame5
 /// routes, scribbles, taps, redraws mid-walk, presses on the buttons at odd moments, two fingers, jumps
 /// across the screen, very long drags), checking after every frame that every character is in exactly one
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
-/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>). No exception may
+/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>), and that every sound
+/// started follows the mute switch and each outcome sounds once (<see cref="SoundLedger"/>). No exception may
 /// escape, and the managed heap may not grow by more than a tenth from game 50 to the last game.
 /// </summary>
 public static class SoakRunner
@@ -53,12 +61,15 @@ public static class SoakRunner
         var session = new GameSession(levels, new SceneServices { Log = log, Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
         var crowd = new CrowdLedger(session.Built);
         var progress = new ProgressLedger(session.Built);
+        var sounds = new SoundLedger(session.Built);
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
-        var results = new List<SoakGame>();
+        // Sized up front: the list must not grow past the heap's baseline.
+        var results = new List<SoakResult>(games);
+        var failures = new List<SoakGame>();
         long heap50 = 0, heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
-        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0;
+        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0, seenSounds = 0;
 
         try
         {
@@ -93,6 +104,7 @@ public static class SoakRunner
                         player.Step();
                 }
                 var outcome = player.Outcome;
+                sounds.Decided(outcome, def);
 
                 if (outcome == PlayOutcome.Unfinished) gameProblems.Add("no outcome after the reference routes");
                 else
@@ -105,12 +117,14 @@ public static class SoakRunner
                 Collect(crowd.Problems, ref seenCrowd, gameProblems);
                 Collect(progress.Problems, ref seenProgress, gameProblems);
                 Collect(player.Problems, ref seenPlayer, gameProblems);
+                Collect(sounds.Problems, ref seenSounds, gameProblems);
                 var game = new SoakGame(n, index, string.Join(",", played), outcome, gameProblems)
                 {
                     Seconds = session.Scene.Clock.Time - startTime,
                     Frames = session.Scene.Clock.Frame - startFrame,
                 };
-                results.Add(game);
+                results.Add(new SoakResult(n, index, outcome, game.Passed));
+                if (!game.Passed) failures.Add(game);
                 each?.Invoke(game);
                 if (n == Math.Min(HeapBaselineGame, games)) heap50 = Heap();
             }
@@ -123,7 +137,7 @@ public static class SoakRunner
 
         if (games > HeapBaselineGame && heap50 > 0 && heapEnd > heap50 * (1 + MaxHeapGrowth))
             problems.Add($"managed heap grew {100.0 * (heapEnd - heap50) / heap50:0.0} % from game {HeapBaselineGame} to game {games}");
-        return new SoakSummary(results, heap50, heapEnd, problems);
+        return new SoakSummary(results, failures, heap50, heapEnd, problems);
     }
 
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,
