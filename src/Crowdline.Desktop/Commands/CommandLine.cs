@@ -8,7 +8,7 @@ using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Commands;
 
-/// <summary>The command line: the game with its options, and the headless verify and soak commands.</summary>
+/// <summary>The command line: the game with its options, and the headless verify, solve, generate and soak commands.</summary>
 internal static class CommandLine
 {
     public static RootCommand Build()
@@ -63,6 +63,8 @@ internal static class CommandLine
         root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
 
         root.Add(Verify());
+        root.Add(Solve());
+        root.Add(Generate());
         root.Add(Soak());
         root.Add(Preview());
         return root;
@@ -95,12 +97,44 @@ internal static class CommandLine
     private static Command Verify()
     {
         var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
-        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, and from the fourth level on straight routes must not.")
+        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, the solver must win it, and from the fourth level on straight routes must not.")
         {
             folder,
         };
         verify.SetAction(result => VerifyCommand.Run(result.GetValue(folder), Console.Out, Console.Error));
         return verify;
+    }
+
+    private static Command Solve()
+    {
+        var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
+        var write = new Option<bool>("--write") { Description = "Store the routes found as the level files' reference routes." };
+        var solve = new Command("solve", "Find winning routes for every level with the solver, headlessly.")
+        {
+            folder, write,
+        };
+        solve.SetAction(result => SolveCommand.Run(result.GetValue(folder), result.GetValue(write), Console.Out, Console.Error));
+        return solve;
+    }
+
+    private static Command Generate()
+    {
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20 };
+        count.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--count must be at least 1");
+            }
+        });
+        var output = new Option<string>("--out") { Description = "Folder to write the level files into (made if missing).", HelpName = "DIR", Required = true };
+        var generate = new Command("generate", "Make endless levels of rising difficulty, each won by the solver and lost by straight routes.")
+        {
+            seed, count, output,
+        };
+        generate.SetAction(result => GenerateCommand.Run(result.GetValue(seed), result.GetValue(count), result.GetValue(output)!, Console.Out, Console.Error));
+        return generate;
     }
 
     private static Command Soak()

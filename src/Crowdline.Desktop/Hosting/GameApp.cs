@@ -36,7 +36,8 @@ internal static class GameApp
         {
             var levels = loading.GetAwaiter().GetResult();
             var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
-            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips));
+            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips,
+                options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
         var windowLines = new List<string>();

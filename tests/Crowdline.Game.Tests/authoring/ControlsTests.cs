@@ -24,6 +24,22 @@ public class ControlsTests
     }
 
     [Fact]
+    public void A_scene_started_later_beside_it_does_not_take_over_its_controls()
+    {
+        var session = new GameSession(Levels);
+        LevelVerifier.StartLevel(session);
+        var ui = session.Built.Ui;
+        Assert.True(ui.DrawInstruction.Owner.ActiveSelf);
+        // A second scene, as the hint solver starts on its worker: it becomes the last one started.
+        var beside = new GameSession(Levels);
+        beside.Step(2);
+
+        session.PointAtGround(Levels[0].Groups[0].Start);
+        session.Step(2);
+        Assert.False(ui.DrawInstruction.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void On_later_runs_there_is_no_draw_instruction()
     {
         var settings = new SettingsStore();

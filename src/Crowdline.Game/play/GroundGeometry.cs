@@ -1,10 +1,13 @@
 using System.Numerics;
 
-namespace Crowdline.Game.Tests.Authoring;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Game.Play;
 
 /// <summary>Distances between points, segments and polylines on the ground plane.</summary>
-static class GroundGeometry
+public static class GroundGeometry
 {
+
     public static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;
@@ -39,6 +42,27 @@ static class GroundGeometry
         float best = float.PositiveInfinity;
         for (int i = 0; i + 1 < line.Count; i++) best = Math.Min(best, PointToSegment(p, line[i], line[i + 1]));
         return best;
+    }
+
+    /// <summary>The ground a group's formation stands on while waiting: a line behind its start point, as
+    /// long as a full formation, cut where it leaves the ground.</summary>
+    public static (Vector2 front, Vector2 back) WaitingLine(GroupPlacement g)
+    {
+        float yaw = g.Facing * MathF.PI / 180f;
+        var behind = -new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        float length = (LevelBoard.FormationRows - 1) * PlayerRowManager.RowSpacing;
+        length = Math.Min(length, DistanceToGroundEdge(g.Start, behind));
+        return (g.Start, g.Start + behind * length);
+    }
+
+    static float DistanceToGroundEdge(Vector2 from, Vector2 direction)
+    {
+        float t = float.PositiveInfinity;
+        if (direction.X > 1e-6f) t = Math.Min(t, (LevelBoard.HalfWidth - from.X) / direction.X);
+        if (direction.X < -1e-6f) t = Math.Min(t, (-LevelBoard.HalfWidth - from.X) / direction.X);
+        if (direction.Y > 1e-6f) t = Math.Min(t, (LevelBoard.HalfDepth - from.Y) / direction.Y);
+        if (direction.Y < -1e-6f) t = Math.Min(t, (-LevelBoard.HalfDepth - from.Y) / direction.Y);
+        return t;
     }
 
     static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
