@@ -100,6 +100,11 @@ internal static class GameApp
             {
                 log.Write(line);
             }
+
+            if (options.Benchmark)
+            {
+                log.Write($"audio {(audio.IsActive ? "active" : "silent")}, {audio.BuffersPushed} buffers pushed");
+            }
         }
         finally
         {
