@@ -143,7 +143,7 @@ public class GameSmokeTests(ITestOutputHelper output)
         try
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n    type null\n}\n");
-            var run = CrowdlineProcess.Run($"--autoplay --frames 60 --benchmark --no-analytics --settings \"{Path.Combine(home.FullName, "s.json")}\"",
+            var run = CrowdlineProcess.Run($"--autoplay --frames 60 --report-audio --no-analytics --settings \"{Path.Combine(home.FullName, "s.json")}\"",
             [
                 ("DISPLAY", display.Variable),
                 ("HOME", home.FullName),
@@ -151,10 +151,13 @@ public class GameSmokeTests(ITestOutputHelper output)
             ]);
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
-            var line = run.Errors.Split('\n').Single(l => l.StartsWith("audio ", StringComparison.Ordinal));
-            Assert.StartsWith("audio active", line);
-            int pushed = int.Parse(line.Split(", ")[1].Split(' ')[0]);
-            Assert.True(pushed >= 10, $"only {pushed} buffers reached the device in 60 frames");
+            var lines = run.Errors.Split('\n');
+            Assert.DoesNotContain(lines, l => l.StartsWith("audio device: none", StringComparison.Ordinal));
+            // "audio dropped: D samples (queue full), S skipped after long frames, of P pushed in F frames"
+            var dropped = lines.Single(l => l.StartsWith("audio dropped: ", StringComparison.Ordinal));
+            long pushed = long.Parse(dropped.Split(" of ")[1].Split(' ')[0]);
+            // A frame is 735 samples at 44.1 kHz: most of the run's sixty frames reached the device.
+            Assert.True(pushed >= 30 * 735, $"only {pushed} samples reached the device in 60 frames");
         }
         finally
         {

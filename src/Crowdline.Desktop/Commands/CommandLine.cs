@@ -51,11 +51,12 @@ internal static class CommandLine
             }
         });
         var emptyFrames = new Option<bool>("--empty-frames") { Description = "Open the window and only clear and present: the benchmarks' reference.", Hidden = true };
+        var reportAudio = new Option<bool>("--report-audio") { Description = "On exit, report the sound device and how it was fed: backlog, drops, times it ran dry, latency." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
 
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, benchmark, warmUp, emptyFrames, reportStartup,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, reportAudio, benchmark, warmUp, emptyFrames, reportStartup,
         };
         root.SetAction(result =>
         {
@@ -76,6 +77,7 @@ internal static class CommandLine
                 WarmUpFrames = result.GetValue(warmUp),
                 EmptyFrames = result.GetValue(emptyFrames),
                 ReportStartup = result.GetValue(reportStartup),
+                ReportAudio = result.GetValue(reportAudio),
             };
             return GameApp.Run(options, Console.Error);
         });

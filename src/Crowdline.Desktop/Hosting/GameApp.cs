@@ -85,7 +85,7 @@ internal static class GameApp
 
             using var _ = renderer;
             startup.Mark("renderer");
-            using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
+            using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
@@ -101,9 +101,12 @@ internal static class GameApp
                 log.Write(line);
             }
 
-            if (options.Benchmark)
+            if (options.ReportAudio)
             {
-                log.Write($"audio {(audio.IsActive ? "active" : "silent")}, {audio.BuffersPushed} buffers pushed");
+                foreach (var line in audio.ReportLines())
+                {
+                    log.Write(line);
+                }
             }
         }
         finally
@@ -144,7 +147,4 @@ internal static class GameApp
         VSync = !options.Benchmark,
         TargetFps = options.Benchmark ? 0 : 60,
     };
-
-    // The device thread may call this at any time; the mixer's ring is safe to read from there.
-    private static Action<Span<float>> MixerFill(AudioMixer mixer) => span => mixer.Read(span);
 }
