@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Desktop.Rendering.Preview;
 
 using Crowdline.Desktop.Platform;
 
@@ -66,7 +65,6 @@ internal static class CommandLine
         root.Add(Solve());
         root.Add(Generate());
         root.Add(Soak());
-        root.Add(Preview());
         return root;
     }
 
@@ -155,52 +153,6 @@ internal static class CommandLine
         };
         soak.SetAction(result => SoakCommand.Run(result.GetValue(levels), result.GetValue(games), result.GetValue(seed), Console.Out, Console.Error));
         return soak;
-    }
-
-    // The toolkit's sample board, for working on the renderer without a level.
-    private static Command Preview()
-    {
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
-        var frames = new Option<int>("--frames") { Description = "Frames to run before exiting; 0 runs until the window is closed.", DefaultValueFactory = _ => 0 };
-        var characters = new Option<int>("--characters") { Description = "Characters on the board.", DefaultValueFactory = _ => 40 };
-        var benchmark = new Option<bool>("--benchmark") { Description = "Uncapped frame rate with vsync off; report frame times." };
-        var msaa = new Option<MsaaMode>("--msaa") { Description = "Multisampling: Auto (by renderer), On or Off.", DefaultValueFactory = _ => MsaaMode.Auto };
-        var width = new Option<int>("--width") { DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { DefaultValueFactory = _ => 960 };
-        var audio = new Option<bool>("--audio") { Description = "Open the audio device and play a quiet chime." };
-        var resize = new Option<string?>("--resize") { Description = "Resize the window to WIDTHxHEIGHT halfway through the run." };
-        var preview = new Command("render-preview", "Developer view of the renderer on a sample board.")
-        {
-            screenshot, frames, characters, benchmark, msaa, width, height, audio, resize,
-        };
-        preview.Hidden = true;
-        preview.SetAction(result =>
-        {
-            (int, int)? resizeTo = null;
-            if (result.GetValue(resize) is string text)
-            {
-                if (!WindowSize.TryParse(text, out var size))
-                {
-                    Console.Error.WriteLine($"--resize expects WIDTHxHEIGHT, got '{text}'");
-                    return ExitCodes.BadLevels;
-                }
-
-                resizeTo = (size.Width, size.Height);
-            }
-
-            var options = new PreviewOptions(
-                result.GetValue(screenshot),
-                result.GetValue(frames),
-                Math.Max(0, result.GetValue(characters)),
-                result.GetValue(benchmark),
-                result.GetValue(msaa),
-                result.GetValue(width),
-                result.GetValue(height),
-                result.GetValue(audio),
-                resizeTo);
-            return RenderPreview.Run(options, Console.WriteLine);
-        });
-        return preview;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>Sounds of things happening on the ground: cuts, gulps, thuds, feet, doors, water.</summary>
 internal static class WorldClips

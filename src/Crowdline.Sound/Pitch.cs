@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>Equal-tempered pitches by note name, so recipes and the score read like music.</summary>
 internal static class Pitch

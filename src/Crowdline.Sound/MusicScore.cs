@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// The background tune, written as a grid of eighth notes per bar: a note name starts a

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// Chalk dragged over the ground, played on repeat while a route is drawn. Everything in it is

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>A clip being mixed: voices add into it, then a finishing pass makes it playable.</summary>
 internal sealed class SampleBuffer : IToneSink

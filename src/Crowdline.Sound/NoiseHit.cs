@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// A burst of filtered white noise whose cutoff can glide, e.g. a shaker, a splat or a whoosh.

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// Collects everything the music plays (tones, and short pre-rendered drum hits) and renders

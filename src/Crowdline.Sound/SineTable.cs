@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// Interpolated sine lookup for oscillators whose frequency changes every sample, where a

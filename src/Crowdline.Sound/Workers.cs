@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// A minimal parallel loop over independent jobs. Parallel.For costs tens of milliseconds the

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>Peak measuring and gain, shared by the clip and loop finishing passes.</summary>
 internal static class Levels

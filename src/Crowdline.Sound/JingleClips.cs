@@ -1,6 +1,6 @@
-using static Crowdline.Game.Authoring.Sound.Instruments;
+using static Crowdline.Sound.Instruments;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>Rewards: star jingles, the level-clear fanfare and the collect blips.</summary>
 internal static class JingleClips

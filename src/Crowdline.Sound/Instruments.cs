@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// The game's small band of voices, shared by the jingles and the music so they sound like
@@ -51,77 +51,40 @@ internal static class Instruments
     private const double BellRelease = 0.03;
 
     /// <summary>A small tuned bell; <paramref name="partials"/> trims it to a lighter glockenspiel.</summary>
-    public static void Bell(IToneSink sink, int at, double freq, double amp, double decay = 0.5, int partials = int.MaxValue)
-    {
-        for (int p = 0; p < Math.Min(partials, BellPartials.Length); p++)
-        {
-            var (ratio, gain, rel) = BellPartials[p];
-            double tau = decay * rel;
-            new Tone
-            {
-                Freq = freq * ratio,
-                Amp = amp * gain,
-                Attack = 0.0012,
-                Decay = tau,
-                Gate = tau * 7.0,
-                Release = BellRelease,
-            }.AddTo(sink, at);
-        }
-    }
+    public static void Bell(IToneSink sink, int at, double freq, double amp, double decay = 0.5, int partials = int.MaxValue) =>
+        Strike(sink, at, freq, amp, BellPartials.AsSpan(0, Math.Min(partials, BellPartials.Length)), attack: 0.0012, decay,
+            gate: double.PositiveInfinity, BellRelease);
 
     /// <summary>
     /// A struck wooden bar; <paramref name="gate"/> damps it early, as a hand on the bar would.
     /// A dull one keeps only its fundamental, as an echo would.
     /// </summary>
-    public static void Mallet(IToneSink sink, int at, double freq, double amp, double decay = 0.35, double gate = double.PositiveInfinity, bool dull = false)
+    public static void Mallet(IToneSink sink, int at, double freq, double amp, double decay = 0.35, double gate = double.PositiveInfinity, bool dull = false) =>
+        Strike(sink, at, freq, amp, MalletPartials.AsSpan(0, dull ? 1 : MalletPartials.Length), attack: 0.0015, decay, gate, MalletRelease);
+
+    public static void Keys(IToneSink sink, int at, double freq, double amp, double gate, double bright = 1.0) =>
+        Strike(sink, at, freq, amp, KeysPartials, attack: 0.005, decay: 1.4, gate, KeysRelease, bright);
+
+    public static void Bass(IToneSink sink, int at, double freq, double amp, double gate) =>
+        Strike(sink, at, freq, amp, BassPartials, attack: 0.006, decay: 1.0, gate, BassRelease);
+
+    // One note of an instrument made of partials: each rings for its share of the note's decay and is cut at
+    // the gate or after seven of its own decays, whichever comes first; <paramref name="bright"/> scales the
+    // partials from the second harmonic up.
+    private static void Strike(IToneSink sink, int at, double freq, double amp, ReadOnlySpan<(double Ratio, double Gain, double Decay)> partials,
+        double attack, double decay, double gate, double release, double bright = 1.0)
     {
-        for (int p = 0; p < (dull ? 1 : MalletPartials.Length); p++)
+        foreach (var (ratio, gain, rel) in partials)
         {
-            var (ratio, gain, rel) = MalletPartials[p];
             double tau = decay * rel;
             new Tone
             {
                 Freq = freq * ratio,
-                Amp = amp * gain,
-                Attack = 0.0015,
-                Decay = tau,
-                Gate = Math.Min(gate, tau * 7.0),
-                Release = MalletRelease,
-            }.AddTo(sink, at);
-        }
-    }
-
-    public static void Keys(IToneSink sink, int at, double freq, double amp, double gate, double bright = 1.0)
-    {
-        for (int p = 0; p < KeysPartials.Length; p++)
-        {
-            var (ratio, gain, rel) = KeysPartials[p];
-            double tau = 1.4 * rel;
-            new Tone
-            {
-                Freq = freq * ratio,
                 Amp = amp * gain * (ratio >= 2.0 ? bright : 1.0),
-                Attack = 0.005,
+                Attack = attack,
                 Decay = tau,
                 Gate = Math.Min(gate, tau * 7.0),
-                Release = KeysRelease,
-            }.AddTo(sink, at);
-        }
-    }
-
-    public static void Bass(IToneSink sink, int at, double freq, double amp, double gate)
-    {
-        foreach (var (ratio, gain, rel) in BassPartials)
-        {
-            double tau = 1.0 * rel;
-            new Tone
-            {
-                Freq = freq * ratio,
-                Amp = amp * gain,
-                Attack = 0.006,
-                Decay = tau,
-                Gate = Math.Min(gate, tau * 7.0),
-                Release = BassRelease,
+                Release = release,
             }.AddTo(sink, at);
         }
     }

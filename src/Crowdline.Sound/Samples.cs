@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 internal static class Samples
 {

@@ -1,5 +1,5 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring.Sound;
+using Crowdline.Sound;
 
 namespace Crowdline.Game.Authoring;
 

@@ -1,6 +1,6 @@
-using static Crowdline.Game.Authoring.Sound.Instruments;
+using static Crowdline.Sound.Instruments;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>Menu and feedback sounds: short, tonal and soft enough to hear a hundred times.</summary>
 internal static class UiClips

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 internal enum FilterMode
 {

@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// Arranges <see cref="MusicScore"/> into the background loop: keys comping the chords, a

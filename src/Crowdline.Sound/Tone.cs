@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// One fixed-pitch sine partial with its envelope. Bells, mallets, keys and bass are sums of

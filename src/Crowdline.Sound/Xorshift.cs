@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// Seeded xorshift64* generator (the engine's step, seeded by splitmix64). Every noisy clip owns one, so a clip renders the same samples

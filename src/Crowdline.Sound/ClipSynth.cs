@@ -1,4 +1,4 @@
-namespace Crowdline.Game.Authoring.Sound;
+namespace Crowdline.Sound;
 
 /// <summary>
 /// Every sound in the game, synthesised at start-up: mono float PCM in -1..1 at

@@ -1,6 +1,6 @@
-using Crowdline.Game.Authoring.Sound;
+using Crowdline.Sound;
 
-namespace Crowdline.Game.Tests.Authoring;
+namespace Crowdline.Sound.Tests;
 
 public class SynthToolkitTests
 {
