@@ -36,7 +36,10 @@ public class RecordedSoundTests(ITestOutputHelper output)
         output.WriteLine($"sound from {first / (double)play.SampleRate:F2} s for {heard:F2} s of {play.Seconds:F2} s recorded, peak {play.Peak:F3}");
         Assert.True(heard > 15, $"only {heard:F1} s of sound in a 20 s demo");
         var gaps = play.SilentRuns(0.001);
-        Assert.True(gaps.Count == 0, "silence in the sound: " + string.Join(", ", gaps.Select(g => $"{g.Length * 1000.0 / play.SampleRate:F1} ms at {g.Start / (double)play.SampleRate:F2} s")));
+        // The frames' own line goes with a failure: a gap after a frame far later than the reserve covers is
+        // a machine too busy to draw in time, one without is the way to the device at fault.
+        Assert.True(gaps.Count == 0, "silence in the sound: " + string.Join(", ", gaps.Select(g => $"{g.Length * 1000.0 / play.SampleRate:F1} ms at {g.Start / (double)play.SampleRate:F2} s"))
+            + "; " + Line(report, "audio frames"));
 
         var device = Line(report, "audio device");
         Assert.DoesNotContain("none", device);

@@ -96,8 +96,12 @@ public sealed class DeviceFeed
     public FeedStats Stats { get; }
 
     /// <summary>Scene's thread, once a frame: the frame's mixed samples, oldest first.</summary>
-    public void Push(ReadOnlySpan<float> frame)
+    public void Push(ReadOnlySpan<float> frame) => Push(frame, Stopwatch.GetTimestamp());
+
+    /// <summary><see cref="Push(ReadOnlySpan{float})"/> at a given time, in <see cref="Stopwatch"/> ticks.</summary>
+    internal void Push(ReadOnlySpan<float> frame, long now)
     {
+        Stats.AddFrameTime(now);
         int before = queue.Count;
         long dry = Stats.DryRuns;
         bool ranDry = dry != dryRunsSeen;

@@ -28,6 +28,9 @@ public sealed class FeedStats
     int backlogMin = int.MaxValue;
     int backlogMax = -1;
     int seconds;
+    long lastFrameTicks;
+    long longestFrameTicks;
+    int longFrames;
     double ratioMin = double.MaxValue;
     double ratioMax = double.MinValue;
 
@@ -75,6 +78,11 @@ public sealed class FeedStats
 
     public double RatioMin => settledFrames > 0 ? ratioMin : 1;
     public double RatioMax => settledFrames > 0 ? ratioMax : 1;
+
+    /// <summary>The longest time between two frames' samples, in seconds, and how many frames came more
+    /// than 50 ms after the one before (two frames late at 60 a second), from the device's first second on.</summary>
+    public double LongestFrame => longestFrameTicks / (double)Stopwatch.Frequency;
+    public int FramesOver50Ms => longFrames;
 
     /// <summary>Requests the device made, and the fewest and most samples one asked for.</summary>
     public long Requests => Volatile.Read(ref requests);
@@ -193,6 +201,21 @@ public sealed class FeedStats
             AddSilence(samples);
             Volatile.Write(ref played, played + samples);
         }
+    }
+
+    internal void AddFrameTime(long ticks)
+    {
+        if (lastFrameTicks != 0 && SamplesPlayed >= sampleRate)
+        {
+            long gap = ticks - lastFrameTicks;
+            longestFrameTicks = Math.Max(longestFrameTicks, gap);
+            if (gap > Stopwatch.Frequency / 20)
+            {
+                longFrames++;
+            }
+        }
+
+        lastFrameTicks = ticks;
     }
 
     internal void AddSkipped(int samples) => Volatile.Write(ref skipped, skipped + samples);

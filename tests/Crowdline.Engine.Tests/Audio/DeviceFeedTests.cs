@@ -140,6 +140,8 @@ public class DeviceFeedTests
 
         Assert.InRange(dryEarly, 1, 2);
         Assert.Equal(dryEarly, sim.Feed.Stats.DryRuns);
+        Assert.Equal(15, sim.Feed.Stats.FramesOver50Ms);
+        Assert.Equal(0.075, sim.Feed.Stats.LongestFrame, 4);
         Assert.InRange(sim.Feed.ExtraReserve, 1, 2 * FrameReserve);
 
         // Once the frames come in time again, the reserve is given back within half a minute.

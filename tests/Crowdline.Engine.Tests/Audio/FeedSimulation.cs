@@ -58,7 +58,7 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
                 mixedExact = mixed;
             }
 
-            feed.Push(frameBuffer.AsSpan(0, n));
+            feed.Push(frameBuffer.AsSpan(0, n), (long)(now * Stopwatch.Frequency));
         }
     }
 
