@@ -45,12 +45,13 @@ public class RecordedSoundTests(ITestOutputHelper output)
         Assert.DoesNotContain("none", device);
         Assert.Equal(0, Number(report, @"audio dropped: (\d+) samples"));
         Assert.Equal(0, Number(report, @"audio dry runs: (\d+)"));
-        // Held near the target: the median within it, the largest at most one device request above it (the
-        // backlog is measured as a frame arrives, and swings with where the device is in its request).
+        // Held at the target: the median within it. Measured as a frame's samples arrive, the backlog is the target
+        // and a frame's take less what the device took in that frame, a request at a time: so at most a frame
+        // (735 samples) and a request above the target.
         int targetMax = Number(report, @"audio backlog: target \d+\.\.(\d+)");
         int request = Number(report, @"(\d+) samples a request");
         Assert.InRange(Number(report, @"audio backlog: .*median (\d+)"), 1, targetMax);
-        Assert.InRange(Number(report, @"audio backlog: .*max (\d+)"), 1, targetMax + request);
+        Assert.InRange(Number(report, @"audio backlog: .*max (\d+)"), 1, targetMax + request + Rate / 60);
 
         var mute = SoundRecording.Load(Path.Combine(folder, "mute.wav"));
         var muteReport = File.ReadAllText(Path.Combine(folder, "mute.log"));

@@ -31,8 +31,6 @@ public sealed class FeedStats
     long lastFrameTicks;
     long longestFrameTicks;
     int longFrames;
-    double ratioMin = double.MaxValue;
-    double ratioMax = double.MinValue;
 
     // Device's thread.
     long requests;
@@ -75,9 +73,6 @@ public sealed class FeedStats
     public int BacklogMin => settledFrames > 0 ? backlogMin : 0;
     public int BacklogMax => Math.Max(0, backlogMax);
     public int BacklogMedian => BacklogPercentile(0.5);
-
-    public double RatioMin => settledFrames > 0 ? ratioMin : 1;
-    public double RatioMax => settledFrames > 0 ? ratioMax : 1;
 
     /// <summary>The longest time between two frames' samples, in seconds, and how many frames came more
     /// than 50 ms after the one before (two frames late at 60 a second), from the device's first second on.</summary>
@@ -145,7 +140,7 @@ public sealed class FeedStats
         }
     }
 
-    internal void AddBacklog(int backlog, int target, double ratio)
+    internal void AddBacklog(int backlog, int target)
     {
         long playedNow = SamplesPlayed;
         if (playedNow < sampleRate)
@@ -160,8 +155,6 @@ public sealed class FeedStats
         backlogMax = Math.Max(backlogMax, backlog);
         targetMin = Math.Min(targetMin, target);
         targetMax = Math.Max(targetMax, target);
-        ratioMin = Math.Min(ratioMin, ratio);
-        ratioMax = Math.Max(ratioMax, ratio);
 
         int second = (int)Math.Min(playedNow / sampleRate - 1, TimelineSeconds);
         while (seconds <= second && seconds < TimelineSeconds)
