@@ -91,6 +91,12 @@ internal static class GameApp
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
             loop.Run();
+            if (options.Frames > 0)
+            {
+                // A scripted run (a screenshot, a smoke test) says how far it went.
+                log.Write($"stopped after {loop.Frames} frames");
+            }
+
             if (options.ReportStartup)
             {
                 startup.Mark("first frame");
