@@ -19,6 +19,7 @@ public sealed class DeviceFeed
 {
     const double WatchSeconds = 5.0;      // reserve added after running dry is given back in steps this long apart
     const double MaxExtraSeconds = 0.1;
+    const int MaxRequest = 4096;          // about 93 ms: no device period is longer
     static readonly long BurstTicks = Stopwatch.Frequency / 1000; // callbacks closer than 1 ms make one request
 
     readonly SampleQueue queue;
@@ -212,7 +213,9 @@ public sealed class DeviceFeed
         burstEnd = now;
         if (sameRequest)
         {
-            burst += samples;
+            // A device that never pauses between callbacks (ALSA's null device runs as fast as it can) would
+            // otherwise make one endless request.
+            burst = Math.Min(burst + samples, MaxRequest);
         }
         else
         {
@@ -221,7 +224,7 @@ public sealed class DeviceFeed
                 requestAverage = requestAverage == 0 ? burst : requestAverage + (burst - requestAverage) / 32;
             }
 
-            burst = samples;
+            burst = Math.Min(samples, MaxRequest);
         }
 
         // Until a request is known whole, the part seen so far is the best guess.

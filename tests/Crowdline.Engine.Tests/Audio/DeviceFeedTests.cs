@@ -182,6 +182,28 @@ public class DeviceFeedTests
     }
 
     [Fact]
+    public void A_device_that_asks_without_pause_is_taken_for_one_of_its_longest_requests_and_still_plays()
+    {
+        // ALSA's null device asks again the moment it is given samples, far faster than real time.
+        var feed = new DeviceFeed(Rate, FrameReserve);
+        var frame = new float[735];
+        var request = new float[512];
+        long ticks = 0;
+        for (int f = 0; f < 30; f++)
+        {
+            feed.Push(frame, ticks);
+            for (int i = 0; i < 200; i++)
+            {
+                feed.Pull(request, ticks += 1000);
+            }
+        }
+
+        Assert.Equal(4096, feed.DeviceRequest);
+        Assert.True(feed.Stats.SamplesPlayed > 0);
+        Assert.Equal(0, feed.Stats.SamplesDropped);
+    }
+
+    [Fact]
     public void With_no_device_asking_the_queue_fills_and_the_rest_is_skipped_never_dropped()
     {
         var feed = new DeviceFeed(Rate, FrameReserve, capacity: 4096);
