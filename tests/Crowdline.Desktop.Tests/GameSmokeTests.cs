@@ -36,6 +36,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.DoesNotContain("Exception", run.All);
             Assert.Contains("screenshot 540x960 saved to", run.Errors);
+            Assert.Contains("level 1 won", run.Errors);
 
             var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
             Assert.Equal((540, 960), (width, height));

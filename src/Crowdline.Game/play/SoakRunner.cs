@@ -14,7 +14,14 @@ public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome O
     public long Frames { get; init; }
 }
 
-public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame50, long HeapAtEnd, IReadOnlyList<string> Problems)
+/// <summary>What the summary keeps of every game: a few numbers, so that a long soak's own record does not
+/// grow the heap it checks.</summary>
+public readonly record struct SoakResult(int Number, int Level, PlayOutcome Outcome, bool Passed);
+
+/// <param name="Games">Every game, in order.</param>
+/// <param name="Failures">The games that failed, in full.</param>
+public sealed record SoakSummary(IReadOnlyList<SoakResult> Games, IReadOnlyList<SoakGame> Failures, long HeapAtGame50, long HeapAtEnd,
+    IReadOnlyList<string> Problems)
 {
     public int Passed => Games.Count(g => g.Passed) - (Problems.Count > 0 ? 1 : 0);
     public int Failed => Games.Count - Passed;
@@ -57,7 +64,9 @@ public static class SoakRunner
         var sounds = new SoundLedger(session.Built);
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
-        var results = new List<SoakGame>();
+        // Sized up front: the list must not grow past the heap's baseline.
+        var results = new List<SoakResult>(games);
+        var failures = new List<SoakGame>();
         long heap50 = 0, heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
         int seenCrowd = 0, seenProgress = 0, seenPlayer = 0, seenSounds = 0;
@@ -114,7 +123,8 @@ public static class SoakRunner
                     Seconds = session.Scene.Clock.Time - startTime,
                     Frames = session.Scene.Clock.Frame - startFrame,
                 };
-                results.Add(game);
+                results.Add(new SoakResult(n, index, outcome, game.Passed));
+                if (!game.Passed) failures.Add(game);
                 each?.Invoke(game);
                 if (n == Math.Min(HeapBaselineGame, games)) heap50 = Heap();
             }
@@ -127,7 +137,7 @@ public static class SoakRunner
 
         if (games > HeapBaselineGame && heap50 > 0 && heapEnd > heap50 * (1 + MaxHeapGrowth))
             problems.Add($"managed heap grew {100.0 * (heapEnd - heap50) / heap50:0.0} % from game {HeapBaselineGame} to game {games}");
-        return new SoakSummary(results, heap50, heapEnd, problems);
+        return new SoakSummary(results, failures, heap50, heapEnd, problems);
     }
 
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,
