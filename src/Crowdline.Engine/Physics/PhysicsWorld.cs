@@ -105,6 +105,37 @@ public sealed class PhysicsWorld
         Attach(c, c.OwnBody ??= new PhysicsBody(w, c.Owner, null, contacts));
     }
 
+    /// <summary>
+    /// Makes the Jitter body of every collider and rigid body under <paramref name="root"/> now, parked as
+    /// an unregistered body is, rather than at each one's first activation. A body is kept for good once
+    /// made, so without this the world keeps growing for as long as play reaches parts of the scene it has
+    /// not reached before (the halves of a pooled character the first time it is cut); with it, a scene
+    /// built up front holds from the start every body it will ever hold.
+    /// </summary>
+    public void Reserve(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var w = EnsureWorld();
+        reserving.Clear();
+        root.GetComponentsInChildren(reserving);
+        foreach (var component in reserving)
+        {
+            if (component is RigidBody rb && rb.Body is null)
+            {
+                rb.Body = new PhysicsBody(w, rb.Owner, rb, contacts);
+                if (!rb.Registered) rb.Body.Park();
+            }
+            else if (component is Collider c && c.OwnBody is null && c.Owner.GetComponent<RigidBody>() is null)
+            {
+                c.OwnBody = new PhysicsBody(w, c.Owner, null, contacts);
+            }
+        }
+
+        reserving.Clear();
+    }
+
+    readonly List<Component> reserving = new();
+
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;

@@ -14,11 +14,11 @@ public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome O
     public long Frames { get; init; }
 }
 
-public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame50, long HeapAtEnd, IReadOnlyList<string> Problems)
+public sealed record SoakSummary(SoakTally Games, long HeapAtBaseline, long HeapAtEnd, IReadOnlyList<string> Problems)
 {
-    public int Passed => Games.Count(g => g.Passed) - (Problems.Count > 0 ? 1 : 0);
-    public int Failed => Games.Count - Passed;
-    public double HeapGrowth => HeapAtGame50 > 0 ? (HeapAtEnd - HeapAtGame50) / (double)HeapAtGame50 : 0;
+    public int Passed => Games.Played - Games.FailedGames - (Problems.Count > 0 ? 1 : 0);
+    public int Failed => Games.Played - Passed;
+    public double HeapGrowth => HeapAtBaseline > 0 ? (HeapAtEnd - HeapAtBaseline) / (double)HeapAtBaseline : 0;
 }
 
 /// <summary>
@@ -55,7 +55,7 @@ public static class SoakRunner
         var progress = new ProgressLedger(session.Built);
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
-        var results = new List<SoakGame>();
+        var results = new SoakTally();
         long heap50 = 0, heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
         int seenCrowd = 0, seenProgress = 0, seenPlayer = 0;
@@ -118,7 +118,7 @@ public static class SoakRunner
         }
         catch (Exception e)
         {
-            problems.Add($"exception after {results.Count} games: {e}");
+            problems.Add($"exception after {results.Played} games: {e}");
         }
 
         if (games > HeapBaselineGame && heap50 > 0 && heapEnd > heap50 * (1 + MaxHeapGrowth))

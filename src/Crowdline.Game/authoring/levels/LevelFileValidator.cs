@@ -92,11 +92,11 @@ internal sealed class LevelFileValidator
         if (solution.Length < 2)
             throw Fail(solutionPath, $"a solution route needs at least 2 points, found {solution.Length}");
         float fromStart = Vector2.Distance(solution[0], start);
-        if (fromStart > SolutionStartTolerance)
+        if (Beyond(fromStart, SolutionStartTolerance))
             throw Fail(solutionPath + "[0]", $"the route's first point is {Format(fromStart)} from the start point; it must begin within {Format(SolutionStartTolerance)} of it");
         int last = solution.Length - 1;
         float fromExit = Vector2.Distance(solution[last], exit);
-        if (fromExit > SolutionExitTolerance)
+        if (Beyond(fromExit, SolutionExitTolerance))
             throw Fail($"{solutionPath}[{last}]", $"the route's last point is {Format(fromExit)} from the exit house; it must end within {Format(SolutionExitTolerance)} of it");
         return new GroupPlacement(colour, start, facing, exit, solution);
     }
@@ -128,7 +128,7 @@ internal sealed class LevelFileValidator
             for (int j = 0; j < i; j++)
             {
                 float d = Vector2.Distance(places[i].at, places[j].at);
-                if (d < LevelBoard.MarkerSpacing)
+                if (Short(d, LevelBoard.MarkerSpacing))
                     throw Fail(places[i].path, $"it is {Format(d)} from {places[j].path}; start points and houses keep at least {Format(LevelBoard.MarkerSpacing)} apart");
             }
         }
@@ -140,7 +140,7 @@ internal sealed class LevelFileValidator
         var start = Point(path + ".start", dto.Start);
         var final = Point(path + ".final", dto.Final);
         float track = Vector2.Distance(start, final);
-        if (track < MinTrackLength)
+        if (Short(track, MinTrackLength))
             throw Fail(path + ".final", $"it is {Format(track)} from the slider's start; a slider's track is at least {Format(MinTrackLength)} long");
         float travelTime = Number(path + ".travelTime", dto.TravelTime, 0f, MaxTravelTime, "travelTime (seconds)");
         if (travelTime <= 0f)
@@ -186,14 +186,17 @@ internal sealed class LevelFileValidator
         double v = Required(path, value);
         if (!double.IsFinite(v))
             throw Fail(path, "the number is out of range (not finite)");
-        if (v < min || v > max)
+        // Compared as the float the game keeps: 3.1 read as a double lies above the float 3.1f, and a bound
+        // written as documented must pass.
+        float f = (float)v;
+        if (f < min || f > max)
         {
             string problem = offBoard
                 ? $"{Format(v)} is off the board: {what} must be within {Format(min)}..{Format(max)} (the ground less a {Format(LevelBoard.EdgeMargin)} margin)"
                 : $"{what} must be within {Format(min)}..{Format(max)}, found {Format(v)}";
             throw Fail(path, problem);
         }
-        return (float)v;
+        return f;
     }
 
     string Text(string path, string value, int maxLength, string what)
@@ -232,6 +235,14 @@ internal sealed class LevelFileValidator
                 return $"{parent}['{key.Replace("'", "\\'")}']";
         return key.Length == 0 ? $"{parent}['']" : $"{parent}.{key}";
     }
+
+    // Distances between points are worked out from floats, so two places written exactly 1.5 apart can
+    // come out a few millionths short; a tenth of a millimetre either way counts as the bound itself.
+    const float DistanceSlack = 1e-4f;
+
+    static bool Short(float distance, float atLeast) => distance < atLeast - DistanceSlack;
+
+    static bool Beyond(float distance, float atMost) => distance > atMost + DistanceSlack;
 
     LevelLoadException Fail(string path, string problem) => new(fileName, path, problem);
 
