@@ -101,6 +101,11 @@ internal static class GameApp
             {
                 log.Write(line);
             }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
+            }
         }
         finally
         {

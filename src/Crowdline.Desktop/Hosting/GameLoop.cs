@@ -44,6 +44,9 @@ internal sealed class GameLoop
         _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, options.WarmUpFrames) : null;
     }
 
+    /// <summary>The asked-for screenshot could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -123,8 +126,17 @@ internal sealed class GameLoop
         _renderer.Ui.End();
         if (last && _options.ScreenshotPath is string path)
         {
-            Screenshot.Save(path);
-            _log.Write($"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(path)}");
+            try
+            {
+                Screenshot.Save(path);
+                _log.Write($"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(path)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Checked before the first frame, so this is the disk filling up or the folder changing since.
+                _log.Write($"screenshot not saved to {Path.GetFullPath(path)}: {e.Message}");
+                ScreenshotFailed = true;
+            }
         }
 
         Raylib.EndDrawing();
