@@ -136,6 +136,9 @@ public sealed class PhysicsWorld
 
     readonly List<Component> reserving = new();
 
+    /// <summary>Jitter bodies in the world, parked ones included; for tests.</summary>
+    internal int NativeBodyCount => world?.RigidBodies.Count ?? 0;
+
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;

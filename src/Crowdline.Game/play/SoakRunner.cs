@@ -27,7 +27,7 @@ public sealed record SoakSummary(SoakTally Games, long HeapAtBaseline, long Heap
 /// across the screen, very long drags), checking after every frame that every character is in exactly one
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
 /// and its file hold what the play should have stored (<see cref="ProgressLedger"/>). No exception may
-/// escape, and the managed heap may not grow by more than a tenth from game 50 to the last game.
+/// escape, and the managed heap may not grow by more than 5 % from game 50 to the last game.
 /// </summary>
 public static class SoakRunner
 {
@@ -38,7 +38,7 @@ public static class SoakRunner
     const float AttemptSeconds = 8f;
     const float LongWalkSeconds = 3f;
     const int SettleFrames = 30;
-    const double MaxHeapGrowth = 0.10;
+    const double MaxHeapGrowth = 0.05;
     const int HeapBaselineGame = 50;
 
     /// <param name="settingsFile">Where the store keeps its file (it is created or overwritten); in memory
@@ -47,7 +47,10 @@ public static class SoakRunner
         string? settingsFile = null)
     {
         var random = new RandomSource(seed);
-        var log = new DebugLog();
+        // Nothing reads the log's history here; a short one fills within the first game, so its bounded
+        // growth (two thousand lines by default, reached after about a thousand games) is not mistaken
+        // for a leak by the heap check.
+        var log = new DebugLog(kept: 50);
         if (settingsFile is not null && File.Exists(settingsFile)) File.Delete(settingsFile);
         var settings = settingsFile is null ? new SettingsStore(log) : new SettingsStore(settingsFile, log);
         var session = new GameSession(levels, new SceneServices { Log = log, Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
