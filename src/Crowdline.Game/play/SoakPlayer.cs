@@ -23,7 +23,6 @@ internal sealed class SoakPlayer
     readonly CrowdLedger crowd;
     readonly ProgressLedger progress;
     readonly List<string> problems = new();
-    int outcomesAtStart;
 
     public SoakPlayer(GameSession session, RandomSource random, CrowdLedger crowd, ProgressLedger progress)
     {
@@ -38,13 +37,14 @@ internal sealed class SoakPlayer
     /// <summary>What the player itself saw go wrong (a press begun on a button that drew a line).</summary>
     public IReadOnlyList<string> Problems => problems;
 
-    /// <summary>Starts counting outcomes for a new game.</summary>
-    public void BeginGame() => outcomesAtStart = progress.Outcomes.Count;
+    /// <summary>Starts counting outcomes for a new game. The ledger's list is emptied, so a long soak keeps
+    /// only the outcomes of the game being played.</summary>
+    public void BeginGame() => progress.Outcomes.Clear();
 
     /// <summary>The first outcome since <see cref="BeginGame"/>.</summary>
-    public PlayOutcome Outcome => progress.Outcomes.Count > outcomesAtStart ? progress.Outcomes[outcomesAtStart] : PlayOutcome.Unfinished;
+    public PlayOutcome Outcome => progress.Outcomes.Count > 0 ? progress.Outcomes[0] : PlayOutcome.Unfinished;
 
-    bool Decided => progress.Outcomes.Count > outcomesAtStart;
+    bool Decided => progress.Outcomes.Count > 0;
 
     public void Step(int frames = 1)
     {
