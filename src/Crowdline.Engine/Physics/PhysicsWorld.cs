@@ -120,6 +120,7 @@ public sealed class PhysicsWorld
         root.GetComponentsInChildren(reserving);
         foreach (var component in reserving)
         {
+            if (component is Collider touching) touching.Touching ??= new List<Collider>(4);
             if (component is RigidBody rb && rb.Body is null)
             {
                 rb.Body = new PhysicsBody(w, rb.Owner, rb, contacts);

@@ -27,7 +27,7 @@ public sealed record SoakSummary(SoakTally Games, long HeapAtBaseline, long Heap
 /// across the screen, very long drags), checking after every frame that every character is in exactly one
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
 /// and its file hold what the play should have stored (<see cref="ProgressLedger"/>). No exception may
-/// escape, and the managed heap may not grow by more than 5 % from game 50 to the last game.
+/// escape, and the managed heap may not grow by more than a tenth from game 50, nor by more than 5 % from game 100, to the last game.
 /// </summary>
 public static class SoakRunner
 {
@@ -38,8 +38,10 @@ public static class SoakRunner
     const float AttemptSeconds = 8f;
     const float LongWalkSeconds = 3f;
     const int SettleFrames = 30;
-    const double MaxHeapGrowth = 0.05;
-    const int HeapBaselineGame = 50;
+    // Two checks of the managed heap after full collections: the first games include the warm-up (each
+    // pooled character's first cut makes its halves' shapes and contact lists, Jitter's per-body contact
+    // sets fill), so from game 50 the heap may grow by a tenth; from game 100 on, by 5 % at most.
+    static readonly (int Game, double MaxGrowth)[] HeapChecks = [(50, 0.10), (100, 0.05)];
 
     /// <param name="settingsFile">Where the store keeps its file (it is created or overwritten); in memory
     /// when null.</param>
@@ -59,7 +61,8 @@ public static class SoakRunner
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
         var results = new SoakTally();
-        long heap50 = 0, heapEnd = 0;
+        var heapAt = new long[HeapChecks.Length];
+        long heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
         int seenCrowd = 0, seenProgress = 0, seenPlayer = 0;
 
@@ -115,7 +118,8 @@ public static class SoakRunner
                 };
                 results.Add(game);
                 each?.Invoke(game);
-                if (n == Math.Min(HeapBaselineGame, games)) heap50 = Heap();
+                for (int c = 0; c < HeapChecks.Length; c++)
+                    if (n == HeapChecks[c].Game) heapAt[c] = Heap();
             }
             heapEnd = Heap();
         }
@@ -124,9 +128,14 @@ public static class SoakRunner
             problems.Add($"exception after {results.Played} games: {e}");
         }
 
-        if (games > HeapBaselineGame && heap50 > 0 && heapEnd > heap50 * (1 + MaxHeapGrowth))
-            problems.Add($"managed heap grew {100.0 * (heapEnd - heap50) / heap50:0.0} % from game {HeapBaselineGame} to game {games}");
-        return new SoakSummary(results, heap50, heapEnd, problems);
+        for (int c = 0; c < HeapChecks.Length; c++)
+        {
+            var (baseline, maxGrowth) = HeapChecks[c];
+            long at = heapAt[c];
+            if (games > baseline && at > 0 && heapEnd > at * (1 + maxGrowth))
+                problems.Add($"managed heap grew {100.0 * (heapEnd - at) / at:0.0} % from game {baseline} to game {games}, more than {100 * maxGrowth:0} %");
+        }
+        return new SoakSummary(results, heapAt[^1] > 0 ? heapAt[^1] : heapAt[0], heapEnd, problems);
     }
 
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,

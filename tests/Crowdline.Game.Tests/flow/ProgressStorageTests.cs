@@ -73,8 +73,8 @@ public sealed class ProgressStorageTests : IDisposable
     [Theory]
     [InlineData("Level", -5, 0)]
     [InlineData("Level", 7, 0)]
-    [InlineData("Orange", int.MaxValue, 10)] // the fixture's formation has 10 rows
-    [InlineData("Orange", -3, 0)]
+    [InlineData("Blue", int.MaxValue, 10)] // the fixture's formation has 10 rows
+    [InlineData("Blue", -3, 0)]
     public void A_stored_value_out_of_range_is_saved_as_it_is_played(string key, int stored, int played)
     {
         File.WriteAllText(FilePath, $$"""{"{{key}}": {{stored}}}""");
