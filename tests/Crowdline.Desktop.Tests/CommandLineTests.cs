@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 
@@ -91,7 +91,7 @@ public class CommandLineTests(ITestOutputHelper output)
             switch (kind)
             {
                 case "broken JSON": File.WriteAllText(bad, "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }"); break;
-                case "named pipe": MakeFifo(bad); break;
+                case "named pipe": NamedPipe.Make(bad); break;
                 case "link to /dev/zero": File.CreateSymbolicLink(bad, "/dev/zero"); break;
                 case "folder": Directory.CreateDirectory(bad); break;
             }
@@ -108,13 +108,6 @@ public class CommandLineTests(ITestOutputHelper output)
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     // Each of these once printed a stack trace, mid-run or at once; now each is one line naming the option.

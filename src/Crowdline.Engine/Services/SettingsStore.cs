@@ -6,7 +6,7 @@ namespace Crowdline.Engine;
 /// <summary>
 /// Integers under text keys, kept in one JSON file. A missing file is an empty store; a corrupt or
 /// unreadable one (or one over <see cref="MaxFileBytes"/>) is moved aside as <c>NAME.corrupt-TIMESTAMP</c>,
-/// logged once, and the store starts empty; a path that names a device or a pipe is never read nor written:
+/// logged once, and the store starts empty; a path that names a folder, a device or a pipe is never read nor written:
 /// the store starts empty and keeps to memory. <see cref="Save"/> writes a temporary file and renames it
 /// over the old one, so a crash mid-save leaves the previous file intact; a failed save removes its
 /// temporary file, is logged, and the values stay in memory.
@@ -106,7 +106,7 @@ public sealed class SettingsStore
         }
         catch (FileRefusedException e)
         {
-            // A device or a pipe cannot be moved aside, and a save must not replace it.
+            // A folder, a device or a pipe is not ours to move aside, and a save must not replace it.
             keptInMemory = true;
             log.Write($"Settings file {file} is {FileKinds.Describe(e.Kind)}, not a regular file; starting fresh, progress is kept only until the game closes.");
         }

@@ -1,4 +1,5 @@
 using Crowdline.Engine;
+using Crowdline.Tests.Shared;
 
 namespace Crowdline.Engine.Tests;
 
@@ -79,7 +80,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_path_that_is_not_a_regular_file_is_neither_read_nor_written(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
-        if (kind == "a named pipe") MakeFifo(File_);
+        if (kind == "a named pipe") NamedPipe.Make(File_);
         else File.CreateSymbolicLink(File_, kind == "a link to /dev/zero" ? "/dev/zero" : "/dev/full");
         var log = new DebugLog();
 
@@ -121,19 +122,12 @@ public sealed class SettingsStoreTests : IDisposable
         var s = new SettingsStore(File_, new DebugLog());
         s.SetInt("Level", 4);
         Assert.True(s.Save());
-        MakeFifo(File_ + ".tmp");
+        NamedPipe.Make(File_ + ".tmp");
         Assert.True(s.Save());
 
         Assert.Equal("keep", File.ReadAllText(elsewhere));
         Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
         Assert.False(File.Exists(File_ + ".tmp"));
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Game.Authoring;
+using Crowdline.Tests.Shared;
 using static Crowdline.Game.Tests.Authoring.LevelTexts;
 
 namespace Crowdline.Game.Tests.Authoring;
@@ -82,7 +83,7 @@ public class LevelCatalogueTests
         switch (kind)
         {
             case "folder": Directory.CreateDirectory(entry); break;
-            case "named pipe": MakeFifo(entry); break;
+            case "named pipe": NamedPipe.Make(entry); break;
             case "link to /dev/zero": File.CreateSymbolicLink(entry, "/dev/zero"); break;
             case "link to a folder": File.CreateSymbolicLink(entry, Directory.CreateDirectory(Path.Combine(folder.Path, "elsewhere")).FullName); break;
             case "dangling link": File.CreateSymbolicLink(entry, Path.Combine(folder.Path, "gone.json")); break;
@@ -120,13 +121,6 @@ public class LevelCatalogueTests
 
         Assert.Equal(file, e.FileName);
         Assert.Contains("is a file, not a folder", e.Problem, StringComparison.Ordinal);
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]
