@@ -3,6 +3,7 @@ using Crowdline.Bench;
 // Each benchmark is a subcommand; the first argument picks it.
 var commands = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.Ordinal)
 {
+    ["drawing"] = ("what a drawn point costs at the 5,000th point beside the 50th: input step and route ribbons", DrawingBench.Run),
     ["physics"] = ("step cost and allocation of the physics world with a full crowd", PhysicsBench.Run),
     ["alloc"] = ("what a steady walk still allocates, by type (sampled by the runtime)", AllocBench.Run),
     ["frame"] = ("the whole headless frame on the busiest level and the stress level, against the targets", FrameBench.Run),

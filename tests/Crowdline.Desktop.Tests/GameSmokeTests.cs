@@ -36,6 +36,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.DoesNotContain("Exception", run.All);
             Assert.Contains("screenshot 540x960 saved to", run.Errors);
+            Assert.Contains("level 1 won", run.Errors);
 
             var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
             Assert.Equal((540, 960), (width, height));
@@ -88,6 +89,39 @@ public class GameSmokeTests(ITestOutputHelper output)
                 : [];
             Assert.True(written.Length == 0, $"something was written to the default config folder: {string.Join(", ", written)}");
             Assert.False(Directory.Exists(data), "analytics were written despite --no-analytics");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Frames_multisampling_and_a_screenshot_in_a_folder_not_yet_made_do_what_they_say()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-frames-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "new", "deeper", "shot.png");
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            // Alone, --msaa turns multisampling on even on the software renderer, where auto leaves it off.
+            var run = CrowdlineProcess.Run($"--frames 3 --msaa --no-analytics --settings \"{settings}\" --screenshot \"{shot}\"",
+                [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.Contains(", msaa 4x", run.Errors);
+            Assert.Contains("stopped after 3 frames", run.Errors);
+            Assert.True(File.Exists(shot), "the screenshot's folder was not made");
+            CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            Assert.Equal((540, 960), (width, height));
         }
         finally
         {

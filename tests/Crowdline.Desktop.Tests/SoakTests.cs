@@ -20,13 +20,13 @@ public sealed class SoakTests : IDisposable
     public void A_seeded_mix_of_players_keeps_every_character_and_the_stored_progress_right(ulong seed, int games)
     {
         var summary = SoakRunner.Run(LevelCatalogue.LoadEmbedded(), games, seed, settingsFile: Path.Combine(dir, "settings.json"));
-        var failures = summary.Games.Failures
+        var failures = summary.Failures
             .Select(g => $"game {g.Number} (level {g.Level + 1}, {g.Moves}, {g.Outcome}): {string.Join("; ", g.Problems.Take(3))}")
             .Concat(summary.Problems);
         Assert.True(summary.Failed == 0, string.Join("\n", failures.Take(12)));
-        Assert.Equal(games, summary.Games.Played);
+        Assert.Equal(games, summary.Games.Count);
         // The mix reached the whole catalogue and lost now and then.
-        Assert.Equal(LevelCatalogue.LoadEmbedded().Count, summary.Games.Levels.Count);
-        Assert.True(summary.Games.Count(PlayOutcome.Lost) > 0);
+        Assert.Equal(LevelCatalogue.LoadEmbedded().Count, summary.Games.Select(g => g.Level).Distinct().Count());
+        Assert.Contains(summary.Games, g => g.Outcome == PlayOutcome.Lost);
     }
 }

@@ -105,41 +105,6 @@ public sealed class PhysicsWorld
         Attach(c, c.OwnBody ??= new PhysicsBody(w, c.Owner, null, contacts));
     }
 
-    /// <summary>
-    /// Makes the Jitter body of every collider and rigid body under <paramref name="root"/> now, parked as
-    /// an unregistered body is, rather than at each one's first activation. A body is kept for good once
-    /// made, so without this the world keeps growing for as long as play reaches parts of the scene it has
-    /// not reached before (the halves of a pooled character the first time it is cut); with it, a scene
-    /// built up front holds from the start every body it will ever hold.
-    /// </summary>
-    public void Reserve(SceneObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        var w = EnsureWorld();
-        reserving.Clear();
-        root.GetComponentsInChildren(reserving);
-        foreach (var component in reserving)
-        {
-            if (component is Collider touching) touching.Touching ??= new List<Collider>(4);
-            if (component is RigidBody rb && rb.Body is null)
-            {
-                rb.Body = new PhysicsBody(w, rb.Owner, rb, contacts);
-                if (!rb.Registered) rb.Body.Park();
-            }
-            else if (component is Collider c && c.OwnBody is null && c.Owner.GetComponent<RigidBody>() is null)
-            {
-                c.OwnBody = new PhysicsBody(w, c.Owner, null, contacts);
-            }
-        }
-
-        reserving.Clear();
-    }
-
-    readonly List<Component> reserving = new();
-
-    /// <summary>Jitter bodies in the world, parked ones included; for tests.</summary>
-    internal int NativeBodyCount => world?.RigidBodies.Count ?? 0;
-
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
@@ -171,6 +136,32 @@ public sealed class PhysicsWorld
                 contacts.VerifyAfterStep(c);
             }
             Attach(c, body);
+        }
+    }
+
+    /// <summary>Makes a rigid body's Jitter body and its colliders' shapes now, parked as an inactive body's
+    /// are, rather than at its first activation: a body first needed mid-play (a cut character's half) then
+    /// allocates nothing, and a long run's heap does not grow as one body after another is first used.</summary>
+    internal void Reserve(RigidBody rb)
+    {
+        if (rb.Body is not null) return;
+        var body = rb.Body = new PhysicsBody(EnsureWorld(), rb.Owner, rb, contacts);
+        body.Park();
+        var scale = rb.Owner.Transform.LossyScale;
+        Vector3? anchor = null;
+        var comps = rb.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c) continue;
+            c.Touching ??= new List<Collider>(4);
+            var centre = ColliderShapes.ScaledCenter(c, scale);
+            anchor ??= centre;
+            if (c.Shape is not null) continue;
+            // As the first attachment would make it; a different scale by then makes a new one.
+            c.Shape = ColliderShapes.Create(c, scale, centre - anchor.Value);
+            c.ShapeScale = scale;
+            c.ShapeOffset = centre - anchor.Value;
+            c.ShapeStale = false;
         }
     }
 

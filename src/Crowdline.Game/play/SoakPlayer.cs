@@ -23,6 +23,8 @@ internal sealed class SoakPlayer
     readonly CrowdLedger crowd;
     readonly ProgressLedger progress;
     readonly List<string> problems = new();
+    // The first decision the roster announced since the game began, if any.
+    LevelDecision? decision;
 
     public SoakPlayer(GameSession session, RandomSource random, CrowdLedger crowd, ProgressLedger progress)
     {
@@ -30,6 +32,7 @@ internal sealed class SoakPlayer
         this.random = random;
         this.crowd = crowd;
         this.progress = progress;
+        session.Built.Players.LevelDecided += d => decision ??= d;
     }
 
     BuiltScene Built => session.Built;
@@ -37,14 +40,13 @@ internal sealed class SoakPlayer
     /// <summary>What the player itself saw go wrong (a press begun on a button that drew a line).</summary>
     public IReadOnlyList<string> Problems => problems;
 
-    /// <summary>Starts counting outcomes for a new game. The ledger's list is emptied, so a long soak keeps
-    /// only the outcomes of the game being played.</summary>
-    public void BeginGame() => progress.Outcomes.Clear();
+    /// <summary>Listens for the outcome of a new game.</summary>
+    public void BeginGame() => decision = null;
 
-    /// <summary>The first outcome since <see cref="BeginGame"/>.</summary>
-    public PlayOutcome Outcome => progress.Outcomes.Count > 0 ? progress.Outcomes[0] : PlayOutcome.Unfinished;
+    /// <summary>The first outcome the roster announced since <see cref="BeginGame"/>.</summary>
+    public PlayOutcome Outcome => decision is { } d ? DecisionWatch.Of(d) : PlayOutcome.Unfinished;
 
-    bool Decided => progress.Outcomes.Count > 0;
+    bool Decided => decision is not null;
 
     public void Step(int frames = 1)
     {

@@ -14,11 +14,18 @@ public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome O
     public long Frames { get; init; }
 }
 
-public sealed record SoakSummary(SoakTally Games, long HeapAtBaseline, long HeapAtEnd, IReadOnlyList<string> Problems)
+/// <summary>What the summary keeps of every game: a few numbers, so that a long soak's own record does not
+/// grow the heap it checks.</summary>
+public readonly record struct SoakResult(int Number, int Level, PlayOutcome Outcome, bool Passed);
+
+/// <param name="Games">Every game, in order.</param>
+/// <param name="Failures">The games that failed, in full.</param>
+public sealed record SoakSummary(IReadOnlyList<SoakResult> Games, IReadOnlyList<SoakGame> Failures, long HeapAtGame50, long HeapAtEnd,
+    IReadOnlyList<string> Problems)
 {
-    public int Passed => Games.Played - Games.FailedGames - (Problems.Count > 0 ? 1 : 0);
-    public int Failed => Games.Played - Passed;
-    public double HeapGrowth => HeapAtBaseline > 0 ? (HeapAtEnd - HeapAtBaseline) / (double)HeapAtBaseline : 0;
+    public int Passed => Games.Count(g => g.Passed) - (Problems.Count > 0 ? 1 : 0);
+    public int Failed => Games.Count - Passed;
+    public double HeapGrowth => HeapAtGame50 > 0 ? (HeapAtEnd - HeapAtGame50) / (double)HeapAtGame50 : 0;
 }
 
 /// <summary>
@@ -26,8 +33,10 @@ public sealed record SoakSummary(SoakTally Games, long HeapAtBaseline, long Heap
 /// routes, scribbles, taps, redraws mid-walk, presses on the buttons at odd moments, two fingers, jumps
 /// across the screen, very long drags), checking after every frame that every character is in exactly one
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
-/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>). No exception may
-/// escape, and the managed heap may not grow by more than a tenth from game 50, nor by more than 5 % from game 100, to the last game.
+/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>), and that every sound
+/// started follows the mute switch and each outcome sounds once (<see cref="SoundLedger"/>). No exception may
+/// escape, and the managed heap may grow by at most a tenth from game 50 and at most 5 % from game 100 to
+/// the last game.
 /// </summary>
 public static class SoakRunner
 {
@@ -39,8 +48,8 @@ public static class SoakRunner
     const float LongWalkSeconds = 3f;
     const int SettleFrames = 30;
     // Two checks of the managed heap after full collections: the first games include the warm-up (each
-    // pooled character's first cut makes its halves' shapes and contact lists, Jitter's per-body contact
-    // sets fill), so from game 50 the heap may grow by a tenth; from game 100 on, by 5 % at most.
+    // pooled character's first cut makes its halves' shapes, Jitter's per-body contact sets fill), so from
+    // game 50 the heap may grow by a tenth; from game 100 on, by 5 % at most.
     static readonly (int Game, double MaxGrowth)[] HeapChecks = [(50, 0.10), (100, 0.05)];
 
     /// <param name="settingsFile">Where the store keeps its file (it is created or overwritten); in memory
@@ -58,13 +67,16 @@ public static class SoakRunner
         var session = new GameSession(levels, new SceneServices { Log = log, Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
         var crowd = new CrowdLedger(session.Built);
         var progress = new ProgressLedger(session.Built);
+        var sounds = new SoundLedger(session.Built);
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
-        var results = new SoakTally();
+        // Sized up front: the list must not grow past the heap's baseline.
+        var results = new List<SoakResult>(games);
+        var failures = new List<SoakGame>();
         var heapAt = new long[HeapChecks.Length];
         long heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
-        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0;
+        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0, seenSounds = 0;
 
         try
         {
@@ -99,6 +111,7 @@ public static class SoakRunner
                         player.Step();
                 }
                 var outcome = player.Outcome;
+                sounds.Decided(outcome, def);
 
                 if (outcome == PlayOutcome.Unfinished) gameProblems.Add("no outcome after the reference routes");
                 else
@@ -111,12 +124,14 @@ public static class SoakRunner
                 Collect(crowd.Problems, ref seenCrowd, gameProblems);
                 Collect(progress.Problems, ref seenProgress, gameProblems);
                 Collect(player.Problems, ref seenPlayer, gameProblems);
+                Collect(sounds.Problems, ref seenSounds, gameProblems);
                 var game = new SoakGame(n, index, string.Join(",", played), outcome, gameProblems)
                 {
                     Seconds = session.Scene.Clock.Time - startTime,
                     Frames = session.Scene.Clock.Frame - startFrame,
                 };
-                results.Add(game);
+                results.Add(new SoakResult(n, index, outcome, game.Passed));
+                if (!game.Passed) failures.Add(game);
                 each?.Invoke(game);
                 for (int c = 0; c < HeapChecks.Length; c++)
                     if (n == HeapChecks[c].Game) heapAt[c] = Heap();
@@ -125,7 +140,7 @@ public static class SoakRunner
         }
         catch (Exception e)
         {
-            problems.Add($"exception after {results.Played} games: {e}");
+            problems.Add($"exception after {results.Count} games: {e}");
         }
 
         for (int c = 0; c < HeapChecks.Length; c++)
@@ -135,7 +150,7 @@ public static class SoakRunner
             if (games > baseline && at > 0 && heapEnd > at * (1 + maxGrowth))
                 problems.Add($"managed heap grew {100.0 * (heapEnd - at) / at:0.0} % from game {baseline} to game {games}, more than {100 * maxGrowth:0} %");
         }
-        return new SoakSummary(results, heapAt[^1] > 0 ? heapAt[^1] : heapAt[0], heapEnd, problems);
+        return new SoakSummary(results, failures, heapAt[0], heapEnd, problems);
     }
 
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,

@@ -82,9 +82,6 @@ public static class SceneBuilder
         var hud = HudFactory.Make(s, root, levels, camera);
         root.ui = hud.Ui;
 
-        // Every body the physics will need, made now: play then allocates none, and memory stays flat.
-        foreach (var r in s.Roots.ToArray()) s.Physics.Reserve(r);
-
         return new BuiltScene
         {
             Scene = s,
