@@ -116,6 +116,11 @@ internal static class GameApp
                     log.Write(line);
                 }
             }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
+            }
         }
         finally
         {
