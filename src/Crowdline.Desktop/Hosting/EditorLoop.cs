@@ -90,7 +90,7 @@ internal sealed class EditorLoop
                 Start(null);
                 break;
             case EditorRequest.Straight:
-                Start(LevelTrial.StraightRoutes);
+                Start(LevelVerifier.StraightRoutes);
                 break;
             case EditorRequest.Solve:
                 _screen.Status = "this build has no solver yet: Test the level and draw the routes yourself";

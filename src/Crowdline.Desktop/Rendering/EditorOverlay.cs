@@ -28,7 +28,7 @@ internal static class EditorOverlay
         foreach (var c in EditorLayout.PaletteControls)
         {
             bool armed = screen.Armed == Item(c);
-            ui.Button(Rect(layout[c]), EditorLayout.Label(c), armed ? Picked : Colour(c), Look(screen, c, armed));
+            Button(ui, layout[c], EditorLayout.Label(c), armed ? Picked : Colour(c), LookOf(screen, c, armed));
         }
 
         if (editor.Selected is DraftPart part)
@@ -43,8 +43,8 @@ internal static class EditorOverlay
                     : (EditorControl.SecondMinus, EditorControl.SecondPlus, layout.SecondValue);
                 ui.Panel(Rect(box), 10f, Field);
                 ui.Text($"{EditorValues.Label(values[i])} {Format(values[i], editor.ValueOf(values[i]))}", box.Center, 16f, Color.White, TextAnchor.Center);
-                ui.Button(Rect(layout[minus]), "-", Game.Authoring.Palette.Button.ToColor(), Look(screen, minus, false));
-                ui.Button(Rect(layout[plus]), "+", Game.Authoring.Palette.Button.ToColor(), Look(screen, plus, false));
+                Button(ui, layout[minus], "-", Game.Authoring.Palette.Button.ToColor(), LookOf(screen, minus, false));
+                Button(ui, layout[plus], "+", Game.Authoring.Palette.Button.ToColor(), LookOf(screen, plus, false));
             }
         }
 
@@ -53,7 +53,7 @@ internal static class EditorOverlay
             bool needsValid = c is EditorControl.Test or EditorControl.Solve or EditorControl.Straight or EditorControl.Save;
             bool off = (needsValid && !editor.Valid) || (c == EditorControl.Undo && !editor.CanUndo) || (c == EditorControl.Redo && !editor.CanRedo)
                 || (c == EditorControl.Delete && editor.Selected is null);
-            ui.Button(Rect(layout[c]), EditorLayout.Label(c), off ? Idle : Game.Authoring.Palette.Button.ToColor(), Look(screen, c, false));
+            Button(ui, layout[c], EditorLayout.Label(c), off ? Idle : Game.Authoring.Palette.Button.ToColor(), LookOf(screen, c, false));
         }
 
         BottomBar(ui, layout.BottomBar, screen);
@@ -108,8 +108,24 @@ internal static class EditorOverlay
         _ => Palette.Hazard,
     };
 
-    private static ButtonVisual Look(EditorScreen screen, EditorControl c, bool armed) =>
-        armed ? ButtonVisual.Pressed : screen.Hovered == c ? ButtonVisual.Hover : ButtonVisual.Normal;
+    private enum Look { Normal, Hover, Pressed }
+
+    private static Look LookOf(EditorScreen screen, EditorControl c, bool armed) =>
+        armed ? Look.Pressed : screen.Hovered == c ? Look.Hover : Look.Normal;
+
+    // A push button: a darker lip under a face that sinks onto it while pressed (the palette's armed item).
+    private static void Button(UiPainter ui, ScreenRect r, string label, Color color, Look look)
+    {
+        const float lip = 5f;
+        float radius = MathF.Min(r.Height * 0.5f, 18f);
+        float sink = look == Look.Pressed ? lip * 0.8f : 0f;
+        var face = look == Look.Hover ? Palette.Shade(color, 0.12f) : look == Look.Pressed ? Palette.Shade(color, -0.06f) : color;
+        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, Palette.Shade(color, -0.3f));
+        ui.Panel(new Rectangle(r.X, r.Y + sink, r.Width, r.Height), radius, face);
+        var mid = new Vector2(r.X + r.Width / 2, r.Y + sink + r.Height / 2);
+        ui.Text(label, mid + new Vector2(0, 1.5f), r.Height * 0.42f, new Color(0, 0, 0, 60), TextAnchor.Center);
+        ui.Text(label, mid, r.Height * 0.42f, Color.White, TextAnchor.Center);
+    }
 
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -20,8 +20,4 @@ public static class LevelTrial
             foreach (var route in routes) RoutePlayer.Draw(session, route);
         return session;
     }
-
-    /// <summary>Each group's straight route, start to house: what "too easy" means.</summary>
-    public static IReadOnlyList<IReadOnlyList<Vector2>> StraightRoutes(LevelDefinition level) =>
-        level.Groups.Select(g => (IReadOnlyList<Vector2>)[g.Start, g.Exit]).ToArray();
 }

@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Crowdline.Game.Authoring.Editing;
 
-/// <summary>A draft as a level file: the loader's validator judges it, the writer saves it, the loader reads
-/// it back. The editor never checks a rule or writes a property itself.</summary>
+/// <summary>A draft as a level file: the loader's validator judges it (as the file it would be saved as), the
+/// level file writer saves it, the loader reads it back. The editor never checks a rule or writes a property itself.</summary>
 public static class DraftFile
 {
     /// <summary>Every element's first fault in the loader's own words (with the file name it would be saved
@@ -14,17 +15,10 @@ public static class DraftFile
     /// <summary>The level the game would play, or the loader's exception for the first fault.</summary>
     public static LevelDefinition ToLevel(LevelDraft draft, string fileName) => new LevelFileValidator(fileName).Convert(ToFile(draft));
 
-    /// <summary>The file's bytes. A group without a reference route is given the straight one.</summary>
-    public static byte[] Write(LevelDraft draft) => LevelFileWriter.Write(ToFile(draft));
-
     /// <summary>Saves a valid draft to <paramref name="path"/> (written beside it, then renamed over it).
     /// Throws the loader's exception for a draft that breaks a rule, and the file system's for a failed write;
     /// either way the old file is left as it was.</summary>
-    public static void Save(LevelDraft draft, string path)
-    {
-        ToLevel(draft, path);
-        LevelFileWriter.Save(path, Write(draft));
-    }
+    public static void Save(LevelDraft draft, string path) => LevelFileWriter.Write(ToLevel(draft, path), path);
 
     /// <summary>Opens a level file through the loader.</summary>
     public static LevelDraft Load(string path) => LevelDraft.From(LevelFileReader.ReadPath(path));
@@ -38,25 +32,29 @@ public static class DraftFile
         {
             Group = g.Group.ToString(),
             Start = Point(g.Start),
-            Facing = LevelFileWriter.Number(g.Facing),
+            Facing = Number(g.Facing),
             Exit = Point(g.Exit),
-            Solution = (g.Route.IsDefaultOrEmpty ? LevelDraft.StraightRoute(g) : g.Route).Select(p => (PointDto?)Point(p)).ToList(),
+            Solution = g.Route.IsDefaultOrEmpty ? null : g.Route.Select(p => (PointDto?)Point(p)).ToList(),
         }).ToList(),
         Loose = d.Loose.Count == 0 ? null : d.Loose.Select(p => (PointDto?)Point(p)).ToList(),
         Sliders = d.Sliders.Count == 0 ? null : d.Sliders.Select(s => (SliderDto?)new SliderDto
         {
             Start = Point(s.Start),
             Final = Point(s.Final),
-            TravelTime = LevelFileWriter.Number(s.TravelTime),
-            CutterSize = LevelFileWriter.Number(s.CutterSize),
+            TravelTime = Number(s.TravelTime),
+            CutterSize = Number(s.CutterSize),
         }).ToList(),
         Revolvers = d.Revolvers.Count == 0 ? null : d.Revolvers.Select(r => (RevolverDto?)new RevolverDto
         {
             Center = Point(r.Center),
             Arms = r.Arms,
-            ArmLength = LevelFileWriter.Number(r.ArmLength),
+            ArmLength = Number(r.ArmLength),
         }).ToList(),
     };
 
-    static PointDto Point(Vector2 p) => new() { X = LevelFileWriter.Number(p.X), Z = LevelFileWriter.Number(p.Y) };
+    static PointDto Point(Vector2 p) => new() { X = Number(p.X), Z = Number(p.Y) };
+
+    // A value as a file gives it: the single-precision value's shortest decimal form, so 0.1 reaches the
+    // validator as 0.1, as it would from the saved file.
+    static double Number(float value) => double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 }

@@ -34,9 +34,6 @@ public sealed record LevelDraft(
         level.Sliders.Select(s => new DraftSlider(s.Start, s.Final, s.TravelTime, s.CutterSize)).ToImmutableList(),
         level.Revolvers.Select(r => new DraftRevolver(r.Center, r.Arms, r.ArmLength)).ToImmutableList());
 
-    /// <summary>The route a group walks when nobody drew one: straight from its start to its house.</summary>
-    public static ImmutableArray<Vector2> StraightRoute(DraftGroup g) => [g.Start, g.Exit];
-
     /// <summary>The same draft with no reference routes: an edit of the board may leave them losing.</summary>
     public LevelDraft WithoutRoutes() => Groups.All(g => g.Route.IsDefaultOrEmpty)
         ? this

@@ -1,22 +1,30 @@
+using System.Text;
+using Crowdline.Engine;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Crowdline.Game.Authoring;
 
 /// <summary>Turns one level file's bytes into a checked <see cref="LevelDefinition"/>, or throws
 /// <see cref="LevelLoadException"/> naming the file, the JSON path and the fault.</summary>
-public static class LevelFileReader
+internal static partial class LevelFileReader
 {
-    /// <summary>One level file from disk, checked as the catalogue checks each of its files.</summary>
-    public static LevelDefinition ReadPath(string file) => Read(file, ReadBytes(file));
+    /// <summary>One level file from disk, read and checked as the catalogue reads each of its files.</summary>
+    public static LevelDefinition ReadPath(string file) => Read(file, ReadFile(file));
 
-    static byte[] ReadBytes(string file)
+    static byte[] ReadFile(string file)
     {
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > MaxFileBytes)
-                throw new LevelLoadException(file, null, $"the file is {info.Length} bytes; a level file holds at most {MaxFileBytes}");
-            return File.ReadAllBytes(file);
+            return SmallFile.Read(file, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new LevelLoadException(file, null, $"this is {FileKinds.Describe(e.Kind)}, not a level file", inner: e);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LevelLoadException(file, null, TooLarge(e.Length), inner: e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -27,10 +35,10 @@ public static class LevelFileReader
     /// <summary>Far above any real level; keeps a stray huge file from being read into memory.</summary>
     internal const int MaxFileBytes = 1 << 20;
 
-    internal static LevelDefinition Read(string fileName, ReadOnlySpan<byte> utf8)
+    public static LevelDefinition Read(string fileName, ReadOnlySpan<byte> utf8)
     {
         if (utf8.Length > MaxFileBytes)
-            throw new LevelLoadException(fileName, null, $"the file is {utf8.Length} bytes; a level file holds at most {MaxFileBytes}");
+            throw new LevelLoadException(fileName, null, TooLarge(utf8.Length));
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (utf8.StartsWith(bom)) utf8 = utf8[bom.Length..];
 
@@ -47,6 +55,10 @@ public static class LevelFileReader
         return new LevelFileValidator(fileName).Convert(dto);
     }
 
+    internal static string TooLarge(long length) => length == FileTooLargeException.Grew
+        ? $"the file grew past {MaxFileBytes} bytes while it was read; a level file holds at most {MaxFileBytes} bytes"
+        : $"the file is {length} bytes; a level file holds at most {MaxFileBytes} bytes";
+
     static long? OneBased(long? n) => n is null ? null : n + 1;
 
     // The reader's own words for syntax errors; type mismatches are rephrased so they speak of the file
@@ -54,6 +66,10 @@ public static class LevelFileReader
     static string Describe(JsonException e)
     {
         string text = e.Message;
+        // Text that does not decode (a broken UTF-8 sequence, or a lone surrogate escape like "\ud800")
+        // surfaces as a failed conversion; say what it is rather than that a string was expected.
+        if (e.InnerException is InvalidOperationException inner && (inner.InnerException is DecoderFallbackException || inner.Message.Contains("UTF", StringComparison.Ordinal)))
+            return "the text is not valid UTF-8 (a broken byte sequence or a lone surrogate)";
         if (text.StartsWith("The JSON value could not be converted to", StringComparison.Ordinal))
             return $"wrong kind of value: expected {ExpectedAt(e.Path ?? "$")}";
         const string duplicate = "Duplicate property '";
@@ -64,8 +80,16 @@ public static class LevelFileReader
         }
         int cut = text.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) text = text[..cut];
-        return "invalid JSON: " + text;
+        return "invalid JSON: " + ShortenQuotes(text);
     }
+
+    const int MaxQuoted = 32;
+
+    // The reader quotes the text it could not read, up to the end of the line, which may be the whole file.
+    static string ShortenQuotes(string text) => Quoted().Replace(text, m => $"'{m.Groups[1].Value[..MaxQuoted]}…'");
+
+    [GeneratedRegex("^'(.{33,})'(?= is )", RegexOptions.Singleline)]
+    private static partial Regex Quoted();
 
     static string ExpectedAt(string path)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Crowdline.Game.Authoring;
 using Crowdline.Game.Authoring.Editing;
 using Crowdline.Game.Tests.Fixtures;
@@ -47,7 +48,7 @@ public sealed class DraftFileTests : IDisposable
     {
         var draft = breakIt(Valid());
         string path = Path.Combine(folder, "broken.json");
-        File.WriteAllBytes(path, DraftFile.Write(draft));
+        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(DraftFile.ToFile(draft), LevelJsonContext.Default.LevelFileDto));
         var loader = Assert.Throws<LevelLoadException>(() => LevelFileReader.ReadPath(path));
 
         var editor = new LevelEditor(draft, path);

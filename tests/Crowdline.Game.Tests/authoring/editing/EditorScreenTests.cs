@@ -117,7 +117,7 @@ public sealed class EditorScreenTests : IDisposable
         var level = DraftFile.ToLevel(editor.Draft, "made.json");
 
         Assert.Equal(PlayOutcome.Won, Outcome(LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray())));
-        Assert.Equal(PlayOutcome.Lost, Outcome(LevelTrial.Start(level, LevelTrial.StraightRoutes(level))));
+        Assert.Equal(PlayOutcome.Lost, Outcome(LevelTrial.Start(level, LevelVerifier.StraightRoutes(level))));
     }
 
     Crowdline.Engine.MeshRenderer MeshOf(string name)
