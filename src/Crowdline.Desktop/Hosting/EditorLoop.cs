@@ -10,9 +10,9 @@ using Raylib_cs;
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>
-/// The editor's frames: the player's hands go to the editor screen, which is drawn over its board; "Test" and
-/// "Straight" build a game of the level on a worker (the frames go on meanwhile) and play it in the window as
-/// the game does, until Esc brings the editor back.
+/// The editor's frames: the player's hands go to the editor screen (which runs the solver on a worker itself),
+/// drawn over its board; "Test" and "Straight" build a game of the level on a worker (the frames go on
+/// meanwhile) and play it in the window as the game does, until Esc brings the editor back.
 /// </summary>
 internal sealed class EditorLoop
 {
@@ -91,9 +91,6 @@ internal sealed class EditorLoop
                 break;
             case EditorRequest.Straight:
                 Start(LevelVerifier.StraightRoutes);
-                break;
-            case EditorRequest.Solve:
-                _screen.Status = "this build has no solver yet: Test the level and draw the routes yourself";
                 break;
         }
 

@@ -88,6 +88,15 @@ public sealed class EditorBoard
             SceneParts.Mesh(model, MeshNames.House, editor.FaultOf(new DraftPart(PartKind.GroupExit, i)) is null ? wall : faultMat);
         }
 
+        // The reference routes (the solver's, or the file's) lie on the board as the game's hint ghosts do.
+        for (int i = 0; i < d.Groups.Count; i++)
+        {
+            if (d.Groups[i].Route.Length < 2) continue;
+            var line = SceneParts.Child(s, $"{d.Groups[i].Group} Route", t, Vector3.Zero).AddComponent<DottedLine>();
+            line.Color = Palette.RouteOf(d.Groups[i].Group).WithAlpha(HintFactory.GhostAlpha);
+            line.Set(d.Groups[i].Route, HintFactory.GhostHeight);
+        }
+
         for (int i = 0; i < d.Loose.Count; i++)
         {
             var o = SceneParts.Child(s, $"Loose {i}", t, SceneParts.Ground(d.Loose[i], CharacterFactory.BodyHeight));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Game.Authoring.Editing;
 
@@ -11,14 +12,21 @@ namespace Crowdline.Game.Authoring.Editing;
 public sealed class EditorScreen
 {
     readonly string levelsFolder;
+    readonly Func<LevelDefinition, CancellationToken, SolveResult> solver;
     bool wasHeld;
     float wheel;
+    Task<SolveResult>? solving;
+    CancellationTokenSource? stopSolving;
+    int solvingRevision;
 
     /// <param name="levelsFolder">Where a level without a file of its own is saved.</param>
-    public EditorScreen(LevelEditor editor, string levelsFolder, EditorBoard? board = null)
+    /// <param name="solver">Finds winning routes; the route solver unless a test gives another.</param>
+    public EditorScreen(LevelEditor editor, string levelsFolder, EditorBoard? board = null,
+        Func<LevelDefinition, CancellationToken, SolveResult>? solver = null)
     {
         Editor = editor;
         this.levelsFolder = levelsFolder;
+        this.solver = solver ?? ((level, cancel) => RouteSolver.Solve(level, null, cancel));
         Board = board ?? new EditorBoard();
         Layout = new EditorLayout(540, 960);
     }
@@ -67,8 +75,64 @@ public sealed class EditorScreen
                 Editor.Adjust(values[0], notches);
         }
 
+        if (request == EditorRequest.Solve)
+        {
+            Solve();
+            request = EditorRequest.None;
+        }
+        Solved();
         Board.Update(Editor);
         return request;
+    }
+
+    /// <summary>True while the solver works on the level on a worker.</summary>
+    public bool Solving => solving is not null;
+
+    // The solver plays the level in scenes of its own on a worker; the frames go on and read its result
+    // when it is there. An edit meanwhile makes the result stale: the search is stopped and forgotten.
+    void Solve()
+    {
+        StopSolving();
+        var level = Level();
+        solvingRevision = Editor.Revision;
+        var token = (stopSolving = new CancellationTokenSource()).Token;
+        solving = Task.Run(() => solver(level, token), token);
+        Status = "solving…";
+    }
+
+    void Solved()
+    {
+        if (solving is null) return;
+        if (Editor.Revision != solvingRevision)
+        {
+            StopSolving();
+            Status = "the level changed: solving stopped";
+            return;
+        }
+        if (!solving.IsCompleted) return;
+        var done = solving;
+        StopSolving();
+        if (!done.IsCompletedSuccessfully)
+        {
+            Status = $"the solver failed: {done.Exception?.GetBaseException().Message}";
+            return;
+        }
+        var result = done.Result;
+        if (result.Solved)
+        {
+            Editor.TakeRoutes(result.Routes);
+            solvingRevision = Editor.Revision;
+            Status = $"solved in {result.Plays} plays: its routes are drawn, and Save keeps them as the reference routes";
+        }
+        else Status = $"no winning routes found (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)";
+    }
+
+    void StopSolving()
+    {
+        stopSolving?.Cancel();
+        stopSolving?.Dispose();
+        stopSolving = null;
+        solving = null;
     }
 
     EditorRequest Keys(EditorInput input)

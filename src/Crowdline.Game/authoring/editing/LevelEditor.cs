@@ -10,8 +10,9 @@ namespace Crowdline.Game.Authoring.Editing;
 /// </summary>
 public sealed class LevelEditor
 {
-    /// <summary>Every place snaps to this grid.</summary>
-    public const float Snap = 0.1f;
+    /// <summary>Every place snaps to this grid: steps of 0.1.</summary>
+    public const float Snap = 1f / StepsPerMetre;
+    const float StepsPerMetre = 10f;
 
     /// <summary>A press this close to a part picks it.</summary>
     public const float PickRadius = 0.6f;
@@ -67,7 +68,8 @@ public sealed class LevelEditor
     public static Vector2 SnapPoint(Vector2 p) => new(SnapValue(p.X, LevelBoard.HalfWidth), SnapValue(p.Y, LevelBoard.HalfDepth));
 
     // On the grid and on the ground; the margin is the loader's rule, so a place in it is shown, not refused.
-    static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v / Snap) * Snap, -half, half);
+    // Divided rather than multiplied by the step: 52 × 0.1f is 5.2000003, 52 / 10f is the 5.2 a file reads.
+    static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v * StepsPerMetre) / StepsPerMetre, -half, half);
 
     public IEnumerable<DraftPart> Parts()
     {
@@ -242,16 +244,19 @@ public sealed class LevelEditor
         lastTextEdit = field;
     }
 
-    /// <summary>Takes the solver's winning routes (one per group, in group order) as the reference routes.
-    /// An edit of the board after it drops them again.</summary>
+    /// <summary>Takes the solver's winning routes (one per group, in group order) as the reference routes, to
+    /// the millimetre a level file keeps, so the draft is what its file will hold. An edit of the board after
+    /// it drops them again.</summary>
     public void TakeRoutes(IReadOnlyList<IReadOnlyList<Vector2>> routes)
     {
         if (routes.Count != Draft.Groups.Count) throw new ArgumentException("one route for each group", nameof(routes));
-        var groups = Draft.Groups.Select((g, i) => g with { Route = [.. routes[i]] }).ToImmutableList();
+        var groups = Draft.Groups.Select((g, i) => g with { Route = [.. routes[i].Select(Millimetres)] }).ToImmutableList();
         EndDrag();
         Push(Draft);
         Change(Draft with { Groups = groups });
     }
+
+    static Vector2 Millimetres(Vector2 p) => new((float)Math.Round(p.X, 3), (float)Math.Round(p.Y, 3));
 
     public void Undo()
     {

@@ -21,7 +21,8 @@ public sealed class DraftFileTests : IDisposable
         editor.Place(PaletteItem.Loose, new Vector2(0.3f, 1.1f));
         editor.Place(PaletteItem.Slider, new Vector2(-2f, 0f));
         editor.Adjust(ValueKind.TravelTime, 3);
-        editor.Place(PaletteItem.Revolver, new Vector2(1f, -1f));
+        // 13 steps of 0.1: a grid point a careless snap makes 1.3000001 rather than the 1.3 the file reads back.
+        editor.Place(PaletteItem.Revolver, new Vector2(1.3f, -1.3f));
         editor.Adjust(ValueKind.Arms, 1);
         var g = editor.Draft.Groups;
         editor.TakeRoutes([[g[0].Start, new Vector2(-2.9f, 0.1f), g[0].Exit], [g[1].Start, g[1].Exit]]);

@@ -134,3 +134,85 @@ public sealed class EditorScreenTests : IDisposable
         return outcome;
     }
 }
+
+public sealed class EditorSolveTests : IDisposable
+{
+    const int W = 540, H = 960;
+    readonly string folder = Directory.CreateTempSubdirectory("crowdline-solve-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static LevelEditor RevolverInTheWay()
+    {
+        var editor = new LevelEditor();
+        editor.Place(PaletteItem.Group, new Vector2(0f, 5.2f));
+        editor.Select(new DraftPart(PartKind.GroupExit, 0));
+        editor.Move(new Vector2(0f, -4.8f));
+        editor.Place(PaletteItem.Revolver, new Vector2(0f, 0f));
+        editor.Adjust(ValueKind.Arms, 2);
+        editor.Adjust(ValueKind.ArmLength, 4);
+        return editor;
+    }
+
+    static EditorRequest Press(EditorScreen screen, EditorControl c)
+    {
+        var at = screen.Layout[c].Center;
+        var r = screen.Frame(new EditorInput(at, true), W, H);
+        screen.Frame(new EditorInput(at, false), W, H);
+        return r;
+    }
+
+    static void FramesWhileSolving(EditorScreen screen)
+    {
+        // The solver's worker is waited for frame by frame, as the window does; the bound only stops a hang.
+        for (int i = 0; screen.Solving && i < 60_000; i++)
+        {
+            screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+            Thread.Sleep(5);
+        }
+        Assert.False(screen.Solving);
+    }
+
+    [Fact]
+    public void A_level_made_in_the_editor_and_solved_is_won_through_the_real_input_step_and_saved_with_its_routes()
+    {
+        var screen = new EditorScreen(RevolverInTheWay(), folder);
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Press(screen, EditorControl.Solve);
+        FramesWhileSolving(screen);
+        Assert.StartsWith("solved in", screen.Status);
+
+        var level = screen.Level();
+        Assert.All(level.Groups, g => Assert.True(g.HasSolution));
+        var session = LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray());
+        using var watch = new DecisionWatch(session.Built.Players);
+        Assert.Equal(PlayOutcome.Won, LevelVerifier.AwaitOutcome(session, LevelVerifier.OutcomeTimeout, watch));
+
+        Assert.True(screen.Save());
+        Assert.True(DraftFile.Load(screen.Editor.Path!).SameLevel(screen.Editor.Draft));
+    }
+
+    [Fact]
+    public void No_winning_routes_are_reported_with_the_best_count_and_an_edit_during_the_search_drops_its_result()
+    {
+        var release = new ManualResetEventSlim();
+        var screen = new EditorScreen(RevolverInTheWay(), folder, solver: (level, cancel) =>
+        {
+            release.Wait(cancel);
+            return new SolveResult(false, [], 12, TimeSpan.Zero, 0, level.Groups.Count);
+        });
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Press(screen, EditorControl.Solve);
+        Assert.True(screen.Solving);
+        screen.Editor.Adjust(ValueKind.Arms, -1);
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Assert.False(screen.Solving);
+        Assert.Equal("the level changed: solving stopped", screen.Status);
+
+        Press(screen, EditorControl.Solve);
+        release.Set();
+        FramesWhileSolving(screen);
+        Assert.Equal("no winning routes found (best: 0 of 1 crowds home)", screen.Status);
+        Assert.All(screen.Editor.Draft.Groups, g => Assert.True(g.Route.IsDefaultOrEmpty));
+    }
+}
