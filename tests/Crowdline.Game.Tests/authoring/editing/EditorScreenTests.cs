@@ -105,13 +105,7 @@ public sealed class EditorScreenTests : IDisposable
     [Fact]
     public void A_level_made_in_the_editor_plays_through_the_real_input_step_and_straight_routes_tell_it_is_not_too_easy()
     {
-        var editor = new LevelEditor();
-        editor.Place(PaletteItem.Group, new Vector2(0f, 5.2f));
-        editor.Select(new DraftPart(PartKind.GroupExit, 0));
-        editor.Move(new Vector2(0f, -4.8f));
-        editor.Place(PaletteItem.Revolver, new Vector2(0f, 0f));
-        editor.Adjust(ValueKind.Arms, 2);
-        editor.Adjust(ValueKind.ArmLength, 4);
+        var editor = EditorSolveTests.RevolverInTheWay();
         editor.TakeRoutes([[new Vector2(0f, 5.2f), new Vector2(-2.95f, 2.5f), new Vector2(-2.95f, -1.5f), new Vector2(0f, -4.8f)]]);
         Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
         var level = DraftFile.ToLevel(editor.Draft, "made.json");
@@ -142,7 +136,7 @@ public sealed class EditorSolveTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static LevelEditor RevolverInTheWay()
+    internal static LevelEditor RevolverInTheWay()
     {
         var editor = new LevelEditor();
         editor.Place(PaletteItem.Group, new Vector2(0f, 5.2f));
