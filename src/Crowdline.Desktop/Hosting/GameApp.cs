@@ -91,7 +91,7 @@ internal static class GameApp
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
-            loop.Run();
+            HomeScreens.Run(loop, renderer, audio, options, log);
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.

@@ -18,7 +18,13 @@ public static class DraftFile
     /// <summary>Saves a valid draft to <paramref name="path"/> (written beside it, then renamed over it).
     /// Throws the loader's exception for a draft that breaks a rule, and the file system's for a failed write;
     /// either way the old file is left as it was.</summary>
-    public static void Save(LevelDraft draft, string path) => LevelFileWriter.Write(ToLevel(draft, path), path);
+    public static void Save(LevelDraft draft, string path)
+    {
+        var level = ToLevel(draft, path);
+        // The player's levels folder does not exist before their first level.
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        LevelFileWriter.Write(level, path);
+    }
 
     /// <summary>Opens a level file through the loader.</summary>
     public static LevelDraft Load(string path) => LevelDraft.From(LevelFileReader.ReadPath(path));

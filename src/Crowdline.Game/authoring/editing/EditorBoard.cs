@@ -12,6 +12,9 @@ public sealed class EditorBoard
 {
     public static readonly Rgba Fault = Rgba.FromHex(0xE02424);
 
+    /// <summary>The red ring round a part at fault, against the start ring's size.</summary>
+    public const float FaultRingScale = 0.8f;
+
     readonly Material idle, steel, blade, faultMat;
     SceneObject? level;
     int builtRevision = -1;
@@ -119,6 +122,16 @@ public sealed class EditorBoard
             var end = SceneParts.Child(s, $"Slider {i} Stop", t, to + new Vector3(0, 0.2f, 0));
             end.Transform.LocalScale = new Vector3(sl.CutterSize / 1f);
             SceneParts.Mesh(end, MeshNames.Saw, mat);
+        }
+
+        // Meshes with colours of their own (an orange, a house) do not all take a red material: every part
+        // at fault also gets a red ring on the ground around it.
+        foreach (var part in editor.Parts())
+        {
+            if (editor.FaultOf(part) is null) continue;
+            var ring = SceneParts.Child(s, $"Fault {part.Kind} {part.Index}", t, SceneParts.Ground(editor.PlaceOf(part), 0.06f));
+            ring.Transform.LocalScale = new Vector3(FaultRingScale);
+            SceneParts.Mesh(ring, MeshNames.StartRing, faultMat);
         }
 
         for (int i = 0; i < d.Revolvers.Count; i++)

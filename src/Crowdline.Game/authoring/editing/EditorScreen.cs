@@ -122,7 +122,7 @@ public sealed class EditorScreen
         {
             Editor.TakeRoutes(result.Routes);
             solvingRevision = Editor.Revision;
-            Status = $"solved in {result.Plays} plays: its routes are drawn, and Save keeps them as the reference routes";
+            Status = $"solved in {result.Plays} plays: Save keeps these routes";
         }
         else Status = $"no winning routes found (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)";
     }

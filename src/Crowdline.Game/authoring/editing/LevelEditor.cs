@@ -127,7 +127,7 @@ public sealed class LevelEditor
                 var used = d.Groups.Select(g => g.Group).ToHashSet();
                 var free = Enum.GetValues<GroupColour>().Where(c => !used.Contains(c)).ToArray();
                 if (free.Length == 0) return false;
-                Commit(d with { Groups = d.Groups.Add(new DraftGroup(free[0], at, 180f, HouseFacing(at), [])) }, new DraftPart(PartKind.GroupStart, d.Groups.Count));
+                Commit(d with { Groups = d.Groups.Add(new DraftGroup(free[0], at, 180f, HouseAcross(at), [])) }, new DraftPart(PartKind.GroupStart, d.Groups.Count));
                 return true;
             case PaletteItem.Loose:
                 Commit(d with { Loose = d.Loose.Add(at) }, new DraftPart(PartKind.Loose, d.Loose.Count));
@@ -143,7 +143,7 @@ public sealed class LevelEditor
     }
 
     // A new group's house goes to the far end of the board from its start, as the shipped levels lay them out.
-    static Vector2 HouseFacing(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 0.7f : LevelBoard.MaxZ - 0.7f));
+    static Vector2 HouseAcross(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 1.3f : LevelBoard.MaxZ - 1.3f));
 
     /// <summary>Starts dragging a part (picking it); <see cref="DragTo"/> moves it, <see cref="EndDrag"/> makes
     /// the whole drag one edit.</summary>

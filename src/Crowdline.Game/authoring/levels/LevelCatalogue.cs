@@ -32,7 +32,8 @@ public static class LevelCatalogue
     /// a dot skipped; no subfolders), in natural name order. Each must be a regular file of at most
     /// <see cref="LevelFileReader.MaxFileBytes"/>; a symbolic link is followed to its target, which is held to
     /// the same rules. A folder, a named pipe or a device named *.json is refused without being read.</summary>
-    public static IReadOnlyList<LevelDefinition> LoadFolder(string dir)
+    /// <param name="minimum">Levels the folder must hold: a catalogue's least, or one for the player's own levels.</param>
+    public static IReadOnlyList<LevelDefinition> LoadFolder(string dir, int minimum = LevelBoard.MinLevels)
     {
         ArgumentNullException.ThrowIfNull(dir);
         if (string.IsNullOrWhiteSpace(dir))
@@ -74,13 +75,13 @@ public static class LevelCatalogue
         var levels = new List<LevelDefinition>(entries.Length);
         foreach (var file in entries)
             levels.Add(LevelFileReader.ReadPath(file));
-        return Finish(dir, levels);
+        return Finish(dir, levels, minimum);
     }
 
-    static IReadOnlyList<LevelDefinition> Finish(string source, List<LevelDefinition> levels)
+    static IReadOnlyList<LevelDefinition> Finish(string source, List<LevelDefinition> levels, int minimum = LevelBoard.MinLevels)
     {
-        if (levels.Count < LevelBoard.MinLevels)
-            throw new LevelLoadException(source, null, $"a catalogue needs at least {LevelBoard.MinLevels} levels, found {levels.Count}");
+        if (levels.Count < minimum)
+            throw new LevelLoadException(source, null, $"a catalogue needs at least {minimum} levels, found {levels.Count}");
         return levels.AsReadOnly();
     }
 

@@ -11,4 +11,7 @@ public sealed class Hud
     public required RayRecevier NextButton { get; init; }
     public required RayRecevier MuteButton { get; init; }
     public required LevelMessages Messages { get; init; }
+
+    /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
+    public required HomeChoices Choices { get; init; }
 }

@@ -74,12 +74,13 @@ internal static class HudFactory
         var (overScreen, nextButton) = EndScreen(s, c, root, ui, messages);
         ui.overScreen = overScreen;
 
-        var playButton = HomeScreen(s, c, root, ui, messages);
+        var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages);
+        var choices = HomeLevelButtons.Make(s, homePanel, root);
 
-        return new Hud { Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages };
+        return new Hud { Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages, Choices = choices };
     }
 
-    static RayRecevier HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages)
+    static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages)
     {
         var home = UiParts.Stretch(s, "Home", c);
         ui.HomeBg = home;
@@ -101,7 +102,7 @@ internal static class HudFactory
         play.ButtonUpEvent.Add(ui.ClearHomeBgScreen);
         play.ButtonUpEvent.Add(root.lvl.StartLevel0);
         play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
-        return play;
+        return (play, panel.Transform);
     }
 
     static (GameOverScreen, RayRecevier) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages)

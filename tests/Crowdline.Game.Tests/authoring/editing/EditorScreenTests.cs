@@ -13,7 +13,8 @@ public sealed class EditorScreenTests : IDisposable
 
     public EditorScreenTests()
     {
-        screen = new EditorScreen(new LevelEditor(), folder);
+        // The levels folder is made by the first save.
+        screen = new EditorScreen(new LevelEditor(), Path.Combine(folder, "crowdline", "levels"));
         screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
     }
 
@@ -76,9 +77,9 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal("../Uphere", screen.Editor.Draft.Name);
 
         Press(EditorControl.Save);
-        Assert.Equal(Path.Combine(folder, "uphere.json"), screen.Editor.Path);
+        Assert.Equal(Path.Combine(folder, "crowdline", "levels", "uphere.json"), screen.Editor.Path);
         Assert.Equal("../Uphere", DraftFile.Load(screen.Editor.Path!).Name);
-        Assert.Equal(Path.Combine(folder, "uphere-2.json"), EditorScreen.NewFile(folder, "Uphere"));
+        Assert.Equal(Path.Combine(folder, "crowdline", "levels", "uphere-2.json"), EditorScreen.NewFile(Path.Combine(folder, "crowdline", "levels"), "Uphere"));
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(Palette.Orange, MeshOf("Loose 0").Material!.Color);
         Assert.Equal(EditorRequest.None, Press(EditorControl.Test));
         Assert.False(screen.Save());
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
         Assert.Equal(EditorRequest.Leave, screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
     }
 
