@@ -46,8 +46,8 @@ internal static class HomeScreens
         return HomeChoice.None;
     }
 
-    // The player's levels, on a settings store of their own so the game's progress stays where it was. A folder
-    // with none yet opens the editor, saying why.
+    // The player's levels, started at once from the first, on a settings store of their own so the game's
+    // progress stays where it was. A folder with none yet opens the editor, saying why.
     private static HomeChoice MyLevels(FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log)
     {
         var folder = EditorApp.LevelsFolder(log);
@@ -62,7 +62,7 @@ internal static class HomeScreens
             return Edit(renderer, options, log, Directory.Exists(folder) ? e.Message : "no levels of your own yet: make one, and Save keeps it");
         }
 
-        var session = new GameSession(levels, new SceneServices { Log = log, Settings = new SettingsStore(log) });
+        var session = LevelTrial.Start(levels, log: log);
         var loop = new GameLoop(session, renderer, audio, options, log);
         loop.Run();
         return loop.Chosen;

@@ -10,11 +10,15 @@ namespace Crowdline.Game.Play;
 public static class LevelTrial
 {
     public static GameSession Start(LevelDefinition level, IReadOnlyList<IReadOnlyList<Vector2>>? routes = null,
+        ClipLibrary? clips = null, DebugLog? log = null) => Start([level], routes, clips, log);
+
+    /// <summary>A game of <paramref name="levels"/> from the first, started at once (the player's own levels).</summary>
+    public static GameSession Start(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<IReadOnlyList<Vector2>>? routes = null,
         ClipLibrary? clips = null, DebugLog? log = null)
     {
         var settings = new SettingsStore(log);
         settings.SetInt("First", 1);
-        var session = new GameSession([level], new SceneServices { Settings = settings, Log = log ?? new DebugLog() }, clips);
+        var session = new GameSession(levels, new SceneServices { Settings = settings, Log = log ?? new DebugLog() }, clips);
         LevelVerifier.StartLevel(session);
         if (routes is not null)
             foreach (var route in routes) RoutePlayer.Draw(session, route);
