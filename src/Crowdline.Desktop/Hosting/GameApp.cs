@@ -87,6 +87,7 @@ internal static class GameApp
             using var _ = renderer;
             startup.Mark("renderer");
             using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
+            audio.Drive(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
@@ -114,6 +115,11 @@ internal static class GameApp
                 {
                     log.Write(line);
                 }
+            }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
             }
         }
         finally

@@ -38,6 +38,9 @@ internal sealed class GameLoop
         session.Built.Players.LevelDecided += Decided;
     }
 
+    /// <summary>The asked-for screenshot could not be written.</summary>
+    public bool ScreenshotFailed => _drawer.ScreenshotFailed;
+
     private void Decided(LevelDecision decision) =>
         _log.Write($"level {decision.Level + 1} {(decision.Won ? "won" : "lost")}");
 

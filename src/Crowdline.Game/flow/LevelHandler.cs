@@ -66,10 +66,13 @@ public sealed class LevelHandler : ScriptComponent
 
     void LoadLevelBackground(int lvlNum) => LoadLevelOnly(lvlNum);
 
-    // A stored index can outlive a catalogue that became shorter; play resumes at the first level then.
+    // A stored index can outlive a catalogue that became shorter; play resumes at the first level then, and
+    // the store holds that too, so the next save writes the index really played.
     void KeepIndexInCatalogue()
     {
-        if (Currentlevel < 0 || Currentlevel >= Lvl.Length) Currentlevel = 0;
+        if (Currentlevel >= 0 && Currentlevel < Lvl.Length) return;
+        Currentlevel = 0;
+        if (Settings.HasKey(LevelKey)) Settings.SetInt(LevelKey, Currentlevel);
     }
 
     void LoadLevelOnly(int lvlNum)
