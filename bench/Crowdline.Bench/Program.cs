@@ -9,6 +9,7 @@ var commands = new Dictionary<string, (string Help, Func<string[], int> Run)>(St
     ["frame"] = ("the whole headless frame on the busiest level and the stress level, against the targets", FrameBench.Run),
     ["scale"] = ("the stress frame with 50 to 800 walking characters, and its plot", ScaleBench.Run),
     ["render"] = ("the desktop game drawing the busiest level beside an empty window (needs a display)", RenderBench.Run),
+    ["solve"] = ("the route solver on every shipped level without its reference routes, against its budget (one core)", SolveBench.Run),
     ["startup"] = ("the desktop game's start to its first frame beside an empty window's (needs a display)", StartupBench.Run),
 };
 

@@ -20,7 +20,7 @@ public class CommandLineTests(ITestOutputHelper output)
     {
         var run = CrowdlineProcess.Run("--help");
         Assert.Equal(0, run.Exit);
-        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "soak" })
+        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "solve", "generate", "soak" })
         {
             Assert.Contains(name, run.Output);
         }
@@ -42,9 +42,107 @@ public class CommandLineTests(ITestOutputHelper output)
         var levels = lines.Where(l => l.StartsWith('✓') || l.StartsWith('✗')).ToArray();
         Assert.Equal(16, levels.Length);
         Assert.All(levels, l => Assert.StartsWith("✓", l));
-        Assert.Equal("✓ 1 First steps: reference routes won", levels[0]);
-        Assert.Equal("✓ 4 Mind the saw: reference routes won, straight routes lost", levels[3]);
+        Assert.Matches(@"^✓ 1 First steps: reference routes won, solved in \d+\.\d s, \d+ plays?$", levels[0]);
+        Assert.Matches(@"^✓ 4 Mind the saw: reference routes won, solved in \d+\.\d s, \d+ plays?, straight routes lost$", levels[3]);
         Assert.Equal("16 of 16 levels hold", lines[^1]);
+    }
+
+    [Fact]
+    public void Solve_write_stores_winning_routes_that_verify_then_proves()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-solve-");
+        try
+        {
+            foreach (var name in new[] { "04-mind-the-saw.json", "07-crossroads.json" })
+                File.WriteAllText(Path.Combine(dir.FullName, name), WithoutReferenceRoutes(File.ReadAllText(ShippedLevel(name))));
+
+            var solve = CrowdlineProcess.Run($"solve \"{dir.FullName}\" --write");
+            output.WriteLine(solve.All);
+            Assert.Equal(0, solve.Exit);
+            var lines = solve.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^✓ 1 Mind the saw: solved in \d+\.\d s, \d+ plays?$", lines[0]);
+            Assert.Matches(@"^✓ 2 Crossroads: solved in \d+\.\d s, \d+ plays?$", lines[1]);
+            Assert.Equal("2 of 2 levels solved, their routes written", lines[^1]);
+            Assert.Contains("\"solution\"", File.ReadAllText(Path.Combine(dir.FullName, "07-crossroads.json")));
+            Assert.Empty(Directory.GetFiles(dir.FullName, "*.tmp"));
+
+            var verify = CrowdlineProcess.Run($"verify \"{dir.FullName}\"");
+            output.WriteLine(verify.All);
+            Assert.Equal(0, verify.Exit);
+            Assert.StartsWith("✓ 2 Crossroads: reference routes won, solved in", verify.Output.Split('\n')[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Solve_reports_a_level_it_cannot_win_with_its_best_attempt_and_exits_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-solve-");
+        try
+        {
+            File.Copy(ShippedLevel("01-first-steps.json"), Path.Combine(dir.FullName, "01-fine.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "02-walled.json"), """
+                { "schema": 1, "name": "Walled in",
+                  "groups": [ { "group": "Blue", "start": { "x": 0, "z": 5 }, "facing": 180, "exit": { "x": 0, "z": -3 } } ],
+                  "revolvers": [ { "center": { "x": 0, "z": -3 }, "arms": 6, "armLength": 3 }, { "center": { "x": 0, "z": -0.5 }, "arms": 6, "armLength": 2 } ] }
+                """);
+            var before = File.ReadAllText(Path.Combine(dir.FullName, "02-walled.json"));
+
+            var run = CrowdlineProcess.Run($"solve \"{dir.FullName}\" --write");
+            output.WriteLine(run.All);
+
+            Assert.Equal(1, run.Exit);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal("✗ 2 Walled in: no winning routes found (best: 0 of 1 crowds home)", lines[1]);
+            Assert.Equal("1 of 2 levels solved, their routes written", lines[^1]);
+            Assert.Equal(before, File.ReadAllText(Path.Combine(dir.FullName, "02-walled.json")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Solve_write_without_a_folder_names_what_it_needs_and_exits_2()
+    {
+        var run = CrowdlineProcess.Run("solve --write");
+        Assert.Equal(2, run.Exit);
+        Assert.Contains("needs the folder", run.Errors);
+    }
+
+    [Fact]
+    public void Generate_writes_numbered_level_files_that_verify_proves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crowdline-generate-" + Guid.NewGuid().ToString("N"), "levels");
+        try
+        {
+            var run = CrowdlineProcess.Run($"generate --seed 3 --count 2 --out \"{dir}\"");
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^✓ 1 Endless 1: 1 group, \d+ saws?, \d+ blades? → 001-endless\.json$", lines[0]);
+            Assert.Equal($"2 levels of seed 3 written to {dir}", lines[^1]);
+            Assert.Equal(["001-endless.json", "002-endless.json"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+            var verify = CrowdlineProcess.Run($"verify \"{dir}\"");
+            output.WriteLine(verify.All);
+            Assert.Equal(0, verify.Exit);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
+    }
+
+    static string WithoutReferenceRoutes(string json)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+        foreach (var group in level["groups"]!.AsArray()) group!.AsObject().Remove("solution");
+        return level.ToJsonString();
     }
 
     [Fact]

@@ -2,13 +2,12 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Desktop.Rendering.Preview;
 
 using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Commands;
 
-/// <summary>The command line: the game with its options, and the headless verify and soak commands.</summary>
+/// <summary>The command line: the game with its options, and the headless verify, solve, generate and soak commands.</summary>
 internal static class CommandLine
 {
     public static RootCommand Build()
@@ -51,8 +50,9 @@ internal static class CommandLine
         root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
 
         root.Add(Verify());
+        root.Add(Solve());
+        root.Add(Generate());
         root.Add(Soak());
-        root.Add(Preview());
         return root;
     }
 
@@ -83,12 +83,44 @@ internal static class CommandLine
     private static Command Verify()
     {
         var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
-        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, and from the fourth level on straight routes must not.")
+        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, the solver must win it, and from the fourth level on straight routes must not.")
         {
             folder,
         };
         verify.SetAction(result => VerifyCommand.Run(result.GetValue(folder), Console.Out, Console.Error));
         return verify;
+    }
+
+    private static Command Solve()
+    {
+        var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
+        var write = new Option<bool>("--write") { Description = "Store the routes found as the level files' reference routes." };
+        var solve = new Command("solve", "Find winning routes for every level with the solver, headlessly.")
+        {
+            folder, write,
+        };
+        solve.SetAction(result => SolveCommand.Run(result.GetValue(folder), result.GetValue(write), Console.Out, Console.Error));
+        return solve;
+    }
+
+    private static Command Generate()
+    {
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20 };
+        count.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1)
+            {
+                r.AddError("--count must be at least 1");
+            }
+        });
+        var output = new Option<string>("--out") { Description = "Folder to write the level files into (made if missing).", HelpName = "DIR", Required = true };
+        var generate = new Command("generate", "Make endless levels of rising difficulty, each won by the solver and lost by straight routes.")
+        {
+            seed, count, output,
+        };
+        generate.SetAction(result => GenerateCommand.Run(result.GetValue(seed), result.GetValue(count), result.GetValue(output)!, Console.Out, Console.Error));
+        return generate;
     }
 
     private static Command Soak()
@@ -102,52 +134,6 @@ internal static class CommandLine
         };
         soak.SetAction(result => SoakCommand.Run(result.GetValue(levels), result.GetValue(games), result.GetValue(seed), Console.Out, Console.Error));
         return soak;
-    }
-
-    // The toolkit's sample board, for working on the renderer without a level.
-    private static Command Preview()
-    {
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
-        var frames = new Option<int>("--frames") { Description = "Frames to run before exiting; 0 runs until the window is closed.", DefaultValueFactory = _ => 0 };
-        var characters = new Option<int>("--characters") { Description = "Characters on the board.", DefaultValueFactory = _ => 40 };
-        var benchmark = new Option<bool>("--benchmark") { Description = "Uncapped frame rate with vsync off; report frame times." };
-        var msaa = new Option<MsaaMode>("--msaa") { Description = "Multisampling: Auto (by renderer), On or Off.", DefaultValueFactory = _ => MsaaMode.Auto };
-        var width = new Option<int>("--width") { DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { DefaultValueFactory = _ => 960 };
-        var audio = new Option<bool>("--audio") { Description = "Open the audio device and play a quiet chime." };
-        var resize = new Option<string?>("--resize") { Description = "Resize the window to WIDTHxHEIGHT halfway through the run." };
-        var preview = new Command("render-preview", "Developer view of the renderer on a sample board.")
-        {
-            screenshot, frames, characters, benchmark, msaa, width, height, audio, resize,
-        };
-        preview.Hidden = true;
-        preview.SetAction(result =>
-        {
-            (int, int)? resizeTo = null;
-            if (result.GetValue(resize) is string text)
-            {
-                if (!WindowSize.TryParse(text, out var size))
-                {
-                    Console.Error.WriteLine($"--resize expects WIDTHxHEIGHT, got '{text}'");
-                    return ExitCodes.BadLevels;
-                }
-
-                resizeTo = (size.Width, size.Height);
-            }
-
-            var options = new PreviewOptions(
-                result.GetValue(screenshot),
-                result.GetValue(frames),
-                Math.Max(0, result.GetValue(characters)),
-                result.GetValue(benchmark),
-                result.GetValue(msaa),
-                result.GetValue(width),
-                result.GetValue(height),
-                result.GetValue(audio),
-                resizeTo);
-            return RenderPreview.Run(options, Console.WriteLine);
-        });
-        return preview;
     }
 
     private static WindowSize ParseWindow(ArgumentResult result)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
@@ -63,19 +64,22 @@ public class RigidBodyTests
     // A body kept switched off until mid-play, switched on for the first time: reserved up front or not.
     static (float Height, int FloorContacts, long Bytes) FirstFall(bool reserve)
     {
-        var f = new PhysicsFixture();
-        var floor = f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-        var half = f.Scene.CreateObject("half", active: false);
-        half.Transform.Position = new Vector3(0, 1, 0);
-        half.AddComponent<ContactLog>();
-        half.AddComponent<SphereCollider>().Radius = 0.17f;
-        var rb = half.AddComponent<RigidBody>();
-        if (reserve) rb.Reserve();
-        f.Host.Step(3);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        half.SetActive(true);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        PhysicsFixture f = null!;
+        SceneObject floor = null!, half = null!;
+        // Each batch on a fresh scene: the first switch-on is what is measured.
+        long bytes = SteadyAllocation.Least(() =>
+        {
+            f = new PhysicsFixture();
+            floor = f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            half = f.Scene.CreateObject("half", active: false);
+            half.Transform.Position = new Vector3(0, 1, 0);
+            half.AddComponent<ContactLog>();
+            half.AddComponent<SphereCollider>().Radius = 0.17f;
+            var rb = half.AddComponent<RigidBody>();
+            if (reserve) rb.Reserve();
+            f.Host.Step(3);
+            return () => half.SetActive(true);
+        });
         f.Host.Run(2f);
         return (half.Transform.Position.Y, PhysicsFixture.Log(floor).Count("half"), bytes);
     }

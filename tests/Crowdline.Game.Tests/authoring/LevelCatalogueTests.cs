@@ -197,6 +197,22 @@ public class LevelCatalogueTests
     }
 
     [Fact]
+    public void A_group_may_leave_out_its_reference_route()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        folder.Write("02.json", """
+            { "schema": 1, "name": "Unproven",
+              "groups": [{ "group": "Blue", "start": {"x": 0, "z": 5}, "facing": 180, "exit": {"x": 0, "z": -4.5} }] }
+            """);
+
+        var group = LevelCatalogue.LoadFolder(folder.Path)[1].Groups[0];
+
+        Assert.Empty(group.Solution);
+        Assert.False(group.HasSolution);
+    }
+
+    [Fact]
     public void The_model_cannot_be_changed_through_its_lists()
     {
         var points = new List<Vector2> { Vector2.Zero, Vector2.One };

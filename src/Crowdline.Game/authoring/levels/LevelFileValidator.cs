@@ -88,7 +88,8 @@ internal sealed class LevelFileValidator
         var exit = Point(path + ".exit", dto.Exit);
 
         string solutionPath = path + ".solution";
-        var solution = Points(solutionPath, Required(solutionPath, dto.Solution));
+        if (dto.Solution is null) return new GroupPlacement(colour, start, facing, exit, []);
+        var solution = Points(solutionPath, dto.Solution);
         if (solution.Length < 2)
             throw Fail(solutionPath, $"a solution route needs at least 2 points, found {solution.Length}");
         double fromStart = Apart(dto.Solution![0]!, dto.Start!);
