@@ -11,9 +11,10 @@ internal sealed class FrameReport
     private int _skip;
     private long _drawCalls;
     private long _instanced;
+    private long _layers;
     private long _uiCalls;
     private long _renderers;
-    private long _pairs;
+    private long _meshes;
     private long _drawAllocations;
     private long _vertices;
     private int _samples;
@@ -25,7 +26,7 @@ internal sealed class FrameReport
     }
 
     /// <param name="drawAllocations">Managed bytes the frame's drawing (scene and UI) allocated.</param>
-    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int meshMaterialPairs, long drawAllocations)
+    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int distinctMeshes, long drawAllocations)
     {
         if (_skip > 0)
         {
@@ -42,9 +43,10 @@ internal sealed class FrameReport
         _drawCalls += stats.DrawCalls + uiDrawCalls;
         _vertices += stats.Vertices;
         _instanced += stats.InstancedDrawCalls;
+        _layers += stats.BatchLayers;
         _uiCalls += uiDrawCalls;
         _renderers += meshRenderers;
-        _pairs += meshMaterialPairs;
+        _meshes += distinctMeshes;
         _drawAllocations += drawAllocations;
         _samples++;
     }
@@ -69,8 +71,8 @@ internal sealed class FrameReport
         yield return $"frame time over {sorted.Length} frames: mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, " +
             $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms";
         double n = Math.Max(1, _samples);
-        yield return $"per frame: {_renderers / n:F1} mesh renderers in {_pairs / n:F1} distinct mesh-and-material pairs, " +
-            $"drawn with {_instanced / n:F1} instanced calls (one per mesh, bolts included), " +
+        yield return $"per frame: {_renderers / n:F1} mesh renderers in {_meshes / n:F1} distinct meshes, " +
+            $"drawn with {_instanced / n:F1} instanced calls, {_layers / n:F1} translucent layers, " +
             $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's), " +
             $"{_vertices / n:F0} vertices in the 3D pass";
         yield return $"drawing allocated {_drawAllocations} managed bytes over {_samples} frames";

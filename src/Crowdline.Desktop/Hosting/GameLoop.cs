@@ -39,7 +39,7 @@ internal sealed class GameLoop
         _audio = audio;
         _options = options;
         _log = log;
-        _sceneDrawer = new SceneDrawer(log) { CountPairs = options.Benchmark };
+        _sceneDrawer = new SceneDrawer(log) { CountMeshes = options.Benchmark };
         _pilot = options.AutoPlay ? new AutoPilot(built) : null;
         _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, options.WarmUpFrames) : null;
     }
@@ -65,7 +65,7 @@ internal sealed class GameLoop
                 break;
             }
 
-            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers, _sceneDrawer.MeshMaterialPairs, drawAllocations);
+            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers, _sceneDrawer.DistinctMeshes, drawAllocations);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Crowdline.Engine;
@@ -29,6 +30,7 @@ internal static class MessageTable
         return Call(target, e, arg) as IEnumerator<Wait>;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A value type always has its default constructor.")]
     static object? Call(ScriptComponent target, Entry e, object? arg)
     {
         try
@@ -61,7 +63,11 @@ internal static class MessageTable
         return oneArg;
     }
 
-    static Entry Lookup(Type type, string method, bool routine) =>
+    // The cache's key loses the annotation; its types are always a component's GetType(), whose methods and
+    // whose base components' methods ScriptComponent's annotation keeps.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
+    static Entry Lookup([DynamicallyAccessedMembers(ScriptComponent.LookedUp)] Type type, string method, bool routine) =>
         cache.GetOrAdd((type, method, routine), static key =>
         {
             MethodInfo? none = null, one = null;
