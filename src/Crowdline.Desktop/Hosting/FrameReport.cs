@@ -16,6 +16,10 @@ internal sealed class FrameReport
     private long _renderers;
     private long _meshes;
     private long _drawAllocations;
+    private long _walkingAllocations;
+    private long _otherAllocations;
+    private int _walkingFrames;
+    private readonly int[] _collectionsAtStart = new int[3];
     private long _vertices;
     private int _samples;
 
@@ -26,13 +30,34 @@ internal sealed class FrameReport
     }
 
     /// <param name="drawAllocations">Managed bytes the frame's drawing (scene and UI) allocated.</param>
-    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int distinctMeshes, long drawAllocations)
+    /// <param name="frameAllocations">Managed bytes the whole frame (input, step, sound, drawing) allocated on the main thread.</param>
+    /// <param name="walking">Whether a group was walking in the frame.</param>
+    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int distinctMeshes, long drawAllocations,
+        long frameAllocations = 0, bool walking = false)
     {
         if (_skip > 0)
         {
             // The first frames compile shaders and rasterise fonts.
             _skip--;
             return;
+        }
+
+        if (_samples == 0)
+        {
+            for (int g = 0; g < _collectionsAtStart.Length; g++)
+            {
+                _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
+        }
+
+        if (walking)
+        {
+            _walkingFrames++;
+            _walkingAllocations += frameAllocations;
+        }
+        else
+        {
+            _otherAllocations += frameAllocations;
         }
 
         if (_count < _times.Length)
@@ -76,5 +101,8 @@ internal sealed class FrameReport
             $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's), " +
             $"{_vertices / n:F0} vertices in the 3D pass";
         yield return $"drawing allocated {_drawAllocations} managed bytes over {_samples} frames";
+        yield return $"whole frames allocated {_walkingAllocations} managed bytes over {_walkingFrames} walking frames " +
+            $"and {_otherAllocations} over the other {_samples - _walkingFrames}; collections since the first counted frame: " +
+            $"gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}";
     }
 }

@@ -55,21 +55,37 @@ internal sealed class GameLoop
         {
             clock.Restart();
             bool last = quit || Raylib.WindowShouldClose() || (_options.Frames > 0 && Frames + 1 >= _options.Frames);
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             quit |= Step();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Draw(last);
-            long drawAllocations = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
             Frames++;
             if (last)
             {
                 break;
             }
 
-            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers, _sceneDrawer.DistinctMeshes, drawAllocations);
+            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, _sceneDrawer.MeshRenderers, _sceneDrawer.DistinctMeshes,
+                allocatedAfter - allocatedBefore, allocatedAfter - frameStart, AnyGroupWalking());
         }
     }
 
     public IEnumerable<string> ReportLines() => _report?.Lines() ?? [];
+
+    // A group is walking when its leading row is on the move.
+    private bool AnyGroupWalking()
+    {
+        foreach (var group in _built.Groups.Values)
+        {
+            if (group.row.RowUnits[0].mover.IsMoving)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     // Returns true when the player asked to quit this frame.
     private bool Step()
