@@ -67,7 +67,7 @@ internal static class CutWalk
                 else
                 {
                     paired.Add(clock.PhysicsMs);
-                    bare.Add(mirror!.Follow(walk.Session.Host.Dt));
+                    bare.Add(mirror!.Follow(walk.Session.Dt));
                     pairedFrames++;
                 }
             }

@@ -55,7 +55,7 @@ internal static class ScaleBench
                     if (!measured) continue;
                     if (mirror is not null)
                     {
-                        mirror.Follow(walk.Session.Host.Dt);
+                        mirror.Follow(walk.Session.Dt);
                         contactFrames++;
                         continue;
                     }

@@ -100,12 +100,12 @@ internal sealed class WalkScene
         foreach (var route in routes) DrawingFrames += RoutePlayer.Draw(Session, route);
         Redraws++;
         // A won or lost level would stop the walk for good; the loop redraws before either can happen.
-        if (Ended)
-            throw new InvalidOperationException($"{Name}: the level ended (\"{Session.Built.Ui.HomeButtonText.Text}\") while it was to be kept walking");
+        if (Session.Built.Players.LevelIsDecided)
+            throw new InvalidOperationException($"{Name}: the level was decided while it was to be kept walking");
     }
 
-    /// <summary>The level is won or lost: the HUD's button is captioned for what comes next.</summary>
-    public bool Ended => Session.Built.Ui.HomeButtonText.Text is "Next" or "Re Start";
+    /// <summary>The level is won or lost.</summary>
+    public bool Ended => Session.Built.Players.LevelIsDecided;
 
     /// <summary>With this set the walk goes on until a leading row has arrived (and played its arrival
     /// sound), rather than ending a step before.</summary>

@@ -56,6 +56,22 @@ public static class GameWindow
         return new WindowInfo(renderer, msaa, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>Shows a window opened hidden.</summary>
+    public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+    public static void Close() => Raylib.CloseWindow();
+
+    /// <summary>True once the player closed the window.</summary>
+    public static bool CloseAsked => Raylib.WindowShouldClose();
+
+    /// <summary>The window's size in screen coordinates, the space the mouse and the 2D pass use.</summary>
+    public static int Width => Raylib.GetScreenWidth();
+
+    public static int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Seconds the last frame took.</summary>
+    public static float FrameTime => Raylib.GetFrameTime();
+
     private static ConfigFlags BaseFlags(RenderSettings settings)
     {
         ConfigFlags flags = 0;

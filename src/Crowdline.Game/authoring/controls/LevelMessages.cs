@@ -6,15 +6,28 @@ namespace Crowdline.Game.Authoring;
 /// run until the first route starts. The scene's play and next buttons call it after loading the level.</summary>
 public sealed class LevelMessages : ScriptComponent
 {
+    // The bar's hide fades it for a second and switches it off a quarter of a second later; a message
+    // shown before then would be faded and switched off with it.
+    const float BarHideTime = 1.25f;
+
     public Root root = null!;
     public string?[] Messages = Array.Empty<string?>();
     bool instructionShown;
+    double barHiddenAt = double.NegativeInfinity;
 
     public void ShowForCurrentLevel()
     {
         int i = root.lvl.Handler.Currentlevel;
         string? message = i >= 0 && i < Messages.Length ? Messages[i] : null;
-        if (!string.IsNullOrEmpty(message)) root.ui.GetLowerTextUp(message);
+        if (!string.IsNullOrEmpty(message))
+        {
+            float wait = (float)(barHiddenAt + BarHideTime - Scene.Clock.Time);
+            // The end screen's button pressed while the last level's message is still going: the new one
+            // comes up as soon as the old one is gone (the end screen is still sliding away meanwhile).
+            StopRoutine(nameof(ShowAfterHideIE));
+            if (wait > 0f) StartRoutine(nameof(ShowAfterHideIE), message);
+            else root.ui.GetLowerTextUp(message);
+        }
         if (root.ui.IsFirstRun && !instructionShown)
         {
             instructionShown = true;
@@ -23,6 +36,19 @@ public sealed class LevelMessages : ScriptComponent
         }
     }
 
+    IEnumerator<Wait> ShowAfterHideIE(string message)
+    {
+        yield return Wait.For((float)(barHiddenAt + BarHideTime - Scene.Clock.Time));
+        // One frame more: the bar's own switch-off may fall due in the same frame as this wait.
+        yield return Wait.Frame;
+        root.ui.GetLowerTextUp(message);
+    }
+
     /// <summary>Hides the bottom bar once the end screen is up.</summary>
-    public void LevelEnded() => root.lvl.CallForEndScreen();
+    public void LevelEnded()
+    {
+        StopRoutine(nameof(ShowAfterHideIE));
+        barHiddenAt = Scene.Clock.Time;
+        root.lvl.CallForEndScreen();
+    }
 }
