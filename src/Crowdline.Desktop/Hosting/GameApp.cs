@@ -39,6 +39,8 @@ internal static class GameApp
             return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips));
         });
 
+        // The UI's font atlases need no window either: rasterised now for the window's size, uploaded at the first frame.
+        var fonts = Task.Run(() => startup.OnWorker("fonts", () => UiFonts.BakeAhead(UiFonts.DefaultDirectory, options.Width, options.Height)));
         var windowLines = new List<string>();
         try
         {
@@ -74,7 +76,7 @@ internal static class GameApp
             FrameRenderer renderer;
             try
             {
-                renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+                renderer = new FrameRenderer(UiFonts.DefaultDirectory, fonts);
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {
