@@ -36,7 +36,8 @@ internal static class GameApp
         {
             var levels = loading.GetAwaiter().GetResult();
             var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
-            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips));
+            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips,
+                options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
         // The UI's font atlases need no window either: rasterised now for the window's size, uploaded at the first frame.
@@ -87,11 +88,18 @@ internal static class GameApp
 
             using var _ = renderer;
             startup.Mark("renderer");
-            using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
+            using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
+            audio.Drive(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
             loop.Run();
+            if (options.Frames > 0)
+            {
+                // A scripted run (a screenshot, a smoke test) says how far it went.
+                log.Write($"stopped after {loop.Frames} frames");
+            }
+
             if (options.ReportStartup)
             {
                 startup.Mark("first frame");
@@ -101,6 +109,19 @@ internal static class GameApp
             foreach (var line in loop.ReportLines())
             {
                 log.Write(line);
+            }
+
+            if (options.ReportAudio)
+            {
+                foreach (var line in audio.ReportLines())
+                {
+                    log.Write(line);
+                }
+            }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
             }
         }
         finally
@@ -141,7 +162,4 @@ internal static class GameApp
         VSync = !options.Benchmark,
         TargetFps = options.Benchmark ? 0 : 60,
     };
-
-    // The device thread may call this at any time; the mixer's ring is safe to read from there.
-    private static Action<Span<float>> MixerFill(AudioMixer mixer) => span => mixer.Read(span);
 }

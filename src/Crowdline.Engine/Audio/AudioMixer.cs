@@ -14,7 +14,6 @@ public sealed class AudioMixer : IFrameSystem
     readonly Scene scene;
     readonly float[] chunk = new float[ChunkSamples];
     readonly AudioRing output;
-    readonly Lock outputLock = new();
     double fraction;
     float masterVolume = 1f;
 
@@ -43,28 +42,41 @@ public sealed class AudioMixer : IFrameSystem
     public int OutputCapacity => output.Capacity;
 
     /// <summary>Mixed samples waiting to be read.</summary>
-    public int Available { get { lock (outputLock) return output.Count; } }
+    public int Available => output.Count;
 
     /// <summary>Samples dropped unread because the ring was full.</summary>
-    public long Dropped { get { lock (outputLock) return output.Dropped; } }
+    public long Dropped => output.Dropped;
 
     /// <summary>Pulls up to <paramref name="into"/>.Length mixed samples (mono, <see cref="SampleRate"/>),
-    /// oldest first; fills the rest with silence and returns how many were real. Safe to call from the
-    /// audio device's thread.</summary>
+    /// oldest first; fills the rest with silence and returns how many were real. On the scene's thread: the
+    /// desktop hands the samples on to the device's thread through a <see cref="DeviceFeed"/>.</summary>
     public int Read(Span<float> into)
     {
-        int n;
-        lock (outputLock) n = output.Read(into);
+        int n = output.Read(into);
         into[n..].Clear();
         return n;
     }
 
+    /// <summary>When set, how many samples to mix for a step instead of the step's own time: a host whose sound
+    /// device keeps its own clock mixes what the device took, so the sound never runs ahead of or behind the
+    /// device. A negative answer (a device not playing) leaves the step's time in charge.</summary>
+    public Func<float, int>? Pace { get; set; }
+
     public void Advance(float dt)
     {
         if (!(dt > 0f)) return;
-        double exact = fraction + dt * (double)SampleRate;
-        long total = (long)Math.Floor(exact);
-        fraction = exact - total;
+        long total;
+        if (Pace?.Invoke(dt) is int paced && paced >= 0)
+        {
+            total = paced;
+        }
+        else
+        {
+            double exact = fraction + dt * (double)SampleRate;
+            total = (long)Math.Floor(exact);
+            fraction = exact - total;
+        }
+
         while (total > 0)
         {
             int n = (int)Math.Min(total, ChunkSamples);
@@ -88,7 +100,7 @@ public sealed class AudioMixer : IFrameSystem
             for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
         Limiter.Process(mix);
         SamplesMixed += mix.Length;
-        lock (outputLock) output.Write(mix);
+        output.Write(mix);
     }
 
     static void MixSource(AudioSource source, Span<float> mix)
