@@ -4,7 +4,7 @@ namespace Crowdline.Bench;
 /// The desktop game's start, from the process's start to its first presented frame (levels loaded, clips
 /// synthesized, the scene built, the window opened, meshes generated and uploaded), beside the bare window's
 /// (bench/BareWindow: a Raylib-cs window opened and presented, written apart from the game), both published
-/// as the game is shipped (self-contained for this machine, ReadyToRun) and run as child processes on the
+/// as the game is shipped (self-contained for this machine, Native AOT here) and run as child processes on the
 /// current display; the game's plain Release build (compiled as it runs) is started too, for comparison. Each
 /// child reports the time itself (the operating system's process start time against the clock just after its
 /// first EndDrawing), with its phases; the bench also notes when the report line reached it.
@@ -24,7 +24,7 @@ internal static class StartupBench
             return 1;
         }
 
-        Console.WriteLine("startup: publishing the game and the bare window as shipped (self-contained, ReadyToRun)...");
+        Console.WriteLine("startup: publishing the game and the bare window as shipped (self-contained, ahead-of-time compiled: see build/Shipped.props)...");
         var shipped = DesktopGame.ChildProgram.Shipped("src/Crowdline.Desktop", "Crowdline");
         var bareWindow = DesktopGame.ChildProgram.Shipped("bench/BareWindow", "BareWindow");
         var jitted = DesktopGame.Game();
