@@ -31,7 +31,7 @@ internal sealed class EditorLoop
         _screen = screen;
         _options = options;
         _log = log;
-        _drawer = new GameFrameDrawer(renderer, log, countPairs: false);
+        _drawer = new GameFrameDrawer(renderer, log, countMeshes: false);
         _overlay = ui => EditorOverlay.Draw(_screen, ui);
     }
 
