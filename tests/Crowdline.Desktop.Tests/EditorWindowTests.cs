@@ -119,6 +119,14 @@ public class EditorWindowTests(ITestOutputHelper output)
             Assert.Equal(2, run.Exit);
             var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Equal($"Crowdline cannot use the levels: {level}: $.loose[0].x: 4.5 is off the board: x must be within -3.1..3.1 (the ground less a 0.4 margin)", line.TrimEnd());
+
+            // A folder where the file should be is refused too, rather than saved over later.
+            var folder = Directory.CreateDirectory(Path.Combine(dir.FullName, "folder.json")).FullName;
+            run = CrowdlineProcess.Run($"--edit \"{folder}\"", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Crowdline cannot use the levels: {folder}: ", line);
         }
         finally
         {

@@ -18,7 +18,9 @@ internal static class EditorApp
     {
         var draft = LevelDraft.Empty;
         string? path = string.IsNullOrEmpty(file) ? null : Path.GetFullPath(file);
-        if (path is not null && File.Exists(path))
+        // Anything at the path goes through the loader, so a folder or a device named like the file is refused
+        // in the loader's words rather than written over on save.
+        if (path is not null && Path.Exists(path))
         {
             try
             {
