@@ -23,6 +23,9 @@ public sealed class PlayerManager : ScriptComponent
 
     LevelHandler Handler => root.lvl.Handler;
 
+    /// <summary>Told once when the level on the board is won or lost, before the outcome's effects run.</summary>
+    public event Action<LevelOutcome>? LevelDecided;
+
     public Minons? GetMinions()
     {
         if (FreeMinonsList.Count == 0) return null;
@@ -83,6 +86,9 @@ public sealed class PlayerManager : ScriptComponent
         if (NumberOfPlayerReachedDestination != players.Length) return;
 
         CloseLevel(players);
+        int home = 0;
+        for (int i = 0; i < players.Length; i++) home += players[i].player.PlayerMinonsCount;
+        LevelDecided?.Invoke(new LevelOutcome(true, Array.IndexOf(Handler.Lvl, level), home));
 
         switch (NumberOfPlayerReachedDestination)
         {
@@ -118,6 +124,7 @@ public sealed class PlayerManager : ScriptComponent
 
     public void PlayerLostAllMinons(PlayerUnit pl)
     {
+        LevelDecided?.Invoke(new LevelOutcome(false, Handler.Current is { } lost ? Array.IndexOf(Handler.Lvl, lost) : -1, 0));
         root.aud.playAudio("WrongSound", 1, false);
         // A loss starts over. The groups save their counts as they let go, so the counts are zeroed and the
         // progress cleared first: no save on the way may keep the lost level for a run that ends meanwhile.

@@ -123,7 +123,20 @@ public sealed class LevelHandler : ScriptComponent
 
         var level = Last;
         if (level is null) yield break;
+        TakeDown(level);
+    }
 
+    /// <summary>Takes the level on the board down at once, as its unload would, and forgets that it was
+    /// loaded, so the next load places it afresh. The stored level index is kept.</summary>
+    public void UnloadNow()
+    {
+        if (Current is null) return;
+        TakeDown(Current);
+        LoadedLevel = null;
+    }
+
+    void TakeDown(LevelUnits level)
+    {
         var roster = mang.root.player;
         var loose = level.MinonsList;
         for (int i = 0; i < loose.Count; i++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace Crowdline.Game.Authoring;
@@ -72,7 +73,10 @@ internal sealed class LevelFileValidator
             revolvers[i] = Revolver(path, Element(path, revolverDtos[i]));
         }
 
-        return new LevelDefinition(fileName, name, message, groups, loose, sliders, revolvers);
+        bool collectOnly = file.CollectOnly ?? false;
+        if (collectOnly && loose.Length == 0)
+            throw Fail("$.collectOnly", "a collect-only level needs loose characters to collect");
+        return new LevelDefinition(fileName, name, message, groups, loose, sliders, revolvers, collectOnly);
     }
 
     GroupPlacement Group(string path, GroupDto dto)
@@ -205,6 +209,10 @@ internal sealed class LevelFileValidator
         foreach (char c in value)
             if (char.IsControl(c))
                 throw Fail(path, $"{what} must be one line without control characters");
+        // Composed first, so an accent typed as a separate mark reads as the accented letter the font holds.
+        value = value.Normalize(NormalizationForm.FormC);
+        if (DrawableText.FirstUndrawable(value) is { } bad)
+            throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw (it draws Latin, Greek and Cyrillic letters)");
         return value;
     }
 

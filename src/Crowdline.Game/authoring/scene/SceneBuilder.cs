@@ -79,7 +79,7 @@ public static class SceneBuilder
 
         handler.Lvl = levels.Select((def, i) => LevelFactory.Make(s, i, def, groups)).ToArray();
 
-        var hud = HudFactory.Make(s, root, levels);
+        var hud = HudFactory.Make(s, root, levels, camera, groups);
         root.ui = hud.Ui;
 
         return new BuiltScene

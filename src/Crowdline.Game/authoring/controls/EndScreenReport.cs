@@ -1,0 +1,82 @@
+using System.Globalization;
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>
+/// The end screen's words and numbers: after a win "Level N complete!" (or "All N levels done!" after the
+/// catalogue's last level) and "K oranges home", with the juice cup filled by the share of the level's
+/// characters that came home; after a loss "Crowd lost!" and "Back to level 1" over an empty cup. The texts
+/// are set when the level is decided; the cup fills from empty while the screen comes in.
+/// </summary>
+public sealed class EndScreenReport : ScriptComponent
+{
+    /// <summary>How long the cup takes to fill once the screen is shown.</summary>
+    public const float FillTime = 1f;
+
+    public LevelHandler handler = null!;
+    public TextLabel title = null!;
+    public TextLabel detail = null!;
+    public UiImage cup = null!;
+    public TextLabel percentage = null!;
+
+    int levelCharacters;
+    float share;
+
+    /// <summary>The share of the level's characters brought home by the last win; 0 after a loss.</summary>
+    public float Share => share;
+
+    /// <summary>The play and next buttons call this once the level is loaded: every character of the level
+    /// (the groups' and the loose ones) could come home.</summary>
+    public void LevelStarted()
+    {
+        var level = handler.Current;
+        if (level is null) return;
+        int total = level.MinonsList.Count;
+        var players = level.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++) total += players[i].player.PlayerMinonsCount;
+        levelCharacters = total;
+    }
+
+    /// <summary>The level's outcome, once (<see cref="PlayWatch"/> passes on only the first).</summary>
+    public void Decided(LevelOutcome outcome)
+    {
+        if (outcome.Won)
+        {
+            int count = handler.Lvl.Length;
+            title.Text = outcome.Level == count - 1
+                ? $"All {Number(count)} levels done!"
+                : $"Level {Number(outcome.Level + 1)} complete!";
+            detail.Text = outcome.Home == 1 ? "1 orange home" : $"{Number(outcome.Home)} oranges home";
+            share = levelCharacters > 0 ? Math.Clamp(outcome.Home / (float)levelCharacters, 0f, 1f) : 1f;
+        }
+        else
+        {
+            title.Text = "Crowd lost!";
+            detail.Text = "Back to level 1";
+            share = 0f;
+        }
+        percentage.Text = Number((int)MathF.Round(share * 100f)) + "%";
+        cup.FillAmount = 0f;
+    }
+
+    // On the end screen's root: the cup fills as the screen comes up.
+    protected override void OnActivated() => StartRoutine(FillCup());
+
+    IEnumerator<Wait> FillCup()
+    {
+        cup.FillAmount = 0f;
+        float t = 0f;
+        while (t < FillTime)
+        {
+            yield return Wait.Frame;
+            t += Scene.Clock.Dt;
+            float k = Math.Min(1f, t / FillTime);
+            // Eases out: the juice pours fast, then settles.
+            cup.FillAmount = share * (1f - (1f - k) * (1f - k));
+        }
+        cup.FillAmount = share;
+    }
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,57 @@
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Authoring;
+
+/// <summary>
+/// Knows whether a level is being played: from the moment the play or next button loads it until the
+/// roster decides it or the player leaves for the home screen. The badges and the home button read it;
+/// the first outcome of each level goes on to the end screen's report.
+/// </summary>
+public sealed class PlayWatch : ScriptComponent
+{
+    public PlayerManager roster = null!;
+    public EndScreenReport report = null!;
+    bool listening;
+    LevelHandler.PlayerDetails[] startedWith = Array.Empty<LevelHandler.PlayerDetails>();
+    int[] startCounts = new int[LevelBoard.MaxGroups];
+
+    /// <summary>A level is on the board and not yet won or lost.</summary>
+    public bool Playing { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (listening) return;
+        listening = true;
+        roster.LevelDecided += Decided;
+    }
+
+    /// <summary>Called by the buttons that load a level, after loading it.</summary>
+    public void LevelStarted()
+    {
+        var level = roster.root.lvl.Handler.Current;
+        if (level is null) return;
+        Playing = true;
+        startedWith = level.PlayersInvoled;
+        for (int i = 0; i < startedWith.Length && i < startCounts.Length; i++)
+            startCounts[i] = startedWith[i].player.PlayerMinonsCount;
+        report.LevelStarted();
+    }
+
+    /// <summary>Gives the level's groups back the counts they started it with, so leaving a level neither
+    /// keeps what was collected nor loses what was cut.</summary>
+    public void RestoreStartCounts()
+    {
+        for (int i = 0; i < startedWith.Length && i < startCounts.Length; i++)
+            startedWith[i].player.PlayerMinonsCount = startCounts[i];
+    }
+
+    /// <summary>The level was taken down without an outcome (the player went home).</summary>
+    public void LevelLeft() => Playing = false;
+
+    void Decided(LevelOutcome outcome)
+    {
+        if (!Playing) return;
+        Playing = false;
+        report.Decided(outcome);
+    }
+}
