@@ -8,11 +8,11 @@ namespace Crowdline.Game.Play;
 public enum SoakMove
 {
     Reference, Perturbed, Scribble, ScribbleAnywhere, Tap, TapAnywhere, RedrawDuringWalk, ButtonMash,
-    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag, IntoTheSaw,
+    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag, IntoTheSaw, HomeMidWalk,
 }
 
 /// <summary>What a seeded player does once a level's outcome is decided, up to the next level.</summary>
-public enum SoakEnding { Wait, MashTheButton, PlayOnTheClosedLevel, DragOffTheButton }
+public enum SoakEnding { Wait, MashTheButton, PlayOnTheClosedLevel, DragOffTheButton, HomeAndPlay }
 
 /// <summary>Plays one move of a seeded player in a session: draws, taps, scribbles, presses buttons at odd
 /// moments, and runs the ledgers after every frame.</summary>
@@ -133,7 +133,25 @@ internal sealed class SoakPlayer
                 var saw = level.Sliders[random.Range(0, level.Sliders.Count)].Final;
                 Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
                 break;
+            case SoakMove.HomeMidWalk:
+                // Home at some moment of the walk (or of the drawing), then Play: the same level comes back
+                // as it was when it was loaded.
+                foreach (var each in groups) if (!Decided) Draw(Perturb(each.Solution, 0.3f));
+                Step(random.Range(0, 180));
+                Click(Built.Hud.HomeButton);
+                GoOnFromHome();
+                break;
         }
+    }
+
+    // From the home button's press: wait for the home screen, press Play, and wait for the board to arm.
+    void GoOnFromHome()
+    {
+        var home = Built.Hud.Home;
+        if (!home.HomeShown) return;
+        WaitFor(() => false, 1.2f + random.Range(0f, 1f));
+        Click(Built.Hud.PlayButton);
+        WaitFor(() => Built.Draw.TakeInput, 3f);
     }
 
     /// <summary>From the outcome to the next level on the board: the end screen's button is pressed as
@@ -158,6 +176,16 @@ internal sealed class SoakPlayer
                 // The level is closed: its start points must not start another walk (a second outcome would show).
                 foreach (var g in level.Groups) if (!end.ActiveSelf) Draw(g.Solution);
                 Click(Built.Hud.MuteButton);
+                break;
+            case SoakEnding.HomeAndPlay:
+                // Pressed from the outcome on, through the wait for the end screen (where it does nothing),
+                // until it takes; then Play brings up the level the outcome stored.
+                for (int f = 0; f < 60 * 12 && !Built.Hud.Home.HomeShown; f += 20)
+                {
+                    Click(Built.Hud.HomeButton);
+                    Step(18);
+                }
+                GoOnFromHome();
                 break;
             case SoakEnding.DragOffTheButton:
                 WaitFor(() => end.ActiveSelf, 20f);

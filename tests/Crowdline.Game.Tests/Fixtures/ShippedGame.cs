@@ -51,7 +51,7 @@ public sealed class ShippedGame
         while (Session.Scene.Clock.Time < end) Step();
     }
 
-    bool RunUntil(Func<bool> done, float seconds)
+    public bool RunUntil(Func<bool> done, float seconds)
     {
         double end = Session.Scene.Clock.Time + seconds;
         while (!done())
@@ -71,7 +71,7 @@ public sealed class ShippedGame
         return this;
     }
 
-    void Click(RayRecevier button)
+    public void Click(RayRecevier button)
     {
         Session.Point(button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center);
         Step();

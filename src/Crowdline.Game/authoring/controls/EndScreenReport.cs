@@ -7,7 +7,7 @@ namespace Crowdline.Game.Authoring;
 /// The end screen's words and numbers: after a win "Level N complete!" (or "All N levels done!" after the
 /// catalogue's last level) and "K oranges home", with the juice cup filled by the share of the level's
 /// characters that came home; after a loss "Crowd lost!" and "Back to level 1" over an empty cup. The texts
-/// are set when the level is decided; the cup fills from empty while the screen comes in.
+/// are written as the screen comes up, and the cup fills from empty while it comes in.
 /// </summary>
 public sealed class EndScreenReport : ScriptComponent
 {
@@ -21,9 +21,11 @@ public sealed class EndScreenReport : ScriptComponent
     public TextLabel percentage = null!;
 
     int levelCharacters;
+    LevelOutcome outcome;
+    LevelHandler.PlayerDetails[] decidedGroups = Array.Empty<LevelHandler.PlayerDetails>();
     float share;
 
-    /// <summary>The share of the level's characters brought home by the last win; 0 after a loss.</summary>
+    /// <summary>The share of the level's characters the screen shows as home; 0 after a loss.</summary>
     public float Share => share;
 
     /// <summary>The play and next buttons call this once the level is loaded: every character of the level
@@ -39,16 +41,35 @@ public sealed class EndScreenReport : ScriptComponent
     }
 
     /// <summary>The level's outcome, once (<see cref="PlayWatch"/> passes on only the first).</summary>
-    public void Decided(LevelOutcome outcome)
+    public void Decided(LevelOutcome decided)
+    {
+        outcome = decided;
+        decidedGroups = decided.Won && handler.Current is { } level ? level.PlayersInvoled : Array.Empty<LevelHandler.PlayerDetails>();
+        share = 0f;
+        cup.FillAmount = 0f;
+    }
+
+    // On the end screen's root. Rows still walking when the level is decided go on into the house (and may
+    // collect on the way), so the oranges home are counted when the screen comes up: the counts the groups
+    // take on to the next level.
+    protected override void OnActivated()
+    {
+        Write();
+        StartRoutine(FillCup());
+    }
+
+    void Write()
     {
         if (outcome.Won)
         {
+            int home = 0;
+            for (int i = 0; i < decidedGroups.Length; i++) home += decidedGroups[i].player.PlayerMinonsCount;
             int count = handler.Lvl.Length;
             title.Text = outcome.Level == count - 1
                 ? $"All {Number(count)} levels done!"
                 : $"Level {Number(outcome.Level + 1)} complete!";
-            detail.Text = outcome.Home == 1 ? "1 orange home" : $"{Number(outcome.Home)} oranges home";
-            share = levelCharacters > 0 ? Math.Clamp(outcome.Home / (float)levelCharacters, 0f, 1f) : 1f;
+            detail.Text = home == 1 ? "1 orange home" : $"{Number(home)} oranges home";
+            share = levelCharacters > 0 ? Math.Clamp(home / (float)levelCharacters, 0f, 1f) : 1f;
         }
         else
         {
@@ -57,11 +78,7 @@ public sealed class EndScreenReport : ScriptComponent
             share = 0f;
         }
         percentage.Text = Number((int)MathF.Round(share * 100f)) + "%";
-        cup.FillAmount = 0f;
     }
-
-    // On the end screen's root: the cup fills as the screen comes up.
-    protected override void OnActivated() => StartRoutine(FillCup());
 
     IEnumerator<Wait> FillCup()
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 
 namespace Crowdline.Game.Authoring;
@@ -209,8 +208,8 @@ internal sealed class LevelFileValidator
         foreach (char c in value)
             if (char.IsControl(c))
                 throw Fail(path, $"{what} must be one line without control characters");
-        // Composed first, so an accent typed as a separate mark reads as the accented letter the font holds.
-        value = value.Normalize(NormalizationForm.FormC);
+        // An accent typed as a mark of its own (not composed with its letter) is refused too: the atlas holds
+        // composed letters only, and the game runs without the culture data that would compose them.
         if (DrawableText.FirstUndrawable(value) is { } bad)
             throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw (it draws Latin, Greek and Cyrillic letters)");
         return value;
