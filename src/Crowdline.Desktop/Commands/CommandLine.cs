@@ -17,13 +17,13 @@ internal static class CommandLine
         var settings = new Option<string?>("--settings") { Description = "Keep progress in this file (default: crowdline/settings.json in your config folder).", HelpName = "FILE" };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M toggles it)." };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Do not record play events (default: crowdline/analytics.jsonl in your local data folder)." };
-        var window = new Option<WindowSize>("--window")
+        var window = new Option<WindowSize?>("--window")
         {
-            Description = "Window size in pixels.",
+            Description = "Window size in pixels (default: portrait, fitted to the screen; 540x960 for --autoplay).",
             HelpName = "WxH",
-            DefaultValueFactory = _ => new WindowSize(540, 960),
             CustomParser = ParseWindow,
         };
+        var verbose = new Option<bool>("--verbose") { Description = "Also print the game's debug lines." };
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
         frames.Validators.Add(r =>
         {
@@ -56,19 +56,18 @@ internal static class CommandLine
 
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, benchmark, warmUp, emptyFrames, reportStartup,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, verbose, benchmark, warmUp, emptyFrames, reportStartup,
         };
         root.SetAction(result =>
         {
-            var size = result.GetValue(window);
             var options = new GameOptions
             {
                 LevelsFolder = result.GetValue(levels),
                 SettingsFile = result.GetValue(settings),
                 Mute = result.GetValue(mute),
                 NoAnalytics = result.GetValue(noAnalytics),
-                Width = size.Width,
-                Height = size.Height,
+                Window = result.GetValue(window),
+                Verbose = result.GetValue(verbose),
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 AutoPlay = result.GetValue(autoplay),
@@ -164,7 +163,7 @@ internal static class CommandLine
         return preview;
     }
 
-    private static WindowSize ParseWindow(ArgumentResult result)
+    private static WindowSize? ParseWindow(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
         if (WindowSize.TryParse(text, out var size))

@@ -32,7 +32,10 @@ internal static class GameApp
             return BadLevels(loading, errors) ?? Fail($"Crowdline needs a display: {problem}", errors);
         }
 
-        var log = new DebugLog { Sink = errors.WriteLine };
+        // The game's own debug lines stay in the log (tests read them there); the terminal gets them on request.
+        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
+        // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
+        var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
         var building = Task.Run(() =>
         {
             var levels = loading.GetAwaiter().GetResult();
@@ -44,7 +47,7 @@ internal static class GameApp
         try
         {
             // Hidden, and quiet, until the levels are known good: a bad file gets its one line and no window.
-            GameWindow.Open(WindowSettings(options) with { StartHidden = true }, windowLines.Add);
+            GameWindow.Open(WindowSettings(options, preferences) with { StartHidden = true }, windowLines.Add);
         }
         catch (InvalidOperationException e)
         {
@@ -58,6 +61,11 @@ internal static class GameApp
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (preferences is { FullScreen: true } && options.Window is null)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         windowLines.ForEach(log.Write);
         startup.Mark("window");
         BuiltScene? built = null;
@@ -71,6 +79,8 @@ internal static class GameApp
                 // Before the first frame, so no sound is ever heard; the button shows the muted icon at once.
                 built.Audio.toggleMute();
             }
+
+            preferences?.ApplyTo(built);
 
             FrameRenderer renderer;
             try
@@ -89,8 +99,13 @@ internal static class GameApp
             using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
-            var loop = new GameLoop(built, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
+            var loop = new GameLoop(built, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
             loop.Run();
+            if (options.Window is null)
+            {
+                preferences?.RememberWindow(HotKeys.IsFullScreen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+
             if (options.ReportStartup)
             {
                 startup.Mark("first frame");
@@ -132,10 +147,14 @@ internal static class GameApp
         return ExitCodes.Failed;
     }
 
-    internal static RenderSettings WindowSettings(GameOptions options) => new()
+    /// <summary>A size asked for is taken as it is; a demo opens at the design size, so its pictures are the
+    /// same on any screen; otherwise the window fits the screen, at the size it was left at if that fits.</summary>
+    internal static RenderSettings WindowSettings(GameOptions options, Preferences? preferences = null) => new()
     {
-        Width = options.Width,
-        Height = options.Height,
+        Width = options.Window?.Width ?? WindowFit.DesignWidth,
+        Height = options.Window?.Height ?? WindowFit.DesignHeight,
+        FitToWorkArea = options.Window is null && !options.AutoPlay,
+        RememberedSize = preferences?.WindowSize,
         Msaa = options.Msaa,
         VSync = !options.Benchmark,
         TargetFps = options.Benchmark ? 0 : 60,

@@ -29,10 +29,12 @@ internal sealed class GameLoop
     private readonly UiDrawer _uiDrawer = new();
     private readonly AutoPilot? _pilot;
     private readonly FrameReport? _report;
+    private readonly Preferences? _preferences;
     private Rgba? _fogFor;
 
-    public GameLoop(BuiltScene built, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log)
+    public GameLoop(BuiltScene built, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log, Preferences? preferences = null)
     {
+        _preferences = preferences;
         _built = built;
         _scene = built.Scene;
         _renderer = renderer;
@@ -77,7 +79,7 @@ internal sealed class GameLoop
         // The scene lays out and hit-tests its UI, and fits its camera, for the window as it is now.
         _scene.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         _scene.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-        bool quit = HotKeys.Handle(_built);
+        bool quit = HotKeys.Handle(_built, _preferences);
 
         Vector2? pointer = _pilot is not null ? _pilot.Next() : PointerInput.ReadPrimary();
 
@@ -93,6 +95,7 @@ internal sealed class GameLoop
             _scene.Step(dt);
         }
         _audio.Update();
+        _preferences?.Follow(_built);
         return quit;
     }
 

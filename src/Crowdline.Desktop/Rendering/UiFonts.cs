@@ -1,3 +1,4 @@
+using Crowdline.Game.Authoring;
 using Raylib_cs;
 
 
@@ -34,15 +35,9 @@ public sealed class UiFonts : IDisposable
             }
         }
 
-        // Printable ASCII plus the few symbols the HUD uses.
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange(['×', '♪', '…', '•', '✓', '★', '←', '→', 'é', 'è', 'ü', 'ö', 'ä']);
-        _codepoints = [.. codepoints];
+        // Everything the game can draw (the level loader refuses any other character), so nothing shows as "?".
+        var codepoints = DrawableText.CodePoints();
+        _codepoints = codepoints;
     }
 
     /// <summary>The folder the build copies the fonts to, beside the executable.</summary>
@@ -96,7 +91,11 @@ public sealed class UiFonts : IDisposable
 
     private Font Load(string path, int pixels)
     {
+        // A few letters with stacked marks (Ǘ, Ḹ, Ѯ) stand taller than the font's size; raylib says so once
+        // per atlas and packs them whole, so that remark is kept off the terminal.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, pixels, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsFontValid(font))
         {
             throw new InvalidOperationException($"could not load font {path}");

@@ -98,7 +98,7 @@ public sealed class LevelHandler : ScriptComponent
             Current.MinonsList.Add(m);
         }
 
-        Scene.Log.Write("Changing Plane");
+        Scene.Log.Write(DebugLines.LevelLoaded);
         // Without authored floor materials the floor keeps the one it has.
         if (PlaneMat.Length > 0)
             LowerPlane.Material = PlaneMat[Scene.Services.Random.Range(0, PlaneMat.Length)];

@@ -40,7 +40,7 @@ public sealed class EndScreenReport : ScriptComponent
         levelCharacters = total;
     }
 
-    /// <summary>The level's outcome, once (<see cref="PlayWatch"/> passes on only the first).</summary>
+    /// <summary>The level's outcome, from the roster through <see cref="PlayWatch"/>.</summary>
     public void Decided(LevelOutcome decided)
     {
         outcome = decided;
@@ -77,7 +77,7 @@ public sealed class EndScreenReport : ScriptComponent
             detail.Text = "Back to level 1";
             share = 0f;
         }
-        percentage.Text = Number((int)MathF.Round(share * 100f)) + "%";
+        percentage.Text = outcome.Won ? Number((int)MathF.Round(share * 100f)) + "%" : "";
     }
 
     IEnumerator<Wait> FillCup()

@@ -5,7 +5,7 @@ namespace Crowdline.Game.Authoring;
 /// <summary>
 /// Knows whether a level is being played: from the moment the play or next button loads it until the
 /// roster decides it or the player leaves for the home screen. The badges and the home button read it;
-/// the first outcome of each level goes on to the end screen's report.
+/// the outcome goes on to the end screen's report.
 /// </summary>
 public sealed class PlayWatch : ScriptComponent
 {
@@ -48,9 +48,10 @@ public sealed class PlayWatch : ScriptComponent
     /// <summary>The level was taken down without an outcome (the player went home).</summary>
     public void LevelLeft() => Playing = false;
 
+    // Each outcome opens its end screen; should a level be decided twice, the report follows the later one,
+    // as the screen shown last does.
     void Decided(LevelOutcome outcome)
     {
-        if (!Playing) return;
         Playing = false;
         report.Decided(outcome);
     }
