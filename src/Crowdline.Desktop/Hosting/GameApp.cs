@@ -85,7 +85,8 @@ internal static class GameApp
             FrameRenderer renderer;
             try
             {
-                renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+                var texts = built.Definitions.SelectMany(l => new[] { l.Name, l.Message });
+                renderer = new FrameRenderer(UiFonts.DefaultDirectory, DrawableText.AtlasFor(texts));
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {

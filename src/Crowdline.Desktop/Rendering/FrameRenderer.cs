@@ -13,14 +13,15 @@ public sealed class FrameRenderer : IDisposable
 {
     private bool _disposed;
 
-    public FrameRenderer(string fontDirectory)
+    /// <param name="codepoints">The characters the fonts must hold (see <c>DrawableText.AtlasFor</c>).</param>
+    public FrameRenderer(string fontDirectory, int[]? codepoints = null)
     {
         MeshLibrary = new MeshLibrary();
         Shader = LitShader.Load();
         Meshes = new InstanceBatcher(MeshLibrary, Shader);
         Sprites = new BillboardBatch();
         RibbonPainter = new RibbonPainter();
-        Fonts = new UiFonts(fontDirectory);
+        Fonts = new UiFonts(fontDirectory, codepoints);
         Ui = new UiPainter(Fonts);
     }
 

@@ -23,7 +23,8 @@ public sealed class UiFonts : IDisposable
     private float _dpiScale = 1f;
     private bool _disposed;
 
-    public UiFonts(string fontDirectory)
+    /// <param name="codepoints">The characters to rasterise; by default those the HUD always needs.</param>
+    public UiFonts(string fontDirectory, int[]? codepoints = null)
     {
         _boldPath = Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf");
         _regularPath = Path.Combine(fontDirectory, "DejaVuSans.ttf");
@@ -35,9 +36,9 @@ public sealed class UiFonts : IDisposable
             }
         }
 
-        // Everything the game can draw (the level loader refuses any other character), so nothing shows as "?".
-        var codepoints = DrawableText.CodePoints();
-        _codepoints = codepoints;
+        // The level loader refuses any character outside what the game can draw; the host names the ones its
+        // levels use, so nothing shows as "?".
+        _codepoints = codepoints ?? DrawableText.AtlasFor([]);
     }
 
     /// <summary>The folder the build copies the fonts to, beside the executable.</summary>

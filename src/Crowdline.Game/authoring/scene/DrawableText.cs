@@ -6,9 +6,9 @@ namespace Crowdline.Game.Authoring;
 
 /// <summary>
 /// The characters the game can draw: those its shipped font (DejaVu Sans, regular and bold) holds in the
-/// Latin, Greek and Cyrillic blocks, common punctuation, and the few symbols the HUD uses. The desktop loads
-/// exactly these into its font atlases, and the level loader refuses text with anything else, so no text is
-/// ever drawn as "?".
+/// Latin, Greek and Cyrillic blocks, common punctuation, and the few symbols the HUD uses. The level loader
+/// refuses text with anything else, and the desktop's font atlases hold every character the loaded levels
+/// and the HUD use (<see cref="AtlasFor"/>), so no text is ever drawn as "?".
 /// </summary>
 public static class DrawableText
 {
@@ -38,6 +38,30 @@ public static class DrawableText
             if (codePoint <= last) return true;
         }
         return false;
+    }
+
+    /// <summary>Always in the atlas: Basic Latin, Latin-1, the punctuation and the HUD's symbols.</summary>
+    static readonly (int First, int Last)[] Always =
+    {
+        (0x0020, 0x007E), (0x00A0, 0x00FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
+        (0x2190, 0x2190), (0x2192, 0x2192), (0x2302, 0x2302), (0x2605, 0x2605), (0x266A, 0x266B), (0x2713, 0x2713),
+    };
+
+    /// <summary>The code points an atlas needs for the game and these texts (the levels' names and messages):
+    /// the ones always there, and each drawable character of the texts. Rasterising all of
+    /// <see cref="CodePoints"/> at every size would add about a tenth of a second to the start.</summary>
+    public static int[] AtlasFor(IEnumerable<string?> texts)
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in Always)
+            for (int c = first; c <= last; c++) set.Add(c);
+        foreach (var text in texts)
+        {
+            if (text is null) continue;
+            foreach (var rune in text.EnumerateRunes())
+                if (Contains(rune.Value)) set.Add(rune.Value);
+        }
+        return set.ToArray();
     }
 
     /// <summary>Every drawable code point, ascending.</summary>
