@@ -31,7 +31,7 @@ internal static class AllocBench
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             walk.TryStepWalking();
             long walked = GC.GetAllocatedBytesForCurrentThread() - b0;
-            mirror?.Follow(walk.Session.Host.Dt);
+            mirror?.Follow(walk.Session.Dt);
             bytes += walked;
             blockBytes += walked;
             if (walked > 0) allocating++;

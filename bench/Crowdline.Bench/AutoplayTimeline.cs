@@ -30,8 +30,8 @@ internal sealed record AutoplayTimeline(int WalkStart, int LevelEnd, int Walking
             var pointer = pilot.Next();
             if (held && pointer is null && ++releases == expected) walkStart = frame + 1;
             held = pointer.HasValue;
-            GameSession.FeedInput(scene, pointer);
-            scene.Step(1f / 60f);
+            session.Point(pointer);
+            session.Advance(1f / 60f);
             if (settings.GetInt("Level") != level)
             {
                 if (walkStart < 0) throw new InvalidOperationException($"the demo left level {level + 1} before it had drawn every route");

@@ -67,7 +67,7 @@ internal static class WalkMeasure
         {
             if (!walk.TryStepWalking()) continue;
             paired.Add(clock.PhysicsMs);
-            bare.Add(mirror.Follow(walk.Session.Host.Dt));
+            bare.Add(mirror.Follow(walk.Session.Dt));
             done++;
         }
         scene.Probe = null;

@@ -89,9 +89,8 @@ internal sealed class WalkScene
         foreach (var g in level.Groups) DrawingFrames += RoutePlayer.Draw(Session, g.Solution);
         Redraws++;
         // A won or lost level would stop the walk for good; the loop redraws before either can happen.
-        var caption = Session.Built.Ui.HomeButtonText.Text;
-        if (caption is "Next" or "Re Start")
-            throw new InvalidOperationException($"{Name}: the level ended (\"{caption}\") while it was to be kept walking");
+        if (Session.Built.Players.LevelIsDecided)
+            throw new InvalidOperationException($"{Name}: the level was decided while it was to be kept walking");
     }
 
     /// <summary>With this set the walk goes on until a leading row has arrived (and played its arrival

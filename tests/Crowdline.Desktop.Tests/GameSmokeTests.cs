@@ -82,7 +82,11 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.Contains("window 600x800", run.Errors);
             Assert.True(File.Exists(settings), "the settings were not saved to the file given");
-            Assert.False(Directory.Exists(config), "something was written to the default config folder");
+            // A sound server's client library keeps its own runtime link under the config folder; the game writes nothing there.
+            var written = Directory.Exists(config)
+                ? Directory.GetFileSystemEntries(config).Select(Path.GetFileName).Where(n => n != "pulse").ToArray()
+                : [];
+            Assert.True(written.Length == 0, $"something was written to the default config folder: {string.Join(", ", written)}");
             Assert.False(Directory.Exists(data), "analytics were written despite --no-analytics");
         }
         finally

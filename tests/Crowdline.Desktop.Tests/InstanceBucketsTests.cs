@@ -8,9 +8,9 @@ public class InstanceBucketsTests
 {
     private sealed class Recorder
     {
-        public readonly List<(int Mesh, uint Tint, float[] Ids)> Calls = [];
+        public readonly List<(int Mesh, float[] Ids)> Calls = [];
 
-        public void Drain(int mesh, uint tint, ReadOnlySpan<Matrix4x4> matrices)
+        public void Drain(int mesh, ReadOnlySpan<Matrix4x4> matrices)
         {
             var ids = new float[matrices.Length];
             for (int i = 0; i < ids.Length; i++)
@@ -18,26 +18,26 @@ public class InstanceBucketsTests
                 ids[i] = matrices[i].M41;
             }
 
-            Calls.Add((mesh, tint, ids));
+            Calls.Add((mesh, ids));
         }
     }
 
     private static Matrix4x4 Tagged(int id) => Matrix4x4.CreateTranslation(id, 0, 0);
 
     [Fact]
-    public void Groups_by_mesh_and_tint_in_the_order_groups_first_appear()
+    public void Groups_by_mesh_in_the_order_meshes_first_appear()
     {
         var buckets = new InstanceBuckets(8, 16);
         var r = new Recorder();
-        (int Mesh, uint Tint)[] adds = [(0, 1), (1, 1), (0, 2), (0, 1), (1, 1), (0, 2), (0, 1)];
+        int[] adds = [0, 1, 2, 0, 1, 2, 0];
         for (int i = 0; i < adds.Length; i++)
         {
-            buckets.Add(adds[i].Mesh, adds[i].Tint, Tagged(i), r.Drain);
+            buckets.Add(adds[i], Tagged(i), r.Drain);
         }
 
         Assert.Empty(r.Calls);
         buckets.Drain(r.Drain);
-        Assert.Equal([(0, 1u), (1, 1u), (0, 2u)], r.Calls.Select(c => (c.Mesh, c.Tint)));
+        Assert.Equal([0, 1, 2], r.Calls.Select(c => c.Mesh));
         Assert.Equal([0f, 3f, 6f], r.Calls[0].Ids);
         Assert.Equal([1f, 4f], r.Calls[1].Ids);
         Assert.Equal([2f, 5f], r.Calls[2].Ids);
@@ -50,7 +50,7 @@ public class InstanceBucketsTests
         var r = new Recorder();
         for (int i = 0; i < 10; i++)
         {
-            buckets.Add(3, 7, Tagged(i), r.Drain);
+            buckets.Add(3, Tagged(i), r.Drain);
         }
 
         Assert.Equal(2, r.Calls.Count);
@@ -66,7 +66,7 @@ public class InstanceBucketsTests
         var r = new Recorder();
         for (int i = 0; i < 9; i++)
         {
-            buckets.Add(i % 3, 0, Tagged(i), r.Drain);
+            buckets.Add(i % 3, Tagged(i), r.Drain);
         }
 
         buckets.Drain(r.Drain);
@@ -80,7 +80,7 @@ public class InstanceBucketsTests
     {
         var buckets = new InstanceBuckets(4, 8);
         var r = new Recorder();
-        buckets.Add(0, 0, Tagged(1), r.Drain);
+        buckets.Add(0, Tagged(1), r.Drain);
         buckets.Drain(r.Drain);
         buckets.Drain(r.Drain);
         Assert.Single(r.Calls);
@@ -92,12 +92,12 @@ public class InstanceBucketsTests
     {
         var buckets = new InstanceBuckets(16, 64);
         int drawn = 0;
-        InstanceBuckets.DrainHandler drain = (_, _, m) => drawn += m.Length;
+        InstanceBuckets.DrainHandler drain = (_, m) => drawn += m.Length;
         void Frame()
         {
             for (int i = 0; i < 500; i++)
             {
-                buckets.Add(i % 5, (uint)(i % 3), Matrix4x4.Identity, drain);
+                buckets.Add(i % 5, Matrix4x4.Identity, drain);
             }
 
             buckets.Drain(drain);

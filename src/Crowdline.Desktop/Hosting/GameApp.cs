@@ -1,15 +1,14 @@
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
-using Raylib_cs;
-
 using Crowdline.Desktop.Platform;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>
-/// The desktop game from start to exit: loads the levels and builds the scene the way the headless
-/// session does (on a worker, while the window opens), opens the window and the sound, runs the frame
+/// The desktop game from start to exit: loads the levels and builds the game's session (on a worker,
+/// while the window opens), opens the window and the sound, runs the frame
 /// loop, and saves the settings on the way out. Problems the player can fix end with one line and an
 /// exit code; a level file that cannot be used is reported before any window is shown.
 /// </summary>
@@ -40,7 +39,7 @@ internal static class GameApp
         {
             var levels = loading.GetAwaiter().GetResult();
             var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
-            return startup.OnWorker("scene", () => SceneBuilder.Build(new Scene(GameServices.Create(options, log)), levels, clips));
+            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips));
         });
 
         var windowLines = new List<string>();
@@ -56,36 +55,36 @@ internal static class GameApp
 
         if (BadLevels(loading, errors) is int bad)
         {
-            Raylib.CloseWindow();
+            GameWindow.Close();
             return bad;
         }
 
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        GameWindow.Show();
         if (preferences is { FullScreen: true } && options.Window is null)
         {
-            Raylib.ToggleBorderlessWindowed();
+            GameWindow.ToggleFullScreen();
         }
 
         windowLines.ForEach(log.Write);
         startup.Mark("window");
-        BuiltScene? built = null;
+        GameSession? session = null;
         try
         {
-            built = building.GetAwaiter().GetResult();
+            session = building.GetAwaiter().GetResult();
             startup.Mark("waiting for the scene");
-            var scene = built.Scene;
+            var scene = session.Scene;
             if (options.Mute)
             {
                 // Before the first frame, so no sound is ever heard; the button shows the muted icon at once.
-                built.Audio.toggleMute();
+                session.Built.Audio.toggleMute();
             }
 
-            preferences?.ApplyTo(built);
+            preferences?.ApplyTo(session.Built);
 
             FrameRenderer renderer;
             try
             {
-                var texts = built.Definitions.SelectMany(l => new[] { l.Name, l.Message });
+                var texts = session.Built.Definitions.SelectMany(l => new[] { l.Name, l.Message });
                 renderer = new FrameRenderer(UiFonts.DefaultDirectory, DrawableText.AtlasFor(texts));
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
@@ -100,11 +99,11 @@ internal static class GameApp
             using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
-            var loop = new GameLoop(built, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
+            var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
             loop.Run();
             if (options.Window is null)
             {
-                preferences?.RememberWindow(HotKeys.IsFullScreen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
             }
 
             if (options.ReportStartup)
@@ -120,8 +119,8 @@ internal static class GameApp
         }
         finally
         {
-            built?.Scene.Services.Settings.Save();
-            Raylib.CloseWindow();
+            session?.Scene.Services.Settings.Save();
+            GameWindow.Close();
         }
 
         return ExitCodes.Ok;
@@ -137,7 +136,7 @@ internal static class GameApp
         }
         catch (LevelLoadException e)
         {
-            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
+            errors.WriteLine(LevelSource.Problem(e));
             return ExitCodes.BadLevels;
         }
     }

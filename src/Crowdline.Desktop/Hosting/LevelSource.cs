@@ -10,6 +10,9 @@ internal static class LevelSource
     public static IReadOnlyList<LevelDefinition> Load(string? folder) =>
         folder is null ? LevelCatalogue.LoadEmbedded() : LevelCatalogue.LoadFolder(folder);
 
+    /// <summary>The one line that says why the levels cannot be played.</summary>
+    public static string Problem(LevelLoadException e) => $"Crowdline cannot use the levels: {e.Message}";
+
     /// <summary>Loads every level, or writes the loader's one line about the bad file and returns false.</summary>
     public static bool TryLoad(string? folder, TextWriter errors, out IReadOnlyList<LevelDefinition> levels)
     {
@@ -20,7 +23,7 @@ internal static class LevelSource
         }
         catch (LevelLoadException e)
         {
-            errors.WriteLine($"Crowdline cannot use the levels: {e.Message}");
+            errors.WriteLine(Problem(e));
             levels = Array.Empty<LevelDefinition>();
             return false;
         }

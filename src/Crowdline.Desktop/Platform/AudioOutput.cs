@@ -10,7 +10,7 @@ namespace Crowdline.Desktop.Platform;
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = Crowdline.Engine.AudioMixer.SampleRate;
 
     private readonly Action<Span<float>> _fill;
     private readonly float[] _buffer;

@@ -80,6 +80,27 @@ public static class GameWindow
         log($"window placed at {x},{y} on a work area of {area.Width}x{area.Height} at {area.X},{area.Y}");
     }
 
+    /// <summary>Borderless full screen at the desktop's resolution, or back to the window it was.</summary>
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Shows a window opened hidden.</summary>
+    public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+    public static void Close() => Raylib.CloseWindow();
+
+    /// <summary>True once the player closed the window.</summary>
+    public static bool CloseAsked => Raylib.WindowShouldClose();
+
+    /// <summary>The window's size in screen coordinates, the space the mouse and the 2D pass use.</summary>
+    public static int Width => Raylib.GetScreenWidth();
+
+    public static int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Seconds the last frame took.</summary>
+    public static float FrameTime => Raylib.GetFrameTime();
+
     private static ConfigFlags BaseFlags(RenderSettings settings)
     {
         ConfigFlags flags = 0;

@@ -26,8 +26,8 @@ internal static class HotKeys
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             // Borderless full screen keeps the desktop's resolution; the layout follows the new size.
-            Raylib.ToggleBorderlessWindowed();
-            preferences?.RememberWindow(IsFullScreen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            GameWindow.ToggleFullScreen();
+            preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.H) || QuestionMarkTyped())
@@ -50,8 +50,6 @@ internal static class HotKeys
         // its end screen there is nothing to leave yet, and Esc waits with it.
         return !hud.Home.GoHome() && hud.Home.HomeShown;
     }
-
-    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     // "?" is a typed character, wherever the keyboard layout puts it.
     private static bool QuestionMarkTyped()

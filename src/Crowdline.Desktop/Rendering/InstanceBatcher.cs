@@ -53,13 +53,13 @@ public sealed class InstanceBatcher
         tinted.M14 = tint.R / 255f;
         tinted.M24 = tint.G / 255f;
         tinted.M34 = tint.B / 255f;
-        _buckets.Add((int)kind, 0u, tinted, _draw);
+        _buckets.Add((int)kind, tinted, _draw);
     }
 
     /// <summary>Draws everything queued. Call inside BeginMode3D, after LitShader.SetView.</summary>
     public void Flush() => _buckets.Drain(_draw);
 
-    private unsafe void DrawBucket(int mesh, uint unusedTint, ReadOnlySpan<Matrix4x4> worlds)
+    private unsafe void DrawBucket(int mesh, ReadOnlySpan<Matrix4x4> worlds)
     {
         // raylib reads each instance matrix in its own (column-vector) layout: hand it the transposes.
         for (int i = 0; i < worlds.Length; i++)

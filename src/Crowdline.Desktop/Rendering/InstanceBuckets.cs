@@ -4,13 +4,12 @@ using System.Numerics;
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
-/// Groups instance matrices by (mesh, tint) in arrays allocated once. A full bucket is handed to the
+/// Groups instance matrices by mesh in arrays allocated once (tints travel inside the matrices). A full bucket is handed to the
 /// drain callback and emptied, so adding never allocates, whatever the frame holds.
 /// </summary>
 public sealed class InstanceBuckets
 {
     private readonly int[] _mesh;
-    private readonly uint[] _tint;
     private readonly Matrix4x4[][] _matrices;
     private readonly int[] _counts;
     private int _bucketCount;
@@ -21,7 +20,6 @@ public sealed class InstanceBuckets
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBuckets, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(capacityPerBucket, 1);
         _mesh = new int[maxBuckets];
-        _tint = new uint[maxBuckets];
         _matrices = new Matrix4x4[maxBuckets][];
         _counts = new int[maxBuckets];
         for (int i = 0; i < maxBuckets; i++)
@@ -32,8 +30,8 @@ public sealed class InstanceBuckets
         CapacityPerBucket = capacityPerBucket;
     }
 
-    /// <summary>Called with (mesh, tint, matrices) when a bucket is full or on <see cref="Drain"/>.</summary>
-    public delegate void DrainHandler(int mesh, uint tint, ReadOnlySpan<Matrix4x4> matrices);
+    /// <summary>Called with (mesh, matrices) when a bucket is full or on <see cref="Drain"/>.</summary>
+    public delegate void DrainHandler(int mesh, ReadOnlySpan<Matrix4x4> matrices);
 
     public int CapacityPerBucket { get; }
     public int MaxBuckets => _matrices.Length;
@@ -41,14 +39,14 @@ public sealed class InstanceBuckets
     /// <summary>Buckets opened since the last <see cref="Clear"/>, including ones already drained.</summary>
     public int BucketCount => _bucketCount;
 
-    public void Add(int mesh, uint tint, in Matrix4x4 matrix, DrainHandler drain)
+    public void Add(int mesh, in Matrix4x4 matrix, DrainHandler drain)
     {
-        int bucket = Find(mesh, tint, drain);
+        int bucket = Find(mesh, drain);
         var matrices = _matrices[bucket];
         matrices[_counts[bucket]++] = matrix;
         if (_counts[bucket] == matrices.Length)
         {
-            drain(mesh, tint, matrices);
+            drain(mesh, matrices);
             _counts[bucket] = 0;
         }
     }
@@ -60,7 +58,7 @@ public sealed class InstanceBuckets
         {
             if (_counts[i] > 0)
             {
-                drain(_mesh[i], _tint[i], _matrices[i].AsSpan(0, _counts[i]));
+                drain(_mesh[i], _matrices[i].AsSpan(0, _counts[i]));
             }
         }
 
@@ -74,17 +72,17 @@ public sealed class InstanceBuckets
         _lastHit = -1;
     }
 
-    private int Find(int mesh, uint tint, DrainHandler drain)
+    private int Find(int mesh, DrainHandler drain)
     {
-        // Consecutive adds usually share a bucket (a crowd of one group), so try the last one first.
-        if (_lastHit >= 0 && _mesh[_lastHit] == mesh && _tint[_lastHit] == tint)
+        // Consecutive adds usually share a bucket (a crowd of characters), so try the last one first.
+        if (_lastHit >= 0 && _mesh[_lastHit] == mesh)
         {
             return _lastHit;
         }
 
         for (int i = 0; i < _bucketCount; i++)
         {
-            if (_mesh[i] == mesh && _tint[i] == tint)
+            if (_mesh[i] == mesh)
             {
                 return _lastHit = i;
             }
@@ -98,7 +96,6 @@ public sealed class InstanceBuckets
 
         int fresh = _bucketCount++;
         _mesh[fresh] = mesh;
-        _tint[fresh] = tint;
         _counts[fresh] = 0;
         return _lastHit = fresh;
     }

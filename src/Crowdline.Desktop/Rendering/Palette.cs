@@ -31,10 +31,10 @@ public static class Palette
     public static readonly Color BoardSide = new(98, 158, 132, 255);
     public static readonly Color Background = new(110, 188, 205, 255);
 
-    /// <summary>Group colours; tinting multiplies, so white vertices show the pure group colour.</summary>
-    public static readonly Color GroupBlue = new(64, 150, 255, 255);
-    public static readonly Color GroupGreen = new(72, 196, 92, 255);
-    public static readonly Color GroupPink = new(255, 104, 170, 255);
+    /// <summary>Group colours, the game's own; tinting multiplies, so white vertices show the pure group colour.</summary>
+    public static readonly Color GroupBlue = Game.Authoring.Palette.BlueRoute.ToColor();
+    public static readonly Color GroupGreen = Game.Authoring.Palette.GreenRoute.ToColor();
+    public static readonly Color GroupPink = Game.Authoring.Palette.PinkRoute.ToColor();
     public static readonly Color Neutral = new(236, 236, 236, 255);
 
     public static Color Lerp(Color a, Color b, float t)

@@ -1,64 +1,45 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Crowdline.Engine;
 
-/// <summary>Looks methods up by name once per component type and name, for named messages and for
-/// routines started by name.</summary>
+/// <summary>Finds methods by name once per component type and name, for named messages and for routines
+/// started by name, and calls them through a delegate made for that method: no reflection, no argument
+/// array and no boxing of the result per call.</summary>
 internal static class MessageTable
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    sealed record Entry(MethodInfo? NoArg, MethodInfo? OneArg);
+    // Calls a method on the component with the argument given, or, for a method that takes one, with the
+    // parameter's default (boxed once, here) when the sender gave none.
+    delegate object? Call(ScriptComponent target, object? arg);
+
+    sealed record Entry(Call? NoArg, Call? OneArg, object? DefaultArg)
+    {
+        public bool Found => NoArg is not null || OneArg is not null;
+    }
 
     static readonly ConcurrentDictionary<(Type, string, bool), Entry> cache = new();
-    [ThreadStatic] static object?[]? oneArg;
-    [ThreadStatic] static object?[]? noArgs;
 
     public static void Invoke(ScriptComponent target, string method, object? arg)
     {
         var e = Lookup(target.GetType(), method, routine: false);
-        Call(target, e, arg);
+        if (e.Found) Dispatch(target, e, arg);
     }
 
     public static IEnumerator<Wait>? CreateRoutine(ScriptComponent target, string method, object? arg)
     {
         var e = Lookup(target.GetType(), method, routine: true);
-        if (e.NoArg is null && e.OneArg is null)
-            throw new MissingMethodException(target.GetType().Name, method);
-        return Call(target, e, arg) as IEnumerator<Wait>;
+        if (!e.Found) throw new MissingMethodException(target.GetType().Name, method);
+        return Dispatch(target, e, arg) as IEnumerator<Wait>;
     }
 
-    static object? Call(ScriptComponent target, Entry e, object? arg)
+    static object? Dispatch(ScriptComponent target, Entry e, object? arg)
     {
-        try
-        {
-            if (arg is not null && e.OneArg is not null) return e.OneArg.Invoke(target, Args1(arg));
-            if (e.NoArg is not null) return e.NoArg.Invoke(target, noArgs ??= Array.Empty<object?>());
-            if (e.OneArg is not null)
-            {
-                var p = e.OneArg.GetParameters()[0];
-                object? value = arg ?? (p.HasDefaultValue ? p.DefaultValue : p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null);
-                return e.OneArg.Invoke(target, Args1(value));
-            }
-            return null;
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-            throw;
-        }
-        finally
-        {
-            if (oneArg is not null) oneArg[0] = null;
-        }
-    }
-
-    static object?[] Args1(object? a)
-    {
-        oneArg ??= new object?[1];
-        oneArg[0] = a;
-        return oneArg;
+        if (arg is not null && e.OneArg is not null) return e.OneArg(target, arg);
+        if (e.NoArg is not null) return e.NoArg(target, null);
+        return e.OneArg!(target, arg ?? e.DefaultArg);
     }
 
     static Entry Lookup(Type type, string method, bool routine) =>
@@ -77,6 +58,29 @@ internal static class MessageTable
                     else if (n == 1) one ??= m;
                 }
             }
-            return new Entry(none, one);
+            return new Entry(none is null ? null : Compile(key.Item1, none), one is null ? null : Compile(key.Item1, one), one is null ? null : DefaultOf(one));
         });
+
+    static object? DefaultOf(MethodInfo m)
+    {
+        var p = m.GetParameters()[0];
+        if (p.HasDefaultValue && p.DefaultValue is not null) return p.DefaultValue;
+        return p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null;
+    }
+
+    // (target, arg) => (object?)((T)target).M((P)arg), or the call then null for a method that returns nothing.
+    static Call Compile(Type type, MethodInfo m)
+    {
+        var target = Expression.Parameter(typeof(ScriptComponent), "target");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var self = Expression.Convert(target, type);
+        var parameters = m.GetParameters();
+        Expression call = parameters.Length == 0
+            ? Expression.Call(self, m)
+            : Expression.Call(self, m, Expression.Convert(arg, parameters[0].ParameterType));
+        Expression body = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Call>(body, target, arg).Compile();
+    }
 }

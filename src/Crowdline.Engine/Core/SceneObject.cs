@@ -57,8 +57,23 @@ public sealed class SceneObject : EngineObject
     {
         c.Owner = this;
         components.Add(c);
+        switch (c)
+        {
+            case RectLayout l: layoutPart ??= l; break;
+            case UiGroup g: groupPart ??= g; break;
+            case Canvas k: canvasPart ??= k; break;
+        }
         Scene.OnComponentAdded(c);
     }
+
+    // The UI's parts of this object, found as they are added, so laying out the UI scans no component lists.
+    RectLayout? layoutPart;
+    UiGroup? groupPart;
+    Canvas? canvasPart;
+
+    internal RectLayout? Layout => layoutPart is { IsDestroyed: true } ? layoutPart = GetComponent<RectLayout>() : layoutPart;
+    internal UiGroup? Group => groupPart is { IsDestroyed: true } ? groupPart = GetComponent<UiGroup>() : groupPart;
+    internal Canvas? CanvasPart => canvasPart is { IsDestroyed: true } ? canvasPart = GetComponent<Canvas>() : canvasPart;
 
     public T? GetComponent<T>() where T : class
     {

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Crowdline.Engine;
 
 /// <summary>Placement of a scene object: local position, rotation and scale relative to the parent.
-/// World values are derived on demand through the parent chain.</summary>
+/// World values are derived through the parent chain when first read after a change, and kept until the
+/// transform or one of its parents changes again.</summary>
 public sealed class Transform
 {
     readonly List<Transform> children = new();
@@ -13,6 +14,12 @@ public sealed class Transform
     // Euler angles as last written, so that reading back what was set gives the same numbers.
     Vector3 eulerHint;
     bool eulerHintValid = true;
+    // The world pose as last derived. Dirty means it must be derived again; a dirty transform's descendants
+    // are all dirty too, so marking can stop at the first one that already is.
+    Vector3 worldPosition;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 lossyScale = Vector3.One;
+    bool worldDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -22,15 +29,23 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkWorldDirty(); }
+    }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; eulerHintValid = false; }
+        set { localRotation = value; eulerHintValid = false; MarkWorldDirty(); }
     }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkWorldDirty(); }
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -39,18 +54,28 @@ public sealed class Transform
             if (!eulerHintValid) { eulerHint = Rotations.ToEuler(localRotation); eulerHintValid = true; }
             return eulerHint;
         }
-        set { localRotation = Rotations.FromEuler(value); eulerHint = value; eulerHintValid = true; }
+        set { localRotation = Rotations.FromEuler(value); eulerHint = value; eulerHintValid = true; MarkWorldDirty(); }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if (Parent is null) return localPosition;
+            if (worldDirty) DeriveWorld();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null) return localRotation;
+            if (worldDirty) DeriveWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
 
@@ -64,7 +89,37 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return localScale;
+            if (worldDirty) DeriveWorld();
+            return lossyScale;
+        }
+    }
+
+    void DeriveWorld()
+    {
+        var parent = Parent!;
+        Vector3 parentScale = parent.LossyScale;
+        Quaternion parentRotation = parent.Rotation;
+        worldPosition = parent.Position + Vector3.Transform(localPosition * parentScale, parentRotation);
+        worldRotation = Quaternion.Normalize(parentRotation * localRotation);
+        lossyScale = parentScale * localScale;
+        worldDirty = false;
+    }
+
+    // A root's world pose is its local one and is never dirty; it passes the mark on to its children.
+    void MarkWorldDirty()
+    {
+        if (Parent is not null)
+        {
+            if (worldDirty) return;
+            worldDirty = true;
+        }
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -97,13 +152,15 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        worldDirty = false;
+        MarkWorldDirty();
 
         if (keepWorldPlacement)
         {
             Position = worldPos;
             Rotation = worldRot;
             Vector3 ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Owner.OnParentChanged();
     }
@@ -122,12 +179,16 @@ public sealed class Transform
         localScale = t.localScale;
         eulerHint = t.eulerHint;
         eulerHintValid = t.eulerHintValid;
+        worldDirty = false;
+        MarkWorldDirty();
     }
 
     internal void DetachForDestroy()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        worldDirty = false;
+        MarkWorldDirty();
     }
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -36,7 +36,12 @@ public sealed class EasingCurve
     }
 
     public static EasingCurve Linear() => new(new CurveKey(0, 0, 1, 1), new CurveKey(1, 1, 1, 1));
-    public static EasingCurve EaseIn() => new(new CurveKey(0, 0, 0, 0), new CurveKey(1, 1, 2, 2));
-    public static EasingCurve EaseOut() => new(new CurveKey(0, 0, 2, 2), new CurveKey(1, 1, 0, 0));
-    public static EasingCurve EaseInOut() => new(new CurveKey(0, 0, 0, 0), new CurveKey(1, 1, 0, 0));
+    /// <summary>Slow start: a cubic-like rise.</summary>
+    public static EasingCurve EaseIn() => new(new CurveKey(0, 0, 0, 0), new CurveKey(1, 1, 2.2f, 2.2f));
+
+    /// <summary>Slow end.</summary>
+    public static EasingCurve EaseOut() => new(new CurveKey(0, 0, 2.2f, 2.2f), new CurveKey(1, 1, 0, 0));
+
+    /// <summary>Slow at both ends.</summary>
+    public static EasingCurve EaseInOut() => new(new CurveKey(0, 0, 0, 0), new CurveKey(0.5f, 0.5f, 1.6f, 1.6f), new CurveKey(1, 1, 0, 0));
 }

@@ -64,8 +64,6 @@ public sealed class CylinderCollider : Collider
 /// <summary>Holds a copy of a list of 2D points and nothing more.</summary>
 public sealed class EdgeCollider2D : Component
 {
-    // A line being drawn is handed over again after every new point: the copy goes into a buffer that
-    // grows by doubling, rather than into a new array each time.
     List<Vector2> points = new();
 
     public IReadOnlyList<Vector2> Points => points;
@@ -75,6 +73,9 @@ public sealed class EdgeCollider2D : Component
         points.Clear();
         for (int i = 0; i < source.Count; i++) points.Add(source[i]);
     }
+
+    /// <summary>Appends one point: a line being drawn grows point by point without copying what it holds.</summary>
+    public void AddPoint(Vector2 point) => points.Add(point);
 
     protected override void OnCloned(Component source) => points = new List<Vector2>(points);
 }

@@ -55,7 +55,7 @@ public sealed class UiPointer
     public bool Update(Vector2 position, bool held)
     {
         Position = position;
-        ui.Refresh();
+        ui.EnsureLaidOut();
         var over = ui.HitTest(position);
 
         if (!ReferenceEquals(over, hovered))

@@ -16,8 +16,10 @@ public sealed class UiSystem : IFrameSystem
     readonly List<Canvas> canvasOrder = new();
     readonly List<UiDrawItem> draw = new();
     readonly List<HitEntry> hits = new();
-    readonly List<Transform> siblings = new();
+    readonly List<Sibling> siblings = new();
     float screenHeight;
+    // The screen size the last layout was made for; none at first.
+    int laidOutWidth = -1, laidOutHeight = -1;
     float canvasScale;
 
     internal UiSystem(Scene scene)
@@ -39,11 +41,20 @@ public sealed class UiSystem : IFrameSystem
 
     public void Advance(float dt) => Refresh();
 
+    /// <summary>Lays out unless the last layout was made for the screen as it is: the pointer, fed before a
+    /// frame, hits the widgets where the last frame drew them, and the UI is laid out once a frame.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (laidOutWidth != scene.Screen.Width || laidOutHeight != scene.Screen.Height) Refresh();
+    }
+
     /// <summary>Lays everything out again now, for the current screen size.</summary>
     public void Refresh()
     {
         draw.Clear();
         hits.Clear();
+        laidOutWidth = scene.Screen.Width;
+        laidOutHeight = scene.Screen.Height;
         float w = scene.Screen.Width, h = scene.Screen.Height;
         if (!(w > 0f) || !(h > 0f)) return;
         screenHeight = h;
@@ -89,7 +100,7 @@ public sealed class UiSystem : IFrameSystem
         var obj = node.Owner;
         if (!obj.ActiveInHierarchy) return;
 
-        var layout = obj.GetComponent<RectLayout>();
+        var layout = obj.Layout;
         CanvasRect local = parentRect;
         var pivot = new Vector2(0.5f, 0.5f);
         if (!isCanvasRoot && layout is not null && layout.Enabled)
@@ -107,7 +118,7 @@ public sealed class UiSystem : IFrameSystem
         var px = ToPixels(Vector2.Min(a, b), Vector2.Max(a, b));
         if (layout is not null) layout.ScreenRect = px;
 
-        var group = obj.GetComponent<UiGroup>();
+        var group = obj.Group;
         if (group is not null && group.IsLive)
         {
             alpha *= group.Alpha;
@@ -122,19 +133,21 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.Owner.GetComponent<Canvas>() is not null) continue; // a nested canvas lays itself out
+            if (child.Owner.CanvasPart is not null) continue; // a nested canvas lays itself out
             int order = OrderOf(child);
             int at = siblings.Count;
-            while (at > start && OrderOf(siblings[at - 1]) > order) at--;
-            siblings.Insert(at, child);
+            while (at > start && siblings[at - 1].Order > order) at--;
+            siblings.Insert(at, new Sibling(child, order));
         }
         int end = siblings.Count;
         for (int i = start; i < end; i++)
-            VisitNode(siblings[i], local, origin, scale, alpha, interactable, isCanvasRoot: false);
+            VisitNode(siblings[i].Node, local, origin, scale, alpha, interactable, isCanvasRoot: false);
         siblings.RemoveRange(start, end - start);
     }
 
-    static int OrderOf(Transform t) => t.Owner.GetComponent<RectLayout>()?.Order ?? 0;
+    static int OrderOf(Transform t) => t.Owner.Layout?.Order ?? 0;
+
+    readonly record struct Sibling(Transform Node, int Order);
 
     ScreenRect ToPixels(Vector2 min, Vector2 max)
     {

@@ -2,6 +2,9 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game;
 
+/// <summary>A level's outcome as the roster decided it: the level's index in the catalogue, and whether it was won.</summary>
+public readonly record struct LevelDecision(int Level, bool Won);
+
 /// <summary>The crowd roster: owns the character pool, sets every group of the level walking when a route
 /// is finished, and decides the level's outcome from arrivals and lost groups.</summary>
 public sealed class PlayerManager : ScriptComponent
@@ -18,13 +21,19 @@ public sealed class PlayerManager : ScriptComponent
     // Characters on their delayed way back to the pool, with how many returns each has pending. Kept so
     // that every character can be accounted for at any frame; a second pending return is a fault.
     readonly Dictionary<Minons, int> returning = new();
+    // The placement (see LevelHandler.Placements) whose outcome is decided; none at first.
+    int decidedPlacement = -1;
 
     internal IReadOnlyDictionary<Minons, int> PendingReturns => returning;
 
-    LevelHandler Handler => root.lvl.Handler;
+    /// <summary>Told once for every level placed on the board whose outcome is decided (won or lost), after
+    /// the outcome's sounds, saves, end screen and unload have been asked for.</summary>
+    public event Action<LevelDecision>? LevelDecided;
 
-    /// <summary>Told once when the level on the board is won or lost, before the outcome's effects run.</summary>
-    public event Action<LevelOutcome>? LevelDecided;
+    /// <summary>True from the level's outcome until the next level is placed: no second outcome is taken.</summary>
+    public bool LevelIsDecided => decidedPlacement == Handler.Placements;
+
+    LevelHandler Handler => root.lvl.Handler;
 
     public Minons? GetMinions()
     {
@@ -79,16 +88,16 @@ public sealed class PlayerManager : ScriptComponent
 
     public void PlayerReachedDestination(PlayerUnit unit)
     {
+        // A level has one outcome: an arrival after a win or a loss changes nothing.
+        if (LevelIsDecided) return;
         var level = Handler.Current;
         if (level is null) return;
         var players = level.PlayersInvoled;
         NumberOfPlayerReachedDestination++;
         if (NumberOfPlayerReachedDestination != players.Length) return;
 
+        decidedPlacement = Handler.Placements;
         CloseLevel(players);
-        int home = 0;
-        for (int i = 0; i < players.Length; i++) home += players[i].player.PlayerMinonsCount;
-        LevelDecided?.Invoke(new LevelOutcome(true, Array.IndexOf(Handler.Lvl, level), home));
 
         switch (NumberOfPlayerReachedDestination)
         {
@@ -117,14 +126,19 @@ public sealed class PlayerManager : ScriptComponent
         // before the level is taken down (when they are saved again) resumes with both.
         var settings = Scene.Services.Settings;
         for (int i = 0; i < players.Length; i++) settings.SetInt(players[i].player.nam, players[i].player.PlayerMinonsCount);
+        int index = Array.IndexOf(Handler.Lvl, level);
         Handler.IncrrimentLevel();
         root.ui.CallGameNextLevelScreen(delay);
         Handler.StartRoutine("UnLoadLastLevel", delay);
+        LevelDecided?.Invoke(new LevelDecision(index, Won: true));
     }
 
     public void PlayerLostAllMinons(PlayerUnit pl)
     {
-        LevelDecided?.Invoke(new LevelOutcome(false, Handler.Current is { } lost ? Array.IndexOf(Handler.Lvl, lost) : -1, 0));
+        // A group emptied after the level was won (the saw still cutting the rows behind an empty front row
+        // that reached the house) loses nothing: the win stands, and so does a loss already taken.
+        if (LevelIsDecided) return;
+        decidedPlacement = Handler.Placements;
         root.aud.playAudio("WrongSound", 1, false);
         // A loss starts over. The groups save their counts as they let go, so the counts are zeroed and the
         // progress cleared first: no save on the way may keep the lost level for a run that ends meanwhile.
@@ -140,8 +154,10 @@ public sealed class PlayerManager : ScriptComponent
             for (int i = 0; i < players.Length; i++) players[i].player.UnSelLevelIntial(false);
         }
 
+        int index = level is null ? -1 : Array.IndexOf(Handler.Lvl, level);
         Handler.StartRoutine("UnLoadLastLevel", 0f);
         root.ui.CallRetryScreen();
+        LevelDecided?.Invoke(new LevelDecision(index, Won: false));
     }
 
     // Once the outcome is decided no route may be started or handed over in this level: the start points

@@ -7,7 +7,8 @@ namespace Crowdline.Game;
 /// group, and ends each row's walk in the exit house or on the heap.</summary>
 public sealed class PlayerRowManager : ScriptComponent
 {
-    const float RowSpacing = 0.75f;
+    /// <summary>Distance between two rows of a formation, front to back.</summary>
+    public const float RowSpacing = 0.75f;
     const float HeapLayerHeight = 0.6f;
     const float HeapBase = -0.75f;
 

@@ -8,7 +8,7 @@ namespace Crowdline.Game;
 public sealed class DrawLine : ScriptComponent
 {
     const float RayLength = 100f;
-    const float MinPointSpacing = 0.1f;
+    internal const float MinPointSpacing = 0.1f;
 
     public Root root = null!;
     public SceneObject LineObj = null!;
@@ -100,8 +100,25 @@ public sealed class DrawLine : ScriptComponent
             return;
         }
 
-        if (LineDrawStarts && Vector2.Distance(postions[^1], ground) > MinPointSpacing)
-            UpdateLine(new Vector3(h.X, h.Z, y));
+        if (LineDrawStarts) FillTowards(ground, y);
+    }
+
+    // The input step sees the finger once a frame, so a quick drag lands a unit or more past the last point.
+    // The gap is filled at the drawing spacing along the straight way there, so a route holds the same
+    // points however fast it was drawn (a walk takes one step per point, and it ends two points before the
+    // route does). What is left under one spacing waits for the finger's next move, as a slow drag's does.
+    void FillTowards(Vector2 ground, float y)
+    {
+        Vector2 last = postions[^1];
+        float gap = Vector2.Distance(last, ground);
+        if (!(gap > MinPointSpacing)) return;
+        Vector2 step = (ground - last) / gap * MinPointSpacing;
+        int points = Math.Max(1, (int)(gap / MinPointSpacing));
+        for (int k = 1; k <= points; k++)
+        {
+            Vector2 p = last + step * k;
+            UpdateLine(new Vector3(p.X, p.Y, y));
+        }
     }
 
     SceneObject CreateLineMethod(Vector3 pos)
@@ -127,6 +144,7 @@ public sealed class DrawLine : ScriptComponent
         linR.AddPoint(pos);
         DrawnLineValue += Vector2.Distance(point, postions[^2]);
         root.ui.UpdateDrawLimitFiller(DrawnLineLimit, DrawnLineValue);
-        edge.SetPoints(postions);
+        // The collider holds the same points; appending keeps a point's cost the same however long the line.
+        edge.AddPoint(point);
     }
 }

@@ -40,6 +40,10 @@ public sealed class LevelHandler : ScriptComponent
 
     SettingsStore Settings => Scene.Services.Settings;
 
+    /// <summary>How many times a level has been placed on the board; a level's outcome and its unload belong
+    /// to one placement.</summary>
+    public int Placements { get; private set; }
+
     protected override void OnCreated()
     {
         Currentlevel = Settings.HasKey(LevelKey) ? Settings.GetInt(LevelKey) : 0;
@@ -105,6 +109,7 @@ public sealed class LevelHandler : ScriptComponent
 
         Last = Current;
         LoadedLevel = Current;
+        Placements++;
     }
 
     public void IncrrimentLevel()
@@ -118,11 +123,15 @@ public sealed class LevelHandler : ScriptComponent
 
     public IEnumerator<Wait> UnLoadLastLevel(float extraDelay = 0)
     {
+        // The unload is for the level on the board when it is asked for. A level placed while it waits is
+        // the player's next one and belongs to no unload of this (its groups are the same groups): it is
+        // left alone.
+        var level = Last;
+        int placement = Placements;
         yield return Wait.For(extraDelay);
         yield return Wait.For(2f);
 
-        var level = Last;
-        if (level is null) yield break;
+        if (level is null || Placements != placement) yield break;
         TakeDown(level);
     }
 
@@ -160,7 +169,7 @@ public sealed class LevelHandler : ScriptComponent
 
         level.MinonsList.Clear();
         level.Parent.SetActive(false);
-        Last = null;
+        if (ReferenceEquals(Last, level)) Last = null;
     }
 
     public void StartObsThings() => SendToDynamicObjects("StartThingsOver");

@@ -7,7 +7,6 @@ public sealed class LevelManager : ScriptComponent
 {
     public Root root = null!;
     public LevelHandler Handler = null!;
-    readonly List<Action> AfterGameOverScreen = new();
     public AudioSource SourceAudio = null!;
 
     public void StartLevel0() => Handler.LoadLevel();
@@ -17,13 +16,5 @@ public sealed class LevelManager : ScriptComponent
     /// <summary>Plays "Roll" on the manager's source whatever <paramref name="ss"/> holds.</summary>
     public void RollSoundEffect(string ss = "Roll") => root.aud.playAudio("Roll", SourceAudio, 1, false, false);
 
-    public void CallForEndScreen()
-    {
-        root.ui.RemomveLowerText();
-        foreach (var a in AfterGameOverScreen) a();
-        AfterGameOverScreen.Clear();
-    }
-
-    /// <summary>For controls or later features that want something run when the end screen is called for.</summary>
-    public void AddAfterGameOverScreen(Action action) => AfterGameOverScreen.Add(action);
+    public void CallForEndScreen() => root.ui.RemomveLowerText();
 }

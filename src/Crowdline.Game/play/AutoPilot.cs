@@ -7,21 +7,25 @@ namespace Crowdline.Game.Play;
 /// <summary>
 /// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's
 /// reference route, waits for the outcome and the end screen, presses the end screen's button, and goes
-/// on with the next level. The desktop's --autoplay feeds its output in place of the mouse.
+/// on with the next level. The desktop's --autoplay steps the game with it in place of the mouse.
 /// </summary>
-public sealed class AutoPilot
+public sealed class AutoPilot : IPointerSource
 {
     readonly BuiltScene built;
     readonly IEnumerator<Vector2?> script;
+    int decisions;
 
     public AutoPilot(BuiltScene built)
     {
         this.built = built;
+        built.Players.LevelDecided += _ => decisions++;
         script = Script();
     }
 
     /// <summary>The pointer for the coming frame; null when it is not pressed.</summary>
     public Vector2? Next() => script.MoveNext() ? script.Current : null;
+
+    Vector2? IPointerSource.ReadPrimary() => Next();
 
     IEnumerator<Vector2?> Script()
     {
@@ -33,6 +37,7 @@ public sealed class AutoPilot
             var handler = built.Levels;
             int index = handler.Current is null ? -1 : Array.IndexOf(handler.Lvl, handler.Current);
             if (index < 0) { yield return null; continue; }
+            int before = decisions;
             foreach (var g in built.Definitions[index].Groups)
             {
                 foreach (var point in RoutePlayer.Resample(g.Solution))
@@ -40,9 +45,11 @@ public sealed class AutoPilot
                 yield return Ground(g.Solution[^1]);
                 yield return null;
             }
+            // The roster decides the level, and the end screen shows a few seconds later.
             var end = built.Ui.overScreen.Parent;
             double give = built.Scene.Clock.Time + 45;
-            while (!end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
+            while (decisions == before && built.Scene.Clock.Time < give) yield return null;
+            while (decisions > before && !end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
             foreach (var p in Wait(1.0f)) yield return p;
             if (end.ActiveSelf)
                 foreach (var p in Click(built.Hud.NextButton)) yield return p;

@@ -5,9 +5,11 @@ using Crowdline.Game.Authoring;
 namespace Crowdline.Game.Play;
 
 /// <summary>
-/// The whole game on a headless host: the built scene plus the frame loop that routes the pointer to the
-/// UI first and lets the drawing see only presses the UI did not take. The desktop runs the same loop
-/// with real time and a window (<see cref="Advance"/>); verify, soak, autoplay and tests run it with exact steps.
+/// The whole game: the scene as <see cref="SceneBuilder"/> builds it, and the outer frame that every host
+/// plays it with. <see cref="Advance(float, IPointerSource)"/> is the one place a frame is clamped, split
+/// into sixtieths and fed its pointer, UI first, before the scene steps. The desktop builds its game through
+/// this class and steps it with a pointer that reads the window; verify, soak, autoplay, the benchmarks and
+/// the tests step it with exact sixtieths and a pointer of their own.
 /// </summary>
 public sealed class GameSession
 {
@@ -15,28 +17,34 @@ public sealed class GameSession
     /// row takes at most one step of its route a frame. A longer frame is played as several frames.</summary>
     public const int FrameRate = 60;
 
-    /// <summary>The longest frame time played; the desktop clamps its real frame time to it as well.</summary>
+    /// <summary>The longest frame time played; anything longer is played as this much.</summary>
     public const float LongestFrameTime = 1f / 3f;
 
-    Vector2? pointer;
+    readonly HeldPointer held = new();
 
-    public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / 60f,
+    public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / FrameRate,
         BuildOptions? options = null)
     {
-        Host = new HeadlessHost(services ?? new SceneServices(), dt);
-        Built = SceneBuilder.Build(Host.Scene, levels, clips ?? ClipLibrary.Silent(), options);
+        Dt = dt;
+        Scene = new Scene(services ?? new SceneServices());
+        Built = SceneBuilder.Build(Scene, levels, clips ?? ClipLibrary.Silent(), options);
     }
 
-    public HeadlessHost Host { get; }
     public BuiltScene Built { get; }
-    public Scene Scene => Host.Scene;
+    public Scene Scene { get; }
     public Camera Camera => Built.Camera;
 
+    /// <summary>The frame time <see cref="Step()"/> plays.</summary>
+    public float Dt { get; set; }
+
+    /// <summary>The session's own pointer, which <see cref="Step()"/> and <see cref="Advance(float)"/> read.</summary>
+    public HeldPointer Pointer => held;
+
     /// <summary>Holds the pointer (mouse button or one finger) at a screen point from the next frame on; null releases it.</summary>
-    public void Point(Vector2? screen) => pointer = screen;
+    public void Point(Vector2? screen) => held.Position = screen;
 
     /// <summary>Holds the pointer over a ground point (x, z).</summary>
-    public void PointAtGround(Vector2 ground) => pointer = GroundToScreen(ground);
+    public void PointAtGround(Vector2 ground) => held.Position = GroundToScreen(ground);
 
     public Vector2 GroundToScreen(Vector2 ground, float height = 0f)
     {
@@ -45,26 +53,35 @@ public sealed class GameSession
     }
 
     /// <summary>A second finger held at a screen point alongside the pointer, or none.</summary>
-    public Vector2? ExtraTouch { get; set; }
+    public Vector2? ExtraTouch
+    {
+        get => held.Extra;
+        set => held.Extra = value;
+    }
 
-    /// <summary>Runs one frame of the host's frame time with the current pointer.</summary>
-    public void Step() => Advance(Host.Dt);
+    /// <summary>Runs one frame of <see cref="Dt"/> with the session's own pointer.</summary>
+    public void Step() => Advance(Dt, held);
+
+    /// <summary>Plays <paramref name="frameTime"/> seconds with the session's own pointer.</summary>
+    public void Advance(float frameTime) => Advance(frameTime, held);
 
     /// <summary>Plays <paramref name="frameTime"/> seconds (at most <see cref="LongestFrameTime"/>; nothing for
-    /// a negative or unknown time) with the current pointer: as one frame when it is about a frame at
-    /// <see cref="FrameRate"/> or shorter, else as that many equal frames, each seeing the same pointer. So a
-    /// frame of a third of a second still turns the revolvers 60 degrees and walks the rows 20 steps.</summary>
-    public void Advance(float frameTime)
+    /// a negative or unknown time) with the pointer <paramref name="source"/> reports, read once: as one frame
+    /// when it is about a frame at <see cref="FrameRate"/> or shorter, else as that many equal frames, each
+    /// seeing the same pointer. So a frame of a third of a second still turns the revolvers 60 degrees and
+    /// walks the rows 20 steps. In each of them the UI hears the pointer first; a press it takes never
+    /// reaches the drawing, and further fingers join only a press on the board.</summary>
+    public void Advance(float frameTime, IPointerSource source)
     {
         if (!(frameTime > 0f)) frameTime = 0f;
         frameTime = Math.Min(frameTime, LongestFrameTime);
         int frames = Math.Max(1, (int)MathF.Round(frameTime * FrameRate));
         float dt = frameTime / frames;
+        var pointer = source.ReadPrimary();
         for (int i = 0; i < frames; i++)
         {
-            FeedInput(Scene, pointer);
-            if (ExtraTouch is { } extra && Scene.Input.TouchCount > 0)
-                Scene.Input.AddTouch(new Touch(1, extra, TouchPhase.Moved));
+            FeedInput(pointer);
+            if (Scene.Input.TouchCount > 0) source.AddExtraTouches(Scene.Input);
             Scene.Step(dt);
         }
     }
@@ -91,17 +108,18 @@ public sealed class GameSession
         return true;
     }
 
-    /// <summary>Writes one frame's pointer: the UI hears it first; a press it takes never reaches the drawing.</summary>
-    public static void FeedInput(Scene scene, Vector2? pointer)
+    // One frame's pointer: the UI hears it first; a press it takes never reaches the drawing.
+    void FeedInput(Vector2? pointer)
     {
+        var input = Scene.Input;
         bool held = pointer.HasValue;
-        var at = pointer ?? scene.Input.PointerPosition;
-        bool taken = scene.Ui.Pointer.Update(at, held);
-        if (held && !taken) scene.Input.Press(at);
+        var at = pointer ?? input.PointerPosition;
+        bool taken = Scene.Ui.Pointer.Update(at, held);
+        if (held && !taken) input.Press(at);
         else
         {
-            scene.Input.Release();
-            scene.Input.PointerPosition = at;
+            input.Release();
+            input.PointerPosition = at;
         }
     }
 
@@ -109,8 +127,7 @@ public sealed class GameSession
     public void Click(RayRecevier button)
     {
         var rect = button.Owner.GetComponent<RectLayout>()!.ScreenRect;
-        var centre = rect.Center;
-        Point(centre);
+        Point(rect.Center);
         Step();
         Point(null);
         Step();

@@ -36,16 +36,21 @@ public static class LevelVerifier
     }
 
     /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
-    /// the level's group order, and waits for the outcome of the walk that follows the last route.</summary>
-    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f)
+    /// the level's group order (with <paramref name="draw"/>, else as <see cref="RoutePlayer.Draw"/> does),
+    /// and waits for the outcome of the walk that follows the last route. An outcome decided while a route
+    /// is still being drawn counts too.</summary>
+    public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f,
+        Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null)
     {
+        draw ??= RoutePlayer.Draw;
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
         var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt);
         StartLevel(session);
-        for (int g = 0; g < routes.Count; g++) RoutePlayer.Draw(session, routes[g]);
-        return AwaitOutcome(session, OutcomeTimeout);
+        using var watch = new DecisionWatch(session.Built.Players);
+        for (int g = 0; g < routes.Count; g++) draw(session, routes[g]);
+        return AwaitOutcome(session, OutcomeTimeout, watch);
     }
 
     /// <summary>From a fresh session: waits for the drawing to arm, presses Play, waits for the level.</summary>
@@ -56,21 +61,13 @@ public static class LevelVerifier
         session.Run(0.6f);
     }
 
-    public static PlayOutcome AwaitOutcome(GameSession session, float timeout)
+    /// <summary>Plays on until the roster decides the level (heard by <paramref name="watch"/>, or from now
+    /// on when none is given) or <paramref name="timeout"/> seconds have passed.</summary>
+    public static PlayOutcome AwaitOutcome(GameSession session, float timeout, DecisionWatch? watch = null)
     {
-        // The HUD captions the end screen's button the moment the outcome is decided ("Next" or "Re Start");
-        // the screen itself writes "Next!" or "Re-Start!" only when it shows, seconds later.
-        // An outcome decided while the last route was still being drawn may already have its screen up.
-        var caption = session.Built.Ui.HomeButtonText;
-        var end = session.Built.Ui.overScreen.Parent;
-        PlayOutcome result = PlayOutcome.Unfinished;
-        session.RunUntil(() =>
-        {
-            string text = caption.Text;
-            if (text == "Next" || (text == "Next!" && end.ActiveSelf)) result = PlayOutcome.Won;
-            else if (text == "Re Start" || (text == "Re-Start!" && end.ActiveSelf)) result = PlayOutcome.Lost;
-            return result != PlayOutcome.Unfinished;
-        }, timeout);
-        return result;
+        using var own = watch is null ? new DecisionWatch(session.Built.Players) : null;
+        var heard = watch ?? own!;
+        session.RunUntil(() => heard.First != PlayOutcome.Unfinished, timeout);
+        return heard.First;
     }
 }

@@ -20,8 +20,9 @@ public sealed class ProgressLedger
     readonly SettingsStore settings;
     readonly Dictionary<string, int> expected = new(StringComparer.Ordinal);
     readonly List<string> problems = new();
+    // Decisions heard from the roster since the last check, oldest first; a frame normally brings at most one.
+    readonly List<LevelDecision> heard = new(4);
     bool started;
-    string? lastCaption;
     int decidedLevel = -1;
     PlayOutcome decided;
     // The level on the board and its groups' counts when it came up, for a level left without an outcome.
@@ -32,6 +33,7 @@ public sealed class ProgressLedger
     {
         this.built = built;
         settings = built.Scene.Services.Settings;
+        built.Players.LevelDecided += heard.Add;
     }
 
     public IReadOnlyList<string> Problems => problems;
@@ -39,7 +41,7 @@ public sealed class ProgressLedger
     /// <summary>Outcomes seen so far, in order.</summary>
     public List<PlayOutcome> Outcomes { get; } = new();
 
-    /// <summary>The outcome of the level being played, from the moment the HUD captions it until the next
+    /// <summary>The outcome of the level being played, from the check after the roster decided it until the
     /// level is taken down; Unfinished otherwise.</summary>
     public PlayOutcome Pending => decided;
 
@@ -53,20 +55,13 @@ public sealed class ProgressLedger
             // (which reaches the file with the first save).
             started = true;
             foreach (var (k, v) in settings.Values) expected[k] = v;
-            lastCaption = built.Ui.HomeButtonText.Text;
+            heard.Clear();
             return true;
         }
 
         var handler = built.Levels;
-        // The HUD captions the end screen's button the moment the outcome is decided ("Next" or "Re Start");
-        // the screen writes "Next!" or "Re-Start!" only when it shows.
-        string caption = built.Ui.HomeButtonText.Text;
-        if (!string.Equals(caption, lastCaption, StringComparison.Ordinal))
-        {
-            lastCaption = caption;
-            var outcome = caption == "Next" ? PlayOutcome.Won : caption == "Re Start" ? PlayOutcome.Lost : PlayOutcome.Unfinished;
-            if (outcome != PlayOutcome.Unfinished) Decide(outcome, handler);
-        }
+        for (int i = 0; i < heard.Count; i++) Decide(heard[i], handler);
+        heard.Clear();
 
         // The board first: a decided level going down is the outcome's, not a level left without one.
         FollowTheBoard(handler);
@@ -98,10 +93,11 @@ public sealed class ProgressLedger
         Compare($"when level {boardLevel + 1} was left for the home screen");
     }
 
-    void Decide(PlayOutcome outcome, LevelHandler handler)
+    void Decide(LevelDecision decision, LevelHandler handler)
     {
+        var outcome = DecisionWatch.Of(decision);
         if (decidedLevel >= 0) Fail($"a second outcome ({outcome}) before level {decidedLevel + 1} was taken down");
-        int index = Array.IndexOf(handler.Lvl, handler.Current);
+        int index = decision.Level;
         if (index < 0) { Fail($"an outcome ({outcome}) with no level on the board"); return; }
         decided = outcome;
         decidedLevel = index;

@@ -69,6 +69,8 @@ internal sealed class SoakPlayer
 
     public void Play(SoakMove move, LevelDefinition level)
     {
+        // A tap or a leap of an earlier move may have landed on the home button: Play brings the level back.
+        GoOnFromHome();
         var groups = level.Groups;
         var g = groups[random.Range(0, groups.Count)];
         switch (move)
@@ -144,13 +146,15 @@ internal sealed class SoakPlayer
         }
     }
 
-    // From the home button's press: wait for the home screen, press Play, and wait for the board to arm.
+    // On the home screen: wait for it to come in, press Play, and wait for the board to arm.
     void GoOnFromHome()
     {
         var home = Built.Hud.Home;
-        if (!home.HomeShown) return;
-        WaitFor(() => false, 1.2f + random.Range(0f, 1f));
-        Click(Built.Hud.PlayButton);
+        for (int tries = 0; tries < 3 && home.HomeShown && !Built.Hud.Watch.Playing; tries++)
+        {
+            WaitFor(() => false, 1.2f + random.Range(0f, 1f));
+            Click(Built.Hud.PlayButton);
+        }
         WaitFor(() => Built.Draw.TakeInput, 3f);
     }
 

@@ -87,4 +87,41 @@ public class TransformTests
         t.LocalEulerAngles += new Vector3(0, 3, 0);
         Assert.Equal(-177f, t.LocalEulerAngles.Y, 3);
     }
+
+    // The chain root → middle → leaf, with the leaf's world pose read (and so kept) before each change.
+    public static TheoryData<string> Changes => new() { "root moved", "root turned", "root scaled", "middle moved", "middle reparented", "middle detached", "leaf moved" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_world_pose_follows_any_change_up_its_chain(string change)
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root").Transform;
+        root.Position = new Vector3(0, 1, 0);
+        var other = scene.CreateObject("other").Transform;
+        other.Position = new Vector3(5, 0, 0);
+        var middle = scene.CreateObject("middle", root).Transform;
+        middle.LocalPosition = new Vector3(0, 0, 2);
+        var leaf = scene.CreateObject("leaf", middle).Transform;
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 1, 2), leaf.Position);
+
+        switch (change)
+        {
+            case "root moved": root.Position = new Vector3(0, 3, 0); break;
+            case "root turned": root.EulerAngles = new Vector3(0, 90, 0); break;
+            case "root scaled": root.LocalScale = new Vector3(2, 2, 2); break;
+            case "middle moved": middle.LocalPosition = new Vector3(0, 0, -1); break;
+            case "middle reparented": middle.SetParent(other, keepWorldPlacement: false); break;
+            case "middle detached": middle.SetParent(null, keepWorldPlacement: false); break;
+            case "leaf moved": leaf.LocalPosition = new Vector3(0, 1, 0); break;
+        }
+
+        // What the chain says, worked out afresh from the local values.
+        Vector3 expected = leaf.LocalPosition;
+        for (var t = leaf.Parent; t is not null; t = t.Parent)
+            expected = t.LocalPosition + Vector3.Transform(expected * t.LocalScale, t.LocalRotation);
+        Near(expected, leaf.Position);
+        Assert.NotEqual(new Vector3(1, 1, 2), leaf.Position);
+    }
 }

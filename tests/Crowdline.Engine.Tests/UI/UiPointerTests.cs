@@ -118,4 +118,32 @@ public class UiPointerTests
         Assert.False(pointer.Update(host.Input));
         Assert.Equal(new[] { "mute in", "mute down", "mute up click", "mute out" }, log);
     }
+
+    [Fact]
+    public void The_pointer_hits_a_widget_where_the_last_frame_drew_it_until_the_screen_changes_size()
+    {
+        var button = Button_("play", 0, 0);
+        host.Step();
+        // Moved between frames: the player still sees it where it was drawn, and that is where it is hit.
+        button.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(200, -200);
+        pointer.Update(new Vector2(50, 50), held: false);
+        Assert.Equal(new[] { "play in" }, log);
+
+        // The frame draws it in its new place; from then on it is hit there.
+        host.Step();
+        pointer.Update(new Vector2(250, 250), held: false);
+        Assert.Equal(new[] { "play in" }, log);
+        pointer.Update(new Vector2(50, 50), held: false);
+        Assert.Equal(new[] { "play in", "play out" }, log);
+
+        // A new screen size lays the UI out again before the hit: the canvas scales to it, and so does the button.
+        var drawn = button.GetComponent<RectLayout>()!.ScreenRect;
+        host.Scene.Screen.Width /= 2;
+        host.Scene.Screen.Height /= 2;
+        pointer.Update(new Vector2(50, 50), held: false);
+        var now = button.GetComponent<RectLayout>()!.ScreenRect;
+        Assert.NotEqual(drawn, now);
+        pointer.Update(now.Center, held: false);
+        Assert.Equal(new[] { "play in", "play out", "play in" }, log);
+    }
 }

@@ -89,11 +89,11 @@ public class PlayThroughTests
         f.RunUntil(() =>
         {
             foreach (var m in f.Characters) if (m.Status == Minons.MinonsStatus.ThirdCondtion) cut.Add(m);
-            return cut.Any(m => m.orangeSplash.IsPlaying) && cut.Any(m => m.blueSplash.IsPlaying);
+            return cut.Any(m => m.blueSplash.IsPlaying) && cut.Any(m => m.greenSplash.IsPlaying);
         }, 15f);
 
-        Assert.Contains(cut, m => m.orangeSplash.IsPlaying); // group "Orange"
-        Assert.Contains(cut, m => m.blueSplash.IsPlaying);   // group "Blue"
+        Assert.Contains(cut, m => m.blueSplash.IsPlaying);  // group "Blue"
+        Assert.Contains(cut, m => m.greenSplash.IsPlaying); // group "Green"
         foreach (var g in new[] { a, b })
         {
             Assert.Equal(g.PlayerMinons.Count, g.PlayerMinonsCount);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crowdline.Game.Authoring;
 
 namespace Crowdline.Game.Tests.Fixtures;
 
@@ -29,7 +30,7 @@ public sealed class LevelPlan
         return this;
     }
 
-    /// <summary>A still cutting obstacle (a box tagged "Obs").</summary>
+    /// <summary>A still cutting obstacle: a saw that does not move, as wide as the box's larger side.</summary>
     public LevelPlan Block(Vector3 center, Vector3 size)
     {
         Blocks.Add(new BlockPlan(center, size));
@@ -48,5 +49,18 @@ public sealed class LevelPlan
     {
         Revolvers++;
         return this;
+    }
+
+    /// <summary>The level as the scene builder reads it; group <c>i</c> is the <c>i</c>-th colour. Blocks come
+    /// first among its sliders, so a built level lists its still saws before its moving ones.</summary>
+    public LevelDefinition ToDefinition(int index)
+    {
+        static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+        var groups = Groups.Select(g => new Crowdline.Game.Authoring.GroupPlacement((GroupColour)g.Group, Ground(g.Start), g.Yaw, Ground(g.Exit),
+            new[] { Ground(g.Start), Ground(g.Exit) }));
+        var sliders = Blocks.Select(b => new SliderDefinition(Ground(b.Center), Ground(b.Center), 1f, MathF.Max(b.Size.X, b.Size.Z) / 2f))
+            .Concat(Sliders.Select(s => new SliderDefinition(Ground(s.From), Ground(s.To), s.TravelTime, MathF.Max(s.CutterSize.X, s.CutterSize.Z) / 2f)));
+        var revolvers = Enumerable.Range(0, Revolvers).Select(i => new RevolverDefinition(new Vector2(50 + 5 * i, 50), 2, 1f));
+        return new LevelDefinition($"fixture-{index + 1}.json", $"Level {index + 1}", null, groups, Loose.Select(Ground), sliders, revolvers);
     }
 }

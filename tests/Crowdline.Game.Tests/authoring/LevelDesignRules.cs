@@ -21,10 +21,10 @@ static class LevelDesignRules
     public const float HouseClearance = 1.2f;
 
     /// <summary>Radius of a character's collider.</summary>
-    public const float CharacterRadius = 0.25f;
+    public const float CharacterRadius = CharacterFactory.Radius;
 
     /// <summary>Row spacing of a waiting formation, which lines up behind its start point.</summary>
-    public const float RowSpacing = 0.75f;
+    public const float RowSpacing = PlayerRowManager.RowSpacing;
 
     /// <summary>The first level (1-based) whose straight routes must not all be clear.</summary>
     public const int FirstPuzzleLevel = 4;

@@ -6,17 +6,23 @@ namespace Crowdline.Game.Tests.Crowd;
 
 public class CrowdUnitTests
 {
-    static GameFixture Level(string[]? names = null, int count = 3) => GameFixture.Build(o =>
+    // Groups may be renamed (the name picks the splash and keys the stored count) before the game boots.
+    static GameFixture Level(string[]? names = null, int count = 3)
     {
-        if (names is not null) o.Names = names;
-        var store = new SettingsStore();
-        store.SetInt(o.Names[0], count);
-        store.SetInt(o.Names[1], count);
-        o.Settings = store;
-        o.AddLevel().Group(0, new Vector3(-3, 0, -4), new Vector3(-3, 0, 4)).Group(1, new Vector3(3, 0, -4), new Vector3(3, 0, 4))
-            .LooseAt(new Vector3(0, 0, 0)).Block(new Vector3(0, 1, 8), new Vector3(1, 2, 1));
-        o.AddLevel().Group(0, Vector3.Zero, Vector3.UnitZ);
-    }).Boot().StartLevel();
+        names ??= new[] { "Blue", "Green", "Pink" };
+        var f = GameFixture.Build(o =>
+        {
+            var store = new SettingsStore();
+            store.SetInt(names[0], count);
+            store.SetInt(names[1], count);
+            o.Settings = store;
+            o.AddLevel().Group(0, new Vector3(-3, 0, -4), new Vector3(-3, 0, 4)).Group(1, new Vector3(3, 0, -4), new Vector3(3, 0, 4))
+                .LooseAt(new Vector3(0, 0, 0)).Block(new Vector3(0, 1, 5.5f), new Vector3(1, 2, 1));
+            o.AddLevel().Group(0, Vector3.Zero, Vector3.UnitZ);
+        });
+        for (int i = 0; i < names.Length; i++) f.Unit(i).nam = names[i];
+        return f.Boot().StartLevel();
+    }
 
     static Collider Block(GameFixture f) => f.Levels[0].Blocks[0].GetComponent<Collider>()!;
 

@@ -80,7 +80,8 @@ public class PathFollowerTests
     public void A_step_takes_its_length_times_the_walking_speed()
     {
         // First point under the row (a zero-length step), then two units on at 0.5 s per unit.
-        var f = Level(walkingSpeed: 0.5f, dt: 0.05f);
+        // Whole sixtieths: a longer frame time is played as several frames, so two frames of 0.05 s would be six.
+        var f = Level(walkingSpeed: 0.5f);
         var row = f.Group(0).Rows[0].Transform;
         f.Walk(0, new Vector2(0, -4), new Vector2(0, -2), new Vector2(0, -1), new Vector2(0, 0));
         f.Step(2); // start delay, then the zero-length step

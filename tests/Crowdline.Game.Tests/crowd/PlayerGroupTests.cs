@@ -22,7 +22,7 @@ public class PlayerGroupTests
     public void A_group_starts_a_level_with_its_stored_count(int? stored, int expected)
     {
         var store = new SettingsStore();
-        if (stored is int s) store.SetInt("Orange", s);
+        if (stored is int s) store.SetInt("Blue", s);
         var f = OneGroup(o => o.Settings = store).Boot().StartLevel();
         var unit = f.Unit(0);
 
@@ -117,7 +117,7 @@ public class PlayerGroupTests
 
             f.Unit(0).UnSelLevelIntial(true);
 
-            Assert.Equal(6, new SettingsStore(path, null).GetInt("Orange"));
+            Assert.Equal(6, new SettingsStore(path, null).GetInt("Blue"));
         }
         finally
         {

@@ -114,8 +114,8 @@ public class RosterTests
     public void The_houses_lift_by_their_group_size_when_the_level_is_won()
     {
         var store = new SettingsStore();
-        store.SetInt("Orange", 3);
-        store.SetInt("Blue", 8);
+        store.SetInt("Blue", 3);
+        store.SetInt("Green", 8);
         var f = Level(2, store);
         var mesh0 = f.Group(0).Exit.HouseMesh;
         var mesh1 = f.Group(1).Exit.HouseMesh;
@@ -132,8 +132,8 @@ public class RosterTests
     public void The_end_screen_and_the_unload_wait_a_fifth_of_a_second_per_character_of_the_last_group()
     {
         var store = new SettingsStore();
-        store.SetInt("Orange", 3);
-        store.SetInt("Blue", 10);
+        store.SetInt("Blue", 3);
+        store.SetInt("Green", 10);
         var f = Level(2, store);
         var level = f.Levels[0].Units;
         f.Roster.PlayerReachedDestination(f.Unit(0));
@@ -147,7 +147,7 @@ public class RosterTests
         Assert.False(level.Parent.ActiveSelf);
         Assert.True(f.EndScreen.Parent.ActiveSelf);
         Assert.Equal("Next!", f.EndScreen.HomeButtonText.Text);
-        Assert.Equal(10, store.GetInt("Blue"));
+        Assert.Equal(10, store.GetInt("Green"));
     }
 
     [Fact]
@@ -167,8 +167,8 @@ public class RosterTests
     public void Losing_a_group_runs_the_loss_sequence_once_and_groups_start_afresh_with_five()
     {
         var store = new SettingsStore();
-        store.SetInt("Orange", 2);
-        store.SetInt("Blue", 4);
+        store.SetInt("Blue", 2);
+        store.SetInt("Green", 4);
         var f = Level(2, store);
         var lost = f.Unit(0);
         var other = f.Unit(1);
@@ -190,8 +190,8 @@ public class RosterTests
         Assert.False(level.Parent.ActiveSelf);
         Assert.True(f.EndScreen.Parent.ActiveSelf);
         Assert.Equal("Re-Start!", f.EndScreen.HomeButtonText.Text);
-        Assert.Equal(0, store.GetInt("Orange", -1));
         Assert.Equal(0, store.GetInt("Blue", -1));
+        Assert.Equal(0, store.GetInt("Green", -1));
         f.Run(1f);
         Assert.All(everyone, m => Assert.Contains(m, f.Roster.FreeMinonsList));
         Assert.Equal(1, f.Sounds.Count("WrongSound"));
@@ -206,8 +206,8 @@ public class RosterTests
     public void Two_groups_losing_their_last_characters_together_lose_the_level_once()
     {
         var store = new SettingsStore();
-        store.SetInt("Orange", 1);
         store.SetInt("Blue", 1);
+        store.SetInt("Green", 1);
         var f = Level(2, store);
         var a = f.Unit(0).PlayerMinons[0];
         var b = f.Unit(1).PlayerMinons[0];

@@ -11,7 +11,7 @@ public class RowFormationTests
     static GameFixture Level(int count, int rows = 10, bool twoGroups = false)
     {
         var store = new SettingsStore();
-        store.SetInt("Orange", count);
+        store.SetInt("Blue", count);
         return GameFixture.Build(o =>
         {
             o.Settings = store;

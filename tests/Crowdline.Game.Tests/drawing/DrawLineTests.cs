@@ -58,15 +58,16 @@ public class DrawLineTests
     }
 
     [Fact]
-    public void Points_are_added_only_more_than_a_tenth_apart_and_the_line_holds_them_all()
+    public void Points_are_added_a_tenth_apart_and_the_line_holds_them_all()
     {
         var f = Level();
         f.PressAt(Start0);
         for (int i = 1; i <= 30; i++) f.PressAt(Start0 + new Vector3(0.06f * i, 0, 0));
 
         var points = f.Draw.Points;
-        Assert.InRange(points.Count, 10, 20);
-        for (int i = 1; i < points.Count; i++) Assert.True(Vector2.Distance(points[i - 1], points[i]) > 0.1f);
+        // 1.8 drawn: a point every tenth (the ray's rounding may leave the last one waiting for the finger).
+        Assert.InRange(points.Count, 18, 19);
+        for (int i = 1; i < points.Count; i++) Assert.Equal(0.1f, Vector2.Distance(points[i - 1], points[i]), 4);
 
         var line = f.Draw.CurrentLine!;
         Assert.Equal(points, line.GetComponent<EdgeCollider2D>()!.Points);
@@ -75,6 +76,30 @@ public class DrawLineTests
         float height = f.LineTemplate.Transform.Position.Y;
         for (int i = 0; i < points.Count; i++) Assert.Equal(new Vector3(points[i].X, points[i].Y, height), shape.Points[i]);
         Assert.Equal(f.Unit(0).PathWayColor, shape.Color);
+    }
+
+    // One path (out, a bend, back a little) drawn at a slow drag's pace and at a flick's.
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(1.6f)]
+    [InlineData(3.3f)]
+    public void A_quick_drag_gives_the_route_and_the_ink_a_slow_drag_of_the_same_path_gives(float perFrame)
+    {
+        var path = new[] { new Vector2(-2, -2), new Vector2(0, -2), new Vector2(0, -3) };
+        var slow = Level();
+        slow.DrawRoute(0, 0.02f, path);
+        var quick = Level();
+        quick.DrawRoute(0, perFrame, path);
+
+        var a = slow.Unit(0).walkingPoints;
+        var b = quick.Unit(0).walkingPoints;
+        // A quick finger cuts the bend by a chord; everywhere else the points coincide.
+        Assert.InRange(b.Count, a.Count - 2, a.Count);
+        for (int i = 1; i < b.Count; i++) Assert.InRange(Vector2.Distance(b[i - 1], b[i]), 0.0999f, 0.1001f);
+        Assert.True(Vector2.Distance(a[10], b[10]) < 0.02f, $"tenth points {a[10]} and {b[10]}");
+        Assert.True(Vector2.Distance(a[^1], b[^1]) < 0.15f, $"ends {a[^1]} and {b[^1]}");
+        Assert.Equal(slow.Draw.DrawnLineValue, quick.Draw.DrawnLineValue, 0.2f);
+        Assert.Equal(quick.Draw.DrawnLineValue, 0.1f * (b.Count - 1), 3);
     }
 
     [Fact]
@@ -86,8 +111,9 @@ public class DrawLineTests
 
         Assert.InRange(f.Draw.DrawnLineValue, 3.8f, 4.05f);
         Assert.Equal(0f, f.Ui.DrawPowerInner.FillAmount);
+        // The route reaches the finger but for what is left under one point spacing.
         var last = f.Draw.Points[^1];
-        Assert.Equal(Start0.X + 4f, last.X, 1);
+        Assert.InRange(last.X, Start0.X + 3.9f, Start0.X + 4.001f);
     }
 
     [Fact]
@@ -104,7 +130,7 @@ public class DrawLineTests
         Assert.False(EngineObject.Exists(first));
         Assert.Single(Lines(f));
         Assert.True(f.Draw.DrawnLineValue > ink + 0.8f);
-        Assert.Equal(-1f, f.Unit(0).walkingPoints[^1].X, 1);
+        Assert.InRange(f.Unit(0).walkingPoints[^1].X, -1.1f, -0.999f);
     }
 
     [Fact]
@@ -126,8 +152,8 @@ public class DrawLineTests
     public void Only_the_first_touch_is_read()
     {
         var f = Level();
-        f.Host.Input.Press(f.ScreenPoint(new Vector3(-4, 0, 0)));
-        f.Host.Input.AddTouch(new Touch(1, f.ScreenPoint(Start0), TouchPhase.Moved));
+        f.Session.Point(f.ScreenPoint(new Vector3(-4, 0, 0)));
+        f.Session.ExtraTouch = f.ScreenPoint(Start0);
         f.Step();
         Assert.False(f.Draw.IsDrawing);
     }
@@ -137,9 +163,10 @@ public class DrawLineTests
     {
         var f = Level();
         f.PressAt(Start0);
-        f.Host.Input.ClearTouches();
-        f.Host.Input.PrimaryButtonHeld = true;
-        f.Step(3);
+        // No host writes this (the desktop reports a held button as touch 0), so the scene steps on it directly.
+        f.Input.ClearTouches();
+        f.Input.PrimaryButtonHeld = true;
+        for (int i = 0; i < 3; i++) f.Scene.Step(f.Options.Dt);
 
         Assert.True(f.Draw.IsDrawing);
         Assert.True(ChalkPlaying(f));

@@ -161,7 +161,7 @@ public class LevelLoaderTests
         Assert.Empty(f.Unit(0).PlayerMinons);
         Assert.False(f.Group(0).Start.coll.Enabled);
         Assert.False(f.Group(0).Exit.HouseBase.ActiveSelf);
-        Assert.Equal(5, f.Settings.GetInt("Orange"));
+        Assert.Equal(5, f.Settings.GetInt("Blue"));
         foreach (var m in loose.Concat(members))
         {
             Assert.Equal(1, f.Roster.FreeMinonsList.Count(x => ReferenceEquals(x, m)));
@@ -216,7 +216,7 @@ public class LevelLoaderTests
         f.Handler.StartRoutine("UnLoadLastLevel", 0f);
         f.Run(2.1f);
 
-        Assert.Equal(6, f.Settings.GetInt("Orange"));
+        Assert.Equal(6, f.Settings.GetInt("Blue"));
         Assert.Contains(standing, f.Roster.FreeMinonsList);
         Assert.Equal(1, f.Roster.FreeMinonsList.Count(x => ReferenceEquals(x, loose)));
         Assert.Equal(f.Characters.Count, f.Roster.FreeMinonsList.Distinct().Count());

@@ -36,17 +36,14 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_end_screen_call_runs_its_actions_once()
+    public void The_end_screen_call_hides_the_bottom_bar_each_time()
     {
         var f = GameFixture.Build().Boot();
-        int runs = 0;
-        f.LevelManager.AddAfterGameOverScreen(() => runs++);
 
         f.LevelManager.CallForEndScreen();
         f.LevelManager.CallForEndScreen();
         f.Step();
 
-        Assert.Equal(1, runs);
         Assert.Equal(2, f.Sounds.Count("SoftTing"));
     }
 

@@ -53,10 +53,7 @@ public sealed class CrowdBadges : ScriptComponent
         }
 
         var at = LeaderPosition(b.group) + new Vector3(0, Height, 0);
-        var screen = cam.WorldToScreenPoint(at);
-        float scale = canvas.ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
-        if (!(scale > 0f)) return;
-        b.rect.AnchoredPosition = new Vector2(screen.X / scale, (Scene.Screen.Height - screen.Y) / scale);
+        b.rect.AnchoredPosition = CanvasPoints.FromWorld(cam, canvas, Scene.Screen, at, Vector2.Zero);
     }
 
     bool InCurrentLevel(PlayerUnit group)

@@ -21,7 +21,7 @@ public sealed class EndScreenReport : ScriptComponent
     public TextLabel percentage = null!;
 
     int levelCharacters;
-    LevelOutcome outcome;
+    LevelDecision outcome;
     LevelHandler.PlayerDetails[] decidedGroups = Array.Empty<LevelHandler.PlayerDetails>();
     float share;
 
@@ -41,7 +41,7 @@ public sealed class EndScreenReport : ScriptComponent
     }
 
     /// <summary>The level's outcome, from the roster through <see cref="PlayWatch"/>.</summary>
-    public void Decided(LevelOutcome decided)
+    public void Decided(LevelDecision decided)
     {
         outcome = decided;
         decidedGroups = decided.Won && handler.Current is { } level ? level.PlayersInvoled : Array.Empty<LevelHandler.PlayerDetails>();

@@ -13,6 +13,7 @@ public sealed class HomeControl : ScriptComponent
 {
     public Root root = null!;
     public PlayWatch watch = null!;
+    public LevelMessages messages = null!;
     bool drawingStopped;
 
     /// <summary>True while the home screen is up (or coming up).</summary>
@@ -29,7 +30,7 @@ public sealed class HomeControl : ScriptComponent
             watch.RestoreStartCounts();
             root.lvl.Handler.UnloadNow();
             watch.LevelLeft();
-            ui.RemomveLowerText();
+            messages.HideBar();
             if (ui.DrawInstruction.Owner.ActiveSelf) ui.StopDrawInstruction();
         }
         else if (ui.overScreen.Parent.ActiveSelf) ui.ClearGameOverScreen();

@@ -2,19 +2,21 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Authoring;
 
-/// <summary>Shows "Level N" for the level on the board (the one last loaded), one-based.</summary>
+/// <summary>Shows "Level N", one-based: the level on the board, or before any is, the one Play will start
+/// (the stored level, or the first when the stored one is beyond the catalogue).</summary>
 public sealed class LevelCaption : ScriptComponent
 {
     public LevelHandler handler = null!;
     public TextLabel label = null!;
-    LevelHandler.LevelUnits? shown;
+    int shown = -1;
 
     protected override void OnFrame()
     {
         var current = handler.Current;
-        if (ReferenceEquals(current, shown)) return;
-        shown = current;
-        int n = current is null ? handler.Currentlevel : Array.IndexOf(handler.Lvl, current);
+        int n = current is not null ? Array.IndexOf(handler.Lvl, current) : handler.Currentlevel;
+        if (n < 0 || n >= handler.Lvl.Length) n = 0;
+        if (n == shown) return;
+        shown = n;
         label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

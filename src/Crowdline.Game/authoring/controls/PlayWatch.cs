@@ -50,7 +50,7 @@ public sealed class PlayWatch : ScriptComponent
 
     // Each outcome opens its end screen; should a level be decided twice, the report follows the later one,
     // as the screen shown last does.
-    void Decided(LevelOutcome outcome)
+    void Decided(LevelDecision outcome)
     {
         Playing = false;
         report.Decided(outcome);

@@ -6,8 +6,11 @@ namespace Crowdline.Game.Authoring;
 /// layout; a narrower window widens it so the board's width still fits.</summary>
 public sealed class CameraFraming : ScriptComponent
 {
+    /// <summary>The field of view the board is authored for, in a portrait window.</summary>
+    public const float AuthoredFieldOfView = 42f;
+
     public Camera cam = null!;
-    public float PortraitFieldOfView = 42f;
+    public float PortraitFieldOfView = AuthoredFieldOfView;
     public float PortraitAspect = 540f / 960f;
 
     protected override void OnFirstFrame() => Fit();

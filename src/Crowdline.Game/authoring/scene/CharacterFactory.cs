@@ -9,7 +9,8 @@ internal static class CharacterFactory
 {
     // The body stands this high over its row, so that the lowest bob still clears the ground.
     public const float BodyHeight = 0.5f;
-    public const float Radius = 0.26f;
+    /// <summary>The radius characters meet each other and the obstacles by.</summary>
+    public const float Radius = 0.24f;
 
     public static readonly Vector3 UpperHalfRest = new(0, BodyHeight + 0.1f, 0);
     public static readonly Vector3 LowerHalfRest = new(0, BodyHeight - 0.1f, 0);
@@ -25,7 +26,7 @@ internal static class CharacterFactory
         // A tall capsule: characters touch by their horizontal distance whatever their bob height.
         var coll = o.AddComponent<CapsuleCollider>();
         coll.Center = new Vector3(0, BodyHeight, 0);
-        coll.Radius = 0.24f;
+        coll.Radius = Radius;
         coll.Height = 2.2f;
         m.coll = coll;
         m.rgbd = o.AddComponent<RigidBody>();

@@ -41,7 +41,7 @@ internal static class GroupFactory
         rows.RowUnits = new PlayerRowUnit[count];
         for (int i = 0; i < count; i++)
         {
-            var r = SceneParts.Child(s, $"Row {i}", f.Transform, new Vector3(0, 0, -0.75f * i));
+            var r = SceneParts.Child(s, $"Row {i}", f.Transform, new Vector3(0, 0, -PlayerRowManager.RowSpacing * i));
             var row = r.AddComponent<PlayerRowUnit>();
             var mover = r.AddComponent<PlayerMover>();
             row.row = rows;

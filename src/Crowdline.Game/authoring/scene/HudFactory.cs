@@ -30,6 +30,7 @@ internal static class HudFactory
         var home = uiObj.AddComponent<HomeControl>();
         home.root = root;
         home.watch = watch;
+        home.messages = messages;
 
         // Crowd badges, under the bars and screens so a screen covers them.
         var badges = uiObj.AddComponent<CrowdBadges>();
@@ -80,13 +81,19 @@ internal static class HudFactory
         ui.InGameBottumTextBg = UiParts.Image(bar, Palette.Panel.WithAlpha(0), ImageShape.RoundedRect, 24);
         ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", 26, Palette.Text.WithAlpha(0));
 
-        // Draw instruction: a ring that fills and empties around a finger hint.
-        var hint = UiParts.Rect(s, "Draw Instruction", c, Centre, new Vector2(0, -250), new Vector2(120, 120), active: false);
+        // Draw instruction: a ring that fills and empties on the first group's start ring, its words above it
+        // in a dark ink that reads on every floor.
+        var hint = UiParts.Rect(s, "Draw Instruction", c, Centre, Vector2.Zero, new Vector2(120, 120), active: false);
         ui.DrawInstruction = UiParts.Image(hint, Palette.Ink.WithAlpha(0.85f), ImageShape.Circle);
         ui.DrawInstruction.FillMethod = FillMethod.Radial;
         ui.DrawInstruction.FillAmount = 0;
-        var hintText = UiParts.Rect(s, "Hint Text", hint.Transform, Bottom, new Vector2(0, -34), new Vector2(420, 40));
-        UiParts.Text(hintText, "Press a start point and draw!", 26, Palette.Text);
+        var placement = hint.AddComponent<DrawHintPlacement>();
+        placement.handler = root.lvl.Handler;
+        placement.cam = camera;
+        placement.canvas = canvas;
+        placement.layout = hint.GetComponent<RectLayout>()!;
+        var hintText = UiParts.Rect(s, "Hint Text", hint.Transform, Top, new Vector2(0, 30), new Vector2(420, 40));
+        UiParts.Text(hintText, "Press a start point and draw!", 26, Palette.TextOnFloor);
 
         var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, 170), new Vector2(480, 50), active: false);
         ui.CollectBananaOnly = UiParts.Text(collect, "Collect the loose oranges!", 30, Rgba.White.WithAlpha(0));
@@ -155,7 +162,7 @@ internal static class HudFactory
         var sub = UiParts.Rect(s, "Subtitle", panel.Transform, Top, new Vector2(0, -175), new Vector2(440, 80));
         UiParts.Text(sub, "Draw each crowd's path home.\nDodge the saws. Don't cross!", 24, Palette.Text);
         var (play, _) = UiParts.Button(s, "Play", panel.Transform, Bottom, new Vector2(0, 120), new Vector2(240, 84), "Play", Palette.Button, 40);
-        play.ButtonUpEvent.Add(root.aud.ButtonSound);
+        // Dismissing the home screen plays the click itself: the button adds no sound of its own.
         play.ButtonUpEvent.Add(ui.ClearHomeBgScreen);
         play.ButtonUpEvent.Add(root.lvl.StartLevel0);
         play.ButtonUpEvent.Add(homeControl.Resume);

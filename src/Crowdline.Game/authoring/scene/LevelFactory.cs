@@ -49,6 +49,7 @@ internal static class LevelFactory
         var o = SceneParts.Child(s, $"Slider {n}", level.Transform, from);
         o.Tag = "Obs";
         o.Layer = SceneLayers.Obstacle;
+        o.AddComponent<StartPose>();
         var mover = o.AddComponent<ObsMover>();
         mover.StartPos = startPos.Transform;
         mover.FinalPos = finalPos.Transform;
@@ -61,6 +62,7 @@ internal static class LevelFactory
         var saw = SceneParts.Child(s, "Saw", o.Transform, new Vector3(0, 0.45f, 0));
         saw.Transform.LocalScale = new Vector3(def.CutterSize / 0.5f);
         SceneParts.Mesh(saw, MeshNames.Saw, new Material("saw", Palette.Steel) { });
+        saw.AddComponent<StartPose>();
         mover.CutterObj = saw.Transform;
         return o;
     }
@@ -70,6 +72,7 @@ internal static class LevelFactory
         var o = SceneParts.Child(s, $"Revolver {n}", level.Transform, SceneParts.Ground(def.Center));
         var rev = o.AddComponent<ObsRevolver>();
         var blades = SceneParts.Child(s, "Blades", o.Transform, Vector3.Zero);
+        blades.AddComponent<StartPose>();
         rev.objectRevolver = blades.Transform;
         SceneParts.Mesh(SceneParts.Child(s, "Hub", blades.Transform, Vector3.Zero), MeshNames.RevolverHub, new Material("hub", Palette.Steel));
         var bladeMat = new Material("blade", Palette.Blade);

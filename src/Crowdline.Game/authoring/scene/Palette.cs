@@ -33,6 +33,8 @@ public static class Palette
     public static readonly Rgba Button = Rgba.FromHex(0xFF8A1F);
     public static readonly Rgba Ink = Rgba.FromHex(0x4FC3F7);
     public static readonly Rgba Text = Rgba.White;
+    /// <summary>Words written straight on the light board and floors (dark enough to read on each).</summary>
+    public static readonly Rgba TextOnFloor = Rgba.FromHex(0x1E2433);
 
     public static Rgba RouteOf(GroupColour g) => g switch
     {

@@ -103,7 +103,7 @@ public static class SceneBuilder
         o.Transform.Position = new Vector3(0, 16f, 9.2f);
         o.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0, 0.55f) - o.Transform.Position);
         var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 42f;
+        cam.FieldOfView = CameraFraming.AuthoredFieldOfView;
         cam.Near = 0.5f;
         cam.Far = 80f;
         cam.Background = Palette.Floors[0];

@@ -24,17 +24,10 @@ public sealed class ClipLibrary
     public static ClipLibrary Silent()
     {
         var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var name in Names) d[name] = new AudioClip(name, new float[AudioClip.DefaultSampleRate / 10]);
+        foreach (var name in ClipSynth.Names) d[name] = new AudioClip(name, new float[AudioClip.DefaultSampleRate / 10]);
         d["BgMusic"] = new AudioClip("BgMusic", new float[AudioClip.DefaultSampleRate]);
         return new ClipLibrary(d);
     }
-
-    static readonly string[] Names =
-    {
-        "ButtonClick", "MessageAlert", "AlertTune", "LevelClear", "SuckedIn", "ChalkSound", "Collide", "Door", "Ting",
-        "TingLow", "Glup", "NotificationSoft", "Star1", "Star2", "Star3", "DayNoti", "DarkNoti", "CorrectSound",
-        "WrongSound", "SoftTing", "Bump", "Roll", "RollLong", "WaterPour", "ItemCollect0", "ItemCollect1",
-    };
 
     AudioClip Get(string name) => clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"No clip named {name}.");
 

@@ -7,7 +7,8 @@ namespace Crowdline.Game.Authoring.Sound;
 /// </summary>
 public static class ClipSynth
 {
-    public const int SampleRate = 44100;
+    // The mixer's rate, so no clip is resampled on its way out.
+    public const int SampleRate = Crowdline.Engine.AudioMixer.SampleRate;
 
     private const string MusicName = "BgMusic";
 
@@ -42,6 +43,9 @@ public static class ClipSynth
         ("ItemCollect0", JingleClips.ItemCollect0),
         ("ItemCollect1", JingleClips.ItemCollect1),
     ];
+
+    /// <summary>Every clip's name, as the game refers to it.</summary>
+    public static IEnumerable<string> Names => Recipes.Select(r => r.Name);
 
     /// <summary>Renders one clip by name.</summary>
     /// <exception cref="ArgumentException">No clip has that name.</exception>

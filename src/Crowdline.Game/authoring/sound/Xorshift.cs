@@ -1,7 +1,7 @@
 namespace Crowdline.Game.Authoring.Sound;
 
 /// <summary>
-/// Seeded xorshift64* generator. Every noisy clip owns one, so a clip renders the same samples
+/// Seeded xorshift64* generator (the engine's step, seeded by splitmix64). Every noisy clip owns one, so a clip renders the same samples
 /// on every run and on whichever thread renders it.
 /// </summary>
 internal struct Xorshift
@@ -18,15 +18,7 @@ internal struct Xorshift
         _state = z == 0 ? 0x2545F4914F6CDD1DUL : z;
     }
 
-    public ulong NextULong()
-    {
-        ulong x = _state;
-        x ^= x >> 12;
-        x ^= x << 25;
-        x ^= x >> 27;
-        _state = x;
-        return x * 0x2545F4914F6CDD1DUL;
-    }
+    public ulong NextULong() => Crowdline.Engine.Xorshift64Star.Next(ref _state);
 
     /// <summary>Uniform in [0, 1).</summary>
     public float NextUnit() => (NextULong() >> 40) * (1f / (1 << 24));

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Crowdline.Engine;
+using Crowdline.Game.Play;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Platform;
+
+/// <summary>This frame's pointer and touches from raylib: the player's hand, as the game session reads it.</summary>
+internal sealed class RaylibPointer : IPointerSource
+{
+    /// <summary>
+    /// The first real touch where the platform delivers touches, else the mouse position while the left
+    /// button is held. With the button held raylib reports no touch, and its touch position is the mouse
+    /// whether or not anything is down, so contact is never read from it.
+    /// </summary>
+    public Vector2? ReadPrimary()
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            return Raylib.GetTouchPosition(0);
+        }
+
+        // A click quicker than a frame is down for none of them: raylib still reports the press, so the
+        // pointer is held for this one frame and released in the next, and the button hears a whole click.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        return down ? Raylib.GetMousePosition() : null;
+    }
+
+    public void AddExtraTouches(InputState input)
+    {
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 1; i < count; i++)
+        {
+            // Numbered by slot: the primary pointer is always touch 0 in the scene, whatever id the platform gave it.
+            input.AddTouch(new Touch(i, Raylib.GetTouchPosition(i), TouchPhase.Moved));
+        }
+    }
+}
