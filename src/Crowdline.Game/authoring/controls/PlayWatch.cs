@@ -48,8 +48,7 @@ public sealed class PlayWatch : ScriptComponent
     /// <summary>The level was taken down without an outcome (the player went home).</summary>
     public void LevelLeft() => Playing = false;
 
-    // Each outcome opens its end screen; should a level be decided twice, the report follows the later one,
-    // as the screen shown last does.
+    // The roster decides each level once.
     void Decided(LevelDecision outcome)
     {
         Playing = false;
