@@ -152,6 +152,42 @@ public class CommandLineTests(ITestOutputHelper output)
         Assert.DoesNotContain("needs a display", run.All);
     }
 
+    [Theory]
+    // both edges of each range the command line defines: the last accepted value and the first refused
+    [InlineData("--window 64x64", true)]
+    [InlineData("--window 63x64", false)]
+    [InlineData("--window 64x63", false)]
+    [InlineData("--window 16384x16384", true)]
+    [InlineData("--window 16385x960", false)]
+    [InlineData("--window 540x16385", false)]
+    [InlineData("--frames 0", true)]
+    [InlineData("--frames -1", false)]
+    [InlineData("--warmup 0", true)]
+    [InlineData("--warmup -1", false)]
+    [InlineData("soak --games 1", true)]
+    [InlineData("soak --games 0", false)]
+    public void Each_range_of_the_command_line_accepts_its_edge_and_refuses_the_next_value(string arguments, bool accepted)
+    {
+        var result = Commands.CommandLine.Build().Parse(arguments);
+        Assert.True(accepted == (result.Errors.Count == 0), $"{arguments}: {string.Join("; ", result.Errors.Select(e => e.Message))}");
+    }
+
+    [Theory]
+    // Without --window (0 × 0 here) the window is fitted to the screen when it opens.
+    [InlineData("", 0, 0, 0, Rendering.MsaaMode.Auto)]
+    [InlineData("--msaa", 0, 0, 0, Rendering.MsaaMode.On)]
+    [InlineData("--msaa --frames 3", 0, 0, 3, Rendering.MsaaMode.On)]
+    [InlineData("--msaa off", 0, 0, 0, Rendering.MsaaMode.Off)]
+    [InlineData("--msaa AUTO --window 64x16384", 64, 16384, 0, Rendering.MsaaMode.Auto)]
+    [InlineData("--frames 7 --window 600X800", 600, 800, 7, Rendering.MsaaMode.Auto)]
+    public void The_game_runs_with_the_options_as_given(string arguments, int width, int height, int frames, Rendering.MsaaMode msaa)
+    {
+        var result = Commands.CommandLine.Build().Parse(arguments);
+        Assert.Empty(result.Errors);
+        var options = Commands.CommandLine.GameOptionsFrom(result);
+        Assert.Equal((width, height, frames, msaa), (options.Window?.Width ?? 0, options.Window?.Height ?? 0, options.Frames, options.Msaa));
+    }
+
     private static string ShippedLevel(string name)
     {
         // The test binaries sit in tests/<project>/bin/<config>/<tfm>/; the levels in src/Crowdline.Game/levels.

@@ -95,6 +95,42 @@ public class GameSmokeTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Frames_multisampling_and_a_screenshot_in_a_folder_not_yet_made_do_what_they_say()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-frames-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "new", "deeper", "shot.png");
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            // Alone, --msaa turns multisampling on even on the software renderer, where auto leaves it off.
+            var run = CrowdlineProcess.Run($"--frames 3 --msaa --no-analytics --settings \"{settings}\" --screenshot \"{shot}\"",
+                [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.Contains(", msaa 4x", run.Errors);
+            Assert.Contains("stopped after 3 frames", run.Errors);
+            Assert.True(File.Exists(shot), "the screenshot's folder was not made");
+            // The picture is the window's, whatever size the window was fitted to.
+            var window = System.Text.RegularExpressions.Regex.Match(run.Errors, @"window (\d+)x(\d+),");
+            Assert.True(window.Success, "the window did not say its size");
+            CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            Assert.Equal((int.Parse(window.Groups[1].Value), int.Parse(window.Groups[2].Value)), (width, height));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private void AssertPicture(Color[] pixels, int width, int height)
     {
         float s = UiScale.For(width, height);

@@ -80,8 +80,8 @@ public class PreviewSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, exit);
             var line = log.Split('\n').Single(l => l.StartsWith("audio ", StringComparison.Ordinal));
             Assert.StartsWith("audio active", line);
-            int pushed = int.Parse(line.Split(", ")[1].Split(' ')[0]);
-            Assert.True(pushed >= 10, $"only {pushed} buffers reached the device in 30 frames");
+            long played = long.Parse(line.Split(", ")[1].Split(' ')[0]);
+            Assert.True(played >= 10 * 735, $"only {played} samples reached the device in 30 frames");
         }
         finally
         {

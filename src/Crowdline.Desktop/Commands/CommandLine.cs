@@ -39,7 +39,8 @@ internal static class CommandLine
             Description = "Multisampling: on, off, or auto (by the graphics renderer). Alone, it turns it on.",
             HelpName = "on|off|auto",
             Arity = ArgumentArity.ZeroOrOne,
-            DefaultValueFactory = _ => MsaaMode.Auto,
+            // No default factory: given one, the parser would never hear the option given alone (and turn it on);
+            // left out, the option reads as Auto, the enumeration's first value.
             CustomParser = ParseMsaa,
         };
         var benchmark = new Option<bool>("--benchmark") { Description = "Vsync and frame cap off; report frame times and draw calls.", Hidden = true };
@@ -52,38 +53,42 @@ internal static class CommandLine
             }
         });
         var emptyFrames = new Option<bool>("--empty-frames") { Description = "Open the window and only clear and present: the benchmarks' reference.", Hidden = true };
+        var reportAudio = new Option<bool>("--report-audio") { Description = "On exit, report the sound device and how it was fed: backlog, drops, times it ran dry, latency." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
 
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, verbose, benchmark, warmUp, emptyFrames, reportStartup,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, verbose, reportAudio, benchmark, warmUp, emptyFrames, reportStartup,
         };
-        root.SetAction(result =>
-        {
-            var options = new GameOptions
-            {
-                LevelsFolder = result.GetValue(levels),
-                SettingsFile = result.GetValue(settings),
-                Mute = result.GetValue(mute),
-                NoAnalytics = result.GetValue(noAnalytics),
-                Window = result.GetValue(window),
-                Verbose = result.GetValue(verbose),
-                Frames = result.GetValue(frames),
-                ScreenshotPath = result.GetValue(screenshot),
-                AutoPlay = result.GetValue(autoplay),
-                Msaa = result.GetValue(msaa),
-                Benchmark = result.GetValue(benchmark),
-                WarmUpFrames = result.GetValue(warmUp),
-                EmptyFrames = result.GetValue(emptyFrames),
-                ReportStartup = result.GetValue(reportStartup),
-            };
-            return GameApp.Run(options, Console.Error);
-        });
+        root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
 
         root.Add(Verify());
         root.Add(Soak());
         root.Add(Preview());
         return root;
+    }
+
+    /// <summary>How the game was asked to run, from a parse of the game's own command line.</summary>
+    internal static GameOptions GameOptionsFrom(ParseResult result)
+    {
+        return new GameOptions
+        {
+            LevelsFolder = result.GetValue<string?>("--levels"),
+            SettingsFile = result.GetValue<string?>("--settings"),
+            Mute = result.GetValue<bool>("--mute"),
+            NoAnalytics = result.GetValue<bool>("--no-analytics"),
+            Window = result.GetValue<WindowSize?>("--window"),
+            Verbose = result.GetValue<bool>("--verbose"),
+            Frames = result.GetValue<int>("--frames"),
+            ScreenshotPath = result.GetValue<string?>("--screenshot"),
+            AutoPlay = result.GetValue<bool>("--autoplay"),
+            Msaa = result.GetValue<MsaaMode>("--msaa"),
+            Benchmark = result.GetValue<bool>("--benchmark"),
+            WarmUpFrames = result.GetValue<int>("--warmup"),
+            EmptyFrames = result.GetValue<bool>("--empty-frames"),
+            ReportStartup = result.GetValue<bool>("--report-startup"),
+            ReportAudio = result.GetValue<bool>("--report-audio"),
+        };
     }
 
     private static Command Verify()

@@ -96,7 +96,7 @@ internal static class GameApp
 
             using var _ = renderer;
             startup.Mark("renderer");
-            using var audio = AudioOutput.Open(MixerFill(scene.Mixer), log.Write);
+            using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
@@ -104,6 +104,12 @@ internal static class GameApp
             if (options.Window is null)
             {
                 preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
+            }
+
+            if (options.Frames > 0)
+            {
+                // A scripted run (a screenshot, a smoke test) says how far it went.
+                log.Write($"stopped after {loop.Frames} frames");
             }
 
             if (options.ReportStartup)
@@ -115,6 +121,14 @@ internal static class GameApp
             foreach (var line in loop.ReportLines())
             {
                 log.Write(line);
+            }
+
+            if (options.ReportAudio)
+            {
+                foreach (var line in audio.ReportLines())
+                {
+                    log.Write(line);
+                }
             }
         }
         finally
@@ -159,7 +173,4 @@ internal static class GameApp
         VSync = !options.Benchmark,
         TargetFps = options.Benchmark ? 0 : 60,
     };
-
-    // The device thread may call this at any time; the mixer's ring is safe to read from there.
-    private static Action<Span<float>> MixerFill(AudioMixer mixer) => span => mixer.Read(span);
 }

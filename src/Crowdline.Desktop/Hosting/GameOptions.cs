@@ -35,4 +35,7 @@ internal sealed record GameOptions
 
     /// <summary>Reports the time from the process's start to the first presented frame, then exits.</summary>
     public bool ReportStartup { get; init; }
+
+    /// <summary>Reports the sound device and how the game fed it when the game ends.</summary>
+    public bool ReportAudio { get; init; }
 }

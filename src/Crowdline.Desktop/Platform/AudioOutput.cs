@@ -1,58 +1,69 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Crowdline.Engine;
 using Raylib_cs;
 
 
 namespace Crowdline.Desktop.Platform;
 
 /// <summary>
-/// Pushes the game's mixed sound to the audio device: a 44.1 kHz mono 32-bit float stream, refilled
-/// from <c>fill</c> whenever the device has consumed a buffer. Without a usable device it logs one
-/// line and every call does nothing, so the game runs the same, silently.
+/// Plays the game's mixed sound on the audio device: a 44.1 kHz mono 32-bit float stream that raylib's
+/// audio thread fills through a <see cref="DeviceFeed"/> whenever the device asks, while the frame loop
+/// hands over each frame's samples with <see cref="Update"/>. Without a usable device it logs one line and
+/// every call does nothing, so the game runs the same, silently.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
     public const int SampleRate = Crowdline.Engine.AudioMixer.SampleRate;
 
-    private readonly Action<Span<float>> _fill;
-    private readonly float[] _buffer;
+    /// <summary>Two frames of sound at 60 frames a second: with one device request on top, the backlog a
+    /// frame that comes two frames late (a 50 ms frame) still finds sound in.</summary>
+    public const int DefaultFrameReserve = 2 * SampleRate / 60;
+
+    // raylib's stream callback carries no context, so the one open stream's feed is kept here.
+    private static DeviceFeed? s_feed;
+
+    private readonly Func<Span<float>, int> _read;
+    private readonly float[] _frame;
     private AudioStream _stream;
     private bool _ownsDevice;
     private bool _disposed;
 
-    private AudioOutput(Action<Span<float>> fill, int bufferFrames)
+    private AudioOutput(Func<Span<float>, int> read, int frameCapacity)
     {
-        _fill = fill;
-        _buffer = new float[bufferFrames];
+        _read = read;
+        _frame = new float[frameCapacity];
     }
 
     /// <summary>True when sound is actually reaching a device.</summary>
     public bool IsActive { get; private set; }
 
-    /// <summary>Buffers handed to the device so far.</summary>
-    public long BuffersPushed { get; private set; }
+    /// <summary>The way to the device, with its figures; none when silent.</summary>
+    public DeviceFeed? Feed { get; private set; }
 
-    public int BufferFrames => _buffer.Length;
+    /// <summary>What the audio library reported about the device it opened.</summary>
+    public AudioDeviceInfo Device { get; private set; } = AudioDeviceInfo.None;
 
     /// <summary>
-    /// Opens the device and the stream. <paramref name="bufferFrames"/> is the size of each of the
-    /// stream's two halves: 1024 frames is 23 ms, enough for one refill per frame down to about 43 fps.
+    /// Opens the device and the stream. <paramref name="read"/> gives the samples mixed since it was last
+    /// called (as <see cref="AudioMixer.Read"/> does) into a span of up to <paramref name="frameCapacity"/>;
+    /// it is called on the frame loop's thread only.
     /// </summary>
-    public static AudioOutput Open(Action<Span<float>> fill, Action<string> log, int bufferFrames = 1024)
+    public static AudioOutput Open(Func<Span<float>, int> read, Action<string> log, int frameReserve = DefaultFrameReserve, int frameCapacity = 16384)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(bufferFrames, 64);
-        var output = new AudioOutput(fill, bufferFrames);
-        output.Start(log);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frameCapacity, 64);
+        var output = new AudioOutput(read, frameCapacity);
+        output.Start(log, frameReserve);
         return output;
     }
 
-    private void Start(Action<string> log)
+    private unsafe void Start(Action<string> log, int frameReserve)
     {
         if (!Raylib.IsAudioDeviceReady())
         {
             // A missing device is reported below in one line; the libraries' own warnings would say it a dozen times.
             AlsaMessages.Silence();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Device = AudioDeviceInfo.Parse(DeviceLog.Capture(Raylib.InitAudioDevice));
             _ownsDevice = true;
         }
 
@@ -63,9 +74,7 @@ public sealed class AudioOutput : IDisposable
             return;
         }
 
-        Raylib.SetAudioStreamBufferSizeDefault(_buffer.Length);
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
-        Raylib.SetAudioStreamBufferSizeDefault(0);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             log("audio: could not create the output stream, running silent");
@@ -73,30 +82,40 @@ public sealed class AudioOutput : IDisposable
             return;
         }
 
+        Feed = new DeviceFeed(SampleRate, frameReserve, capacity: _frame.Length);
+        Volatile.Write(ref s_feed, Feed);
+        Raylib.SetAudioStreamCallback(_stream, &FillFromFeed);
         Raylib.PlayAudioStream(_stream);
         IsActive = true;
     }
 
-    /// <summary>Refills every buffer the device has finished with; call once per frame.</summary>
-    public unsafe void Update()
+    /// <summary>Once a frame, after the scene's step: hands the frame's mixed samples to the device.</summary>
+    public void Update()
     {
-        if (!IsActive)
+        if (Feed is null)
         {
             return;
         }
 
-        // Both halves can be free after a long frame; the loop is bounded by the stream's two buffers.
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
-        {
-            var span = _buffer.AsSpan();
-            span.Clear();
-            _fill(span);
-            fixed (float* samples = _buffer)
-            {
-                Raylib.UpdateAudioStream(_stream, samples, _buffer.Length);
-            }
+        int n = _read(_frame);
+        Feed.Push(_frame.AsSpan(0, n));
+    }
 
-            BuffersPushed++;
+    /// <summary>The device's and the feed's figures, one line each, for <c>--report-audio</c>.</summary>
+    public IEnumerable<string> ReportLines() => AudioReport.Lines(Device, Feed);
+
+    // On raylib's audio thread, with its mixing lock held: takes no lock, allocates nothing and never throws.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void FillFromFeed(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (Volatile.Read(ref s_feed) is DeviceFeed feed)
+        {
+            feed.Pull(output);
+        }
+        else
+        {
+            output.Clear();
         }
     }
 
@@ -110,8 +129,10 @@ public sealed class AudioOutput : IDisposable
         _disposed = true;
         if (IsActive)
         {
+            // Unloading takes raylib's mixing lock, so no fill is running or will run once it returns.
             Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
+            Volatile.Write(ref s_feed, null);
             IsActive = false;
         }
 

@@ -14,7 +14,6 @@ public sealed class AudioMixer : IFrameSystem
     readonly Scene scene;
     readonly float[] chunk = new float[ChunkSamples];
     readonly AudioRing output;
-    readonly Lock outputLock = new();
     double fraction;
     float masterVolume = 1f;
 
@@ -43,18 +42,17 @@ public sealed class AudioMixer : IFrameSystem
     public int OutputCapacity => output.Capacity;
 
     /// <summary>Mixed samples waiting to be read.</summary>
-    public int Available { get { lock (outputLock) return output.Count; } }
+    public int Available => output.Count;
 
     /// <summary>Samples dropped unread because the ring was full.</summary>
-    public long Dropped { get { lock (outputLock) return output.Dropped; } }
+    public long Dropped => output.Dropped;
 
     /// <summary>Pulls up to <paramref name="into"/>.Length mixed samples (mono, <see cref="SampleRate"/>),
-    /// oldest first; fills the rest with silence and returns how many were real. Safe to call from the
-    /// audio device's thread.</summary>
+    /// oldest first; fills the rest with silence and returns how many were real. On the scene's thread: the
+    /// desktop hands the samples on to the device's thread through a <see cref="DeviceFeed"/>.</summary>
     public int Read(Span<float> into)
     {
-        int n;
-        lock (outputLock) n = output.Read(into);
+        int n = output.Read(into);
         into[n..].Clear();
         return n;
     }
@@ -88,7 +86,7 @@ public sealed class AudioMixer : IFrameSystem
             for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
         Limiter.Process(mix);
         SamplesMixed += mix.Length;
-        lock (outputLock) output.Write(mix);
+        output.Write(mix);
     }
 
     static void MixSource(AudioSource source, Span<float> mix)

@@ -38,6 +38,7 @@ public sealed class AudioSource : Component
         if (!IsPaused) Position = 0;
         IsPlaying = true;
         IsPaused = false;
+        Scene.Journal.Started(this);
     }
 
     public void Stop()

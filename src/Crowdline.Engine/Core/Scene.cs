@@ -15,7 +15,8 @@ namespace Crowdline.Engine;
 /// 8. presentation systems advance by the frame's time, in this order: animator behaviours
 ///    (<see cref="Animators"/>), particle emitters (<see cref="Particles"/>, after animation has placed
 ///    them), systems added with <see cref="AddSystem"/> in the order added, UI layout and draw list
-///    (<see cref="Ui"/>, after everything that moves or fades widgets), and last the audio mixer
+///    (<see cref="Ui"/>, after everything that moves or fades widgets), the sound journal
+///    (<see cref="Journal"/>, which tells the sounds started in the frame), and last the audio mixer
 ///    (<see cref="Mixer"/>, so sounds started anywhere in the frame are heard in it).
 /// </summary>
 public sealed class Scene
@@ -42,10 +43,12 @@ public sealed class Scene
         Animators = new AnimatorSystem();
         Particles = new ParticleSystem(this);
         Ui = new UiSystem(this);
+        Journal = new SoundJournal(Clock);
         Mixer = new AudioMixer(this);
         systems.Add(Animators);
         systems.Add(Particles);
         systems.Add(Ui);
+        systems.Add(Journal);
         systems.Add(Mixer);
         firstLateSystem = 2;
     }
@@ -60,6 +63,8 @@ public sealed class Scene
     public ParticleSystem Particles { get; }
     public UiSystem Ui { get; }
     public AudioMixer Mixer { get; }
+    /// <summary>Every sound started and animator parameter set, for whoever listens.</summary>
+    public SoundJournal Journal { get; }
     /// <summary>Every system of step 8, in the order they advance.</summary>
     public IReadOnlyList<IFrameSystem> Systems => systems;
     public ScreenInfo Screen => Services.Screen;
@@ -80,7 +85,7 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>Adds a system to step 8, after the ones added before it and before the UI layout and the mixer.</summary>
+    /// <summary>Adds a system to step 8, after the ones added before it and before the UI layout, the journal and the mixer.</summary>
     public void AddSystem(IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);

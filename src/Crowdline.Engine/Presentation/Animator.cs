@@ -30,12 +30,14 @@ public sealed class Animator : Component
     {
         if (!bools.ContainsKey(name)) return;
         bools[name] = value;
+        Scene.Journal.Cued(this, name, value);
         for (int i = 0; i < behaviours.Count; i++) behaviours[i].OnBool(name, value);
     }
 
     public void SetTrigger(string name)
     {
         if (!triggers.Contains(name)) return;
+        Scene.Journal.Cued(this, name, null);
         for (int i = 0; i < behaviours.Count; i++) behaviours[i].OnTrigger(name);
     }
 

@@ -26,7 +26,8 @@ public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame5
 /// routes, scribbles, taps, redraws mid-walk, presses on the buttons at odd moments, two fingers, jumps
 /// across the screen, very long drags, trips to the home screen), checking after every frame that every character is in exactly one
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
-/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>). No exception may
+/// and its file hold what the play should have stored (<see cref="ProgressLedger"/>), and that every sound
+/// started follows the mute switch and each outcome sounds once (<see cref="SoundLedger"/>). No exception may
 /// escape, and the managed heap may not grow by more than a tenth from game 50 to the last game.
 /// </summary>
 public static class SoakRunner
@@ -53,12 +54,13 @@ public static class SoakRunner
         var session = new GameSession(levels, new SceneServices { Log = log, Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
         var crowd = new CrowdLedger(session.Built);
         var progress = new ProgressLedger(session.Built);
+        var sounds = new SoundLedger(session.Built);
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
         var results = new List<SoakGame>();
         long heap50 = 0, heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
-        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0;
+        int seenCrowd = 0, seenProgress = 0, seenPlayer = 0, seenSounds = 0;
 
         try
         {
@@ -93,6 +95,7 @@ public static class SoakRunner
                         player.Step();
                 }
                 var outcome = player.Outcome;
+                sounds.Decided(outcome, def);
 
                 if (outcome == PlayOutcome.Unfinished) gameProblems.Add("no outcome after the reference routes");
                 else
@@ -105,6 +108,7 @@ public static class SoakRunner
                 Collect(crowd.Problems, ref seenCrowd, gameProblems);
                 Collect(progress.Problems, ref seenProgress, gameProblems);
                 Collect(player.Problems, ref seenPlayer, gameProblems);
+                Collect(sounds.Problems, ref seenSounds, gameProblems);
                 var game = new SoakGame(n, index, string.Join(",", played), outcome, gameProblems)
                 {
                     Seconds = session.Scene.Clock.Time - startTime,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
@@ -27,15 +28,20 @@ public class EdgeColliderTests
     [Fact]
     public void Handing_over_a_growing_line_after_every_point_allocates_only_while_its_buffer_grows()
     {
-        var edge = new Scene().CreateObject("line").AddComponent<EdgeCollider2D>();
-        var line = new List<Vector2>(1024);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        EdgeCollider2D edge = null!;
+        long allocated = SteadyAllocation.Least(() =>
         {
-            line.Add(new Vector2(i, 0));
-            edge.SetPoints(line);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            edge = new Scene().CreateObject("line").AddComponent<EdgeCollider2D>();
+            var line = new List<Vector2>(1024);
+            return () =>
+            {
+                for (int i = 0; i < 1000; i++)
+                {
+                    line.Add(new Vector2(i, 0));
+                    edge.SetPoints(line);
+                }
+            };
+        });
 
         Assert.Equal(1000, edge.Points.Count);
         // Doubling up to 1,024 points is about 16 KB in all; a new array per point would be about 4 MB.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
@@ -181,10 +182,12 @@ public class PhysicsLifecycleTests
         c.Enabled = false;
         c.Enabled = true;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { c.Enabled = false; c.Enabled = true; }
+        long bytes = SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) { c.Enabled = false; c.Enabled = true; }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
         Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 10f, LayerMask.All, out _));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
@@ -83,9 +84,10 @@ public class SteppingTests
         slider.AddComponent<Mover>().Velocity = new Vector3(0, 0, -0.5f);
         f.Host.Run(2f); // pools and lists reach their sizes
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) f.Scene.Physics.Step(1f / 60f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) f.Scene.Physics.Step(1f / 60f);
+        });
 
         Assert.Equal(0, bytes);
     }

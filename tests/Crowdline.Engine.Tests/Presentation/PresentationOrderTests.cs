@@ -24,7 +24,7 @@ public class PresentationOrderTests
         var later = new Probe(() => { });
         scene.AddSystem(added);
         scene.AddSystem(later);
-        Assert.Equal(new IFrameSystem[] { scene.Animators, scene.Particles, added, later, scene.Ui, scene.Mixer }, scene.Systems);
+        Assert.Equal(new IFrameSystem[] { scene.Animators, scene.Particles, added, later, scene.Ui, scene.Journal, scene.Mixer }, scene.Systems);
     }
 
     [Fact]

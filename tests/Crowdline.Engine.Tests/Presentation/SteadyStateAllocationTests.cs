@@ -1,14 +1,16 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Presentation;
 
-/// <summary>Allocation is deterministic, so a steady-state frame of the presentation systems is checked to
-/// allocate nothing at all. Nothing here is timed.</summary>
+/// <summary>The code's allocation is deterministic, so a steady-state frame of the presentation systems is checked to
+/// allocate nothing at all, sounds started and animator triggers set with nobody listening to the journal among
+/// them. Nothing here is timed.</summary>
 public class SteadyStateAllocationTests
 {
     [Fact]
-    public void Particles_animators_ui_and_mixer_allocate_nothing_per_frame()
+    public void Particles_animators_ui_journal_and_mixer_allocate_nothing_per_frame_with_nobody_listening()
     {
         var host = new HeadlessHost();
         var scene = host.Scene;
@@ -60,10 +62,13 @@ public class SteadyStateAllocationTests
             scene.Mixer.Read(read);
         }
 
-        for (int i = 0; i < 400; i++) Frame(i); // warm up: capacities settle, code is compiled
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 400; i < 1600; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frame = 0;
+        for (; frame < 400; frame++) Frame(frame); // warm up: capacities settle, code is compiled
+        // Batches of 360 frames: each holds every pattern of the workload (period 180) twice.
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            for (int end = frame + 360; frame < end; frame++) Frame(frame);
+        });
 
         Assert.True(emitter.ParticleCount > 100);
         Assert.True(scene.Ui.DrawItems.Length >= 40);

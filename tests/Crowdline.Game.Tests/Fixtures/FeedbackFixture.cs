@@ -135,7 +135,7 @@ public sealed class FeedbackFixture
         screen.restartButton = Image("Button", Rgba.White, panel.Transform);
         screen.HomeButtonText = Label("ButtonCaption", Rgba.Black, screen.restartButton.Owner.Transform);
         screen.OverScreen = holder.AddComponent<Animator>();
-        OverScreenTriggers = TriggerRecorder.On(screen.OverScreen, Scene.Clock, "Show", "Hide");
+        OverScreenTriggers = TriggerRecorder.On(screen.OverScreen, "Show", "Hide");
         screen.SourceAudio = holder.AddComponent<AudioSource>();
         return screen;
     }
@@ -147,7 +147,7 @@ public sealed class FeedbackFixture
         ui.HomeScreenbg = Image("HomeBackdrop", new Rgba(0.2f, 0.4f, 0.6f, 0.75f), canvas);
         var home = Create("HomeScreen", canvas);
         ui.HomeScreen = home.AddComponent<Animator>();
-        HomeScreenTriggers = TriggerRecorder.On(ui.HomeScreen, Scene.Clock, "Show", "Hide");
+        HomeScreenTriggers = TriggerRecorder.On(ui.HomeScreen, "Show", "Hide");
         ui.HomeBg = Create("HomeBg", home.Transform);
 
         ui.InGameBottumTextBg = Image("BottomBar", new Rgba(0.3f, 0.3f, 0.3f, 0f), canvas, active: false);
@@ -172,29 +172,21 @@ public sealed class FeedbackFixture
     }
 }
 
-/// <summary>Records the triggers an animator receives, with the clock time of each.</summary>
-public sealed class TriggerRecorder : AnimatorBehaviour
+/// <summary>The triggers one animator receives, with the clock time of each, as the scene's sound journal tells them.</summary>
+public sealed class TriggerRecorder
 {
-    readonly Clock clock;
-
-    TriggerRecorder(Clock clock) => this.clock = clock;
-
     public List<(string Name, float Time)> Fired { get; } = new();
 
-    public static TriggerRecorder On(Animator animator, Clock clock, params string[] triggers)
+    public static TriggerRecorder On(Animator animator, params string[] triggers)
     {
         foreach (var t in triggers) animator.DeclareTrigger(t);
-        var recorder = new TriggerRecorder(clock);
-        animator.AddBehaviour(recorder);
+        var recorder = new TriggerRecorder();
+        animator.Scene.Journal.AnimatorCued += cue =>
+        {
+            if (ReferenceEquals(cue.Animator, animator) && cue.Value is null) recorder.Fired.Add((cue.Parameter, (float)cue.Time));
+        };
         return recorder;
     }
 
-    public int Count(string name)
-    {
-        int n = 0;
-        foreach (var f in Fired) if (f.Name == name) n++;
-        return n;
-    }
-
-    public override void OnTrigger(string name) => Fired.Add((name, (float)clock.Time));
+    public int Count(string name) => Fired.Count(f => f.Name == name);
 }

@@ -82,8 +82,7 @@ public sealed class GameFixture
         var levels = options.Levels.Select((plan, i) => plan.ToDefinition(i)).ToArray();
         Session = new GameSession(levels, services, ClipLibrary.Silent(), options.Dt,
             new BuildOptions { CharacterPool = options.PoolSize, FormationRows = options.RowsPerGroup });
-        Sounds = new SoundLog(Audio);
-        Scene.AddSystem(Sounds);
+        Sounds = new SoundLog(Scene);
 
         foreach (var colour in Enum.GetValues<GroupColour>())
         {

@@ -17,6 +17,18 @@ public sealed class ShippedGame
         Log = log;
         EachFrame = eachFrame;
         Session = new GameSession(Levels, new SceneServices { Log = log, Settings = settings });
+        Sounds = new SoundLog(Session.Scene);
+    }
+
+    /// <summary>A run of the game in memory whose saved progress is level <paramref name="index"/> (zero-based),
+    /// past the first-run welcome.</summary>
+    public static ShippedGame AtLevel(int index)
+    {
+        var log = new DebugLog();
+        var settings = new SettingsStore();
+        settings.SetInt("Level", index);
+        settings.SetInt("First", 1);
+        return new ShippedGame(settings, log);
     }
 
     /// <summary>A run of the game started on the settings file at <paramref name="path"/>.</summary>
@@ -30,6 +42,7 @@ public sealed class ShippedGame
     public SettingsStore Settings { get; }
     public DebugLog Log { get; }
     public Action<GameSession>? EachFrame { get; }
+    public SoundLog Sounds { get; }
     public BuiltScene Built => Session.Built;
     public int LevelShown => Array.IndexOf(Built.Levels.Lvl, Built.Levels.Current);
 
@@ -79,7 +92,14 @@ public sealed class ShippedGame
         Step();
     }
 
-    void Draw(IReadOnlyList<Vector2> route)
+    public void Draw(IReadOnlyList<Vector2> route)
+    {
+        Hold(route);
+        Lift();
+    }
+
+    /// <summary>Presses at the route's first point and drags along it at a drawing pace, holding the last point.</summary>
+    public void Hold(IReadOnlyList<Vector2> route)
     {
         foreach (var p in RoutePlayer.Resample(route))
         {
@@ -87,6 +107,11 @@ public sealed class ShippedGame
             Step();
         }
         Step();
+    }
+
+    /// <summary>Lifts the finger: one frame.</summary>
+    public void Lift()
+    {
         Session.Point(null);
         Step();
     }

@@ -2,29 +2,24 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Tests.Fixtures;
 
-/// <summary>Notes every sound object the audio manager clones, once, with its clip's name and the time.
-/// Sound objects live for their clip's length, longer than a frame, so a look each frame misses none.</summary>
-public sealed class SoundLog : IFrameSystem
+/// <summary>What the player hears and sees cued, as the scene's sound journal tells it: every sound started
+/// (clip, volume, loop, mute, time) and every animator trigger or bool set.</summary>
+public sealed class SoundLog
 {
-    readonly AudioManager audio;
-    readonly HashSet<SceneObject> seen = new();
-
-    public SoundLog(AudioManager audio) => this.audio = audio;
-
-    public List<(string Clip, double Time)> Played { get; } = new();
-
-    public int Count(string clip) => Played.Count(p => p.Clip == clip);
-
-    public void Advance(float dt)
+    public SoundLog(Scene scene)
     {
-        var children = audio.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var o = children[i].Owner;
-            // Sound objects are clones of the template and carry its name; the music source is not one.
-            if (ReferenceEquals(o, audio.audioTemp) || o.Name != audio.audioTemp.Name || !seen.Add(o)) continue;
-            var source = o.GetComponent<AudioSource>();
-            if (source?.Clip is { } clip) Played.Add((clip.Name, audio.Scene.Clock.Time));
-        }
+        scene.Journal.SoundStarted += Sounds.Add;
+        scene.Journal.AnimatorCued += Cues.Add;
     }
+
+    public List<SoundStart> Sounds { get; } = new();
+    public List<AnimatorCue> Cues { get; } = new();
+
+    /// <summary>Clip names in the order they started, with their times.</summary>
+    public IEnumerable<(string Clip, double Time)> Played => Sounds.Select(s => (s.Clip ?? "(none)", s.Time));
+
+    public int Count(string clip) => Sounds.Count(s => s.Clip == clip);
+
+    /// <summary>The sounds started since <paramref name="index"/> (a count of <see cref="Sounds"/> taken earlier).</summary>
+    public IEnumerable<SoundStart> Since(int index) => Sounds.Skip(index);
 }

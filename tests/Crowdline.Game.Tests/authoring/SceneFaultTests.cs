@@ -66,8 +66,7 @@ public class SceneFaultTests
     public void Each_press_of_a_button_clicks_once()
     {
         var session = Session();
-        var sounds = new SoundLog(session.Built.Audio);
-        session.Scene.AddSystem(sounds);
+        var sounds = new SoundLog(session.Scene);
         var hud = session.Built.Hud;
         session.Run(1.2f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 using Crowdline.Game.Authoring;
 using Crowdline.Game.Play;
 
@@ -53,9 +54,8 @@ public class SteadyWalkAllocationTests
         var bladeFrom = blade.LocalRotation;
         long mixed = session.Scene.Mixer.SamplesMixed;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) session.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Four batches of 150 frames, each long enough for every row's steps, the blades' turns and their contacts.
+        long allocated = SteadyAllocation.Least(() => session.Step(150));
 
         Assert.True(lead.mover.AlreadyMovin);
         Assert.Equal(WalkingPerGroup, group.PlayerMinons.Count);

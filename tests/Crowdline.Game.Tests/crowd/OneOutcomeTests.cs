@@ -23,8 +23,7 @@ public class OneOutcomeTests
         {
             Settings.SetInt("First", 1);
             Session = new GameSession(Levels, new SceneServices { Settings = Settings, Analytics = Analytics });
-            Sounds = new SoundLog(Session.Built.Audio);
-            Session.Scene.AddSystem(Sounds);
+            Sounds = new SoundLog(Session.Scene);
             LevelVerifier.StartLevel(Session);
             Decisions = new DecisionWatch(Session.Built.Players);
         }

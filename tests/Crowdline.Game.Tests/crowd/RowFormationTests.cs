@@ -55,6 +55,8 @@ public class RowFormationTests
 
     [Theory]
     [InlineData(0.9f, true)]
+    [InlineData(1f, true)]
+    [InlineData(1.0000001f, false)]
     [InlineData(1.1f, false)]
     public void A_row_ending_within_the_house_reach_enters_and_one_beyond_it_piles_up(float distance, bool enters)
     {

@@ -100,4 +100,47 @@ public class LedgerTests
         session.RunUntil(() => { progress.Check(); return progress.Outcomes.Count == 2; }, 30f);
         Assert.Contains(progress.Problems, p => p.Contains("holds Stray = 1, expected nothing", StringComparison.Ordinal));
     }
+
+    /// <summary>Level 1 won with its reference route, a sound ledger listening from the start.</summary>
+    static (GameSession Session, SoundLedger Sounds) WonWithSoundLedger()
+    {
+        var (session, _) = OnLevel(0);
+        var sounds = new SoundLedger(session.Built);
+        RoutePlayer.Draw(session, Levels[0].Groups[0].Solution);
+        Assert.True(session.RunUntil(() => session.Built.Ui.HomeButtonText.Text == "Next", 30f));
+        session.Step();
+        return (session, sounds);
+    }
+
+    [Fact]
+    public void The_sound_ledger_hears_a_won_level_sound_its_star_once()
+    {
+        var (_, sounds) = WonWithSoundLedger();
+        sounds.Decided(PlayOutcome.Won, Levels[0]);
+        Assert.Empty(sounds.Problems);
+    }
+
+    public static TheoryData<string, Action<GameSession, SoundLedger>, string> SoundFaults => new()
+    {
+        { "a win taken for a loss", (_, l) => l.Decided(PlayOutcome.Lost, Levels[0]), "heard [Star1], expected WrongSound once" },
+        { "a second outcome without its sound", (_, l) => { l.Decided(PlayOutcome.Won, Levels[0]); l.Decided(PlayOutcome.Won, Levels[0]); }, "heard [], expected Star1 once" },
+        { "a silent one-shot", (s, _) => s.Built.Audio.playAudio("Ting", 0f, false), "Ting started at volume 0" },
+        { "a sound heard while muted", (s, _) =>
+            {
+                s.Built.Audio.toggleMute();
+                var stray = s.Scene.CreateObject("Stray").AddComponent<AudioSource>();
+                stray.Clip = s.Built.Audio.Bump;
+                stray.Play();
+            }, "Bump started audible while the game is muted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundFaults))]
+    public void The_sound_ledger_names_a_sound_out_of_place(string name, Action<GameSession, SoundLedger> breakIt, string expected)
+    {
+        var (session, sounds) = WonWithSoundLedger();
+        breakIt(session, sounds);
+        session.Step();
+        Assert.True(sounds.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{name}: {string.Join("; ", sounds.Problems)}");
+    }
 }

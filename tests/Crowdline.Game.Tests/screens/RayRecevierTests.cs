@@ -30,17 +30,40 @@ public class RayRecevierTests
         Assert.Equal(new[] { "in", "down", "up", "out 1", "out 2" }, log);
     }
 
-    [Fact]
-    public void Empty_lists_do_nothing()
+    [Theory]
+    [InlineData("in", false)]
+    [InlineData("in", true)]
+    [InlineData("out", false)]
+    [InlineData("out", true)]
+    [InlineData("down", false)]
+    [InlineData("down", true)]
+    [InlineData("up", false)]
+    [InlineData("up", true)]
+    public void Empty_lists_do_nothing(string operation, bool missing)
     {
-        var fx = new FeedbackFixture();
-        var button = fx.Create("Button").AddComponent<RayRecevier>();
-        button.RayOutEvent = null!;
-        button.OnRayIn();
-        button.OnRayOut();
-        button.OnButtonDownWhileRayIn();
-        button.OnButtonUpWhileRayIn();
-        button.Owner.SetActive(false);
+        // Every other list holds its actions: an operation whose own list is empty (or missing) runs none of
+        // theirs, and the button is left as it was.
+        var (fx, button, log) = Button();
+        var empty = missing ? null! : new List<Action>();
+        switch (operation)
+        {
+            case "in": button.RayInEvent = empty; button.OnRayIn(); break;
+            case "out": button.RayOutEvent = empty; button.OnRayOut(); break;
+            case "down": button.ButtonDownEvent = empty; button.OnButtonDownWhileRayIn(); break;
+            default: button.ButtonUpEvent = empty; button.OnButtonUpWhileRayIn(); break;
+        }
+        fx.Step();
+
+        Assert.Empty(log);
+        Assert.True(button.Enabled && button.Owner.ActiveSelf);
+        Assert.Equal(0, fx.Scene.Routines.Count);
+        Assert.Empty(fx.SoundObjects());
+        if (operation == "out")
+        {
+            // Switching the button off then runs its (empty) out list, and nothing else.
+            button.Owner.SetActive(false);
+            Assert.Empty(log);
+        }
     }
 
     [Theory]

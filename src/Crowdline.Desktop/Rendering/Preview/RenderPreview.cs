@@ -135,7 +135,7 @@ internal static class RenderPreview
 
             if (audio is not null)
             {
-                log($"audio {(audio.IsActive ? "active" : "silent")}, {audio.BuffersPushed} buffers pushed");
+                log($"audio {(audio.IsActive ? "active" : "silent")}, {audio.Feed?.Stats.SamplesPlayed ?? 0} samples played");
             }
         }
         finally
@@ -170,25 +170,26 @@ internal static class RenderPreview
             $"95th percentile {steady[(int)(steady.Length * 0.95)]:F2} ms, worst {steady[^1]:F2} ms");
     }
 
-    // A soft two-note chime every two seconds, so a run with a device audibly exercises the stream.
-    private static Action<Span<float>> QuietChime(Func<bool> muted)
+    // A soft two-note chime every two seconds, so a run with a device audibly exercises the stream; like
+    // the game's mixer it gives, each frame, the samples for the time that has passed.
+    private static Func<Span<float>, int> QuietChime(Func<bool> muted)
     {
+        var clock = Stopwatch.StartNew();
         long sample = 0;
         return buffer =>
         {
-            if (muted())
-            {
-                sample += buffer.Length;
-                return;
-            }
-
-            for (int i = 0; i < buffer.Length; i++, sample++)
+            long due = (long)(clock.Elapsed.TotalSeconds * AudioOutput.SampleRate);
+            int n = (int)Math.Min(buffer.Length, due - sample);
+            for (int i = 0; i < n; i++, sample++)
             {
                 double t = sample / (double)AudioOutput.SampleRate % 2.0;
                 double f = t < 0.25 ? 880 : 1318.5;
                 double envelope = t < 0.6 ? Math.Exp(-t * 7) : 0;
-                buffer[i] = (float)(Math.Sin(Math.Tau * f * t) * envelope * 0.08);
+                buffer[i] = muted() ? 0f : (float)(Math.Sin(Math.Tau * f * t) * envelope * 0.08);
             }
+
+            sample = Math.Max(sample, due);
+            return n;
         };
     }
 }

@@ -189,14 +189,17 @@ internal sealed class LevelFileValidator
         double v = Required(path, value);
         if (!double.IsFinite(v))
             throw Fail(path, "the number is out of range (not finite)");
-        if (v < min || v > max)
+        // Compared as the game keeps it: in double precision 0.3 lies below 0.3f, and a file giving exactly
+        // the documented edge would be refused.
+        float kept = (float)v;
+        if (kept < min || kept > max)
         {
             string problem = offBoard
                 ? $"{Format(v)} is off the board: {what} must be within {Format(min)}..{Format(max)} (the ground less a {Format(LevelBoard.EdgeMargin)} margin)"
                 : $"{what} must be within {Format(min)}..{Format(max)}, found {Format(v)}";
             throw Fail(path, problem);
         }
-        return (float)v;
+        return kept;
     }
 
     string Text(string path, string value, int maxLength, string what)

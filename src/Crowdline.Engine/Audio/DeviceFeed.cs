@@ -1,0 +1,264 @@
+using System.Diagnostics;
+
+namespace Crowdline.Engine;
+
+/// <summary>
+/// The game's sound on its way to the audio device. Once a frame, on the scene's thread, <see cref="Push"/>
+/// hands over the frame's mixed samples; whenever the device asks, on its own thread, <see cref="Pull"/> gives
+/// it samples from a <see cref="SampleQueue"/>, never locking, waiting or allocating.
+///
+/// The backlog (what is still waiting when a frame's samples arrive) is held near <see cref="TargetBacklog"/>:
+/// the frames it should cover (<see cref="FrameReserve"/>) plus one of the device's requests, since a device
+/// takes its samples in lumps, so a frame that comes that late still finds sound waiting, and a sound is heard
+/// soon after its frame. The device starts, and starts again after it ran dry, only once the target and a
+/// frame are waiting; what waits beyond that then was mixed for time the device did not play and is skipped.
+/// The clocks of the frames and of the device drift apart slowly, and the device follows by playing up to
+/// <see cref="MaxRateChange"/> fast or slow.
+/// </summary>
+public sealed class DeviceFeed
+{
+    /// <summary>How far the device's rate may move from one to follow the frames. A demo that steps exact
+    /// sixtieths on a machine whose frames come 0.4 to 0.8 % late needs that much; a game on real time, very
+    /// little; 1 % is a sixth of a semitone.</summary>
+    public const double MaxRateChange = 0.01;
+
+    const int MaxChunk = 1024;
+    const double SmoothingSeconds = 0.25; // the backlog is averaged over about this long
+    const double SettleSeconds = 2.0;     // and its error worked off over about this long
+    const double DriftSeconds = 8.0;      // a lasting difference between the clocks is learnt over about this long
+    const double WatchSeconds = 5.0;      // reserve added after running dry is given back in steps this long apart
+    const double MaxExtraSeconds = 0.1;
+    static readonly long BurstTicks = Stopwatch.Frequency / 1000; // callbacks closer than 1 ms make one request
+
+    readonly SampleQueue queue;
+    readonly DriftResampler resampler = new(MaxChunk, 1 + MaxRateChange);
+
+    // Written on the scene's thread, read on the device's.
+    double ratio = 1.0;
+    int startLevel;
+    long staleBefore;
+
+    // Written on the device's thread, read on the scene's.
+    bool playing;
+    int deviceRequest;
+
+    // The device's thread only.
+    long burstEnd;
+    int burst;
+    double requestAverage;
+
+    // The scene's thread only.
+    long dryRunsSeen;
+    double extra;
+    int lowWater = int.MaxValue;
+    long watched;
+    double smoothed;
+    double drift;
+    bool smoothing;
+
+    /// <param name="frameReserve">Samples of frames the backlog should cover beyond one device request.</param>
+    /// <param name="capacity">Samples the queue holds (rounded up to a power of two).</param>
+    public DeviceFeed(int sampleRate, int frameReserve, int capacity = 16384)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frameReserve, 1);
+        SampleRate = sampleRate;
+        FrameReserve = frameReserve;
+        queue = new SampleQueue(capacity);
+        Stats = new FeedStats(sampleRate, queue.Capacity);
+        startLevel = frameReserve;
+    }
+
+    public int SampleRate { get; }
+    public int FrameReserve { get; }
+    public int Capacity => queue.Capacity;
+
+    /// <summary>The samples the device takes at once, as measured so far (0 before it asked).</summary>
+    public int DeviceRequest => Volatile.Read(ref deviceRequest);
+
+    /// <summary>The backlog the feed aims at: <see cref="FrameReserve"/>, one device request, and the
+    /// <see cref="ExtraReserve"/> that running dry added.</summary>
+    public int TargetBacklog => FrameReserve + DeviceRequest + ExtraReserve;
+
+    /// <summary>Reserve added each time the device ran dry (half the frame reserve, at most 0.1 s in all), and
+    /// given back as far as the frames of the last five seconds did not need it: where frames keep stalling,
+    /// sound comes a little later rather than broken, and where they stopped, soon again on time.</summary>
+    public int ExtraReserve { get; private set; }
+
+    /// <summary>Samples waiting for the device.</summary>
+    public int Backlog => queue.Count;
+
+    /// <summary>The rate the device plays the queue at now (1 = as mixed).</summary>
+    public double Ratio => Volatile.Read(ref ratio);
+
+    /// <summary>True while the device takes real samples; false before the first start and while refilling after running dry.</summary>
+    public bool Playing => Volatile.Read(ref playing);
+
+    public FeedStats Stats { get; }
+
+    /// <summary>Scene's thread, once a frame: the frame's mixed samples, oldest first.</summary>
+    public void Push(ReadOnlySpan<float> frame)
+    {
+        int before = queue.Count;
+        long dry = Stats.DryRuns;
+        bool ranDry = dry != dryRunsSeen;
+        dryRunsSeen = dry;
+        bool isPlaying = Volatile.Read(ref playing);
+        if (ranDry)
+        {
+            // By half the frame reserve each time (a frame at 60 a second), not by the silence: a one-off stall
+            // of a second should not make every later sound late.
+            extra = Math.Min(MaxExtraSeconds * SampleRate, extra + FrameReserve / 2.0);
+        }
+        else if (isPlaying)
+        {
+            GiveBackExtra(before, frame.Length);
+        }
+
+        if (ranDry || !isPlaying)
+        {
+            lowWater = int.MaxValue;
+            watched = 0;
+        }
+
+        ExtraReserve = (int)extra;
+        int target = TargetBacklog;
+        if (isPlaying && !ranDry)
+        {
+            double r = FollowBacklog(before, target, frame.Length);
+            Stats.AddBacklog(before, target, r);
+        }
+        else
+        {
+            smoothing = false;
+        }
+
+        if (frame.Length > 0)
+        {
+            Volatile.Write(ref startLevel, target + frame.Length);
+        }
+
+        int written = queue.Write(frame);
+        if (written < frame.Length && !isPlaying)
+        {
+            // A device that has not started (or not started again) fills the queue; a gap would follow what
+            // is in it, so all of it is stale now, and the device starts on the frames that come after.
+            Volatile.Write(ref staleBefore, queue.Written);
+        }
+
+        Stats.AddPushed(frame.Length, frame.Length - written, isPlaying);
+    }
+
+    /// <summary>Device's thread: fills <paramref name="output"/> completely, with silence where there is nothing to play.</summary>
+    public void Pull(Span<float> output) => Pull(output, Stopwatch.GetTimestamp());
+
+    /// <summary><see cref="Pull(Span{float})"/> at a given time, in <see cref="Stopwatch"/> ticks.</summary>
+    internal void Pull(Span<float> output, long now)
+    {
+        Stats.AddRequest(output.Length, now);
+        MeasureRequest(output.Length, now);
+        if (!playing)
+        {
+            Stats.AddSkipped(queue.SkipTo(Volatile.Read(ref staleBefore)));
+            int level = Volatile.Read(ref startLevel);
+            int waiting = queue.Count;
+            if (waiting < level)
+            {
+                output.Clear();
+                Stats.AddWaiting(output.Length);
+                return;
+            }
+
+            // What waits beyond the start level was mixed for time the device did not play (before it first
+            // asked, or while it ran dry): played late, it would put every later sound behind its frame.
+            Stats.AddSkipped(queue.Skip(waiting - level));
+            resampler.Reset();
+            Volatile.Write(ref playing, true);
+        }
+
+        double r = Volatile.Read(ref ratio);
+        for (int done = 0; done < output.Length;)
+        {
+            var chunk = output.Slice(done, Math.Min(MaxChunk, output.Length - done));
+            int n = resampler.Process(queue, chunk, r);
+            done += n;
+            if (n < chunk.Length)
+            {
+                output[done..].Clear();
+                Volatile.Write(ref playing, false);
+                Stats.AddDryRun(output.Length - done);
+                break;
+            }
+        }
+
+        Stats.AddPlayed(output.Length);
+    }
+
+    // A device may split one request into several callbacks at the same moment; those count together. The
+    // size is averaged over a few dozen requests, so one large catch-up request does not move the target much.
+    void MeasureRequest(int samples, long now)
+    {
+        bool sameRequest = burst > 0 && now - burstEnd < BurstTicks;
+        burstEnd = now;
+        if (sameRequest)
+        {
+            burst += samples;
+        }
+        else
+        {
+            if (burst > 0)
+            {
+                requestAverage = requestAverage == 0 ? burst : requestAverage + (burst - requestAverage) / 32;
+            }
+
+            burst = samples;
+        }
+
+        // Until a request is known whole, the part seen so far is the best guess.
+        double size = Math.Max(requestAverage, requestAverage == 0 ? burst : 0);
+        Volatile.Write(ref deviceRequest, (int)Math.Round(size));
+    }
+
+    // The least backlog of each five seconds shows how much of the reserve the frames needed: what was left
+    // beyond one device request even then was not needed, and half of it is given back.
+    void GiveBackExtra(int backlog, int frameSamples)
+    {
+        lowWater = Math.Min(lowWater, backlog);
+        watched += frameSamples;
+        if (watched < WatchSeconds * SampleRate)
+        {
+            return;
+        }
+
+        double unneeded = lowWater - DeviceRequest;
+        if (unneeded > 0)
+        {
+            extra = Math.Max(0, extra - unneeded / 2);
+        }
+
+        lowWater = int.MaxValue;
+        watched = 0;
+    }
+
+    // Averages the backlog over a quarter of a second and sets the rate that works its error off in about
+    // two seconds. A steady difference between the clocks would leave a steady error, so that difference is
+    // learnt too (over about eight seconds) and followed on its own; both stay within the limit.
+    double FollowBacklog(int backlog, int target, int frameSamples)
+    {
+        double seconds = frameSamples / (double)SampleRate;
+        if (!smoothing)
+        {
+            smoothed = backlog;
+            smoothing = true;
+        }
+        else
+        {
+            smoothed += (backlog - smoothed) * (1 - Math.Exp(-seconds / SmoothingSeconds));
+        }
+
+        double error = (smoothed - target) / (SettleSeconds * SampleRate);
+        drift = Math.Clamp(drift + error * seconds / DriftSeconds, -MaxRateChange, MaxRateChange);
+        double r = 1 + Math.Clamp(error + drift, -MaxRateChange, MaxRateChange);
+        Volatile.Write(ref ratio, r);
+        return r;
+    }
+}

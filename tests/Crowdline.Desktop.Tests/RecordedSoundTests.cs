@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+
+namespace Crowdline.Desktop.Tests;
+
+/// <summary>
+/// The game's sound as a listener gets it: <c>.ci/sound-check</c> plays the demo through a real sound server
+/// (PulseAudio with a null sink) while recording the sink's monitor, and leaves the recordings and the game's
+/// <c>--report-audio</c> lines in the folder named by CROWDLINE_SOUND_RECORDINGS. Without that folder the
+/// check is skipped, except under CI.
+/// </summary>
+public class RecordedSoundTests(ITestOutputHelper output)
+{
+    const int Rate = 44100;
+
+    [Fact]
+    public void The_demo_through_a_sound_server_plays_without_gaps_or_drops_with_the_backlog_on_target_and_mute_is_silent()
+    {
+        var folder = Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no recordings: .ci/sound-check did not run");
+            output.WriteLine("SKIPPED: no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
+            return;
+        }
+
+        var play = SoundRecording.Load(Path.Combine(folder, "play.wav"));
+        var report = File.ReadAllText(Path.Combine(folder, "play.log"));
+        output.WriteLine(report);
+        var (first, last) = play.Sounding;
+        Assert.True(first >= 0, "the recording of the demo is silent: the game did not reach the sound server");
+        double heard = (last - first) / (double)play.SampleRate;
+        output.WriteLine($"sound from {first / (double)play.SampleRate:F2} s for {heard:F2} s of {play.Seconds:F2} s recorded, peak {play.Peak:F3}");
+        Assert.True(heard > 15, $"only {heard:F1} s of sound in a 20 s demo");
+        var gaps = play.SilentRuns(0.001);
+        Assert.True(gaps.Count == 0, "silence in the sound: " + string.Join(", ", gaps.Select(g => $"{g.Length * 1000.0 / play.SampleRate:F1} ms at {g.Start / (double)play.SampleRate:F2} s")));
+
+        var device = Line(report, "audio device");
+        Assert.DoesNotContain("none", device);
+        Assert.Equal(0, Number(report, @"audio dropped: (\d+) samples"));
+        Assert.Equal(0, Number(report, @"audio dry runs: (\d+)"));
+        // Held near the target: the median within it, the largest at most one device request above it (the
+        // backlog is measured as a frame arrives, and swings with where the device is in its request).
+        int targetMax = Number(report, @"audio backlog: target \d+\.\.(\d+)");
+        int request = Number(report, @"(\d+) samples a request");
+        Assert.InRange(Number(report, @"audio backlog: .*median (\d+)"), 1, targetMax);
+        Assert.InRange(Number(report, @"audio backlog: .*max (\d+)"), 1, targetMax + request);
+
+        var mute = SoundRecording.Load(Path.Combine(folder, "mute.wav"));
+        var muteReport = File.ReadAllText(Path.Combine(folder, "mute.log"));
+        Assert.DoesNotContain("none", Line(muteReport, "audio device"));
+        Assert.True(mute.Seconds > 4, $"the muted recording lasts {mute.Seconds:F1} s");
+        Assert.Equal(0f, mute.Peak);
+    }
+
+    private static string Line(string report, string start)
+    {
+        var line = report.Split('\n').FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal));
+        Assert.True(line is not null, $"no \"{start}\" line in the report");
+        return line;
+    }
+
+    private static int Number(string report, string pattern)
+    {
+        var m = Regex.Match(report, pattern);
+        Assert.True(m.Success, $"the report has no match for {pattern}");
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    // The checks above read recordings this way; here they read recordings made to order.
+
+    private static byte[] Wav(float[] left, int format = 3, bool sizeUnknown = false)
+    {
+        int bits = format == 3 ? 32 : 16;
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream, Encoding.ASCII);
+        int dataBytes = left.Length * 2 * bits / 8;
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)format);
+        w.Write((short)2);
+        w.Write(Rate);
+        w.Write(Rate * 2 * bits / 8);
+        w.Write((short)(2 * bits / 8));
+        w.Write((short)bits);
+        w.Write("data"u8);
+        w.Write(sizeUnknown ? 0 : dataBytes);
+        foreach (float v in left)
+        {
+            for (int channel = 0; channel < 2; channel++)
+            {
+                if (format == 3)
+                {
+                    w.Write(v);
+                }
+                else
+                {
+                    w.Write((short)Math.Round(v * 32767));
+                }
+            }
+        }
+
+        return stream.ToArray();
+    }
+
+    // A second of a 440 Hz tone fading in from exact silence, with silence before and after it.
+    private static float[] Tone(params (int At, int Length)[] holes)
+    {
+        var samples = new float[Rate * 3 / 2];
+        for (int i = Rate / 4; i < Rate * 5 / 4; i++)
+        {
+            double t = (i - Rate / 4) / (double)Rate;
+            samples[i] = (float)(Math.Sin(2 * Math.PI * 440 * t) * Math.Min(1, t * 4) * 0.5 + 1e-4);
+        }
+
+        foreach (var (at, length) in holes)
+        {
+            Array.Clear(samples, at, length);
+        }
+
+        return samples;
+    }
+
+    [Theory]
+    [InlineData(88, 1)]  // 2 ms of silence mid-sound: a gap
+    [InlineData(40, 0)]  // under a millisecond: not one
+    [InlineData(700, 1)]
+    public void A_run_of_exact_silence_inside_the_sound_is_a_gap_and_the_silence_around_it_is_not(int holeLength, int gaps)
+    {
+        foreach (var (format, sizeUnknown) in new[] { (3, false), (3, true), (1, false) })
+        {
+            var recording = SoundRecording.Parse(Wav(Tone((Rate / 2, holeLength)), format, sizeUnknown));
+            Assert.Equal(Rate * 3 / 2, recording.Samples.Length);
+            Assert.Equal(Rate / 4, recording.Sounding.First);
+            var runs = recording.SilentRuns(0.001);
+            // 16-bit samples round the quietest part of the fade-in to zero, but never for a millisecond.
+            Assert.Equal(gaps, runs.Count);
+            if (gaps == 1)
+            {
+                Assert.Equal((Rate / 2, holeLength), runs[0]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Silence_is_exact_zeros_only()
+    {
+        var quiet = new float[Rate];
+        Assert.Equal(0f, SoundRecording.Parse(Wav(quiet)).Peak);
+        Assert.Equal((-1, -1), SoundRecording.Parse(Wav(quiet)).Sounding);
+        quiet[Rate / 2] = 1e-7f; // far below hearing, but not silence
+        Assert.Equal(1e-7f, SoundRecording.Parse(Wav(quiet)).Peak);
+        Assert.Throws<InvalidDataException>(() => SoundRecording.Parse("RIFF----WAVEjunk"u8.ToArray()));
+    }
+}
