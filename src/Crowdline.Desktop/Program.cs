@@ -2,4 +2,4 @@ using System.Text;
 using Crowdline.Desktop.Commands;
 
 Console.OutputEncoding = Encoding.UTF8;
-return CommandLine.Build().Parse(args).Invoke();
+return Invocation.Run(args);

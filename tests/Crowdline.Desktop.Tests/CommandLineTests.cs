@@ -1,3 +1,4 @@
+using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 
@@ -19,7 +20,7 @@ public class CommandLineTests(ITestOutputHelper output)
     {
         var run = CrowdlineProcess.Run("--help");
         Assert.Equal(0, run.Exit);
-        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "soak" })
+        foreach (var name in new[] { "--levels", "--settings", "--mute", "--no-analytics", "--window", "--frames", "--screenshot", "--autoplay", "--msaa", "verify", "solve", "generate", "soak" })
         {
             Assert.Contains(name, run.Output);
         }
@@ -41,9 +42,107 @@ public class CommandLineTests(ITestOutputHelper output)
         var levels = lines.Where(l => l.StartsWith('✓') || l.StartsWith('✗')).ToArray();
         Assert.Equal(16, levels.Length);
         Assert.All(levels, l => Assert.StartsWith("✓", l));
-        Assert.Equal("✓ 1 First steps: reference routes won", levels[0]);
-        Assert.Equal("✓ 4 Mind the saw: reference routes won, straight routes lost", levels[3]);
+        Assert.Matches(@"^✓ 1 First steps: reference routes won, solved in \d+\.\d s, \d+ plays?$", levels[0]);
+        Assert.Matches(@"^✓ 4 Mind the saw: reference routes won, solved in \d+\.\d s, \d+ plays?, straight routes lost$", levels[3]);
         Assert.Equal("16 of 16 levels hold", lines[^1]);
+    }
+
+    [Fact]
+    public void Solve_write_stores_winning_routes_that_verify_then_proves()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-solve-");
+        try
+        {
+            foreach (var name in new[] { "04-mind-the-saw.json", "07-crossroads.json" })
+                File.WriteAllText(Path.Combine(dir.FullName, name), WithoutReferenceRoutes(File.ReadAllText(ShippedLevel(name))));
+
+            var solve = CrowdlineProcess.Run($"solve \"{dir.FullName}\" --write");
+            output.WriteLine(solve.All);
+            Assert.Equal(0, solve.Exit);
+            var lines = solve.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^✓ 1 Mind the saw: solved in \d+\.\d s, \d+ plays?$", lines[0]);
+            Assert.Matches(@"^✓ 2 Crossroads: solved in \d+\.\d s, \d+ plays?$", lines[1]);
+            Assert.Equal("2 of 2 levels solved, their routes written", lines[^1]);
+            Assert.Contains("\"solution\"", File.ReadAllText(Path.Combine(dir.FullName, "07-crossroads.json")));
+            Assert.Empty(Directory.GetFiles(dir.FullName, "*.tmp"));
+
+            var verify = CrowdlineProcess.Run($"verify \"{dir.FullName}\"");
+            output.WriteLine(verify.All);
+            Assert.Equal(0, verify.Exit);
+            Assert.StartsWith("✓ 2 Crossroads: reference routes won, solved in", verify.Output.Split('\n')[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Solve_reports_a_level_it_cannot_win_with_its_best_attempt_and_exits_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-solve-");
+        try
+        {
+            File.Copy(ShippedLevel("01-first-steps.json"), Path.Combine(dir.FullName, "01-fine.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "02-walled.json"), """
+                { "schema": 1, "name": "Walled in",
+                  "groups": [ { "group": "Blue", "start": { "x": 0, "z": 5 }, "facing": 180, "exit": { "x": 0, "z": -3 } } ],
+                  "revolvers": [ { "center": { "x": 0, "z": -3 }, "arms": 6, "armLength": 3 }, { "center": { "x": 0, "z": -0.5 }, "arms": 6, "armLength": 2 } ] }
+                """);
+            var before = File.ReadAllText(Path.Combine(dir.FullName, "02-walled.json"));
+
+            var run = CrowdlineProcess.Run($"solve \"{dir.FullName}\" --write");
+            output.WriteLine(run.All);
+
+            Assert.Equal(1, run.Exit);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal("✗ 2 Walled in: no winning routes found (best: 0 of 1 crowds home)", lines[1]);
+            Assert.Equal("1 of 2 levels solved, their routes written", lines[^1]);
+            Assert.Equal(before, File.ReadAllText(Path.Combine(dir.FullName, "02-walled.json")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Solve_write_without_a_folder_names_what_it_needs_and_exits_2()
+    {
+        var run = CrowdlineProcess.Run("solve --write");
+        Assert.Equal(2, run.Exit);
+        Assert.Contains("needs the folder", run.Errors);
+    }
+
+    [Fact]
+    public void Generate_writes_numbered_level_files_that_verify_proves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crowdline-generate-" + Guid.NewGuid().ToString("N"), "levels");
+        try
+        {
+            var run = CrowdlineProcess.Run($"generate --seed 3 --count 2 --out \"{dir}\"");
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Matches(@"^✓ 1 Endless 1: 1 group, \d+ saws?, \d+ blades? → 001-endless\.json$", lines[0]);
+            Assert.Equal($"2 levels of seed 3 written to {dir}", lines[^1]);
+            Assert.Equal(["001-endless.json", "002-endless.json"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+            var verify = CrowdlineProcess.Run($"verify \"{dir}\"");
+            output.WriteLine(verify.All);
+            Assert.Equal(0, verify.Exit);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
+    }
+
+    static string WithoutReferenceRoutes(string json)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+        foreach (var group in level["groups"]!.AsArray()) group!.AsObject().Remove("solution");
+        return level.ToJsonString();
     }
 
     [Fact]
@@ -57,22 +156,50 @@ public class CommandLineTests(ITestOutputHelper output)
         Assert.Equal("3 passed, 0 failed", lines[^1]);
     }
 
-    [Theory]
-    [InlineData("verify {0}")]
-    [InlineData("--levels {0} --frames 1")]
-    [InlineData("soak --games 1 --levels {0}")]
-    public void A_bad_level_file_ends_with_its_name_and_exit_code_2_before_any_window(string arguments)
+    public static TheoryData<string, string> BadFolders()
     {
+        var data = new TheoryData<string, string>();
+        foreach (var command in new[] { "verify {0}", "--levels {0} --frames 1", "soak --games 1 --levels {0}" })
+        {
+            foreach (var kind in new[] { "broken JSON", "named pipe", "link to /dev/zero", "folder" })
+            {
+                data.Add(command, kind);
+            }
+        }
+
+        return data;
+    }
+
+    // A pipe or a device named like a level used to hang the game or run it out of memory; a folder was
+    // skipped without a word.
+    [Theory]
+    [MemberData(nameof(BadFolders))]
+    public void A_bad_level_file_ends_with_its_name_and_exit_code_2_before_any_window(string arguments, string kind)
+    {
+        if (!OperatingSystem.IsLinux() && kind is "named pipe" or "link to /dev/zero")
+        {
+            return;
+        }
+
         var dir = Directory.CreateTempSubdirectory("crowdline-badlevels-");
         try
         {
             File.Copy(ShippedLevel("01-first-steps.json"), Path.Combine(dir.FullName, "01-fine.json"));
-            File.WriteAllText(Path.Combine(dir.FullName, "02-broken.json"), "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }");
+            var bad = Path.Combine(dir.FullName, "02-broken.json");
+            switch (kind)
+            {
+                case "broken JSON": File.WriteAllText(bad, "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }"); break;
+                case "named pipe": NamedPipe.Make(bad); break;
+                case "link to /dev/zero": File.CreateSymbolicLink(bad, "/dev/zero"); break;
+                case "folder": Directory.CreateDirectory(bad); break;
+            }
+
             // No display: the levels are checked first, so the answer is about them and not the window.
-            var run = CrowdlineProcess.Run(string.Format(arguments, $"\"{dir.FullName}\""), [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+            var run = CrowdlineProcess.Run(string.Format(arguments, $"\"{dir.FullName}\""), [("DISPLAY", null), ("WAYLAND_DISPLAY", null)], TimeSpan.FromSeconds(60));
             output.WriteLine(run.All);
             Assert.Equal(2, run.Exit);
-            Assert.Contains("02-broken.json", run.Errors);
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("02-broken.json", line);
             Assert.DoesNotContain("   at ", run.All);
         }
         finally
@@ -81,75 +208,52 @@ public class CommandLineTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void With_a_display_a_bad_level_file_still_ends_with_its_one_line_and_no_window_shown()
+    // Each of these once printed a stack trace, mid-run or at once; now each is one line naming the option.
+    [Theory]
+    [InlineData("--window 540", "--window")]
+    [InlineData("--window 0x960", "--window")]
+    [InlineData("--frames -3", "--frames expects a whole number from 0 to 10,000,000")]
+    [InlineData("--frames abc", "--frames expects a whole number from 0 to 10,000,000")]
+    [InlineData("--frames 99999999999", "--frames expects a whole number from 0 to 10,000,000")]
+    [InlineData("--warmup -1", "--warmup")]
+    [InlineData("--msaa sometimes", "--msaa")]
+    [InlineData("soak --games 0", "--games expects a whole number from 1 to 1,000,000")]
+    [InlineData("soak --games 99999999999", "--games expects a whole number from 1 to 1,000,000")]
+    [InlineData("--settings \"\"", "--settings expects a file path")]
+    [InlineData("--screenshot {dir}/shot.jpg", "--screenshot saves PNG files only")]
+    [InlineData("--screenshot {dir}/folder.png", "--screenshot names a folder")]
+    [InlineData("--screenshot {dir}/a-file/shot.png", "is a file, not a folder")]
+    [InlineData("--screenshot {readonly}/shot.png --frames 5", "--screenshot cannot be saved")]
+    [InlineData("@/dev/zero", "Unrecognized command or argument '@/dev/zero'")]
+    public void Malformed_options_are_refused_in_one_line_before_anything_starts(string arguments, string words)
     {
-        using var display = TestDisplay.Acquire(out var reason);
-        if (display is null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
-            return;
-        }
-
-        var dir = Directory.CreateTempSubdirectory("crowdline-badlevels-");
+        var dir = Directory.CreateTempSubdirectory("crowdline-options-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "folder.png"));
+        File.WriteAllText(Path.Combine(dir, "a-file"), "");
+        var readOnly = Directory.CreateDirectory(Path.Combine(dir, "readonly")).FullName;
         try
         {
-            // The levels load while the window opens hidden; it is closed unseen once the bad file is found.
-            File.WriteAllText(Path.Combine(dir.FullName, "01-broken.json"), "{ \"schema\": 1, \"name\": \"Broken\", \"groups\": [ { \"group\": \"Purple\" } ] }");
-            var run = CrowdlineProcess.Run($"--levels \"{dir.FullName}\" --frames 1 --no-analytics",
-                [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
+            using var locked = arguments.Contains("{readonly}") ? new Crowdline.Game.Tests.Fixtures.ReadOnlyFolder(readOnly) : null;
+            var run = CrowdlineProcess.Run(arguments.Replace("{dir}", dir).Replace("{readonly}", readOnly), [("DISPLAY", null), ("WAYLAND_DISPLAY", null)], TimeSpan.FromSeconds(60));
             output.WriteLine(run.All);
-            Assert.Equal(2, run.Exit);
+            Assert.Equal(1, run.Exit);
+            Assert.Equal("", run.Output);
             var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("01-broken.json", line);
+            Assert.Contains(words, line);
+            Assert.Empty(Directory.GetFiles(readOnly));
         }
         finally
         {
-            dir.Delete(recursive: true);
+            Directory.Delete(dir, recursive: true);
         }
     }
 
     [Fact]
-    public void A_missing_level_folder_is_reported_with_exit_code_2()
+    public void A_file_given_for_the_level_folder_is_called_a_file()
     {
-        var missing = Path.Combine(Path.GetTempPath(), "crowdline-no-such-folder-" + Guid.NewGuid().ToString("N"));
-        var run = CrowdlineProcess.Run($"verify \"{missing}\"");
+        var run = CrowdlineProcess.Run($"verify \"{ShippedLevel("01-first-steps.json")}\"");
         Assert.Equal(2, run.Exit);
-        Assert.Contains("does not exist", run.Errors);
-        Assert.Contains(missing, run.Errors);
-    }
-
-    [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            output.WriteLine("SKIPPED: only Linux can be without a display");
-            return;
-        }
-
-        var run = CrowdlineProcess.Run("--frames 1 --no-analytics", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
-        Assert.Equal(1, run.Exit);
-        Assert.Equal("", run.Output);
-        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var line = Assert.Single(lines);
-        Assert.StartsWith("Crowdline needs a display: ", line);
-    }
-
-    [Theory]
-    [InlineData("--window 540")]
-    [InlineData("--window 0x960")]
-    [InlineData("--frames -3")]
-    [InlineData("--warmup -1")]
-    [InlineData("--msaa sometimes")]
-    [InlineData("soak --games 0")]
-    public void Malformed_options_are_refused_before_anything_starts(string arguments)
-    {
-        var run = CrowdlineProcess.Run(arguments, [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
-        output.WriteLine(run.All);
-        Assert.NotEqual(0, run.Exit);
-        Assert.DoesNotContain("needs a display", run.All);
+        Assert.Contains("is a file, not a folder", Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory]

@@ -61,10 +61,22 @@ public class DesktopHelpersTests
     }
 
     [Theory]
-    [InlineData(0, PlayOutcome.Won, null, "✓ 1 First: reference routes won")]
-    [InlineData(3, PlayOutcome.Won, PlayOutcome.Lost, "✓ 4 First: reference routes won, straight routes lost")]
-    [InlineData(3, PlayOutcome.Won, PlayOutcome.Won, "✗ 4 First: reference routes won, straight routes won")]
-    [InlineData(5, PlayOutcome.Unfinished, PlayOutcome.Lost, "✗ 6 First: reference routes unfinished, straight routes lost")]
-    public void Verify_lines_say_what_each_play_came_to(int index, PlayOutcome solution, PlayOutcome? straight, string line) =>
-        Assert.Equal(line, VerifyCommand.Describe(new LevelVerdict(index, "First", solution, straight)));
+    [InlineData(0, PlayOutcome.Won, null, true, "✓ 1 First: reference routes won, solved in 0.4 s, 23 plays")]
+    [InlineData(3, PlayOutcome.Won, PlayOutcome.Lost, true, "✓ 4 First: reference routes won, solved in 0.4 s, 23 plays, straight routes lost")]
+    [InlineData(3, PlayOutcome.Won, PlayOutcome.Won, true, "✗ 4 First: reference routes won, solved in 0.4 s, 23 plays, straight routes won")]
+    [InlineData(5, PlayOutcome.Unfinished, PlayOutcome.Lost, true, "✗ 6 First: reference routes unfinished, solved in 0.4 s, 23 plays, straight routes lost")]
+    [InlineData(5, null, PlayOutcome.Lost, true, "✓ 6 First: no reference routes, solved in 0.4 s, 23 plays, straight routes lost")]
+    [InlineData(5, PlayOutcome.Won, PlayOutcome.Lost, false, "✗ 6 First: reference routes won, no winning routes found (best: 2 of 3 crowds home), straight routes lost")]
+    public void Verify_lines_say_what_each_play_came_to(int index, PlayOutcome? solution, PlayOutcome? straight, bool solved, string line) =>
+        Assert.Equal(line, VerifyCommand.Describe(new LevelVerdict(index, "First", solution, straight, Solve(solved, 23))));
+
+    [Theory]
+    [InlineData(true, 1, "solved in 0.4 s, 1 play")]
+    [InlineData(true, 23, "solved in 0.4 s, 23 plays")]
+    [InlineData(false, 60, "no winning routes found (best: 2 of 3 crowds home)")]
+    public void Solve_lines_give_the_time_and_plays_or_the_best_attempt(bool solved, int plays, string text) =>
+        Assert.Equal(text, SolveCommand.Describe(Solve(solved, plays)));
+
+    static SolveResult Solve(bool solved, int plays) =>
+        new(solved, [], plays, TimeSpan.FromSeconds(0.42), solved ? 3 : 2, 3);
 }

@@ -11,12 +11,9 @@ public class GameSmokeTests(ITestOutputHelper output)
     [Fact]
     public void A_demo_run_shows_the_board_the_oranges_a_route_and_the_hud_and_keeps_its_files_where_the_user_keeps_them()
     {
-        using var display = TestDisplay.Acquire(out var reason);
+        using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            // A developer machine without X may skip; CI must be able to run it.
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display for the game smoke test ({reason})");
             return;
         }
 
@@ -28,7 +25,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             var data = Path.Combine(dir.FullName, "data");
             var run = CrowdlineProcess.Run($"--autoplay --frames 900 --screenshot \"{shot}\"",
             [
-                ("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY")),
+                ("DISPLAY", display.Variable),
                 ("XDG_CONFIG_HOME", config),
                 ("XDG_DATA_HOME", data),
             ]);
@@ -36,6 +33,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.DoesNotContain("Exception", run.All);
             Assert.Contains("screenshot 540x960 saved to", run.Errors);
+            Assert.Contains("level 1 won", run.Errors);
 
             var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
             Assert.Equal((540, 960), (width, height));
@@ -58,11 +56,9 @@ public class GameSmokeTests(ITestOutputHelper output)
     [Fact]
     public void Without_analytics_and_with_a_settings_file_of_its_own_nothing_is_written_elsewhere()
     {
-        using var display = TestDisplay.Acquire(out var reason);
+        using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
             return;
         }
 
@@ -74,7 +70,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             var data = Path.Combine(dir.FullName, "data");
             var run = CrowdlineProcess.Run($"--autoplay --frames 200 --mute --no-analytics --window 600x800 --settings \"{settings}\"",
             [
-                ("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY")),
+                ("DISPLAY", display.Variable),
                 ("XDG_CONFIG_HOME", config),
                 ("XDG_DATA_HOME", data),
             ]);
@@ -96,13 +92,86 @@ public class GameSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Frames_multisampling_and_a_screenshot_in_a_folder_not_yet_made_do_what_they_say()
+    public void A_landscape_window_still_shows_the_whole_board_with_its_oranges()
     {
-        using var display = TestDisplay.Acquire(out var reason);
+        using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-wide-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "wide.png");
+            var run = CrowdlineProcess.Run($"--autoplay --frames 600 --no-analytics --window 720x600 --settings \"{Path.Combine(dir.FullName, "s.json")}\" --screenshot \"{shot}\"",
+            [("DISPLAY", display.Variable)]);
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.Contains("screenshot 720x600 saved to", run.Errors);
+
+            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            Assert.Equal((720, 600), (width, height));
+            int cream = pixels.Count(IsCream), orange = PixelChecks.CountOrange(pixels);
+            output.WriteLine($"{cream} cream, {orange} orange pixels of {pixels.Length}");
+            // The camera widens to the window's height: the board is smaller but whole, the crowd on it.
+            Assert.True(cream > pixels.Length / 8, $"only {cream} board pixels");
+            Assert.True(orange > 400, $"only {orange} orange pixels: the characters are missing");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_game_feeds_the_sound_device_when_one_opens()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            output.WriteLine("SKIPPED: the stand-in sound device is an ALSA configuration");
+            return;
+        }
+
+        using var display = TestDisplay.AcquireOrSkip(output);
+        if (display is null)
+        {
+            return;
+        }
+
+        // ALSA's null device accepts audio without a sound card, so the stream really runs.
+        var home = Directory.CreateTempSubdirectory("crowdline-audio-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n    type null\n}\n");
+            var run = CrowdlineProcess.Run($"--autoplay --frames 60 --report-audio --no-analytics --settings \"{Path.Combine(home.FullName, "s.json")}\"",
+            [
+                ("DISPLAY", display.Variable),
+                ("HOME", home.FullName),
+                ("XDG_CONFIG_HOME", Path.Combine(home.FullName, "config")),
+            ]);
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            var lines = run.Errors.Split('\n');
+            Assert.DoesNotContain(lines, l => l.StartsWith("audio device: none", StringComparison.Ordinal));
+            // "audio dropped: D samples (queue full), S skipped after long frames, of P pushed in F frames"
+            var dropped = lines.Single(l => l.StartsWith("audio dropped: ", StringComparison.Ordinal));
+            long pushed = long.Parse(dropped.Split(" of ")[1].Split(' ')[0]);
+            // A frame is 735 samples at 44.1 kHz: most of the run's sixty frames reached the device.
+            Assert.True(pushed >= 30 * 735, $"only {pushed} samples reached the device in 60 frames");
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Frames_multisampling_and_a_screenshot_in_a_folder_not_yet_made_do_what_they_say()
+    {
+        using var display = TestDisplay.AcquireOrSkip(output);
+        if (display is null)
+        {
             return;
         }
 
@@ -113,7 +182,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             var settings = Path.Combine(dir.FullName, "settings.json");
             // Alone, --msaa turns multisampling on even on the software renderer, where auto leaves it off.
             var run = CrowdlineProcess.Run($"--frames 3 --msaa --no-analytics --settings \"{settings}\" --screenshot \"{shot}\"",
-                [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
+                [("DISPLAY", display.Variable)]);
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
             Assert.Contains(", msaa 4x", run.Errors);

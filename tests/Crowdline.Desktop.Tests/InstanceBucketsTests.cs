@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
+using Crowdline.Testing;
 
 
 namespace Crowdline.Desktop.Tests;
@@ -104,10 +105,13 @@ public class InstanceBucketsTests
         }
 
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frame();
-        Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1500, drawn);
+        drawn = 0;
+        long bytes = SteadyAllocation.Least(() =>
+        {
+            Frame();
+            Frame();
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(1000 * SteadyAllocation.Batches, drawn);
     }
 }

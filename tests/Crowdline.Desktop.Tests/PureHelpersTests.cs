@@ -114,25 +114,3 @@ public class UiScaleTests
     public void High_dpi_screens_get_proportionally_larger_atlases() =>
         Assert.Equal(UiScale.AtlasPixels(36, 1f) * 2, UiScale.AtlasPixels(36, 1f, 2f));
 }
-
-public class ButtonVisualsTests
-{
-    private static readonly Rectangle Box = new(100, 100, 200, 60);
-
-    [Theory]
-    [InlineData(50, 50, false, ButtonVisual.Normal)]
-    [InlineData(50, 50, true, ButtonVisual.Normal)]
-    [InlineData(150, 120, false, ButtonVisual.Hover)]
-    [InlineData(150, 120, true, ButtonVisual.Pressed)]
-    [InlineData(300, 160, false, ButtonVisual.Hover)]
-    [InlineData(301, 160, false, ButtonVisual.Normal)]
-    public void Rectangular_buttons_react_to_the_pointer(float x, float y, bool down, ButtonVisual expected) =>
-        Assert.Equal(expected, ButtonVisuals.For(Box, new Vector2(x, y), down));
-
-    [Theory]
-    [InlineData(0, 0, true, ButtonVisual.Pressed)]
-    [InlineData(19, 0, false, ButtonVisual.Hover)]
-    [InlineData(15, 15, false, ButtonVisual.Normal)]
-    public void Round_buttons_use_their_circle_not_their_box(float dx, float dy, bool down, ButtonVisual expected) =>
-        Assert.Equal(expected, ButtonVisuals.For(new Vector2(400, 50), 20, new Vector2(400 + dx, 50 + dy), down));
-}

@@ -36,18 +36,22 @@ public class RecordedSoundTests(ITestOutputHelper output)
         output.WriteLine($"sound from {first / (double)play.SampleRate:F2} s for {heard:F2} s of {play.Seconds:F2} s recorded, peak {play.Peak:F3}");
         Assert.True(heard > 15, $"only {heard:F1} s of sound in a 20 s demo");
         var gaps = play.SilentRuns(0.001);
-        Assert.True(gaps.Count == 0, "silence in the sound: " + string.Join(", ", gaps.Select(g => $"{g.Length * 1000.0 / play.SampleRate:F1} ms at {g.Start / (double)play.SampleRate:F2} s")));
+        // The frames' own line goes with a failure: a gap after a frame far later than the reserve covers is
+        // a machine too busy to draw in time, one without is the way to the device at fault.
+        Assert.True(gaps.Count == 0, "silence in the sound: " + string.Join(", ", gaps.Select(g => $"{g.Length * 1000.0 / play.SampleRate:F1} ms at {g.Start / (double)play.SampleRate:F2} s"))
+            + "; " + Line(report, "audio frames"));
 
         var device = Line(report, "audio device");
         Assert.DoesNotContain("none", device);
         Assert.Equal(0, Number(report, @"audio dropped: (\d+) samples"));
         Assert.Equal(0, Number(report, @"audio dry runs: (\d+)"));
-        // Held near the target: the median within it, the largest at most one device request above it (the
-        // backlog is measured as a frame arrives, and swings with where the device is in its request).
+        // Held at the target: the median within it. Measured as a frame's samples arrive, the backlog is the target
+        // and a frame's take less what the device took in that frame, a request at a time: so at most a frame
+        // (735 samples) and a request above the target.
         int targetMax = Number(report, @"audio backlog: target \d+\.\.(\d+)");
         int request = Number(report, @"(\d+) samples a request");
         Assert.InRange(Number(report, @"audio backlog: .*median (\d+)"), 1, targetMax);
-        Assert.InRange(Number(report, @"audio backlog: .*max (\d+)"), 1, targetMax + request);
+        Assert.InRange(Number(report, @"audio backlog: .*max (\d+)"), 1, targetMax + request + Rate / 60);
 
         var mute = SoundRecording.Load(Path.Combine(folder, "mute.wav"));
         var muteReport = File.ReadAllText(Path.Combine(folder, "mute.log"));

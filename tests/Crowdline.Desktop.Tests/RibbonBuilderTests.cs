@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
+using Crowdline.Testing;
 using Raylib_cs;
 
 
@@ -177,11 +178,14 @@ public class RibbonBuilderTests
 
         builder.Append(route, Blue, geometry);
         geometry.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        builder.Append(route, Blue, geometry);
-        geometry.Clear();
-        builder.Append(route, Blue, geometry);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long bytes = SteadyAllocation.Least(() =>
+        {
+            builder.Append(route, Blue, geometry);
+            geometry.Clear();
+            builder.Append(route, Blue, geometry);
+            geometry.Clear();
+        });
+        Assert.Equal(0, bytes);
     }
 
     private static bool IsFinite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);

@@ -42,7 +42,7 @@ public class RouteRibbonsTests
     }
 
     [Fact]
-    public void A_growing_route_is_rebuilt_and_only_that_one()
+    public void A_growing_route_is_extended_and_no_other_is_built_again()
     {
         var a = Line(0, 0, 0, -2);
         Line(2, 0, 2, -2);
@@ -50,8 +50,66 @@ public class RouteRibbonsTests
         int before = _layer.VertexCount;
         a.AddPoint(new Vector3(0, 0.03f, -4));
         Update();
-        Assert.Equal(3, _ribbons.Rebuilds);
+        Assert.Equal(2, _ribbons.Rebuilds);
+        Assert.Equal(1, _ribbons.Extensions);
         Assert.True(_layer.VertexCount > before);
+    }
+
+    // A route drawn point by point, one update a point, on a bend that spans several finished pieces.
+    private static PolylineShape Grow(Scene scene, int points, Action? each = null)
+    {
+        var shape = scene.CreateObject("Line").AddComponent<PolylineShape>();
+        scene.Start();
+        for (int i = 0; i < points; i++)
+        {
+            float a = i * 0.05f;
+            shape.AddPoint(new Vector3(MathF.Sin(a) * 2f, 0.03f, MathF.Cos(a) * 2f - i * 0.02f));
+            each?.Invoke();
+        }
+
+        return shape;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(RouteRibbons.PiecePoints)]
+    [InlineData(RouteRibbons.PiecePoints + 1)]
+    [InlineData(5 * RouteRibbons.PiecePoints + 7)]
+    public void A_route_extended_point_by_point_is_the_ribbon_built_from_it_at_once(int points)
+    {
+        var grownScene = new Scene();
+        var grown = new RouteRibbons();
+        var grownLayer = new RibbonGeometry();
+        Grow(grownScene, points, () => grown.Update(grownScene.Presentation.Polylines, _builder, grownLayer));
+
+        var onceScene = new Scene();
+        var once = new RouteRibbons();
+        var onceLayer = new RibbonGeometry();
+        Grow(onceScene, points);
+        once.Update(onceScene.Presentation.Polylines, _builder, onceLayer);
+
+        Assert.Equal(1, grown.Rebuilds);
+        Assert.Equal(points - 1, grown.Extensions);
+        Assert.Equal(onceLayer.Vertices.ToArray(), grownLayer.Vertices.ToArray());
+    }
+
+    [Fact]
+    public void A_new_point_changes_only_the_unfinished_end_of_the_layer()
+    {
+        var scene = new Scene();
+        var layer = new RibbonGeometry();
+        var ribbons = new RouteRibbons();
+        int most = 0, longest = 0;
+        Grow(scene, 12 * RouteRibbons.PiecePoints, () =>
+        {
+            ribbons.Update(scene.Presentation.Polylines, _builder, layer);
+            most = Math.Max(most, layer.VertexCount - layer.ChangedFrom);
+            longest = layer.VertexCount;
+            layer.Uploaded();
+        });
+
+        // What a point sends is at most about two pieces' worth, a small part of the whole ribbon.
+        Assert.True(most * 4 < longest, $"{most} of {longest} vertices changed by one point");
     }
 
     [Fact]

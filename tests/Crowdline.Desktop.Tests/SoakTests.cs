@@ -20,7 +20,7 @@ public sealed class SoakTests : IDisposable
     public void A_seeded_mix_of_players_keeps_every_character_and_the_stored_progress_right(ulong seed, int games)
     {
         var summary = SoakRunner.Run(LevelCatalogue.LoadEmbedded(), games, seed, settingsFile: Path.Combine(dir, "settings.json"));
-        var failures = summary.Games.Where(g => !g.Passed)
+        var failures = summary.Failures
             .Select(g => $"game {g.Number} (level {g.Level + 1}, {g.Moves}, {g.Outcome}): {string.Join("; ", g.Problems.Take(3))}")
             .Concat(summary.Problems);
         Assert.True(summary.Failed == 0, string.Join("\n", failures.Take(12)));

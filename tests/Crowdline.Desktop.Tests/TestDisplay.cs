@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 
 namespace Crowdline.Desktop.Tests;
@@ -18,6 +19,23 @@ internal sealed class TestDisplay : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>The value for a child process's DISPLAY: this display, or the one the tests were given.</summary>
+    public string? Variable => Name.Length > 0 ? Name : Environment.GetEnvironmentVariable("DISPLAY");
+
+    /// <summary>A display, or null after saying why the test is skipped. A developer machine without X may
+    /// skip; CI must be able to run the window tests, so there it fails instead.</summary>
+    public static TestDisplay? AcquireOrSkip(ITestOutputHelper output)
+    {
+        var display = Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+        }
+
+        return display;
+    }
 
     /// <summary>A display, or null with the reason.</summary>
     public static TestDisplay? Acquire(out string reason)

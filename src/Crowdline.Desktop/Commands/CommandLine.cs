@@ -2,19 +2,19 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Desktop.Rendering.Preview;
 
 using Crowdline.Desktop.Platform;
 
 namespace Crowdline.Desktop.Commands;
 
-/// <summary>The command line: the game with its options, and the headless verify and soak commands.</summary>
+/// <summary>The command line: the game with its options, and the headless verify, solve, generate and soak commands.</summary>
 internal static class CommandLine
 {
     public static RootCommand Build()
     {
         var levels = new Option<string?>("--levels") { Description = "Play the level files in this folder instead of the shipped ones.", HelpName = "DIR" };
         var settings = new Option<string?>("--settings") { Description = "Keep progress in this file (default: crowdline/settings.json in your config folder).", HelpName = "FILE" };
+        settings.Validators.Add(OptionRules.NonEmptyPath("--settings"));
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M toggles it)." };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Do not record play events (default: crowdline/analytics.jsonl in your local data folder)." };
         var window = new Option<WindowSize?>("--window")
@@ -24,15 +24,9 @@ internal static class CommandLine
             CustomParser = ParseWindow,
         };
         var verbose = new Option<bool>("--verbose") { Description = "Also print the game's debug lines." };
-        var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must not be negative");
-            }
-        });
+        var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N", CustomParser = OptionRules.WholeNumber("--frames", 0, OptionRules.MaxFrames) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file.", HelpName = "PATH" };
+        screenshot.Validators.Add(OptionRules.WritablePng);
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the demo player play, in exact 1/60 s steps." };
         var msaa = new Option<MsaaMode>("--msaa")
         {
@@ -44,14 +38,7 @@ internal static class CommandLine
             CustomParser = ParseMsaa,
         };
         var benchmark = new Option<bool>("--benchmark") { Description = "Vsync and frame cap off; report frame times and draw calls.", Hidden = true };
-        var warmUp = new Option<int>("--warmup") { Description = "Frames a benchmark leaves out of its report first.", HelpName = "N", DefaultValueFactory = _ => 60, Hidden = true };
-        warmUp.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--warmup must not be negative");
-            }
-        });
+        var warmUp = new Option<int>("--warmup") { Description = "Frames a benchmark leaves out of its report first.", HelpName = "N", DefaultValueFactory = _ => 60, Hidden = true, CustomParser = OptionRules.WholeNumber("--warmup", 0, OptionRules.MaxFrames) };
         var emptyFrames = new Option<bool>("--empty-frames") { Description = "Open the window and only clear and present: the benchmarks' reference.", Hidden = true };
         var reportAudio = new Option<bool>("--report-audio") { Description = "On exit, report the sound device and how it was fed: backlog, drops, times it ran dry, latency." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
@@ -63,8 +50,9 @@ internal static class CommandLine
         root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
 
         root.Add(Verify());
+        root.Add(Solve());
+        root.Add(Generate());
         root.Add(Soak());
-        root.Add(Preview());
         return root;
     }
 
@@ -94,7 +82,7 @@ internal static class CommandLine
     private static Command Verify()
     {
         var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
-        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, and from the fourth level on straight routes must not.")
+        var verify = new Command("verify", "Play every level headlessly: its reference routes must win, the solver must win it, and from the fourth level on straight routes must not.")
         {
             folder,
         };
@@ -102,16 +90,41 @@ internal static class CommandLine
         return verify;
     }
 
-    private static Command Soak()
+    private static Command Solve()
     {
-        var games = new Option<int>("--games") { Description = "Games to play in a row.", HelpName = "N", DefaultValueFactory = _ => 100 };
-        games.Validators.Add(r =>
+        var folder = new Argument<string?>("DIR") { Description = "A folder of level files (default: the shipped levels).", Arity = ArgumentArity.ZeroOrOne };
+        var write = new Option<bool>("--write") { Description = "Store the routes found as the level files' reference routes." };
+        var solve = new Command("solve", "Find winning routes for every level with the solver, headlessly.")
+        {
+            folder, write,
+        };
+        solve.SetAction(result => SolveCommand.Run(result.GetValue(folder), result.GetValue(write), Console.Out, Console.Error));
+        return solve;
+    }
+
+    private static Command Generate()
+    {
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20 };
+        count.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 1)
             {
-                r.AddError("--games must be at least 1");
+                r.AddError("--count must be at least 1");
             }
         });
+        var output = new Option<string>("--out") { Description = "Folder to write the level files into (made if missing).", HelpName = "DIR", Required = true };
+        var generate = new Command("generate", "Make endless levels of rising difficulty, each won by the solver and lost by straight routes.")
+        {
+            seed, count, output,
+        };
+        generate.SetAction(result => GenerateCommand.Run(result.GetValue(seed), result.GetValue(count), result.GetValue(output)!, Console.Out, Console.Error));
+        return generate;
+    }
+
+    private static Command Soak()
+    {
+        var games = new Option<int>("--games") { Description = "Games to play in a row.", HelpName = "N", DefaultValueFactory = _ => 100, CustomParser = OptionRules.WholeNumber("--games", 1, OptionRules.MaxGames) };
         var seed = new Option<ulong>("--seed") { Description = "Seed of the players' choices.", HelpName = "S", DefaultValueFactory = _ => 1UL };
         var levels = new Option<string?>("--levels") { Description = "Use the level files in this folder.", HelpName = "DIR" };
         var soak = new Command("soak", "Play many games headlessly with a seeded mix of players and check that nothing is lost.")
@@ -120,52 +133,6 @@ internal static class CommandLine
         };
         soak.SetAction(result => SoakCommand.Run(result.GetValue(levels), result.GetValue(games), result.GetValue(seed), Console.Out, Console.Error));
         return soak;
-    }
-
-    // The toolkit's sample board, for working on the renderer without a level.
-    private static Command Preview()
-    {
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
-        var frames = new Option<int>("--frames") { Description = "Frames to run before exiting; 0 runs until the window is closed.", DefaultValueFactory = _ => 0 };
-        var characters = new Option<int>("--characters") { Description = "Characters on the board.", DefaultValueFactory = _ => 40 };
-        var benchmark = new Option<bool>("--benchmark") { Description = "Uncapped frame rate with vsync off; report frame times." };
-        var msaa = new Option<MsaaMode>("--msaa") { Description = "Multisampling: Auto (by renderer), On or Off.", DefaultValueFactory = _ => MsaaMode.Auto };
-        var width = new Option<int>("--width") { DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { DefaultValueFactory = _ => 960 };
-        var audio = new Option<bool>("--audio") { Description = "Open the audio device and play a quiet chime." };
-        var resize = new Option<string?>("--resize") { Description = "Resize the window to WIDTHxHEIGHT halfway through the run." };
-        var preview = new Command("render-preview", "Developer view of the renderer on a sample board.")
-        {
-            screenshot, frames, characters, benchmark, msaa, width, height, audio, resize,
-        };
-        preview.Hidden = true;
-        preview.SetAction(result =>
-        {
-            (int, int)? resizeTo = null;
-            if (result.GetValue(resize) is string text)
-            {
-                if (!WindowSize.TryParse(text, out var size))
-                {
-                    Console.Error.WriteLine($"--resize expects WIDTHxHEIGHT, got '{text}'");
-                    return ExitCodes.BadLevels;
-                }
-
-                resizeTo = (size.Width, size.Height);
-            }
-
-            var options = new PreviewOptions(
-                result.GetValue(screenshot),
-                result.GetValue(frames),
-                Math.Max(0, result.GetValue(characters)),
-                result.GetValue(benchmark),
-                result.GetValue(msaa),
-                result.GetValue(width),
-                result.GetValue(height),
-                result.GetValue(audio),
-                resizeTo);
-            return RenderPreview.Run(options, Console.WriteLine);
-        });
-        return preview;
     }
 
     private static WindowSize? ParseWindow(ArgumentResult result)

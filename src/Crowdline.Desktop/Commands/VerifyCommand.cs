@@ -6,8 +6,9 @@ using Crowdline.Game.Play;
 namespace Crowdline.Desktop.Commands;
 
 /// <summary>
-/// Plays every level headlessly: its reference routes must win and, from the fourth level on, the
-/// straight routes from start to house must not. One line per level; exit 0 only if all hold.
+/// Plays every level headlessly: its reference routes (where it has them) must win, the solver must find
+/// routes that win, and from the fourth level on the straight routes from start to house must not. One
+/// line per level; exit 0 only if all hold.
 /// </summary>
 internal static class VerifyCommand
 {
@@ -30,10 +31,11 @@ internal static class VerifyCommand
         return holding == verdicts.Count ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
-    /// <summary>"✓ 4 Mind the saw: reference routes won, straight routes lost".</summary>
+    /// <summary>"✓ 4 Mind the saw: reference routes won, solved in 0.1 s, 1 play, straight routes lost".</summary>
     public static string Describe(LevelVerdict v)
     {
-        string line = $"{(v.Holds ? "✓" : "✗")} {v.Index + 1} {v.Name}: reference routes {Word(v.Solution)}";
+        string reference = v.Solution is PlayOutcome solution ? $"reference routes {Word(solution)}" : "no reference routes";
+        string line = $"{(v.Holds ? "✓" : "✗")} {v.Index + 1} {v.Name}: {reference}, {SolveCommand.Describe(v.Solved)}";
         return v.Straight is PlayOutcome straight ? $"{line}, straight routes {Word(straight)}" : line;
     }
 

@@ -39,7 +39,8 @@ internal static class GameApp
         {
             var levels = loading.GetAwaiter().GetResult();
             var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
-            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips));
+            return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips,
+                options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
         var windowLines = new List<string>();
@@ -97,6 +98,7 @@ internal static class GameApp
             using var _ = renderer;
             startup.Mark("renderer");
             using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
+            audio.Drive(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
@@ -129,6 +131,11 @@ internal static class GameApp
                 {
                     log.Write(line);
                 }
+            }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
             }
         }
         finally

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
+using Crowdline.Game;
 using Crowdline.Game.Play;
 
 namespace Crowdline.Desktop.Hosting;
@@ -35,7 +36,15 @@ internal sealed class GameLoop
         IPointerSource pointer = options.AutoPlay ? new AutoPilot(session.Built) : new RaylibPointer();
         _driver = new FrameDriver(session, pointer, exactSteps: options.AutoPlay);
         _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, options.WarmUpFrames) : null;
+        // One line for each level the roster decides, heard from it rather than read off the end screen.
+        session.Built.Players.LevelDecided += Decided;
     }
+
+    /// <summary>The asked-for screenshot could not be written.</summary>
+    public bool ScreenshotFailed => _drawer.ScreenshotFailed;
+
+    private void Decided(LevelDecision decision) =>
+        _log.Write($"level {decision.Level + 1} {(decision.Won ? "won" : "lost")}");
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }

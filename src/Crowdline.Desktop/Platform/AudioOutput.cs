@@ -28,6 +28,7 @@ public sealed class AudioOutput : IDisposable
     private AudioStream _stream;
     private bool _ownsDevice;
     private bool _disposed;
+    private AudioMixer? _driven;
 
     private AudioOutput(Func<Span<float>, int> read, int frameCapacity)
     {
@@ -89,6 +90,17 @@ public sealed class AudioOutput : IDisposable
         IsActive = true;
     }
 
+    /// <summary>While the device plays, it sets how much <paramref name="mixer"/> mixes (<see cref="AudioMixer.Pace"/>),
+    /// until this output is disposed; without a device the mixer keeps the scene's time.</summary>
+    public void Drive(AudioMixer mixer)
+    {
+        if (Feed is DeviceFeed feed)
+        {
+            _driven = mixer;
+            mixer.Pace = _ => feed.Due(mixer.Available);
+        }
+    }
+
     /// <summary>Once a frame, after the scene's step: hands the frame's mixed samples to the device.</summary>
     public void Update()
     {
@@ -127,6 +139,11 @@ public sealed class AudioOutput : IDisposable
         }
 
         _disposed = true;
+        if (_driven is not null)
+        {
+            _driven.Pace = null;
+        }
+
         if (IsActive)
         {
             // Unloading takes raylib's mixing lock, so no fill is running or will run once it returns.

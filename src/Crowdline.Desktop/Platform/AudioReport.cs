@@ -26,8 +26,8 @@ public static class AudioReport
         yield return Format($"audio requests: {s.Requests} callbacks of {s.RequestMin}..{s.RequestMax} samples, {feed.DeviceRequest} samples a request, longest gap between two {s.LongestRequestGap * 1000:F1} ms");
         yield return Format($"audio backlog: target {s.TargetMin}..{s.TargetMax} ({feed.FrameReserve}, a request, and {feed.ExtraReserve} added after running dry), median {s.BacklogMedian}, max {s.BacklogMax}, min {s.BacklogMin} samples ({Ms(s.BacklogMedian, rate)} / {Ms(s.BacklogMax, rate)} / {Ms(s.BacklogMin, rate)} ms) over {s.SettledFrames} frames after the first second");
         yield return "audio backlog by second, max: " + Timeline(s.BacklogBySecond);
-        yield return Format($"audio rate: {s.RatioMin:F5} .. {s.RatioMax:F5}");
-        yield return Format($"audio dropped: {s.SamplesDropped} samples (queue full), {s.SamplesSkipped} skipped after long frames, of {s.SamplesPushed} pushed in {s.Frames} frames");
+        yield return Format($"audio dropped: {s.SamplesDropped} samples (queue full while playing), {s.SamplesSkipped} skipped (mixed before the device started or while it was dry), of {s.SamplesPushed} pushed in {s.Frames} frames");
+        yield return Format($"audio frames: longest {s.LongestFrame * 1000:F1} ms between two, {s.FramesOver50Ms} more than 50 ms after the one before (after the first second)");
         yield return Format($"audio dry runs: {s.DryRuns} ({s.DryRunsInFirstSecond} in the first second), {s.DrySamples} samples of silence after the start, {s.SamplesWaiting} before it");
         yield return Format($"audio latency: about {(s.BacklogMedian / (double)rate + device.BufferSeconds) * 1000:F0} ms (backlog {Ms(s.BacklogMedian, rate)} ms + device buffer {device.BufferSeconds * 1000:F1} ms)");
     }

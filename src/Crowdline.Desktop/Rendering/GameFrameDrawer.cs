@@ -22,6 +22,9 @@ internal sealed class GameFrameDrawer
 
     public SceneDrawer Scene => _sceneDrawer;
 
+    /// <summary>A screenshot asked for could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Draws the frame; with <paramref name="screenshotPath"/> saves it there and returns the line to log.</summary>
     public string? Draw(Scene scene, Camera camera, string? screenshotPath)
     {
@@ -38,8 +41,18 @@ internal sealed class GameFrameDrawer
         string? line = null;
         if (screenshotPath is not null)
         {
-            Screenshot.Save(screenshotPath);
-            line = $"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(screenshotPath)}";
+            try
+            {
+                Screenshot.Save(screenshotPath);
+                line = $"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(screenshotPath)}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The path was checked before the first frame, so this is the disk filling up or the folder
+                // changing since: one line, and the run ends with exit code 1.
+                line = $"screenshot not saved to {Path.GetFullPath(screenshotPath)}: {e.Message}";
+                ScreenshotFailed = true;
+            }
         }
 
         Raylib.EndDrawing();

@@ -50,8 +50,10 @@ public sealed class RibbonBuilder
     // Bends sharper than this (between segment directions) get a round join instead of a mitre.
     private const float MitreCosLimit = 0.9f;
 
-    /// <summary>Appends the ribbon of one route to <paramref name="into"/>. A single point gives a round dot.</summary>
-    public void Append(ReadOnlySpan<Vector3> route, Color color, RibbonGeometry into)
+    /// <summary>Appends the ribbon of one route to <paramref name="into"/>. A single point gives a round dot.
+    /// Without <paramref name="startCap"/> the ribbon begins square, to go on from a piece built before that
+    /// ends (round) at this route's first point.</summary>
+    public void Append(ReadOnlySpan<Vector3> route, Color color, RibbonGeometry into, bool startCap = true)
     {
         if (route.Length == 0)
         {
@@ -93,7 +95,11 @@ public sealed class RibbonBuilder
                     AddSection(previousCenter, previousSide, p, side, height, half, color, clear, into);
                 }
 
-                AddDisc(p, height, color, clear, into);
+                if (i > 0 || startCap)
+                {
+                    AddDisc(p, height, color, clear, into);
+                }
+
                 previousCenter = p;
                 previousSide = side;
                 continue;

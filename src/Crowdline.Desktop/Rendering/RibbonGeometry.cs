@@ -24,25 +24,42 @@ public sealed class RibbonGeometry
     public int TriangleCount => VertexCount / 3;
     public ReadOnlySpan<RibbonVertex> Vertices => _vertices.AsSpan(0, VertexCount);
 
-    public void Clear()
+    /// <summary>The first vertex changed since <see cref="Uploaded"/> was last called; a painter sends the
+    /// vertices from there on, so a ribbon that only grew costs what it grew by.</summary>
+    public int ChangedFrom { get; private set; }
+
+    public void Clear() => Truncate(0);
+
+    /// <summary>Keeps the first <paramref name="count"/> vertices and drops the rest.</summary>
+    public void Truncate(int count)
     {
-        VertexCount = 0;
+        count = Math.Clamp(count, 0, VertexCount);
+        VertexCount = count;
+        ChangedFrom = Math.Min(ChangedFrom, count);
         Version++;
     }
 
     /// <summary>Adds every triangle of <paramref name="other"/>, so ribbons built once can be drawn together.</summary>
-    public void Append(RibbonGeometry other)
+    public void Append(RibbonGeometry other) => Append(other, 0);
+
+    /// <summary>Adds the vertices of <paramref name="other"/> from <paramref name="from"/> on.</summary>
+    public void Append(RibbonGeometry other, int from)
     {
-        int needed = VertexCount + other.VertexCount;
+        var source = other.Vertices[Math.Clamp(from, 0, other.VertexCount)..];
+        int needed = VertexCount + source.Length;
         if (needed > _vertices.Length)
         {
             Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
         }
 
-        other.Vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        source.CopyTo(_vertices.AsSpan(VertexCount));
+        ChangedFrom = Math.Min(ChangedFrom, VertexCount);
         VertexCount = needed;
         Version++;
     }
+
+    /// <summary>Called by the painter once it holds every vertex.</summary>
+    public void Uploaded() => ChangedFrom = VertexCount;
 
     /// <summary>Adds a triangle, turning it to face +Y; slivers with no area are dropped.</summary>
     internal void AddTriangle(in RibbonVertex a, in RibbonVertex b, in RibbonVertex c)
@@ -61,6 +78,7 @@ public sealed class RibbonGeometry
         }
 
         Version++;
+        ChangedFrom = Math.Min(ChangedFrom, VertexCount);
         _vertices[VertexCount++] = a;
         if (up > 0)
         {

@@ -52,16 +52,22 @@ public sealed class RibbonPainter : IDisposable
         return _count;
     }
 
+    /// <summary>Vertices sent to the GPU so far; a growing route adds what it grew by, not its whole length.</summary>
+    public long VerticesUploaded { get; private set; }
+
     private void Upload(RibbonGeometry geometry)
     {
         var vertices = geometry.Vertices;
+        // The same geometry as last time sends only what changed since; another, or a bigger buffer, all.
+        int from = ReferenceEquals(geometry, _uploadedFrom) ? Math.Min(geometry.ChangedFrom, vertices.Length) : 0;
         if (vertices.Length > _capacity)
         {
             Raylib.UnloadMesh(_mesh);
             Allocate(Math.Max(vertices.Length, _capacity * 2));
+            from = 0;
         }
 
-        for (int i = 0; i < vertices.Length; i++)
+        for (int i = from; i < vertices.Length; i++)
         {
             var v = vertices[i];
             _positions[i * 3] = v.Position.X;
@@ -73,13 +79,15 @@ public sealed class RibbonPainter : IDisposable
             _colors[i * 4 + 3] = v.Color.A;
         }
 
-        if (vertices.Length > 0)
+        if (vertices.Length > from)
         {
-            // Buffer slots of a raylib mesh: 0 positions, 3 colours.
-            Raylib.UpdateMeshBuffer(_mesh, 0, _positions.AsSpan(0, vertices.Length * 3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, 3, _colors.AsSpan(0, vertices.Length * 4), 0);
+            // Buffer slots of a raylib mesh: 0 positions, 3 colours; offsets in bytes.
+            Raylib.UpdateMeshBuffer(_mesh, 0, _positions.AsSpan(from * 3, (vertices.Length - from) * 3), from * 3 * sizeof(float));
+            Raylib.UpdateMeshBuffer(_mesh, 3, _colors.AsSpan(from * 4, (vertices.Length - from) * 4), from * 4);
         }
 
+        VerticesUploaded += vertices.Length - from;
+        geometry.Uploaded();
         _count = vertices.Length;
         _uploadedFrom = geometry;
         _uploadedVersion = geometry.Version;

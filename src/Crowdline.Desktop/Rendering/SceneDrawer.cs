@@ -11,7 +11,7 @@ namespace Crowdline.Desktop.Rendering;
 /// <summary>
 /// Reads the scene's presentation model each frame and queues it on the toolkit: live mesh renderers
 /// into instanced batches, blob shadows onto the ground, route polylines into ribbons, and every
-/// emitter's particles into the billboard batch. Holds no game state; only caches of derived geometry.
+/// emitter's particles and every dotted line's dots (a hint's ghost) into the billboard batch. Holds no game state; only caches of derived geometry.
 /// </summary>
 internal sealed class SceneDrawer
 {
@@ -53,6 +53,7 @@ internal sealed class SceneDrawer
         SubmitShadows(model.Sprites, renderer.Sprites);
         _ribbons.Update(model.Polylines, renderer.RibbonBuilder, renderer.Ribbons);
         SubmitParticles(model.Emitters, renderer.Sprites);
+        SubmitDots(model.DottedLines, renderer.Sprites);
     }
 
     /// <summary>The raylib camera for the scene's camera, and its clip planes applied.</summary>
@@ -145,6 +146,21 @@ internal sealed class SceneDrawer
             float lift = MathF.Max(0f, p.Y - _groundHeight);
             float radius = MathF.Max(s.Size.X, s.Size.Y) * 0.5f / (1f + lift * 0.5f);
             sprites.AddDecal(new Vector3(p.X, _groundHeight, p.Z), radius, s.Color.ToColor(1f / (1f + lift * 1.2f)));
+        }
+    }
+
+    // A hint's ghost: each dot a soft disc lying on the ground in the line's colour.
+    private static void SubmitDots(List<DottedLine> lines, BillboardBatch sprites)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var color = line.Color.ToColor();
+            var dots = line.Dots;
+            for (int k = 0; k < dots.Count; k++)
+            {
+                sprites.AddDecal(dots[k], line.DotRadius, color);
+            }
         }
     }
 

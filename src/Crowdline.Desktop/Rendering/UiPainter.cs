@@ -143,38 +143,6 @@ public sealed class UiPainter : IDisposable
     public void Glow(Vector2 center, float radius, Color color) =>
         TexturedQuad(_soft, new Rectangle(center.X - radius, center.Y - radius, radius * 2, radius * 2), 0, 0, 1, 1, color);
 
-    /// <summary>Chunky push button: a darker lip below a face that sinks onto it when pressed.</summary>
-    public void Button(Rectangle r, string label, Color color, ButtonVisual visual)
-    {
-        float lip = 6f * Scale;
-        float radius = MathF.Min(r.Height * 0.5f, 22f * Scale);
-        float sink = visual == ButtonVisual.Pressed ? lip * 0.8f : 0f;
-        var face = visual == ButtonVisual.Hover ? Palette.Shade(color, 0.12f) : visual == ButtonVisual.Pressed ? Palette.Shade(color, -0.06f) : color;
-        Shadow(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, 8f * Scale, 3f * Scale, new Color(0, 0, 0, 60));
-        Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, Palette.Shade(color, -0.3f));
-        var top = new Rectangle(r.X, r.Y + sink, r.Width, r.Height);
-        Panel(top, radius, face);
-        Panel(new Rectangle(top.X + radius * 0.5f, top.Y + top.Height * 0.1f, top.Width - radius, top.Height * 0.3f), top.Height * 0.15f, new Color(255, 255, 255, 46));
-        float size = r.Height * 0.42f;
-        var mid = new Vector2(top.X + top.Width / 2, top.Y + top.Height / 2);
-        Text(label, mid + new Vector2(0, 2f * Scale), size, new Color(0, 0, 0, 60), TextAnchor.Center);
-        Text(label, mid, size, new Color(255, 255, 255, 255), TextAnchor.Center);
-    }
-
-    /// <summary>Round push button; returns the centre of its face so an icon can be drawn on it.</summary>
-    public Vector2 RoundButton(Vector2 center, float radius, Color color, ButtonVisual visual)
-    {
-        float lip = radius * 0.12f;
-        float sink = visual == ButtonVisual.Pressed ? lip * 0.8f : 0f;
-        var face = visual == ButtonVisual.Hover ? Palette.Shade(color, 0.12f) : visual == ButtonVisual.Pressed ? Palette.Shade(color, -0.06f) : color;
-        Glow(center + new Vector2(0, lip + radius * 0.12f), radius * 1.35f, new Color(0, 0, 0, 70));
-        Disc(center + new Vector2(0, lip), radius, Palette.Shade(color, -0.3f));
-        var top = center + new Vector2(0, sink);
-        Disc(top, radius, face);
-        Disc(top + new Vector2(-radius * 0.22f, -radius * 0.3f), radius * 0.42f, new Color(255, 255, 255, 36));
-        return top;
-    }
-
     /// <summary>Loudspeaker with sound waves, or with a cross when muted.</summary>
     public void SpeakerIcon(Vector2 center, float size, bool muted, Color color)
     {

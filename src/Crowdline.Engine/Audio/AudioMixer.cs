@@ -57,12 +57,26 @@ public sealed class AudioMixer : IFrameSystem
         return n;
     }
 
+    /// <summary>When set, how many samples to mix for a step instead of the step's own time: a host whose sound
+    /// device keeps its own clock mixes what the device took, so the sound never runs ahead of or behind the
+    /// device. A negative answer (a device not playing) leaves the step's time in charge.</summary>
+    public Func<float, int>? Pace { get; set; }
+
     public void Advance(float dt)
     {
         if (!(dt > 0f)) return;
-        double exact = fraction + dt * (double)SampleRate;
-        long total = (long)Math.Floor(exact);
-        fraction = exact - total;
+        long total;
+        if (Pace?.Invoke(dt) is int paced && paced >= 0)
+        {
+            total = paced;
+        }
+        else
+        {
+            double exact = fraction + dt * (double)SampleRate;
+            total = (long)Math.Floor(exact);
+            fraction = exact - total;
+        }
+
         while (total > 0)
         {
             int n = (int)Math.Min(total, ChunkSamples);

@@ -7,39 +7,30 @@ namespace Crowdline.Engine;
 /// hands over the frame's mixed samples; whenever the device asks, on its own thread, <see cref="Pull"/> gives
 /// it samples from a <see cref="SampleQueue"/>, never locking, waiting or allocating.
 ///
-/// The backlog (what is still waiting when a frame's samples arrive) is held near <see cref="TargetBacklog"/>:
+/// The backlog (what is still waiting when a frame's samples arrive) is held at <see cref="TargetBacklog"/>:
 /// the frames it should cover (<see cref="FrameReserve"/>) plus one of the device's requests, since a device
 /// takes its samples in lumps, so a frame that comes that late still finds sound waiting, and a sound is heard
-/// soon after its frame. The device starts, and starts again after it ran dry, only once the target and a
-/// frame are waiting; what waits beyond that then was mixed for time the device did not play and is skipped.
-/// The clocks of the frames and of the device drift apart slowly, and the device follows by playing up to
-/// <see cref="MaxRateChange"/> fast or slow.
+/// soon after its frame. While the device plays, it sets how much the mixer mixes (<see cref="Due"/>): the
+/// mixer follows the device's clock, so the backlog cannot drift whatever the frames' clock does. The device
+/// starts, and starts again after it ran dry, only once the target and a frame are waiting; what waits beyond
+/// that then was mixed for time the device did not play and is skipped.
 /// </summary>
 public sealed class DeviceFeed
 {
-    /// <summary>How far the device's rate may move from one to follow the frames. A demo that steps exact
-    /// sixtieths on a machine whose frames come 0.4 to 0.8 % late needs that much; a game on real time, very
-    /// little; 1 % is a sixth of a semitone.</summary>
-    public const double MaxRateChange = 0.01;
-
-    const int MaxChunk = 1024;
-    const double SmoothingSeconds = 0.25; // the backlog is averaged over about this long
-    const double SettleSeconds = 2.0;     // and its error worked off over about this long
-    const double DriftSeconds = 8.0;      // a lasting difference between the clocks is learnt over about this long
     const double WatchSeconds = 5.0;      // reserve added after running dry is given back in steps this long apart
     const double MaxExtraSeconds = 0.1;
+    const int MaxRequest = 4096;          // about 93 ms: no device period is longer
     static readonly long BurstTicks = Stopwatch.Frequency / 1000; // callbacks closer than 1 ms make one request
 
     readonly SampleQueue queue;
-    readonly DriftResampler resampler = new(MaxChunk, 1 + MaxRateChange);
 
     // Written on the scene's thread, read on the device's.
-    double ratio = 1.0;
     int startLevel;
     long staleBefore;
 
     // Written on the device's thread, read on the scene's.
     bool playing;
+    long skippedOnStart;
     int deviceRequest;
 
     // The device's thread only.
@@ -48,13 +39,12 @@ public sealed class DeviceFeed
     double requestAverage;
 
     // The scene's thread only.
+    long takenAtPush;
+    double frameTake;
     long dryRunsSeen;
     double extra;
     int lowWater = int.MaxValue;
     long watched;
-    double smoothed;
-    double drift;
-    bool smoothing;
 
     /// <param name="frameReserve">Samples of frames the backlog should cover beyond one device request.</param>
     /// <param name="capacity">Samples the queue holds (rounded up to a power of two).</param>
@@ -87,17 +77,18 @@ public sealed class DeviceFeed
     /// <summary>Samples waiting for the device.</summary>
     public int Backlog => queue.Count;
 
-    /// <summary>The rate the device plays the queue at now (1 = as mixed).</summary>
-    public double Ratio => Volatile.Read(ref ratio);
-
     /// <summary>True while the device takes real samples; false before the first start and while refilling after running dry.</summary>
     public bool Playing => Volatile.Read(ref playing);
 
     public FeedStats Stats { get; }
 
     /// <summary>Scene's thread, once a frame: the frame's mixed samples, oldest first.</summary>
-    public void Push(ReadOnlySpan<float> frame)
+    public void Push(ReadOnlySpan<float> frame) => Push(frame, Stopwatch.GetTimestamp());
+
+    /// <summary><see cref="Push(ReadOnlySpan{float})"/> at a given time, in <see cref="Stopwatch"/> ticks.</summary>
+    internal void Push(ReadOnlySpan<float> frame, long now)
     {
+        Stats.AddFrameTime(now);
         int before = queue.Count;
         long dry = Stats.DryRuns;
         bool ranDry = dry != dryRunsSeen;
@@ -124,12 +115,15 @@ public sealed class DeviceFeed
         int target = TargetBacklog;
         if (isPlaying && !ranDry)
         {
-            double r = FollowBacklog(before, target, frame.Length);
-            Stats.AddBacklog(before, target, r);
+            Stats.AddBacklog(before, target);
         }
-        else
+
+        // What the device takes in a frame, averaged over about ten: the part of the next frame's mix that
+        // it will have taken again before the frame after.
+        long taken = queue.Taken - Volatile.Read(ref skippedOnStart);
+        if (isPlaying)
         {
-            smoothing = false;
+            frameTake = frameTake == 0 ? taken - takenAtPush : frameTake + (taken - takenAtPush - frameTake) / 10;
         }
 
         if (frame.Length > 0)
@@ -137,6 +131,7 @@ public sealed class DeviceFeed
             Volatile.Write(ref startLevel, target + frame.Length);
         }
 
+        takenAtPush = taken;
         int written = queue.Write(frame);
         if (written < frame.Length && !isPlaying)
         {
@@ -146,6 +141,24 @@ public sealed class DeviceFeed
         }
 
         Stats.AddPushed(frame.Length, frame.Length - written, isPlaying);
+    }
+
+    /// <summary>
+    /// Scene's thread, as the mixer mixes (<see cref="AudioMixer.Pace"/>): the samples to mix now so that, with the
+    /// <paramref name="unpushed"/> ones mixed for this frame already, the backlog after this frame's push is the
+    /// target and what the device takes in a frame, which it takes again before the next frame's samples come.
+    /// So the mixer follows the device's clock, and the backlog cannot drift whatever the frames' clock does (a
+    /// demo stepping sixtieths on a machine too busy to draw sixty a second). -1 while the device is not playing.
+    /// </summary>
+    public int Due(int unpushed)
+    {
+        if (!Volatile.Read(ref playing))
+        {
+            return -1;
+        }
+
+        double want = TargetBacklog + frameTake - queue.Count - unpushed;
+        return (int)Math.Clamp(Math.Round(want), 0, SampleRate / 3);
     }
 
     /// <summary>Device's thread: fills <paramref name="output"/> completely, with silence where there is nothing to play.</summary>
@@ -158,7 +171,7 @@ public sealed class DeviceFeed
         MeasureRequest(output.Length, now);
         if (!playing)
         {
-            Stats.AddSkipped(queue.SkipTo(Volatile.Read(ref staleBefore)));
+            Skipped(queue.SkipTo(Volatile.Read(ref staleBefore)));
             int level = Volatile.Read(ref startLevel);
             int waiting = queue.Count;
             if (waiting < level)
@@ -170,27 +183,26 @@ public sealed class DeviceFeed
 
             // What waits beyond the start level was mixed for time the device did not play (before it first
             // asked, or while it ran dry): played late, it would put every later sound behind its frame.
-            Stats.AddSkipped(queue.Skip(waiting - level));
-            resampler.Reset();
+            Skipped(queue.Skip(waiting - level));
             Volatile.Write(ref playing, true);
         }
 
-        double r = Volatile.Read(ref ratio);
-        for (int done = 0; done < output.Length;)
+        int n = queue.Read(output);
+        if (n < output.Length)
         {
-            var chunk = output.Slice(done, Math.Min(MaxChunk, output.Length - done));
-            int n = resampler.Process(queue, chunk, r);
-            done += n;
-            if (n < chunk.Length)
-            {
-                output[done..].Clear();
-                Volatile.Write(ref playing, false);
-                Stats.AddDryRun(output.Length - done);
-                break;
-            }
+            output[n..].Clear();
+            Volatile.Write(ref playing, false);
+            Stats.AddDryRun(output.Length - n);
         }
 
         Stats.AddPlayed(output.Length);
+    }
+
+    // Skipped samples are not played: they count for the figures, and not as what the device takes in a frame.
+    void Skipped(int samples)
+    {
+        Volatile.Write(ref skippedOnStart, skippedOnStart + samples);
+        Stats.AddSkipped(samples);
     }
 
     // A device may split one request into several callbacks at the same moment; those count together. The
@@ -201,7 +213,9 @@ public sealed class DeviceFeed
         burstEnd = now;
         if (sameRequest)
         {
-            burst += samples;
+            // A device that never pauses between callbacks (ALSA's null device runs as fast as it can) would
+            // otherwise make one endless request.
+            burst = Math.Min(burst + samples, MaxRequest);
         }
         else
         {
@@ -210,7 +224,7 @@ public sealed class DeviceFeed
                 requestAverage = requestAverage == 0 ? burst : requestAverage + (burst - requestAverage) / 32;
             }
 
-            burst = samples;
+            burst = Math.Min(samples, MaxRequest);
         }
 
         // Until a request is known whole, the part seen so far is the best guess.
@@ -239,26 +253,4 @@ public sealed class DeviceFeed
         watched = 0;
     }
 
-    // Averages the backlog over a quarter of a second and sets the rate that works its error off in about
-    // two seconds. A steady difference between the clocks would leave a steady error, so that difference is
-    // learnt too (over about eight seconds) and followed on its own; both stay within the limit.
-    double FollowBacklog(int backlog, int target, int frameSamples)
-    {
-        double seconds = frameSamples / (double)SampleRate;
-        if (!smoothing)
-        {
-            smoothed = backlog;
-            smoothing = true;
-        }
-        else
-        {
-            smoothed += (backlog - smoothed) * (1 - Math.Exp(-seconds / SmoothingSeconds));
-        }
-
-        double error = (smoothed - target) / (SettleSeconds * SampleRate);
-        drift = Math.Clamp(drift + error * seconds / DriftSeconds, -MaxRateChange, MaxRateChange);
-        double r = 1 + Math.Clamp(error + drift, -MaxRateChange, MaxRateChange);
-        Volatile.Write(ref ratio, r);
-        return r;
-    }
 }

@@ -28,8 +28,9 @@ public sealed class FeedStats
     int backlogMin = int.MaxValue;
     int backlogMax = -1;
     int seconds;
-    double ratioMin = double.MaxValue;
-    double ratioMax = double.MinValue;
+    long lastFrameTicks;
+    long longestFrameTicks;
+    int longFrames;
 
     // Device's thread.
     long requests;
@@ -73,8 +74,10 @@ public sealed class FeedStats
     public int BacklogMax => Math.Max(0, backlogMax);
     public int BacklogMedian => BacklogPercentile(0.5);
 
-    public double RatioMin => settledFrames > 0 ? ratioMin : 1;
-    public double RatioMax => settledFrames > 0 ? ratioMax : 1;
+    /// <summary>The longest time between two frames' samples, in seconds, and how many frames came more
+    /// than 50 ms after the one before (two frames late at 60 a second), from the device's first second on.</summary>
+    public double LongestFrame => longestFrameTicks / (double)Stopwatch.Frequency;
+    public int FramesOver50Ms => longFrames;
 
     /// <summary>Requests the device made, and the fewest and most samples one asked for.</summary>
     public long Requests => Volatile.Read(ref requests);
@@ -137,7 +140,7 @@ public sealed class FeedStats
         }
     }
 
-    internal void AddBacklog(int backlog, int target, double ratio)
+    internal void AddBacklog(int backlog, int target)
     {
         long playedNow = SamplesPlayed;
         if (playedNow < sampleRate)
@@ -152,8 +155,6 @@ public sealed class FeedStats
         backlogMax = Math.Max(backlogMax, backlog);
         targetMin = Math.Min(targetMin, target);
         targetMax = Math.Max(targetMax, target);
-        ratioMin = Math.Min(ratioMin, ratio);
-        ratioMax = Math.Max(ratioMax, ratio);
 
         int second = (int)Math.Min(playedNow / sampleRate - 1, TimelineSeconds);
         while (seconds <= second && seconds < TimelineSeconds)
@@ -193,6 +194,21 @@ public sealed class FeedStats
             AddSilence(samples);
             Volatile.Write(ref played, played + samples);
         }
+    }
+
+    internal void AddFrameTime(long ticks)
+    {
+        if (lastFrameTicks != 0 && SamplesPlayed >= sampleRate)
+        {
+            long gap = ticks - lastFrameTicks;
+            longestFrameTicks = Math.Max(longestFrameTicks, gap);
+            if (gap > Stopwatch.Frequency / 20)
+            {
+                longFrames++;
+            }
+        }
+
+        lastFrameTicks = ticks;
     }
 
     internal void AddSkipped(int samples) => Volatile.Write(ref skipped, skipped + samples);

@@ -29,6 +29,9 @@ public sealed class SampleQueue
     /// <summary>Samples written since the queue was made: a position in the stream.</summary>
     public long Written => Volatile.Read(ref written);
 
+    /// <summary>Samples read or skipped since the queue was made.</summary>
+    public long Taken => Volatile.Read(ref read);
+
     /// <summary>Writer's side: appends as much of <paramref name="samples"/> as fits and returns how much that was.</summary>
     public int Write(ReadOnlySpan<float> samples)
     {

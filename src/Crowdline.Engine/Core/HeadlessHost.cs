@@ -1,7 +1,8 @@
 namespace Crowdline.Engine;
 
-/// <summary>Owns a scene, its clock and its input, and steps frames at a given dt. Tests, the verify and
-/// soak commands and the benchmarks all run the game on it; the desktop adds a window around the same loop.</summary>
+/// <summary>Owns a scene, its clock and its input, and steps frames at a given dt, with no pointer feeding:
+/// for the engine's tests and small component fixtures. The whole game is built and stepped by the game's
+/// own session instead.</summary>
 public sealed class HeadlessHost
 {
     public HeadlessHost(SceneServices? services = null, float dt = 1f / 60f)

@@ -139,6 +139,32 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Makes a rigid body's Jitter body and its colliders' shapes now, parked as an inactive body's
+    /// are, rather than at its first activation: a body first needed mid-play (a cut character's half) then
+    /// allocates nothing, and a long run's heap does not grow as one body after another is first used.</summary>
+    internal void Reserve(RigidBody rb)
+    {
+        if (rb.Body is not null) return;
+        var body = rb.Body = new PhysicsBody(EnsureWorld(), rb.Owner, rb, contacts);
+        body.Park();
+        var scale = rb.Owner.Transform.LossyScale;
+        Vector3? anchor = null;
+        var comps = rb.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c) continue;
+            c.Touching ??= new List<Collider>(4);
+            var centre = ColliderShapes.ScaledCenter(c, scale);
+            anchor ??= centre;
+            if (c.Shape is not null) continue;
+            // As the first attachment would make it; a different scale by then makes a new one.
+            c.Shape = ColliderShapes.Create(c, scale, centre - anchor.Value);
+            c.ShapeScale = scale;
+            c.ShapeOffset = centre - anchor.Value;
+            c.ShapeStale = false;
+        }
+    }
+
     internal void Unregister(RigidBody rb)
     {
         if (!rb.Registered) return;

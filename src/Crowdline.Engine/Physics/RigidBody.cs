@@ -23,9 +23,13 @@ public sealed class RigidBody : Component
     float mass = 1f;
     Vector3 velocity, angularVelocity;
 
-    // The Jitter body behind this component, made at first registration and kept until destroyed.
+    // The Jitter body behind this component, made at first registration (or by Reserve) and kept until destroyed.
     internal PhysicsBody? Body;
     internal bool Registered;
+
+    /// <summary>Makes the body and its colliders' shapes now rather than when the object is first switched on,
+    /// so that a body a scene keeps switched off until mid-play allocates nothing then.</summary>
+    public void Reserve() => Scene.Physics.Reserve(this);
 
     /// <summary>Axes (world space) the solver may not move or turn the body about.</summary>
     public Freeze Constraints

@@ -11,6 +11,7 @@ public sealed class PresentationModel
     public List<MeshRenderer> Meshes { get; } = new();
     public List<SpriteRenderer> Sprites { get; } = new();
     public List<PolylineShape> Polylines { get; } = new();
+    public List<DottedLine> DottedLines { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
     public List<AudioSource> Sources { get; } = new();
 
@@ -20,6 +21,8 @@ public sealed class PresentationModel
     internal void Remove(SpriteRenderer r) => Sprites.Remove(r);
     internal void Add(PolylineShape r) => Polylines.Add(r);
     internal void Remove(PolylineShape r) => Polylines.Remove(r);
+    internal void Add(DottedLine r) => DottedLines.Add(r);
+    internal void Remove(DottedLine r) => DottedLines.Remove(r);
     internal void Add(ParticleEmitter r) => Emitters.Add(r);
     internal void Remove(ParticleEmitter r) => Emitters.Remove(r);
     internal void Add(AudioSource r) => Sources.Add(r);

@@ -27,7 +27,9 @@ public sealed class MemoryAnalytics : IAnalyticsSink
 }
 
 /// <summary>Appends one JSON object per event to a local file. Never touches the network; a failing write
-/// is logged once and play goes on.</summary>
+/// is logged once and play goes on. Each event is written whole or not at all: the line goes out in one
+/// write, and when that fails (a full disk) the file is cut back to its length before, so a later event never
+/// joins a torn one. A file left ending mid-line by something else gets its own line ended first.</summary>
 public sealed class JsonLinesAnalytics : IAnalyticsSink
 {
     readonly string path;
@@ -40,6 +42,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
         this.log = log;
     }
 
+    /// <summary>Test hook: how the file is opened for appending.</summary>
+    internal Func<string, Stream> OpenForAppend { get; set; } =
+        file => new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
     public void GameStarted(string levelText) =>
         Append(w => { w.WriteString("event", "game_started"); w.WriteString("level", levelText); });
 
@@ -48,11 +54,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
 
     void Append(Action<Utf8JsonWriter> body)
     {
+        long before = -1;
         try
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            before = File.Exists(path) ? new FileInfo(path).Length : 0;
             using var buffer = new MemoryStream();
+            if (before > 0 && !EndsWithNewline(before)) buffer.WriteByte((byte)'\n');
             using (var w = new Utf8JsonWriter(buffer))
             {
                 w.WriteStartObject();
@@ -61,13 +70,37 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
                 w.WriteEndObject();
             }
             buffer.WriteByte((byte)'\n');
-            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.WriteTo(f);
+            using var f = OpenForAppend(path);
+            f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            f.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (before >= 0) CutBack(before);
             if (!failed) log.Write($"Analytics not written to {path}: {e.Message}");
             failed = true;
+        }
+    }
+
+    bool EndsWithNewline(long length)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] == (byte)'\n';
+    }
+
+    // Takes back whatever part of a failed line reached the file.
+    void CutBack(long length)
+    {
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length <= length) return;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            f.SetLength(length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The disk refuses even that: the next event starts on a line of its own all the same.
         }
     }
 }

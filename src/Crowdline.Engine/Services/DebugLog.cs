@@ -3,8 +3,15 @@ namespace Crowdline.Engine;
 /// <summary>Plain debug lines. The desktop prints them to standard error; tests read <see cref="Lines"/>.</summary>
 public sealed class DebugLog
 {
-    const int Kept = 2000;
+    readonly int kept;
     readonly Queue<string> lines = new();
+
+    /// <param name="kept">Lines of history kept for <see cref="Lines"/>; older ones are dropped.</param>
+    public DebugLog(int kept = 2000)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(kept, 1);
+        this.kept = kept;
+    }
 
     /// <summary>Where lines go besides the kept history, e.g. standard error.</summary>
     public Action<string>? Sink { get; set; }
@@ -13,7 +20,7 @@ public sealed class DebugLog
 
     public void Write(string line)
     {
-        if (lines.Count == Kept) lines.Dequeue();
+        if (lines.Count == kept) lines.Dequeue();
         lines.Enqueue(line);
         Sink?.Invoke(line);
     }

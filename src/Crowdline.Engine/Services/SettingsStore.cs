@@ -5,9 +5,11 @@ namespace Crowdline.Engine;
 
 /// <summary>
 /// Integers under text keys, kept in one JSON file. A missing file is an empty store; a corrupt or
-/// unreadable one is moved aside as <c>NAME.corrupt-TIMESTAMP</c>, logged once, and the store starts empty.
-/// <see cref="Save"/> writes a temporary file and renames it over the old one, so a crash mid-save leaves
-/// the previous file intact; a failed save is logged and the values stay in memory.
+/// unreadable one (or one over <see cref="MaxFileBytes"/>) is moved aside as <c>NAME.corrupt-TIMESTAMP</c>,
+/// logged once, and the store starts empty; a path that names a folder, a device or a pipe is never read nor written:
+/// the store starts empty and keeps to memory. <see cref="Save"/> writes a temporary file and renames it
+/// over the old one, so a crash mid-save leaves the previous file intact; a failed save removes its
+/// temporary file, is logged, and the values stay in memory.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -15,6 +17,7 @@ public sealed class SettingsStore
     readonly string? path;
     readonly DebugLog log;
     bool saveFailureLogged;
+    bool keptInMemory;
 
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
     internal Action? BeforeRename { get; set; }
@@ -22,8 +25,10 @@ public sealed class SettingsStore
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore(DebugLog? log = null) : this(null, log) { }
 
+    /// <param name="path">The file; null keeps the store in memory. An empty path is refused.</param>
     public SettingsStore(string? path, DebugLog? log)
     {
+        if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
         this.path = path;
         this.log = log ?? new DebugLog();
         if (path is not null) Load(path);
@@ -38,18 +43,28 @@ public sealed class SettingsStore
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
 
-    /// <summary>Writes the store to its file. Returns false (and logs) when the disk refuses.</summary>
+    /// <summary>Far above any real store (a handful of keys); a larger file is taken for a damaged one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Writes the store to its file. Returns false (and logs) when the disk refuses, and when the path
+    /// names something that is not a regular file (a device, a pipe), which is never written over.</summary>
     public bool Save()
     {
         if (path is null) return true;
+        if (keptInMemory) return false;
         string tmp = path + ".tmp";
+        bool tmpMade = false;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values, StringComparer.Ordinal), SettingsJson.Default.SortedDictionaryStringInt32);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A fresh file of our own: whatever an earlier run left under the temporary name (a stale file,
+            // a link, a pipe that would block the open) is removed first, and the new one is made exclusively.
+            File.Delete(tmp);
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                tmpMade = true;
                 f.Write(bytes);
                 f.Flush(flushToDisk: true);
             }
@@ -60,21 +75,40 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (tmpMade) RemoveQuietly(tmp);
             if (!saveFailureLogged) log.Write($"Settings not saved to {path}: {e.Message}; progress is kept in memory.");
             saveFailureLogged = true;
             return false;
         }
     }
 
-    void Load(string file)
+    static void RemoveQuietly(string file)
     {
-        if (!File.Exists(file)) return;
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The save already failed and says so; a leftover temporary file is replaced by the next save.
+        }
+    }
+
+    void Load(string file)
+    {
+        if (FileKinds.Of(file) == FileKind.Missing) return;
+        try
+        {
+            var bytes = SmallFile.Read(file, MaxFileBytes);
             var read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringInt32)
                 ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in read) values[k] = v;
+        }
+        catch (FileRefusedException e)
+        {
+            // A folder, a device or a pipe is not ours to move aside, and a save must not replace it.
+            keptInMemory = true;
+            log.Write($"Settings file {file} is {FileKinds.Describe(e.Kind)}, not a regular file; starting fresh, progress is kept only until the game closes.");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -23,6 +23,9 @@ public sealed class Minons : ScriptComponent
     public MeshRenderer[] mesh = Array.Empty<MeshRenderer>();
     public Material IdealMat = null!;
     public PlayerUnit? ParentPlayer;
+    /// <summary>This scene's registry: a character cut in one scene sounds in that scene, whatever other
+    /// scenes run beside it (a solver looking for hints plays its own on a worker).</summary>
+    public Root root = null!;
     public SpriteRenderer Shadow = null!;
     public AudioSource SourceAudio = null!;
     public Animator Anims = null!;
@@ -91,7 +94,7 @@ public sealed class Minons : ScriptComponent
     {
         if (PlayDead) return;
         PlayDead = true;
-        Root.ins?.aud.playAudio("Collide", SourceAudio, 1, false, false);
+        root.aud.playAudio("Collide", SourceAudio, 1, false, false);
         StartRoutine("RemoveSelf");
     }
 

@@ -27,7 +27,16 @@ public sealed class PlayerUnit : ScriptComponent
 
     protected override void OnFirstFrame()
     {
-        PlayerMinonsCount = Settings.HasKey(nam) ? Settings.GetInt(nam) : StartingCount;
+        if (!Settings.HasKey(nam))
+        {
+            PlayerMinonsCount = StartingCount;
+            return;
+        }
+
+        // A stored count the formation cannot seat (edited, or from another build) is brought within it, in
+        // the store too, so the next save writes the count really played (0 starts afresh, as after a loss).
+        PlayerMinonsCount = Math.Clamp(Settings.GetInt(nam), 0, row.RowUnits.Length);
+        if (PlayerMinonsCount != Settings.GetInt(nam)) Settings.SetInt(nam, PlayerMinonsCount);
     }
 
     public void SelLevelIntial()

@@ -30,6 +30,8 @@ public sealed class LevelHandler : ScriptComponent
     const string LevelKey = "Level";
 
     public LevelManager mang = null!;
+    /// <summary>Endless levels after the finale, when the scene has them.</summary>
+    public EndlessRun? endless;
     public LevelUnits[] Lvl = Array.Empty<LevelUnits>();
     public LevelUnits? Current;
     LevelUnits? Last;
@@ -64,10 +66,13 @@ public sealed class LevelHandler : ScriptComponent
 
     void LoadLevelBackground(int lvlNum) => LoadLevelOnly(lvlNum);
 
-    // A stored index can outlive a catalogue that became shorter; play resumes at the first level then.
+    // A stored index can outlive a catalogue that became shorter; play resumes at the first level then, and
+    // the store holds that too, so the next save writes the index really played.
     void KeepIndexInCatalogue()
     {
-        if (Currentlevel < 0 || Currentlevel >= Lvl.Length) Currentlevel = 0;
+        if (Currentlevel >= 0 && Currentlevel < Lvl.Length) return;
+        Currentlevel = 0;
+        if (Settings.HasKey(LevelKey)) Settings.SetInt(LevelKey, Currentlevel);
     }
 
     void LoadLevelOnly(int lvlNum)
@@ -115,9 +120,16 @@ public sealed class LevelHandler : ScriptComponent
     public void IncrrimentLevel()
     {
         Scene.Services.Analytics.GameFinished(true, Currentlevel);
+        if (endless is { Active: true })
+        {
+            endless.LevelWon(Currentlevel);
+            return;
+        }
+        int won = Currentlevel;
         Currentlevel++;
-        if (Currentlevel >= Lvl.Length) Currentlevel = 0;
+        if (Currentlevel >= (endless?.CatalogueLength ?? Lvl.Length)) Currentlevel = 0;
         Settings.SetInt(LevelKey, Currentlevel);
+        endless?.LevelWon(won);
         Settings.Save();
     }
 
@@ -190,5 +202,6 @@ public sealed class LevelHandler : ScriptComponent
         Currentlevel = 0;
         Last = Current;
         LoadedLevel = null;
+        endless?.AfterReset();
     }
 }

@@ -9,7 +9,12 @@ public sealed class LevelManager : ScriptComponent
     public LevelHandler Handler = null!;
     public AudioSource SourceAudio = null!;
 
-    public void StartLevel0() => Handler.LoadLevel();
+    /// <summary>Loads the level to play: the stored one, or in endless mode the next endless level.</summary>
+    public void StartLevel0()
+    {
+        if (Handler.endless is { Active: true } endless) endless.Continue();
+        else Handler.LoadLevel();
+    }
 
     public void ReportBananaCollected() { }
 

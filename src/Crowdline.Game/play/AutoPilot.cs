@@ -6,7 +6,7 @@ namespace Crowdline.Game.Play;
 
 /// <summary>
 /// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's
-/// reference route, waits for the outcome and the end screen, presses the end screen's button, and goes
+/// reference route (the solver's, for a level without them: <see cref="ProvenRoutes"/>), waits for the outcome and the end screen, presses the end screen's button, and goes
 /// on with the next level. The desktop's --autoplay steps the game with it in place of the mouse.
 /// </summary>
 public sealed class AutoPilot : IPointerSource
@@ -38,11 +38,11 @@ public sealed class AutoPilot : IPointerSource
             int index = handler.Current is null ? -1 : Array.IndexOf(handler.Lvl, handler.Current);
             if (index < 0) { yield return null; continue; }
             int before = decisions;
-            foreach (var g in built.Definitions[index].Groups)
+            foreach (var route in ProvenRoutes.Of(built.Definitions[index]))
             {
-                foreach (var point in RoutePlayer.Resample(g.Solution))
+                foreach (var point in RoutePlayer.Resample(route))
                     yield return Ground(point);
-                yield return Ground(g.Solution[^1]);
+                yield return Ground(route[^1]);
                 yield return null;
             }
             // The roster decides the level, and the end screen shows a few seconds later.

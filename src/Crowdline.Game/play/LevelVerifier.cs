@@ -6,41 +6,62 @@ namespace Crowdline.Game.Play;
 
 public enum PlayOutcome { Won, Lost, Unfinished }
 
-/// <summary>One level's verdict: its reference routes win; from the fourth level on, straight routes do not.</summary>
-public sealed record LevelVerdict(int Index, string Name, PlayOutcome Solution, PlayOutcome? Straight)
+/// <summary>One level's verdict: its reference routes win (when it has them), the solver finds routes that
+/// win, and from the fourth level on straight routes do not.</summary>
+public sealed record LevelVerdict(int Index, string Name, PlayOutcome? Solution, PlayOutcome? Straight, SolveResult Solved)
 {
     public bool StraightMustFail => Index >= 3;
-    public bool Holds => Solution == PlayOutcome.Won && (!StraightMustFail || Straight is not PlayOutcome.Won);
+    public bool Holds => (Solution is null or PlayOutcome.Won) && Solved.Solved && (!StraightMustFail || Straight is not PlayOutcome.Won);
 }
+
+/// <summary>How one play of a level ended, and how many of its groups came home in the last walk.</summary>
+public readonly record struct PlayReport(PlayOutcome Outcome, int GroupsHome);
 
 /// <summary>Plays levels headlessly through the real camera ray and input step.</summary>
 public static class LevelVerifier
 {
     public const float OutcomeTimeout = 40f;
 
-    /// <param name="dt">The host's frame time the levels are played at.</param>
-    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null, float dt = 1f / 60f)
+    /// <param name="dt">The host's frame time the levels are played at (the solver's plays too).</param>
+    public static IReadOnlyList<LevelVerdict> VerifyAll(IReadOnlyList<LevelDefinition> levels, Action<LevelVerdict>? each = null, float dt = 1f / 60f,
+        CancellationToken cancel = default)
     {
         var verdicts = new List<LevelVerdict>();
         for (int i = 0; i < levels.Count; i++)
         {
-            var solution = Play(levels, i, levels[i].Groups.Select(g => g.Solution).ToArray(), dt);
+            var level = levels[i];
+            PlayOutcome? solution = level.Groups.All(g => g.HasSolution)
+                ? PlayThrough(levels, i, level.Groups.Select(g => g.Solution).ToArray(), dt, cancel: cancel).Outcome
+                : null;
             PlayOutcome? straight = null;
             if (i >= 3)
-                straight = Play(levels, i, levels[i].Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray(), dt);
-            var v = new LevelVerdict(i, levels[i].Name, solution, straight);
+                straight = PlayThrough(levels, i, StraightRoutes(level), dt, cancel: cancel).Outcome;
+            var solved = RouteSolver.Solve(level, new SolveOptions { Dt = dt }, cancel);
+            var v = new LevelVerdict(i, level.Name, solution, straight, solved);
             each?.Invoke(v);
             verdicts.Add(v);
         }
         return verdicts;
     }
 
+    /// <summary>Each group's straight line from its start point to its house.</summary>
+    public static IReadOnlyList<Vector2>[] StraightRoutes(LevelDefinition level) =>
+        level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray();
+
     /// <summary>Starts level <paramref name="index"/> from the home screen, draws one route per group in
     /// the level's group order (with <paramref name="draw"/>, else as <see cref="RoutePlayer.Draw"/> does),
     /// and waits for the outcome of the walk that follows the last route. An outcome decided while a route
     /// is still being drawn counts too.</summary>
     public static PlayOutcome Play(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, float dt = 1f / 60f,
-        Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null)
+        Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null) =>
+        PlayThrough(levels, index, routes, dt, draw).Outcome;
+
+    /// <summary>As <see cref="Play"/>, and counts the groups that came home in the last walk. Every
+    /// headless player draws the same way (<see cref="RoutePlayer"/>), so routes the solver proved win
+    /// again when verify or the demo draws them. A cancelled <paramref name="cancel"/> stops the play
+    /// between frames with <see cref="OperationCanceledException"/>.</summary>
+    public static PlayReport PlayThrough(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes,
+        float dt = 1f / 60f, Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null, CancellationToken cancel = default)
     {
         draw ??= RoutePlayer.Draw;
         var settings = new SettingsStore();
@@ -49,8 +70,20 @@ public static class LevelVerifier
         var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt);
         StartLevel(session);
         using var watch = new DecisionWatch(session.Built.Players);
-        for (int g = 0; g < routes.Count; g++) draw(session, routes[g]);
-        return AwaitOutcome(session, OutcomeTimeout, watch);
+        for (int g = 0; g < routes.Count; g++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            draw(session, routes[g]);
+        }
+        // A group that got home while a later route was drawn walks again from its start after the last one.
+        var groups = levels[index].Groups.Select(g => session.Built.Groups[g.Group]).ToArray();
+        var home = new bool[groups.Length];
+        var outcome = AwaitOutcome(session, OutcomeTimeout, watch, () =>
+        {
+            cancel.ThrowIfCancellationRequested();
+            for (int i = 0; i < groups.Length; i++) home[i] |= groups[i].row.ParentCalled;
+        });
+        return new PlayReport(outcome, home.Count(h => h));
     }
 
     /// <summary>From a fresh session: waits for the drawing to arm, presses Play, waits for the level.</summary>
@@ -62,12 +95,17 @@ public static class LevelVerifier
     }
 
     /// <summary>Plays on until the roster decides the level (heard by <paramref name="watch"/>, or from now
-    /// on when none is given) or <paramref name="timeout"/> seconds have passed.</summary>
-    public static PlayOutcome AwaitOutcome(GameSession session, float timeout, DecisionWatch? watch = null)
+    /// on when none is given) or <paramref name="timeout"/> seconds have passed; <paramref name="eachFrame"/>
+    /// runs before each frame.</summary>
+    public static PlayOutcome AwaitOutcome(GameSession session, float timeout, DecisionWatch? watch = null, Action? eachFrame = null)
     {
         using var own = watch is null ? new DecisionWatch(session.Built.Players) : null;
         var heard = watch ?? own!;
-        session.RunUntil(() => heard.First != PlayOutcome.Unfinished, timeout);
+        session.RunUntil(() =>
+        {
+            eachFrame?.Invoke();
+            return heard.First != PlayOutcome.Unfinished;
+        }, timeout);
         return heard.First;
     }
 }

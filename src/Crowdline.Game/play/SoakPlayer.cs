@@ -23,7 +23,8 @@ internal sealed class SoakPlayer
     readonly CrowdLedger crowd;
     readonly ProgressLedger progress;
     readonly List<string> problems = new();
-    int outcomesAtStart;
+    // The first decision the roster announced since the game began, if any.
+    LevelDecision? decision;
 
     public SoakPlayer(GameSession session, RandomSource random, CrowdLedger crowd, ProgressLedger progress)
     {
@@ -31,6 +32,7 @@ internal sealed class SoakPlayer
         this.random = random;
         this.crowd = crowd;
         this.progress = progress;
+        session.Built.Players.LevelDecided += d => decision ??= d;
     }
 
     BuiltScene Built => session.Built;
@@ -38,13 +40,13 @@ internal sealed class SoakPlayer
     /// <summary>What the player itself saw go wrong (a press begun on a button that drew a line).</summary>
     public IReadOnlyList<string> Problems => problems;
 
-    /// <summary>Starts counting outcomes for a new game.</summary>
-    public void BeginGame() => outcomesAtStart = progress.Outcomes.Count;
+    /// <summary>Listens for the outcome of a new game.</summary>
+    public void BeginGame() => decision = null;
 
-    /// <summary>The first outcome since <see cref="BeginGame"/>.</summary>
-    public PlayOutcome Outcome => progress.Outcomes.Count > outcomesAtStart ? progress.Outcomes[outcomesAtStart] : PlayOutcome.Unfinished;
+    /// <summary>The first outcome the roster announced since <see cref="BeginGame"/>.</summary>
+    public PlayOutcome Outcome => decision is { } d ? DecisionWatch.Of(d) : PlayOutcome.Unfinished;
 
-    bool Decided => progress.Outcomes.Count > outcomesAtStart;
+    bool Decided => decision is not null;
 
     public void Step(int frames = 1)
     {
@@ -72,14 +74,17 @@ internal sealed class SoakPlayer
         // A tap or a leap of an earlier move may have landed on the home button: Play brings the level back.
         GoOnFromHome();
         var groups = level.Groups;
-        var g = groups[random.Range(0, groups.Count)];
+        var routes = ProvenRoutes.Of(level);
+        int pick = random.Range(0, groups.Count);
+        var g = groups[pick];
+        var route = routes[pick];
         switch (move)
         {
             case SoakMove.Reference:
-                foreach (var each in groups) if (!Decided) Draw(each.Solution);
+                foreach (var each in routes) if (!Decided) Draw(each);
                 break;
             case SoakMove.Perturbed:
-                foreach (var each in groups) if (!Decided) Draw(Perturb(each.Solution, 0.35f));
+                foreach (var each in routes) if (!Decided) Draw(Perturb(each, 0.35f));
                 break;
             case SoakMove.Scribble:
                 Draw(RandomWalk(g.Start, random.Range(20, 200), 0.3f));
@@ -103,28 +108,28 @@ internal sealed class SoakPlayer
                 }
                 break;
             case SoakMove.RedrawDuringWalk:
-                foreach (var each in groups) if (!Decided) Draw(each.Solution);
+                foreach (var each in routes) if (!Decided) Draw(each);
                 Step(random.Range(20, 120));
-                Draw(Perturb(g.Solution, 0.2f));
+                Draw(Perturb(route, 0.2f));
                 break;
             case SoakMove.ButtonMash:
                 Click(Built.Hud.MuteButton);
                 Click(Built.Hud.NextButton);
                 Click(Built.Hud.PlayButton);
                 Click(Built.Hud.MuteButton);
-                Draw(g.Solution);
+                Draw(route);
                 break;
             case SoakMove.MuteMidDraw:
-                foreach (var each in groups) if (!Decided) DrawPastTheMuteButton(each.Solution);
+                foreach (var each in routes) if (!Decided) DrawPastTheMuteButton(each);
                 break;
             case SoakMove.ButtonDragOntoBoard:
-                DragFromAButton(g.Solution);
+                DragFromAButton(route);
                 break;
             case SoakMove.MultiTouch:
-                DrawWithSecondFinger(g.Solution);
+                DrawWithSecondFinger(route);
                 break;
             case SoakMove.JumpAcross:
-                DrawWithJumps(g.Solution);
+                DrawWithJumps(route);
                 break;
             case SoakMove.LongDrag:
                 Draw(RandomWalk(g.Start, random.Range(2000, 3000), 0.13f));
@@ -178,7 +183,7 @@ internal sealed class SoakPlayer
                 break;
             case SoakEnding.PlayOnTheClosedLevel:
                 // The level is closed: its start points must not start another walk (a second outcome would show).
-                foreach (var g in level.Groups) if (!end.ActiveSelf) Draw(g.Solution);
+                foreach (var route in ProvenRoutes.Of(level)) if (!end.ActiveSelf) Draw(route);
                 Click(Built.Hud.MuteButton);
                 break;
             case SoakEnding.HomeAndPlay:

@@ -14,7 +14,14 @@ public sealed record SoakGame(int Number, int Level, string Moves, PlayOutcome O
     public long Frames { get; init; }
 }
 
-public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame50, long HeapAtEnd, IReadOnlyList<string> Problems)
+/// <summary>What the summary keeps of every game: a few numbers, so that a long soak's own record does not
+/// grow the heap it checks.</summary>
+public readonly record struct SoakResult(int Number, int Level, PlayOutcome Outcome, bool Passed);
+
+/// <param name="Games">Every game, in order.</param>
+/// <param name="Failures">The games that failed, in full.</param>
+public sealed record SoakSummary(IReadOnlyList<SoakResult> Games, IReadOnlyList<SoakGame> Failures, long HeapAtGame50, long HeapAtEnd,
+    IReadOnlyList<string> Problems)
 {
     public int Passed => Games.Count(g => g.Passed) - (Problems.Count > 0 ? 1 : 0);
     public int Failed => Games.Count - Passed;
@@ -28,7 +35,8 @@ public sealed record SoakSummary(IReadOnlyList<SoakGame> Games, long HeapAtGame5
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
 /// and its file hold what the play should have stored (<see cref="ProgressLedger"/>), and that every sound
 /// started follows the mute switch and each outcome sounds once (<see cref="SoundLedger"/>). No exception may
-/// escape, and the managed heap may not grow by more than a tenth from game 50 to the last game.
+/// escape, and the managed heap may grow by at most a tenth from game 50 and at most 5 % from game 100 to
+/// the last game.
 /// </summary>
 public static class SoakRunner
 {
@@ -39,8 +47,10 @@ public static class SoakRunner
     const float AttemptSeconds = 8f;
     const float LongWalkSeconds = 3f;
     const int SettleFrames = 30;
-    const double MaxHeapGrowth = 0.10;
-    const int HeapBaselineGame = 50;
+    // Two checks of the managed heap after full collections: the first games include the warm-up (each
+    // pooled character's first cut makes its halves' shapes, Jitter's per-body contact sets fill), so from
+    // game 50 the heap may grow by a tenth; from game 100 on, by 5 % at most.
+    static readonly (int Game, double MaxGrowth)[] HeapChecks = [(50, 0.10), (100, 0.05)];
 
     /// <param name="settingsFile">Where the store keeps its file (it is created or overwritten); in memory
     /// when null.</param>
@@ -48,7 +58,10 @@ public static class SoakRunner
         string? settingsFile = null)
     {
         var random = new RandomSource(seed);
-        var log = new DebugLog();
+        // Nothing reads the log's history here; a short one fills within the first game, so its bounded
+        // growth (two thousand lines by default, reached after about a thousand games) is not mistaken
+        // for a leak by the heap check.
+        var log = new DebugLog(kept: 50);
         if (settingsFile is not null && File.Exists(settingsFile)) File.Delete(settingsFile);
         var settings = settingsFile is null ? new SettingsStore(log) : new SettingsStore(settingsFile, log);
         var session = new GameSession(levels, new SceneServices { Log = log, Settings = settings, Random = new RandomSource(seed ^ 0x5EED) });
@@ -57,8 +70,11 @@ public static class SoakRunner
         var sounds = new SoundLedger(session.Built);
         var player = new SoakPlayer(session, random, crowd, progress);
         var problems = new List<string>();
-        var results = new List<SoakGame>();
-        long heap50 = 0, heapEnd = 0;
+        // Sized up front: the list must not grow past the heap's baseline.
+        var results = new List<SoakResult>(games);
+        var failures = new List<SoakGame>();
+        var heapAt = new long[HeapChecks.Length];
+        long heapEnd = 0;
         var endings = Enum.GetValues<SoakEnding>();
         int seenCrowd = 0, seenProgress = 0, seenPlayer = 0, seenSounds = 0;
 
@@ -114,9 +130,11 @@ public static class SoakRunner
                     Seconds = session.Scene.Clock.Time - startTime,
                     Frames = session.Scene.Clock.Frame - startFrame,
                 };
-                results.Add(game);
+                results.Add(new SoakResult(n, index, outcome, game.Passed));
+                if (!game.Passed) failures.Add(game);
                 each?.Invoke(game);
-                if (n == Math.Min(HeapBaselineGame, games)) heap50 = Heap();
+                for (int c = 0; c < HeapChecks.Length; c++)
+                    if (n == HeapChecks[c].Game) heapAt[c] = Heap();
             }
             heapEnd = Heap();
         }
@@ -125,9 +143,14 @@ public static class SoakRunner
             problems.Add($"exception after {results.Count} games: {e}");
         }
 
-        if (games > HeapBaselineGame && heap50 > 0 && heapEnd > heap50 * (1 + MaxHeapGrowth))
-            problems.Add($"managed heap grew {100.0 * (heapEnd - heap50) / heap50:0.0} % from game {HeapBaselineGame} to game {games}");
-        return new SoakSummary(results, heap50, heapEnd, problems);
+        for (int c = 0; c < HeapChecks.Length; c++)
+        {
+            var (baseline, maxGrowth) = HeapChecks[c];
+            long at = heapAt[c];
+            if (games > baseline && at > 0 && heapEnd > at * (1 + maxGrowth))
+                problems.Add($"managed heap grew {100.0 * (heapEnd - at) / at:0.0} % from game {baseline} to game {games}, more than {100 * maxGrowth:0} %");
+        }
+        return new SoakSummary(results, failures, heapAt[0], heapEnd, problems);
     }
 
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,

@@ -144,6 +144,25 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_pace_sets_how_much_each_step_mixes_and_a_negative_one_leaves_it_to_the_steps_time()
+    {
+        var s = Source(Constant("long", 10f, 0.1f));
+        s.Play();
+        int answer = 1000;
+        Mixer.Pace = _ => answer;
+        host.Step(3);
+        Assert.Equal(3000, Mixer.SamplesMixed);
+        Assert.Equal(3000, (long)s.Position); // the sources keep the mixer's time, not the steps'
+        answer = 0;
+        host.Step(2);
+        Assert.Equal(3000, Mixer.SamplesMixed);
+        answer = -1;
+        host.Step(60);
+        Assert.InRange(Mixer.SamplesMixed, 3000 + Rate - 1, 3000 + Rate + 1);
+        Mixer.Pace = null;
+    }
+
+    [Fact]
     public void Read_returns_the_newest_output_oldest_first_and_pads_with_silence()
     {
         var ramp = new float[Rate];

@@ -51,8 +51,6 @@ public class DeviceFeedTests
         // Measured when a frame arrives, the backlog swings by up to one request with the device's phase.
         Assert.InRange(stats.BacklogMedian, sim.Feed.TargetBacklog - request, sim.Feed.TargetBacklog + request / 2);
         Assert.InRange(stats.BacklogMax, 0, sim.Feed.TargetBacklog + request);
-        Assert.InRange(stats.RatioMin, 0.998, 1.0);
-        Assert.InRange(stats.RatioMax, 1.0, 1.002);
     }
 
     [Theory]
@@ -70,10 +68,10 @@ public class DeviceFeedTests
     }
 
     [Theory]
-    [InlineData(1.008, 0.990, 0.994)] // a demo on a machine whose frames come 0.8 % late
-    [InlineData(0.995, 1.003, 1.007)] // and one whose frames come early
-    public void A_demo_stepping_sixtieths_on_a_slower_or_faster_clock_is_followed_by_the_rate_without_running_dry(
-        double frameStretch, double settledRatioLow, double settledRatioHigh)
+    [InlineData(1.008)] // a demo on a machine whose frames come 0.8 % late
+    [InlineData(1.05)]  // or 5 %
+    [InlineData(0.995)] // and one whose frames come early
+    public void A_demo_stepping_sixtieths_on_a_slower_or_faster_clock_mixes_what_the_device_takes_and_never_drifts(double frameStretch)
     {
         var sim = Simulate();
         sim.Frames(60 * 60, Sixtieth * frameStretch, fixedSamples: Rate / 60);
@@ -82,8 +80,41 @@ public class DeviceFeedTests
         Assert.Equal(0, stats.DryRuns);
         Assert.Equal(0, stats.SamplesDropped);
         Assert.Empty(sim.Jumps(after: FirstSound(sim)));
-        Assert.InRange(sim.Feed.Ratio, settledRatioLow, settledRatioHigh);
         Assert.InRange(stats.BacklogMedian, sim.Feed.TargetBacklog - 826, sim.Feed.TargetBacklog + 413);
+        Assert.InRange(stats.BacklogMax, 0, sim.Feed.TargetBacklog + 826);
+        // The mixer made what the device played, not a sixtieth a frame.
+        Assert.InRange(stats.SamplesPushed, sim.Played.Count - 1000, sim.Played.Count + 4000);
+    }
+
+    [Fact]
+    public void Without_the_device_setting_the_mix_a_demo_on_late_frames_runs_the_device_dry()
+    {
+        // What the feed is for: mixing a sixtieth a frame whatever the frame lasted falls behind the device.
+        var sim = Simulate();
+        sim.Paced = false;
+        sim.Frames(60 * 30, Sixtieth * 1.02, fixedSamples: Rate / 60);
+        Assert.True(sim.Feed.Stats.DryRuns >= 3, $"{sim.Feed.Stats.DryRuns} dry runs");
+    }
+
+    [Fact]
+    public void A_demo_on_a_busy_machine_with_late_frames_and_stalls_up_to_60_ms_keeps_playing()
+    {
+        // As measured under load: frames 16.7 to 20 ms apart, one in forty 25 to 40 ms, one in three hundred
+        // 45 to 63 ms, and the demo mixing a sixtieth each whatever the time.
+        var random = new Random(7);
+        var frames = Enumerable.Range(0, 60 * 90).Select(_ =>
+        {
+            double roll = random.NextDouble();
+            return roll < 1 / 300.0 ? 0.045 + random.NextDouble() * 0.018
+                : roll < 1 / 40.0 ? 0.025 + random.NextDouble() * 0.015
+                : Sixtieth + random.NextDouble() * random.NextDouble() * 0.0035;
+        }).ToList();
+        var sim = Simulate();
+        sim.Frames(frames, fixedSamples: Rate / 60);
+
+        var stats = sim.Feed.Stats;
+        Assert.True(stats.DryRuns <= 1, $"{stats.DryRuns} dry runs; backlog by second {string.Join(' ', stats.BacklogBySecond.ToArray())}");
+        Assert.Equal(0, stats.SamplesDropped);
     }
 
     [Fact]
@@ -122,11 +153,11 @@ public class DeviceFeedTests
         // it; the target grew by one frame reserve at most, against the next stall.
         Assert.InRange(stats.TargetMax, FrameReserve + 826, FrameReserve * 3 / 2 + 826);
         Assert.True(stats.SamplesSkipped >= 0.3 * Rate - (stats.TargetMax + 735), $"{stats.SamplesSkipped} skipped");
-        Assert.InRange(stats.BacklogMax, 0, stats.TargetMax + 826);
+        Assert.True(stats.BacklogMax <= stats.TargetMax + 826, $"max {stats.BacklogMax}; by second {string.Join(" ", stats.BacklogBySecond.ToArray())}; target {stats.TargetMin}..{stats.TargetMax}");
         var jumps = sim.Jumps(after: FirstSound(sim));
         Assert.True(jumps.Count == 2, string.Join(", ", jumps.Take(8))); // into the silence, and out of it onto the newest sound
         Assert.Equal(0f, jumps[0].To);
-        Assert.InRange(sim.Played[jumps[1].At + 3], mixedAfterStall - stats.TargetMax - 735, mixedAfterStall);
+        Assert.InRange(jumps[1].To, mixedAfterStall - stats.TargetMax - 735, mixedAfterStall);
     }
 
     [Fact]
@@ -140,12 +171,36 @@ public class DeviceFeedTests
 
         Assert.InRange(dryEarly, 1, 2);
         Assert.Equal(dryEarly, sim.Feed.Stats.DryRuns);
+        Assert.Equal(15, sim.Feed.Stats.FramesOver50Ms);
+        Assert.Equal(0.075, sim.Feed.Stats.LongestFrame, 4);
         Assert.InRange(sim.Feed.ExtraReserve, 1, 2 * FrameReserve);
 
         // Once the frames come in time again, the reserve is given back within half a minute.
         sim.Frames(60 * 30, Sixtieth);
         Assert.Equal(dryEarly, sim.Feed.Stats.DryRuns);
         Assert.Equal(0, sim.Feed.ExtraReserve);
+    }
+
+    [Fact]
+    public void A_device_that_asks_without_pause_is_taken_for_one_of_its_longest_requests_and_still_plays()
+    {
+        // ALSA's null device asks again the moment it is given samples, far faster than real time.
+        var feed = new DeviceFeed(Rate, FrameReserve);
+        var frame = new float[735];
+        var request = new float[512];
+        long ticks = 0;
+        for (int f = 0; f < 30; f++)
+        {
+            feed.Push(frame, ticks);
+            for (int i = 0; i < 200; i++)
+            {
+                feed.Pull(request, ticks += 1000);
+            }
+        }
+
+        Assert.Equal(4096, feed.DeviceRequest);
+        Assert.True(feed.Stats.SamplesPlayed > 0);
+        Assert.Equal(0, feed.Stats.SamplesDropped);
     }
 
     [Fact]

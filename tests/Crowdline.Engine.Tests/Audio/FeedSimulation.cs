@@ -25,11 +25,16 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
     /// <summary>Everything the device was given, in order.</summary>
     public List<float> Played { get; } = new();
 
+    /// <summary>The device sets how much each frame mixes while it plays (<see cref="DeviceFeed.Due"/>), as the
+    /// desktop's mixer does.</summary>
+    public bool Paced { get; set; } = true;
+
     /// <summary>The device starts asking only from this time on (a device that takes a while to start).</summary>
     public double DeviceStartsAt { get; set; }
 
-    /// <summary>Plays frames of the given durations; each pushes the samples for its own duration (a game on
-    /// real time) or, with <paramref name="fixedSamples"/>, that many whatever it lasted (a demo stepping sixtieths).</summary>
+    /// <summary>Plays frames of the given durations. While the device plays and <see cref="Paced"/> holds, each
+    /// pushes what the device asks; otherwise the samples for its own duration (a game on real time) or, with
+    /// <paramref name="fixedSamples"/>, that many whatever it lasted (a demo stepping sixtieths).</summary>
     public void Frames(IEnumerable<double> durations, int? fixedSamples = null)
     {
         foreach (double duration in durations)
@@ -38,7 +43,12 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
             DeviceUntil(end);
             now = end;
             int n;
-            if (fixedSamples is int f)
+            if (Paced && feed.Due(0) is int due && due >= 0)
+            {
+                n = due;
+                mixedExact = mixed + n;
+            }
+            else if (fixedSamples is int f)
             {
                 n = f;
             }
@@ -58,7 +68,7 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
                 mixedExact = mixed;
             }
 
-            feed.Push(frameBuffer.AsSpan(0, n));
+            feed.Push(frameBuffer.AsSpan(0, n), (long)(now * Stopwatch.Frequency));
         }
     }
 
@@ -85,8 +95,7 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
     public double PlayedSeconds => Played.Count / (double)Rate;
 
     /// <summary>Jumps in the played count-up after sample <paramref name="after"/>: steps that are not about one
-    /// sample ahead (into or out of silence, a skip, a repeat), with a ratio's worth of slack.</summary>
-    /// <remarks>Steps within three samples after a jump out of silence belong to that jump.</remarks>
+    /// sample ahead (into or out of silence, a skip, a repeat).</summary>
     public List<(int At, float From, float To)> Jumps(int after)
     {
         var jumps = new List<(int, float, float)>();
@@ -97,15 +106,7 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
                 continue; // a run of silence is one jump, in and out
             }
 
-            if (jumps.Count > 0 && jumps[^1].Item1 >= i - 3 && jumps[^1].Item2 == 0f)
-            {
-                continue; // coming out of silence, the interpolation takes three samples to reach the sound
-            }
-
-            // Interpolated values late in a long run carry the rounding of large floats.
-            float ulp = MathF.BitIncrement(Math.Abs(Played[i])) - Math.Abs(Played[i]);
-            float step = Played[i] - Played[i - 1];
-            if (Math.Abs(step - 1f) > 2 * DeviceFeed.MaxRateChange + 1e-3f + 2 * ulp)
+            if (Played[i] - Played[i - 1] != 1f)
             {
                 jumps.Add((i, Played[i - 1], Played[i]));
             }

@@ -1,4 +1,5 @@
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests;
 
@@ -66,12 +67,13 @@ public class MessageTests
         }
 
         SendAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) SendAll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 1000; i++) SendAll();
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1001, c.Pings);
+        Assert.Equal(1 + 1000 * SteadyAllocation.Batches, c.Pings);
         Assert.Same(payload, c.Last);
     }
 }

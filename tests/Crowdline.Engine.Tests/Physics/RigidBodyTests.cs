@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
@@ -58,6 +59,41 @@ public class RigidBodyTests
             Assert.Equal(1, PhysicsFixture.Log(h).Count("floor"));
         }
         Assert.Equal(2, PhysicsFixture.Log(floor).Count("half"));
+    }
+
+    // A body kept switched off until mid-play, switched on for the first time: reserved up front or not.
+    static (float Height, int FloorContacts, long Bytes) FirstFall(bool reserve)
+    {
+        PhysicsFixture f = null!;
+        SceneObject floor = null!, half = null!;
+        // Each batch on a fresh scene: the first switch-on is what is measured.
+        long bytes = SteadyAllocation.Least(() =>
+        {
+            f = new PhysicsFixture();
+            floor = f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            half = f.Scene.CreateObject("half", active: false);
+            half.Transform.Position = new Vector3(0, 1, 0);
+            half.AddComponent<ContactLog>();
+            half.AddComponent<SphereCollider>().Radius = 0.17f;
+            var rb = half.AddComponent<RigidBody>();
+            if (reserve) rb.Reserve();
+            f.Host.Step(3);
+            return () => half.SetActive(true);
+        });
+        f.Host.Run(2f);
+        return (half.Transform.Position.Y, PhysicsFixture.Log(floor).Count("half"), bytes);
+    }
+
+    [Fact]
+    public void A_reserved_body_falls_as_any_body_does_and_its_first_switch_on_makes_no_body()
+    {
+        var plain = FirstFall(reserve: false);
+        var reserved = FirstFall(reserve: true);
+
+        Assert.Equal(plain.Height, reserved.Height, 4);
+        Assert.Equal(1, reserved.FloorContacts);
+        // A Jitter body, its shape and their sets are a kilobyte or so; the reserved one has them already.
+        Assert.True(plain.Bytes - reserved.Bytes > 500, $"switching on allocated {reserved.Bytes} B reserved, {plain.Bytes} B not");
     }
 
     [Fact]

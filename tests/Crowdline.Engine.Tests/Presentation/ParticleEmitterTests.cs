@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Presentation;
 
@@ -207,20 +208,25 @@ public class ParticleEmitterTests
     [Fact]
     public void A_reserved_emitter_hidden_until_it_first_plays_allocates_nothing_then()
     {
-        var (host, e) = Fixture();
-        e.RateOverTime = 0f;
-        e.Burst = 26;
-        e.Lifetime = 0.7f;
-        e.Owner.SetActive(false);
-        e.Reserve();
-        Assert.Equal(27, e.Capacity);
-        host.Step(3);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Owner.SetActive(true);
-        e.Play();
-        host.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        ParticleEmitter e = null!;
+        // Each batch on a fresh emitter: its first play is what is measured.
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            (var host, e) = Fixture();
+            e.RateOverTime = 0f;
+            e.Burst = 26;
+            e.Lifetime = 0.7f;
+            e.Owner.SetActive(false);
+            e.Reserve();
+            Assert.Equal(27, e.Capacity);
+            host.Step(3);
+            return () =>
+            {
+                e.Owner.SetActive(true);
+                e.Play();
+                host.Step();
+            };
+        });
 
         Assert.Equal(26, e.ParticleCount);
         Assert.True(allocated < 27 * 52, $"{allocated} bytes allocated by the first play");

@@ -21,6 +21,33 @@ public class ControlsTests
         session.PointAtGround(Levels[0].Groups[0].Start);
         session.Step(2);
         Assert.False(ui.DrawInstruction.Owner.ActiveSelf);
+
+        // Once dismissed it stays away for the rest of the run, the next level included.
+        session.Point(null);
+        session.Step();
+        RoutePlayer.Draw(session, Levels[0].Groups[0].Solution);
+        Assert.True(session.RunUntil(() => ui.overScreen.Parent.ActiveSelf, 30f));
+        session.Run(1f);
+        session.Click(session.Built.Hud.NextButton);
+        session.Run(1.5f);
+        Assert.Equal(1, Array.IndexOf(session.Built.Levels.Lvl, session.Built.Levels.Current));
+        Assert.False(ui.DrawInstruction.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scene_started_later_beside_it_does_not_take_over_its_controls()
+    {
+        var session = new GameSession(Levels);
+        LevelVerifier.StartLevel(session);
+        var ui = session.Built.Ui;
+        Assert.True(ui.DrawInstruction.Owner.ActiveSelf);
+        // A second scene, as the hint solver starts on its worker: it becomes the last one started.
+        var beside = new GameSession(Levels);
+        beside.Step(2);
+
+        session.PointAtGround(Levels[0].Groups[0].Start);
+        session.Step(2);
+        Assert.False(ui.DrawInstruction.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Game.Authoring;
+using Crowdline.Tests.Shared;
 using static Crowdline.Game.Tests.Authoring.LevelTexts;
 
 namespace Crowdline.Game.Tests.Authoring;
@@ -24,12 +25,13 @@ public class LevelCatalogueTests
     }
 
     [Fact]
-    public void Files_load_in_ordinal_name_order_from_the_folder_itself_only()
+    public void Files_load_in_natural_name_order_from_the_folder_itself_only()
     {
         using var folder = new TempLevelFolder();
-        folder.Write("10-b.json", Level(name: "Ten"));
-        folder.Write("02-a.JSON", Level(name: "Two"));
-        folder.Write("1-c.json", Level(name: "One"));
+        folder.Write("10.json", Level(name: "Ten"));
+        folder.Write("2.JSON", Level(name: "Two"));
+        folder.Write("1.json", Level(name: "One"));
+        folder.Write("01b.json", Level(name: "One b"));
         folder.Write("notes.txt", "not a level");
         folder.Write(".hidden.json", "not a level either");
         Directory.CreateDirectory(Path.Combine(folder.Path, "drafts"));
@@ -37,8 +39,88 @@ public class LevelCatalogueTests
 
         var levels = LevelCatalogue.LoadFolder(folder.Path);
 
-        Assert.Equal(["Two", "One", "Ten"], levels.Select(l => l.Name));
-        Assert.Equal(Path.Combine(folder.Path, "02-a.JSON"), levels[0].FileName);
+        Assert.Equal(["One", "One b", "Two", "Ten"], levels.Select(l => l.Name));
+        Assert.Equal(Path.Combine(folder.Path, "2.JSON"), levels[2].FileName);
+    }
+
+    [Theory]
+    [InlineData("1", "2", -1)]
+    [InlineData("2", "10", -1)]
+    [InlineData("9-x", "10-a", -1)]
+    [InlineData("01-a", "1-b", -1)]
+    [InlineData("01", "1", -1)] // equal numbers: ordinal, so the order is total
+    [InlineData("level-2", "level-10", -1)]
+    [InlineData("a", "B", 1)] // letters stay ordinal
+    [InlineData("99999999999999999999999-a", "100000000000000000000000-a", -1)] // runs longer than any integer type
+    [InlineData("x", "x", 0)]
+    public void Names_compare_by_the_value_of_their_digit_runs(string a, string b, int expected)
+    {
+        Assert.Equal(expected, Math.Sign(NaturalOrder.Compare(a, b)));
+        Assert.Equal(-expected, Math.Sign(NaturalOrder.Compare(b, a)));
+    }
+
+    public static TheoryData<string, string> NotLevelFiles => new()
+    {
+        // what stands at 02-x.json, words the problem must contain
+        { "folder", "this is a folder, not a level file" },
+        { "named pipe", "this is a named pipe, not a level file" },
+        { "link to /dev/zero", "this is a character device, not a level file" },
+        { "link to a folder", "this is a folder, not a level file" },
+        { "dangling link", "cannot be read" },
+        { "file over 1 MiB", "a level file holds at most 1048576 bytes" },
+    };
+
+    // Each used to hang, run out of memory or be skipped silently; now each is one message naming the entry,
+    // found without reading it (a pipe is never opened, so this test would hang if it were).
+    [Theory]
+    [MemberData(nameof(NotLevelFiles))]
+    public void An_entry_that_is_not_a_readable_level_file_is_refused_by_name(string kind, string problem)
+    {
+        if (!OperatingSystem.IsLinux() && kind is "named pipe" or "link to /dev/zero") return;
+        using var folder = new TempLevelFolder();
+        folder.Write("01-good.json", Level(name: "Good"));
+        string entry = Path.Combine(folder.Path, "02-x.json");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(entry); break;
+            case "named pipe": NamedPipe.Make(entry); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(entry, "/dev/zero"); break;
+            case "link to a folder": File.CreateSymbolicLink(entry, Directory.CreateDirectory(Path.Combine(folder.Path, "elsewhere")).FullName); break;
+            case "dangling link": File.CreateSymbolicLink(entry, Path.Combine(folder.Path, "gone.json")); break;
+            case "file over 1 MiB": File.WriteAllText(entry, Level(name: "Big") + new string(' ', 1 << 20)); break;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.Equal(entry, e.FileName);
+        Assert.Null(e.JsonPath);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+        // Nothing is read past the cap and one byte.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 << 20, $"{kind}: {GC.GetAllocatedBytesForCurrentThread() - before} bytes allocated");
+    }
+
+    [Fact]
+    public void A_link_to_a_level_file_outside_the_folder_is_followed()
+    {
+        using var folder = new TempLevelFolder();
+        using var elsewhere = new TempLevelFolder();
+        folder.Write("01.json", Level(name: "Here"));
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "02.json"), elsewhere.Write("kept-apart.json", Level(name: "Linked")));
+
+        Assert.Equal(["Here", "Linked"], LevelCatalogue.LoadFolder(folder.Path).Select(l => l.Name));
+    }
+
+    [Fact]
+    public void A_file_given_as_the_folder_is_called_a_file()
+    {
+        using var folder = new TempLevelFolder();
+        string file = folder.Write("01.json", Level());
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(file));
+
+        Assert.Equal(file, e.FileName);
+        Assert.Contains("is a file, not a folder", e.Problem, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -115,6 +197,22 @@ public class LevelCatalogueTests
     }
 
     [Fact]
+    public void A_group_may_leave_out_its_reference_route()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        folder.Write("02.json", """
+            { "schema": 1, "name": "Unproven",
+              "groups": [{ "group": "Blue", "start": {"x": 0, "z": 5}, "facing": 180, "exit": {"x": 0, "z": -4.5} }] }
+            """);
+
+        var group = LevelCatalogue.LoadFolder(folder.Path)[1].Groups[0];
+
+        Assert.Empty(group.Solution);
+        Assert.False(group.HasSolution);
+    }
+
+    [Fact]
     public void The_model_cannot_be_changed_through_its_lists()
     {
         var points = new List<Vector2> { Vector2.Zero, Vector2.One };
@@ -133,6 +231,7 @@ public class LevelCatalogueTests
         Assert.True(levels.Count >= 15, $"{levels.Count} levels shipped");
         Assert.All(levels, l => Assert.StartsWith("levels/", l.FileName, StringComparison.Ordinal));
         Assert.Equal(levels.Count, levels.Select(l => l.Name).Distinct(StringComparer.Ordinal).Count());
+        // Natural order keeps the shipped two-digit names in the order they always had.
         Assert.Equal(levels.Select(l => l.FileName).Order(StringComparer.Ordinal), levels.Select(l => l.FileName));
     }
 }

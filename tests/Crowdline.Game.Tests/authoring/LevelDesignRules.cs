@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Game.Authoring;
-using static Crowdline.Game.Tests.Authoring.GroundGeometry;
+using Crowdline.Game.Play;
+using static Crowdline.Game.Play.GroundGeometry;
 
 namespace Crowdline.Game.Tests.Authoring;
 
@@ -22,9 +23,6 @@ static class LevelDesignRules
 
     /// <summary>Radius of a character's collider.</summary>
     public const float CharacterRadius = CharacterFactory.Radius;
-
-    /// <summary>Row spacing of a waiting formation, which lines up behind its start point.</summary>
-    public const float RowSpacing = PlayerRowManager.RowSpacing;
 
     /// <summary>The first level (1-based) whose straight routes must not all be clear.</summary>
     public const int FirstPuzzleLevel = 4;
@@ -114,26 +112,5 @@ static class LevelDesignRules
                 if (other != g && SegmentToSegment(g.Start, g.Exit, other.Start, other.Exit) == 0f) return true;
         }
         return false;
-    }
-
-    /// <summary>The ground a group's formation stands on while waiting: a line behind its start point, as
-    /// long as a full formation, cut where it leaves the ground.</summary>
-    public static (Vector2 front, Vector2 back) WaitingLine(GroupPlacement g)
-    {
-        float yaw = g.Facing * MathF.PI / 180f;
-        var behind = -new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
-        float length = (LevelBoard.FormationRows - 1) * RowSpacing;
-        length = Math.Min(length, DistanceToGroundEdge(g.Start, behind));
-        return (g.Start, g.Start + behind * length);
-    }
-
-    static float DistanceToGroundEdge(Vector2 from, Vector2 direction)
-    {
-        float t = float.PositiveInfinity;
-        if (direction.X > 1e-6f) t = Math.Min(t, (LevelBoard.HalfWidth - from.X) / direction.X);
-        if (direction.X < -1e-6f) t = Math.Min(t, (-LevelBoard.HalfWidth - from.X) / direction.X);
-        if (direction.Y > 1e-6f) t = Math.Min(t, (LevelBoard.HalfDepth - from.Y) / direction.Y);
-        if (direction.Y < -1e-6f) t = Math.Min(t, (-LevelBoard.HalfDepth - from.Y) / direction.Y);
-        return t;
     }
 }

@@ -110,4 +110,91 @@ public class LevelFileErrorTests
         Assert.NotNull(e.BytePositionInLine);
         Assert.Contains("(line 3, byte ", e.Message, StringComparison.Ordinal);
     }
+
+    // The documented bounds are inclusive: each file holds one value written exactly as the bound.
+    public static TheoryData<string, string> ValuesOnTheirBounds => new()
+    {
+        { "x at +3.1", Level(Start("{\"x\": 3.1, \"z\": 5}").Replace("{\"x\": 0, \"z\": 5}", "{\"x\": 3.1, \"z\": 5}", StringComparison.Ordinal)) },
+        { "x at -3.1", Level(more: """, "loose": [{"x": -3.1, "z": 0}]""") },
+        { "z at +6.1 and -6.1", Level(more: """, "loose": [{"x": 1, "z": 6.1}, {"x": 1, "z": -6.1}]""") },
+        { "cutterSize 0.2, travelTime 60", Level(more: """, "sliders": [{"start": {"x": -2, "z": 0}, "final": {"x": 0, "z": 0}, "travelTime": 60, "cutterSize": 0.2}]""") },
+        { "armLength 0.3", Level(more: """, "revolvers": [{"center": {"x": 0, "z": 0}, "arms": 1, "armLength": 0.3}]""") },
+        { "track exactly 0.5", Level(more: """, "sliders": [{"start": {"x": 0.3, "z": 0.1}, "final": {"x": 0.6, "z": 0.5}, "travelTime": 2, "cutterSize": 1}]""") },
+        // 0.9 and 1.2 apart on each axis: 1.5 exactly, which floats work out as 1.4999999.
+        { "house 1.5 from its start", Level(Group("\"exit\": {\"x\": 0, \"z\": -4.5}", "\"exit\": {\"x\": 0.9, \"z\": 3.8}").Replace("{\"x\": 0, \"z\": -4.5}]", "{\"x\": 0.9, \"z\": 3.8}]", StringComparison.Ordinal)) },
+        { "facing -360", Level(Group("\"facing\": 180", "\"facing\": -360")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesOnTheirBounds))]
+    public void A_value_written_as_its_documented_bound_is_accepted(string name, string text)
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        folder.Write("02.json", text);
+
+        var e = Record.Exception(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.True(e is null, $"{name}: {e?.Message}");
+    }
+
+    [Theory]
+    [InlineData("""{"x": 3.1001, "z": 0}""", "$.loose[0].x")]
+    [InlineData("""{"x": 0, "z": -6.1001}""", "$.loose[0].z")]
+    public void A_value_just_past_its_bound_is_still_refused(string point, string path)
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        folder.Write("02.json", Level(more: $$""", "loose": [{{point}}]"""));
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.Equal(path, e.JsonPath);
+    }
+
+    public static TheoryData<string, byte[], string, string> UnprintableFiles => new()
+    {
+        // case, file bytes, JSON path, words the message must contain
+        { "broken UTF-8 in the name", Utf8("{\"schema\": 1, \"name\": \"Bad ", [0xFF, 0xFE], " name\", \"groups\": []}"), "$.name", "is not valid UTF-8" },
+        { "an encoded surrogate", Utf8("{\"schema\": 1, \"name\": \"Bad ", [0xED, 0xA0, 0x80], "\", \"groups\": []}"), "$.name", "is not valid UTF-8" },
+        { "a lone surrogate escape", Utf8("""{"schema": 1, "name": "Bad \ud800 name", "groups": []}""", [], ""), "$.name", "is not valid UTF-8" },
+        { "a bad literal before a megabyte", Utf8("""{"schema": nope""", [], new string('x', 1_000_000)), "$.schema", "'nopexxx" },
+        { "nan", Utf8("""{"schema": 1, "name": nan, "groups": []}""", [], ""), "$.name", "invalid JSON literal" },
+        { "an escape code in a key", Utf8("""{"schema": 1, "name": "T", "groups": [], "\u001b[2Jx": 1}""", [], ""), @"$['\x1B[2Jx']", @"unknown property '\x1B[2Jx'" },
+    };
+
+    // Each message is one short printable line with its place, whatever the file holds.
+    [Theory]
+    [MemberData(nameof(UnprintableFiles))]
+    public void A_message_is_one_printable_line_of_about_200_characters(string name, byte[] bytes, string path, string words)
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        string bad = Path.Combine(folder.Path, "02.json");
+        File.WriteAllBytes(bad, bytes);
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.StartsWith($"{bad}: {path}: ", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Contains(words, StringComparison.Ordinal), $"{name}: {e.Message}");
+        Assert.True(e.Message.Length - bad.Length <= 200, $"{name}: {e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void Control_characters_in_a_file_name_are_escaped_when_printed()
+    {
+        if (OperatingSystem.IsWindows()) return; // no such names there
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level());
+        string bad = folder.Write("02-\u001b[2J\u001b[31mred\n.json", Level(groups: ""));
+
+        var e = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder.Path));
+
+        Assert.Equal(bad, e.FileName);
+        Assert.StartsWith($"{folder.Path}{Path.DirectorySeparatorChar}02-\\x1B[2J\\x1B[31mred\\x0A.json: $.groups: ", e.Message, StringComparison.Ordinal);
+    }
+
+    static byte[] Utf8(string before, byte[] raw, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. raw, .. System.Text.Encoding.UTF8.GetBytes(after)];
 }

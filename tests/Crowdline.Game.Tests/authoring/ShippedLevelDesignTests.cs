@@ -1,3 +1,4 @@
+using Crowdline.Game.Play;
 using System.Numerics;
 using Crowdline.Game.Authoring;
 
@@ -82,8 +83,8 @@ public class ShippedLevelDesignTests
         var up = new GroupPlacement(GroupColour.Blue, new(0, 5), 180, new(0, -4.5f), [new(0, 5), new(0, -4.5f)]);
         var right = new GroupPlacement(GroupColour.Blue, new(-2.5f, 0), 90, new(2, 0), [new(-2.5f, 0), new(2, 0)]);
 
-        var (_, upBack) = LevelDesignRules.WaitingLine(up);
-        var (_, rightBack) = LevelDesignRules.WaitingLine(right);
+        var (_, upBack) = GroundGeometry.WaitingLine(up);
+        var (_, rightBack) = GroundGeometry.WaitingLine(right);
 
         Assert.True(Vector2.Distance(new Vector2(0, 6.5f), upBack) < 1e-4f, $"{upBack}");
         Assert.True(Vector2.Distance(new Vector2(-3.5f, 0), rightBack) < 1e-4f, $"{rightBack}");

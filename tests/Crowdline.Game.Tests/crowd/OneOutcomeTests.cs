@@ -93,4 +93,22 @@ public class OneOutcomeTests
         Assert.True(p.Session.RunUntil(() => end.ActiveSelf, 5f));
         Assert.Equal("Re-Start!", p.Session.Built.Ui.HomeButtonText.Text);
     }
+
+    [Fact]
+    public void A_level_placed_while_a_wins_unload_waits_stays_on_the_board()
+    {
+        var p = new Played();
+        var won = p.Session.Built.Levels.Current!;
+        p.Arrive();
+
+        // A control that starts the next level before the won one is taken down (the end screen's button
+        // cannot yet, but nothing else stops a scene's control from doing it).
+        p.Session.Built.Root.lvl.StartLevel0();
+        var next = p.Session.Built.Levels.Current!;
+        Assert.NotSame(won, next);
+        p.Session.Run(12f);
+
+        Assert.True(next.Parent.ActiveSelf);
+        Assert.NotEmpty(next.PlayersInvoled[0].player.PlayerMinons);
+    }
 }

@@ -67,4 +67,22 @@ public sealed class ProgressStorageTests : IDisposable
         Assert.True(second.Levels[0].Units.Parent.ActiveSelf);
         Assert.Equal(5, second.Unit(0).PlayerMinons.Count);
     }
+
+    // Values from an edited file or another build are brought within the game when read, and the next save
+    // writes what is played rather than what was read.
+    [Theory]
+    [InlineData("Level", -5, 0)]
+    [InlineData("Level", 7, 0)]
+    [InlineData("Blue", int.MaxValue, 10)] // the fixture's formation has 10 rows
+    [InlineData("Blue", -3, 0)]
+    public void A_stored_value_out_of_range_is_saved_as_it_is_played(string key, int stored, int played)
+    {
+        File.WriteAllText(FilePath, $$"""{"{{key}}": {{stored}}}""");
+        var f = Run();
+        f.StartLevel();
+
+        Assert.True(f.Settings.Save());
+
+        Assert.Equal(played, new SettingsStore(FilePath, null).GetInt(key));
+    }
 }

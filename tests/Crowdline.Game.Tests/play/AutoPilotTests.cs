@@ -22,6 +22,24 @@ public class AutoPilotTests
         Assert.Equal(Enumerable.Range(0, wins.Count), wins);
     }
 
+    [Fact]
+    public void Levels_without_reference_routes_are_played_on_the_solvers_routes()
+    {
+        var shipped = LevelCatalogue.LoadEmbedded();
+        var bare = new[] { shipped[3], shipped[6] }.Select(l => LevelFileWriter.WithReferenceRoutes(l,
+            l.Groups.Select(_ => (IReadOnlyList<System.Numerics.Vector2>)[]).ToArray())).ToArray();
+        var analytics = new MemoryAnalytics();
+        var session = new GameSession(bare, new SceneServices { Analytics = analytics });
+        var pilot = new AutoPilot(session.Built);
+        for (int frame = 0; frame < 60 * 40 && analytics.Events.Count(e => e.Kind == "finished") < 2; frame++)
+        {
+            session.Point(pilot.Next());
+            session.Step();
+        }
+        Assert.Equal([0, 1], analytics.Events.Where(e => e.Kind == "finished").Select(e => (int)e.Score));
+        Assert.Equal(bare[1].Groups.Count, ProvenRoutes.Of(bare[1]).Count);
+    }
+
     [Theory]
     [InlineData(540, 960, 42f)]
     [InlineData(1280, 720, 42f)]

@@ -55,6 +55,30 @@ public class HudAsDrawnTests
     }
 
     [Fact]
+    public void A_button_dips_while_pressed_grows_under_the_pointer_and_settles_once_the_pointer_leaves()
+    {
+        var game = ShippedGame.AtLevel(0).PressPlay();
+        var scene = game.Session.Scene;
+        var rest = DrawnUi.Image(scene, "Mute").Rect;
+        float Scale() => DrawnUi.Image(scene, "Mute").Rect.Width / rest.Width;
+
+        game.Session.Point(rest.Center);
+        game.Run(0.5f);
+        Assert.Equal(0.93f, Scale(), 2);
+        game.Session.Point(null); // released over it: still under the pointer
+        game.Run(0.5f);
+        Assert.Equal(1.06f, Scale(), 2);
+        Assert.Equal(rest.Center.X, DrawnUi.Image(scene, "Mute").Rect.Center.X, 1);
+
+        // The pointer goes to the board's edge, off every widget, and lifts.
+        game.Session.Point(new System.Numerics.Vector2(rest.Center.X, scene.Screen.Height * 0.6f));
+        game.Step();
+        game.Session.Point(null);
+        game.Run(0.5f);
+        Assert.Equal(1f, Scale(), 2);
+    }
+
+    [Fact]
     public void The_ink_meter_is_full_at_each_level_and_drains_by_the_length_of_every_route_drawn()
     {
         var game = ShippedGame.AtLevel(0).PressPlay();

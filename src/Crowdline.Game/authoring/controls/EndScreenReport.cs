@@ -19,6 +19,10 @@ public sealed class EndScreenReport : ScriptComponent
     public TextLabel detail = null!;
     public UiImage cup = null!;
     public TextLabel percentage = null!;
+    /// <summary>The endless run, when the game has one: a loss there starts its levels again, not level 1.</summary>
+    public EndlessRun? endless;
+    /// <summary>The shipped catalogue's length; endless levels come after it.</summary>
+    public int catalogueLength;
 
     int levelCharacters;
     LevelDecision outcome;
@@ -28,8 +32,8 @@ public sealed class EndScreenReport : ScriptComponent
     /// <summary>The share of the level's characters the screen shows as home; 0 after a loss.</summary>
     public float Share => share;
 
-    /// <summary>The play and next buttons call this once the level is loaded: every character of the level
-    /// (the groups' and the loose ones) could come home.</summary>
+    /// <summary>Told by <see cref="PlayWatch"/> as a level comes up: every character of the level (the groups'
+    /// and the loose ones) could come home.</summary>
     public void LevelStarted()
     {
         var level = handler.Current;
@@ -64,7 +68,7 @@ public sealed class EndScreenReport : ScriptComponent
         {
             int home = 0;
             for (int i = 0; i < decidedGroups.Length; i++) home += decidedGroups[i].player.PlayerMinonsCount;
-            int count = handler.Lvl.Length;
+            int count = catalogueLength;
             title.Text = outcome.Level == count - 1
                 ? $"All {Number(count)} levels done!"
                 : $"Level {Number(outcome.Level + 1)} complete!";
@@ -74,7 +78,7 @@ public sealed class EndScreenReport : ScriptComponent
         else
         {
             title.Text = "Crowd lost!";
-            detail.Text = "Back to level 1";
+            detail.Text = endless is { Active: true } ? "Back to the first endless level" : "Back to level 1";
             share = 0f;
         }
         percentage.Text = outcome.Won ? Number((int)MathF.Round(share * 100f)) + "%" : "";

@@ -3,7 +3,8 @@ using Crowdline.Engine;
 namespace Crowdline.Game.Authoring;
 
 /// <summary>Shows "Level N", one-based: the level on the board, or before any is, the one Play will start
-/// (the stored level, or the first when the stored one is beyond the catalogue).</summary>
+/// (the stored level, or the first when the stored one is beyond the catalogue). An endless level shows its
+/// own name ("Endless 3").</summary>
 public sealed class LevelCaption : ScriptComponent
 {
     public LevelHandler handler = null!;
@@ -17,6 +18,9 @@ public sealed class LevelCaption : ScriptComponent
         if (n < 0 || n >= handler.Lvl.Length) n = 0;
         if (n == shown) return;
         shown = n;
-        label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (handler.endless is { } endless && n >= endless.CatalogueLength && n < endless.definitions.Count)
+            label.Text = endless.definitions[n].Name;
+        else
+            label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -3,8 +3,9 @@ using Crowdline.Engine;
 namespace Crowdline.Game.Authoring;
 
 /// <summary>
-/// Knows whether a level is being played: from the moment the play or next button loads it until the
-/// roster decides it or the player leaves for the home screen. The badges and the home button read it;
+/// Knows whether a level is being played: from the frame it is placed on the board (by Play, Next, Endless,
+/// or an endless level that was still being made) until the roster decides it or the player leaves for the
+/// home screen. The badges and the home button read it;
 /// the outcome goes on to the end screen's report.
 /// </summary>
 public sealed class PlayWatch : ScriptComponent
@@ -12,6 +13,7 @@ public sealed class PlayWatch : ScriptComponent
     public PlayerManager roster = null!;
     public EndScreenReport report = null!;
     bool listening;
+    int placementsSeen;
     LevelHandler.PlayerDetails[] startedWith = Array.Empty<LevelHandler.PlayerDetails>();
     int[] startCounts = new int[LevelBoard.MaxGroups];
 
@@ -25,8 +27,17 @@ public sealed class PlayWatch : ScriptComponent
         roster.LevelDecided += Decided;
     }
 
-    /// <summary>Called by the buttons that load a level, after loading it.</summary>
-    public void LevelStarted()
+    // Per-frame handlers run after the presses of the frame, so a level placed by a button is seen in the
+    // frame it came up, before anything of it has moved.
+    protected override void OnFrame()
+    {
+        int placements = roster.root.lvl.Handler.Placements;
+        if (placements == placementsSeen) return;
+        placementsSeen = placements;
+        LevelStarted();
+    }
+
+    void LevelStarted()
     {
         var level = roster.root.lvl.Handler.Current;
         if (level is null) return;

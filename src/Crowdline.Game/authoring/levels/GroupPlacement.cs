@@ -24,6 +24,9 @@ public sealed class GroupPlacement
 
     public Vector2 Exit { get; }
 
-    /// <summary>The reference route in drawing order, from the start point to inside the house.</summary>
+    /// <summary>The reference route in drawing order, from the start point to inside the house; empty when
+    /// the level file gives none (the solver then finds one).</summary>
     public IReadOnlyList<Vector2> Solution { get; }
+
+    public bool HasSolution => Solution.Count >= 2;
 }

@@ -1,8 +1,9 @@
 using System.Reflection;
+using Crowdline.Engine;
 
 namespace Crowdline.Game.Authoring;
 
-/// <summary>The game's levels, in file-name order. Every file is checked before any level is handed out:
+/// <summary>The game's levels, in natural file-name order (1, 2, 10). Every file is checked before any level is handed out:
 /// the first bad one throws <see cref="LevelLoadException"/> and nothing is returned.</summary>
 public static class LevelCatalogue
 {
@@ -19,7 +20,7 @@ public static class LevelCatalogue
                 names.Add(name);
         if (names.Count == 0)
             throw new LevelLoadException(ResourcePrefix, null, "the game holds no embedded level files");
-        names.Sort(StringComparer.Ordinal);
+        names.Sort(NaturalOrder.Compare);
 
         var levels = new List<LevelDefinition>(names.Count);
         foreach (var name in names)
@@ -27,38 +28,51 @@ public static class LevelCatalogue
         return Finish(ResourcePrefix, levels);
     }
 
-    /// <summary>The levels in <paramref name="dir"/>: its own *.json files only (any casing; no subfolders,
-    /// no hidden or dot files). Nothing outside that folder is ever opened.</summary>
+    /// <summary>The levels in <paramref name="dir"/>: its own *.json entries (any casing; names starting with
+    /// a dot skipped; no subfolders), in natural name order. Each must be a regular file of at most
+    /// <see cref="LevelFileReader.MaxFileBytes"/>; a symbolic link is followed to its target, which is held to
+    /// the same rules. A folder, a named pipe or a device named *.json is refused without being read.</summary>
     public static IReadOnlyList<LevelDefinition> LoadFolder(string dir)
     {
         ArgumentNullException.ThrowIfNull(dir);
         if (string.IsNullOrWhiteSpace(dir))
             throw new LevelLoadException(dir, null, "no level folder was given");
-        if (!Directory.Exists(dir))
-            throw new LevelLoadException(dir, null, "the level folder does not exist");
+        switch (FileKinds.Of(dir))
+        {
+            case FileKind.Folder:
+                break;
+            case FileKind.Missing:
+                throw new LevelLoadException(dir, null, "the level folder does not exist");
+            case FileKind.Regular:
+                throw new LevelLoadException(dir, null, "this is a file, not a folder: give the folder that holds the level files");
+            case var other:
+                throw new LevelLoadException(dir, null, $"this is {FileKinds.Describe(other)}, not a folder");
+        }
 
         var options = new EnumerationOptions
         {
             MatchCasing = MatchCasing.CaseInsensitive,
             RecurseSubdirectories = false,
             IgnoreInaccessible = false,
+            AttributesToSkip = 0,
         };
-        string[] files;
+        string[] entries;
         try
         {
+            // Every entry, folders included, so a folder named like a level is reported rather than skipped.
             // Names starting with a dot are editor and system litter on every platform, not levels.
-            files = Array.FindAll(Directory.GetFiles(dir, "*" + Extension, options), f => !Path.GetFileName(f).StartsWith('.'));
+            entries = Array.FindAll(Directory.GetFileSystemEntries(dir, "*" + Extension, options), f => !Path.GetFileName(f).StartsWith('.'));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelLoadException(dir, null, $"the level folder cannot be listed: {e.Message}", inner: e);
         }
-        if (files.Length == 0)
+        if (entries.Length == 0)
             throw new LevelLoadException(dir, null, "the level folder holds no level files (*.json)");
-        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        Array.Sort(entries, (a, b) => NaturalOrder.Compare(Path.GetFileName(a), Path.GetFileName(b)));
 
-        var levels = new List<LevelDefinition>(files.Length);
-        foreach (var file in files)
+        var levels = new List<LevelDefinition>(entries.Length);
+        foreach (var file in entries)
             levels.Add(LevelFileReader.Read(file, ReadFile(file)));
         return Finish(dir, levels);
     }
@@ -74,10 +88,15 @@ public static class LevelCatalogue
     {
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > LevelFileReader.MaxFileBytes)
-                throw new LevelLoadException(file, null, $"the file is {info.Length} bytes; a level file holds at most {LevelFileReader.MaxFileBytes}");
-            return File.ReadAllBytes(file);
+            return SmallFile.Read(file, LevelFileReader.MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new LevelLoadException(file, null, $"this is {FileKinds.Describe(e.Kind)}, not a level file", inner: e);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LevelLoadException(file, null, LevelFileReader.TooLarge(e.Length), inner: e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,10 +1,13 @@
+using System.Text;
+using Crowdline.Engine;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Crowdline.Game.Authoring;
 
 /// <summary>Turns one level file's bytes into a checked <see cref="LevelDefinition"/>, or throws
 /// <see cref="LevelLoadException"/> naming the file, the JSON path and the fault.</summary>
-internal static class LevelFileReader
+internal static partial class LevelFileReader
 {
     /// <summary>Far above any real level; keeps a stray huge file from being read into memory.</summary>
     internal const int MaxFileBytes = 1 << 20;
@@ -12,7 +15,7 @@ internal static class LevelFileReader
     public static LevelDefinition Read(string fileName, ReadOnlySpan<byte> utf8)
     {
         if (utf8.Length > MaxFileBytes)
-            throw new LevelLoadException(fileName, null, $"the file is {utf8.Length} bytes; a level file holds at most {MaxFileBytes}");
+            throw new LevelLoadException(fileName, null, TooLarge(utf8.Length));
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (utf8.StartsWith(bom)) utf8 = utf8[bom.Length..];
 
@@ -29,6 +32,10 @@ internal static class LevelFileReader
         return new LevelFileValidator(fileName).Convert(dto);
     }
 
+    internal static string TooLarge(long length) => length == FileTooLargeException.Grew
+        ? $"the file grew past {MaxFileBytes} bytes while it was read; a level file holds at most {MaxFileBytes} bytes"
+        : $"the file is {length} bytes; a level file holds at most {MaxFileBytes} bytes";
+
     static long? OneBased(long? n) => n is null ? null : n + 1;
 
     // The reader's own words for syntax errors; type mismatches are rephrased so they speak of the file
@@ -36,6 +43,10 @@ internal static class LevelFileReader
     static string Describe(JsonException e)
     {
         string text = e.Message;
+        // Text that does not decode (a broken UTF-8 sequence, or a lone surrogate escape like "\ud800")
+        // surfaces as a failed conversion; say what it is rather than that a string was expected.
+        if (e.InnerException is InvalidOperationException inner && (inner.InnerException is DecoderFallbackException || inner.Message.Contains("UTF", StringComparison.Ordinal)))
+            return "the text is not valid UTF-8 (a broken byte sequence or a lone surrogate)";
         if (text.StartsWith("The JSON value could not be converted to", StringComparison.Ordinal))
             return $"wrong kind of value: expected {ExpectedAt(e.Path ?? "$")}";
         const string duplicate = "Duplicate property '";
@@ -46,8 +57,16 @@ internal static class LevelFileReader
         }
         int cut = text.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) text = text[..cut];
-        return "invalid JSON: " + text;
+        return "invalid JSON: " + ShortenQuotes(text);
     }
+
+    const int MaxQuoted = 32;
+
+    // The reader quotes the text it could not read, up to the end of the line, which may be the whole file.
+    static string ShortenQuotes(string text) => Quoted().Replace(text, m => $"'{m.Groups[1].Value[..MaxQuoted]}…'");
+
+    [GeneratedRegex("^'(.{33,})'(?= is )", RegexOptions.Singleline)]
+    private static partial Regex Quoted();
 
     static string ExpectedAt(string path)
     {

@@ -49,7 +49,7 @@ internal sealed class LevelFileValidator
                 if (groups[j].Group == groups[i].Group)
                     throw Fail(path + ".group", $"group '{groups[i].Group}' is already placed at $.groups[{j}]; each group takes part once");
         }
-        CheckMarkerSpacing(groups);
+        CheckMarkerSpacing(groupDtos);
 
         var loose = Points("$.loose", file.Loose);
         int needed = groups.Length * LevelBoard.FormationRows + loose.Length;
@@ -91,15 +91,16 @@ internal sealed class LevelFileValidator
         var exit = Point(path + ".exit", dto.Exit);
 
         string solutionPath = path + ".solution";
-        var solution = Points(solutionPath, Required(solutionPath, dto.Solution));
+        if (dto.Solution is null) return new GroupPlacement(colour, start, facing, exit, []);
+        var solution = Points(solutionPath, dto.Solution);
         if (solution.Length < 2)
             throw Fail(solutionPath, $"a solution route needs at least 2 points, found {solution.Length}");
-        float fromStart = Vector2.Distance(solution[0], start);
-        if (fromStart > SolutionStartTolerance)
+        double fromStart = Apart(dto.Solution![0]!, dto.Start!);
+        if (Beyond(fromStart, SolutionStartTolerance))
             throw Fail(solutionPath + "[0]", $"the route's first point is {Format(fromStart)} from the start point; it must begin within {Format(SolutionStartTolerance)} of it");
         int last = solution.Length - 1;
-        float fromExit = Vector2.Distance(solution[last], exit);
-        if (fromExit > SolutionExitTolerance)
+        double fromExit = Apart(dto.Solution![last]!, dto.Exit!);
+        if (Beyond(fromExit, SolutionExitTolerance))
             throw Fail($"{solutionPath}[{last}]", $"the route's last point is {Format(fromExit)} from the exit house; it must end within {Format(SolutionExitTolerance)} of it");
         return new GroupPlacement(colour, start, facing, exit, solution);
     }
@@ -118,20 +119,21 @@ internal sealed class LevelFileValidator
         return found.HasValue;
     }
 
-    void CheckMarkerSpacing(GroupPlacement[] groups)
+    // Called once every group has been read, so every start and exit is there.
+    void CheckMarkerSpacing(List<GroupDto?> groups)
     {
-        var places = new List<(Vector2 at, string path)>(groups.Length * 2);
-        for (int i = 0; i < groups.Length; i++)
+        var places = new List<(PointDto at, string path)>(groups.Count * 2);
+        for (int i = 0; i < groups.Count; i++)
         {
-            places.Add((groups[i].Start, $"$.groups[{i}].start"));
-            places.Add((groups[i].Exit, $"$.groups[{i}].exit"));
+            places.Add((groups[i]!.Start!, $"$.groups[{i}].start"));
+            places.Add((groups[i]!.Exit!, $"$.groups[{i}].exit"));
         }
         for (int i = 0; i < places.Count; i++)
         {
             for (int j = 0; j < i; j++)
             {
-                float d = Vector2.Distance(places[i].at, places[j].at);
-                if (d < LevelBoard.MarkerSpacing)
+                double d = Apart(places[i].at, places[j].at);
+                if (Short(d, LevelBoard.MarkerSpacing))
                     throw Fail(places[i].path, $"it is {Format(d)} from {places[j].path}; start points and houses keep at least {Format(LevelBoard.MarkerSpacing)} apart");
             }
         }
@@ -142,8 +144,8 @@ internal sealed class LevelFileValidator
         NoUnknown(path, dto.Unknown);
         var start = Point(path + ".start", dto.Start);
         var final = Point(path + ".final", dto.Final);
-        float track = Vector2.Distance(start, final);
-        if (track < MinTrackLength)
+        double track = Apart(dto.Start!, dto.Final!);
+        if (Short(track, MinTrackLength))
             throw Fail(path + ".final", $"it is {Format(track)} from the slider's start; a slider's track is at least {Format(MinTrackLength)} long");
         float travelTime = Number(path + ".travelTime", dto.TravelTime, 0f, MaxTravelTime, "travelTime (seconds)");
         if (travelTime <= 0f)
@@ -242,6 +244,24 @@ internal sealed class LevelFileValidator
                 return $"{parent}['{key.Replace("'", "\\'")}']";
         return key.Length == 0 ? $"{parent}['']" : $"{parent}.{key}";
     }
+
+    // Distances are worked out from the numbers as written, in double precision: from the floats the game
+    // keeps, two places written exactly 1.5 apart on a slant can come out a float short of it. The bound is
+    // taken as written too (0.9, not the float nearest it), and double rounding is all the slack there is,
+    // so the next float beyond a bound is still refused.
+    const double RoundingSlack = 1e-9;
+
+    static double Apart(PointDto a, PointDto b)
+    {
+        double dx = a.X!.Value - b.X!.Value, dz = a.Z!.Value - b.Z!.Value;
+        return Math.Sqrt(dx * dx + dz * dz);
+    }
+
+    static double AsWritten(float bound) => (double)(decimal)bound;
+
+    static bool Short(double distance, float atLeast) => distance < AsWritten(atLeast) - RoundingSlack;
+
+    static bool Beyond(double distance, float atMost) => distance > AsWritten(atMost) + RoundingSlack;
 
     LevelLoadException Fail(string path, string problem) => new(fileName, path, problem);
 

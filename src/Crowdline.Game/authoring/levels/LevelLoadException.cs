@@ -28,10 +28,14 @@ public sealed class LevelLoadException : Exception
     /// <summary>1-based byte within <see cref="LineNumber"/>.</summary>
     public long? BytePositionInLine { get; }
 
+    /// <summary>Longest problem text a message carries; the reader's own words can quote a whole line.</summary>
+    internal const int MaxProblemLength = 120;
+
     static string Compose(string fileName, string? jsonPath, string problem, long? line, long? bytePosition)
     {
         string where = jsonPath is null ? fileName : $"{fileName}: {jsonPath}";
         string at = line is null ? "" : bytePosition is null ? $" (line {line})" : $" (line {line}, byte {bytePosition})";
-        return $"{where}: {problem}{at}";
+        if (problem.Length > MaxProblemLength) problem = problem[..(MaxProblemLength - 1)] + "…";
+        return PrintableText.Escape($"{where}: {problem}{at}");
     }
 }

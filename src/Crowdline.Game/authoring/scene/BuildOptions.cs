@@ -11,4 +11,11 @@ public sealed record BuildOptions
 
     /// <summary>Rows in each group's formation: the most characters a group can walk with.</summary>
     public int FormationRows { get; init; } = LevelBoard.FormationRows;
+
+    /// <summary>Where the hint button's routes come from; none builds no hint button (the headless players
+    /// and most tests, so no scene they build starts a search of its own).</summary>
+    public Play.HintWorker.Finder? Hints { get; init; }
+
+    /// <summary>Makes the endless levels offered after the finale; none offers none (headless players, most tests).</summary>
+    public EndlessRun.Generator? Endless { get; init; }
 }

@@ -69,6 +69,8 @@ internal static class CharacterFactory
         rb.Constraints = Freeze.All;
         rb.UseGravity = false;
         rb.Mass = 0.2f;
+        // A half is first switched on by a cut, mid-play: its body is made now.
+        rb.Reserve();
         // The look is a child, so that shrinking it away never scales the collider.
         renderer = SceneParts.Mesh(SceneParts.Child(s, "Look", h.Transform, Vector3.Zero), mesh, idle);
         return rb;

@@ -67,7 +67,7 @@ internal static class GroupFactory
         c.Center = new Vector3(0, 0.3f, 0);
         c.Enabled = false;
         sp.coll = c;
-        o.AddComponent<DrawHintDismisser>();
+        o.AddComponent<DrawHintDismisser>().root = unit.player.root;
 
         var marker = SceneParts.Child(s, "Marker", o.Transform, new Vector3(0, 0.05f, 0), active: false);
         sp.ChildMesh = SceneParts.Emitter(marker, Palette.Sparkle.WithAlpha(0.9f), route.WithAlpha(0), rate: 14, burst: 0,

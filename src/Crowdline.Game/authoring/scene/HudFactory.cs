@@ -166,7 +166,6 @@ internal static class HudFactory
         play.ButtonUpEvent.Add(ui.ClearHomeBgScreen);
         play.ButtonUpEvent.Add(root.lvl.StartLevel0);
         play.ButtonUpEvent.Add(homeControl.Resume);
-        play.ButtonUpEvent.Add(watch.LevelStarted);
         play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
         var keys = UiParts.Rect(s, "Keys Hint", panel.Transform, Bottom, new Vector2(0, 40), new Vector2(300, 30));
         UiParts.Text(keys, "H for keys", 20, Palette.Text.WithAlpha(0.8f)).Bold = false;
@@ -209,6 +208,7 @@ internal static class HudFactory
 
         var report = parent.AddComponent<EndScreenReport>();
         report.handler = root.lvl.Handler;
+        report.catalogueLength = root.lvl.Handler.Lvl.Length;
         report.cup = innerImg;
         report.percentage = juicer.FillPercentage;
         var title = UiParts.Rect(s, "Title", panel.Transform, Top, new Vector2(0, -36), new Vector2(400, 48));
@@ -225,7 +225,6 @@ internal static class HudFactory
         button.ButtonUpEvent.Add(ui.ClearGameOverScreen);
         button.ButtonUpEvent.Add(root.draw.StartInputTake);
         button.ButtonUpEvent.Add(root.lvl.StartLevel0);
-        button.ButtonUpEvent.Add(watch.LevelStarted);
         button.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
         return (screen, button, report);
     }

@@ -73,6 +73,7 @@ public static class SceneBuilder
         for (int i = 0; i < options.CharacterPool; i++)
         {
             var m = CharacterFactory.Make(s, i, pool.Transform, idle);
+            m.root = root;
             characters.Add(m);
             roster.FreeMinonsList.Add(m);
         }
@@ -81,16 +82,22 @@ public static class SceneBuilder
 
         var hud = HudFactory.Make(s, root, levels, camera, groups);
         root.ui = hud.Ui;
+        // The catalogue as the game knows it: endless levels join it as they are made.
+        var catalogue = levels.ToList();
+        var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, catalogue, finder) : null;
+        var endless = options.Endless is { } generator ? EndlessFactory.Make(s, root, hud, catalogue, groups, generator) : null;
 
         return new BuiltScene
         {
             Scene = s,
             Root = root,
             Camera = camera,
-            Definitions = levels,
+            Definitions = catalogue,
             Groups = groups,
             Hud = hud,
             Characters = characters,
+            Hint = hint,
+            Endless = endless,
         };
     }
 

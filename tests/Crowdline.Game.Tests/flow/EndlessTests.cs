@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
+
+namespace Crowdline.Game.Tests.Flow;
+
+public class EndlessTests
+{
+    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+
+    // A two-level catalogue: its second level is the finale.
+    static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
+
+    // Endless level k is "Mind the saw" under its own name: quick to win by its routes, lost by straight ones.
+    readonly ConcurrentQueue<(ulong Seed, int Index)> made = new();
+
+    LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
+    {
+        made.Enqueue((seed, index));
+        var saw = Shipped[3];
+        return new LevelDefinition($"endless-{index}.json", $"Endless {index + 1}", $"Seed {seed}, level {index + 1}",
+            saw.Groups, saw.Loose, saw.Sliders, saw.Revolvers);
+    }
+
+    GameSession Session(SettingsStore settings) =>
+        new(Catalogue, new SceneServices { Settings = settings }, options: new BuildOptions { Endless = Make });
+
+    static SettingsStore Store(params (string Key, int Value)[] values)
+    {
+        var store = new SettingsStore();
+        store.SetInt("First", 1);
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        return store;
+    }
+
+    static void Win(GameSession session, LevelDefinition level)
+    {
+        session.Run(0.6f);
+        foreach (var g in level.Groups) RoutePlayer.Draw(session, g.Solution);
+        Assert.Equal(PlayOutcome.Won, LevelVerifier.AwaitOutcome(session, LevelVerifier.OutcomeTimeout));
+    }
+
+    static void AwaitEndScreen(GameSession session)
+    {
+        Assert.True(session.RunUntil(() => session.Built.Ui.overScreen.Parent.ActiveSelf, 20f));
+        session.Run(1.5f); // slid in
+    }
+
+    static string Caption(GameSession session) => session.Scene.Roots
+        .Select(r => r.GetComponentInChildren<LevelCaption>()).First(c => c is not null)!.label.Text;
+
+    static bool OnEndlessLevel(GameSession s, int catalogueIndex) =>
+        s.Built.Levels.Lvl.Length > catalogueIndex && ReferenceEquals(s.Built.Levels.Current, s.Built.Levels.Lvl[catalogueIndex]);
+
+    [Fact]
+    public void The_finales_won_screen_offers_endless_levels_one_after_another_and_a_new_game_goes_on_with_the_same_seed()
+    {
+        var store = Store(("Level", 1));
+        var session = Session(store);
+        var endless = session.Built.Endless!;
+        LevelVerifier.StartLevel(session);
+        Win(session, Catalogue[1]);
+        AwaitEndScreen(session);
+        Assert.True(endless.offerButton.ActiveInHierarchy);
+
+        session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
+        Assert.True(session.RunUntil(() => OnEndlessLevel(session, 2), 10f));
+        int seed = store.GetInt(EndlessRun.SeedKey);
+        Assert.True(seed > 0);
+        Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
+        session.Step();
+        Assert.Equal("Endless 1", Caption(session));
+        Assert.False(endless.offerButton.ActiveInHierarchy);
+
+        Win(session, session.Built.Definitions[2]);
+        Assert.Equal(1, store.GetInt(EndlessRun.IndexKey));
+        AwaitEndScreen(session);
+        Assert.False(endless.offerButton.ActiveInHierarchy);
+        session.Click(session.Built.Hud.NextButton);
+        Assert.True(session.RunUntil(() => OnEndlessLevel(session, 3), 10f));
+        // Each level was made while the one before it was played, all of the stored seed.
+        Assert.Equal([((ulong)seed, 0), ((ulong)seed, 1), ((ulong)seed, 2)], made.Distinct().Take(3));
+
+        // A new game with the same settings: Play goes on with endless level 2 of the same seed.
+        while (made.TryDequeue(out _)) { }
+        var again = Session(store);
+        LevelVerifier.StartLevel(again);
+        Assert.True(again.RunUntil(() => OnEndlessLevel(again, 2), 10f));
+        Assert.Equal(((ulong)seed, 1), made.First());
+        again.Step();
+        Assert.Equal("Endless 2", Caption(again));
+    }
+
+    [Fact]
+    public void A_loss_in_endless_mode_keeps_the_seed_and_starts_again_from_the_first_endless_level()
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, 3), (EndlessRun.SeedKey, 42));
+        var session = Session(store);
+        LevelVerifier.StartLevel(session);
+        Assert.True(session.RunUntil(() => OnEndlessLevel(session, 2), 10f));
+        Assert.Equal((42UL, 3), made.First());
+
+        session.Run(0.6f);
+        foreach (var route in LevelVerifier.StraightRoutes(session.Built.Definitions[2])) RoutePlayer.Draw(session, route);
+        Assert.Equal(PlayOutcome.Lost, LevelVerifier.AwaitOutcome(session, LevelVerifier.OutcomeTimeout));
+        AwaitEndScreen(session);
+        Assert.Equal(42, store.GetInt(EndlessRun.SeedKey));
+        Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
+
+        session.Click(session.Built.Hud.NextButton);
+        Assert.True(session.RunUntil(() => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1), 10f));
+        Assert.Contains((42UL, 0), made);
+        Assert.Equal("Endless 1", session.Built.Definitions[^1].Name);
+    }
+
+    [Fact]
+    public void Only_the_finales_win_offers_endless_levels_and_a_scene_without_them_offers_none()
+    {
+        var session = Session(Store(("Level", 0)));
+        LevelVerifier.StartLevel(session);
+        Win(session, Catalogue[0]);
+        AwaitEndScreen(session);
+        Assert.False(session.Built.Endless!.offerButton.ActiveInHierarchy);
+        Assert.Empty(made);
+
+        Assert.Null(new GameSession(Catalogue).Built.Endless);
+    }
+}
