@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
 using Crowdline.Game.Play;
+using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
@@ -65,7 +66,7 @@ public class EndlessTests
         Assert.True(endless.offerButton.ActiveInHierarchy);
 
         session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
-        Assert.True(session.RunUntil(() => OnEndlessLevel(session, 2), 10f));
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
         int seed = store.GetInt(EndlessRun.SeedKey);
         Assert.True(seed > 0);
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
@@ -78,15 +79,16 @@ public class EndlessTests
         AwaitEndScreen(session);
         Assert.False(endless.offerButton.ActiveInHierarchy);
         session.Click(session.Built.Hud.NextButton);
-        Assert.True(session.RunUntil(() => OnEndlessLevel(session, 3), 10f));
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 3)));
         // Each level was made while the one before it was played, all of the stored seed.
+        Assert.True(SpinWait.SpinUntil(() => made.Count >= 3, TimeSpan.FromSeconds(30)));
         Assert.Equal([((ulong)seed, 0), ((ulong)seed, 1), ((ulong)seed, 2)], made.Distinct().Take(3));
 
         // A new game with the same settings: Play goes on with endless level 2 of the same seed.
         while (made.TryDequeue(out _)) { }
         var again = Session(store);
         LevelVerifier.StartLevel(again);
-        Assert.True(again.RunUntil(() => OnEndlessLevel(again, 2), 10f));
+        Assert.True(WorkerWait.StepUntil(again, () => OnEndlessLevel(again, 2)));
         Assert.Equal(((ulong)seed, 1), made.First());
         again.Step();
         Assert.Equal("Endless 2", Caption(again));
@@ -98,7 +100,7 @@ public class EndlessTests
         var store = Store(("Level", 0), (EndlessRun.IndexKey, 3), (EndlessRun.SeedKey, 42));
         var session = Session(store);
         LevelVerifier.StartLevel(session);
-        Assert.True(session.RunUntil(() => OnEndlessLevel(session, 2), 10f));
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
         Assert.Equal((42UL, 3), made.First());
 
         session.Run(0.6f);
@@ -109,7 +111,7 @@ public class EndlessTests
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
 
         session.Click(session.Built.Hud.NextButton);
-        Assert.True(session.RunUntil(() => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1), 10f));
+        Assert.True(WorkerWait.StepUntil(session, () => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1)));
         Assert.Contains((42UL, 0), made);
         Assert.Equal("Endless 1", session.Built.Definitions[^1].Name);
     }

@@ -53,6 +53,35 @@ public class RouteSolverTests
         Assert.Equal(1, result.Groups);
     }
 
+    // Endless level 14 of seed 2 without its routes: the first route set planned for it loses in play, so
+    // only a later candidate wins.
+    const string CrowdedLevel = """
+        { "schema": 1, "name": "Crowded",
+          "groups": [
+            { "group": "Blue", "start": { "x": -2.056, "z": 5.257 }, "facing": 180, "exit": { "x": -2.442, "z": -3.032 } },
+            { "group": "Green", "start": { "x": 0.375, "z": 4.753 }, "facing": 180, "exit": { "x": -0.316, "z": -2.829 } },
+            { "group": "Pink", "start": { "x": 2.479, "z": 4.771 }, "facing": 180, "exit": { "x": 2.211, "z": -3.782 } } ],
+          "loose": [ { "x": -0.41, "z": -1.672 }, { "x": 0.918, "z": -4.837 }, { "x": -2.038, "z": 1.448 } ],
+          "sliders": [
+            { "start": { "x": -3.095, "z": 2.452 }, "final": { "x": -1.356, "z": 3.658 }, "travelTime": 2.447, "cutterSize": 0.4 },
+            { "start": { "x": 1.419, "z": -2.586 }, "final": { "x": 3, "z": -1.099 }, "travelTime": 1.355, "cutterSize": 0.434 } ],
+          "revolvers": [
+            { "center": { "x": 0.026, "z": 0.927 }, "arms": 3, "armLength": 0.715 },
+            { "center": { "x": 2.38, "z": 2.549 }, "arms": 3, "armLength": 1.023 } ] }
+        """;
+
+    [Fact]
+    public void A_loss_widens_the_search_until_a_later_candidate_wins()
+    {
+        var level = LevelFileReader.Read("crowded.json", System.Text.Encoding.UTF8.GetBytes(CrowdedLevel));
+
+        var result = RouteSolver.Solve(level);
+
+        Assert.True(result.Solved, $"best {result.BestGroupsHome} of 3 after {result.Plays} plays");
+        Assert.True(result.Plays >= 2, $"won at the first play ({result.Plays}): the fixture no longer makes the first plan lose");
+        Assert.Equal(PlayOutcome.Won, LevelVerifier.Play([level, level], 1, result.Routes));
+    }
+
     [Fact]
     public void The_same_seed_finds_the_same_routes()
     {

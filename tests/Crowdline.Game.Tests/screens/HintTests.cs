@@ -2,6 +2,7 @@ using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Authoring;
 using Crowdline.Game.Play;
+using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -24,15 +25,7 @@ public class HintTests
 
     static HintWorker.Finder ReferenceRoutes => (level, _) => level.Groups.Select(g => g.Solution).ToArray();
 
-    static void StepUntil(GameSession session, Func<bool> done)
-    {
-        for (int i = 0; i < 2000 && !done(); i++)
-        {
-            session.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(done());
-    }
+    static void StepUntil(GameSession session, Func<bool> done) => Assert.True(WorkerWait.StepUntil(session, done));
 
     [Fact]
     public void The_ghost_shows_each_taking_part_group_along_its_route_for_a_few_seconds()
