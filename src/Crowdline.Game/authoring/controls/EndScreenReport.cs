@@ -69,9 +69,11 @@ public sealed class EndScreenReport : ScriptComponent
             int home = 0;
             for (int i = 0; i < decidedGroups.Length; i++) home += decidedGroups[i].player.PlayerMinonsCount;
             int count = catalogueLength;
-            title.Text = outcome.Level == count - 1
-                ? $"All {Number(count)} levels done!"
-                : $"Level {Number(outcome.Level + 1)} complete!";
+            // An endless level goes by its own name, as the level caption shows it.
+            title.Text = outcome.Level == count - 1 ? $"All {Number(count)} levels done!"
+                : endless is { } run && outcome.Level >= count && outcome.Level < run.definitions.Count
+                    ? $"{run.definitions[outcome.Level].Name} complete!"
+                    : $"Level {Number(outcome.Level + 1)} complete!";
             detail.Text = home == 1 ? "1 orange home" : $"{Number(home)} oranges home";
             share = levelCharacters > 0 ? Math.Clamp(home / (float)levelCharacters, 0f, 1f) : 1f;
         }
