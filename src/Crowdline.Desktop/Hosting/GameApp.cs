@@ -43,6 +43,14 @@ internal static class GameApp
                 options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
+        // The UI's font atlases need no window either: rasterised now for the window's size (the one asked for or
+        // left at last time; a window fitted to a screen that makes it another size bakes them again), with the
+        // characters the levels use, and uploaded at the first frame.
+        var size = WindowSettings(options, preferences);
+        var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h) ? (w, h) : (size.Width, size.Height);
+        var codepoints = Task.Run(() => DrawableText.AtlasFor(LevelTexts(loading)));
+        var fonts = Task.Run(() => startup.OnWorker("fonts", () =>
+            UiFonts.BakeAhead(UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
         var windowLines = new List<string>();
         try
         {
@@ -85,8 +93,7 @@ internal static class GameApp
             FrameRenderer renderer;
             try
             {
-                var texts = session.Built.Definitions.SelectMany(l => new[] { l.Name, l.Message });
-                renderer = new FrameRenderer(UiFonts.DefaultDirectory, DrawableText.AtlasFor(texts));
+                renderer = new FrameRenderer(UiFonts.DefaultDirectory, fonts, codepoints.GetAwaiter().GetResult());
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {
@@ -145,6 +152,20 @@ internal static class GameApp
         }
 
         return ExitCodes.Ok;
+    }
+
+    // The levels' names and messages, for the font atlases; none when the levels cannot be used (that is
+    // reported on its own).
+    private static IEnumerable<string?> LevelTexts(Task<IReadOnlyList<LevelDefinition>> loading)
+    {
+        try
+        {
+            return loading.GetAwaiter().GetResult().SelectMany(l => new[] { l.Name, l.Message }).ToArray();
+        }
+        catch (LevelLoadException)
+        {
+            return [];
+        }
     }
 
     // Waits for the levels; the exit code and one line when they cannot be used, else null.
