@@ -216,7 +216,7 @@ internal sealed class LevelFileValidator
         // An accent typed as a mark of its own (not composed with its letter) is refused too: the atlas holds
         // composed letters only, and the game runs without the culture data that would compose them.
         if (DrawableText.FirstUndrawable(value) is { } bad)
-            throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw (it draws Latin, Greek and Cyrillic letters)");
+            throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw");
         return value;
     }
 
