@@ -72,7 +72,10 @@ internal sealed class LevelFileValidator
             revolvers[i] = Revolver(path, Element(path, revolverDtos[i]));
         }
 
-        return new LevelDefinition(fileName, name, message, groups, loose, sliders, revolvers);
+        bool collectOnly = file.CollectOnly ?? false;
+        if (collectOnly && loose.Length == 0)
+            throw Fail("$.collectOnly", "a collect-only level needs loose characters to collect");
+        return new LevelDefinition(fileName, name, message, groups, loose, sliders, revolvers, collectOnly);
     }
 
     GroupPlacement Group(string path, GroupDto dto)
@@ -210,6 +213,10 @@ internal sealed class LevelFileValidator
         foreach (char c in value)
             if (char.IsControl(c))
                 throw Fail(path, $"{what} must be one line without control characters");
+        // An accent typed as a mark of its own (not composed with its letter) is refused too: the atlas holds
+        // composed letters only, and the game runs without the culture data that would compose them.
+        if (DrawableText.FirstUndrawable(value) is { } bad)
+            throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw");
         return value;
     }
 
