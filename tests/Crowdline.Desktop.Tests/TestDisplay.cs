@@ -61,14 +61,39 @@ internal sealed class TestDisplay : IDisposable
             return null;
         }
 
-        for (int number = 140; number < 180; number++)
+        return StartXvfb(xvfb, 1280, 1024, out reason);
+    }
+
+    /// <summary>A private virtual screen of the given size (a test of how the window fits a screen needs its
+    /// own), or null with the reason.</summary>
+    public static TestDisplay? Private(int width, int height, out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || SocketExists($":{number}"))
+            reason = "a virtual screen of a chosen size needs Xvfb (Linux)";
+            return null;
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            reason = "Xvfb is not installed";
+            return null;
+        }
+
+        return StartXvfb(xvfb, width, height, out reason);
+    }
+
+    private static TestDisplay? StartXvfb(string xvfb, int width, int height, out string reason)
+    {
+        for (int number = 140; number < 240; number++)
+        {
+            if (LockHeld(number) || SocketExists($":{number}"))
             {
                 continue;
             }
 
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -96,8 +121,31 @@ internal sealed class TestDisplay : IDisposable
             server.Dispose();
         }
 
-        reason = "could not start Xvfb on any display from :140 to :179";
+        reason = "could not start Xvfb on any display from :140 to :239";
         return null;
+    }
+
+    // A lock whose server has gone (its process id no longer runs) is stale: Xvfb clears it itself.
+    private static bool LockHeld(int number)
+    {
+        var file = $"/tmp/.X{number}-lock";
+        if (!File.Exists(file))
+        {
+            return false;
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private static bool SocketExists(string display)

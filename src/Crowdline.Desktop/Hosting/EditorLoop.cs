@@ -113,7 +113,8 @@ internal sealed class EditorLoop
     private string? TrialFrame(string? shot)
     {
         var session = _trial!;
-        if (HotKeys.Handle(session.Built))
+        // Esc leaves the trial at once rather than for its home screen, as the game's Esc does.
+        if (HotKeys.EscapePressed)
         {
             _trial = null;
             _trialDriver = null;
@@ -121,6 +122,7 @@ internal sealed class EditorLoop
             return _drawer.Draw(_screen.Board.Scene, _screen.Board.Camera, shot, _overlay);
         }
 
+        HotKeys.Handle(session.Built, preferences: null);
         _trialDriver!.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
         return _drawer.Draw(session.Scene, session.Camera, shot);
     }

@@ -22,10 +22,12 @@ internal sealed class GameLoop
     private readonly GameOptions _options;
     private readonly DebugLog _log;
     private readonly FrameReport? _report;
+    private readonly Preferences? _preferences;
 
-    public GameLoop(GameSession session, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log)
+    public GameLoop(GameSession session, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log, Preferences? preferences = null)
     {
         _session = session;
+        _preferences = preferences;
         _renderer = renderer;
         _audio = audio;
         _options = options;
@@ -63,9 +65,10 @@ internal sealed class GameLoop
             clock.Restart();
             bool last = quit || GameWindow.CloseAsked || (_options.Frames > 0 && Frames + 1 >= _options.Frames);
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
-            quit |= HotKeys.Handle(_session.Built);
+            quit |= HotKeys.Handle(_session.Built, _preferences);
             _driver.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
             _audio.Update();
+            _preferences?.Follow(_session.Built);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (_drawer.Draw(_session.Scene, _session.Camera, last ? _options.ScreenshotPath : null) is string line)
             {

@@ -111,6 +111,7 @@ internal static partial class LevelFileReader
         {
             "schema" or "arms" => "a whole number",
             "name" or "message" or "group" => "a text string",
+            "collectOnly" => "true or false",
             "start" or "exit" or "final" or "center" => "a point object like {\"x\": 0, \"z\": 0}",
             "groups" or "loose" or "sliders" or "revolvers" or "solution" => "an array",
             _ => "a number",

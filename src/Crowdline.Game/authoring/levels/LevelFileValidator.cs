@@ -109,8 +109,11 @@ internal sealed class LevelFileValidator
             Noted(faults, () => revolvers[at] = Revolver(path, Element(path, revolverDtos[at])));
         }
 
+        bool collectOnly = file.CollectOnly ?? false;
+        if (collectOnly && loose.Length == 0)
+            Noted(faults, () => throw Fail("$.collectOnly", "a collect-only level needs loose characters to collect"));
         if (faults is { Count: > 0 }) return null;
-        return new LevelDefinition(fileName, name, message, groups.Select(g => g!), loose, sliders, revolvers);
+        return new LevelDefinition(fileName, name, message, groups.Select(g => g!), loose, sliders, revolvers, collectOnly);
     }
 
     // Runs one check: a fault is thrown when nobody collects them, else noted. True when it passed.
@@ -274,6 +277,10 @@ internal sealed class LevelFileValidator
         foreach (char c in value)
             if (char.IsControl(c))
                 throw Fail(path, $"{what} must be one line without control characters");
+        // An accent typed as a mark of its own (not composed with its letter) is refused too: the atlas holds
+        // composed letters only, and the game runs without the culture data that would compose them.
+        if (DrawableText.FirstUndrawable(value) is { } bad)
+            throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw");
         return value;
     }
 

@@ -80,7 +80,7 @@ public static class SceneBuilder
 
         handler.Lvl = levels.Select((def, i) => LevelFactory.Make(s, i, def, groups)).ToArray();
 
-        var hud = HudFactory.Make(s, root, levels, camera);
+        var hud = HudFactory.Make(s, root, levels, camera, groups);
         root.ui = hud.Ui;
         // The catalogue as the game knows it: endless levels join it as they are made.
         var catalogue = levels.ToList();
