@@ -40,7 +40,7 @@ public class EditorWindowTests(ITestOutputHelper output)
             var level = Path.Combine(dir.FullName, "each.json");
             File.WriteAllText(level, OneOfEach);
             var shot = Path.Combine(dir.FullName, "editor.png");
-            var run = CrowdlineProcess.Run($"--edit \"{level}\" --frames 20 --screenshot \"{shot}\"", Display(display, dir.FullName));
+            var run = CrowdlineProcess.Run($"--edit \"{level}\" --window 540x960 --frames 20 --screenshot \"{shot}\"", Display(display, dir.FullName));
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
             Assert.Contains($"editor: {level} opened", run.Errors);

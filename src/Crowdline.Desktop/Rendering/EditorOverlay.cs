@@ -25,6 +25,9 @@ internal static class EditorOverlay
         TextField(ui, layout[EditorControl.NameField], "Name", editor.Draft.Name, screen.Focus == EditorControl.NameField);
         TextField(ui, layout[EditorControl.MessageField], "Message", editor.Draft.Message ?? "", screen.Focus == EditorControl.MessageField);
 
+        var collect = EditorControl.CollectOnly;
+        Button(ui, layout[collect], EditorLayout.Label(collect), editor.Draft.CollectOnly ? Picked : Idle, LookOf(screen, collect, editor.Draft.CollectOnly));
+
         foreach (var c in EditorLayout.PaletteControls)
         {
             bool armed = screen.Armed == Item(c);

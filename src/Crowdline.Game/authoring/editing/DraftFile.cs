@@ -34,6 +34,7 @@ public static class DraftFile
         Schema = LevelFileValidator.SchemaVersion,
         Name = d.Name,
         Message = string.IsNullOrEmpty(d.Message) ? null : d.Message,
+        CollectOnly = d.CollectOnly ? true : null,
         Groups = d.Groups.Select(g => (GroupDto?)new GroupDto
         {
             Group = g.Group.ToString(),

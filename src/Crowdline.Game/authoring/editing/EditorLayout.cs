@@ -5,7 +5,7 @@ namespace Crowdline.Game.Authoring.Editing;
 /// <summary>The editor's controls, the things a press can land on besides the board.</summary>
 public enum EditorControl
 {
-    None, NameField, MessageField,
+    None, NameField, MessageField, CollectOnly,
     PlaceGroup, PlaceLoose, PlaceSlider, PlaceRevolver,
     Test, Solve, Straight, Save, Undo, Redo, Delete,
     FirstMinus, FirstPlus, SecondMinus, SecondPlus,
@@ -30,7 +30,9 @@ public sealed class EditorLayout
         float y = Gap;
         rects[EditorControl.NameField] = new ScreenRect(Gap, y, width - 2 * Gap, Row);
         y += Row + Gap;
-        rects[EditorControl.MessageField] = new ScreenRect(Gap, y, width - 2 * Gap, Row);
+        float toggle = MathF.Min(150f, width * 0.3f);
+        rects[EditorControl.MessageField] = new ScreenRect(Gap, y, width - 3 * Gap - toggle, Row);
+        rects[EditorControl.CollectOnly] = new ScreenRect(width - Gap - toggle, y, toggle, Row);
         y += Row + Gap;
         Strip(PaletteControls, y);
 
@@ -77,6 +79,7 @@ public sealed class EditorLayout
 
     public static string Label(EditorControl c) => c switch
     {
+        EditorControl.CollectOnly => "Collect only",
         EditorControl.PlaceGroup => "Group",
         EditorControl.PlaceLoose => "Orange",
         EditorControl.PlaceSlider => "Slider",

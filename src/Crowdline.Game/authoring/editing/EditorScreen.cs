@@ -179,6 +179,7 @@ public sealed class EditorScreen
         {
             case EditorControl.NameField or EditorControl.MessageField:
                 return EditorRequest.None;
+            case EditorControl.CollectOnly: Editor.SetCollectOnly(!Editor.Draft.CollectOnly); return EditorRequest.None;
             case EditorControl.PlaceGroup: Arm(PaletteItem.Group); return EditorRequest.None;
             case EditorControl.PlaceLoose: Arm(PaletteItem.Loose); return EditorRequest.None;
             case EditorControl.PlaceSlider: Arm(PaletteItem.Slider); return EditorRequest.None;

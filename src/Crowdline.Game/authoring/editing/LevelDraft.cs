@@ -19,7 +19,8 @@ public sealed record LevelDraft(
     ImmutableList<DraftGroup> Groups,
     ImmutableList<Vector2> Loose,
     ImmutableList<DraftSlider> Sliders,
-    ImmutableList<DraftRevolver> Revolvers)
+    ImmutableList<DraftRevolver> Revolvers,
+    bool CollectOnly = false)
 {
     public const string NewName = "My level";
 
@@ -32,7 +33,8 @@ public sealed record LevelDraft(
         level.Groups.Select(g => new DraftGroup(g.Group, g.Start, g.Facing, g.Exit, [.. g.Solution])).ToImmutableList(),
         level.Loose.ToImmutableList(),
         level.Sliders.Select(s => new DraftSlider(s.Start, s.Final, s.TravelTime, s.CutterSize)).ToImmutableList(),
-        level.Revolvers.Select(r => new DraftRevolver(r.Center, r.Arms, r.ArmLength)).ToImmutableList());
+        level.Revolvers.Select(r => new DraftRevolver(r.Center, r.Arms, r.ArmLength)).ToImmutableList(),
+        level.CollectOnly);
 
     /// <summary>The same draft with no reference routes: an edit of the board may leave them losing.</summary>
     public LevelDraft WithoutRoutes() => Groups.All(g => g.Route.IsDefaultOrEmpty)
@@ -41,7 +43,7 @@ public sealed record LevelDraft(
 
     /// <summary>True when both drafts hold the same level (the records' lists compare by reference).</summary>
     public bool SameLevel(LevelDraft other) =>
-        Name == other.Name && Message == other.Message
+        Name == other.Name && Message == other.Message && CollectOnly == other.CollectOnly
         && Groups.Count == other.Groups.Count
         && Groups.Zip(other.Groups).All(p => p.First.Group == p.Second.Group && p.First.Start == p.Second.Start
             && p.First.Facing == p.Second.Facing && p.First.Exit == p.Second.Exit

@@ -244,6 +244,15 @@ public sealed class LevelEditor
         lastTextEdit = field;
     }
 
+    /// <summary>Marks the level as one whose loose oranges are the point of it (or not); one edit.</summary>
+    public void SetCollectOnly(bool collectOnly)
+    {
+        if (collectOnly == Draft.CollectOnly) return;
+        EndDrag();
+        Push(Draft);
+        Change(Draft with { CollectOnly = collectOnly });
+    }
+
     /// <summary>Takes the solver's winning routes (one per group, in group order) as the reference routes, to
     /// the millimetre a level file keeps, so the draft is what its file will hold. An edit of the board after
     /// it drops them again.</summary>

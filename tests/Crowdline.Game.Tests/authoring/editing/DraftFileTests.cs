@@ -28,6 +28,7 @@ public sealed class DraftFileTests : IDisposable
         editor.TakeRoutes([[g[0].Start, new Vector2(-2.9f, 0.1f), g[0].Exit], [g[1].Start, g[1].Exit]]);
         editor.SetName("Made here");
         editor.SetMessage("Mind the blades");
+        editor.SetCollectOnly(true);
         Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
         return editor.Draft;
     }
@@ -41,6 +42,7 @@ public sealed class DraftFileTests : IDisposable
         { "revolver off the board", d => d with { Revolvers = d.Revolvers.SetItem(0, d.Revolvers[0] with { Center = new Vector2(3.5f, 0f) }) }, PartKind.Revolver },
         { "more than the pool", d => d with { Loose = d.Loose.AddRange(Enumerable.Range(0, 70).Select(i => new Vector2(-2.5f + i % 10 * 0.5f, -4f + i / 10 * 0.5f))) }, PartKind.Loose },
         { "blank name", d => d with { Name = " " }, null },
+        { "collect-only without oranges", d => d with { Loose = [] }, null },
     };
 
     [Theory]

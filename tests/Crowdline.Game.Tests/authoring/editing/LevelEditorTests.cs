@@ -115,7 +115,7 @@ public class LevelEditorTests
     }
 
     [Fact]
-    public void Typing_a_name_is_one_edit_and_a_fourth_group_has_no_colour()
+    public void Typing_a_name_is_one_edit_collect_only_undoes_and_a_fourth_group_has_no_colour()
     {
         var editor = WithGroup();
         editor.SetName("W");
@@ -123,6 +123,10 @@ public class LevelEditorTests
         editor.SetName("Win");
         editor.Undo();
         Assert.Equal(LevelDraft.NewName, editor.Draft.Name);
+        editor.SetCollectOnly(true);
+        Assert.True(editor.Draft.CollectOnly);
+        editor.Undo();
+        Assert.False(editor.Draft.CollectOnly);
 
         Assert.True(editor.Place(PaletteItem.Group, new Vector2(-2.5f, 5f)));
         Assert.True(editor.Place(PaletteItem.Group, new Vector2(2.5f, 5f)));
