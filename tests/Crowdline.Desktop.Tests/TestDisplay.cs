@@ -68,7 +68,8 @@ internal sealed class TestDisplay : IDisposable
                 continue;
             }
 
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            // -noreset: a server that resets when its last client leaves drops whoever connects meanwhile.
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
