@@ -219,6 +219,8 @@ public class CommandLineTests(ITestOutputHelper output)
     [InlineData("--msaa sometimes", "--msaa")]
     [InlineData("soak --games 0", "--games expects a whole number from 1 to 1,000,000")]
     [InlineData("soak --games 99999999999", "--games expects a whole number from 1 to 1,000,000")]
+    [InlineData("generate --count abc --out {dir}/made", "--count expects a whole number from 1 to 1,000")]
+    [InlineData("generate --count 0 --out {dir}/made", "--count expects a whole number from 1 to 1,000")]
     [InlineData("--settings \"\"", "--settings expects a file path")]
     [InlineData("--screenshot {dir}/shot.jpg", "--screenshot saves PNG files only")]
     [InlineData("--screenshot {dir}/folder.png", "--screenshot names a folder")]

@@ -106,14 +106,7 @@ internal static class CommandLine
     private static Command Generate()
     {
         var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL };
-        var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20 };
-        count.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1)
-            {
-                r.AddError("--count must be at least 1");
-            }
-        });
+        var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20, CustomParser = OptionRules.WholeNumber("--count", 1, OptionRules.MaxGeneratedLevels) };
         var output = new Option<string>("--out") { Description = "Folder to write the level files into (made if missing).", HelpName = "DIR", Required = true };
         var generate = new Command("generate", "Make endless levels of rising difficulty, each won by the solver and lost by straight routes.")
         {

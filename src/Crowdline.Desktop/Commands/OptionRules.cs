@@ -16,6 +16,9 @@ internal static class OptionRules
     /// <summary>The most games a soak may ask for (about a day of the machine's time).</summary>
     public const int MaxGames = 1_000_000;
 
+    /// <summary>The most levels `generate` makes at once (each is solved before it is written).</summary>
+    public const int MaxGeneratedLevels = 1_000;
+
     /// <summary>A parser for a whole number within <paramref name="min"/>..<paramref name="max"/>.</summary>
     public static Func<ArgumentResult, int> WholeNumber(string option, int min, int max) => result =>
     {
