@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
 
@@ -63,7 +64,7 @@ internal sealed class TestDisplay : IDisposable
 
         for (int number = 140; number < 180; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || SocketExists($":{number}"))
+            if (Taken(number))
             {
                 continue;
             }
@@ -101,6 +102,26 @@ internal sealed class TestDisplay : IDisposable
         return null;
     }
 
+    // A lock whose server is gone is stale (Xvfb replaces it); only a live one, or a socket with no lock
+    // beside it, means the number is in use.
+    private static bool Taken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return SocketExists($":{number}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
     private static bool SocketExists(string display)
     {
         // ":99" or ":99.0"; a host name before the colon means a remote display, which we trust.
@@ -128,12 +149,21 @@ internal sealed class TestDisplay : IDisposable
         return null;
     }
 
+    private const int Sigterm = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     public void Dispose()
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // Asked to stop, Xvfb removes its lock file and socket; killed outright it leaves both behind.
+            if (Terminate(_server.Id, Sigterm) != 0 || !_server.WaitForExit(5000))
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
         }
 
         _server?.Dispose();
