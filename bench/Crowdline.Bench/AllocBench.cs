@@ -1,16 +1,69 @@
 namespace Crowdline.Bench;
 
 /// <summary>
-/// Where a steady walk's bytes go: walks the stress level (and, with --bare, a bare Jitter2 world following
-/// it) and prints, per block of 2,000 walking frames, how many frames allocated and how much. With
-/// --arrivals the walk goes on until a leading row arrives, so the arrival's own cost shows.
-/// Options: --frames N (default 20000), --warmup N (default 600), --bare, --arrivals.
+/// What the frame allocates. First the whole desktop frame (input, scene step, sound, drawing): the game's
+/// Release build on the current display playing its demo from the first level with --benchmark, which counts
+/// the main thread's bytes over every frame in which a group walks, and the collections, over at least 20,000
+/// walking frames. Then where a steady headless walk's bytes go: the stress level (and, with --bare, a bare
+/// Jitter2 world following it), per block of 2,000 walking frames. With --arrivals that walk goes on until a
+/// leading row arrives, so the arrival's own cost shows. Without a display the desktop part is skipped, saying so.
+/// Options: --desktop-frames N (default 50000, the demo's frames), --frames N (headless walking frames, default 20000),
+/// --warmup N (default 600), --bare, --arrivals, --out DIR (default bench/results).
 /// </summary>
 internal static class AllocBench
 {
     const int Block = 2000;
+    public const int WalkingFramesWanted = 20000;
+    public const double BytesPerWalkingFrameLimit = 0;
+
+    static readonly System.Text.RegularExpressions.Regex WholeFrames = new(
+        @"whole frames allocated (\d+) managed bytes over (\d+) walking frames and (\d+) over the other (\d+); collections since the first counted frame: gen0 (\d+), gen1 (\d+), gen2 (\d+)");
 
     public static int Run(string[] args)
+    {
+        string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
+        if (DesktopGame.DisplayProblem() is string problem)
+            Console.WriteLine($"alloc: the desktop frame is not measured: {problem}");
+        else
+            Desktop(Stats.Option(args, "--desktop-frames", 50000), Stats.Option(args, "--warmup", 600), outDir);
+        return Headless(args);
+    }
+
+    static void Desktop(int frames, int warmup, string outDir)
+    {
+        Console.WriteLine($"alloc: the desktop game's demo from the first level, {frames} frames after {warmup} warm-up, whole frames counted on the main thread");
+        var home = Directory.CreateTempSubdirectory("crowdline-alloc-");
+        string errors;
+        try
+        {
+            errors = DesktopGame.Start(DesktopGame.Game(),
+                $"--autoplay --benchmark --mute --no-analytics --frames {frames + warmup} --warmup {warmup} --settings \"{Path.Combine(home.FullName, "settings.json")}\"",
+                home.FullName, TimeSpan.FromMinutes(30)).Errors;
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+        var m = WholeFrames.Match(errors);
+        if (!m.Success) throw new FormatException($"no whole-frame allocation line in the game's output:{Environment.NewLine}{errors}");
+        long N(int group) => long.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        long walkingBytes = N(1), walking = N(2), otherBytes = N(3), other = N(4);
+        double perWalking = walkingBytes / (double)Math.Max(1, walking);
+        var table = new ResultTable("frames", "figure", "measured", "limit", "met");
+        table.Add("walking", "frames counted", walking, $">= {WalkingFramesWanted}", walking >= WalkingFramesWanted ? "yes" : "NO");
+        table.Add("walking", "bytes per frame", perWalking, $"<= {BytesPerWalkingFrameLimit:F0}", perWalking <= BytesPerWalkingFrameLimit ? "yes" : "NO");
+        table.Add("walking", "bytes in all", walkingBytes, "", "");
+        table.Add("other (menus, drawing, level changes)", "frames counted", other, "", "");
+        table.Add("other (menus, drawing, level changes)", "bytes per frame", otherBytes / (double)Math.Max(1, other), "", "");
+        table.Add("all counted", "gen0 / gen1 / gen2 collections", $"{N(5)} / {N(6)} / {N(7)}", "0 / 0 / 0", N(5) + N(6) + N(7) == 0 ? "yes" : "NO");
+        table.Print(Console.Out);
+        string csv = Path.Combine(outDir, "alloc.csv");
+        table.WriteCsv(csv);
+        Console.WriteLine($"written: {csv}");
+        Console.WriteLine();
+    }
+
+    static int Headless(string[] args)
     {
         int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--warmup", 600);
         bool bare = args.Contains("--bare");

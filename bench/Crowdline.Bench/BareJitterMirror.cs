@@ -37,6 +37,12 @@ internal sealed class BareJitterMirror
 
     public long Begins => begins;
 
+    /// <summary>Contacts the solver pushed apart (a free body against anything), summed over the steps.</summary>
+    public long SolvedContacts { get; private set; }
+
+    /// <summary>Pairs the broad phase handed the narrow phase to test (overlapping boxes), summed over the steps.</summary>
+    public long BroadPhasePairs { get; private set; }
+
     /// <summary>Bytes the bare world's steps allocated, all told.</summary>
     public long StepBytes { get; private set; }
     public int BodyCount => bodies.Count;
@@ -69,6 +75,9 @@ internal sealed class BareJitterMirror
         world.Step(dt, multiThread: false);
         long t1 = Stopwatch.GetTimestamp();
         StepBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        foreach (ref ContactData c in world.RawData.ActiveContacts)
+            if (c.Mode != ContactData.SolveMode.None) SolvedContacts++;
+        BroadPhasePairs += world.DynamicTree.HashSetInfo.Count;
         return (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     }
 

@@ -7,18 +7,20 @@ namespace Crowdline.Bench;
 /// The whole headless frame (engine, game, physics, mixer with the synthesized clips) while every group
 /// walks, on the busiest shipped level and on the stress level, each against its limit: median frame time,
 /// the physics stage beside a bare Jitter2 world doing the same work, and bytes allocated per frame.
+/// Then the busiest moment: the busiest level at 40 per group with one group walking through the saw (see
+/// <see cref="CutWalk"/>), against the same frame and physics limits.
 /// Options: --frames N (default 2000), --warmup N (default 20000: Jitter2 grows its internal pools to their high-water marks over the first few thousand frames), --per-group N (busiest level, default 20),
-/// --out DIR (default bench/results).
+/// --walks N (walks through the saw, each timed and each paired with bare Jitter2, default 10), --out DIR (default bench/results).
 /// </summary>
 internal static class FrameBench
 {
     public const double BusiestLimitMs = 0.5, StressLimitMs = 1.0, PhysicsOverBareLimit = 1.3;
-    public const int StressPerGroup = 40;
+    public const int StressPerGroup = 40, CutPerGroup = 40;
 
     public static int Run(string[] args)
     {
         int frames = Stats.Option(args, "--frames", 2000), warmup = Stats.Option(args, "--warmup", 20000);
-        int perGroup = Stats.Option(args, "--per-group", 20);
+        int perGroup = Stats.Option(args, "--per-group", 20), walks = Stats.Option(args, "--walks", 10);
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
 
         var levels = LevelCatalogue.LoadEmbedded();
@@ -49,6 +51,17 @@ internal static class FrameBench
             table.Add(scene, "bytes per redraw (not a walking frame)", f.BytesPerRedraw, "", "", "");
             table.Add(scene, "contact begins per 1000 frames", f.BeginsPerKiloFrame, "", "", "");
         }
+        var cut = CutWalk.Run(levels, busiest, CutPerGroup, walks, warmupWalks: 3);
+        string cutScene = $"busiest level, {CutPerGroup} per group, {levels[busiest].Groups[CutWalk.ThroughSaw(levels[busiest])].Group} through the saw";
+        table.Add(cutScene, "content", $"{cut.Walks} timed walks, {cut.Frames} frames, {cut.CutPerWalk:F1} characters cut a walk", "", "", "");
+        table.Add(cutScene, "frame ms (median)", cut.FrameMedian, "", $"<= {BusiestLimitMs:F1}", Met(cut.FrameMedian <= BusiestLimitMs));
+        table.Add(cutScene, "frame ms (p95)", cut.FrameP95, "", "", "");
+        table.Add(cutScene, "physics stage ms", cut.PhysicsMedian, "", "", "");
+        table.Add(cutScene, "physics ms vs bare Jitter2 ms", cut.PairedPhysicsMedian, cut.BareMedian, "", "");
+        table.Add(cutScene, "physics / bare", cut.PhysicsOverBare, 1.0, $"<= {PhysicsOverBareLimit:F1}", Met(cut.PhysicsOverBare <= PhysicsOverBareLimit));
+        table.Add(cutScene, "contacts the solver pushed apart per frame (bare world)", cut.SolvedPerFrame, "", "> 0", Met(cut.SolvedPerFrame > 0));
+        table.Add(cutScene, "contact begins per 1000 frames", cut.BeginsPerKiloFrame, "", "", "");
+        table.Add(cutScene, "bytes per frame (cuts included)", cut.BytesPerFrame, "", "", "");
         table.Print(Console.Out);
         Console.WriteLine();
 
@@ -68,7 +81,7 @@ internal static class FrameBench
     static string Met(bool ok) => ok ? "yes" : "NO";
 
     /// <summary>The stress level with <paramref name="walking"/> characters across its three groups.</summary>
-    public static WalkScene OpenStress(int walking, string? name = null)
+    public static WalkScene OpenStress(int walking, string? name = null, bool crossing = false)
     {
         var split = StressLevel.Split(walking);
         var options = new BuildOptions
@@ -76,7 +89,7 @@ internal static class FrameBench
             FormationRows = Math.Max(1, split[0]),
             CharacterPool = walking + StressLevel.Loose,
         };
-        var levels = new[] { StressLevel.Make() };
+        var levels = new[] { StressLevel.Make(crossing) };
         return WalkScene.Open(name ?? "stress", levels, 0, split, options);
     }
 }

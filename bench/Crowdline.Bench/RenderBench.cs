@@ -1,110 +1,127 @@
+using System.Text.RegularExpressions;
 using Crowdline.Game.Authoring;
 
 namespace Crowdline.Bench;
 
 /// <summary>
 /// The desktop game drawing the busiest shipped level while the demo player walks every group along its
-/// drawn route, beside an empty frame (clear and present) of the same window, both from the Release build
-/// as a child process on the current display with vsync and the frame cap off. Reports the median and p95
-/// frame time, the draw calls and 3D vertices per frame as the renderer counts them, and the distinct
-/// mesh-and-material pairs they come from, at two crowd sizes.
-/// Options: --runs N (default 3, each runs the empty window and every size once), --per-group N (default 20),
-/// --more N (a second size, default 40), --window WxH (default 540x960), --out DIR (default bench/results).
+/// drawn route, beside the floor scene (bench/FloorScene: as many lit, instanced low-poly spheres as there are
+/// walking characters, over a floor that fills the window; written apart from the game) at the same window
+/// size, both Release builds run as child processes on the current display with vsync and the frame cap
+/// off. Sizes 540x960, 720x1280 and 1080x1920, and 540x960 with two rasterizer threads (LP_NUM_THREADS=2,
+/// Mesa's llvmpipe, as on a small machine). Reports the median and p95 frame time of each against the floor
+/// scene's, and the draw calls against the fewest batches the frame's content allows.
+/// Options: --runs N (default 3, each runs every case once, game and floor scene interleaved), --out DIR (default bench/results).
 /// </summary>
 internal static class RenderBench
 {
     public const double FrameLimitMs = 1000.0 / 60;
 
+    /// <summary>One measured case: window size, rasterizer threads (0: the driver's default), characters per group, and the limit on game / floor scene.</summary>
+    sealed record Case(int Width, int Height, int Threads, int PerGroup, double? Limit)
+    {
+        public string Window => $"{Width}x{Height}";
+        public string Name => $"{Window}{(Threads > 0 ? $", {Threads} rasterizer threads" : "")}, {PerGroup} per group";
+        public IReadOnlyDictionary<string, string> Environment =>
+            Threads > 0 ? new Dictionary<string, string> { ["LP_NUM_THREADS"] = Threads.ToString(System.Globalization.CultureInfo.InvariantCulture) } : new();
+    }
+
+    static readonly Case[] Cases =
+    {
+        new(540, 960, 0, 20, null),
+        new(540, 960, 0, 40, 1.2),
+        new(720, 1280, 0, 40, null),
+        new(1080, 1920, 0, 40, 1.3),
+        new(540, 960, 2, 40, 1.0),
+    };
+
     public static int Run(string[] args)
     {
         int runs = Stats.Option(args, "--runs", 3);
-        int perGroup = Stats.Option(args, "--per-group", 20), more = Stats.Option(args, "--more", 40);
-        string window = Stats.OptionText(args, "--window", "540x960");
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
         if (DesktopGame.DisplayProblem() is string problem)
         {
             Console.Error.WriteLine($"render needs a display for the game's window: {problem}");
             return 1;
         }
-        var size = window.ToLowerInvariant().Split('x');
-        if (size.Length != 2 || !int.TryParse(size[0], out int width) || !int.TryParse(size[1], out int height))
-        {
-            Console.Error.WriteLine($"--window expects WIDTHxHEIGHT, got '{window}'");
-            return 2;
-        }
 
         var levels = LevelCatalogue.LoadEmbedded();
         int busiest = WalkScene.Busiest(levels);
-        int[] sizes = perGroup == more ? new[] { perGroup } : new[] { perGroup, more };
-        var timelines = sizes.Select(n => AutoplayTimeline.Replay(levels, busiest, n, width, height)).ToArray();
-        Console.WriteLine($"render: level {busiest + 1} \"{levels[busiest].Name}\" at {width}x{height}, vsync and frame cap off, {runs} runs, figures are medians over the runs");
-        for (int k = 0; k < sizes.Length; k++)
-            Console.WriteLine($"  {sizes[k]} per group: frames {timelines[k].WalkStart} to {timelines[k].LevelEnd - 2} counted (every group walking, up to the frame before the level is won)");
+        var timelines = Cases.Select(c => AutoplayTimeline.Replay(levels, busiest, c.PerGroup, c.Width, c.Height)).ToArray();
+        var game = DesktopGame.Game();
+        var floor = DesktopGame.ChildProgram.Release("bench/FloorScene", "FloorScene");
+        Console.WriteLine($"render: level {busiest + 1} \"{levels[busiest].Name}\" beside the floor scene, vsync and frame cap off, {runs} runs, figures are medians over the runs");
+        for (int k = 0; k < Cases.Length; k++)
+            Console.WriteLine($"  {Cases[k].Name}: frames {timelines[k].WalkStart} to {timelines[k].LevelEnd - 2} counted (every group walking), {timelines[k].Walking} characters walking");
 
         var home = Directory.CreateTempSubdirectory("crowdline-render-");
-        var empty = new List<DesktopGame.FrameFigures>();
-        var game = sizes.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
+        var drawn = Cases.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
+        var reference = Cases.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
         try
         {
             for (int r = 0; r < runs; r++)
-            {
-                // Interleaved, so a slow spell on the machine touches both sides alike.
-                empty.Add(RunEmpty(home.FullName, window, timelines[0]));
-                for (int k = 0; k < sizes.Length; k++) game[k].Add(RunLevel(home.FullName, window, busiest, sizes[k], timelines[k]));
-            }
+                for (int k = 0; k < Cases.Length; k++)
+                {
+                    // Interleaved, so a slow spell on the machine touches both sides alike.
+                    reference[k].Add(RunFloor(floor, home.FullName, Cases[k], timelines[k]));
+                    drawn[k].Add(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k]));
+                }
         }
         finally
         {
             home.Delete(recursive: true);
         }
 
-        Console.WriteLine($"  renderer \"{empty[0].Renderer}\", {Environment.ProcessorCount} logical processors");
+        Console.WriteLine($"  renderer \"{drawn[0][0].Renderer}\", {Environment.ProcessorCount} logical processors");
         Console.WriteLine();
-        var e = Median(empty);
-        var table = new ResultTable("scene", "figure", "measured", "reference", "limit", "met");
-        table.Add("empty window", "frames counted per run", e.Frames, "", "", "");
-        table.Add("empty window", "frame ms (median)", e.Median, "", "", "");
-        table.Add("empty window", "frame ms (p95)", e.P95, "", "", "");
-        table.Add("empty window", "draw calls per frame", e.DrawCalls, "", "", "");
-        table.Add("empty window", "3D vertices per frame", e.Vertices, "", "", "");
-        for (int k = 0; k < sizes.Length; k++)
+        var table = new ResultTable("case", "figure", "measured", "reference", "limit", "met");
+        bool allMet = true;
+        for (int k = 0; k < Cases.Length; k++)
         {
-            var g = Median(game[k]);
-            string scene = $"busiest level, {sizes[k]} per group";
-            double batches = g.Pairs + g.UiCalls, drawn3D = g.DrawCalls - g.UiCalls;
-            table.Add(scene, "content", $"{timelines[k].Walking} walking at the end, {g.MeshRenderers:F1} mesh renderers", "", "", "");
-            table.Add(scene, "frames counted per run", g.Frames, "", "", "");
-            table.Add(scene, "frame ms (median) vs empty", g.Median, e.Median, $"<= {FrameLimitMs:F1}", Met(g.Median <= FrameLimitMs));
-            table.Add(scene, "frame ms (p95) vs empty", g.P95, e.P95, "", "");
-            table.Add(scene, "draw calls per frame vs pairs + UI", g.DrawCalls, batches, "<= pairs + UI", Met(g.DrawCalls <= batches + 1e-9));
-            table.Add(scene, "3D draw calls vs pairs", drawn3D, g.Pairs, "", "");
-            table.Add(scene, "instanced calls", g.Instanced, "", "", "");
-            table.Add(scene, "translucent layers", drawn3D - g.Instanced, "", "", "");
-            table.Add(scene, "UI draw calls", g.UiCalls, "", "", "");
-            table.Add(scene, "distinct mesh-and-material pairs", g.Pairs, "", "", "");
-            table.Add(scene, "3D vertices per frame", g.Vertices, "", "", "");
+            var c = Cases[k];
+            var g = Median(drawn[k]);
+            var f = Median(reference[k]);
+            double ratio = g.Median / f.Median;
+            double batches = g.Meshes + g.Layers + g.UiCalls;
+            bool frameMet = g.Median <= FrameLimitMs, ratioMet = c.Limit is not double limit || ratio <= limit, callsMet = g.DrawCalls <= batches + 1e-9;
+            allMet &= frameMet && ratioMet && callsMet;
+            table.Add(c.Name, "content", $"{timelines[k].Walking} walking at the end, {g.MeshRenderers:F1} mesh renderers", $"{f.MeshRenderers:F0} spheres", "", "");
+            table.Add(c.Name, "frame ms (median) vs floor scene", g.Median, f.Median, $"<= {FrameLimitMs:F1}", Met(frameMet));
+            table.Add(c.Name, "game / floor scene (medians)", ratio, 1.0, c.Limit is double l ? $"<= {l:F1}" : "", c.Limit is null ? "" : Met(ratioMet));
+            table.Add(c.Name, "frame ms (p95) vs floor scene", g.P95, f.P95, "", "");
+            table.Add(c.Name, "draw calls vs fewest batches (meshes + layers + UI)", g.DrawCalls, batches, "<= batches", Met(callsMet));
+            table.Add(c.Name, "instanced calls vs distinct meshes", g.Instanced, g.Meshes, "", "");
+            table.Add(c.Name, "translucent layers", g.Layers, "", "", "");
+            table.Add(c.Name, "UI draw calls", g.UiCalls, "", "", "");
+            table.Add(c.Name, "3D vertices per frame vs floor scene", g.Vertices, f.Vertices, "", "");
         }
         table.Print(Console.Out);
 
         string csv = Path.Combine(outDir, "render.csv");
         table.WriteCsv(csv);
         Console.WriteLine();
-        Console.WriteLine($"written: {csv}");
+        Console.WriteLine($"{(allMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
         return 0;
     }
 
-    static DesktopGame.FrameFigures RunEmpty(string home, string window, AutoplayTimeline span) =>
-        DesktopGame.ParseFrames(DesktopGame.Start(
-            $"--empty-frames --benchmark --window {window} --frames {span.LevelEnd} --warmup {span.WalkStart}",
-            home, TimeSpan.FromMinutes(5)).Errors);
+    static DesktopGame.FrameFigures RunFloor(DesktopGame.ChildProgram floor, string home, Case c, AutoplayTimeline span) =>
+        DesktopGame.ParseReference(DesktopGame.Start(floor,
+            $"--window {c.Window} --count {span.Walking} --frames {span.LevelEnd - 1 - span.WalkStart} --warmup {span.WalkStart}",
+            home, TimeSpan.FromMinutes(5), c.Environment).Errors);
 
-    static DesktopGame.FrameFigures RunLevel(string home, string window, int level, int perGroup, AutoplayTimeline span)
+    static readonly Regex WindowSize = new(@"window (\d+)x(\d+), renderer");
+
+    static DesktopGame.FrameFigures RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span)
     {
-        var settings = Path.Combine(home, $"settings-{perGroup}.json");
-        LevelSettings.Store(settings, level, perGroup);
-        var run = DesktopGame.Start(
-            $"--autoplay --benchmark --mute --no-analytics --window {window} --settings \"{settings}\" --frames {span.LevelEnd} --warmup {span.WalkStart}",
-            home, TimeSpan.FromMinutes(10));
+        var settings = Path.Combine(home, $"settings-{c.PerGroup}.json");
+        LevelSettings.Store(settings, level, c.PerGroup);
+        var run = DesktopGame.Start(game,
+            $"--autoplay --benchmark --mute --no-analytics --window {c.Window} --settings \"{settings}\" --frames {span.LevelEnd} --warmup {span.WalkStart}",
+            home, TimeSpan.FromMinutes(10), c.Environment);
+        // A display smaller than the window would have it shrunk, and the figures would be of another size.
+        var size = WindowSize.Match(run.Errors);
+        if (!size.Success || size.Groups[1].Value != c.Width.ToString(System.Globalization.CultureInfo.InvariantCulture) || size.Groups[2].Value != c.Height.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            throw new InvalidOperationException($"the game's window is not {c.Window} (\"{(size.Success ? size.Value : "no window line")}\"): the display must be at least that large, e.g. `Xvfb :88 -screen 0 1280x2048x24`");
         // The window's demo must have stayed on the level for every counted frame, as the replay said it would.
         int left = LevelSettings.LevelIn(settings);
         if (left != level)
@@ -116,7 +133,7 @@ internal static class RenderBench
     {
         double M(Func<DesktopGame.FrameFigures, double> pick) => Stats.Median(runs.Select(pick).ToList());
         return new DesktopGame.FrameFigures((int)M(f => f.Frames), M(f => f.Mean), M(f => f.Median), M(f => f.P95), M(f => f.Worst),
-            M(f => f.MeshRenderers), M(f => f.Pairs), M(f => f.Instanced), M(f => f.DrawCalls), M(f => f.UiCalls), M(f => f.Vertices), runs[0].Renderer);
+            M(f => f.MeshRenderers), M(f => f.Meshes), M(f => f.Instanced), M(f => f.Layers), M(f => f.DrawCalls), M(f => f.UiCalls), M(f => f.Vertices), runs[0].Renderer);
     }
 
     static string Met(bool ok) => ok ? "yes" : "NO";

@@ -2,15 +2,17 @@ namespace Crowdline.Bench;
 
 /// <summary>
 /// The desktop game's start, from the process's start to its first presented frame (levels loaded, clips
-/// synthesized, the scene built, the window opened, meshes generated and uploaded), beside an empty window's
-/// start measured the same way, both from the Release build as a child process on the current display. Each
+/// synthesized, the scene built, the window opened, meshes generated and uploaded), beside the bare window's
+/// (bench/BareWindow: a Raylib-cs window opened and presented, written apart from the game), both published
+/// as the game is shipped (self-contained for this machine, Native AOT here) and run as child processes on the
+/// current display; the game's plain Release build (compiled as it runs) is started too, for comparison. Each
 /// child reports the time itself (the operating system's process start time against the clock just after its
 /// first EndDrawing), with its phases; the bench also notes when the report line reached it.
-/// Options: --runs N (default 7, each starts the empty window and the game once), --out DIR (default bench/results).
+/// Options: --runs N (default 7, each starts every program once, interleaved), --out DIR (default bench/results).
 /// </summary>
 internal static class StartupBench
 {
-    public const double OverEmptyLimit = 2.0;
+    public const double OverBareLimit = 1.5;
 
     public static int Run(string[] args)
     {
@@ -22,21 +24,30 @@ internal static class StartupBench
             return 1;
         }
 
-        Console.WriteLine($"startup: process start to the first presented frame, {runs} runs each of the empty window and the game, interleaved; figures are medians");
+        Console.WriteLine("startup: publishing the game and the bare window as shipped (self-contained, ahead-of-time compiled: see build/Shipped.props)...");
+        var shipped = DesktopGame.ChildProgram.Shipped("src/Crowdline.Desktop", "Crowdline");
+        var bareWindow = DesktopGame.ChildProgram.Shipped("bench/BareWindow", "BareWindow");
+        var jitted = DesktopGame.Game();
+        Console.WriteLine($"startup: process start to the first presented frame, {runs} runs each of the bare window, the shipped game and the game's plain Release build, interleaved; figures are medians");
         var home = Directory.CreateTempSubdirectory("crowdline-startup-");
-        var empty = new List<(DesktopGame.StartupFigures F, double Seen)>();
+        var bare = new List<(DesktopGame.StartupFigures F, double Seen)>();
         var game = new List<(DesktopGame.StartupFigures F, double Seen)>();
+        var plain = new List<(DesktopGame.StartupFigures F, double Seen)>();
         try
         {
             var settings = Path.Combine(home.FullName, "settings.json");
+            var gameArguments = $"--report-startup --mute --no-analytics --settings \"{settings}\"";
             for (int r = 0; r < runs; r++)
             {
-                var e = DesktopGame.Start("--empty-frames --report-startup", home.FullName, TimeSpan.FromMinutes(2));
-                empty.Add((DesktopGame.ParseStartup(e.Errors), e.StartupLineSeenMs));
+                var b = DesktopGame.Start(bareWindow, "--report-startup", home.FullName, TimeSpan.FromMinutes(2));
+                bare.Add((DesktopGame.ParseStartup(b.Errors), b.StartupLineSeenMs));
                 // Each game starts as on a first launch, with no settings file yet.
                 File.Delete(settings);
-                var g = DesktopGame.Start($"--report-startup --mute --no-analytics --settings \"{settings}\"", home.FullName, TimeSpan.FromMinutes(2));
+                var g = DesktopGame.Start(shipped, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
                 game.Add((DesktopGame.ParseStartup(g.Errors), g.StartupLineSeenMs));
+                File.Delete(settings);
+                var p = DesktopGame.Start(jitted, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
+                plain.Add((DesktopGame.ParseStartup(p.Errors), p.StartupLineSeenMs));
             }
         }
         finally
@@ -44,20 +55,23 @@ internal static class StartupBench
             home.Delete(recursive: true);
         }
 
-        double emptyMs = Median(empty, x => x.F.Total), gameMs = Median(game, x => x.F.Total);
-        double ratio = gameMs / emptyMs;
+        double bareMs = Median(bare, x => x.F.Total), gameMs = Median(game, x => x.F.Total);
+        double ratio = gameMs / bareMs;
         var table = new ResultTable("start", "figure", "measured", "reference", "limit", "met", "min..max");
-        Add(table, "empty window", "first frame presented, ms after process start", empty, x => x.F.Total);
-        Add(table, "empty window", "report line reached the bench, ms after Process.Start", empty, x => x.Seen);
-        Add(table, "empty window", "methods compiled", empty, x => x.F.Methods);
-        Add(table, "empty window", "compiling methods, ms", empty, x => x.F.JitMs);
-        Add(table, "game", "first frame presented, ms after process start", game, x => x.F.Total);
-        Add(table, "game", "report line reached the bench, ms after Process.Start", game, x => x.Seen);
-        table.Add("game", "game start vs empty window start", ratio, 1.0, $"<= {OverEmptyLimit:F1}", ratio <= OverEmptyLimit ? "yes" : "NO", "");
-        Add(table, "game", "methods compiled", game, x => x.F.Methods);
-        Add(table, "game", "compiling methods, ms", game, x => x.F.JitMs);
+        Add(table, "bare window", "first frame presented, ms after process start", bare, x => x.F.Total);
+        Add(table, "bare window", "report line reached the bench, ms after Process.Start", bare, x => x.Seen);
+        Add(table, "bare window", "methods compiled", bare, x => x.F.Methods);
+        Add(table, "shipped game", "first frame presented, ms after process start", game, x => x.F.Total);
+        Add(table, "shipped game", "report line reached the bench, ms after Process.Start", game, x => x.Seen);
+        table.Add("shipped game", "game start / bare window start", ratio, 1.0, $"<= {OverBareLimit:F1}", ratio <= OverBareLimit ? "yes" : "NO", "");
+        Add(table, "shipped game", "methods compiled", game, x => x.F.Methods);
+        Add(table, "shipped game", "compiling methods, ms", game, x => x.F.JitMs);
         foreach (var (phase, _) in game[0].F.Phases)
-            Add(table, "game", $"phase: {phase}, ms", game, x => PhaseMs(x.F, phase));
+            Add(table, "shipped game", $"phase: {phase}, ms", game, x => PhaseMs(x.F, phase));
+        Add(table, "plain Release build", "first frame presented, ms after process start", plain, x => x.F.Total);
+        table.Add("plain Release build", "plain start / bare window start", Median(plain, x => x.F.Total) / bareMs, 1.0, "", "", "");
+        Add(table, "plain Release build", "methods compiled", plain, x => x.F.Methods);
+        Add(table, "plain Release build", "compiling methods, ms", plain, x => x.F.JitMs);
         table.Print(Console.Out);
 
         string csv = Path.Combine(outDir, "startup.csv");

@@ -8,6 +8,9 @@ namespace Crowdline.Bench;
 /// side by side down the board, far enough apart never to touch, and beside the board a yard of loose
 /// characters that sliders and spinning blades sweep through all the time. Loose characters do not react
 /// to obstacles, so the yard gives a steady stream of contacts without changing the level.
+/// With <c>crossing</c>, the first two groups' serpentines swap columns on the way down and cross in the
+/// middle of the board: the crowds meet there and cut each other (a brush with another crowd always cuts),
+/// so the bigger the crowds, the more of them meet and the more halves fall.
 /// </summary>
 internal static class StressLevel
 {
@@ -17,13 +20,14 @@ internal static class StressLevel
 
     const float Top = 5.6f, Bottom = -5.6f, LegSpacing = 0.7f;
 
-    public static LevelDefinition Make()
+    public static LevelDefinition Make(bool crossing = false)
     {
+        float shift = crossing ? 2.35f : 0f;
         var groups = new[]
         {
-            Column(GroupColour.Blue, -3.05f, -1.65f),
-            Column(GroupColour.Green, -0.7f, 0.7f),
-            Column(GroupColour.Pink, 1.65f, 3.05f),
+            Column(GroupColour.Blue, -3.05f, -1.65f, shift),
+            Column(GroupColour.Green, -0.7f, 0.7f, -shift),
+            Column(GroupColour.Pink, 1.65f, 3.05f, 0f),
         };
 
         var loose = new List<Vector2>();
@@ -49,19 +53,21 @@ internal static class StressLevel
     public static int[] Split(int walking) =>
         new[] { (walking + 2) / 3, (walking + 1) / 3, walking / 3 };
 
-    /// <summary>A serpentine between <paramref name="x0"/> and <paramref name="x1"/> from the top of the board to the bottom.</summary>
-    static GroupPlacement Column(GroupColour colour, float x0, float x1)
+    /// <summary>A serpentine between <paramref name="x0"/> and <paramref name="x1"/> from the top of the board to the
+    /// bottom, drifting sideways by <paramref name="shift"/> on the way.</summary>
+    static GroupPlacement Column(GroupColour colour, float x0, float x1, float shift)
     {
         float xc = (x0 + x1) * 0.5f;
+        float Drift(float z) => shift * (Top - z) / (Top - Bottom);
         var route = new List<Vector2> { new(xc, Top) };
         bool left = true;
         for (float z = Top - 0.6f; z > Bottom + 0.6f; z -= LegSpacing)
         {
-            route.Add(new Vector2(left ? x0 : x1, z));
-            route.Add(new Vector2(left ? x1 : x0, z));
+            route.Add(new Vector2((left ? x0 : x1) + Drift(z), z));
+            route.Add(new Vector2((left ? x1 : x0) + Drift(z), z));
             left = !left;
         }
-        route.Add(new Vector2(xc, Bottom));
+        route.Add(new Vector2(xc + shift, Bottom));
         return new GroupPlacement(colour, route[0], facing: 180f, exit: route[^1], route);
     }
 }

@@ -15,12 +15,14 @@ internal sealed class WalkScene
 {
     readonly LevelDefinition level;
     readonly PlayerUnit[] groups;
+    readonly IReadOnlyList<IReadOnlyList<Vector2>> routes;
 
-    WalkScene(string name, GameSession session, LevelDefinition level)
+    WalkScene(string name, GameSession session, LevelDefinition level, IReadOnlyList<IReadOnlyList<Vector2>>? routes)
     {
         Name = name;
         Session = session;
         this.level = level;
+        this.routes = routes ?? level.Groups.Select(g => (IReadOnlyList<Vector2>)g.Solution).ToArray();
         groups = new PlayerUnit[level.Groups.Count];
         for (int i = 0; i < groups.Length; i++) groups[i] = session.Built.Groups[level.Groups[i].Group];
     }
@@ -30,6 +32,7 @@ internal sealed class WalkScene
     public Scene Scene => Session.Scene;
     public int Redraws { get; private set; }
     public int DrawingFrames { get; private set; }
+    int stepsSinceRedraw;
 
     /// <summary>Characters walking in the groups now.</summary>
     public int Walking
@@ -57,8 +60,10 @@ internal sealed class WalkScene
     public int Obstacles => level.Sliders.Count + level.Revolvers.Count;
 
     /// <summary>Opens <paramref name="index"/> of <paramref name="levels"/> from the home screen, with the
-    /// synthesized sounds and <paramref name="perGroup"/> characters in the groups (Blue, Green, Pink).</summary>
-    public static WalkScene Open(string name, IReadOnlyList<LevelDefinition> levels, int index, int[] perGroup, BuildOptions? options = null)
+    /// synthesized sounds and <paramref name="perGroup"/> characters in the groups (Blue, Green, Pink), walking
+    /// <paramref name="routes"/> (one per group of the level, in its order; the reference routes if null).</summary>
+    public static WalkScene Open(string name, IReadOnlyList<LevelDefinition> levels, int index, int[] perGroup, BuildOptions? options = null,
+        IReadOnlyList<IReadOnlyList<Vector2>>? routes = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
@@ -67,7 +72,7 @@ internal sealed class WalkScene
         for (int i = 0; i < colours.Length; i++) settings.SetInt(colours[i].ToString(), perGroup[i]);
         var session = new GameSession(levels, new SceneServices { Settings = settings }, ClipLibrary.Synthesize(), options: options);
         LevelVerifier.StartLevel(session);
-        var scene = new WalkScene(name, session, levels[index]);
+        var scene = new WalkScene(name, session, levels[index], routes);
         scene.Redraw();
         return scene;
     }
@@ -77,21 +82,30 @@ internal sealed class WalkScene
     {
         if (WalkOver)
         {
+            // Drawn and still not walking: the routes were not taken (a start missed, the ink run out), and
+            // drawing again would loop for ever.
+            if (stepsSinceRedraw == 0 && Redraws > 0)
+                throw new InvalidOperationException($"{Name}: the groups are not walking after their routes were drawn ({Walking} in the groups)");
             Redraw();
+            stepsSinceRedraw = 0;
             return false;
         }
         Session.Step();
+        stepsSinceRedraw++;
         return true;
     }
 
     public void Redraw()
     {
-        foreach (var g in level.Groups) DrawingFrames += RoutePlayer.Draw(Session, g.Solution);
+        foreach (var route in routes) DrawingFrames += RoutePlayer.Draw(Session, route);
         Redraws++;
         // A won or lost level would stop the walk for good; the loop redraws before either can happen.
         if (Session.Built.Players.LevelIsDecided)
             throw new InvalidOperationException($"{Name}: the level was decided while it was to be kept walking");
     }
+
+    /// <summary>The level is won or lost.</summary>
+    public bool Ended => Session.Built.Players.LevelIsDecided;
 
     /// <summary>With this set the walk goes on until a leading row has arrived (and played its arrival
     /// sound), rather than ending a step before.</summary>

@@ -10,22 +10,24 @@ public static class ClipSynth
     // The mixer's rate, so no clip is resampled on its way out.
     public const int SampleRate = Crowdline.Engine.AudioMixer.SampleRate;
 
-    private const string MusicName = "BgMusic";
+    /// <summary>The background music's name; every other clip is named by the name the game plays it by.</summary>
+    public const string MusicName = "BgMusic";
 
-    // Longest first, so no long job starts last and holds everything up.
+    // Longest first, so no long job starts last and holds everything up. A name given twice has two takes,
+    // in the order given here; the game picks one of them per play.
     private static readonly (string Name, Func<float[]> Render)[] Recipes =
     [
         (MusicName, MusicLoop.Render),
-        ("ChalkSound", ChalkLoop.Render),
+        ("Chalk", ChalkLoop.Render),
         ("LevelClear", JingleClips.LevelClear),
         ("Star3", JingleClips.Star3),
         ("RollLong", WorldClips.RollLong),
         ("WaterPour", WorldClips.WaterPour),
         ("Star2", JingleClips.Star2),
         ("Star1", JingleClips.Star1),
-        ("ButtonClick", UiClips.ButtonClick),
+        ("Click", UiClips.ButtonClick),
         ("MessageAlert", UiClips.MessageAlert),
-        ("AlertTune", UiClips.AlertTune),
+        ("Alert", UiClips.AlertTune),
         ("SuckedIn", WorldClips.SuckedIn),
         ("Collide", WorldClips.Collide),
         ("Door", WorldClips.Door),
@@ -34,29 +36,30 @@ public static class ClipSynth
         ("Glup", WorldClips.Glup),
         ("NotificationSoft", UiClips.NotificationSoft),
         ("DayNoti", UiClips.DayNoti),
-        ("DarkNoti", UiClips.DarkNoti),
+        ("Dark", UiClips.DarkNoti),
         ("CorrectSound", UiClips.CorrectSound),
         ("WrongSound", UiClips.WrongSound),
         ("SoftTing", UiClips.SoftTing),
         ("Bump", WorldClips.Bump),
         ("Roll", WorldClips.Roll),
-        ("ItemCollect0", JingleClips.ItemCollect0),
-        ("ItemCollect1", JingleClips.ItemCollect1),
+        ("ItemCollect", JingleClips.ItemCollect0),
+        ("ItemCollect", JingleClips.ItemCollect1),
     ];
 
-    /// <summary>Every clip's name, as the game refers to it.</summary>
-    public static IEnumerable<string> Names => Recipes.Select(r => r.Name);
+    /// <summary>Every clip's name, as the game refers to it, with how many takes it has.</summary>
+    public static IEnumerable<(string Name, int Takes)> Clips =>
+        Recipes.GroupBy(r => r.Name).Select(g => (g.Key, g.Count()));
 
-    /// <summary>Renders one clip by name.</summary>
+    /// <summary>Renders the takes of one clip by name.</summary>
     /// <exception cref="ArgumentException">No clip has that name.</exception>
-    public static float[] Render(string name)
+    public static IReadOnlyList<float[]> Render(string name)
     {
-        int i = IndexOf(name);
-        if (i < 0)
+        var takes = Recipes.Where(r => r.Name == name).Select(r => r.Render()).ToArray();
+        if (takes.Length == 0)
         {
             throw new ArgumentException($"No sound clip named '{name}'", nameof(name));
         }
-        return Recipes[i].Render();
+        return takes;
     }
 
     private static int IndexOf(string name)
@@ -71,8 +74,8 @@ public static class ClipSynth
         return -1;
     }
 
-    /// <summary>Renders every clip, keyed by the name the game refers to it by.</summary>
-    public static IReadOnlyDictionary<string, float[]> RenderAll()
+    /// <summary>Renders every clip's takes, keyed by the name the game refers to it by.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyList<float[]>> RenderAll()
     {
         var clips = new float[Recipes.Length][];
         // One pool of jobs: the music's preparation first, then the other clips longest first,
@@ -100,11 +103,15 @@ public static class ClipSynth
             }
         });
         clips[musicIndex] = music.Finish();
-        var all = new Dictionary<string, float[]>(Recipes.Length);
+        var all = new Dictionary<string, List<float[]>>(Recipes.Length);
         for (int i = 0; i < Recipes.Length; i++)
         {
-            all.Add(Recipes[i].Name, clips[i]);
+            if (!all.TryGetValue(Recipes[i].Name, out var takes))
+            {
+                all.Add(Recipes[i].Name, takes = []);
+            }
+            takes.Add(clips[i]);
         }
-        return all;
+        return all.ToDictionary(c => c.Key, c => (IReadOnlyList<float[]>)c.Value);
     }
 }

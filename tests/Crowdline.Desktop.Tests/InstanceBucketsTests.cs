@@ -45,6 +45,24 @@ public class InstanceBucketsTests
     }
 
     [Fact]
+    public void Meshes_asked_last_come_after_the_others_in_the_order_asked_and_each_once()
+    {
+        var buckets = new InstanceBuckets(8, 16);
+        var r = new Recorder();
+        // The ground (5 the board, 7 the floor) is opened first, as the scene lists it, yet drawn last.
+        int[] adds = [7, 5, 0, 1, 7, 0];
+        for (int i = 0; i < adds.Length; i++)
+        {
+            buckets.Add(adds[i], Tagged(i), r.Drain);
+        }
+
+        buckets.Drain(r.Drain, [5, 7, 9]);
+        Assert.Equal([0, 1, 5, 7], r.Calls.Select(c => c.Mesh));
+        Assert.Equal([0f, 4f], r.Calls[3].Ids);
+        Assert.Equal(adds.Length, r.Calls.Sum(c => c.Ids.Length));
+    }
+
+    [Fact]
     public void A_full_bucket_is_drawn_at_once_and_keeps_collecting()
     {
         var buckets = new InstanceBuckets(4, 4);

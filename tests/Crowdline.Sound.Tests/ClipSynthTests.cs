@@ -7,19 +7,27 @@ public class ClipSynthTests
     private const int Rate = ClipSynth.SampleRate;
 
     // Rendered once for the whole class: every test here reads the same start-up output.
-    private static readonly Lazy<IReadOnlyDictionary<string, float[]>> All = new(ClipSynth.RenderAll);
+    private static readonly Lazy<IReadOnlyDictionary<string, IReadOnlyList<float[]>>> All = new(ClipSynth.RenderAll);
 
-    private static float[] Clip(string name) => All.Value[name];
+    // A clip by its name, or one take of it as "name/take".
+    private static float[] Clip(string label)
+    {
+        var (name, take) = Parse(label);
+        return All.Value[name][take];
+    }
 
-    // Name, shortest and longest sensible length, and a window (seconds) where the sound must be clearly audible.
+    private static (string Name, int Take) Parse(string label) =>
+        label.Split('/') is [var name, var take] ? (name, int.Parse(take)) : (label, 0);
+
+    // Name (or name/take), shortest and longest sensible length, and a window (seconds) where the sound must be clearly audible.
     public static TheoryData<string, double, double, double, double> Clips => new()
     {
-        { "ButtonClick", 0.03, 0.15, 0.0, 0.03 },
+        { "Click", 0.03, 0.15, 0.0, 0.03 },
         { "MessageAlert", 0.3, 1.0, 0.0, 0.3 },
-        { "AlertTune", 0.6, 1.5, 0.0, 0.6 },
+        { "Alert", 0.6, 1.5, 0.0, 0.6 },
         { "LevelClear", 1.5, 3.0, 0.0, 1.5 },
         { "SuckedIn", 0.3, 1.0, 0.1, 0.5 },
-        { "ChalkSound", 0.8, 1.2, 0.0, 1.0 },
+        { "Chalk", 0.8, 1.2, 0.0, 1.0 },
         { "Collide", 0.2, 0.6, 0.0, 0.15 },
         { "Door", 0.4, 1.2, 0.0, 0.5 },
         { "Ting", 0.5, 1.5, 0.0, 0.3 },
@@ -30,7 +38,7 @@ public class ClipSynthTests
         { "Star2", 0.9, 2.0, 0.0, 0.7 },
         { "Star3", 1.4, 3.0, 0.0, 1.2 },
         { "DayNoti", 0.4, 1.2, 0.0, 0.3 },
-        { "DarkNoti", 0.5, 1.5, 0.0, 0.4 },
+        { "Dark", 0.5, 1.5, 0.0, 0.4 },
         { "CorrectSound", 0.4, 1.2, 0.0, 0.3 },
         { "WrongSound", 0.3, 1.0, 0.0, 0.45 },
         { "SoftTing", 0.3, 1.0, 0.0, 0.2 },
@@ -38,8 +46,8 @@ public class ClipSynthTests
         { "Roll", 0.6, 1.0, 0.05, 0.7 },
         { "RollLong", 1.5, 3.0, 0.1, 1.5 },
         { "WaterPour", 1.0, 3.0, 0.1, 1.2 },
-        { "ItemCollect0", 0.1, 0.5, 0.0, 0.15 },
-        { "ItemCollect1", 0.1, 0.5, 0.0, 0.15 },
+        { "ItemCollect/0", 0.1, 0.5, 0.0, 0.15 },
+        { "ItemCollect/1", 0.1, 0.5, 0.0, 0.15 },
         { "BgMusic", 16.0, 60.0, 0.0, 16.0 },
     };
 
@@ -51,7 +59,7 @@ public class ClipSynthTests
             foreach (var row in Clips)
             {
                 string name = (string)row[0];
-                if (name is not ("BgMusic" or "ChalkSound"))
+                if (name is not ("BgMusic" or "Chalk"))
                 {
                     data.Add(name);
                 }
@@ -63,8 +71,10 @@ public class ClipSynthTests
     [Fact]
     public void RenderAll_returns_exactly_the_clips_the_game_names()
     {
-        var expected = Clips.Select(row => (string)row[0]).Order().ToArray();
-        Assert.Equal(expected, All.Value.Keys.Order().ToArray());
+        var expected = Clips.Select(row => Parse((string)row[0])).GroupBy(c => c.Name)
+            .Select(g => (g.Key, g.Count())).Order().ToArray();
+        Assert.Equal(expected, All.Value.Select(c => (c.Key, c.Value.Count)).Order().ToArray());
+        Assert.Equal(expected, ClipSynth.Clips.Order().ToArray());
     }
 
     [Theory]
@@ -97,7 +107,7 @@ public class ClipSynthTests
 
     [Theory]
     [InlineData("BgMusic", 16.0)]
-    [InlineData("ChalkSound", 0.5)]
+    [InlineData("Chalk", 0.5)]
     public void Loop_seam_is_as_smooth_as_the_inside(string name, double minSeconds)
     {
         float[] x = Clip(name);
@@ -131,10 +141,15 @@ public class ClipSynthTests
     public void Rendering_is_deterministic_and_each_clip_renders_the_same_alone()
     {
         var again = ClipSynth.RenderAll();
-        foreach (var (name, x) in All.Value)
+        foreach (var (name, takes) in All.Value)
         {
-            Assert.True(x.AsSpan().SequenceEqual(again[name]), $"{name} differs between two RenderAll calls");
-            Assert.True(x.AsSpan().SequenceEqual(ClipSynth.Render(name)), $"{name} differs when rendered on its own");
+            var alone = ClipSynth.Render(name);
+            Assert.Equal(takes.Count, alone.Count);
+            for (int t = 0; t < takes.Count; t++)
+            {
+                Assert.True(takes[t].AsSpan().SequenceEqual(again[name][t]), $"{name} take {t} differs between two RenderAll calls");
+                Assert.True(takes[t].AsSpan().SequenceEqual(alone[t]), $"{name} take {t} differs when rendered on its own");
+            }
         }
     }
 
@@ -149,7 +164,7 @@ public class ClipSynthTests
     [InlineData("Glup", 0.0, 0.03, 0.08, 0.16, false)]
     [InlineData("SuckedIn", 0.05, 0.15, 0.35, 0.45, true)]
     [InlineData("WrongSound", 0.02, 0.15, 0.26, 0.42, false)]
-    [InlineData("ItemCollect0", 0.005, 0.045, 0.07, 0.15, true)]
+    [InlineData("ItemCollect/0", 0.005, 0.045, 0.07, 0.15, true)]
     public void Pitch_moves_the_way_the_sound_says(string name, double earlyFrom, double earlyTo, double lateFrom, double lateTo, bool rises)
     {
         float[] x = Clip(name);
@@ -177,7 +192,7 @@ public class ClipSynthTests
     [Fact]
     public void Chalk_is_bright_and_scratches_in_strokes()
     {
-        float[] x = Clip("ChalkSound");
+        float[] x = Clip("Chalk");
         Assert.True(CrossingsPerSecond(x, 0, x.Length) > 3000, "chalk should be a high, gritty noise");
         int window = Sec(0.02);
         double loudest = 0, quietest = double.MaxValue;
@@ -193,7 +208,7 @@ public class ClipSynthTests
     [Fact]
     public void The_two_collect_blips_are_different_takes_of_the_same_gesture()
     {
-        float[] a = Clip("ItemCollect0"), b = Clip("ItemCollect1");
+        float[] a = Clip("ItemCollect/0"), b = Clip("ItemCollect/1");
         Assert.Equal(a.Length, b.Length);
         Assert.False(a.AsSpan().SequenceEqual(b));
     }

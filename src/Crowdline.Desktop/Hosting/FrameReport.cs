@@ -11,10 +11,15 @@ internal sealed class FrameReport
     private int _skip;
     private long _drawCalls;
     private long _instanced;
+    private long _layers;
     private long _uiCalls;
     private long _renderers;
-    private long _pairs;
+    private long _meshes;
     private long _drawAllocations;
+    private long _walkingAllocations;
+    private long _otherAllocations;
+    private int _walkingFrames;
+    private readonly int[] _collectionsAtStart = new int[3];
     private long _vertices;
     private int _samples;
 
@@ -25,13 +30,34 @@ internal sealed class FrameReport
     }
 
     /// <param name="drawAllocations">Managed bytes the frame's drawing (scene and UI) allocated.</param>
-    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int meshMaterialPairs, long drawAllocations)
+    /// <param name="frameAllocations">Managed bytes the whole frame (input, step, sound, drawing) allocated on the main thread.</param>
+    /// <param name="walking">Whether a group was walking in the frame.</param>
+    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int distinctMeshes, long drawAllocations,
+        long frameAllocations = 0, bool walking = false)
     {
         if (_skip > 0)
         {
             // The first frames compile shaders and rasterise fonts.
             _skip--;
             return;
+        }
+
+        if (_samples == 0)
+        {
+            for (int g = 0; g < _collectionsAtStart.Length; g++)
+            {
+                _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
+        }
+
+        if (walking)
+        {
+            _walkingFrames++;
+            _walkingAllocations += frameAllocations;
+        }
+        else
+        {
+            _otherAllocations += frameAllocations;
         }
 
         if (_count < _times.Length)
@@ -42,9 +68,10 @@ internal sealed class FrameReport
         _drawCalls += stats.DrawCalls + uiDrawCalls;
         _vertices += stats.Vertices;
         _instanced += stats.InstancedDrawCalls;
+        _layers += stats.BatchLayers;
         _uiCalls += uiDrawCalls;
         _renderers += meshRenderers;
-        _pairs += meshMaterialPairs;
+        _meshes += distinctMeshes;
         _drawAllocations += drawAllocations;
         _samples++;
     }
@@ -69,10 +96,13 @@ internal sealed class FrameReport
         yield return $"frame time over {sorted.Length} frames: mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, " +
             $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:F2} ms, worst {sorted[^1]:F2} ms";
         double n = Math.Max(1, _samples);
-        yield return $"per frame: {_renderers / n:F1} mesh renderers in {_pairs / n:F1} distinct mesh-and-material pairs, " +
-            $"drawn with {_instanced / n:F1} instanced calls (one per mesh, bolts included), " +
+        yield return $"per frame: {_renderers / n:F1} mesh renderers in {_meshes / n:F1} distinct meshes, " +
+            $"drawn with {_instanced / n:F1} instanced calls, {_layers / n:F1} translucent layers, " +
             $"{_drawCalls / n:F1} draw calls in all ({_uiCalls / n:F1} of them the UI's), " +
             $"{_vertices / n:F0} vertices in the 3D pass";
         yield return $"drawing allocated {_drawAllocations} managed bytes over {_samples} frames";
+        yield return $"whole frames allocated {_walkingAllocations} managed bytes over {_walkingFrames} walking frames " +
+            $"and {_otherAllocations} over the other {_samples - _walkingFrames}; collections since the first counted frame: " +
+            $"gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}";
     }
 }

@@ -41,6 +41,8 @@ internal static class GameApp
                 options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
+        // The UI's font atlases need no window either: rasterised now for the window's size, uploaded at the first frame.
+        var fonts = Task.Run(() => startup.OnWorker("fonts", () => UiFonts.BakeAhead(UiFonts.DefaultDirectory, options.Width, options.Height)));
         var windowLines = new List<string>();
         try
         {
@@ -77,7 +79,7 @@ internal static class GameApp
             FrameRenderer renderer;
             try
             {
-                renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+                renderer = new FrameRenderer(UiFonts.DefaultDirectory, fonts);
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {

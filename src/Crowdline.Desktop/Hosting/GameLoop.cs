@@ -30,7 +30,7 @@ internal sealed class GameLoop
         _audio = audio;
         _options = options;
         _log = log;
-        _drawer = new GameFrameDrawer(renderer, log, countPairs: options.Benchmark);
+        _drawer = new GameFrameDrawer(renderer, log, countMeshes: options.Benchmark);
         IPointerSource pointer = options.AutoPlay ? new AutoPilot(session.Built) : new RaylibPointer();
         _driver = new FrameDriver(session, pointer, exactSteps: options.AutoPlay);
         _report = options.Benchmark ? new FrameReport(options.Frames > 0 ? options.Frames : 1 << 16, options.WarmUpFrames) : null;
@@ -55,6 +55,7 @@ internal sealed class GameLoop
         {
             clock.Restart();
             bool last = quit || GameWindow.CloseAsked || (_options.Frames > 0 && Frames + 1 >= _options.Frames);
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             quit |= HotKeys.Handle(_session.Built);
             _driver.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
             _audio.Update();
@@ -64,7 +65,7 @@ internal sealed class GameLoop
                 _log.Write(line);
             }
 
-            long drawAllocations = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
             Frames++;
             if (last)
             {
@@ -72,9 +73,24 @@ internal sealed class GameLoop
             }
 
             var drawn = _drawer.Scene;
-            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, drawn.MeshRenderers, drawn.MeshMaterialPairs, drawAllocations);
+            _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, drawn.MeshRenderers, drawn.DistinctMeshes,
+                allocatedAfter - allocatedBefore, allocatedAfter - frameStart, AnyGroupWalking());
         }
     }
 
     public IEnumerable<string> ReportLines() => _report?.Lines() ?? [];
+
+    // A group is walking when its leading row is on the move.
+    private bool AnyGroupWalking()
+    {
+        foreach (var group in _session.Built.Groups.Values)
+        {
+            if (group.row.RowUnits[0].mover.IsMoving)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -13,14 +13,15 @@ public sealed class FrameRenderer : IDisposable
 {
     private bool _disposed;
 
-    public FrameRenderer(string fontDirectory)
+    /// <param name="fontsAhead">The first font atlases, if they are being made on a worker (<see cref="UiFonts.BakeAhead"/>).</param>
+    public FrameRenderer(string fontDirectory, Task<UiFonts.Baked>? fontsAhead = null)
     {
         MeshLibrary = new MeshLibrary();
         Shader = LitShader.Load();
         Meshes = new InstanceBatcher(MeshLibrary, Shader);
         Sprites = new BillboardBatch();
         RibbonPainter = new RibbonPainter();
-        Fonts = new UiFonts(fontDirectory);
+        Fonts = new UiFonts(fontDirectory, fontsAhead);
         Ui = new UiPainter(Fonts);
     }
 

@@ -14,10 +14,10 @@ internal sealed class GameFrameDrawer
     private readonly UiDrawer _uiDrawer = new();
     private Rgba? _fogFor;
 
-    public GameFrameDrawer(FrameRenderer renderer, DebugLog log, bool countPairs)
+    public GameFrameDrawer(FrameRenderer renderer, DebugLog log, bool countMeshes)
     {
         _renderer = renderer;
-        _sceneDrawer = new SceneDrawer(log) { CountPairs = countPairs };
+        _sceneDrawer = new SceneDrawer(log) { CountMeshes = countMeshes };
     }
 
     public SceneDrawer Scene => _sceneDrawer;

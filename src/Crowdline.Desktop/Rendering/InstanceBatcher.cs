@@ -56,8 +56,12 @@ public sealed class InstanceBatcher
         _buckets.Add((int)kind, tinted, _draw);
     }
 
-    /// <summary>Draws everything queued. Call inside BeginMode3D, after LitShader.SetView.</summary>
-    public void Flush() => _buckets.Drain(_draw);
+    // The ground goes last: what stands on it is already in the depth buffer, so the rasterizer's early depth
+    // test skips shading the ground's pixels it covers (on a software renderer, pixels are the cost).
+    private static readonly int[] GroundLast = [(int)MeshKind.Board, (int)MeshKind.Floor];
+
+    /// <summary>Draws everything queued, the ground last. Call inside BeginMode3D, after LitShader.SetView.</summary>
+    public void Flush() => _buckets.Drain(_draw, GroundLast);
 
     private unsafe void DrawBucket(int mesh, ReadOnlySpan<Matrix4x4> worlds)
     {

@@ -51,14 +51,26 @@ public sealed class InstanceBuckets
         }
     }
 
-    /// <summary>Hands every non-empty bucket to drain, in the order the buckets were opened, then clears.</summary>
-    public void Drain(DrainHandler drain)
+    /// <summary>Hands every non-empty bucket to drain, in the order the buckets were opened, except that the
+    /// meshes in <paramref name="last"/> come after all the others, in that order; then clears.</summary>
+    public void Drain(DrainHandler drain, ReadOnlySpan<int> last = default)
     {
         for (int i = 0; i < _bucketCount; i++)
         {
-            if (_counts[i] > 0)
+            if (_counts[i] > 0 && !last.Contains(_mesh[i]))
             {
                 drain(_mesh[i], _matrices[i].AsSpan(0, _counts[i]));
+            }
+        }
+
+        foreach (int mesh in last)
+        {
+            for (int i = 0; i < _bucketCount; i++)
+            {
+                if (_counts[i] > 0 && _mesh[i] == mesh)
+                {
+                    drain(mesh, _matrices[i].AsSpan(0, _counts[i]));
+                }
             }
         }
 

@@ -31,16 +31,17 @@ internal sealed class SceneDrawer
 
     public SceneDrawer(DebugLog log) => _log = log;
 
-    private readonly HashSet<(MeshKind, Material?)> _pairs = new();
+    private readonly HashSet<MeshKind> _meshes = new();
 
     /// <summary>Mesh renderers read in the last frame, drawn or not.</summary>
     public int MeshRenderers { get; private set; }
 
-    /// <summary>Whether to count <see cref="MeshMaterialPairs"/> (benchmarks only: it costs a set per frame).</summary>
-    public bool CountPairs { get; set; }
+    /// <summary>Whether to count <see cref="DistinctMeshes"/> (benchmarks only: it costs a set per frame).</summary>
+    public bool CountMeshes { get; set; }
 
-    /// <summary>Distinct (mesh, material) pairs drawn in the last frame, when counted.</summary>
-    public int MeshMaterialPairs { get; private set; }
+    /// <summary>Distinct meshes queued in the last frame, bolts included, when counted: every opaque mesh is drawn
+    /// with the one lit shader and tints travel with each instance, so this is the fewest opaque batches there can be.</summary>
+    public int DistinctMeshes { get; private set; }
 
     /// <summary>The floor's colour in the last frame (it changes from level to level), if a floor was drawn.</summary>
     public Rgba? FloorColor { get; private set; }
@@ -77,7 +78,7 @@ internal sealed class SceneDrawer
     {
         MeshRenderers = meshes.Count;
         FloorColor = null;
-        _pairs.Clear();
+        _meshes.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -103,10 +104,11 @@ internal sealed class SceneDrawer
             }
 
             batcher.Add(look.Kind, TintOf(r.Material), world);
-            if (CountPairs)
+            if (CountMeshes)
             {
-                _pairs.Add((look.Kind, r.Material));
+                _meshes.Add(look.Kind);
             }
+
             if (look.Kind == MeshKind.Board)
             {
                 _groundHeight = position.Y;
@@ -129,10 +131,14 @@ internal sealed class SceneDrawer
                 var turn = Matrix4x4.CreateFromQuaternion(rotation);
                 batcher.Add(MeshKind.RailEnd, Rendering.Palette.Neutral, turn * Matrix4x4.CreateTranslation(position + along));
                 batcher.Add(MeshKind.RailEnd, Rendering.Palette.Neutral, turn * Matrix4x4.CreateTranslation(position - along));
+                if (CountMeshes)
+                {
+                    _meshes.Add(MeshKind.RailEnd);
+                }
             }
         }
 
-        MeshMaterialPairs = _pairs.Count;
+        DistinctMeshes = _meshes.Count;
     }
 
     // The blob shadows lie on the ground under their object whatever its height; one that has hopped up

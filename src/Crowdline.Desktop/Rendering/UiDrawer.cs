@@ -192,12 +192,8 @@ internal sealed class UiDrawer
         float lineHeight = size * 1.15f;
 
         // Light and large text get a thin dark outline and a drop shadow, so they read over the bright board
-        // as well as on dark panels.
+        // as well as on dark panels; both are baked into the glyphs it is drawn from (TextHalo).
         bool outlined = item.Color.R + item.Color.G + item.Color.B > 1.8f || item.FontSize >= 48f;
-        var shadowColor = new Rgba(0.08f, 0.1f, 0.18f, 0.35f * item.Color.A).ToColor();
-        var outlineColor = new Rgba(0.1f, 0.12f, 0.22f, 0.5f * item.Color.A).ToColor();
-        float offset = MathF.Max(1f, size * 0.08f);
-        float edge = MathF.Max(1f, size * 0.045f);
         var anchor = item.Alignment switch
         {
             TextAlign.Left => TextAnchor.CenterLeft,
@@ -218,17 +214,7 @@ internal sealed class UiDrawer
             var line = end < 0 ? rest : rest[..end];
             if (!line.IsEmpty)
             {
-                if (outlined)
-                {
-                    ui.Text(line, new Vector2(x, y + offset), size, shadowColor, anchor, item.Bold);
-                    for (int k = 0; k < 4; k++)
-                    {
-                        var d = new Vector2(k % 2 == 0 ? -edge : edge, k < 2 ? -edge : edge);
-                        ui.Text(line, new Vector2(x, y) + d, size, outlineColor, anchor, item.Bold);
-                    }
-                }
-
-                ui.Text(line, new Vector2(x, y), size, color, anchor, item.Bold);
+                ui.Text(line, new Vector2(x, y), size, color, anchor, item.Bold, outlined);
             }
 
             if (end < 0)

@@ -253,10 +253,11 @@ public sealed class UiPainter : IDisposable
     public void Text(string text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true) =>
         Text(text.AsSpan(), position, size, color, anchor, bold);
 
-    /// <summary>Draws a run of text, such as one line of a longer caption, without copying it to a string.</summary>
-    public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true)
+    /// <summary>Draws a run of text, such as one line of a longer caption, without copying it to a string; with
+    /// <paramref name="outlined"/>, with its dark outline and drop shadow in the same draw.</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true, bool outlined = false)
     {
-        var font = _fonts.Pick(size, bold);
+        var font = _fonts.Pick(size, bold, outlined);
         float spacing = size * 0.02f;
         unsafe
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -42,7 +43,11 @@ internal static class MessageTable
         return e.OneArg!(target, arg ?? e.DefaultArg);
     }
 
-    static Entry Lookup(Type type, string method, bool routine) =>
+    // The cache's key loses the annotation; its types are always a component's GetType(), whose methods and
+    // whose base components' methods ScriptComponent's annotation keeps.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
+    static Entry Lookup([DynamicallyAccessedMembers(ScriptComponent.LookedUp)] Type type, string method, bool routine) =>
         cache.GetOrAdd((type, method, routine), static key =>
         {
             MethodInfo? none = null, one = null;
@@ -61,6 +66,7 @@ internal static class MessageTable
             return new Entry(none is null ? null : Compile(key.Item1, none), one is null ? null : Compile(key.Item1, one), one is null ? null : DefaultOf(one));
         });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A value type always has its default constructor.")]
     static object? DefaultOf(MethodInfo m)
     {
         var p = m.GetParameters()[0];
@@ -69,6 +75,9 @@ internal static class MessageTable
     }
 
     // (target, arg) => (object?)((T)target).M((P)arg), or the call then null for a method that returns nothing.
+    // Ahead-of-time compiled, the runtime interprets the expression instead: slower per call, and calls by name
+    // are rare (a walk's start, a screen's change), never per frame.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Interpreted where code cannot be generated at run time.")]
     static Call Compile(Type type, MethodInfo m)
     {
         var target = Expression.Parameter(typeof(ScriptComponent), "target");

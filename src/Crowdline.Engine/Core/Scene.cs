@@ -317,6 +317,7 @@ public sealed class Scene
                 Overrides(t, "OnFrame"), Overrides(t, "OnAfterFrame")));
         }
 
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
         static bool Overrides(Type t, string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(ScriptComponent);
     }

@@ -7,8 +7,14 @@ namespace Crowdline.Engine;
 /// <see cref="OnAfterFrame"/> after all other per-frame work; <see cref="OnDeactivated"/> when the
 /// component is disabled or its object deactivated; <see cref="OnContactBegin"/> after the physics step.
 /// </summary>
+// Named messages, routines started by name and the handler check find methods on the component's own type:
+// this keeps every method of every component type in a trimmed, ahead-of-time compiled build.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ScriptComponent.LookedUp)]
 public abstract class ScriptComponent : Component
 {
+    internal const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes LookedUp =
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     internal bool hadCreated;
     internal bool hadFirstFrame;
     internal List<Routine> routines = new();

@@ -12,18 +12,12 @@ namespace Crowdline.Engine;
 public sealed class UiPointer
 {
     readonly UiSystem ui;
-    readonly Clock clock;
     UiImage? hovered;
     UiImage? pressed;
     bool wasHeld;
     bool taken;
-    long fedFrame = -1;
 
-    internal UiPointer(UiSystem ui, Clock clock)
-    {
-        this.ui = ui;
-        this.clock = clock;
-    }
+    internal UiPointer(UiSystem ui) => this.ui = ui;
 
     /// <summary>The widget under the pointer at the last update.</summary>
     public UiImage? Hovered => hovered;
@@ -35,20 +29,6 @@ public sealed class UiPointer
     public bool PressTaken => taken;
 
     public Vector2 Position { get; private set; }
-
-    /// <summary>Feeds this frame's pointer from the input state (the first touch, else the mouse). Only the
-    /// first call in a frame is processed; later ones in the same frame return its result.</summary>
-    public bool Update(InputState input)
-    {
-        if (fedFrame == clock.Frame) return taken;
-        fedFrame = clock.Frame;
-        if (input.TouchCount > 0)
-        {
-            var t = input.GetTouch(0);
-            return Update(t.Position, t.Phase != TouchPhase.Ended && t.Phase != TouchPhase.Canceled);
-        }
-        return Update(input.PointerPosition, input.PrimaryButtonHeld);
-    }
 
     /// <summary>Feeds the pointer at <paramref name="position"/> (pixels, top-left origin) with the button
     /// <paramref name="held"/> or not; returns whether the press belongs to the UI.</summary>

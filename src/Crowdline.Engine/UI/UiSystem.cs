@@ -25,7 +25,7 @@ public sealed class UiSystem : IFrameSystem
     internal UiSystem(Scene scene)
     {
         this.scene = scene;
-        Pointer = new UiPointer(this, scene.Clock);
+        Pointer = new UiPointer(this);
     }
 
     /// <summary>Routes the pointer to interactive widgets.</summary>

@@ -20,6 +20,9 @@ public sealed class PlayerMover : ScriptComponent
     internal float startPosYY;
     internal float SineWaveYY;
     internal bool AlreadyMovin;
+
+    /// <summary>Whether the row is walking its route now (read by hosts that report on walking frames).</summary>
+    public bool IsMoving => AlreadyMovin;
     internal bool moveUp;
     Routine? stepMove;
     RowStepMove? stepMoveBody;

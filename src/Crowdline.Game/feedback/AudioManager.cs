@@ -182,39 +182,73 @@ public sealed class AudioManager : ScriptComponent
         self.Pause();
     }
 
-    /// <summary>Exact, case-sensitive clip names; false for a name outside the table.</summary>
+    /// <summary>The clip name whose clips are takes: each play picks one of <see cref="ItemCollect"/>.</summary>
+    public const string TakesName = "ItemCollect";
+
+    delegate ref AudioClip? ClipSlot(AudioManager audio);
+
+    // The clip table: each clip name and the field it selects, by exact, case-sensitive equality. The scene
+    // builder fills the fields through the same table (SetClips), so a name means one clip everywhere.
+    static readonly Dictionary<string, ClipSlot> Table = new(StringComparer.Ordinal)
+    {
+        ["Click"] = a => ref a.ButtonClick,
+        ["MessageAlert"] = a => ref a.MessageAlert,
+        ["Alert"] = a => ref a.AlertTune,
+        ["LevelClear"] = a => ref a.LevelClear,
+        ["SuckedIn"] = a => ref a.SuckedIn,
+        ["Chalk"] = a => ref a.ChalkSound,
+        ["Collide"] = a => ref a.Collide,
+        ["Door"] = a => ref a.Door,
+        ["Ting"] = a => ref a.Ting,
+        ["TingLow"] = a => ref a.TingLow,
+        ["Glup"] = a => ref a.Glup,
+        ["NotificationSoft"] = a => ref a.NotificationSoft,
+        ["Star1"] = a => ref a.Star1,
+        ["Star2"] = a => ref a.Star2,
+        ["Star3"] = a => ref a.Star3,
+        ["DayNoti"] = a => ref a.DayNoti,
+        ["Dark"] = a => ref a.DarkNoti,
+        ["CorrectSound"] = a => ref a.CorrectSound,
+        ["WrongSound"] = a => ref a.WrongSound,
+        ["SoftTing"] = a => ref a.SoftTing,
+        ["Bump"] = a => ref a.Bump,
+        ["Roll"] = a => ref a.Roll,
+        ["RollLong"] = a => ref a.RollLong,
+        ["WaterPour"] = a => ref a.WaterPour,
+    };
+
+    /// <summary>Every clip name the manager plays by.</summary>
+    public static IEnumerable<string> ClipNames => Table.Keys.Append(TakesName);
+
+    /// <summary>Puts the authored clips of <paramref name="clipName"/> where the table looks for them: the one
+    /// clip of a plain name, every take of <see cref="TakesName"/>.</summary>
+    /// <exception cref="ArgumentException">No clip has that name, or a plain name is given other than one clip.</exception>
+    public void SetClips(string clipName, IReadOnlyList<AudioClip> takes)
+    {
+        if (clipName == TakesName)
+        {
+            ItemCollect = [.. takes];
+            return;
+        }
+        if (!Table.TryGetValue(clipName, out var slot)) throw new ArgumentException($"No clip is named {clipName}.", nameof(clipName));
+        if (takes.Count != 1) throw new ArgumentException($"{clipName} is one clip, not {takes.Count}.", nameof(takes));
+        slot(this) = takes[0];
+    }
+
+    /// <summary>False for a name outside the table.</summary>
     bool SelectClip(string clipName, out AudioClip? clip)
     {
-        switch (clipName)
+        if (clipName == TakesName)
         {
-            case "Click": clip = ButtonClick; return true;
-            case "MessageAlert": clip = MessageAlert; return true;
-            case "Alert": clip = AlertTune; return true;
-            case "LevelClear": clip = LevelClear; return true;
-            case "SuckedIn": clip = SuckedIn; return true;
-            case "Chalk": clip = ChalkSound; return true;
-            case "Collide": clip = Collide; return true;
-            case "Door": clip = Door; return true;
-            case "Ting": clip = Ting; return true;
-            case "TingLow": clip = TingLow; return true;
-            case "Glup": clip = Glup; return true;
-            case "NotificationSoft": clip = NotificationSoft; return true;
-            case "Star1": clip = Star1; return true;
-            case "Star2": clip = Star2; return true;
-            case "Star3": clip = Star3; return true;
-            case "DayNoti": clip = DayNoti; return true;
-            case "Dark": clip = DarkNoti; return true;
-            case "CorrectSound": clip = CorrectSound; return true;
-            case "WrongSound": clip = WrongSound; return true;
-            case "SoftTing": clip = SoftTing; return true;
-            case "Bump": clip = Bump; return true;
-            case "Roll": clip = Roll; return true;
-            case "RollLong": clip = RollLong; return true;
-            case "WaterPour": clip = WaterPour; return true;
-            case "ItemCollect":
-                clip = ItemCollect is { Length: > 0 } ? ItemCollect[Scene.Services.Random.Range(0, ItemCollect.Length)] : null;
-                return true;
-            default: clip = null; return false;
+            clip = ItemCollect is { Length: > 0 } ? ItemCollect[Scene.Services.Random.Range(0, ItemCollect.Length)] : null;
+            return true;
         }
+        if (clipName is not null && Table.TryGetValue(clipName, out var slot))
+        {
+            clip = slot(this);
+            return true;
+        }
+        clip = null;
+        return false;
     }
 }

@@ -17,7 +17,6 @@ public class SteadyStateAllocationTests
 
         var canvas = scene.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<UiPointerInput>();
         for (int i = 0; i < 20; i++)
         {
             var w = scene.CreateObject("w" + i, canvas.Transform);
@@ -58,6 +57,8 @@ public class SteadyStateAllocationTests
             if (i % 40 == 0) { shot.Play(); animator.SetTrigger("Pop"); }
             if (i % 90 == 0) { animator.SetTrigger(i % 180 == 0 ? "Show" : "Hide"); animator.SetBool("Show", i % 180 != 0); }
             if (i % 30 == 0) host.Input.Press(new Vector2(270, 480)); else if (i % 30 == 15) host.Input.Release();
+            // The pointer reaches the UI before the frame steps, as the game session feeds it.
+            scene.Ui.Pointer.Update(host.Input.PointerPosition, host.Input.PrimaryButtonHeld);
             host.Step();
             scene.Mixer.Read(read);
         }

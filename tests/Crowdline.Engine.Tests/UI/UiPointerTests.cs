@@ -5,13 +5,6 @@ namespace Crowdline.Engine.Tests.UI;
 
 public class UiPointerTests
 {
-    // Reads the press state in the after-all-updates step, as the line drawer does.
-    sealed class Drawer : ScriptComponent
-    {
-        public readonly List<bool> Taken = new();
-        protected override void OnAfterFrame() => Taken.Add(Scene.Ui.Pointer.PressTaken);
-    }
-
     readonly HeadlessHost host = new();
     readonly SceneObject canvas;
     readonly UiPointer pointer;
@@ -95,28 +88,6 @@ public class UiPointerTests
         Assert.True(pointer.Update(new Vector2(50, 50), held: false));
         Assert.Equal(new[] { "next in", "next down" }, log);
         Assert.Null(pointer.Hovered);
-    }
-
-    [Fact]
-    public void Fed_from_the_input_each_frame_before_the_line_drawer_asks()
-    {
-        Button_("mute", 0, 0);
-        canvas.AddComponent<UiPointerInput>();
-        var drawer = host.Scene.CreateObject("drawer").AddComponent<Drawer>();
-        host.Input.Press(new Vector2(50, 50), TouchPhase.Began);
-        host.Step();
-        host.Input.Release();
-        host.Step();
-        host.Step();
-        host.Input.Press(new Vector2(300, 300), TouchPhase.Began);
-        host.Step();
-        Assert.Equal(new[] { true, true, false, false }, drawer.Taken);
-        Assert.Equal(new[] { "mute in", "mute down", "mute up click", "mute out" }, log);
-
-        // Later feeds in the same frame are not processed again.
-        host.Input.Press(new Vector2(50, 50), TouchPhase.Began);
-        Assert.False(pointer.Update(host.Input));
-        Assert.Equal(new[] { "mute in", "mute down", "mute up click", "mute out" }, log);
     }
 
     [Fact]

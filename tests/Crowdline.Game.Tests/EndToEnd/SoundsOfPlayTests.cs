@@ -14,7 +14,7 @@ public class SoundsOfPlayTests
     {
         // what the player does, the clip it sounds, its volume, whether it loops
         { "the game starts: music", "BgMusic", 0f, true },
-        { "a route is drawn: chalk", "ChalkSound", 0.75f, true },
+        { "a route is drawn: chalk", "Chalk", 0.75f, true },
         { "the finger lifts: the walk rolls off", "Roll", 0.33f, false },
         { "a loose orange is collected", "Ting", 0.66f, false },
         { "a row enters its house", "Glup", 1f, false },
@@ -24,8 +24,8 @@ public class SoundsOfPlayTests
         { "the won end screen comes up", "DayNoti", 1f, false },
         { "an orange is cut", "Collide", 1f, false },
         { "the last orange of a group is cut", "WrongSound", 1f, false },
-        { "the Play button is pressed", "ButtonClick", 1f, false },
-        { "the end screen's button is pressed", "ButtonClick", 1f, false },
+        { "the Play button is pressed", "Click", 1f, false },
+        { "the end screen's button is pressed", "Click", 1f, false },
         { "the end screen goes", "SoftTing", 1f, false },
         { "the level's message comes up", "DayNoti", 1f, false },
     };

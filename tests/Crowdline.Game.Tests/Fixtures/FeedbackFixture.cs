@@ -1,67 +1,89 @@
-using System.Reflection;
+using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+using Crowdline.Game.Play;
 
 namespace Crowdline.Game.Tests.Fixtures;
 
 /// <summary>
-/// A small scene with the tween engine, the audio manager, the HUD and the end screen wired as the authored
-/// scene wires them, stepped at a fixed dt. The registry sits on a switched-off object so that its own
-/// start-up (music, drawing) stays out of the way; the components reach each other through it as in the game.
+/// The shipped game on one small level, for the services and screens: a <see cref="GameSession"/> on the scene
+/// <see cref="SceneBuilder"/> builds, with silent clips of <see cref="ClipSeconds"/> (the music ten times that),
+/// stepped one frame of a fixed dt at a time. Nothing is played: the registry's first frame (the music, the drawing armed) comes
+/// with the first step, as in the game, and the home screen stays up.
 /// </summary>
 public sealed class FeedbackFixture
 {
-    public const int SampleRate = 1000;
     public const float ClipSeconds = 0.5f;
+
+    static readonly LevelDefinition[] Board =
+        [new LevelPlan().Group(0, new Vector3(0, 0, -4), new Vector3(0, 0, 4)).ToDefinition(0)];
 
     public FeedbackFixture(float dt = 0.1f, SettingsStore? settings = null)
     {
+        Dt = dt;
         Settings = settings ?? new SettingsStore();
-        Host = new HeadlessHost(new SceneServices { Settings = Settings, Random = new RandomSource(20240611) }, dt);
-        Scene = Host.Scene;
-
-        var services = Scene.CreateObject("Services");
-        Anims = Scene.CreateObject("Tweens", services.Transform).AddComponent<TransformAnimations>();
-        Audio = BuildAudio(services.Transform);
-
-        var registry = Scene.CreateObject("Registry", active: false);
-        Root = registry.AddComponent<Root>();
-        Levels = registry.AddComponent<LevelManager>();
-        Handler = registry.AddComponent<LevelHandler>();
-        Root.Anims = Anims;
-        Root.aud = Audio;
-        Root.lvl = Levels;
-        Levels.root = Root;
-        Levels.Handler = Handler;
-        Handler.mang = Levels;
-
-        var canvas = Scene.CreateObject("Canvas");
-        Over = BuildEndScreen(canvas.Transform);
-        Ui = BuildHud(canvas.Transform);
-        Root.ui = Ui;
-
+        var services = new SceneServices { Settings = Settings, Random = new RandomSource(20240611) };
+        Session = new GameSession(Board, services, ClipLibrary.Silent(ClipSeconds), dt,
+            new BuildOptions { CharacterPool = 10, FormationRows = 5 });
+        HomeScreenTriggers = TriggerRecorder.On(Ui.HomeScreen, "Show", "Hide");
+        OverScreenTriggers = TriggerRecorder.On(Over.OverScreen, "Show", "Hide");
+        // Brings the built objects to life as the first step would, so a test may call them before stepping.
         Scene.Start();
     }
 
-    public HeadlessHost Host { get; }
-    public Scene Scene { get; }
+    public GameSession Session { get; }
+    public Scene Scene => Session.Scene;
     public SettingsStore Settings { get; }
-    public TransformAnimations Anims { get; }
-    public AudioManager Audio { get; }
-    public Root Root { get; }
-    public LevelManager Levels { get; }
-    public LevelHandler Handler { get; }
-    public UiManager Ui { get; }
-    public GameOverScreen Over { get; }
-    public TriggerRecorder HomeScreenTriggers { get; private set; } = null!;
-    public TriggerRecorder OverScreenTriggers { get; private set; } = null!;
+    public Root Root => Session.Built.Root;
+    public TransformAnimations Anims => Root.Anims;
+    public AudioManager Audio => Root.aud;
+    public LevelManager Levels => Root.lvl;
+    public LevelHandler Handler => Levels.Handler;
+    public UiManager Ui => Root.ui;
+    public GameOverScreen Over => Ui.overScreen;
+    public TriggerRecorder HomeScreenTriggers { get; }
+    public TriggerRecorder OverScreenTriggers { get; }
 
     public float Time => (float)Scene.Clock.Time;
 
-    public void Step(int frames = 1) => Host.Step(frames);
-    public void Run(float seconds) => Host.Run(seconds);
+    public float Dt { get; }
 
+    // One scene frame of exactly dt: these tests time the services frame by frame at frame times the session's
+    // Advance would split into sixtieths. No pointer is held, so the session's UI-first feed has nothing to add.
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(Dt);
+    }
+
+    public void Run(float seconds)
+    {
+        double end = Scene.Clock.Time + seconds - 1e-6;
+        while (Scene.Clock.Time < end) Step();
+    }
+
+    public bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        double end = Scene.Clock.Time + maxSeconds;
+        while (!done())
+        {
+            if (Scene.Clock.Time >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Plays the scene's own start-up to its end (the registry's first frame, the music fading in), so
+    /// that a test counting running routines counts only its own.</summary>
+    public FeedbackFixture Settle()
+    {
+        Step();
+        if (!RunUntil(() => Scene.Routines.Count == 0, 5f)) throw new InvalidOperationException("The scene's start-up never settled.");
+        return this;
+    }
+
+    /// <summary>A silent clip of its own, <paramref name="seconds"/> long.</summary>
     public static AudioClip Clip(string name, float seconds = ClipSeconds) =>
-        new(name, new float[(int)MathF.Round(seconds * SampleRate)], SampleRate);
+        new(name, new float[(int)MathF.Round(seconds * AudioClip.DefaultSampleRate)]);
 
     public SceneObject Create(string name, Transform? parent = null, bool active = true) => Scene.CreateObject(name, parent, active);
 
@@ -102,73 +124,6 @@ public sealed class FeedbackFixture
         var names = new List<string>();
         foreach (var o in SoundObjects()) names.Add(o.GetComponent<AudioSource>()!.Clip?.Name ?? "(none)");
         return names;
-    }
-
-    AudioManager BuildAudio(Transform parent)
-    {
-        var audio = Create("Audio", parent).AddComponent<AudioManager>();
-        // Every named clip gets its own clip called after its field, so a wrong lookup shows.
-        foreach (var f in typeof(AudioManager).GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (f.FieldType == typeof(AudioClip)) f.SetValue(audio, Clip(f.Name));
-        audio.ItemCollect = [Clip("ItemCollect0"), Clip("ItemCollect1"), Clip("ItemCollect2")];
-
-        var template = Create("AudioTemplate", audio.Transform, active: false);
-        template.AddComponent<AudioSource>();
-        audio.audioTemp = template;
-
-        var music = Create("Music", parent).AddComponent<AudioSource>();
-        music.Clip = Clip("Music", 10f);
-        audio.self = music;
-        return audio;
-    }
-
-    GameOverScreen BuildEndScreen(Transform canvas)
-    {
-        var holder = Create("EndScreen", canvas);
-        var screen = holder.AddComponent<GameOverScreen>();
-        var panel = Create("EndPanel", holder.Transform, active: false);
-        screen.root = Root;
-        screen.Parent = panel;
-        screen.Bg = panel.AddComponent<UiImage>();
-        screen.Bg.Color = new Rgba(0.1f, 0.2f, 0.3f, 0f);
-        screen.InnerCup = Image("Cup", Rgba.White, panel.Transform);
-        screen.restartButton = Image("Button", Rgba.White, panel.Transform);
-        screen.HomeButtonText = Label("ButtonCaption", Rgba.Black, screen.restartButton.Owner.Transform);
-        screen.OverScreen = holder.AddComponent<Animator>();
-        OverScreenTriggers = TriggerRecorder.On(screen.OverScreen, "Show", "Hide");
-        screen.SourceAudio = holder.AddComponent<AudioSource>();
-        return screen;
-    }
-
-    UiManager BuildHud(Transform canvas)
-    {
-        var ui = Create("Hud", canvas).AddComponent<UiManager>();
-        ui.root = Root;
-        ui.HomeScreenbg = Image("HomeBackdrop", new Rgba(0.2f, 0.4f, 0.6f, 0.75f), canvas);
-        var home = Create("HomeScreen", canvas);
-        ui.HomeScreen = home.AddComponent<Animator>();
-        HomeScreenTriggers = TriggerRecorder.On(ui.HomeScreen, "Show", "Hide");
-        ui.HomeBg = Create("HomeBg", home.Transform);
-
-        ui.InGameBottumTextBg = Image("BottomBar", new Rgba(0.3f, 0.3f, 0.3f, 0f), canvas, active: false);
-        ui.InGameBottumtext = Label("BottomText", new Rgba(0.9f, 0.8f, 0.7f, 0f), ui.InGameBottumTextBg.Owner.Transform);
-        ui.HomeButtonText = Label("HudButtonCaption", Rgba.Black, canvas);
-        ui.FinalMessage = Label("FinalMessage", Rgba.White, canvas);
-        ui.CollectBananaOnly = Label("CollectOnly", new Rgba(1f, 0f, 0f, 0f), canvas, active: false);
-        ui.overScreen = Over;
-        ui.DrawPowerBg = Image("InkFrame", Rgba.White, canvas);
-        ui.DrawPowerInner = Image("InkFill", Rgba.White, canvas);
-        ui.DrawPowerInner.FillAmount = 0.3f;
-        ui.DrawInstruction = Image("DrawInstruction", Rgba.White, canvas, active: false);
-        ui.DrawInstruction.FillAmount = 0f;
-
-        var cup = Create("Juicer", canvas).AddComponent<JuicerFiller>();
-        cup.manger = ui;
-        cup.InnerCup = Image("JuiceInner", Rgba.White, cup.Owner.Transform);
-        cup.Outter = Image("JuiceCup", Rgba.White, cup.Owner.Transform);
-        cup.FillPercentage = Label("JuicePercent", Rgba.White, cup.Owner.Transform);
-        ui.juicer = cup;
-        return ui;
     }
 }
 

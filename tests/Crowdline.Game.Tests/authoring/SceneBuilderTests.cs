@@ -44,20 +44,42 @@ public class SceneBuilderTests
 public class ClipLibraryTests
 {
     [Fact]
-    public void The_synthesized_library_fills_every_clip_of_the_audio_manager_and_the_music_source()
+    public void Every_clip_name_the_game_plays_by_has_a_synthesized_clip_and_every_clip_made_is_played()
     {
-        var session = new GameSession(LevelCatalogue.LoadEmbedded(), clips: ClipLibrary.Synthesize());
+        var library = ClipLibrary.Synthesize();
+        var session = new GameSession(LevelCatalogue.LoadEmbedded(), clips: library);
         var audio = session.Built.Audio;
-        var clips = new[] { audio.ButtonClick, audio.MessageAlert, audio.AlertTune, audio.LevelClear, audio.SuckedIn, audio.ChalkSound,
-            audio.Collide, audio.Door, audio.Ting, audio.TingLow, audio.Glup, audio.NotificationSoft, audio.Star1, audio.Star2,
-            audio.Star3, audio.DayNoti, audio.DarkNoti, audio.CorrectSound, audio.WrongSound, audio.SoftTing, audio.Bump,
-            audio.Roll, audio.RollLong, audio.WaterPour };
-        Assert.All(clips, c => Assert.True(c is { Length: > 0.03f }));
+        var source = session.Scene.CreateObject("Probe").AddComponent<AudioSource>();
+        var heard = new HashSet<AudioClip> { audio.self.Clip! };
+        foreach (var name in AudioManager.ClipNames)
+        {
+            // Takes are drawn at random per play: enough plays hear each of them.
+            for (int i = 0; i < 64; i++)
+            {
+                source.Clip = null;
+                audio.playAudio(name, source, 1f);
+                Assert.True(source.Clip is { Length: > 0.03f }, $"{name} plays no clip");
+                Assert.Equal(name, source.Clip!.Name);
+                heard.Add(source.Clip);
+            }
+        }
+        var made = library.Clips.Values.SelectMany(takes => takes).ToHashSet();
         Assert.Equal(2, audio.ItemCollect.Length);
+        Assert.True(made.SetEquals(heard), $"made {made.Count} clips, {heard.Count} of them played");
+
         Assert.True(audio.self.Clip!.Length >= 16f);
         session.Run(2f);
         Assert.True(audio.self.IsPlaying);
         Assert.Equal(0.30f, audio.self.Volume, 2);
+    }
+
+    [Fact]
+    public void A_clip_under_a_name_the_audio_manager_does_not_play_by_is_refused()
+    {
+        var session = new GameSession(LevelCatalogue.LoadEmbedded());
+        var clip = new AudioClip("ButtonClick", new float[10]);
+        Assert.Throws<ArgumentException>(() => session.Built.Audio.SetClips("ButtonClick", [clip]));
+        Assert.Throws<ArgumentException>(() => session.Built.Audio.SetClips("Click", [clip, clip]));
     }
 }
 

@@ -71,11 +71,11 @@ public class SceneFaultTests
         session.Run(1.2f);
 
         session.Click(hud.PlayButton);
-        Assert.Equal(1, sounds.Count("ButtonClick"));
+        Assert.Equal(1, sounds.Count("Click"));
         session.Run(1.2f);
         session.Click(hud.MuteButton);
         session.Click(hud.MuteButton);
-        Assert.Equal(3, sounds.Count("ButtonClick"));
+        Assert.Equal(3, sounds.Count("Click"));
 
         foreach (var g in Levels[0].Groups) RoutePlayer.Draw(session, g.Solution);
         Assert.Equal(PlayOutcome.Won, LevelVerifier.AwaitOutcome(session, 30));
@@ -83,7 +83,7 @@ public class SceneFaultTests
         Assert.True(session.RunUntil(() => end.ActiveSelf, 10));
         session.Run(1f);
         session.Click(hud.NextButton);
-        Assert.Equal(4, sounds.Count("ButtonClick"));
+        Assert.Equal(4, sounds.Count("Click"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class DrawLineTests
     static List<SceneObject> Lines(GameFixture f) =>
         f.LinesParent.Children.Select(c => c.Owner).Where(o => !ReferenceEquals(o, f.LineTemplate) && EngineObject.Exists(o)).ToList();
 
-    static bool ChalkPlaying(GameFixture f) => f.Draw.Asource.IsPlaying && f.Draw.Asource.Clip?.Name == "ChalkSound";
+    static bool ChalkPlaying(GameFixture f) => f.Draw.Asource.IsPlaying && f.Draw.Asource.Clip?.Name == "Chalk";
 
     [Fact]
     public void Drawing_is_armed_one_second_after_start_up()

@@ -179,6 +179,7 @@ public class AudioPlayTests
     public void ItemCollect_picks_each_clip_with_equal_chance_on_every_play()
     {
         var fx = new FeedbackFixture();
+        fx.Audio.ItemCollect = [FeedbackFixture.Clip("ItemCollect0"), FeedbackFixture.Clip("ItemCollect1"), FeedbackFixture.Clip("ItemCollect2")];
         var source = fx.Source("Own");
         var counts = new Dictionary<string, int>();
         string? previous = null;

@@ -154,7 +154,7 @@ public class TweenTargetTests
     [Fact]
     public void The_scale_punch_shrinks_to_the_percentage_and_returns_to_the_rest_scale()
     {
-        var fx = new FeedbackFixture(0.05f);
+        var fx = new FeedbackFixture(0.05f).Settle();
         var t = fx.Create("Button").Transform;
         t.LocalScale = new Vector3(2, 4, 1);
         fx.Anims.tweenObj(t, 0.5f, 0.4f);
@@ -187,7 +187,7 @@ public class TweenTargetTests
     [Fact]
     public void A_punched_object_deleted_mid_punch_ends_the_punch()
     {
-        var fx = new FeedbackFixture(0.05f);
+        var fx = new FeedbackFixture(0.05f).Settle();
         var t = fx.Create("Button").Transform;
         fx.Anims.tweenObj(t);
         fx.Step(2);

@@ -160,7 +160,7 @@ public class TweenTimingTests
     [Fact]
     public void A_target_deleted_mid_tween_ends_it_without_error_or_further_writes()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = new FeedbackFixture(0.1f).Settle();
         var image = fx.Image("Target", Start);
         fx.Anims.changeColor(image, Target, 1f, "l", 0);
         fx.Step(3);
@@ -174,7 +174,7 @@ public class TweenTimingTests
     [Fact]
     public void A_target_deleted_during_the_delay_is_never_written()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = new FeedbackFixture(0.1f).Settle();
         var image = fx.Image("Target", Start);
         fx.Anims.changeColor(image, Target, 0.2f, "l", 0.3f);
         fx.Step();

@@ -37,7 +37,7 @@ public class HudTests
         var backdrop = fx.Ui.HomeScreenbg.Color;
         fx.Ui.ClearHomeBgScreen();
         Assert.Equal(1f, fx.Ui.DrawPowerInner.FillAmount);
-        Assert.Equal(new[] { "ButtonClick" }, fx.SoundsPlaying());
+        Assert.Equal(new[] { "Click" }, fx.SoundsPlaying());
         Assert.Equal(1, fx.HomeScreenTriggers.Count("Hide"));
 
         fx.Step(21); // 20 steps of a 0.33 s fade, then its closing write
@@ -188,14 +188,16 @@ public class HudTests
         if (won) fx.Ui.CallGameNextLevelScreen(extraDelay);
         else fx.Ui.CallRetryScreen();
 
+        // The HUD and the end screen share one caption: the screen has not written its own yet.
         Assert.Equal(hudCaption, fx.Ui.HomeButtonText.Text);
-        Assert.Equal("", fx.Over.HomeButtonText.Text);
-        Assert.True(fx.Host.RunUntil(() => fx.Over.Parent.ActiveSelf, 10f));
+        Assert.Equal(hudCaption, fx.Over.HomeButtonText.Text);
+        Assert.True(fx.RunUntil(() => fx.Over.Parent.ActiveSelf, 10f));
         Assert.InRange(fx.Time - called, extraDelay + 2f - 1e-3f, extraDelay + 2f + 2.5f / 60f);
 
         Assert.Equal(screenCaption, fx.Over.HomeButtonText.Text);
         Assert.Equal(new[] { ("Show", fx.Time) }, fx.OverScreenTriggers.Fired);
-        Assert.Equal(new[] { "DayNoti" }, fx.SoundsPlaying());
+        // The screen's own sound, then the level's message bar going as the screen comes up.
+        Assert.Equal(new[] { "DayNoti", "SoftTing" }, fx.SoundsPlaying());
         fx.Run(0.4f);
         Assert.Equal(0.95f, fx.Over.Bg.Color.A);
     }

@@ -15,7 +15,7 @@ public class RayRecevierTests
         button.RayOutEvent.Add(() => log.Add("out 2"));
         button.ButtonDownEvent.Add(() => log.Add("down"));
         button.ButtonUpEvent.Add(() => log.Add("up"));
-        fx.Step();
+        fx.Settle();
         return (fx, button, log);
     }
 

@@ -3,63 +3,50 @@ using Crowdline.Sound;
 
 namespace Crowdline.Game.Authoring;
 
-/// <summary>The game's clips, synthesized once at start-up, and how they are handed to the audio manager.</summary>
+/// <summary>The game's clips, synthesized once at start-up, and how they are handed to the audio manager. The
+/// synthesizer names each clip (and each take of a clip with several) by the name the audio manager plays it
+/// by, so the library hands them over by name alone; the music goes to the music source.</summary>
 public sealed class ClipLibrary
 {
-    readonly Dictionary<string, AudioClip> clips;
+    readonly Dictionary<string, AudioClip[]> clips;
 
-    ClipLibrary(Dictionary<string, AudioClip> clips) => this.clips = clips;
+    ClipLibrary(Dictionary<string, AudioClip[]> clips) => this.clips = clips;
 
-    public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+    /// <summary>Each clip's takes (one for most), by the name the game plays it by.</summary>
+    public IReadOnlyDictionary<string, AudioClip[]> Clips => clips;
 
     public static ClipLibrary Synthesize()
     {
-        var pcm = ClipSynth.RenderAll();
-        var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var (name, samples) in pcm) d[name] = new AudioClip(name, samples, ClipSynth.SampleRate);
+        var d = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+        foreach (var (name, takes) in ClipSynth.RenderAll())
+            d[name] = takes.Select(pcm => new AudioClip(name, pcm, ClipSynth.SampleRate)).ToArray();
         return new ClipLibrary(d);
     }
 
-    /// <summary>A library of short silent clips, for tests that do not listen.</summary>
-    public static ClipLibrary Silent()
+    /// <summary>Silent clips under the synthesizer's names and takes, for tests that do not listen: each sound
+    /// <paramref name="seconds"/> long, the music ten times that.</summary>
+    public static ClipLibrary Silent(float seconds = 0.1f)
     {
-        var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var name in ClipSynth.Names) d[name] = new AudioClip(name, new float[AudioClip.DefaultSampleRate / 10]);
-        d["BgMusic"] = new AudioClip("BgMusic", new float[AudioClip.DefaultSampleRate]);
+        var d = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+        foreach (var (name, takes) in ClipSynth.Clips)
+        {
+            float length = name == ClipSynth.MusicName ? 10f * seconds : seconds;
+            d[name] = Enumerable.Range(0, takes)
+                .Select(_ => new AudioClip(name, new float[(int)MathF.Round(length * AudioClip.DefaultSampleRate)]))
+                .ToArray();
+        }
         return new ClipLibrary(d);
     }
-
-    AudioClip Get(string name) => clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"No clip named {name}.");
 
     /// <summary>Fills the manager's clip table, its sound-object template and the music source.</summary>
+    /// <exception cref="ArgumentException">A clip has a name the manager does not play by.</exception>
     public void Apply(AudioManager audio, Scene s, SceneObject parent)
     {
-        audio.ButtonClick = Get("ButtonClick");
-        audio.MessageAlert = Get("MessageAlert");
-        audio.AlertTune = Get("AlertTune");
-        audio.LevelClear = Get("LevelClear");
-        audio.SuckedIn = Get("SuckedIn");
-        audio.ChalkSound = Get("ChalkSound");
-        audio.Collide = Get("Collide");
-        audio.Door = Get("Door");
-        audio.Ting = Get("Ting");
-        audio.TingLow = Get("TingLow");
-        audio.Glup = Get("Glup");
-        audio.NotificationSoft = Get("NotificationSoft");
-        audio.Star1 = Get("Star1");
-        audio.Star2 = Get("Star2");
-        audio.Star3 = Get("Star3");
-        audio.DayNoti = Get("DayNoti");
-        audio.DarkNoti = Get("DarkNoti");
-        audio.CorrectSound = Get("CorrectSound");
-        audio.WrongSound = Get("WrongSound");
-        audio.SoftTing = Get("SoftTing");
-        audio.Bump = Get("Bump");
-        audio.Roll = Get("Roll");
-        audio.RollLong = Get("RollLong");
-        audio.WaterPour = Get("WaterPour");
-        audio.ItemCollect = new[] { Get("ItemCollect0"), Get("ItemCollect1") };
-        audio.BgMusic = Get("BgMusic");
+        foreach (var (name, takes) in clips)
+        {
+            if (name == ClipSynth.MusicName) audio.BgMusic = takes[0];
+            else audio.SetClips(name, takes);
+        }
 
         var template = s.CreateObject("Sound Template", parent.Transform);
         template.AddComponent<AudioSource>();
