@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
 
@@ -93,7 +94,8 @@ internal sealed class TestDisplay : IDisposable
                 continue;
             }
 
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            // -noreset: a server that resets when its last client leaves drops whoever connects meanwhile.
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -175,12 +177,21 @@ internal sealed class TestDisplay : IDisposable
         return null;
     }
 
+    private const int Sigterm = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     public void Dispose()
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // Asked to stop, Xvfb removes its lock file and socket; killed outright it leaves both behind.
+            if (Terminate(_server.Id, Sigterm) != 0 || !_server.WaitForExit(5000))
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
         }
 
         _server?.Dispose();

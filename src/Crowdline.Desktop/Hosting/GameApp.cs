@@ -25,7 +25,8 @@ internal static class GameApp
         // Levels, clips and scene are headless: workers load and build them while this thread opens the
         // window, which is mostly the driver's work.
         var loading = Task.Run(() => startup.OnWorker("levels", () => LevelSource.Load(options.LevelsFolder)));
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+        if (display.Problem is string problem)
         {
             // A level file that cannot be used is still the first thing said.
             return BadLevels(loading, errors) ?? Fail($"Crowdline needs a display: {problem}", errors);
@@ -56,6 +57,7 @@ internal static class GameApp
         {
             // Hidden, and quiet, until the levels are known good: a bad file gets its one line and no window.
             GameWindow.Open(WindowSettings(options, preferences) with { StartHidden = true }, windowLines.Add);
+            display.Dispose();
         }
         catch (InvalidOperationException e)
         {
