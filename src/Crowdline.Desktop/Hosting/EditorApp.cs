@@ -33,7 +33,8 @@ internal static class EditorApp
             }
         }
 
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+        if (display.Problem is string problem)
         {
             errors.WriteLine($"Crowdline needs a display: {problem}");
             return ExitCodes.Failed;
@@ -43,6 +44,7 @@ internal static class EditorApp
         try
         {
             GameWindow.Open(GameApp.WindowSettings(options) with { Title = "Crowdline level editor" }, log.Write);
+            display.Dispose();
         }
         catch (InvalidOperationException e)
         {
