@@ -122,7 +122,7 @@ public sealed class EditorScreen
         {
             Editor.TakeRoutes(result.Routes);
             solvingRevision = Editor.Revision;
-            Status = $"solved in {result.Plays} plays: Save keeps these routes";
+            Status = $"solved in {result.Plays} {(result.Plays == 1 ? "play" : "plays")}: Save keeps these routes";
         }
         else Status = $"no winning routes found (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)";
     }

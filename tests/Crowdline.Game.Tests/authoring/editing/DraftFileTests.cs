@@ -114,5 +114,11 @@ public sealed class DraftFileTests : IDisposable
             Assert.ThrowsAny<Exception>(() => DraftFile.Save(Valid() with { Name = "Other" }, path));
         Assert.Equal(old, File.ReadAllBytes(path));
         Assert.Equal(["kept.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+
+        // The temporary file is written, then the rename fails (a folder stands at the path): nothing is left beside it.
+        string blocked = Path.Combine(folder, "blocked.json");
+        Directory.CreateDirectory(blocked);
+        Assert.ThrowsAny<IOException>(() => DraftFile.Save(Valid(), blocked));
+        Assert.Equal(["kept.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 }
