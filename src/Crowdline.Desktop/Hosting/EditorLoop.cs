@@ -30,7 +30,8 @@ internal sealed class EditorLoop
         _options = options;
         _log = log;
         _drawer = new GameFrameDrawer(renderer, log, countMeshes: false);
-        _overlay = ui => EditorOverlay.Draw(_trials.Screen, ui);
+        var overlay = new EditorOverlay();
+        _overlay = ui => overlay.Draw(_trials.Screen, ui);
     }
 
     public int Frames { get; private set; }

@@ -98,3 +98,30 @@ public sealed class EditorTrialsTests : IDisposable
         Assert.Equal("the level cannot be played: no room", trials.Screen.Status);
     }
 }
+
+public sealed class EditorSteadyFrameTests
+{
+    [Fact]
+    public void A_steady_editor_frame_with_a_picked_element_at_fault_allocates_nothing()
+    {
+        // The revolver picked and moved off the board: its fault in the bar and its values in the panel are
+        // asked for every frame.
+        var editor = EditorSolveTests.RevolverInTheWay();
+        editor.Select(new DraftPart(PartKind.Revolver, 0));
+        editor.Move(new Vector2(3.5f, 0f));
+        var screen = new EditorScreen(editor, Path.GetTempPath());
+        var input = new EditorInput(new Vector2(270f, 500f), false);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                screen.Frame(input, 540, 960);
+                _ = screen.Editor.ShownFault;
+                if (screen.Editor.Selected is DraftPart p) _ = EditorValues.Of(p.Kind);
+            }
+        }
+        Frames(5);
+        Assert.NotNull(screen.Editor.ShownFault);
+        Assert.Equal(0, Crowdline.Testing.SteadyAllocation.Least(() => Frames(50)));
+    }
+}
