@@ -89,7 +89,7 @@ internal sealed class TestDisplay : IDisposable
     {
         for (int number = 140; number < 240; number++)
         {
-            if (LockHeld(number) || SocketExists($":{number}"))
+            if (Taken(number))
             {
                 continue;
             }
@@ -127,18 +127,19 @@ internal sealed class TestDisplay : IDisposable
         return null;
     }
 
-    // A lock whose server has gone (its process id no longer runs) is stale: Xvfb clears it itself.
-    private static bool LockHeld(int number)
+    // A lock whose server is gone is stale (Xvfb replaces it, and the socket left beside it); only a live one,
+    // or a socket with no lock beside it, means the number is in use.
+    private static bool Taken(int number)
     {
-        var file = $"/tmp/.X{number}-lock";
-        if (!File.Exists(file))
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
         {
-            return false;
+            return SocketExists($":{number}");
         }
 
         try
         {
-            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
         }
         catch (IOException)
         {
