@@ -43,11 +43,20 @@ internal static class CommandLine
         var reportAudio = new Option<bool>("--report-audio") { Description = "On exit, report the sound device and how it was fed: backlog, drops, times it ran dry, latency." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
 
+        var edit = new Option<string?>("--edit")
+        {
+            Description = "Open the level editor on FILE (a missing file starts an empty level); alone, on a new level saved into your own levels folder.",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, verbose, reportAudio, benchmark, warmUp, emptyFrames, reportStartup,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, verbose, reportAudio, edit, benchmark, warmUp, emptyFrames, reportStartup,
         };
-        root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
+        root.SetAction(result => result.GetResult(edit) is null
+            ? GameApp.Run(GameOptionsFrom(result), Console.Error)
+            : EditorApp.Run(GameOptionsFrom(result), result.GetValue(edit), Console.Error));
 
         root.Add(Verify());
         root.Add(Solve());

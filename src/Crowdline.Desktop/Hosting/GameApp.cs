@@ -111,7 +111,7 @@ internal static class GameApp
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
-            loop.Run();
+            HomeScreens.Run(loop, renderer, audio, options, log);
             if (options.Window is null)
             {
                 preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);

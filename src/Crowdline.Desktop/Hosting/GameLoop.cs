@@ -49,10 +49,17 @@ internal sealed class GameLoop
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>The home screen's choice that ended the last <see cref="Run"/>, or None when the player quit
+    /// or the frames ran out.</summary>
+    public HomeChoice Chosen { get; private set; }
+
+    /// <summary>Runs frames until the player quits, the frames run out, or the home screen opens another screen
+    /// (<see cref="Chosen"/>); the host may run it again afterwards.</summary>
     public void Run()
     {
         var clock = new Stopwatch();
         bool quit = false;
+        Chosen = HomeChoice.None;
         while (true)
         {
             clock.Restart();
@@ -72,6 +79,12 @@ internal sealed class GameLoop
             Frames++;
             if (last)
             {
+                break;
+            }
+
+            if (_session.Built.Hud.Choices.Take() is var choice and not HomeChoice.None)
+            {
+                Chosen = choice;
                 break;
             }
 

@@ -51,6 +51,9 @@ internal static class HotKeys
         return !hud.Home.GoHome() && hud.Home.HomeShown;
     }
 
+    /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>
+    public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+
     // "?" is a typed character, wherever the keyboard layout puts it.
     private static bool QuestionMarkTyped()
     {

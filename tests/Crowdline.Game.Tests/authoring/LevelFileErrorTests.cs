@@ -83,6 +83,29 @@ public class LevelFileErrorTests
         Assert.StartsWith($"{bad}: {path}: ", e.Message, StringComparison.Ordinal);
     }
 
+    // The editor asks the validator for every element's fault; the first it notes must be the loader's own.
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Checking_every_element_finds_first_the_fault_the_loader_throws(string name, string text, string path, string _)
+    {
+        LevelFileDto? dto;
+        try
+        {
+            dto = System.Text.Json.JsonSerializer.Deserialize(text, LevelJsonContext.Default.LevelFileDto);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return; // the reader's own fault: the validator never sees the file
+        }
+        if (dto is null) return;
+
+        var validator = new LevelFileValidator("f.json");
+        var thrown = Assert.Throws<LevelLoadException>(() => validator.Convert(dto));
+        var noted = validator.Check(dto);
+        Assert.True(noted.Count > 0 && noted[0].Message == thrown.Message, $"{name}: noted {(noted.Count > 0 ? noted[0].Message : "nothing")}, thrown {thrown.Message}");
+        Assert.Equal(path, noted[0].JsonPath);
+    }
+
     [Fact]
     public void Names_and_messages_in_Latin_Greek_and_Cyrillic_load_and_a_level_can_be_about_collecting()
     {

@@ -24,8 +24,17 @@ public static class LevelFileWriter
     public static void Write(LevelDefinition level, string path)
     {
         string temporary = path + ".tmp";
-        File.WriteAllText(temporary, ToJson(level), new UTF8Encoding(false));
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, ToJson(level), new UTF8Encoding(false));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            // A failed write or rename leaves the old file as it was and no half-written file beside it.
+            try { File.Delete(temporary); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static string ToJson(LevelDefinition level)

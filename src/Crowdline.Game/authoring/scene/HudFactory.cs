@@ -105,14 +105,15 @@ internal static class HudFactory
         ui.overScreen = overScreen;
         watch.report = report;
 
-        var playButton = HomeScreen(s, c, root, ui, messages, watch, home);
+        var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var keys = KeysOverlay(s, c);
+        var choices = HomeLevelButtons.Make(s, homePanel, root);
 
         return new Hud
         {
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
-            Badges = badges, Keys = keys,
+            Badges = badges, Keys = keys, Choices = choices,
         };
     }
 
@@ -145,7 +146,7 @@ internal static class HudFactory
         return keys;
     }
 
-    static RayRecevier HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
+    static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
     {
         var home = UiParts.Stretch(s, "Home", c);
         ui.HomeBg = home;
@@ -170,7 +171,7 @@ internal static class HudFactory
         play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
         var keys = UiParts.Rect(s, "Keys Hint", panel.Transform, Bottom, new Vector2(0, 40), new Vector2(300, 30));
         UiParts.Text(keys, "H for keys", 20, Palette.Text.WithAlpha(0.8f)).Bold = false;
-        return play;
+        return (play, panel.Transform);
     }
 
     static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch)
