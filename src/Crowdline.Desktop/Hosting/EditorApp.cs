@@ -40,7 +40,8 @@ internal static class EditorApp
             return ExitCodes.Failed;
         }
 
-        var log = new DebugLog { Sink = errors.WriteLine };
+        // As in the game: the game's own debug lines (a trial's) reach the terminal only with --verbose.
+        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // The games "Test" and "Straight" start have the game's sounds, made while the window opens.
         var clips = Task.Run(ClipLibrary.Synthesize);
         try
