@@ -279,10 +279,11 @@ public class CommandLineTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("", 540, 960, 0, Rendering.MsaaMode.Auto)]
-    [InlineData("--msaa", 540, 960, 0, Rendering.MsaaMode.On)]
-    [InlineData("--msaa --frames 3", 540, 960, 3, Rendering.MsaaMode.On)]
-    [InlineData("--msaa off", 540, 960, 0, Rendering.MsaaMode.Off)]
+    // Without --window (0 × 0 here) the window is fitted to the screen when it opens.
+    [InlineData("", 0, 0, 0, Rendering.MsaaMode.Auto)]
+    [InlineData("--msaa", 0, 0, 0, Rendering.MsaaMode.On)]
+    [InlineData("--msaa --frames 3", 0, 0, 3, Rendering.MsaaMode.On)]
+    [InlineData("--msaa off", 0, 0, 0, Rendering.MsaaMode.Off)]
     [InlineData("--msaa AUTO --window 64x16384", 64, 16384, 0, Rendering.MsaaMode.Auto)]
     [InlineData("--frames 7 --window 600X800", 600, 800, 7, Rendering.MsaaMode.Auto)]
     public void The_game_runs_with_the_options_as_given(string arguments, int width, int height, int frames, Rendering.MsaaMode msaa)
@@ -290,7 +291,7 @@ public class CommandLineTests(ITestOutputHelper output)
         var result = Commands.CommandLine.Build().Parse(arguments);
         Assert.Empty(result.Errors);
         var options = Commands.CommandLine.GameOptionsFrom(result);
-        Assert.Equal((width, height, frames, msaa), (options.Width, options.Height, options.Frames, options.Msaa));
+        Assert.Equal((width, height, frames, msaa), (options.Window?.Width ?? 0, options.Window?.Height ?? 0, options.Frames, options.Msaa));
     }
 
     private static string ShippedLevel(string name)

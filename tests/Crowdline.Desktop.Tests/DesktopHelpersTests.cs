@@ -44,8 +44,8 @@ public class DesktopHelpersTests
             return;
         }
 
-        var found = DisplayCheck.Problem(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
-        Assert.Equal(problem, found is not null);
+        using var check = DisplayCheck.Connect(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        Assert.Equal(problem, check.Problem is not null);
     }
 
     [Fact]

@@ -188,8 +188,11 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Contains(", msaa 4x", run.Errors);
             Assert.Contains("stopped after 3 frames", run.Errors);
             Assert.True(File.Exists(shot), "the screenshot's folder was not made");
+            // The picture is the window's, whatever size the window was fitted to.
+            var window = System.Text.RegularExpressions.Regex.Match(run.Errors, @"window (\d+)x(\d+),");
+            Assert.True(window.Success, "the window did not say its size");
             CrowdlineProcess.LoadPixels(shot, out int width, out int height);
-            Assert.Equal((540, 960), (width, height));
+            Assert.Equal((int.Parse(window.Groups[1].Value), int.Parse(window.Groups[2].Value)), (width, height));
         }
         finally
         {

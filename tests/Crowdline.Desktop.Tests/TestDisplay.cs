@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
 
@@ -61,14 +62,40 @@ internal sealed class TestDisplay : IDisposable
             return null;
         }
 
-        for (int number = 140; number < 180; number++)
+        return StartXvfb(xvfb, 1280, 1024, out reason);
+    }
+
+    /// <summary>A private virtual screen of the given size (a test of how the window fits a screen needs its
+    /// own), or null with the reason.</summary>
+    public static TestDisplay? Private(int width, int height, out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || SocketExists($":{number}"))
+            reason = "a virtual screen of a chosen size needs Xvfb (Linux)";
+            return null;
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            reason = "Xvfb is not installed";
+            return null;
+        }
+
+        return StartXvfb(xvfb, width, height, out reason);
+    }
+
+    private static TestDisplay? StartXvfb(string xvfb, int width, int height, out string reason)
+    {
+        for (int number = 140; number < 240; number++)
+        {
+            if (Taken(number))
             {
                 continue;
             }
 
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            // -noreset: a server that resets when its last client leaves drops whoever connects meanwhile.
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -96,8 +123,32 @@ internal sealed class TestDisplay : IDisposable
             server.Dispose();
         }
 
-        reason = "could not start Xvfb on any display from :140 to :179";
+        reason = "could not start Xvfb on any display from :140 to :239";
         return null;
+    }
+
+    // A lock whose server is gone is stale (Xvfb replaces it, and the socket left beside it); only a live one,
+    // or a socket with no lock beside it, means the number is in use.
+    private static bool Taken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return SocketExists($":{number}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private static bool SocketExists(string display)
@@ -127,12 +178,21 @@ internal sealed class TestDisplay : IDisposable
         return null;
     }
 
+    private const int Sigterm = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     public void Dispose()
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // Asked to stop, Xvfb removes its lock file and socket; killed outright it leaves both behind.
+            if (Terminate(_server.Id, Sigterm) != 0 || !_server.WaitForExit(5000))
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
         }
 
         _server?.Dispose();

@@ -17,13 +17,13 @@ internal static class CommandLine
         settings.Validators.Add(OptionRules.NonEmptyPath("--settings"));
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M toggles it)." };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Do not record play events (default: crowdline/analytics.jsonl in your local data folder)." };
-        var window = new Option<WindowSize>("--window")
+        var window = new Option<WindowSize?>("--window")
         {
-            Description = "Window size in pixels.",
+            Description = "Window size in pixels (default: portrait, fitted to the screen; 540x960 for --autoplay).",
             HelpName = "WxH",
-            DefaultValueFactory = _ => new WindowSize(540, 960),
             CustomParser = ParseWindow,
         };
+        var verbose = new Option<bool>("--verbose") { Description = "Also print the game's debug lines." };
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N", CustomParser = OptionRules.WholeNumber("--frames", 0, OptionRules.MaxFrames) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file.", HelpName = "PATH" };
         screenshot.Validators.Add(OptionRules.WritablePng);
@@ -43,11 +43,20 @@ internal static class CommandLine
         var reportAudio = new Option<bool>("--report-audio") { Description = "On exit, report the sound device and how it was fed: backlog, drops, times it ran dry, latency." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Report the time from the process's start to the first presented frame, then exit.", Hidden = true };
 
+        var edit = new Option<string?>("--edit")
+        {
+            Description = "Open the level editor on FILE (a missing file starts an empty level); alone, on a new level saved into your own levels folder.",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+
         var root = new RootCommand("Crowdline: draw each crowd's route home, dodge the saws, don't cross.")
         {
-            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, reportAudio, benchmark, warmUp, emptyFrames, reportStartup,
+            levels, settings, mute, noAnalytics, window, frames, screenshot, autoplay, msaa, verbose, reportAudio, edit, benchmark, warmUp, emptyFrames, reportStartup,
         };
-        root.SetAction(result => GameApp.Run(GameOptionsFrom(result), Console.Error));
+        root.SetAction(result => result.GetResult(edit) is null
+            ? GameApp.Run(GameOptionsFrom(result), Console.Error)
+            : EditorApp.Run(GameOptionsFrom(result), result.GetValue(edit), Console.Error));
 
         root.Add(Verify());
         root.Add(Solve());
@@ -59,15 +68,14 @@ internal static class CommandLine
     /// <summary>How the game was asked to run, from a parse of the game's own command line.</summary>
     internal static GameOptions GameOptionsFrom(ParseResult result)
     {
-        var size = result.GetValue<WindowSize>("--window");
         return new GameOptions
         {
             LevelsFolder = result.GetValue<string?>("--levels"),
             SettingsFile = result.GetValue<string?>("--settings"),
             Mute = result.GetValue<bool>("--mute"),
             NoAnalytics = result.GetValue<bool>("--no-analytics"),
-            Width = size.Width,
-            Height = size.Height,
+            Window = result.GetValue<WindowSize?>("--window"),
+            Verbose = result.GetValue<bool>("--verbose"),
             Frames = result.GetValue<int>("--frames"),
             ScreenshotPath = result.GetValue<string?>("--screenshot"),
             AutoPlay = result.GetValue<bool>("--autoplay"),
@@ -129,7 +137,7 @@ internal static class CommandLine
         return soak;
     }
 
-    private static WindowSize ParseWindow(ArgumentResult result)
+    private static WindowSize? ParseWindow(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
         if (WindowSize.TryParse(text, out var size))

@@ -25,13 +25,17 @@ internal static class GameApp
         // Levels, clips and scene are headless: workers load and build them while this thread opens the
         // window, which is mostly the driver's work.
         var loading = Task.Run(() => startup.OnWorker("levels", () => LevelSource.Load(options.LevelsFolder)));
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+        if (display.Problem is string problem)
         {
             // A level file that cannot be used is still the first thing said.
             return BadLevels(loading, errors) ?? Fail($"Crowdline needs a display: {problem}", errors);
         }
 
-        var log = new DebugLog { Sink = errors.WriteLine };
+        // The game's own debug lines stay in the log (tests read them there); the terminal gets them on request.
+        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
+        // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
+        var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
         var building = Task.Run(() =>
         {
             var levels = loading.GetAwaiter().GetResult();
@@ -40,13 +44,20 @@ internal static class GameApp
                 options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
 
-        // The UI's font atlases need no window either: rasterised now for the window's size, uploaded at the first frame.
-        var fonts = Task.Run(() => startup.OnWorker("fonts", () => UiFonts.BakeAhead(UiFonts.DefaultDirectory, options.Width, options.Height)));
+        // The UI's font atlases need no window either: rasterised now for the window's size (the one asked for or
+        // left at last time; a window fitted to a screen that makes it another size bakes them again), with the
+        // characters the levels use, and uploaded at the first frame.
+        var size = WindowSettings(options, preferences);
+        var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h) ? (w, h) : (size.Width, size.Height);
+        var codepoints = Task.Run(() => DrawableText.AtlasFor(LevelTexts(loading)));
+        var fonts = Task.Run(() => startup.OnWorker("fonts", () =>
+            UiFonts.BakeAhead(UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
         var windowLines = new List<string>();
         try
         {
             // Hidden, and quiet, until the levels are known good: a bad file gets its one line and no window.
-            GameWindow.Open(WindowSettings(options) with { StartHidden = true }, windowLines.Add);
+            GameWindow.Open(WindowSettings(options, preferences) with { StartHidden = true }, windowLines.Add);
+            display.Dispose();
         }
         catch (InvalidOperationException e)
         {
@@ -60,6 +71,11 @@ internal static class GameApp
         }
 
         GameWindow.Show();
+        if (preferences is { FullScreen: true } && options.Window is null)
+        {
+            GameWindow.ToggleFullScreen();
+        }
+
         windowLines.ForEach(log.Write);
         startup.Mark("window");
         GameSession? session = null;
@@ -74,10 +90,12 @@ internal static class GameApp
                 session.Built.Audio.toggleMute();
             }
 
+            preferences?.ApplyTo(session.Built);
+
             FrameRenderer renderer;
             try
             {
-                renderer = new FrameRenderer(UiFonts.DefaultDirectory, fonts);
+                renderer = new FrameRenderer(UiFonts.DefaultDirectory, fonts, codepoints.GetAwaiter().GetResult());
             }
             catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
             {
@@ -92,8 +110,13 @@ internal static class GameApp
             audio.Drive(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
-            var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log);
-            loop.Run();
+            var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
+            HomeScreens.Run(loop, renderer, audio, options, log);
+            if (options.Window is null)
+            {
+                preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
+            }
+
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.
@@ -133,6 +156,20 @@ internal static class GameApp
         return ExitCodes.Ok;
     }
 
+    // The levels' names and messages, for the font atlases; none when the levels cannot be used (that is
+    // reported on its own).
+    private static IEnumerable<string?> LevelTexts(Task<IReadOnlyList<LevelDefinition>> loading)
+    {
+        try
+        {
+            return loading.GetAwaiter().GetResult().SelectMany(l => new[] { l.Name, l.Message }).ToArray();
+        }
+        catch (LevelLoadException)
+        {
+            return [];
+        }
+    }
+
     // Waits for the levels; the exit code and one line when they cannot be used, else null.
     private static int? BadLevels(Task<IReadOnlyList<LevelDefinition>> loading, TextWriter errors)
     {
@@ -154,10 +191,14 @@ internal static class GameApp
         return ExitCodes.Failed;
     }
 
-    internal static RenderSettings WindowSettings(GameOptions options) => new()
+    /// <summary>A size asked for is taken as it is; a demo opens at the design size, so its pictures are the
+    /// same on any screen; otherwise the window fits the screen, at the size it was left at if that fits.</summary>
+    internal static RenderSettings WindowSettings(GameOptions options, Preferences? preferences = null) => new()
     {
-        Width = options.Width,
-        Height = options.Height,
+        Width = options.Window?.Width ?? WindowFit.DesignWidth,
+        Height = options.Window?.Height ?? WindowFit.DesignHeight,
+        FitToWorkArea = options.Window is null && !options.AutoPlay,
+        RememberedSize = preferences?.WindowSize,
         Msaa = options.Msaa,
         VSync = !options.Benchmark,
         TargetFps = options.Benchmark ? 0 : 60,

@@ -22,10 +22,12 @@ internal sealed class GameLoop
     private readonly GameOptions _options;
     private readonly DebugLog _log;
     private readonly FrameReport? _report;
+    private readonly Preferences? _preferences;
 
-    public GameLoop(GameSession session, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log)
+    public GameLoop(GameSession session, FrameRenderer renderer, AudioOutput audio, GameOptions options, DebugLog log, Preferences? preferences = null)
     {
         _session = session;
+        _preferences = preferences;
         _renderer = renderer;
         _audio = audio;
         _options = options;
@@ -47,10 +49,17 @@ internal sealed class GameLoop
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>The home screen's choice that ended the last <see cref="Run"/>, or None when the player quit
+    /// or the frames ran out.</summary>
+    public HomeChoice Chosen { get; private set; }
+
+    /// <summary>Runs frames until the player quits, the frames run out, or the home screen opens another screen
+    /// (<see cref="Chosen"/>); the host may run it again afterwards.</summary>
     public void Run()
     {
         var clock = new Stopwatch();
         bool quit = false;
+        Chosen = HomeChoice.None;
         while (true)
         {
             clock.Restart();
@@ -58,11 +67,12 @@ internal sealed class GameLoop
             bool drawingBefore = _session.Built.Draw.IsDrawing;
             long changesBefore = _session.Scene.ObjectChanges;
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
-            quit |= HotKeys.Handle(_session.Built);
+            quit |= HotKeys.Handle(_session.Built, _preferences);
             long afterKeys = GC.GetAllocatedBytesForCurrentThread();
             _driver.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
             long afterStep = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update();
+            _preferences?.Follow(_session.Built);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (_drawer.Draw(_session.Scene, _session.Camera, last ? _options.ScreenshotPath : null) is string line)
             {
@@ -73,6 +83,12 @@ internal sealed class GameLoop
             Frames++;
             if (last)
             {
+                break;
+            }
+
+            if (_session.Built.Hud.Choices.Take() is var choice and not HomeChoice.None)
+            {
+                Chosen = choice;
                 break;
             }
 

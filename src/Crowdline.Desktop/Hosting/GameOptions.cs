@@ -11,8 +11,11 @@ internal sealed record GameOptions
     public string? SettingsFile { get; init; }
     public bool Mute { get; init; }
     public bool NoAnalytics { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window size asked for on the command line; without it the window fits the screen.</summary>
+    public Commands.WindowSize? Window { get; init; }
+
+    /// <summary>Print the game's own debug lines on the terminal too.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Frames to run before exiting; 0 runs until the player quits.</summary>
     public int Frames { get; init; }

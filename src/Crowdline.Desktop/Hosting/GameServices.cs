@@ -7,9 +7,13 @@ namespace Crowdline.Desktop.Hosting;
 /// store, local analytics, and a random source seeded per run (fixed in a demo, so it replays the same).</summary>
 internal static class GameServices
 {
+    /// <summary>The settings file of this run: the one asked for, else the user's; null when the system names
+    /// no config folder.</summary>
+    public static string? SettingsFile(GameOptions options) => options.SettingsFile ?? UserPaths.DefaultSettingsFile();
+
     public static SceneServices Create(GameOptions options, DebugLog log)
     {
-        var settingsFile = options.SettingsFile ?? UserPaths.DefaultSettingsFile();
+        var settingsFile = SettingsFile(options);
         if (settingsFile is null)
         {
             log.Write("settings: the system names no config folder; progress is kept only until the game closes");

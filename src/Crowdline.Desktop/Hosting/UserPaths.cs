@@ -4,7 +4,7 @@ namespace Crowdline.Desktop.Hosting;
 /// <summary>
 /// Where the game keeps the player's files: settings in the user's config folder
 /// ($XDG_CONFIG_HOME or ~/.config on Linux, %APPDATA% on Windows, Application Support on macOS) and
-/// analytics in the local data folder ($XDG_DATA_HOME or ~/.local/share, %LOCALAPPDATA%, …).
+/// analytics and the player's own levels in the local data folder ($XDG_DATA_HOME or ~/.local/share, %LOCALAPPDATA%, …).
 /// </summary>
 internal static class UserPaths
 {
@@ -15,6 +15,10 @@ internal static class UserPaths
 
     /// <summary>The analytics log, or null when the system names no data folder.</summary>
     public static string? DefaultAnalyticsFile() => In(Environment.SpecialFolder.LocalApplicationData, "analytics.jsonl");
+
+    /// <summary>The player's own levels, made in the editor, beside the analytics log; null when the system
+    /// names no data folder.</summary>
+    public static string? DefaultLevelsFolder() => In(Environment.SpecialFolder.LocalApplicationData, "levels");
 
     private static string? In(Environment.SpecialFolder folder, string file)
     {

@@ -15,7 +15,8 @@ internal static class EmptyFrames
 
     public static int Run(GameOptions options, TextWriter errors, StartupClock startup)
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+        if (display.Problem is string problem)
         {
             errors.WriteLine($"Crowdline needs a display: {problem}");
             return ExitCodes.Failed;
@@ -24,6 +25,7 @@ internal static class EmptyFrames
         try
         {
             GameWindow.Open(GameApp.WindowSettings(options), errors.WriteLine);
+            display.Dispose();
         }
         catch (InvalidOperationException e)
         {

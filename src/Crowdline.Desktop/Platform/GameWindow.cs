@@ -47,6 +47,12 @@ public static class GameWindow
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
+        if (settings.FitToWorkArea)
+        {
+            Place(settings, log);
+        }
+
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         Raylib.SetTargetFPS(settings.TargetFps);
         // The board camera sits about 17 m away: a far-off near plane buys depth precision for decals.
@@ -55,6 +61,29 @@ public static class GameWindow
         log($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, renderer \"{renderer}\", msaa {(msaa ? "4x" : "off")}");
         return new WindowInfo(renderer, msaa, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    // Sized and centred while still hidden, so the player never sees it jump.
+    private static void Place(RenderSettings settings, Action<string> log)
+    {
+        var area = WorkArea.Primary();
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+
+        var (w, h) = settings.RememberedSize is (int rw, int rh)
+            ? WindowFit.Remembered(rw, rh, area.Width, area.Height)
+            : WindowFit.Default(area.Width, area.Height);
+        var (x, y) = WindowFit.Centred(w, h, area.X, area.Y, area.Width, area.Height);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+        log($"window placed at {x},{y} on a work area of {area.Width}x{area.Height} at {area.X},{area.Y}");
+    }
+
+    /// <summary>Borderless full screen at the desktop's resolution, or back to the window it was.</summary>
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Shows a window opened hidden.</summary>
     public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

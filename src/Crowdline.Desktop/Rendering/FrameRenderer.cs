@@ -14,14 +14,15 @@ public sealed class FrameRenderer : IDisposable
     private bool _disposed;
 
     /// <param name="fontsAhead">The first font atlases, if they are being made on a worker (<see cref="UiFonts.BakeAhead"/>).</param>
-    public FrameRenderer(string fontDirectory, Task<UiFonts.Baked>? fontsAhead = null)
+    /// <param name="codepoints">The characters the fonts must hold, as baked ahead (see <c>DrawableText.AtlasFor</c>).</param>
+    public FrameRenderer(string fontDirectory, Task<UiFonts.Baked>? fontsAhead = null, int[]? codepoints = null)
     {
         MeshLibrary = new MeshLibrary();
         Shader = LitShader.Load();
         Meshes = new InstanceBatcher(MeshLibrary, Shader);
         Sprites = new BillboardBatch();
         RibbonPainter = new RibbonPainter();
-        Fonts = new UiFonts(fontDirectory, fontsAhead);
+        Fonts = new UiFonts(fontDirectory, fontsAhead, codepoints);
         Ui = new UiPainter(Fonts);
     }
 

@@ -25,8 +25,9 @@ internal sealed class GameFrameDrawer
     /// <summary>A screenshot asked for could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>Draws the frame; with <paramref name="screenshotPath"/> saves it there and returns the line to log.</summary>
-    public string? Draw(Scene scene, Camera camera, string? screenshotPath)
+    /// <summary>Draws the frame, and <paramref name="overlay"/> over its UI; with <paramref name="screenshotPath"/>
+    /// saves it there and returns the line to log.</summary>
+    public string? Draw(Scene scene, Camera camera, string? screenshotPath, Action<UiPainter>? overlay = null)
     {
         _renderer.BeginFrame();
         _sceneDrawer.Submit(scene, _renderer);
@@ -37,6 +38,7 @@ internal sealed class GameFrameDrawer
         _renderer.Draw3D(SceneDrawer.CameraFor(camera));
         _renderer.Ui.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().Y);
         _uiDrawer.Draw(scene.Ui.DrawItems, _renderer.Ui);
+        overlay?.Invoke(_renderer.Ui);
         _renderer.Ui.End();
         string? line = null;
         if (screenshotPath is not null)

@@ -274,7 +274,8 @@ public static class LowPolyMeshes
         return b.Build();
     }
 
-    /// <summary>Toothed disc of radius 0.45 in the XY plane (axle along Z), centred on the origin.</summary>
+    /// <summary>Toothed disc of radius 0.45 in the XY plane (axle along Z), centred on the origin: a dark
+    /// cutting ring of teeth round a bright steel centre and a red hub.</summary>
     public static MeshData SawBlade()
     {
         const int teeth = 14;
@@ -288,7 +289,19 @@ public static class LowPolyMeshes
         }
 
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1f, 1f, 0.035f) };
-        b.AddExtrusion(outline, n => MathF.Abs(n.Z) > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
+        b.AddExtrusion(outline, _ => Palette.CuttingEdge, 0f);
+
+        // The steel centre stands a little proud of the teeth on both faces.
+        const int sides = 20;
+        var centre = new Vector2[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            centre[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.27f;
+        }
+
+        b.Transform = Matrix4x4.CreateScale(1f, 1f, 0.05f);
+        b.AddExtrusion(centre, n => MathF.Abs(n.Z) > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
         b.Transform = Matrix4x4.CreateScale(0.1f, 0.07f, 0.1f) * Matrix4x4.CreateTranslation(0, -0.035f, 0) *
                       Matrix4x4.CreateRotationX(MathF.PI / 2);
         b.AddCylinder(10, Palette.SteelDark, Palette.Hazard, 0f);
@@ -354,7 +367,7 @@ public static class LowPolyMeshes
 
     /// <summary>
     /// A revolver blade of unit length along Z, centred on its origin and 0.22 wide like its cutting
-    /// collider: a raised red spine between two dark steel edges with bright bevels. Made of boxes, so
+    /// collider: a raised red spine between two dark cutting edges. Made of boxes, so
     /// stretching it along Z to the arm's length keeps its look.
     /// </summary>
     public static MeshData RevolverBlade()
@@ -364,9 +377,7 @@ public static class LowPolyMeshes
         for (int side = -1; side <= 1; side += 2)
         {
             b.Transform = Matrix4x4.CreateScale(0.06f, 0.07f, 0.96f) * Matrix4x4.CreateTranslation(side * 0.08f, -0.02f, 0);
-            b.AddBox(n => n.Y > 0.5f ? Palette.SteelDark : Palette.Shade(Palette.SteelDark, -0.3f), 0f);
-            b.Transform = Matrix4x4.CreateScale(0.02f, 0.04f, 0.96f) * Matrix4x4.CreateTranslation(side * 0.1f, 0.0f, 0);
-            b.AddBox(Palette.Steel, 0f);
+            b.AddBox(n => n.Y > 0.5f ? Palette.CuttingEdge : Palette.Shade(Palette.CuttingEdge, -0.3f), 0f);
         }
 
         return b.Build();

@@ -21,6 +21,10 @@ public static class Palette
     public static readonly Color Glass = new(176, 224, 255, 255);
     public static readonly Color Brick = new(214, 104, 82, 255);
     public static readonly Color Hazard = new(240, 86, 72, 255);
+
+    /// <summary>The teeth of a saw and the edges of a blade: dark enough to stand out at least 3:1 from the
+    /// board's light tiles, the floors and the routes, so what cuts is the first thing seen.</summary>
+    public static readonly Color CuttingEdge = new(38, 42, 58, 255);
     public static readonly Color FloorA = new(246, 236, 214, 255);
     public static readonly Color FloorB = new(236, 222, 196, 255);
     public static readonly Color BoardRim = new(132, 196, 160, 255);

@@ -21,6 +21,13 @@ public sealed record RenderSettings
     /// <summary>Leave the window hidden once open; the host shows it (ClearWindowState) when it is ready to draw.</summary>
     public bool StartHidden { get; init; }
 
+    /// <summary>Size the window to the primary monitor's work area (the remembered size, else the default
+    /// portrait one) and centre it there, instead of taking Width and Height as they are.</summary>
+    public bool FitToWorkArea { get; init; }
+
+    /// <summary>With <see cref="FitToWorkArea"/>: the size the player left the window at last time, if any.</summary>
+    public (int Width, int Height)? RememberedSize { get; init; }
+
     /// <summary>Keep raylib's informational log (otherwise warnings and errors only).</summary>
     public bool VerboseLog { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
+using Crowdline.Game.Authoring;
 using Raylib_cs;
 
 
@@ -179,6 +180,15 @@ internal sealed class UiDrawer
         if (text == MusicNote || text == Cross)
         {
             ui.SpeakerIcon(r.Center, item.FontSize * 1.1f, muted: text == Cross, color);
+            return;
+        }
+
+        if (text == MusicSwitch.OffIcon)
+        {
+            // The music button when off: its note, struck through.
+            float half = item.FontSize * 0.5f;
+            ui.Text(MusicSwitch.OnIcon, r.Center, item.FontSize, color, TextAnchor.Center, item.Bold);
+            ui.Stroke(r.Center + new Vector2(-half, half), r.Center + new Vector2(half, -half), MathF.Max(2f, item.FontSize * 0.12f), color);
             return;
         }
 

@@ -1,3 +1,4 @@
+using Crowdline.Game.Authoring;
 using Raylib_cs;
 
 
@@ -27,9 +28,9 @@ public sealed class UiFonts : IDisposable
         internal BakedAtlas[] Regular { get; }
     }
 
-    internal readonly unsafe struct BakedAtlas(int pixels, int padding, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color[] halo)
+    internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color[] halo)
     {
-        public readonly int Pixels = pixels, Padding = padding;
+        public readonly int Pixels = pixels, Padding = padding, GlyphCount = glyphCount;
         public readonly GlyphInfo* Glyphs = glyphs;
         public readonly Rectangle* Recs = recs;
         public readonly Image Atlas = atlas;
@@ -42,6 +43,7 @@ public sealed class UiFonts : IDisposable
     private readonly string _boldPath;
     private readonly string _regularPath;
     private Task<Baked>? _ahead;
+    private readonly int[] _codepoints;
     private readonly Font[] _bold = new Font[ReferenceSizes.Length];
     private readonly Font[] _regular = new Font[ReferenceSizes.Length];
     // The same atlases with the outline and shadow baked in (they share the plain font's glyph tables).
@@ -52,8 +54,11 @@ public sealed class UiFonts : IDisposable
     private bool _disposed;
 
     /// <param name="ahead">The first atlases, if <see cref="BakeAhead"/> is making them; used if the scale matches.</param>
-    public UiFonts(string fontDirectory, Task<Baked>? ahead = null)
+    /// <param name="codepoints">The characters to rasterise (the same as the ones baked ahead); by default those
+    /// the HUD always needs.</param>
+    public UiFonts(string fontDirectory, Task<Baked>? ahead = null, int[]? codepoints = null)
     {
+        _codepoints = codepoints ?? Always;
         (_boldPath, _regularPath) = Paths(fontDirectory);
         foreach (var path in new[] { _boldPath, _regularPath })
         {
@@ -66,18 +71,19 @@ public sealed class UiFonts : IDisposable
         _ahead = ahead;
     }
 
-    // Printable ASCII plus the few symbols the HUD uses.
-    private static readonly int[] Codepoints =
-        [.. Enumerable.Range(32, 127 - 32), '×', '♪', '…', '•', '✓', '★', '←', '→', 'é', 'è', 'ü', 'ö', 'ä'];
+    // The level loader refuses any character outside what the game can draw; the host names the ones its
+    // levels use (DrawableText.AtlasFor), so nothing shows as "?". A few letters with stacked marks (Ǘ, Ḹ, Ѯ)
+    // stand taller than the font's size: raylib packs them whole.
+    private static readonly int[] Always = DrawableText.AtlasFor([]);
 
     private static (string Bold, string Regular) Paths(string fontDirectory) =>
         (Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"), Path.Combine(fontDirectory, "DejaVuSans.ttf"));
 
     /// <summary>Rasterises and bakes, off the window's thread, the atlases a window of this size asks for first.</summary>
-    public static Baked BakeAhead(string fontDirectory, int windowWidth, int windowHeight) =>
-        BakeAll(Paths(fontDirectory), UiScale.For(windowWidth, windowHeight), 1f);
+    public static Baked BakeAhead(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null) =>
+        BakeAll(Paths(fontDirectory), UiScale.For(windowWidth, windowHeight), 1f, codepoints ?? Always);
 
-    private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale)
+    private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale, int[] codepoints)
     {
         byte[] boldFile = File.ReadAllBytes(paths.Bold), regularFile = File.ReadAllBytes(paths.Regular);
         var bold = new BakedAtlas[ReferenceSizes.Length];
@@ -85,8 +91,8 @@ public sealed class UiFonts : IDisposable
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
             int pixels = UiScale.AtlasPixels(ReferenceSizes[i], uiScale, dpiScale);
-            bold[i] = Bake(boldFile, pixels, paths.Bold);
-            regular[i] = Bake(regularFile, pixels, paths.Regular);
+            bold[i] = Bake(boldFile, pixels, paths.Bold, codepoints);
+            regular[i] = Bake(regularFile, pixels, paths.Regular, codepoints);
         }
 
         return new Baked(UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale), bold, regular);
@@ -109,7 +115,7 @@ public sealed class UiFonts : IDisposable
 
         _dpiScale = dpiScale;
         Unload();
-        var baked = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale);
+        var baked = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale, _codepoints);
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
             (_bold[i], _boldHalo[i]) = Upload(baked.Bold[i]);
@@ -177,14 +183,14 @@ public sealed class UiFonts : IDisposable
     }
 
     // The glyphs are packed with room around each for its halo; the plain and the haloed atlas share the layout.
-    private static unsafe BakedAtlas Bake(byte[] file, int pixels, string path)
+    private static unsafe BakedAtlas Bake(byte[] file, int pixels, string path, int[] codepointList)
     {
         int padding = TextHalo.Padding(pixels);
         GlyphInfo* glyphs;
         fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* codepoints = codepointList)
         {
-            glyphs = Raylib.LoadFontData(data, file.Length, pixels, codepoints, Codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, pixels, codepoints, codepointList.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -193,7 +199,7 @@ public sealed class UiFonts : IDisposable
         }
 
         Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixels, padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepointList.Length, pixels, padding, 0);
         // The atlas is grey and alpha: every other byte is a texel's coverage.
         var texels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
         var coverage = new byte[atlas.Width * atlas.Height];
@@ -202,7 +208,7 @@ public sealed class UiFonts : IDisposable
             coverage[i] = texels[i * 2 + 1];
         }
 
-        return new BakedAtlas(pixels, padding, glyphs, recs, atlas, TextHalo.Bake(coverage, atlas.Width, atlas.Height, pixels));
+        return new BakedAtlas(pixels, padding, codepointList.Length, glyphs, recs, atlas, TextHalo.Bake(coverage, atlas.Width, atlas.Height, pixels));
     }
 
     private static unsafe (Font Plain, Font Halo) Upload(BakedAtlas baked)
@@ -210,7 +216,7 @@ public sealed class UiFonts : IDisposable
         var plain = new Font
         {
             BaseSize = baked.Pixels,
-            GlyphCount = Codepoints.Length,
+            GlyphCount = baked.GlyphCount,
             GlyphPadding = baked.Padding,
             Glyphs = baked.Glyphs,
             Recs = baked.Recs,
@@ -236,7 +242,7 @@ public sealed class UiFonts : IDisposable
 
     private static unsafe void Discard(BakedAtlas baked)
     {
-        Raylib.UnloadFontData(baked.Glyphs, Codepoints.Length);
+        Raylib.UnloadFontData(baked.Glyphs, baked.GlyphCount);
         Raylib.MemFree(baked.Recs);
         Raylib.UnloadImage(baked.Atlas);
     }

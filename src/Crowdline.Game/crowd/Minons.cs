@@ -136,7 +136,7 @@ public sealed class Minons : ScriptComponent
 
     public void IncreaseSize()
     {
-        Scene.Log.Write("Been Called" + Owner.Name);
+        Scene.Log.Write(DebugLines.CalledPrefix + Owner.Name);
         Transform.LocalScale = new Vector3(5, 5, 5);
     }
 }

@@ -107,7 +107,7 @@ public sealed class LevelHandler : ScriptComponent
             Current.MinonsList.Add(m);
         }
 
-        Scene.Log.Write("Changing Plane");
+        Scene.Log.Write(DebugLines.LevelLoaded);
         // Without authored floor materials the floor keeps the one it has.
         if (PlaneMat.Length > 0)
             LowerPlane.Material = PlaneMat[Scene.Services.Random.Range(0, PlaneMat.Length)];
@@ -144,7 +144,20 @@ public sealed class LevelHandler : ScriptComponent
         yield return Wait.For(2f);
 
         if (level is null || Placements != placement) yield break;
+        TakeDown(level);
+    }
 
+    /// <summary>Takes the level on the board down at once, as its unload would, and forgets that it was
+    /// loaded, so the next load places it afresh. The stored level index is kept.</summary>
+    public void UnloadNow()
+    {
+        if (Current is null) return;
+        TakeDown(Current);
+        LoadedLevel = null;
+    }
+
+    void TakeDown(LevelUnits level)
+    {
         var roster = mang.root.player;
         var loose = level.MinonsList;
         for (int i = 0; i < loose.Count; i++)

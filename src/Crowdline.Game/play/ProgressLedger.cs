@@ -8,8 +8,8 @@ namespace Crowdline.Game.Play;
 /// Keeps its own account of what the settings store should hold and compares, after every frame it is told
 /// of: a win stores the next level's index and each group's count at once and the counts again when the level
 /// is taken down; a loss clears everything at once and stores a zero count per group of the level when it is
-/// taken down. The
-/// store's values, and its file when it has one, must match that account exactly.
+/// taken down; a level left for the home screen before its outcome stores each of its groups' counts as they
+/// were when it was loaded. The store's values, and its file when it has one, must match that account exactly.
 /// </summary>
 public sealed class ProgressLedger
 {
@@ -25,6 +25,9 @@ public sealed class ProgressLedger
     bool started;
     int decidedLevel = -1;
     PlayOutcome decided;
+    // The level on the board and its groups' counts when it came up, for a level left without an outcome.
+    int boardLevel = -1;
+    readonly Dictionary<string, int> countsAtLoad = new(StringComparer.Ordinal);
 
     public ProgressLedger(BuiltScene built)
     {
@@ -60,8 +63,34 @@ public sealed class ProgressLedger
         for (int i = 0; i < heard.Count; i++) Decide(heard[i], handler);
         heard.Clear();
 
+        // The board first: a decided level going down is the outcome's, not a level left without one.
+        FollowTheBoard(handler);
         if (decidedLevel >= 0 && !handler.Lvl[decidedLevel].Parent.ActiveSelf) TakenDown(handler);
         return problems.Count == before;
+    }
+
+    void FollowTheBoard(LevelHandler handler)
+    {
+        if (boardLevel >= 0 && !handler.Lvl[boardLevel].Parent.ActiveSelf)
+        {
+            if (decidedLevel != boardLevel) Left(handler);
+            boardLevel = -1;
+        }
+        var current = handler.Current;
+        if (boardLevel >= 0 || current is null || !current.Parent.ActiveSelf || decidedLevel >= 0) return;
+        boardLevel = Array.IndexOf(handler.Lvl, current);
+        countsAtLoad.Clear();
+        foreach (var d in current.PlayersInvoled) countsAtLoad[d.player.nam] = d.player.PlayerMinonsCount;
+    }
+
+    // Taken down with no outcome: the player went home. What was collected or cut in it does not count.
+    void Left(LevelHandler handler)
+    {
+        foreach (var (name, count) in countsAtLoad) expected[name] = count;
+        foreach (var d in handler.Lvl[boardLevel].PlayersInvoled)
+            if (d.player.PlayerMinonsCount != countsAtLoad[d.player.nam])
+                Fail($"level {boardLevel + 1} left: {d.player.nam} counts {d.player.PlayerMinonsCount}, it came with {countsAtLoad[d.player.nam]}");
+        Compare($"when level {boardLevel + 1} was left for the home screen");
     }
 
     void Decide(LevelDecision decision, LevelHandler handler)

@@ -8,11 +8,11 @@ namespace Crowdline.Game.Play;
 public enum SoakMove
 {
     Reference, Perturbed, Scribble, ScribbleAnywhere, Tap, TapAnywhere, RedrawDuringWalk, ButtonMash,
-    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag, IntoTheSaw,
+    MuteMidDraw, ButtonDragOntoBoard, MultiTouch, JumpAcross, LongDrag, IntoTheSaw, HomeMidWalk,
 }
 
 /// <summary>What a seeded player does once a level's outcome is decided, up to the next level.</summary>
-public enum SoakEnding { Wait, MashTheButton, PlayOnTheClosedLevel, DragOffTheButton }
+public enum SoakEnding { Wait, MashTheButton, PlayOnTheClosedLevel, DragOffTheButton, HomeAndPlay }
 
 /// <summary>Plays one move of a seeded player in a session: draws, taps, scribbles, presses buttons at odd
 /// moments, and runs the ledgers after every frame.</summary>
@@ -71,6 +71,8 @@ internal sealed class SoakPlayer
 
     public void Play(SoakMove move, LevelDefinition level)
     {
+        // A tap or a leap of an earlier move may have landed on the home button: Play brings the level back.
+        GoOnFromHome();
         var groups = level.Groups;
         var routes = ProvenRoutes.Of(level);
         int pick = random.Range(0, groups.Count);
@@ -138,7 +140,27 @@ internal sealed class SoakPlayer
                 var saw = level.Sliders[random.Range(0, level.Sliders.Count)].Final;
                 Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
                 break;
+            case SoakMove.HomeMidWalk:
+                // Home at some moment of the walk (or of the drawing), then Play: the same level comes back
+                // as it was when it was loaded.
+                foreach (var each in groups) if (!Decided) Draw(Perturb(each.Solution, 0.3f));
+                Step(random.Range(0, 180));
+                Click(Built.Hud.HomeButton);
+                GoOnFromHome();
+                break;
         }
+    }
+
+    // On the home screen: wait for it to come in, press Play, and wait for the board to arm.
+    void GoOnFromHome()
+    {
+        var home = Built.Hud.Home;
+        for (int tries = 0; tries < 3 && home.HomeShown && !Built.Hud.Watch.Playing; tries++)
+        {
+            WaitFor(() => false, 1.2f + random.Range(0f, 1f));
+            Click(Built.Hud.PlayButton);
+        }
+        WaitFor(() => Built.Draw.TakeInput, 3f);
     }
 
     /// <summary>From the outcome to the next level on the board: the end screen's button is pressed as
@@ -163,6 +185,16 @@ internal sealed class SoakPlayer
                 // The level is closed: its start points must not start another walk (a second outcome would show).
                 foreach (var route in ProvenRoutes.Of(level)) if (!end.ActiveSelf) Draw(route);
                 Click(Built.Hud.MuteButton);
+                break;
+            case SoakEnding.HomeAndPlay:
+                // Pressed from the outcome on, through the wait for the end screen (where it does nothing),
+                // until it takes; then Play brings up the level the outcome stored.
+                for (int f = 0; f < 60 * 12 && !Built.Hud.Home.HomeShown; f += 20)
+                {
+                    Click(Built.Hud.HomeButton);
+                    Step(18);
+                }
+                GoOnFromHome();
                 break;
             case SoakEnding.DragOffTheButton:
                 WaitFor(() => end.ActiveSelf, 20f);

@@ -31,7 +31,7 @@ public sealed record SoakSummary(IReadOnlyList<SoakResult> Games, IReadOnlyList<
 /// <summary>
 /// Plays many levels in a row in one session with a seeded mix of players (reference routes, perturbed
 /// routes, scribbles, taps, redraws mid-walk, presses on the buttons at odd moments, two fingers, jumps
-/// across the screen, very long drags), checking after every frame that every character is in exactly one
+/// across the screen, very long drags, trips to the home screen), checking after every frame that every character is in exactly one
 /// place and every group's count matches its list (<see cref="CrowdLedger"/>), and that the settings store
 /// and its file hold what the play should have stored (<see cref="ProgressLedger"/>), and that every sound
 /// started follows the mute switch and each outcome sounds once (<see cref="SoundLedger"/>). No exception may
@@ -161,7 +161,7 @@ public static class SoakRunner
         (SoakMove.Reference, 6), (SoakMove.Perturbed, 6), (SoakMove.RedrawDuringWalk, 4), (SoakMove.MuteMidDraw, 4),
         (SoakMove.MultiTouch, 4), (SoakMove.JumpAcross, 4), (SoakMove.ButtonMash, 2), (SoakMove.ButtonDragOntoBoard, 2),
         (SoakMove.Scribble, 2), (SoakMove.ScribbleAnywhere, 2), (SoakMove.Tap, 2), (SoakMove.TapAnywhere, 2), (SoakMove.LongDrag, 2),
-        (SoakMove.IntoTheSaw, 1),
+        (SoakMove.IntoTheSaw, 1), (SoakMove.HomeMidWalk, 2),
     };
 
     static SoakMove PickMove(RandomSource random)

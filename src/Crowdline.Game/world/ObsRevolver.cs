@@ -12,7 +12,7 @@ public sealed class ObsRevolver : ScriptComponent
     public void StartThingsOver()
     {
         StopAllRoutines();
-        Scene.Log.Write("Staring Rotation");
+        Scene.Log.Write(DebugLines.RevolverStarted);
         StartRoutine(nameof(_moveObjIe));
     }
 

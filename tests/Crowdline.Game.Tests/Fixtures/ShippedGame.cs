@@ -64,7 +64,7 @@ public sealed class ShippedGame
         while (Session.Scene.Clock.Time < end) Step();
     }
 
-    bool RunUntil(Func<bool> done, float seconds)
+    public bool RunUntil(Func<bool> done, float seconds)
     {
         double end = Session.Scene.Clock.Time + seconds;
         while (!done())

@@ -50,6 +50,12 @@ public class LevelFileErrorTests
         { "solution short of the house", Level(Group("""{"x": 0, "z": -4.5}]""", """{"x": 0, "z": -3.5}]""")), "$.groups[0].solution[1]", "within 0.9" },
         { "message too long", Level(more: $$""", "message": "{{new string('m', 81)}}" """), "$.message", "at most 80" },
         { "message on two lines", Level(more: """, "message": "one\ntwo" """), "$.message", "one line" },
+        { "name the font cannot draw", Level(name: "Sun ☀ and rain"), "$.name", "'☀' (U+2600) at character 5" },
+        { "message in a script the font lacks", Level(more: """, "message": "Go 前进!" """), "$.message", "'前' (U+524D) at character 4" },
+        { "character beyond 16 bits", Level(more: """, "message": "Yum 🍊 juice" """), "$.message", "'🍊' (U+1F34A) at character 5" },
+        { "accent typed as a mark of its own", Level(name: "Cafe\u0301"), "$.name", "(U+0301) at character 5" },
+        { "collect-only without loose ones", Level(more: """, "collectOnly": true"""), "$.collectOnly", "needs loose characters" },
+        { "collect-only as text", Level(more: """, "collectOnly": "yes" """), "$.collectOnly", "expected true or false" },
         { "pool too small", Level($"{BlueGroup},{GreenGroup},{PinkGroup}", $", \"loose\": [{string.Join(",", Enumerable.Repeat("""{"x": 1, "z": 1}""", 31))}]"), "$.loose", "pool of 150" },
         { "slider track too short", Level(more: """, "sliders": [{"start": {"x": 0, "z": 0}, "final": {"x": 0.3, "z": 0}, "travelTime": 2, "cutterSize": 0.45}]"""), "$.sliders[0].final", "at least 0.5" },
         { "slider without time", Level(more: """, "sliders": [{"start": {"x": -2, "z": 0}, "final": {"x": 0, "z": 0}, "travelTime": 0, "cutterSize": 0.45}]"""), "$.sliders[0].travelTime", "greater than 0" },
@@ -75,6 +81,43 @@ public class LevelFileErrorTests
         Assert.True(e.JsonPath == path, $"{name}: path {e.JsonPath}, problem {e.Problem}");
         Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
         Assert.StartsWith($"{bad}: {path}: ", e.Message, StringComparison.Ordinal);
+    }
+
+    // The editor asks the validator for every element's fault; the first it notes must be the loader's own.
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Checking_every_element_finds_first_the_fault_the_loader_throws(string name, string text, string path, string _)
+    {
+        LevelFileDto? dto;
+        try
+        {
+            dto = System.Text.Json.JsonSerializer.Deserialize(text, LevelJsonContext.Default.LevelFileDto);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return; // the reader's own fault: the validator never sees the file
+        }
+        if (dto is null) return;
+
+        var validator = new LevelFileValidator("f.json");
+        var thrown = Assert.Throws<LevelLoadException>(() => validator.Convert(dto));
+        var noted = validator.Check(dto);
+        Assert.True(noted.Count > 0 && noted[0].Message == thrown.Message, $"{name}: noted {(noted.Count > 0 ? noted[0].Message : "nothing")}, thrown {thrown.Message}");
+        Assert.Equal(path, noted[0].JsonPath);
+    }
+
+    [Fact]
+    public void Names_and_messages_in_Latin_Greek_and_Cyrillic_load_and_a_level_can_be_about_collecting()
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level(name: "Ωμέγα — Щука", more: """, "message": "Çà et là: ĳ, Ǆ, ß… “¡Olé!” Ελλάδα Україна" """));
+        folder.Write("02.json", Level(name: "Café", more: """, "collectOnly": true, "loose": [{"x": 1, "z": 1}]"""));
+
+        var levels = LevelCatalogue.LoadFolder(folder.Path);
+
+        Assert.Equal("Ωμέγα — Щука", levels[0].Name);
+        Assert.False(levels[0].CollectOnly);
+        Assert.True(levels[1].CollectOnly);
     }
 
     [Fact]

@@ -25,6 +25,13 @@ public class ShippedLevelDesignTests
     }
 
     [Fact]
+    public void Every_level_names_its_goal_and_the_levels_about_collecting_show_the_collect_only_message()
+    {
+        Assert.All(Shipped, l => Assert.False(string.IsNullOrWhiteSpace(l.Message), $"{l.FileName} has no goal message"));
+        Assert.Contains(Shipped, l => l.CollectOnly);
+    }
+
+    [Fact]
     public void The_catalogue_teaches_one_group_then_sliders_then_two_groups_then_three_with_revolvers()
     {
         Assert.All(Shipped.Take(3), l => Assert.Single(l.Groups));

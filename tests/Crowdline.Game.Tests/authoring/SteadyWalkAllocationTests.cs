@@ -62,6 +62,8 @@ public class SteadyWalkAllocationTests
         Assert.True(from.Z - lead.Transform.Position.Z > 2f); // well down its serpentine
         Assert.NotEqual(bladeFrom, blade.LocalRotation);
         Assert.True(session.Built.Audio.self.IsPlaying);
+        // The crowd's badge follows it all the while.
+        Assert.True(session.Built.Hud.Badges.badges.Single(b => ReferenceEquals(b.group, group)).rect.Owner.ActiveSelf);
         Assert.True(session.Scene.Mixer.SamplesMixed - mixed >= 600 * AudioMixer.SampleRate / 60);
         Assert.Equal(0, allocated);
     }

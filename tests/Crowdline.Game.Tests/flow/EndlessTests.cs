@@ -64,6 +64,8 @@ public class EndlessTests
         Win(session, Catalogue[1]);
         AwaitEndScreen(session);
         Assert.True(endless.offerButton.ActiveInHierarchy);
+        // The catalogue's last level: every shipped level done, however many endless ones follow.
+        Assert.Equal("All 2 levels done!", session.Built.Hud.Report.title.Text);
 
         session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
         Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
@@ -78,6 +80,7 @@ public class EndlessTests
         Assert.Equal(1, store.GetInt(EndlessRun.IndexKey));
         AwaitEndScreen(session);
         Assert.False(endless.offerButton.ActiveInHierarchy);
+        Assert.Equal("Endless 1 complete!", session.Built.Hud.Report.title.Text);
         session.Click(session.Built.Hud.NextButton);
         Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 3)));
         // Each level was made while the one before it was played, all of the stored seed.
@@ -107,6 +110,7 @@ public class EndlessTests
         foreach (var route in LevelVerifier.StraightRoutes(session.Built.Definitions[2])) RoutePlayer.Draw(session, route);
         Assert.Equal(PlayOutcome.Lost, LevelVerifier.AwaitOutcome(session, LevelVerifier.OutcomeTimeout));
         AwaitEndScreen(session);
+        Assert.Equal("Back to the first endless level", session.Built.Hud.Report.detail.Text);
         Assert.Equal(42, store.GetInt(EndlessRun.SeedKey));
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
 

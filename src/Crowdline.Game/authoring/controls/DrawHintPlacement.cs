@@ -21,10 +21,7 @@ public sealed class DrawHintPlacement : ScriptComponent
         var level = handler.Current;
         if (level is null || level.PlayersInvoled.Length == 0) return;
         var start = level.PlayersInvoled[0].player.start.Transform.Position;
-        var screen = Scene.Screen;
-        float scale = canvas.ScaleFor(screen.Width, screen.Height);
-        var p = cam.WorldToScreenPoint(start);
-        // The ring is anchored at the canvas's centre; canvas units run up, screen pixels down.
-        layout.AnchoredPosition = new Vector2((p.X - screen.Width * 0.5f) / scale, (screen.Height * 0.5f - p.Y) / scale);
+        // The ring is anchored at the canvas's centre.
+        layout.AnchoredPosition = CanvasPoints.FromWorld(cam, canvas, Scene.Screen, start, new Vector2(0.5f, 0.5f));
     }
 }

@@ -2,8 +2,9 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Authoring;
 
-/// <summary>Shows the level's bottom-bar message while it is played, and the draw instruction on a first
-/// run until the first route starts. The scene's play and next buttons call it after loading the level.</summary>
+/// <summary>Shows the level's bottom-bar message while it is played (with the collect-only message on levels
+/// about their loose characters), and the draw instruction on a first run until the first route starts. The
+/// scene's play and next buttons call it after loading the level.</summary>
 public sealed class LevelMessages : ScriptComponent
 {
     // The bar's hide fades it for a second and switches it off a quarter of a second later; a message
@@ -12,6 +13,8 @@ public sealed class LevelMessages : ScriptComponent
 
     public Root root = null!;
     public string?[] Messages = Array.Empty<string?>();
+    /// <summary>Per level: its loose characters are the point of it, so the collect-only message shows too.</summary>
+    public bool[] CollectOnly = Array.Empty<bool>();
     bool instructionShown;
     double barHiddenAt = double.NegativeInfinity;
 
@@ -28,6 +31,7 @@ public sealed class LevelMessages : ScriptComponent
             if (wait > 0f) StartRoutine(nameof(ShowAfterHideIE), message);
             else root.ui.GetLowerTextUp(message);
         }
+        if (i >= 0 && i < CollectOnly.Length && CollectOnly[i]) root.ui.CollectBananaOnlyMessage();
         if (root.ui.IsFirstRun && !instructionShown)
         {
             instructionShown = true;
@@ -42,6 +46,14 @@ public sealed class LevelMessages : ScriptComponent
         // One frame more: the bar's own switch-off may fall due in the same frame as this wait.
         yield return Wait.Frame;
         root.ui.GetLowerTextUp(message);
+    }
+
+    /// <summary>Hides the bottom bar when the level is left for the home screen.</summary>
+    public void HideBar()
+    {
+        StopRoutine(nameof(ShowAfterHideIE));
+        barHiddenAt = Scene.Clock.Time;
+        root.ui.RemomveLowerText();
     }
 
     /// <summary>Hides the bottom bar once the end screen is up.</summary>

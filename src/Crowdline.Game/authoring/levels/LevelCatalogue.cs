@@ -32,7 +32,8 @@ public static class LevelCatalogue
     /// a dot skipped; no subfolders), in natural name order. Each must be a regular file of at most
     /// <see cref="LevelFileReader.MaxFileBytes"/>; a symbolic link is followed to its target, which is held to
     /// the same rules. A folder, a named pipe or a device named *.json is refused without being read.</summary>
-    public static IReadOnlyList<LevelDefinition> LoadFolder(string dir)
+    /// <param name="minimum">Levels the folder must hold: a catalogue's least, or one for the player's own levels.</param>
+    public static IReadOnlyList<LevelDefinition> LoadFolder(string dir, int minimum = LevelBoard.MinLevels)
     {
         ArgumentNullException.ThrowIfNull(dir);
         if (string.IsNullOrWhiteSpace(dir))
@@ -73,35 +74,15 @@ public static class LevelCatalogue
 
         var levels = new List<LevelDefinition>(entries.Length);
         foreach (var file in entries)
-            levels.Add(LevelFileReader.Read(file, ReadFile(file)));
-        return Finish(dir, levels);
+            levels.Add(LevelFileReader.ReadPath(file));
+        return Finish(dir, levels, minimum);
     }
 
-    static IReadOnlyList<LevelDefinition> Finish(string source, List<LevelDefinition> levels)
+    static IReadOnlyList<LevelDefinition> Finish(string source, List<LevelDefinition> levels, int minimum = LevelBoard.MinLevels)
     {
-        if (levels.Count < LevelBoard.MinLevels)
-            throw new LevelLoadException(source, null, $"a catalogue needs at least {LevelBoard.MinLevels} levels, found {levels.Count}");
+        if (levels.Count < minimum)
+            throw new LevelLoadException(source, null, $"a catalogue needs at least {minimum} levels, found {levels.Count}");
         return levels.AsReadOnly();
-    }
-
-    static byte[] ReadFile(string file)
-    {
-        try
-        {
-            return SmallFile.Read(file, LevelFileReader.MaxFileBytes);
-        }
-        catch (FileRefusedException e)
-        {
-            throw new LevelLoadException(file, null, $"this is {FileKinds.Describe(e.Kind)}, not a level file", inner: e);
-        }
-        catch (FileTooLargeException e)
-        {
-            throw new LevelLoadException(file, null, LevelFileReader.TooLarge(e.Length), inner: e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelLoadException(file, null, $"the file cannot be read: {e.Message}", inner: e);
-        }
     }
 
     static byte[] ReadResource(Assembly assembly, string name)

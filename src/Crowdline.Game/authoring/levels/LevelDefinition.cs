@@ -12,7 +12,8 @@ public sealed class LevelDefinition
         IEnumerable<GroupPlacement> groups,
         IEnumerable<Vector2> loose,
         IEnumerable<SliderDefinition> sliders,
-        IEnumerable<RevolverDefinition> revolvers)
+        IEnumerable<RevolverDefinition> revolvers,
+        bool collectOnly = false)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(name);
@@ -23,6 +24,7 @@ public sealed class LevelDefinition
         FileName = fileName;
         Name = name;
         Message = message;
+        CollectOnly = collectOnly;
         Groups = Array.AsReadOnly(groups.ToArray());
         Loose = Array.AsReadOnly(loose.ToArray());
         Sliders = Array.AsReadOnly(sliders.ToArray());
@@ -36,6 +38,9 @@ public sealed class LevelDefinition
 
     /// <summary>Text for the bottom bar, or null when the level shows none.</summary>
     public string? Message { get; }
+
+    /// <summary>The level is about its loose characters: the collect-only message shows when it starts.</summary>
+    public bool CollectOnly { get; }
 
     public IReadOnlyList<GroupPlacement> Groups { get; }
     public IReadOnlyList<Vector2> Loose { get; }

@@ -11,6 +11,7 @@ internal sealed class LevelFileDto
     public int? Schema { get; set; }
     public string? Name { get; set; }
     public string? Message { get; set; }
+    public bool? CollectOnly { get; set; }
     public List<GroupDto?>? Groups { get; set; }
     public List<PointDto?>? Loose { get; set; }
     public List<SliderDto?>? Sliders { get; set; }

@@ -9,6 +9,29 @@ namespace Crowdline.Game.Authoring;
 /// <see cref="LevelLoadException"/> naming the file, the JSON path and the fault.</summary>
 internal static partial class LevelFileReader
 {
+    /// <summary>One level file from disk, read and checked as the catalogue reads each of its files.</summary>
+    public static LevelDefinition ReadPath(string file) => Read(file, ReadFile(file));
+
+    static byte[] ReadFile(string file)
+    {
+        try
+        {
+            return SmallFile.Read(file, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new LevelLoadException(file, null, $"this is {FileKinds.Describe(e.Kind)}, not a level file", inner: e);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LevelLoadException(file, null, TooLarge(e.Length), inner: e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelLoadException(file, null, $"the file cannot be read: {e.Message}", inner: e);
+        }
+    }
+
     /// <summary>Far above any real level; keeps a stray huge file from being read into memory.</summary>
     internal const int MaxFileBytes = 1 << 20;
 
@@ -88,6 +111,7 @@ internal static partial class LevelFileReader
         {
             "schema" or "arms" => "a whole number",
             "name" or "message" or "group" => "a text string",
+            "collectOnly" => "true or false",
             "start" or "exit" or "final" or "center" => "a point object like {\"x\": 0, \"z\": 0}",
             "groups" or "loose" or "sliders" or "revolvers" or "solution" => "an array",
             _ => "a number",

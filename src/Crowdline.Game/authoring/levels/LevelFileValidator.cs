@@ -24,44 +24,80 @@ internal sealed class LevelFileValidator
 
     public LevelFileValidator(string fileName) => this.fileName = fileName;
 
-    public LevelDefinition Convert(LevelFileDto file)
+    /// <summary>The level, or the first fault found thrown.</summary>
+    public LevelDefinition Convert(LevelFileDto file) => Run(file, faults: null)!;
+
+    /// <summary>Every element's first fault, in the order <see cref="Convert"/> meets them (so the first is the
+    /// one it throws); empty when the level is good. The editor asks this of a level in memory.</summary>
+    public IReadOnlyList<LevelLoadException> Check(LevelFileDto file)
+    {
+        var faults = new List<LevelLoadException>();
+        Run(file, faults);
+        return faults;
+    }
+
+    // With no fault list the first fault is thrown; with one, each element's first fault is noted and the
+    // checks go on with the next element, so every faulty element of an edited level can be shown at once.
+    LevelDefinition? Run(LevelFileDto file, List<LevelLoadException>? faults)
     {
         // The version first, so a newer file's new properties read as a newer version; but a misspelt
         // version is better reported as the unknown property it is.
-        if (file.Schema is null) NoUnknown("$", file.Unknown);
-        int schema = Required("$.schema", file.Schema);
-        if (schema != SchemaVersion)
-            throw Fail("$.schema", $"schema version {schema} is not supported; this game reads version {SchemaVersion}");
-        NoUnknown("$", file.Unknown);
+        if (!Noted(faults, () =>
+        {
+            if (file.Schema is null) NoUnknown("$", file.Unknown);
+            int schema = Required("$.schema", file.Schema);
+            if (schema != SchemaVersion)
+                throw Fail("$.schema", $"schema version {schema} is not supported; this game reads version {SchemaVersion}");
+            NoUnknown("$", file.Unknown);
+        })) return null;
 
-        string name = Text("$.name", Required("$.name", file.Name), MaxNameLength, "the level name");
-        string? message = file.Message is null ? null : Text("$.message", file.Message, MaxMessageLength, "the bottom-bar message");
+        string name = "";
+        string? message = null;
+        Noted(faults, () => name = Text("$.name", Required("$.name", file.Name), MaxNameLength, "the level name"));
+        Noted(faults, () => message = file.Message is null ? null : Text("$.message", file.Message, MaxMessageLength, "the bottom-bar message"));
 
-        var groupDtos = Required("$.groups", file.Groups);
-        if (groupDtos.Count < LevelBoard.MinGroups || groupDtos.Count > LevelBoard.MaxGroups)
-            throw Fail("$.groups", $"a level fields {LevelBoard.MinGroups} to {LevelBoard.MaxGroups} groups, found {groupDtos.Count}");
-        var groups = new GroupPlacement[groupDtos.Count];
+        var groupDtos = file.Groups;
+        if (!Noted(faults, () =>
+        {
+            Required("$.groups", groupDtos);
+            if (groupDtos!.Count < LevelBoard.MinGroups || groupDtos.Count > LevelBoard.MaxGroups)
+                throw Fail("$.groups", $"a level fields {LevelBoard.MinGroups} to {LevelBoard.MaxGroups} groups, found {groupDtos.Count}");
+        }) && groupDtos is null) return null;
+        var groups = new GroupPlacement?[groupDtos!.Count];
         for (int i = 0; i < groups.Length; i++)
         {
             string path = $"$.groups[{i}]";
-            groups[i] = Group(path, Element(path, groupDtos[i]));
-            for (int j = 0; j < i; j++)
-                if (groups[j].Group == groups[i].Group)
-                    throw Fail(path + ".group", $"group '{groups[i].Group}' is already placed at $.groups[{j}]; each group takes part once");
+            int at = i;
+            Noted(faults, () =>
+            {
+                var placed = Group(path, Element(path, groupDtos[at]));
+                for (int j = 0; j < at; j++)
+                    if (groups[j]?.Group == placed.Group)
+                        throw Fail(path + ".group", $"group '{placed.Group}' is already placed at $.groups[{j}]; each group takes part once");
+                groups[at] = placed;
+            });
         }
-        CheckMarkerSpacing(groupDtos);
+        CheckMarkerSpacing(groupDtos, groups, faults);
 
-        var loose = Points("$.loose", file.Loose);
+        var looseDtos = file.Loose ?? [];
+        var loose = new Vector2[looseDtos.Count];
+        for (int i = 0; i < loose.Length; i++)
+        {
+            string path = $"$.loose[{i}]";
+            int at = i;
+            Noted(faults, () => loose[at] = Point(path, Element(path, looseDtos[at])));
+        }
         int needed = groups.Length * LevelBoard.FormationRows + loose.Length;
         if (needed > LevelBoard.CharacterPool)
-            throw Fail("$.loose", $"{loose.Length} loose characters do not fit: {groups.Length} groups × {LevelBoard.FormationRows} formation rows + {loose.Length} loose = {needed}, more than the pool of {LevelBoard.CharacterPool}");
+            Noted(faults, () => throw Fail("$.loose", $"{loose.Length} loose characters do not fit: {groups.Length} groups × {LevelBoard.FormationRows} formation rows + {loose.Length} loose = {needed}, more than the pool of {LevelBoard.CharacterPool}"));
 
         var sliderDtos = file.Sliders ?? [];
         var sliders = new SliderDefinition[sliderDtos.Count];
         for (int i = 0; i < sliders.Length; i++)
         {
             string path = $"$.sliders[{i}]";
-            sliders[i] = Slider(path, Element(path, sliderDtos[i]));
+            int at = i;
+            Noted(faults, () => sliders[at] = Slider(path, Element(path, sliderDtos[at])));
         }
 
         var revolverDtos = file.Revolvers ?? [];
@@ -69,10 +105,35 @@ internal sealed class LevelFileValidator
         for (int i = 0; i < revolvers.Length; i++)
         {
             string path = $"$.revolvers[{i}]";
-            revolvers[i] = Revolver(path, Element(path, revolverDtos[i]));
+            int at = i;
+            Noted(faults, () => revolvers[at] = Revolver(path, Element(path, revolverDtos[at])));
         }
 
-        return new LevelDefinition(fileName, name, message, groups, loose, sliders, revolvers);
+        bool collectOnly = file.CollectOnly ?? false;
+        if (collectOnly && loose.Length == 0)
+            Noted(faults, () => throw Fail("$.collectOnly", "a collect-only level needs loose characters to collect"));
+        if (faults is { Count: > 0 }) return null;
+        return new LevelDefinition(fileName, name, message, groups.Select(g => g!), loose, sliders, revolvers, collectOnly);
+    }
+
+    // Runs one check: a fault is thrown when nobody collects them, else noted. True when it passed.
+    static bool Noted(List<LevelLoadException>? faults, Action check)
+    {
+        if (faults is null)
+        {
+            check();
+            return true;
+        }
+        try
+        {
+            check();
+            return true;
+        }
+        catch (LevelLoadException e)
+        {
+            faults.Add(e);
+            return false;
+        }
     }
 
     GroupPlacement Group(string path, GroupDto dto)
@@ -116,12 +177,14 @@ internal sealed class LevelFileValidator
         return found.HasValue;
     }
 
-    // Called once every group has been read, so every start and exit is there.
-    void CheckMarkerSpacing(List<GroupDto?> groups)
+    // Called once every group has been read; a group that failed its own checks has no places to compare,
+    // the others keep their file's paths.
+    void CheckMarkerSpacing(List<GroupDto?> groups, GroupPlacement?[] read, List<LevelLoadException>? faults)
     {
         var places = new List<(PointDto at, string path)>(groups.Count * 2);
         for (int i = 0; i < groups.Count; i++)
         {
+            if (read[i] is null) continue;
             places.Add((groups[i]!.Start!, $"$.groups[{i}].start"));
             places.Add((groups[i]!.Exit!, $"$.groups[{i}].exit"));
         }
@@ -131,7 +194,11 @@ internal sealed class LevelFileValidator
             {
                 double d = Apart(places[i].at, places[j].at);
                 if (Short(d, LevelBoard.MarkerSpacing))
-                    throw Fail(places[i].path, $"it is {Format(d)} from {places[j].path}; start points and houses keep at least {Format(LevelBoard.MarkerSpacing)} apart");
+                {
+                    var (path, other) = (places[i].path, places[j].path);
+                    Noted(faults, () => throw Fail(path, $"it is {Format(d)} from {other}; start points and houses keep at least {Format(LevelBoard.MarkerSpacing)} apart"));
+                    break;
+                }
             }
         }
     }
@@ -210,6 +277,10 @@ internal sealed class LevelFileValidator
         foreach (char c in value)
             if (char.IsControl(c))
                 throw Fail(path, $"{what} must be one line without control characters");
+        // An accent typed as a mark of its own (not composed with its letter) is refused too: the atlas holds
+        // composed letters only, and the game runs without the culture data that would compose them.
+        if (DrawableText.FirstUndrawable(value) is { } bad)
+            throw Fail(path, $"{what} holds {DrawableText.Describe(bad)}, which the game cannot draw");
         return value;
     }
 

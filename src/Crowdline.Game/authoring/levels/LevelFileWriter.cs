@@ -16,7 +16,7 @@ public static class LevelFileWriter
         if (routes.Count != level.Groups.Count)
             throw new ArgumentException($"{routes.Count} routes for {level.Groups.Count} groups", nameof(routes));
         var groups = level.Groups.Select((g, i) => new GroupPlacement(g.Group, g.Start, g.Facing, g.Exit, routes[i]));
-        return new LevelDefinition(level.FileName, level.Name, level.Message, groups, level.Loose, level.Sliders, level.Revolvers);
+        return new LevelDefinition(level.FileName, level.Name, level.Message, groups, level.Loose, level.Sliders, level.Revolvers, level.CollectOnly);
     }
 
     /// <summary>Writes <paramref name="level"/> to <paramref name="path"/> through a temporary file renamed
@@ -24,8 +24,17 @@ public static class LevelFileWriter
     public static void Write(LevelDefinition level, string path)
     {
         string temporary = path + ".tmp";
-        File.WriteAllText(temporary, ToJson(level), new UTF8Encoding(false));
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, ToJson(level), new UTF8Encoding(false));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            // A failed write or rename leaves the old file as it was and no half-written file beside it.
+            try { File.Delete(temporary); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static string ToJson(LevelDefinition level)
@@ -35,6 +44,7 @@ public static class LevelFileWriter
         w.Append($"  \"schema\": {LevelFileValidator.SchemaVersion},\n");
         w.Append($"  \"name\": {Text(level.Name)}");
         if (level.Message is not null) w.Append($",\n  \"message\": {Text(level.Message)}");
+        if (level.CollectOnly) w.Append(",\n  \"collectOnly\": true");
         w.Append(",\n  \"groups\": [\n");
         for (int i = 0; i < level.Groups.Count; i++)
         {

@@ -79,7 +79,9 @@ internal static class CharacterFactory
     static ParticleEmitter Splash(Scene s, SceneObject o, string name, Rgba colour)
     {
         var e = SceneParts.Child(s, name, o.Transform, new Vector3(0, BodyHeight, 0), active: false);
-        return SceneParts.Emitter(e, colour, colour.WithAlpha(0), rate: 0, burst: 26, life: 0.7f,
-            speed: 2.6f, spread: 75f, gravity: 7f, startSize: 0.16f, endSize: 0.04f);
+        // Juice: fat drops that fly up and fall back heavy, staying wet-looking until they land, rather than a
+        // puff that fades in the air.
+        return SceneParts.Emitter(e, colour, colour.WithAlpha(0.5f), rate: 0, burst: 34, life: 0.8f,
+            speed: 3.2f, spread: 70f, gravity: 10f, startSize: 0.2f, endSize: 0.1f);
     }
 }

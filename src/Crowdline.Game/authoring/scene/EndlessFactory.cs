@@ -17,6 +17,7 @@ internal static class EndlessFactory
         endless.definitions = catalogue;
         endless.makeLevel = (level, index) => LevelFactory.Make(s, index, level, groups);
         root.lvl.Handler.endless = endless;
+        hud.Report.endless = endless;
 
         var panel = root.ui.overScreen.OverScreen.Owner.Transform;
         var (button, _) = UiParts.Button(s, "Endless Button", panel, new Vector2(0.5f, 0f), new Vector2(0, -58), new Vector2(240, 72), "Endless",

@@ -9,9 +9,9 @@ namespace Crowdline.Game.Authoring;
 internal static class HintFactory
 {
     /// <summary>The ghost lies just above the drawn routes, so a route drawn over it still shows it.</summary>
-    const float GhostHeight = SceneBuilder.LineHeight + 0.01f;
+    internal const float GhostHeight = SceneBuilder.LineHeight + 0.01f;
 
-    const float GhostAlpha = 0.7f;
+    internal const float GhostAlpha = 0.7f;
 
     public static HintButton Make(Scene s, Root root, Hud hud, IReadOnlyList<LevelDefinition> levels, HintWorker.Finder finder)
     {

@@ -11,4 +11,15 @@ public sealed class Hud
     public required RayRecevier NextButton { get; init; }
     public required RayRecevier MuteButton { get; init; }
     public required LevelMessages Messages { get; init; }
+    public required RayRecevier HomeButton { get; init; }
+    public required RayRecevier MusicButton { get; init; }
+    public required MusicSwitch Music { get; init; }
+    public required HomeControl Home { get; init; }
+    public required PlayWatch Watch { get; init; }
+    public required EndScreenReport Report { get; init; }
+    public required CrowdBadges Badges { get; init; }
+    public required KeysPanel Keys { get; init; }
+
+    /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
+    public required HomeChoices Choices { get; init; }
 }

@@ -4,12 +4,14 @@ using Crowdline.Engine;
 namespace Crowdline.Game.Authoring;
 
 /// <summary>Builds the widgets: home screen, ink meter, bottom text bar, draw instruction, collect-only
-/// message, end screen with its juice cup, the level caption and the mute button, and wires their controls.</summary>
+/// message, end screen with its juice cup and report, the level caption, the home, music and mute buttons,
+/// the crowd badges and the keys overlay, and wires their controls.</summary>
 internal static class HudFactory
 {
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
 
-    public static Hud Make(Scene s, Root root, IReadOnlyList<LevelDefinition> levels, Camera camera)
+    public static Hud Make(Scene s, Root root, IReadOnlyList<LevelDefinition> levels, Camera camera,
+        IReadOnlyDictionary<GroupColour, PlayerUnit> groups)
     {
         var canvasObj = s.CreateObject("Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -22,10 +24,29 @@ internal static class HudFactory
         var messages = uiObj.AddComponent<LevelMessages>();
         messages.root = root;
         messages.Messages = levels.Select(l => l.Message).ToArray();
+        messages.CollectOnly = levels.Select(l => l.CollectOnly).ToArray();
+        var watch = uiObj.AddComponent<PlayWatch>();
+        watch.roster = root.player;
+        var home = uiObj.AddComponent<HomeControl>();
+        home.root = root;
+        home.watch = watch;
+        home.messages = messages;
 
-        // Top bar: level caption, ink meter, mute button.
-        var caption = UiParts.Rect(s, "Level Caption", c, new Vector2(0, 1), new Vector2(24, -34), new Vector2(160, 40), pivot: new Vector2(0, 0.5f));
-        var captionLabel = UiParts.Text(caption, "Level 1", 26, Palette.Text, TextAlign.Left);
+        // Crowd badges, under the bars and screens so a screen covers them.
+        var badges = uiObj.AddComponent<CrowdBadges>();
+        badges.watch = watch;
+        badges.handler = root.lvl.Handler;
+        badges.cam = camera;
+        badges.canvas = canvas;
+        badges.badges = Enum.GetValues<GroupColour>().Select(g => Badge(s, c, g, groups[g])).ToArray();
+
+        // Top bar: home button, ink meter with the level caption under it, music and mute buttons.
+        var (homeButton, _) = UiParts.Button(s, "Home", c, new Vector2(0, 1), new Vector2(44, -34), new Vector2(52, 52), "⌂",
+            Palette.Button, 30, ImageShape.Circle);
+        homeButton.ButtonUpEvent.Add(() => home.GoHome());
+
+        var caption = UiParts.Rect(s, "Level Caption", c, Top, new Vector2(0, -70), new Vector2(220, 32));
+        var captionLabel = UiParts.Text(caption, "Level 1", 24, Palette.Text);
         var levelCaption = caption.AddComponent<LevelCaption>();
         levelCaption.handler = root.lvl.Handler;
         levelCaption.label = captionLabel;
@@ -45,6 +66,15 @@ internal static class HudFactory
         muteIcon.face = mute.Owner.GetComponent<UiImage>()!;
         mute.ButtonUpEvent.Add(root.aud.ButtonSound);
         mute.ButtonUpEvent.Add(root.aud.toggleMute);
+
+        var (musicButton, musicCaption) = UiParts.Button(s, "Music", c, new Vector2(1, 1), new Vector2(-104, -34), new Vector2(52, 52),
+            MusicSwitch.OnIcon, Palette.Button, 28, ImageShape.Circle);
+        var music = musicButton.Owner.AddComponent<MusicSwitch>();
+        music.audio = root.aud;
+        music.icon = musicCaption;
+        music.face = musicButton.Owner.GetComponent<UiImage>()!;
+        musicButton.ButtonUpEvent.Add(root.aud.ButtonSound);
+        musicButton.ButtonUpEvent.Add(music.Toggle);
 
         // Bottom text bar, faded in by the HUD.
         var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(480, 72), active: false);
@@ -71,15 +101,51 @@ internal static class HudFactory
         var final = UiParts.Rect(s, "Final Message", c, Centre, new Vector2(0, 120), new Vector2(480, 60), active: false);
         ui.FinalMessage = UiParts.Text(final, "", 40, Palette.Text);
 
-        var (overScreen, nextButton) = EndScreen(s, c, root, ui, messages);
+        var (overScreen, nextButton, report) = EndScreen(s, c, root, ui, messages, watch);
         ui.overScreen = overScreen;
+        watch.report = report;
 
-        var playButton = HomeScreen(s, c, root, ui, messages);
+        var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
+        var keys = KeysOverlay(s, c);
+        var choices = HomeLevelButtons.Make(s, homePanel, root);
 
-        return new Hud { Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages };
+        return new Hud
+        {
+            Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
+            HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
+            Badges = badges, Keys = keys, Choices = choices,
+        };
     }
 
-    static RayRecevier HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages)
+    static CrowdBadges.Badge Badge(Scene s, Transform c, GroupColour colour, PlayerUnit group)
+    {
+        var o = UiParts.Rect(s, $"{colour} Badge", c, Vector2.Zero, Vector2.Zero, new Vector2(46, 46), active: false);
+        UiParts.Image(o, Palette.RouteOf(colour), ImageShape.Circle);
+        var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.Text);
+        return new CrowdBadges.Badge { group = group, rect = o.GetComponent<RectLayout>()!, label = label };
+    }
+
+    static KeysPanel KeysOverlay(Scene s, Transform c)
+    {
+        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(460, 330), active: false);
+        UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 28);
+        var heading = UiParts.Rect(s, "Heading", panel.Transform, Top, new Vector2(0, -36), new Vector2(420, 44));
+        UiParts.Text(heading, "Keys", 32, Rgba.FromHex(0xFFB340));
+        for (int i = 0; i < KeysPanel.Keys.Length; i++)
+        {
+            var (key, does) = KeysPanel.Keys[i];
+            float y = -86 - i * 46;
+            var k = UiParts.Rect(s, "Key " + key, panel.Transform, new Vector2(0, 1), new Vector2(30, y), new Vector2(110, 40), pivot: new Vector2(0, 0.5f));
+            UiParts.Text(k, key, 24, Rgba.FromHex(0xFFB340), TextAlign.Left);
+            var d = UiParts.Rect(s, "Does " + key, panel.Transform, new Vector2(0, 1), new Vector2(145, y), new Vector2(290, 40), pivot: new Vector2(0, 0.5f));
+            UiParts.Text(d, does, 22, Palette.Text, TextAlign.Left).Bold = false;
+        }
+        var keys = panel.AddComponent<KeysPanel>();
+        keys.panel = panel;
+        return keys;
+    }
+
+    static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
     {
         var home = UiParts.Stretch(s, "Home", c);
         ui.HomeBg = home;
@@ -100,11 +166,14 @@ internal static class HudFactory
         // Dismissing the home screen plays the click itself: the button adds no sound of its own.
         play.ButtonUpEvent.Add(ui.ClearHomeBgScreen);
         play.ButtonUpEvent.Add(root.lvl.StartLevel0);
+        play.ButtonUpEvent.Add(homeControl.Resume);
         play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
-        return play;
+        var keys = UiParts.Rect(s, "Keys Hint", panel.Transform, Bottom, new Vector2(0, 40), new Vector2(300, 30));
+        UiParts.Text(keys, "H for keys", 20, Palette.Text.WithAlpha(0.8f)).Bold = false;
+        return (play, panel.Transform);
     }
 
-    static (GameOverScreen, RayRecevier) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages)
+    static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch)
     {
         var parent = UiParts.Stretch(s, "End Screen", c, active: false);
         var screen = s.CreateObject("End Screen Logic", c).AddComponent<GameOverScreen>();
@@ -127,7 +196,7 @@ internal static class HudFactory
         inner.GetComponent<RectLayout>()!.Size = new Vector2(-18, -18);
         var innerImg = UiParts.Image(inner, Palette.Orange, ImageShape.RoundedRect, 16);
         innerImg.FillMethod = FillMethod.Vertical;
-        innerImg.FillAmount = 0.8f;
+        innerImg.FillAmount = 0f;
         screen.InnerCup = innerImg;
         var juicer = cup.AddComponent<JuicerFiller>();
         juicer.InnerCup = innerImg;
@@ -137,6 +206,16 @@ internal static class HudFactory
         var pct = UiParts.Rect(s, "Fill Percentage", cup.Transform, Bottom, new Vector2(0, -28), new Vector2(200, 36));
         juicer.FillPercentage = UiParts.Text(pct, "", 24, Palette.Text);
         ui.juicer = juicer;
+
+        var report = parent.AddComponent<EndScreenReport>();
+        report.handler = root.lvl.Handler;
+        report.catalogueLength = root.lvl.Handler.Lvl.Length;
+        report.cup = innerImg;
+        report.percentage = juicer.FillPercentage;
+        var title = UiParts.Rect(s, "Title", panel.Transform, Top, new Vector2(0, -36), new Vector2(400, 48));
+        report.title = UiParts.Text(title, "", 34, Palette.Text);
+        var detail = UiParts.Rect(s, "Detail", panel.Transform, Top, new Vector2(0, -300), new Vector2(400, 40));
+        report.detail = UiParts.Text(detail, "", 28, Rgba.FromHex(0xFFB340));
 
         var (button, caption) = UiParts.Button(s, "End Button", panel.Transform, Bottom, new Vector2(0, 80), new Vector2(260, 84), "Next!", Palette.Button, 38);
         screen.HomeButtonText = caption;
@@ -148,6 +227,6 @@ internal static class HudFactory
         button.ButtonUpEvent.Add(root.draw.StartInputTake);
         button.ButtonUpEvent.Add(root.lvl.StartLevel0);
         button.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
-        return (screen, button);
+        return (screen, button, report);
     }
 }

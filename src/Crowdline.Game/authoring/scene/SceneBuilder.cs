@@ -80,7 +80,7 @@ public static class SceneBuilder
 
         handler.Lvl = levels.Select((def, i) => LevelFactory.Make(s, i, def, groups)).ToArray();
 
-        var hud = HudFactory.Make(s, root, levels, camera);
+        var hud = HudFactory.Make(s, root, levels, camera, groups);
         root.ui = hud.Ui;
         // The catalogue as the game knows it: endless levels join it as they are made.
         var catalogue = levels.ToList();
@@ -104,7 +104,7 @@ public static class SceneBuilder
     static T Add<T>(Scene s, SceneObject parent, string name) where T : ScriptComponent, new() =>
         s.CreateObject(name, parent.Transform).AddComponent<T>();
 
-    static Camera MakeCamera(Scene s)
+    internal static Camera MakeCamera(Scene s)
     {
         var o = s.CreateObject("Main Camera");
         o.Transform.Position = new Vector3(0, 16f, 9.2f);
@@ -118,7 +118,7 @@ public static class SceneBuilder
         return cam;
     }
 
-    static (MeshRenderer floor, Material[] materials) MakeGround(Scene s)
+    internal static (MeshRenderer floor, Material[] materials) MakeGround(Scene s)
     {
         var mats = Palette.Floors.Select((c, i) => new Material($"floor {i}", c)).ToArray();
         var floor = s.CreateObject("Floor");

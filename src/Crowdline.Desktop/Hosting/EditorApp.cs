@@ -1,0 +1,88 @@
+using Crowdline.Desktop.Platform;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+using Crowdline.Game.Authoring.Editing;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>
+/// The level editor in the window (<c>--edit [FILE]</c>): a given file is opened through the loader (a file
+/// that cannot be used ends with the loader's one line and exit code 2, before any window), a missing one
+/// starts an empty level saved to that file; with no file the level is saved into the player's own levels
+/// folder.
+/// </summary>
+internal static class EditorApp
+{
+    public static int Run(GameOptions options, string? file, TextWriter errors)
+    {
+        var draft = LevelDraft.Empty;
+        string? path = string.IsNullOrEmpty(file) ? null : Path.GetFullPath(file);
+        // Anything at the path goes through the loader, so a folder or a device named like the file is refused
+        // in the loader's words rather than written over on save.
+        if (path is not null && Path.Exists(path))
+        {
+            try
+            {
+                draft = DraftFile.Load(path);
+            }
+            catch (LevelLoadException e)
+            {
+                errors.WriteLine(LevelSource.Problem(e));
+                return ExitCodes.BadLevels;
+            }
+        }
+
+        using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable);
+        if (display.Problem is string problem)
+        {
+            errors.WriteLine($"Crowdline needs a display: {problem}");
+            return ExitCodes.Failed;
+        }
+
+        var log = new DebugLog { Sink = errors.WriteLine };
+        try
+        {
+            GameWindow.Open(GameApp.WindowSettings(options) with { Title = "Crowdline level editor" }, log.Write);
+            display.Dispose();
+        }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine($"Crowdline needs a display: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            using var renderer = new FrameRenderer(UiFonts.DefaultDirectory);
+            var folder = LevelsFolder(log);
+            log.Write(path is null ? $"editor: a new level, saved into {folder}"
+                : File.Exists(path) ? $"editor: {path} opened" : $"editor: a new level, saved to {path}");
+            var screen = new EditorScreen(new LevelEditor(draft, path), folder);
+            new EditorLoop(screen, renderer, options, log).Run();
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+        {
+            errors.WriteLine($"Crowdline cannot draw here: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>The player's own levels folder; where the system names no data folder, the working folder.</summary>
+    public static string LevelsFolder(DebugLog log)
+    {
+        if (UserPaths.DefaultLevelsFolder() is string folder)
+        {
+            return folder;
+        }
+
+        log.Write("editor: the system names no data folder; new levels are saved in the working folder");
+        return Directory.GetCurrentDirectory();
+    }
+}

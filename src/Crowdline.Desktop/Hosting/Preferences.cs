@@ -1,0 +1,103 @@
+using Crowdline.Engine;
+using Crowdline.Game.Authoring;
+
+namespace Crowdline.Desktop.Hosting;
+
+/// <summary>
+/// The player's choices for the desktop, kept apart from the game's progress: sound, music, full screen
+/// and the window's size, in <c>preferences.json</c> beside the settings file. The game never touches this
+/// file, so a lost level (which clears the progress) keeps it. Kept as the settings store keeps its file:
+/// integers under names, saved through a temporary file renamed over the old one, a damaged file moved aside.
+/// </summary>
+internal sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+    private const string MutedKey = "Muted", MusicKey = "Music", FullScreenKey = "FullScreen";
+    private const string WidthKey = "WindowWidth", HeightKey = "WindowHeight";
+
+    private readonly SettingsStore _store;
+    private bool _followedMute;
+    private bool _followedMusic;
+    private bool _following;
+
+    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log);
+
+    /// <summary>The preferences file beside <paramref name="settingsFile"/>, or none when there is no settings file.</summary>
+    public static string? PathBeside(string? settingsFile)
+    {
+        if (settingsFile is null)
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(settingsFile);
+        var beside = Path.Combine(Path.GetDirectoryName(full)!, FileName);
+        // A settings file that is itself called so keeps its own name for the progress.
+        return string.Equals(beside, full, StringComparison.Ordinal) ? full + ".desktop" : beside;
+    }
+
+    public string? FilePath => _store.FilePath;
+
+    public bool Muted => _store.GetInt(MutedKey) != 0;
+    public bool MusicOn => _store.GetInt(MusicKey, 1) != 0;
+    public bool FullScreen => _store.GetInt(FullScreenKey) != 0;
+
+    /// <summary>The window's size when the player last left it, if it is one a window can have.</summary>
+    public (int Width, int Height)? WindowSize
+    {
+        get
+        {
+            int w = _store.GetInt(WidthKey), h = _store.GetInt(HeightKey);
+            return w >= Commands.WindowSize.Min && h >= Commands.WindowSize.Min && w <= Commands.WindowSize.Max && h <= Commands.WindowSize.Max
+                ? (w, h) : null;
+        }
+    }
+
+    /// <summary>Sets the sound and the music as they were left, before the game's first frame.</summary>
+    public void ApplyTo(BuiltScene built)
+    {
+        if (Muted && !built.Audio.mute)
+        {
+            built.Audio.toggleMute();
+        }
+
+        built.Hud.Music.Set(MusicOn);
+        StartFollowing(built);
+    }
+
+    /// <summary>From now on, <see cref="Follow"/> writes down what the player changes.</summary>
+    public void StartFollowing(BuiltScene built)
+    {
+        _followedMute = built.Audio.mute;
+        _followedMusic = built.Hud.Music.On;
+        _following = true;
+    }
+
+    /// <summary>Once a frame: a sound or music switch the player made (by key or button) is saved at once.</summary>
+    public void Follow(BuiltScene built)
+    {
+        if (!_following || (built.Audio.mute == _followedMute && built.Hud.Music.On == _followedMusic))
+        {
+            return;
+        }
+
+        _followedMute = built.Audio.mute;
+        _followedMusic = built.Hud.Music.On;
+        _store.SetInt(MutedKey, _followedMute ? 1 : 0);
+        _store.SetInt(MusicKey, _followedMusic ? 1 : 0);
+        _store.Save();
+    }
+
+    /// <summary>Full screen, or the window's size when windowed; saved at once.</summary>
+    public void RememberWindow(bool fullScreen, int width, int height)
+    {
+        _store.SetInt(FullScreenKey, fullScreen ? 1 : 0);
+        if (!fullScreen && width >= Commands.WindowSize.Min && height >= Commands.WindowSize.Min)
+        {
+            _store.SetInt(WidthKey, width);
+            _store.SetInt(HeightKey, height);
+        }
+
+        _store.Save();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text;
+using Crowdline.Game.Authoring.Editing;
+using Raylib_cs;
+
+namespace Crowdline.Desktop.Platform;
+
+/// <summary>This frame's mouse, wheel, keys and typed text from raylib, as the editor screen reads them.
+/// Ctrl+Z undoes, Ctrl+Y (or Ctrl+Shift+Z) redoes, Ctrl+S saves, Delete or Backspace deletes the picked element.</summary>
+internal sealed class EditorHands
+{
+    private readonly RaylibPointer _pointer = new();
+    private readonly StringBuilder _typed = new();
+
+    public EditorInput Read()
+    {
+        var held = _pointer.ReadPrimary();
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var keys = EditorKeys.None;
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) keys |= shift ? EditorKeys.Redo : EditorKeys.Undo;
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Y)) keys |= EditorKeys.Redo;
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S)) keys |= EditorKeys.Save;
+        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) keys |= EditorKeys.Delete;
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys |= EditorKeys.Backspace;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) keys |= EditorKeys.Enter;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= EditorKeys.Escape;
+
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            // With Ctrl held the letters are shortcuts, not text.
+            if (!ctrl && c <= char.MaxValue) _typed.Append((char)c);
+        }
+
+        return new EditorInput(held ?? Raylib.GetMousePosition(), held.HasValue, Raylib.GetMouseWheelMove(), keys, _typed.Length > 0 ? _typed.ToString() : null);
+    }
+}

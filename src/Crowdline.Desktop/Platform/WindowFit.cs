@@ -1,0 +1,37 @@
+namespace Crowdline.Desktop.Platform;
+
+/// <summary>
+/// The window's size on a given work area: portrait 9:16 at most 90 % of the area's height (and width),
+/// never above the game's design size of 540×960; a remembered size is kept where it fits and shrunk
+/// where it does not; a size given on the command line is taken as it is.
+/// </summary>
+internal static class WindowFit
+{
+    public const int DesignWidth = 540, DesignHeight = 960;
+    public const float Share = 0.9f;
+
+    public static (int Width, int Height) Default(int areaWidth, int areaHeight)
+    {
+        int height = Math.Min(DesignHeight, (int)(areaHeight * Share));
+        int width = height * 9 / 16;
+        int widest = (int)(areaWidth * Share);
+        if (width > widest)
+        {
+            width = widest;
+            height = width * 16 / 9;
+        }
+
+        return (Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>A remembered size, shrunk (keeping its shape) until it fits in 90 % of the area.</summary>
+    public static (int Width, int Height) Remembered(int width, int height, int areaWidth, int areaHeight)
+    {
+        float scale = Math.Min(1f, Math.Min(areaWidth * Share / width, areaHeight * Share / height));
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    /// <summary>Where a window of that size sits centred on the area.</summary>
+    public static (int X, int Y) Centred(int width, int height, int areaX, int areaY, int areaWidth, int areaHeight) =>
+        (areaX + Math.Max(0, (areaWidth - width) / 2), areaY + Math.Max(0, (areaHeight - height) / 2));
+}

@@ -1,0 +1,146 @@
+using Crowdline.Desktop.Rendering;
+using Raylib_cs;
+using Xunit.Abstractions;
+using GamePalette = Crowdline.Game.Authoring.Palette;
+
+namespace Crowdline.Desktop.Tests;
+
+public class EditorWindowTests(ITestOutputHelper output)
+{
+    // One element of each kind a level file holds.
+    private const string OneOfEach = """
+        {
+          "schema": 1,
+          "name": "One of each",
+          "message": "Round the windmill",
+          "groups": [
+            { "group": "Blue", "start": { "x": -2.2, "z": 5 }, "facing": 180, "exit": { "x": -2.2, "z": -4.8 },
+              "solution": [ { "x": -2.2, "z": 5 }, { "x": -2.2, "z": -4.8 } ] }
+          ],
+          "loose": [ { "x": 1.5, "z": 3 } ],
+          "sliders": [ { "start": { "x": -2.5, "z": 1 }, "final": { "x": 0, "z": 1 }, "travelTime": 2, "cutterSize": 0.45 } ],
+          "revolvers": [ { "center": { "x": 1.5, "z": -1.5 }, "arms": 3, "armLength": 1.2 } ]
+        }
+        """;
+
+    [Fact]
+    public void The_editor_shows_the_board_with_one_element_of_each_kind_its_controls_and_its_bottom_bar()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
+        try
+        {
+            var level = Path.Combine(dir.FullName, "each.json");
+            File.WriteAllText(level, OneOfEach);
+            var shot = Path.Combine(dir.FullName, "editor.png");
+            var run = CrowdlineProcess.Run($"--edit \"{level}\" --window 540x960 --frames 20 --screenshot \"{shot}\"", Display(display, dir.FullName));
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.Contains($"editor: {level} opened", run.Errors);
+
+            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            Assert.Equal((540, 960), (width, height));
+            int blue = 0, blade = 0, steel = 0, buttons = 0, bar = 0;
+            var groupBlue = GamePalette.BlueRoute.ToColor();
+            var bladeRed = GamePalette.Blade.ToColor();
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    var p = pixels[y * width + x];
+                    bool board = y > 150 && y < 820;
+                    blue += board && Near(p, groupBlue, 40) ? 1 : 0;
+                    blade += board && Near(p, bladeRed, 40) ? 1 : 0;
+                    steel += board && p.R > 150 && Math.Abs(p.R - p.G) < 12 && p.B - p.R > 6 && p.B - p.R < 40 ? 1 : 0;
+                    buttons += y > 830 && y < 880 && PixelChecks.IsOrange(p) ? 1 : 0;
+                    bar += y > 890 && p.R < 70 && p.G < 70 && p.B < 90 ? 1 : 0;
+                }
+            }
+
+            int orange = PixelChecks.CountOrange(pixels[(150 * width)..(820 * width)]);
+            output.WriteLine($"blue {blue}, blade {blade}, steel {steel}, orange {orange}, action buttons {buttons}, bar {bar}");
+            Assert.True(blue > 3000, $"the start ring and the house: only {blue} blue pixels");
+            Assert.True(blade > 600, $"the revolver's blades: only {blade} red pixels");
+            Assert.True(steel > 600, $"the slider's saw and rail: only {steel} steel pixels");
+            Assert.True(orange > 400, $"the loose orange and the crowd's first: only {orange} orange pixels");
+            Assert.True(buttons > 4000, $"the action buttons: only {buttons} orange pixels above the bar");
+            Assert.True(bar > 540 * 50, $"the bottom bar: only {bar} dark pixels");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Edit_on_a_missing_file_starts_an_empty_level_to_be_saved_there()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
+            output.WriteLine($"SKIPPED: no display ({reason})");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
+        try
+        {
+            var level = Path.Combine(dir.FullName, "new.json");
+            var run = CrowdlineProcess.Run($"--edit \"{level}\" --frames 3", Display(display, dir.FullName));
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            Assert.Contains($"editor: a new level, saved to {level}", run.Errors);
+            Assert.False(File.Exists(level), "nothing is written before Save");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Edit_on_a_bad_file_ends_with_the_loaders_one_line_and_exit_code_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
+        try
+        {
+            var level = Path.Combine(dir.FullName, "bad.json");
+            File.WriteAllText(level, OneOfEach.Replace("\"x\": 1.5, \"z\": 3", "\"x\": 4.5, \"z\": 3", StringComparison.Ordinal));
+            var run = CrowdlineProcess.Run($"--edit \"{level}\"", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"Crowdline cannot use the levels: {level}: $.loose[0].x: 4.5 is off the board: x must be within -3.1..3.1 (the ground less a 0.4 margin)", line.TrimEnd());
+
+            // A folder where the file should be is refused too, rather than saved over later.
+            var folder = Directory.CreateDirectory(Path.Combine(dir.FullName, "folder.json")).FullName;
+            run = CrowdlineProcess.Run($"--edit \"{folder}\"", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Crowdline cannot use the levels: {folder}: ", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (string, string?)[] Display(TestDisplay display, string home) =>
+    [
+        ("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY")),
+        ("XDG_DATA_HOME", Path.Combine(home, "data")),
+        ("XDG_CONFIG_HOME", Path.Combine(home, "config")),
+    ];
+
+    private static bool Near(Color p, Color q, int tolerance) =>
+        Math.Abs(p.R - q.R) <= tolerance && Math.Abs(p.G - q.G) <= tolerance && Math.Abs(p.B - q.B) <= tolerance;
+}

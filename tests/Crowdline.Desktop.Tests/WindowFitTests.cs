@@ -1,0 +1,29 @@
+using Crowdline.Desktop.Platform;
+
+namespace Crowdline.Desktop.Tests;
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(1366, 768, 388, 691)]   // a common laptop: 90 % of the height, 9:16
+    [InlineData(1920, 1080, 540, 960)]  // room to spare: the design size, never larger
+    [InlineData(1920, 1050, 531, 945)]  // a full HD screen less a panel
+    [InlineData(400, 2000, 360, 640)]   // a tall narrow screen: the width decides
+    public void The_default_window_is_portrait_and_fits_in_nine_tenths_of_the_work_area(int areaW, int areaH, int w, int h)
+    {
+        Assert.Equal((w, h), WindowFit.Default(areaW, areaH));
+        Assert.True(h <= areaH * 0.9f && w <= areaW * 0.9f);
+        Assert.InRange(w / (float)h, 9f / 16f - 0.01f, 9f / 16f + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(600, 900, 1920, 1080, 600, 900)]   // fits: kept as it was left
+    [InlineData(800, 1400, 1366, 768, 394, 691)]   // left on a bigger screen: shrunk, same shape
+    [InlineData(1500, 500, 1366, 768, 1229, 409)]  // too wide
+    public void A_remembered_window_is_kept_where_it_fits_and_shrunk_where_it_does_not(int w, int h, int areaW, int areaH, int fw, int fh) =>
+        Assert.Equal((fw, fh), WindowFit.Remembered(w, h, areaW, areaH));
+
+    [Fact]
+    public void The_window_is_centred_on_the_work_area_beside_a_panel() =>
+        Assert.Equal((489, 52), WindowFit.Centred(388, 691, 0, 27, 1366, 741));
+}
