@@ -3,11 +3,12 @@ namespace Crowdline.Bench;
 /// <summary>
 /// What the frame allocates. First the whole desktop frame (input, scene step, sound, drawing): the game's
 /// Release build on the current display playing its demo from the first level with --benchmark, which counts
-/// the main thread's bytes over every frame in which a group walks, and the collections, over at least 20,000
-/// walking frames. Then where a steady headless walk's bytes go: the stress level (and, with --bare, a bare
+/// the main thread's bytes over every frame in which a group walks and no route is drawn, split by stage, and
+/// the collections, over at least 20,000 walking frames; the steady walk (frames that make and delete no
+/// object) is held to zero, the frames with a one-shot sound object or cut halves are reported beside it. Then where a steady headless walk's bytes go: the stress level (and, with --bare, a bare
 /// Jitter2 world following it), per block of 2,000 walking frames. With --arrivals that walk goes on until a
 /// leading row arrives, so the arrival's own cost shows. Without a display the desktop part is skipped, saying so.
-/// Options: --desktop-frames N (default 50000, the demo's frames), --frames N (headless walking frames, default 20000),
+/// Options: --desktop-frames N (default 56000, the demo's frames), --frames N (headless walking frames, default 20000),
 /// --warmup N (default 600), --bare, --arrivals, --out DIR (default bench/results).
 /// </summary>
 internal static class AllocBench
@@ -31,7 +32,7 @@ internal static class AllocBench
         if (DesktopGame.DisplayProblem() is string problem)
             Console.WriteLine($"alloc: the desktop frame is not measured: {problem}");
         else
-            Desktop(Stats.Option(args, "--desktop-frames", 50000), Stats.Option(args, "--warmup", 600), outDir);
+            Desktop(Stats.Option(args, "--desktop-frames", 56000), Stats.Option(args, "--warmup", 600), outDir);
         return Headless(args);
     }
 
