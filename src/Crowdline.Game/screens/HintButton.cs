@@ -14,6 +14,10 @@ public sealed class HintButton : ScriptComponent
     /// <summary>How long a hint stays on the board.</summary>
     public const float ShowSeconds = 4f;
 
+    /// <summary>The button's face: a winding arrow, a route to follow. Not "?", which players read as help and
+    /// which, typed, opens the list of keys.</summary>
+    public const string Glyph = "↝";
+
     /// <summary>Turns of the spinner a second.</summary>
     const float SpinRate = 1.2f;
 
@@ -57,7 +61,7 @@ public sealed class HintButton : ScriptComponent
         bool working = state == HintState.Working;
         spinner.Owner.SetActive(working);
         if (working) spinner.FillAmount = (float)(Scene.Clock.Time * SpinRate % 1.0);
-        caption.Text = state == HintState.NoHint ? "–" : working ? "" : "?";
+        caption.Text = state == HintState.NoHint ? "–" : working ? "" : Glyph;
         face.Color = state == HintState.NoHint ? Palette.Steel : Palette.Button;
         if (state == HintState.NoHint)
         {

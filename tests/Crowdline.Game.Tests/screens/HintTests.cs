@@ -58,6 +58,24 @@ public class HintTests
     }
 
     [Fact]
+    public void The_hint_button_does_not_wear_the_question_mark_that_opens_the_keys_and_its_face_is_in_the_atlas()
+    {
+        var session = Session(Crossroads, ReferenceRoutes);
+        var hint = session.Built.Hint!;
+        StepUntil(session, () => hint.worker.State == HintState.Ready);
+        session.Step();
+
+        var face = DrawnUi.Text(session.Scene, "Hint/Caption").Text ?? "";
+        Assert.Equal(HintButton.Glyph, face);
+        // "?" typed toggles the list of keys, and the list says so: a "?" button that shows routes would contradict it.
+        Assert.Contains(KeysPanel.Keys, k => k.Key.Contains('?'));
+        Assert.DoesNotContain("?", face);
+        // The atlas every window bakes holds it, so it is never drawn as a box.
+        var atlas = DrawableText.AtlasFor([]);
+        Assert.All(face.EnumerateRunes(), r => Assert.Contains(r.Value, atlas));
+    }
+
+    [Fact]
     public void The_ghost_takes_no_input_a_route_drawn_through_it_wins()
     {
         var session = Session(Crossroads, ReferenceRoutes);
@@ -101,7 +119,7 @@ public class HintTests
         gate.Set();
         StepUntil(session, () => hint.ghost.Showing);
         Assert.False(hint.spinner.Owner.ActiveInHierarchy);
-        Assert.Equal("?", hint.caption.Text);
+        Assert.Equal(HintButton.Glyph, hint.caption.Text);
         Assert.True(hint.ghost.Lines[GroupColour.Blue].Owner.ActiveSelf);
     }
 

@@ -26,8 +26,8 @@ internal static class HintFactory
         }
 
         var canvas = hud.Canvas.Owner.Transform;
-        var (button, caption) = UiParts.Button(s, "Hint", canvas, new Vector2(1, 1), new Vector2(-44, -100), new Vector2(52, 52), "?",
-            Palette.Button, 30, ImageShape.Circle);
+        var (button, caption) = UiParts.Button(s, "Hint", canvas, new Vector2(1, 1), new Vector2(-44, -100), new Vector2(52, 52), HintButton.Glyph,
+            Palette.Button, 40, ImageShape.Circle);
         // Under the home and end screens, which come later among the canvas's children.
         button.Owner.GetComponent<RectLayout>()!.Order = -1;
         var spin = UiParts.Rect(s, "Spinner", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), active: false);

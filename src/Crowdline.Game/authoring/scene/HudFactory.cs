@@ -127,7 +127,7 @@ internal static class HudFactory
 
     static KeysPanel KeysOverlay(Scene s, Transform c)
     {
-        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(460, 330), active: false);
+        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(500, 330), active: false);
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 28);
         var heading = UiParts.Rect(s, "Heading", panel.Transform, Top, new Vector2(0, -36), new Vector2(420, 44));
         UiParts.Text(heading, "Keys", 32, Rgba.FromHex(0xFFB340));
@@ -135,9 +135,10 @@ internal static class HudFactory
         {
             var (key, does) = KeysPanel.Keys[i];
             float y = -86 - i * 46;
-            var k = UiParts.Rect(s, "Key " + key, panel.Transform, new Vector2(0, 1), new Vector2(30, y), new Vector2(110, 40), pivot: new Vector2(0, 0.5f));
+            var k = UiParts.Rect(s, "Key " + key, panel.Transform, new Vector2(0, 1), new Vector2(30, y), new Vector2(90, 40), pivot: new Vector2(0, 0.5f));
             UiParts.Text(k, key, 24, Rgba.FromHex(0xFFB340), TextAlign.Left);
-            var d = UiParts.Rect(s, "Does " + key, panel.Transform, new Vector2(0, 1), new Vector2(145, y), new Vector2(290, 40), pivot: new Vector2(0, 0.5f));
+            // Wide enough for the longest line at its own size, so no line is drawn smaller than the rest.
+            var d = UiParts.Rect(s, "Does " + key, panel.Transform, new Vector2(0, 1), new Vector2(120, y), new Vector2(350, 40), pivot: new Vector2(0, 0.5f));
             UiParts.Text(d, does, 22, Palette.Text, TextAlign.Left).Bold = false;
         }
         var keys = panel.AddComponent<KeysPanel>();
