@@ -40,7 +40,10 @@ internal static class EditorApp
             return ExitCodes.Failed;
         }
 
-        var log = new DebugLog { Sink = errors.WriteLine };
+        // As in the game: the game's own debug lines (a trial's) reach the terminal only with --verbose.
+        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
+        // The games "Test" and "Straight" start have the game's sounds, made while the window opens.
+        var clips = Task.Run(ClipLibrary.Synthesize);
         try
         {
             GameWindow.Open(GameApp.WindowSettings(options) with { Title = "Crowdline level editor" }, log.Write);
@@ -58,8 +61,10 @@ internal static class EditorApp
             var folder = LevelsFolder(log);
             log.Write(path is null ? $"editor: a new level, saved into {folder}"
                 : File.Exists(path) ? $"editor: {path} opened" : $"editor: a new level, saved to {path}");
+            using var audio = AudioOutput.Open(null, log.Write);
             var screen = new EditorScreen(new LevelEditor(draft, path), folder);
-            new EditorLoop(screen, renderer, options, log).Run();
+            var trials = new TrialGames(clips, game: null, options.Mute, log);
+            new EditorLoop(new EditorTrials(screen, trials.Start), renderer, audio, options, log).Run();
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
         {

@@ -36,10 +36,11 @@ internal static class GameApp
         var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
         var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
+        var synthesizing = Task.Run(() => startup.OnWorker("clips", ClipLibrary.Synthesize));
         var building = Task.Run(() =>
         {
             var levels = loading.GetAwaiter().GetResult();
-            var clips = startup.OnWorker("clips", ClipLibrary.Synthesize);
+            var clips = synthesizing.GetAwaiter().GetResult();
             return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips,
                 options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
         });
@@ -107,11 +108,11 @@ internal static class GameApp
             using var _ = renderer;
             startup.Mark("renderer");
             using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
-            audio.Drive(scene.Mixer);
+            audio.Follow(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
-            HomeScreens.Run(loop, renderer, audio, options, log);
+            HomeScreens.Run(loop, renderer, audio, new TrialGames(synthesizing, session.Built, options.Mute, log), options, log);
             if (options.Window is null)
             {
                 preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);

@@ -40,6 +40,9 @@ internal sealed class GameLoop
         session.Built.Players.LevelDecided += Decided;
     }
 
+    /// <summary>The game this loop plays.</summary>
+    public GameSession Session => _session;
+
     /// <summary>The asked-for screenshot could not be written.</summary>
     public bool ScreenshotFailed => _drawer.ScreenshotFailed;
 

@@ -23,14 +23,14 @@ public sealed class AudioOutput : IDisposable
     // raylib's stream callback carries no context, so the one open stream's feed is kept here.
     private static DeviceFeed? s_feed;
 
-    private readonly Func<Span<float>, int> _read;
+    private Func<Span<float>, int>? _read;
     private readonly float[] _frame;
     private AudioStream _stream;
     private bool _ownsDevice;
     private bool _disposed;
     private AudioMixer? _driven;
 
-    private AudioOutput(Func<Span<float>, int> read, int frameCapacity)
+    private AudioOutput(Func<Span<float>, int>? read, int frameCapacity)
     {
         _read = read;
         _frame = new float[frameCapacity];
@@ -48,9 +48,9 @@ public sealed class AudioOutput : IDisposable
     /// <summary>
     /// Opens the device and the stream. <paramref name="read"/> gives the samples mixed since it was last
     /// called (as <see cref="AudioMixer.Read"/> does) into a span of up to <paramref name="frameCapacity"/>;
-    /// it is called on the frame loop's thread only.
+    /// it is called on the frame loop's thread only. With none the device is silent until <see cref="Follow"/>.
     /// </summary>
-    public static AudioOutput Open(Func<Span<float>, int> read, Action<string> log, int frameReserve = DefaultFrameReserve, int frameCapacity = 16384)
+    public static AudioOutput Open(Func<Span<float>, int>? read, Action<string> log, int frameReserve = DefaultFrameReserve, int frameCapacity = 16384)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frameCapacity, 64);
         var output = new AudioOutput(read, frameCapacity);
@@ -90,11 +90,20 @@ public sealed class AudioOutput : IDisposable
         IsActive = true;
     }
 
-    /// <summary>While the device plays, it sets how much <paramref name="mixer"/> mixes (<see cref="AudioMixer.Pace"/>),
-    /// until this output is disposed; without a device the mixer keeps the scene's time.</summary>
-    public void Drive(AudioMixer mixer)
+    /// <summary>Plays <paramref name="mixer"/>'s sound from the next <see cref="Update"/> on, and no other's: one
+    /// game is heard at a time, and null leaves the device silent (the editor, a screen being built). While the
+    /// device plays, it sets how much the followed mixer mixes (<see cref="AudioMixer.Pace"/>), until another is
+    /// followed or this output is disposed; without a device the mixer keeps the scene's time.</summary>
+    public void Follow(AudioMixer? mixer)
     {
-        if (Feed is DeviceFeed feed)
+        if (_driven is not null)
+        {
+            _driven.Pace = null;
+            _driven = null;
+        }
+
+        _read = mixer is null ? null : mixer.Read;
+        if (mixer is not null && Feed is DeviceFeed feed)
         {
             _driven = mixer;
             mixer.Pace = _ => feed.Due(mixer.Available);
@@ -104,7 +113,7 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Once a frame, after the scene's step: hands the frame's mixed samples to the device.</summary>
     public void Update()
     {
-        if (Feed is null)
+        if (Feed is null || _read is null)
         {
             return;
         }

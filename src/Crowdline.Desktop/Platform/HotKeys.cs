@@ -35,20 +35,7 @@ internal static class HotKeys
             hud.Keys.Toggle();
         }
 
-        if (!Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            return false;
-        }
-
-        if (hud.Keys.Shown)
-        {
-            hud.Keys.Hide();
-            return false;
-        }
-
-        // The same as the HUD's home button; Esc again, on the home screen, quits. Between an outcome and
-        // its end screen there is nothing to leave yet, and Esc waits with it.
-        return !hud.Home.GoHome() && hud.Home.HomeShown;
+        return Raylib.IsKeyPressed(KeyboardKey.Escape) && hud.Escape();
     }
 
     /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>

@@ -9,8 +9,8 @@ namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Draws the editor's controls over its board from the editor screen's model: the name and message
 /// fields, the palette, the picked element's ring and values, the actions and the bottom bar with the
-/// loader's reason for the element at fault.</summary>
-internal static class EditorOverlay
+/// loader's reason for the element at fault. Its texts are made again only when they change.</summary>
+internal sealed class EditorOverlay
 {
     private static readonly Color Field = new(30, 36, 56, 200);
     private static readonly Color Bar = new(30, 36, 56, 230);
@@ -18,12 +18,18 @@ internal static class EditorOverlay
     private static readonly Color Picked = new(255, 230, 90, 255);
     private static readonly Color Idle = new(140, 146, 160, 255);
 
-    public static void Draw(EditorScreen screen, UiPainter ui)
+    private readonly TextCache<(string, string, bool), string> _name = new(), _message = new();
+    private readonly TextCache<(ValueKind, float), string>[] _values = [new(), new()];
+    private readonly TextCache<PaletteItem, string> _armed = new();
+    private readonly TextCache<(string, float), string> _status = new();
+    private readonly TextCache<(LevelLoadException, float), List<string>> _fault = new();
+
+    public void Draw(EditorScreen screen, UiPainter ui)
     {
         var layout = screen.Layout;
         var editor = screen.Editor;
-        TextField(ui, layout[EditorControl.NameField], "Name", editor.Draft.Name, screen.Focus == EditorControl.NameField);
-        TextField(ui, layout[EditorControl.MessageField], "Message", editor.Draft.Message ?? "", screen.Focus == EditorControl.MessageField);
+        TextField(ui, layout[EditorControl.NameField], _name, "Name", editor.Draft.Name, screen.Focus == EditorControl.NameField);
+        TextField(ui, layout[EditorControl.MessageField], _message, "Message", editor.Draft.Message ?? "", screen.Focus == EditorControl.MessageField);
 
         var collect = EditorControl.CollectOnly;
         Button(ui, layout[collect], EditorLayout.Label(collect), editor.Draft.CollectOnly ? Picked : Idle, LookOf(screen, collect, editor.Draft.CollectOnly));
@@ -45,7 +51,8 @@ internal static class EditorOverlay
                     ? (EditorControl.FirstMinus, EditorControl.FirstPlus, layout.FirstValue)
                     : (EditorControl.SecondMinus, EditorControl.SecondPlus, layout.SecondValue);
                 ui.Panel(Rect(box), 10f, Field);
-                ui.Text($"{EditorValues.Label(values[i])} {Format(values[i], editor.ValueOf(values[i]))}", box.Center, 16f, Color.White, TextAnchor.Center);
+                var shown = _values[i].Get((values[i], editor.ValueOf(values[i])), 0, static (k, _) => $"{EditorValues.Label(k.Item1)} {Format(k.Item1, k.Item2)}");
+                ui.Text(shown, box.Center, 16f, Color.White, TextAnchor.Center);
                 Button(ui, layout[minus], "-", Game.Authoring.Palette.Button.ToColor(), LookOf(screen, minus, false));
                 Button(ui, layout[plus], "+", Game.Authoring.Palette.Button.ToColor(), LookOf(screen, plus, false));
             }
@@ -62,15 +69,17 @@ internal static class EditorOverlay
         BottomBar(ui, layout.BottomBar, screen);
     }
 
-    private static void BottomBar(UiPainter ui, ScreenRect bar, EditorScreen screen)
+    private void BottomBar(UiPainter ui, ScreenRect bar, EditorScreen screen)
     {
         ui.Panel(Rect(bar), 0f, Bar);
         float x = bar.X + 10f, y = bar.Y + 6f;
-        string status = screen.Armed is PaletteItem item ? $"press on the board to place the {item.ToString().ToLowerInvariant()}" : screen.Status ?? Hint(screen.Editor);
-        ui.Text(Fit(ui, status, bar.Width - 20f, 15f), new Vector2(x, y), 15f, Color.White, bold: false);
+        string status = screen.Armed is PaletteItem item
+            ? _armed.Get(item, 0, static (k, _) => $"press on the board to place the {k.ToString().ToLowerInvariant()}")
+            : screen.Status ?? Hint(screen.Editor);
+        ui.Text(_status.Get((status, bar.Width - 20f), ui, static (k, ui) => Fit(ui, k.Item1, k.Item2, 15f)), new Vector2(x, y), 15f, Color.White, bold: false);
         if (screen.Editor.ShownFault is LevelLoadException fault)
         {
-            var lines = Wrap(ui, $"{fault.JsonPath}: {fault.Problem}", bar.Width - 20f, 15f);
+            var lines = _fault.Get((fault, bar.Width - 20f), ui, static (k, ui) => Wrap(ui, $"{k.Item1.JsonPath}: {k.Item1.Problem}", k.Item2, 15f));
             for (int i = 0; i < lines.Count && i < 2; i++)
                 ui.Text(lines[i], new Vector2(x, y + 24f + i * 22f), 15f, FaultText, bold: true);
         }
@@ -80,10 +89,11 @@ internal static class EditorOverlay
         ? "the level keeps every rule: Test plays it, Save keeps it"
         : "red elements break a rule; the reason is below";
 
-    private static void TextField(UiPainter ui, ScreenRect r, string label, string text, bool focused)
+    private static void TextField(UiPainter ui, ScreenRect r, TextCache<(string, string, bool), string> cache, string label, string text, bool focused)
     {
         ui.Panel(Rect(r), 10f, focused ? new Color(60, 70, 110, 230) : Field);
-        ui.Text($"{label}: {text}{(focused ? "|" : "")}", new Vector2(r.X + 12f, r.Center.Y), 17f, Color.White, TextAnchor.CenterLeft);
+        var shown = cache.Get((label, text, focused), 0, static (k, _) => $"{k.Item1}: {k.Item2}{(k.Item3 ? "|" : "")}");
+        ui.Text(shown, new Vector2(r.X + 12f, r.Center.Y), 17f, Color.White, TextAnchor.CenterLeft);
     }
 
     private static string Format(ValueKind kind, float v) => kind switch

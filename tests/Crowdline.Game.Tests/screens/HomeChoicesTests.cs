@@ -9,7 +9,7 @@ namespace Crowdline.Game.Tests.Screens;
 
 public class HomeChoicesTests
 {
-    static RayRecevier Button(GameSession session, string name)
+    internal static RayRecevier Button(GameSession session, string name)
     {
         var found = new List<RayRecevier>();
         foreach (var root in session.Scene.Roots) root.GetComponentsInChildren(found);

@@ -135,20 +135,23 @@ public sealed class EditorScreen
         solving = null;
     }
 
+    // A plain mask rather than HasFlag, which boxes in a debug build, every frame.
+    static bool Has(EditorKeys keys, EditorKeys key) => (keys & key) != 0;
+
     EditorRequest Keys(EditorInput input)
     {
         var k = input.Keys;
-        if (k.HasFlag(EditorKeys.Undo)) Editor.Undo();
-        if (k.HasFlag(EditorKeys.Redo)) Editor.Redo();
-        if (k.HasFlag(EditorKeys.Save)) Save();
+        if (Has(k, EditorKeys.Undo)) Editor.Undo();
+        if (Has(k, EditorKeys.Redo)) Editor.Redo();
+        if (Has(k, EditorKeys.Save)) Save();
         if (Focus != EditorControl.None)
         {
-            if (k.HasFlag(EditorKeys.Backspace)) Edit(t => t.Length > 0 ? t[..^1] : t);
-            if (k.HasFlag(EditorKeys.Enter) || k.HasFlag(EditorKeys.Escape)) Focus = EditorControl.None;
+            if (Has(k, EditorKeys.Backspace)) Edit(t => t.Length > 0 ? t[..^1] : t);
+            if (Has(k, EditorKeys.Enter) || Has(k, EditorKeys.Escape)) Focus = EditorControl.None;
             return EditorRequest.None;
         }
-        if (k.HasFlag(EditorKeys.Delete) || k.HasFlag(EditorKeys.Backspace)) Editor.Delete();
-        if (k.HasFlag(EditorKeys.Escape))
+        if (Has(k, EditorKeys.Delete) || Has(k, EditorKeys.Backspace)) Editor.Delete();
+        if (Has(k, EditorKeys.Escape))
         {
             if (Armed is not null) Armed = null;
             else return EditorRequest.Leave;
@@ -158,7 +161,12 @@ public sealed class EditorScreen
 
     void Typing(string? typed)
     {
-        if (Focus == EditorControl.None || string.IsNullOrEmpty(typed)) return;
+        if (Focus != EditorControl.None && !string.IsNullOrEmpty(typed)) Type(typed);
+    }
+
+    // Apart from Typing, whose every frame would otherwise make this closure's home.
+    void Type(string typed)
+    {
         var kept = new StringBuilder();
         foreach (char c in typed)
             if (!char.IsControl(c)) kept.Append(c);

@@ -15,11 +15,16 @@ public static class EditorValues
     /// <summary>The values the picked part has, in the order the panel lists them.</summary>
     public static IReadOnlyList<ValueKind> Of(PartKind kind) => kind switch
     {
-        PartKind.GroupStart or PartKind.GroupExit => [ValueKind.Facing],
-        PartKind.SliderStart or PartKind.SliderFinal => [ValueKind.TravelTime, ValueKind.CutterSize],
-        PartKind.Revolver => [ValueKind.Arms, ValueKind.ArmLength],
+        PartKind.GroupStart or PartKind.GroupExit => Facing,
+        PartKind.SliderStart or PartKind.SliderFinal => Slider,
+        PartKind.Revolver => Revolver,
         _ => [],
     };
+
+    // Asked every frame the panel is drawn, so made once.
+    static readonly ValueKind[] Facing = [ValueKind.Facing];
+    static readonly ValueKind[] Slider = [ValueKind.TravelTime, ValueKind.CutterSize];
+    static readonly ValueKind[] Revolver = [ValueKind.Arms, ValueKind.ArmLength];
 
     public static string Label(ValueKind kind) => kind switch
     {

@@ -51,7 +51,25 @@ public sealed class LevelEditor
     public bool Valid => Faults.Count == 0;
 
     /// <summary>The fault the bottom bar shows: the picked element's, else the level's first, else null.</summary>
-    public LevelLoadException? ShownFault => (Selected is DraftPart p ? FaultOf(p) : null) ?? (Faults.Count > 0 ? Faults[0] : null);
+    public LevelLoadException? ShownFault
+    {
+        get
+        {
+            // Asked every frame: worked out again only when the faults or the pick change.
+            var all = Faults;
+            if (!ReferenceEquals(all, shownAmong) || shownFor != Selected)
+            {
+                shownAmong = all;
+                shownFor = Selected;
+                shown = (Selected is DraftPart p ? FaultOf(p) : null) ?? (all.Count > 0 ? all[0] : null);
+            }
+            return shown;
+        }
+    }
+
+    IReadOnlyList<LevelLoadException>? shownAmong;
+    DraftPart? shownFor;
+    LevelLoadException? shown;
 
     /// <summary>The loader's fault of the element <paramref name="part"/> belongs to, or null when it keeps the rules.</summary>
     public LevelLoadException? FaultOf(DraftPart part)

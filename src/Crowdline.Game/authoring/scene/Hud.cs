@@ -22,4 +22,19 @@ public sealed class Hud
 
     /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
     public required HomeChoices Choices { get; init; }
+
+    /// <summary>The player's Esc: closes the list of keys, else does what the home button does. True when the home
+    /// screen was up already, so the host leaves: the game quits, a game started from the editor or "My levels"
+    /// goes back to where it came from. Between an outcome and its end screen there is nothing to leave yet, and
+    /// Esc waits with it.</summary>
+    public bool Escape()
+    {
+        if (Keys.Shown)
+        {
+            Keys.Hide();
+            return false;
+        }
+
+        return !Home.GoHome() && Home.HomeShown;
+    }
 }
