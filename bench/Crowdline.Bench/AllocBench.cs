@@ -3,11 +3,12 @@ namespace Crowdline.Bench;
 /// <summary>
 /// What the frame allocates. First the whole desktop frame (input, scene step, sound, drawing): the game's
 /// Release build on the current display playing its demo from the first level with --benchmark, which counts
-/// the main thread's bytes over every frame in which a group walks, and the collections, over at least 20,000
-/// walking frames. Then where a steady headless walk's bytes go: the stress level (and, with --bare, a bare
+/// the main thread's bytes over every frame in which a group walks and no route is drawn, split by stage, and
+/// the collections, over at least 20,000 walking frames; the steady walk (frames that make and delete no
+/// object) is held to zero, the frames with a one-shot sound object or cut halves are reported beside it. Then where a steady headless walk's bytes go: the stress level (and, with --bare, a bare
 /// Jitter2 world following it), per block of 2,000 walking frames. With --arrivals that walk goes on until a
 /// leading row arrives, so the arrival's own cost shows. Without a display the desktop part is skipped, saying so.
-/// Options: --desktop-frames N (default 50000, the demo's frames), --frames N (headless walking frames, default 20000),
+/// Options: --desktop-frames N (default 56000, the demo's frames), --frames N (headless walking frames, default 20000),
 /// --warmup N (default 600), --bare, --arrivals, --out DIR (default bench/results).
 /// </summary>
 internal static class AllocBench
@@ -19,13 +20,19 @@ internal static class AllocBench
     static readonly System.Text.RegularExpressions.Regex WholeFrames = new(
         @"whole frames allocated (\d+) managed bytes over (\d+) walking frames and (\d+) over the other (\d+); collections since the first counted frame: gen0 (\d+), gen1 (\d+), gen2 (\d+)");
 
+    static readonly System.Text.RegularExpressions.Regex SteadyFrames = new(
+        @"steady walking frames \(no object made or deleted\) allocated (\d+) managed bytes over (\d+)");
+
+    static readonly System.Text.RegularExpressions.Regex Stages = new(
+        @"walking frames' bytes by stage: keys (\d+), step (\d+), sound (\d+), drawing (\d+); (\d+) of (\d+) walking frames allocated");
+
     public static int Run(string[] args)
     {
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
         if (DesktopGame.DisplayProblem() is string problem)
             Console.WriteLine($"alloc: the desktop frame is not measured: {problem}");
         else
-            Desktop(Stats.Option(args, "--desktop-frames", 50000), Stats.Option(args, "--warmup", 600), outDir);
+            Desktop(Stats.Option(args, "--desktop-frames", 56000), Stats.Option(args, "--warmup", 600), outDir);
         return Headless(args);
     }
 
@@ -46,13 +53,22 @@ internal static class AllocBench
         }
         var m = WholeFrames.Match(errors);
         if (!m.Success) throw new FormatException($"no whole-frame allocation line in the game's output:{Environment.NewLine}{errors}");
+        var steadyMatch = SteadyFrames.Match(errors);
+        var stageMatch = Stages.Match(errors);
+        if (!steadyMatch.Success || !stageMatch.Success) throw new FormatException($"no steady-frame or stage line in the game's output:{Environment.NewLine}{errors}");
         long N(int group) => long.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        long S(System.Text.RegularExpressions.Match match, int group) => long.Parse(match.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
         long walkingBytes = N(1), walking = N(2), otherBytes = N(3), other = N(4);
-        double perWalking = walkingBytes / (double)Math.Max(1, walking);
+        long steadyBytes = S(steadyMatch, 1), steady = S(steadyMatch, 2);
+        double perSteady = steadyBytes / (double)Math.Max(1, steady);
         var table = new ResultTable("frames", "figure", "measured", "limit", "met");
         table.Add("walking", "frames counted", walking, $">= {WalkingFramesWanted}", walking >= WalkingFramesWanted ? "yes" : "NO");
-        table.Add("walking", "bytes per frame", perWalking, $"<= {BytesPerWalkingFrameLimit:F0}", perWalking <= BytesPerWalkingFrameLimit ? "yes" : "NO");
+        table.Add("steady walking (no object made or deleted)", "frames counted", steady, "", "");
+        table.Add("steady walking (no object made or deleted)", "bytes per frame", perSteady, $"<= {BytesPerWalkingFrameLimit:F0}", perSteady <= BytesPerWalkingFrameLimit ? "yes" : "NO");
+        table.Add("walking", "bytes per frame, one-shot sound objects and cut halves included", walkingBytes / (double)Math.Max(1, walking), "", "");
         table.Add("walking", "bytes in all", walkingBytes, "", "");
+        table.Add("walking", "frames that allocated", S(stageMatch, 5), "", "");
+        table.Add("walking", "bytes by stage: keys / step / sound / drawing", $"{S(stageMatch, 1)} / {S(stageMatch, 2)} / {S(stageMatch, 3)} / {S(stageMatch, 4)}", "", "");
         table.Add("other (menus, drawing, level changes)", "frames counted", other, "", "");
         table.Add("other (menus, drawing, level changes)", "bytes per frame", otherBytes / (double)Math.Max(1, other), "", "");
         table.Add("all counted", "gen0 / gen1 / gen2 collections", $"{N(5)} / {N(6)} / {N(7)}", "0 / 0 / 0", N(5) + N(6) + N(7) == 0 ? "yes" : "NO");

@@ -1,6 +1,5 @@
 using Crowdline.Desktop.Rendering;
 
-
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>Frame times and draw-call counts of a benchmark run, summarised at its end.</summary>
@@ -16,7 +15,11 @@ internal sealed class FrameReport
     private long _renderers;
     private long _meshes;
     private long _drawAllocations;
+    private StageBytes _walkingStages;
+    private int _walkingFramesAllocating;
     private long _walkingAllocations;
+    private long _steadyAllocations;
+    private int _steadyFrames;
     private long _otherAllocations;
     private int _walkingFrames;
     private readonly int[] _collectionsAtStart = new int[3];
@@ -29,12 +32,12 @@ internal sealed class FrameReport
         _skip = warmUpFrames;
     }
 
-    /// <param name="drawAllocations">Managed bytes the frame's drawing (scene and UI) allocated.</param>
-    /// <param name="frameAllocations">Managed bytes the whole frame (input, step, sound, drawing) allocated on the main thread.</param>
-    /// <param name="walking">Whether a group was walking in the frame.</param>
-    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int distinctMeshes, long drawAllocations,
-        long frameAllocations = 0, bool walking = false)
+    /// <param name="allocated">Managed bytes each stage of the frame (keys, step, sound, drawing) allocated on the main thread.</param>
+    /// <param name="kind">Whether a group walked in the frame, and whether it made or deleted objects.</param>
+    public void Add(double milliseconds, FrameStats stats, int uiDrawCalls, int meshRenderers, int distinctMeshes, StageBytes allocated,
+        FrameKind kind = FrameKind.Other)
     {
+        long frameAllocations = allocated.Total;
         if (_skip > 0)
         {
             // The first frames compile shaders and rasterise fonts.
@@ -50,10 +53,21 @@ internal sealed class FrameReport
             }
         }
 
-        if (walking)
+        if (kind == FrameKind.SteadyWalking)
+        {
+            _steadyFrames++;
+            _steadyAllocations += frameAllocations;
+        }
+
+        if (kind != FrameKind.Other)
         {
             _walkingFrames++;
             _walkingAllocations += frameAllocations;
+            _walkingStages += allocated;
+            if (frameAllocations > 0)
+            {
+                _walkingFramesAllocating++;
+            }
         }
         else
         {
@@ -72,7 +86,7 @@ internal sealed class FrameReport
         _uiCalls += uiDrawCalls;
         _renderers += meshRenderers;
         _meshes += distinctMeshes;
-        _drawAllocations += drawAllocations;
+        _drawAllocations += allocated.Drawing;
         _samples++;
     }
 
@@ -104,5 +118,26 @@ internal sealed class FrameReport
         yield return $"whole frames allocated {_walkingAllocations} managed bytes over {_walkingFrames} walking frames " +
             $"and {_otherAllocations} over the other {_samples - _walkingFrames}; collections since the first counted frame: " +
             $"gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}";
+        yield return $"steady walking frames (no object made or deleted) allocated {_steadyAllocations} managed bytes over {_steadyFrames}";
+        yield return $"walking frames' bytes by stage: keys {_walkingStages.Keys}, step {_walkingStages.Step}, sound {_walkingStages.Sound}, " +
+            $"drawing {_walkingStages.Drawing}; {_walkingFramesAllocating} of {_walkingFrames} walking frames allocated";
     }
+}
+
+/// <summary>What a counted frame was: a walking frame has a group's leading row on the move and no route being
+/// drawn; a steady one also made and deleted no object (one-shot sounds, cut halves, splashes are objects).</summary>
+internal enum FrameKind
+{
+    Other,
+    WalkingWithObjectChanges,
+    SteadyWalking,
+}
+
+/// <summary>Managed bytes each stage of one frame allocated.</summary>
+internal readonly record struct StageBytes(long Keys, long Step, long Sound, long Drawing)
+{
+    public long Total => Keys + Step + Sound + Drawing;
+
+    public static StageBytes operator +(StageBytes a, StageBytes b) =>
+        new(a.Keys + b.Keys, a.Step + b.Step, a.Sound + b.Sound, a.Drawing + b.Drawing);
 }

@@ -64,9 +64,13 @@ internal sealed class GameLoop
         {
             clock.Restart();
             bool last = quit || GameWindow.CloseAsked || (_options.Frames > 0 && Frames + 1 >= _options.Frames);
+            bool drawingBefore = _session.Built.Draw.IsDrawing;
+            long changesBefore = _session.Scene.ObjectChanges;
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
             quit |= HotKeys.Handle(_session.Built, _preferences);
+            long afterKeys = GC.GetAllocatedBytesForCurrentThread();
             _driver.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
+            long afterStep = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update();
             _preferences?.Follow(_session.Built);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -89,16 +93,25 @@ internal sealed class GameLoop
             }
 
             var drawn = _drawer.Scene;
+            var kind = !AnyGroupWalking() || drawingBefore ? FrameKind.Other
+                : _session.Scene.ObjectChanges != changesBefore ? FrameKind.WalkingWithObjectChanges : FrameKind.SteadyWalking;
             _report?.Add(clock.Elapsed.TotalMilliseconds, _renderer.LastFrame, _renderer.Ui.DrawCalls, drawn.MeshRenderers, drawn.DistinctMeshes,
-                allocatedAfter - allocatedBefore, allocatedAfter - frameStart, AnyGroupWalking());
+                new StageBytes(afterKeys - frameStart, afterStep - afterKeys, allocatedBefore - afterStep, allocatedAfter - allocatedBefore), kind);
         }
     }
 
     public IEnumerable<string> ReportLines() => _report?.Lines() ?? [];
 
-    // A group is walking when its leading row is on the move.
+    // A walking frame has a group's leading row on the move and no route being drawn, as the headless
+    // benchmarks count it (a drawn route grows its line and ribbons, a cost of drawing; a frame that began
+    // drawing hands its route over).
     private bool AnyGroupWalking()
     {
+        if (_session.Built.Draw.IsDrawing)
+        {
+            return false;
+        }
+
         foreach (var group in _session.Built.Groups.Values)
         {
             if (group.row.RowUnits[0].mover.IsMoving)

@@ -60,7 +60,7 @@ internal static class EmptyFrames
                     break;
                 }
 
-                report?.Add(clock.Elapsed.TotalMilliseconds, default, 0, 0, 0, 0);
+                report?.Add(clock.Elapsed.TotalMilliseconds, default, 0, 0, 0, default);
             }
 
             foreach (var line in report?.Lines() ?? [])

@@ -149,6 +149,10 @@ public sealed class Scene
         if (sawDestroyed) list.RemoveAll(static c => c.IsDestroyed);
     }
 
+    /// <summary>Objects cloned or destroyed so far (a tree counts once): a host tells the frames that made or
+    /// deleted objects (a one-shot sound, a cut's halves) from the steady ones, which make nothing.</summary>
+    public long ObjectChanges { get; private set; }
+
     /// <summary>Destroys an object and its children, at once or after <paramref name="delay"/> seconds.</summary>
     public void Destroy(SceneObject? target, float delay = 0f)
     {
@@ -179,6 +183,7 @@ public sealed class Scene
     void DestroyNow(SceneObject target)
     {
         if (target.IsDestroyed) return;
+        ObjectChanges++;
         target.SetActive(false);
         MarkDestroyed(target);
         target.Transform.DetachForDestroy();
@@ -201,6 +206,7 @@ public sealed class Scene
     /// the template's local placement (now relative to the parent) and its active flag.</summary>
     public SceneObject Clone(SceneObject template, Transform? parent)
     {
+        ObjectChanges++;
         var copy = CloneTree(template, parent);
         copy.SetActiveSilently(template.ActiveSelf);
         RefreshActivation(copy);

@@ -43,6 +43,10 @@ public abstract class ScriptComponent : Component
     public Routine StartRoutine(string method, object? arg = null) =>
         Scene.Routines.Start(this, MessageTable.CreateRoutine(this, method, arg), method);
 
+    /// <summary>Binds a reusable routine to this component ahead of its first start (as that start would), so
+    /// the start itself allocates nothing: a component made when its level is built pays then, not mid-walk.</summary>
+    protected void KeepRoutine(ReusableRoutine routine) => RoutineScheduler.Bind(this, routine);
+
     /// <summary>Stops every routine of this component that was started under <paramref name="method"/>.</summary>
     public void StopRoutine(string method) => Scene.Routines.StopNamed(this, method);
 

@@ -34,11 +34,18 @@ public sealed class RoutineScheduler
         return r;
     }
 
-    Routine Restart(ScriptComponent host, ReusableRoutine body)
+    /// <summary>The reusable routine's one handle, made on its first use: it runs on that component for good.</summary>
+    internal static Routine Bind(ScriptComponent host, ReusableRoutine body)
     {
         var r = body.Handle ??= new Routine(host, null, body.Name);
         if (!ReferenceEquals(r.Host, host))
             throw new InvalidOperationException("A reusable routine runs on the one component that first started it.");
+        return r;
+    }
+
+    Routine Restart(ScriptComponent host, ReusableRoutine body)
+    {
+        var r = Bind(host, body);
         r.Stop();
         if (!host.IsLive) return r;
         r.generation++;

@@ -26,18 +26,25 @@ public sealed class PlayerMover : ScriptComponent
     internal bool moveUp;
     Routine? stepMove;
     RowStepMove? stepMoveBody;
+    RowWalk? walk;
 
     // A copy gets a step move of its own: the original's is bound to the original.
     protected override void OnCloned(Component source)
     {
         stepMove = null;
         stepMoveBody = null;
+        walk = null;
     }
 
     protected override void OnCreated()
     {
         startPosYY = Transform.Position.Y;
         SineWaveYY = startPosYY;
+        // Made with the row rather than as it sets off, so a walk's start and first steps allocate nothing.
+        stepMoveBody ??= new RowStepMove(Scene.Clock);
+        KeepRoutine(stepMoveBody);
+        walk ??= new RowWalk(this);
+        KeepRoutine(walk);
     }
 
     public void MoveObject(float dly = 0)
@@ -47,26 +54,24 @@ public sealed class PlayerMover : ScriptComponent
         SineWaveYY = startPosYY;
         delay = dly;
         WalkingSpeed = parent.row.parent.WalkingSpeed;
-        StartRoutine("MoveObjectIE");
+        StartRoutine(walk ??= new RowWalk(this));
     }
 
-    IEnumerator<Wait> MoveObjectIE()
+    /// <summary>One step of the walk towards route point <paramref name="p"/>; returns the step's time.</summary>
+    internal float Step(Vector2 p)
     {
-        yield return Wait.For(delay);
-        var group = parent.row.parent;
-        // The group's route is read afresh at every step: a route replaced mid-walk goes on at the same index.
-        for (int i = 0; i < group.walkingPoints.Count - 2; i++)
-        {
-            Vector2 p = group.walkingPoints[i];
-            Vector3 c = Transform.Position;
-            // A point straight above or below gives no horizontal direction: the row keeps its facing.
-            Transform.Rotation = Rotations.LookRotation(new Vector3(p.X - c.X, 0, p.Y - c.Z), Vector3.UnitY, Transform.Rotation);
-            float stepTime = Vector3.Distance(c, new Vector3(p.X, SineWaveYY, p.Y)) * WalkingSpeed;
-            SineWaveYY = calculateSineWave();
-            makeObjMove(Transform, new Vector3(p.X, SineWaveYY, p.Y), "w", stepTime, "l", 0);
-            yield return Wait.For(stepTime);
-        }
-        yield return Wait.Frame;
+        Vector3 c = Transform.Position;
+        // A point straight above or below gives no horizontal direction: the row keeps its facing.
+        Transform.Rotation = Rotations.LookRotation(new Vector3(p.X - c.X, 0, p.Y - c.Z), Vector3.UnitY, Transform.Rotation);
+        float stepTime = Vector3.Distance(c, new Vector3(p.X, SineWaveYY, p.Y)) * WalkingSpeed;
+        SineWaveYY = calculateSineWave();
+        makeObjMove(Transform, new Vector3(p.X, SineWaveYY, p.Y), "w", stepTime, "l", 0);
+        return stepTime;
+    }
+
+    /// <summary>The walk is over: the row goes back to its formation.</summary>
+    internal void EndWalk()
+    {
         AlreadyMovin = false;
         parent.row.MinonsLapDone(parent);
     }

@@ -27,7 +27,8 @@ public sealed class DrawLine : ScriptComponent
     public float DrawnLineLimit;
     SceneObject? CurrentPlayer;
 
-    internal bool IsDrawing => LineDrawStarts;
+    /// <summary>Whether a route is being drawn now (read by hosts that report on walking frames).</summary>
+    public bool IsDrawing => LineDrawStarts;
     internal IReadOnlyList<Vector2> Points => postions;
 
     public void StartInputTake()

@@ -25,6 +25,9 @@ public sealed class AudioManager : ScriptComponent
         RollLong, WaterPour;
     public AudioClip[] ItemCollect = Array.Empty<AudioClip>();
     public List<AudioSource> playingList = new();
+    readonly List<(AudioSource Source, double Due)> unlistings = new();
+    // As a timed wait's: a due time reached up to rounding counts as reached.
+    const double UnlistingTolerance = 1e-5;
 
     // Kept so that a start request can tell a fade-out from music that is simply playing.
     Routine? musicFadeOut;
@@ -152,13 +155,19 @@ public sealed class AudioManager : ScriptComponent
         if (destroy) Scene.Destroy(source.Owner, clip.Length);
     }
 
-    /// <summary>Schedules the unlisting of a one-shot play.</summary>
-    void removeObj(AudioSource source) => StartRoutine(_removeObj(source));
+    /// <summary>Schedules the unlisting of a one-shot play, when its clip is over. Kept in a list the frame
+    /// handler goes through rather than as a routine per play, so a sound played (a walk's roll) allocates nothing.</summary>
+    void removeObj(AudioSource source) => unlistings.Add((source, Scene.Clock.Time + (source.Clip?.Length ?? 0f)));
 
-    IEnumerator<Wait> _removeObj(AudioSource source)
+    protected override void OnFrame()
     {
-        yield return Wait.For(source.Clip?.Length ?? 0f);
-        if (EngineObject.Exists(source)) playingList.Remove(source);
+        for (int i = 0; i < unlistings.Count; i++)
+        {
+            var (source, due) = unlistings[i];
+            if (Scene.Clock.Time + UnlistingTolerance < due) continue;
+            unlistings.RemoveAt(i--);
+            if (EngineObject.Exists(source)) playingList.Remove(source);
+        }
     }
 
     IEnumerator<Wait> GameBgIE()

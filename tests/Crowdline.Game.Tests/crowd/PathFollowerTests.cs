@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Tests.Fixtures;
+using Crowdline.Testing;
 
 namespace Crowdline.Game.Tests.Crowd;
 
@@ -19,6 +20,36 @@ public class PathFollowerTests
         var r = new Vector2[points];
         for (int i = 0; i < points; i++) r[i] = new Vector2(step * i, -4);
         return r;
+    }
+
+    [Fact]
+    public void Setting_off_again_and_the_first_steps_allocate_nothing()
+    {
+        // Every row starts its walk and takes its first steps within the measured frames; the rows keep
+        // their walk and step move from one walk to the next rather than making routines as they set off.
+        var f = Level();
+        var route = Straight(12, 0.5f);
+        var rows = f.Group(0).Rows;
+        f.Walk(0, route);
+        Assert.True(f.RunUntil(() => !rows[^1].mover.AlreadyMovin, 10f)); // warm: one whole walk
+        Vector3 lastRowFrom = default;
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            // Handing the route over copies it: that is the hand-over's cost, not the walk's.
+            f.GiveRoute(0, route);
+            f.Unit(0).row.ForceAllignMinons();
+            lastRowFrom = rows[^1].Transform.Position;
+            return () =>
+            {
+                f.Roster.MakePlayerStartWalk();
+                f.Step(30);
+            };
+        });
+
+        Assert.True(rows.Length > 1);
+        Assert.All(rows, r => Assert.True(r.mover.AlreadyMovin));
+        Assert.True(Vector3.Distance(lastRowFrom, rows[^1].Transform.Position) > 0.1f); // the last row has stepped
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
