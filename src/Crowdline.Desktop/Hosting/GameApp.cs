@@ -42,7 +42,7 @@ internal static class GameApp
             var levels = loading.GetAwaiter().GetResult();
             var clips = synthesizing.GetAwaiter().GetResult();
             return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips,
-                options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level }));
+                options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level, ExactReplay = options.AutoPlay }));
         });
 
         // The UI's font atlases need no window either: rasterised now for the window's size (the one asked for or

@@ -7,7 +7,7 @@ namespace Crowdline.Game;
 /// Endless levels after the finale: the won screen of the last level offers "Endless", and from then on
 /// each level is a generated one, level k of a seed kept in the settings, so a game started again goes on
 /// with the same sequence. Each level is made on a worker while the one before is played; a level asked
-/// for before it is ready loads as soon as it is. A loss starts the endless sequence again from its first
+/// for before it is ready loads as soon as it is (in the demo, the frame waits for it). A loss starts the endless sequence again from its first
 /// level, as a loss in the catalogue starts it again from the first level; the seed stays.
 /// </summary>
 public sealed class EndlessRun : ScriptComponent
@@ -27,6 +27,10 @@ public sealed class EndlessRun : ScriptComponent
     public LevelMessages messages = null!;
     public Generator generator = null!;
     public LevelMaker makeLevel = null!;
+
+    /// <summary>Wait for the worker where its level is needed rather than go on without it: set for the demo,
+    /// whose frame N must show the same scene on any machine. The frame waits; the scene does not step on.</summary>
+    public bool waitForWorker;
 
     /// <summary>The catalogue's levels followed by the endless levels made so far, by catalogue index.</summary>
     public List<LevelDefinition> definitions = new();
@@ -110,7 +114,11 @@ public sealed class EndlessRun : ScriptComponent
         // Offered on the finale's won screen only; any other level on the board takes the offer back.
         if (offered && !ReferenceEquals(handler.Current, offeredFor)) offered = false;
         offerButton.SetActive(offered);
-        if (offered) offerFace.Color = making is { task.IsCompleted: true } ? Palette.Button : Palette.Steel;
+        if (offered)
+        {
+            if (making is { } m) AwaitIfReplaying(m.task);
+            offerFace.Color = making is { task.IsCompleted: true } ? Palette.Button : Palette.Steel;
+        }
         if (pending) LoadIfReady();
     }
 
@@ -122,6 +130,7 @@ public sealed class EndlessRun : ScriptComponent
         {
             Make(seed, k);
             var (_, _, task, _) = making!.Value;
+            AwaitIfReplaying(task);
             if (!task.IsCompleted) return;
             if (!task.IsCompletedSuccessfully)
             {
@@ -143,6 +152,12 @@ public sealed class EndlessRun : ScriptComponent
         messages.ShowForCurrentLevel();
         // The next one is made while this one is played.
         Make(seed, k + 1);
+    }
+
+    void AwaitIfReplaying(Task task)
+    {
+        // Its outcome, a fault included, is read by the caller as for a task that finished on its own.
+        if (waitForWorker && !task.IsCompleted) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
     }
 
     int Append(LevelDefinition level)

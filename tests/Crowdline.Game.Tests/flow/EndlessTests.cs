@@ -121,6 +121,45 @@ public class EndlessTests
     }
 
     [Fact]
+    public void The_demo_reaches_the_same_scene_on_the_same_frame_in_endless_mode_however_slow_the_worker()
+    {
+        // A game kept in endless mode, played by the demo from its home screen into the second endless level.
+        const int Frames = 60 * 30;
+        (string Scene, int Level) Demo(int workerMillis)
+        {
+            var session = new GameSession(Catalogue, new SceneServices { Settings = Store(("Level", 0), (EndlessRun.IndexKey, 0), (EndlessRun.SeedKey, 7)) }, options: new BuildOptions
+            {
+                Endless = (seed, index, cancel) => { Thread.Sleep(workerMillis); return Make(seed, index, cancel); },
+                ExactReplay = true,
+            });
+            var pilot = new AutoPilot(session.Built);
+            for (int frame = 0; frame < Frames; frame++) session.Advance(session.Dt, pilot);
+            return (SceneState(session), Array.IndexOf(session.Built.Levels.Lvl, session.Built.Levels.Current));
+        }
+
+        var quick = Demo(0);
+        var slow = Demo(400);
+        Assert.True(quick.Level >= 3, $"on catalogue level {quick.Level}");
+        Assert.Equal(quick, slow);
+    }
+
+    // Every active object where it stands and every text shown: what a picture of the frame is drawn from.
+    static string SceneState(GameSession session)
+    {
+        var state = new System.Text.StringBuilder();
+        void Add(Transform t)
+        {
+            if (!t.Owner.ActiveInHierarchy) return;
+            state.Append(t.Owner.Name).Append(' ').Append(t.Position.ToString());
+            if (t.Owner.GetComponent<TextLabel>() is { } label) state.Append(" \"").Append(label.Text).Append('"');
+            state.AppendLine();
+            foreach (var child in t.Children) Add(child);
+        }
+        foreach (var root in session.Scene.Roots) Add(root.Transform);
+        return state.ToString();
+    }
+
+    [Fact]
     public void Only_the_finales_win_offers_endless_levels_and_a_scene_without_them_offers_none()
     {
         var session = Session(Store(("Level", 0)));

@@ -18,4 +18,9 @@ public sealed record BuildOptions
 
     /// <summary>Makes the endless levels offered after the finale; none offers none (headless players, most tests).</summary>
     public EndlessRun.Generator? Endless { get; init; }
+
+    /// <summary>The game is replayed in exact steps (the demo): a generated level the worker has not made yet
+    /// is waited for where the scene needs it, so frame N shows the same scene however fast the machine is.
+    /// A player's game never waits.</summary>
+    public bool ExactReplay { get; init; }
 }

@@ -8,12 +8,13 @@ namespace Crowdline.Game.Authoring;
 internal static class EndlessFactory
 {
     public static EndlessRun Make(Scene s, Root root, Hud hud, List<LevelDefinition> catalogue,
-        IReadOnlyDictionary<GroupColour, PlayerUnit> groups, EndlessRun.Generator generator)
+        IReadOnlyDictionary<GroupColour, PlayerUnit> groups, EndlessRun.Generator generator, bool waitForWorker)
     {
         var endless = s.CreateObject("Endless").AddComponent<EndlessRun>();
         endless.handler = root.lvl.Handler;
         endless.messages = hud.Messages;
         endless.generator = generator;
+        endless.waitForWorker = waitForWorker;
         endless.definitions = catalogue;
         endless.makeLevel = (level, index) => LevelFactory.Make(s, index, level, groups);
         root.lvl.Handler.endless = endless;

@@ -85,7 +85,7 @@ public static class SceneBuilder
         // The catalogue as the game knows it: endless levels join it as they are made.
         var catalogue = levels.ToList();
         var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, catalogue, finder) : null;
-        var endless = options.Endless is { } generator ? EndlessFactory.Make(s, root, hud, catalogue, groups, generator) : null;
+        var endless = options.Endless is { } generator ? EndlessFactory.Make(s, root, hud, catalogue, groups, generator, options.ExactReplay) : null;
 
         return new BuiltScene
         {
