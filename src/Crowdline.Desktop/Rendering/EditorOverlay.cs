@@ -87,7 +87,9 @@ internal sealed class EditorOverlay
 
     private static string Hint(LevelEditor editor) => editor.Valid
         ? "the level keeps every rule: Test plays it, Save keeps it"
-        : "red elements break a rule; the reason is below";
+        : editor.Draft.Groups.Count == 0
+            ? "a new level: press Group, then the board, to place a crowd and its house"
+            : "red elements break a rule; the reason is below";
 
     private static void TextField(UiPainter ui, ScreenRect r, TextCache<(string, string, bool), string> cache, string label, string text, bool focused)
     {
