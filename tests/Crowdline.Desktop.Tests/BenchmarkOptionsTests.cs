@@ -70,11 +70,9 @@ public class BenchmarkOptionsTests(ITestOutputHelper output)
 
     private CrowdlineProcess.Result? RunWithDisplay(string arguments)
     {
-        var display = TestDisplay.Acquire(out var reason);
+        var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
             return null;
         }
 

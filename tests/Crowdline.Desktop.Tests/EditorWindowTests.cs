@@ -26,11 +26,9 @@ public class EditorWindowTests(ITestOutputHelper output)
     [Fact]
     public void The_editor_shows_the_board_with_one_element_of_each_kind_its_controls_and_its_bottom_bar()
     {
-        using var display = TestDisplay.Acquire(out var reason);
+        using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
             return;
         }
 
@@ -82,11 +80,9 @@ public class EditorWindowTests(ITestOutputHelper output)
     [Fact]
     public void Edit_on_a_missing_file_starts_an_empty_level_to_be_saved_there()
     {
-        using var display = TestDisplay.Acquire(out var reason);
+        using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
             return;
         }
 

@@ -17,11 +17,9 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
 
     private (Color[] Pixels, int Width, int Height, string Log)? Demo(int frames, string more = "")
     {
-        using var display = TestDisplay.Acquire(out var reason);
+        using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
             return null;
         }
 
