@@ -4,7 +4,8 @@ using Crowdline.Engine;
 namespace Crowdline.Game;
 
 /// <summary>A group's row formation: seats one character per row front first, lines the rows up behind the
-/// group, and ends each row's walk in the exit house or on the heap.</summary>
+/// group, and ends each row's walk in the exit house or on the heap. A group has reached its house when a
+/// row carrying a character enters it: an empty row walking in (its orange cut on the way) brings nobody home.</summary>
 public sealed class PlayerRowManager : ScriptComponent
 {
     /// <summary>Distance between two rows of a formation, front to back.</summary>
@@ -73,6 +74,34 @@ public sealed class PlayerRowManager : ScriptComponent
         for (int i = 0; i < RowUnits.Length; i++) RowUnits[i].mover.StopMovement();
     }
 
+    /// <summary>How many of the group's characters are in its house: those whose row entered it or was
+    /// hidden there by an arrival.</summary>
+    public int MinonsHome
+    {
+        get
+        {
+            int home = 0;
+            for (int i = 0; i < RowUnits.Length; i++)
+                if (!RowUnits[i].Owner.ActiveSelf && RowUnits[i].Holds) home++;
+            return home;
+        }
+    }
+
+    /// <summary>True once no row carrying a character is still on its way: each is in the house, on the
+    /// heap, or was emptied by a cut.</summary>
+    public bool AllRowsSettled
+    {
+        get
+        {
+            for (int i = 0; i < RowUnits.Length; i++)
+            {
+                var r = RowUnits[i];
+                if (r.Owner.ActiveSelf && r.mover.IsMoving && r.Holds) return false;
+            }
+            return true;
+        }
+    }
+
     public void MinonsLapDone(PlayerRowUnit unit)
     {
         var house = parent.exit;
@@ -83,14 +112,15 @@ public sealed class PlayerRowManager : ScriptComponent
             return;
         }
 
-        if (!ParentCalled)
+        bool carries = unit.Holds;
+        if (carries && !ParentCalled)
         {
             ParentCalled = true;
             parent.player.PlayerReachedDestination(parent);
         }
         unit.Transform.Position = house.Transform.Position;
         unit.Owner.SetActive(false);
-        if (!unit.LeftPos && !unit.RightPos && !unit.CenterPos) return;
+        if (!carries) return;
 
         house.InvokeDummy();
         // With every row already counted there is no further row left to hide.
@@ -102,7 +132,7 @@ public sealed class PlayerRowManager : ScriptComponent
     void CreateHeap(Vector3 pos, PlayerRowUnit unit)
     {
         unit.Transform.Position = new Vector3(pos.X, RowCounter * HeapLayerHeight + HeapBase, pos.Z);
-        if (!unit.LeftPos && !unit.RightPos && !unit.CenterPos) return;
+        if (!unit.Holds) return;
         RowCounter++;
         parent.player.root.aud.playAudio("Glup", 1, false);
     }
