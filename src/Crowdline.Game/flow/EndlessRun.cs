@@ -62,6 +62,24 @@ public sealed class EndlessRun : ScriptComponent
 
     protected override void OnCreated() => shipped = handler.Lvl.Length;
 
+    // A game started again in endless mode begins making its level at once, so Play finds it made.
+    protected override void OnFirstFrame()
+    {
+        if (Active) Make(SeedOrNew(), Index);
+    }
+
+    /// <summary>Whether the endless level Play would start is made (it is asked for if it is not; the demo
+    /// waits for it here).</summary>
+    public bool NextIsMade()
+    {
+        int k = Index;
+        if (madeAt.ContainsKey(k)) return true;
+        Make(SeedOrNew(), k);
+        var task = making!.Value.task;
+        AwaitIfReplaying(task);
+        return task.IsCompleted;
+    }
+
     /// <summary>The catalogue's own levels, before any endless one.</summary>
     public int CatalogueLength => shipped;
 

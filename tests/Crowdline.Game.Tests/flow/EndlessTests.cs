@@ -97,6 +97,35 @@ public class EndlessTests
         Assert.Equal("Endless 2", Caption(again));
     }
 
+    // A game started again in endless mode: the home screen names the endless level Play starts, and Play
+    // keeps the home screen up while that level is still being made, so no empty board shows on the way.
+    [Fact]
+    public void The_home_screen_names_the_endless_level_Play_starts_and_stays_up_until_it_is_made()
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, 11), (EndlessRun.SeedKey, 7));
+        using var release = new ManualResetEventSlim(false);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = store }, options: new BuildOptions
+        {
+            Endless = (seed, index, cancel) => { release.Wait(cancel); return Make(seed, index, cancel); },
+        });
+        session.Run(1.2f);
+        Assert.Equal("Endless 12", Caption(session));
+
+        session.Click(session.Built.Hud.PlayButton);
+        session.Run(1f);
+        Assert.True(session.Built.Ui.HomeBg.ActiveSelf, "the home screen went before the level was made");
+        Assert.Null(session.Built.Levels.Current);
+        Assert.Equal("Endless 12", Caption(session));
+
+        release.Set();
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.Equal((7UL, 11), made.First());
+        session.Run(1f);
+        Assert.False(session.Built.Ui.HomeBg.ActiveSelf);
+        Assert.Equal("Endless 12", Caption(session));
+        Assert.NotEmpty(session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons);
+    }
+
     [Fact]
     public void A_loss_in_endless_mode_keeps_the_seed_and_starts_again_from_the_first_endless_level()
     {

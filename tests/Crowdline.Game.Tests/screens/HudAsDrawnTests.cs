@@ -19,16 +19,22 @@ public class HudAsDrawnTests
     [InlineData(16, "play", "Level 1")]
     [InlineData(0, "win and next", "Level 2")]
     [InlineData(15, "win and next", "Level 1")]
+    [InlineData(0, "win and home", "Level 2")]
+    [InlineData(15, "win and home", "Level 1")]
+    [InlineData(1, "play and home", "Level 2")]
     public void The_caption_names_the_level_on_the_board_or_the_one_Play_starts_counting_from_one(int saved, string when, string caption)
     {
         // A saved level beyond the catalogue plays the first.
         var game = ShippedGame.AtLevel(saved);
         if (when == "home") game.Run(1f);
         else game.PressPlay();
-        if (when == "win and next")
+        if (when.StartsWith("win", StringComparison.Ordinal)) game.PlayLevel();
+        if (when == "win and next") game.PressNext();
+        if (when.EndsWith("home", StringComparison.Ordinal))
         {
-            game.PlayLevel();
-            game.PressNext();
+            game.Run(1f);
+            game.Click(game.Built.Hud.HomeButton);
+            game.Run(1f);
         }
         Assert.Equal(caption, DrawnUi.Text(game.Session.Scene, "Level Caption").Text);
     }

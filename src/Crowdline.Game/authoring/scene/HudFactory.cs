@@ -50,6 +50,7 @@ internal static class HudFactory
         var levelCaption = caption.AddComponent<LevelCaption>();
         levelCaption.handler = root.lvl.Handler;
         levelCaption.label = captionLabel;
+        levelCaption.ui = ui;
 
         var inkBg = UiParts.Rect(s, "Ink Meter", c, Top, new Vector2(0, -34), new Vector2(220, 26));
         ui.DrawPowerBg = UiParts.Image(inkBg, Palette.Panel, ImageShape.RoundedRect, 13);
@@ -164,11 +165,7 @@ internal static class HudFactory
         var sub = UiParts.Rect(s, "Subtitle", panel.Transform, Top, new Vector2(0, -175), new Vector2(440, 80));
         UiParts.Text(sub, "Draw each crowd's path home.\nDodge the saws. Don't cross!", 24, Palette.Text);
         var (play, _) = UiParts.Button(s, "Play", panel.Transform, Bottom, new Vector2(0, 120), new Vector2(240, 84), "Play", Palette.Button, 40);
-        // Dismissing the home screen plays the click itself: the button adds no sound of its own.
-        play.ButtonUpEvent.Add(ui.ClearHomeBgScreen);
-        play.ButtonUpEvent.Add(root.lvl.StartLevel0);
-        play.ButtonUpEvent.Add(homeControl.Resume);
-        play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
+        play.ButtonUpEvent.Add(homeControl.Play);
         var keys = UiParts.Rect(s, "Keys Hint", panel.Transform, Bottom, new Vector2(0, 40), new Vector2(300, 30));
         UiParts.Text(keys, "H for keys", 20, Palette.Text.WithAlpha(0.8f)).Bold = false;
         return (play, panel.Transform);
