@@ -95,6 +95,7 @@ internal static class HudFactory
         placement.layout = hint.GetComponent<RectLayout>()!;
         var hintText = UiParts.Rect(s, "Hint Text", hint.Transform, Top, new Vector2(0, 30), new Vector2(420, 40));
         UiParts.Text(hintText, "Press a start point and draw!", 26, Palette.TextOnFloor);
+        placement.words = hintText.GetComponent<RectLayout>()!;
 
         var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, 170), new Vector2(480, 50), active: false);
         ui.CollectBananaOnly = UiParts.Text(collect, "Collect the loose oranges!", 30, Rgba.White.WithAlpha(0));
