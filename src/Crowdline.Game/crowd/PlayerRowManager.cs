@@ -12,11 +12,19 @@ public sealed class PlayerRowManager : ScriptComponent
     public const float RowSpacing = 0.75f;
     const float HeapLayerHeight = 0.6f;
     const float HeapBase = -0.75f;
+    // A heap stays under the HUD's top bar as the board's camera sees it in the authored portrait view (the
+    // top of the view less the bar, in the view's height from its centre, 1 being the top edge): layers that
+    // would rise higher go round the heap's foot instead, a ring of them at a time.
+    const float HeapTopInView = 0.72f;
+    const float CharacterHeight = 0.9f;
+    const float FootRingSpacing = 0.55f;
 
     public PlayerUnit parent = null!;
     public Transform TempParentForMinons = null!;
     public PlayerRowUnit[] RowUnits = Array.Empty<PlayerRowUnit>();
     public AudioSource AudioSource = null!;
+    /// <summary>The board camera's transform, by which a heap is kept in view; none stacks without limit.</summary>
+    public Transform? view;
     int RowCounter;
     public bool ParentCalled;
 
@@ -67,6 +75,41 @@ public sealed class PlayerRowManager : ScriptComponent
             r.Transform.LocalEulerAngles = Vector3.Zero;
             r.Transform.LocalPosition = new Vector3(0, 0, -RowSpacing * i);
         }
+    }
+
+    // How many layers of 0.6 the heap over pos may have before its top leaves the view (at least one).
+    int HeapLayersInView(Vector3 pos)
+    {
+        if (view is null) return int.MaxValue;
+        var inv = Quaternion.Inverse(view.Rotation);
+        float tanHalf = MathF.Tan(Authoring.CameraFraming.AuthoredFieldOfView * MathF.PI / 360f);
+        int layers = 1;
+        while (layers < RowUnits.Length)
+        {
+            var top = new Vector3(pos.X, (layers + 1) * HeapLayerHeight + HeapBase + CharacterHeight, pos.Z);
+            var local = Vector3.Transform(top - view.Position, inv);
+            if (local.Z <= 0f || local.Y / (local.Z * tanHalf) > HeapTopInView) break;
+            layers++;
+        }
+        return layers;
+    }
+
+    // The k-th row past the heap's tallest layer: rings round the foot, six more to each ring further out,
+    // on the heap's lowest layer, kept on the board.
+    static Vector3 AroundTheFoot(Vector3 pos, int k)
+    {
+        int ring = 1, inRing = 6;
+        while (k >= inRing)
+        {
+            k -= inRing;
+            ring++;
+            inRing = 6 * ring;
+        }
+        float a = (k + 0.5f * (ring & 1)) * MathF.Tau / inRing;
+        float r = ring * FootRingSpacing;
+        float x = Math.Clamp(pos.X + r * MathF.Sin(a), Authoring.LevelBoard.MinX, Authoring.LevelBoard.MaxX);
+        float z = Math.Clamp(pos.Z + r * MathF.Cos(a), Authoring.LevelBoard.MinZ, Authoring.LevelBoard.MaxZ);
+        return new Vector3(x, HeapLayerHeight + HeapBase, z);
     }
 
     public void StopMovement()
@@ -131,7 +174,11 @@ public sealed class PlayerRowManager : ScriptComponent
 
     void CreateHeap(Vector3 pos, PlayerRowUnit unit)
     {
-        unit.Transform.Position = new Vector3(pos.X, RowCounter * HeapLayerHeight + HeapBase, pos.Z);
+        int tallest = HeapLayersInView(pos);
+        if (RowCounter <= tallest)
+            unit.Transform.Position = new Vector3(pos.X, RowCounter * HeapLayerHeight + HeapBase, pos.Z);
+        else
+            unit.Transform.Position = AroundTheFoot(pos, RowCounter - tallest - 1);
         if (!unit.Holds) return;
         RowCounter++;
         parent.player.root.aud.playAudio("Glup", 1, false);

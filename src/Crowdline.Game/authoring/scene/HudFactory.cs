@@ -45,6 +45,11 @@ internal static class HudFactory
             Palette.Button, 30, ImageShape.Circle);
         homeButton.ButtonUpEvent.Add(() => home.GoHome());
 
+        // The top bar is drawn over everything of the board (the UI comes after the 3D pass, and the badges
+        // before the bar), on opaque backings, so a tall heap, a walking crowd or a house lifting off never
+        // covers or muddles it.
+        var captionBacking = UiParts.Rect(s, "Level Caption Backing", c, Top, new Vector2(0, -70), new Vector2(170, 34));
+        UiParts.Image(captionBacking, Palette.HudPanel, ImageShape.RoundedRect, 17);
         var caption = UiParts.Rect(s, "Level Caption", c, Top, new Vector2(0, -70), new Vector2(220, 32));
         var captionLabel = UiParts.Text(caption, "Level 1", 24, Palette.Text);
         var levelCaption = caption.AddComponent<LevelCaption>();
@@ -53,7 +58,7 @@ internal static class HudFactory
         levelCaption.ui = ui;
 
         var inkBg = UiParts.Rect(s, "Ink Meter", c, Top, new Vector2(0, -34), new Vector2(220, 26));
-        ui.DrawPowerBg = UiParts.Image(inkBg, Palette.Panel, ImageShape.RoundedRect, 13);
+        ui.DrawPowerBg = UiParts.Image(inkBg, Palette.HudPanel, ImageShape.RoundedRect, 13);
         var inkFill = UiParts.Stretch(s, "Ink", inkBg.Transform);
         inkFill.GetComponent<RectLayout>()!.Size = new Vector2(-8, -8);
         ui.DrawPowerInner = UiParts.Image(inkFill, Palette.Ink, ImageShape.RoundedRect, 9);
