@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Crowdline.Engine;
 
 namespace Crowdline.Game;
@@ -27,6 +28,13 @@ public sealed class PlayerRowManager : ScriptComponent
     public Transform? view;
     int RowCounter;
     public bool ParentCalled;
+    readonly WaitingQueue queue = new();
+    Vector3[] queuePlaces = Array.Empty<Vector3>();
+    readonly List<WaitingQueue.KeepOut> keepOut = new(160);
+    readonly Vector2[] otherStarts = new Vector2[Authoring.LevelBoard.MaxGroups];
+    int otherStartCount;
+    // A house's reach and a loose orange's, for a waiting crowd to keep out of.
+    const float HouseKeepOut = 1.2f, LooseKeepOut = 0.3f, StartKeepOut = 0.9f, OtherCrowdKeepOut = 0.45f;
 
     public void SetMinionsInRow(Minons unit)
     {
@@ -67,13 +75,19 @@ public sealed class PlayerRowManager : ScriptComponent
     {
         RowCounter = 1;
         parent.exit.ResetDummy();
+        if (queuePlaces.Length != RowUnits.Length) queuePlaces = new Vector3[RowUnits.Length];
+        var at = parent.Transform.Position;
+        var handler = parent.player.root.lvl.Handler;
+        GatherKeepOut(handler.Current);
+        queue.Lay(new Vector2(at.X, at.Z), parent.Transform.EulerAngles.Y, Math.Max(parent.PlayerMinonsCount, parent.PlayerMinons.Count),
+            RowSpacing, CollectionsMarshal.AsSpan(keepOut), otherStarts.AsSpan(0, otherStartCount), queuePlaces);
         for (int i = 0; i < RowUnits.Length; i++)
         {
             var r = RowUnits[i];
             r.Owner.SetActive(true);
             r.mover.StopMovement();
             r.Transform.LocalEulerAngles = Vector3.Zero;
-            r.Transform.LocalPosition = new Vector3(0, 0, -RowSpacing * i);
+            r.Transform.LocalPosition = queuePlaces[i];
         }
     }
 
@@ -111,6 +125,53 @@ public sealed class PlayerRowManager : ScriptComponent
         float z = Math.Clamp(pos.Z + r * MathF.Cos(a), Authoring.LevelBoard.MinZ, Authoring.LevelBoard.MaxZ);
         return new Vector3(x, HeapLayerHeight + HeapBase, z);
     }
+
+    // What a crowd folded round its start must not stand on: the level's saws' tracks and blades' discs, its
+    // loose oranges, its houses, the other crowds' start rings and the oranges of the crowds lined up before it.
+    void GatherKeepOut(LevelHandler.LevelUnits? level)
+    {
+        keepOut.Clear();
+        otherStartCount = 0;
+        if (level is null) return;
+        var players = level.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++)
+        {
+            // The level's own markers: the groups after this one are lined up later, their rings and houses
+            // not yet moved onto this level.
+            var g = players[i].player;
+            var house = Ground(players[i].exit.Position);
+            keepOut.Add(new WaitingQueue.KeepOut(house, house, HouseKeepOut));
+            if (ReferenceEquals(g, parent)) continue;
+            var start = Ground(players[i].start.Position);
+            keepOut.Add(new WaitingQueue.KeepOut(start, start, StartKeepOut));
+            if (otherStartCount < otherStarts.Length) otherStarts[otherStartCount++] = start;
+            var others = g.PlayerMinons;
+            for (int k = 0; k < others.Count; k++)
+            {
+                var p = Ground(others[k].Transform.Position);
+                keepOut.Add(new WaitingQueue.KeepOut(p, p, OtherCrowdKeepOut));
+            }
+        }
+        var loose = level.IdealMinonsPostion;
+        for (int i = 0; i < loose.Length; i++)
+        {
+            var p = Ground(loose[i].Position);
+            keepOut.Add(new WaitingQueue.KeepOut(p, p, LooseKeepOut));
+        }
+        var moving = level.OtherDynamicObjects;
+        for (int i = 0; i < moving.Length; i++)
+        {
+            if (moving[i].GetComponent<ObsMover>() is { } saw)
+                keepOut.Add(new WaitingQueue.KeepOut(Ground(saw.StartPos.Position), Ground(saw.FinalPos.Position), saw.Reach));
+            else if (moving[i].GetComponent<ObsRevolver>() is { } blades)
+            {
+                var c = Ground(blades.Transform.Position);
+                keepOut.Add(new WaitingQueue.KeepOut(c, c, blades.Reach));
+            }
+        }
+    }
+
+    static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     public void StopMovement()
     {
