@@ -5,8 +5,8 @@ namespace Crowdline.Game;
 
 /// <summary>
 /// Where a formation's rows wait at its start point: in single file behind it, 0.75 apart, while the crowd
-/// fits that way on the board; otherwise folded round the start on a 0.75 grid, nearest first and behind the
-/// start before beside it, on the ground nearer its own start than any other crowd's and clear of the
+/// fits that way on the board; otherwise folded round the start on a 0.75 grid, nearest first (behind the
+/// start before beside it, one row in front at most), on the ground nearer its own start than any other crowd's and clear of the
 /// level's saws, blades, houses and loose oranges; what does not fit piles up on those places, 0.6 a layer as
 /// a heap does (at most <see cref="MaxLayers"/>). So every row stands on the board and clear of the bottom
 /// bar. Places are in the formation's own frame (its forward is +Z); the buffers are made once, so lining up
@@ -25,7 +25,6 @@ internal sealed class WaitingQueue
     // A waiting character's own half-width and a little room, kept from every keep-out.
     const float Clearance = 0.45f;
     const int Side = 8, Back = 16, Ahead = 1;
-    const float InFrontCost = 3f, BesideCost = 1.25f;
     /// <summary>The most layers a waiting pile has; rows past them share its top layer.</summary>
     public const int MaxLayers = 5;
     const float LayerHeight = 0.6f;
@@ -60,9 +59,12 @@ internal sealed class WaitingQueue
                 var ground = start + right * local.X + forward * local.Y;
                 if ((back != 0 || side != 0) && (!OnQueueGround(ground) || InKeepOut(ground, keepOut) || NearerAnother(ground, start, otherStarts)))
                     continue;
-                float cost = MathF.Abs(back) * (back < 0 ? InFrontCost : 1f) + MathF.Abs(side) * BesideCost;
+                // Nearest first, so each row stands no nearer its start than the row before it and the rows
+                // reach the start, and the house, in their order; at one distance behind, then beside, then in
+                // front, right before left.
+                float cost = local.Length() + (back < 0 ? 2e-3f : back == 0 ? 1e-3f : 0f) + (side < 0 ? 1e-4f : 0f);
                 slots[n] = new Vector3(local.X, 0, local.Y);
-                costs[n] = cost + (MathF.Abs(side) + MathF.Abs(back)) * 1e-3f * (side < 0 ? 1.01f : 1f);
+                costs[n] = cost;
                 n++;
             }
         costs.AsSpan(0, n).Sort(slots.AsSpan(0, n));

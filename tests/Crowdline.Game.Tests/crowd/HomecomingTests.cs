@@ -135,7 +135,8 @@ public class HomecomingTests
         {
             o.Settings = store;
             o.WalkingSpeed = 6f;
-            o.AddLevel().Group(0, new Vector3(0, 0, -1), new Vector3(0, 0, 1));
+            // Room behind the start for the whole crowd in single file, each row 0.75 further back.
+            o.AddLevel().Group(0, new Vector3(0, 0, 2), new Vector3(0, 0, 4));
             o.AddLevel().Group(0, new Vector3(1, 0, -4), new Vector3(1, 0, 4));
         }).Boot().StartLevel();
         var rows = f.Group(0).Rows;
@@ -143,7 +144,7 @@ public class HomecomingTests
         bool won = false;
         double wonAt = 0;
         f.Roster.LevelDecided += d => { won = d.Won; wonAt = f.Scene.Clock.Time; };
-        f.Walk(0, GameFixture.Polyline(0.1f, new Vector2(0, -1), new Vector2(0, 1)));
+        f.Walk(0, GameFixture.Polyline(0.1f, new Vector2(0, 2), new Vector2(0, 4)));
         Assert.True(f.RunUntil(() => won, 20f));
 
         Assert.True(f.RunUntil(() => !f.Roster.Homecoming, PlayerManager.MaxHomecoming + 1f));

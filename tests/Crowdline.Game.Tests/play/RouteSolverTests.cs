@@ -136,4 +136,25 @@ public class RouteSolverTests
     static LevelDefinition Level(string name, IEnumerable<GroupPlacement> groups, IEnumerable<Vector2>? loose = null,
         IEnumerable<SliderDefinition>? sliders = null, IEnumerable<RevolverDefinition>? revolvers = null) =>
         new($"{name}.json", name, null, groups, loose ?? [], sliders ?? [], revolvers ?? []);
+
+    // On a level whose goal is its loose oranges, the routes found (the hint's) collect every one of them:
+    // played as a player draws, the crowd comes home with all of them.
+    [Theory]
+    [InlineData(1)] // "Pick them up"
+    [InlineData(2)] // "Snake"
+    public void On_a_collect_level_the_routes_found_bring_every_loose_orange_home(int index)
+    {
+        var level = Fixtures.ShippedGame.Levels[index];
+        Assert.True(level.CollectOnly);
+        var solved = RouteSolver.Solve(level);
+        Assert.True(solved.Solved);
+
+        var game = Fixtures.ShippedGame.AtLevel(index).PressPlay();
+        int crowd = game.Built.Levels.Current!.PlayersInvoled.Sum(d => d.player.PlayerMinonsCount);
+        bool won = false;
+        game.Built.Players.LevelDecided += d => won = d.Won;
+        foreach (var route in solved.Routes) game.Draw(route);
+        Assert.True(game.RunUntil(() => won && !game.Built.Players.Homecoming, 60f), "the routes found did not win");
+        Assert.Equal(crowd + level.Loose.Count, game.Built.Players.OrangesHome);
+    }
 }
