@@ -46,8 +46,16 @@ internal sealed class GameLoop
     /// <summary>The asked-for screenshot could not be written.</summary>
     public bool ScreenshotFailed => _drawer.ScreenshotFailed;
 
-    private void Decided(LevelDecision decision) =>
-        _log.Write($"level {decision.Level + 1} {(decision.Won ? "won" : "lost")}");
+    // An endless level by the name the screen shows ("Endless 3 won"), a catalogue level by its number.
+    private void Decided(LevelDecision decision)
+    {
+        var built = _session.Built;
+        int shipped = built.Endless?.CatalogueLength ?? built.Definitions.Count;
+        string level = decision.Level >= shipped && decision.Level < built.Definitions.Count
+            ? built.Definitions[decision.Level].Name
+            : $"level {decision.Level + 1}";
+        _log.Write($"{level} {(decision.Won ? "won" : "lost")}");
+    }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }

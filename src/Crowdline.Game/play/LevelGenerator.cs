@@ -154,8 +154,17 @@ public static class LevelGenerator
             loose.Add(p);
         }
 
-        return new LevelDefinition(FileName(index), $"Endless {index + 1}", $"Seed {seed}, level {index + 1}", groups, loose, sliders, revolvers);
+        return new LevelDefinition(FileName(index), $"Endless {index + 1}", Goal(groupCount, loose.Count), groups, loose, sliders, revolvers);
     }
+
+    /// <summary>The level's goal in the player's words, for the bottom bar.</summary>
+    public static string Goal(int groups, int loose) => (groups, loose) switch
+    {
+        (1, 0) => "Bring your crowd home past the saws and blades",
+        (1, _) => "Bring your crowd home, and pick up the loose oranges",
+        (_, 0) => $"Bring all {groups} crowds home, and keep them apart",
+        _ => $"Bring all {groups} crowds home, and pick up the loose oranges",
+    };
 
     // A saw's track a–b (a blade's centre when a = b) with its reach keeps room from the markers and the
     // waiting lines, and leaves a gap to every other obstacle's reach, so no two of them make a closed wall.

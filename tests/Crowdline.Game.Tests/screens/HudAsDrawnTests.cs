@@ -105,6 +105,9 @@ public class HudAsDrawnTests
         Assert.Equal(icon, DrawnUi.Text(scene, "Mute/Caption").Text);
         Assert.Equal(off ? Palette.Steel : Palette.Button, DrawnUi.Image(scene, "Mute").Color);
         Assert.Equal(off, game.Built.Audio.self.Mute);
+        // Nothing is heard while the sound is off, the music neither: its button says so too.
+        Assert.Equal(off ? MusicSwitch.OffIcon : MusicSwitch.OnIcon, DrawnUi.Text(scene, "Music/Caption").Text);
+        Assert.Equal(off ? Palette.Steel : Palette.Button, DrawnUi.Image(scene, "Music").Color);
     }
 
     [Fact]
