@@ -1,6 +1,6 @@
 using Crowdline.Desktop.Rendering;
+using GamePalette = Crowdline.Game.Building.Palette;
 using Raylib_cs;
-using GamePalette = Crowdline.Game.Authoring.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

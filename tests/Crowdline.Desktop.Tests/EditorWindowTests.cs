@@ -1,7 +1,8 @@
 using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Building;
+using GamePalette = Crowdline.Game.Building.Palette;
 using Raylib_cs;
 using Xunit.Abstractions;
-using GamePalette = Crowdline.Game.Authoring.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,5 +1,7 @@
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver.Checks;
+using Crowdline.Solver;
 
 
 namespace Crowdline.Desktop.Tests;

@@ -1,9 +1,9 @@
-using System.CommandLine;
-using System.CommandLine.Parsing;
-using Crowdline.Desktop.Hosting;
-using Crowdline.Desktop.Rendering;
 
+using System.CommandLine.Parsing;
+using System.CommandLine;
+using Crowdline.Desktop.Hosting;
 using Crowdline.Desktop.Platform;
+using Crowdline.Desktop.Rendering;
 
 namespace Crowdline.Desktop.Commands;
 

@@ -1,5 +1,6 @@
 using Crowdline.Desktop.Hosting;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
+using Crowdline.Game.Screens;
 using Raylib_cs;
 
 

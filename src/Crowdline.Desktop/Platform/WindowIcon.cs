@@ -1,3 +1,4 @@
+using Crowdline.Game.Building;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;

@@ -1,3 +1,4 @@
+using Crowdline.Game.Levels;
 using Raylib_cs;
 
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crowdline.Game.Building;
 using Raylib_cs;
 
 
