@@ -1,5 +1,5 @@
 using Crowdline.Desktop.Rendering;
-using GamePalette = Crowdline.Game.Building.Palette;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Tests;

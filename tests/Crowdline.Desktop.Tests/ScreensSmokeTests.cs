@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Game.Building;
-using GamePalette = Crowdline.Game.Building.Palette;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 using Raylib_cs;
 using Xunit.Abstractions;
 

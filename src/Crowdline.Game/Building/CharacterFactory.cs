@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Crowd;
 
 namespace Crowdline.Game.Building;
@@ -56,7 +57,7 @@ internal static class CharacterFactory
         m.Anims = o.AddComponent<Animator>();
         m.Anims.DeclareBool("Show");
         m.Anims.AddBehaviour(new CharacterShow(body.Transform, m.upperHalf.Transform, m.lowerHalf.Transform,
-            upperMesh.Transform, lowerMesh.Transform));
+            upperMesh.Transform, lowerMesh.Transform, UpperHalfRest, LowerHalfRest));
         return m;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Screens;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 
 namespace Crowdline.Game.Crowd;
 
@@ -11,10 +10,15 @@ internal sealed class CharacterShow : AnimatorBehaviour
     const float PopTime = 0.3f;
     const float ShrinkTime = 0.6f;
     readonly Transform body, upper, lower, upperLook, lowerLook;
+    readonly Vector3 upperRest, lowerRest;
     float popT = -1f, shrinkT = -1f;
 
-    public CharacterShow(Transform body, Transform upper, Transform lower, Transform upperLook, Transform lowerLook)
+    /// <param name="upperRest">Where the upper half sits on a whole character (the lower half's likewise).</param>
+    public CharacterShow(Transform body, Transform upper, Transform lower, Transform upperLook, Transform lowerLook,
+        Vector3 upperRest, Vector3 lowerRest)
     {
+        this.upperRest = upperRest;
+        this.lowerRest = lowerRest;
         this.body = body;
         this.upper = upper;
         this.lower = lower;
@@ -27,8 +31,8 @@ internal sealed class CharacterShow : AnimatorBehaviour
         if (name != "Show") return;
         if (value)
         {
-            upper.LocalPosition = CharacterFactory.UpperHalfRest;
-            lower.LocalPosition = CharacterFactory.LowerHalfRest;
+            upper.LocalPosition = upperRest;
+            lower.LocalPosition = lowerRest;
             upper.LocalRotation = lower.LocalRotation = Quaternion.Identity;
             upperLook.LocalScale = lowerLook.LocalScale = Vector3.One;
             shrinkT = -1f;

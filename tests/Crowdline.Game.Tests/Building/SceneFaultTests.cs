@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Session;

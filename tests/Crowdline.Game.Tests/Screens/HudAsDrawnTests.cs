@@ -1,4 +1,5 @@
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;

@@ -1,7 +1,7 @@
 using Crowdline.Engine;
 using Crowdline.Game.Levels;
 
-namespace Crowdline.Game.Building;
+namespace Crowdline.Game.Drawing;
 
 /// <summary>The game's colours, in one place.</summary>
 public static class Palette
