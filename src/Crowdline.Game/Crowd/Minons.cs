@@ -96,7 +96,7 @@ public sealed class Minons : ScriptComponent
         if (PlayDead) return;
         PlayDead = true;
         root.aud.playAudio("Collide", SourceAudio, 1, false, false);
-        StartRoutine("RemoveSelf");
+        StartRoutine(nameof(RemoveSelf));
     }
 
     IEnumerator<Wait> RemoveSelf()

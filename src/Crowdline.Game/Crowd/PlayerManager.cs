@@ -57,7 +57,7 @@ public sealed class PlayerManager : ScriptComponent
     public void ReportBackMinonsDealy(Minons Temp)
     {
         returning[Temp] = returning.GetValueOrDefault(Temp) + 1;
-        StartRoutine("ReportBackMinonsDealyIE", Temp);
+        StartRoutine(nameof(ReportBackMinonsDealyIE), Temp);
     }
 
     IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
@@ -130,7 +130,7 @@ public sealed class PlayerManager : ScriptComponent
         int index = Array.IndexOf(Handler.Lvl, level);
         Handler.IncrrimentLevel();
         root.ui.CallGameNextLevelScreen(delay);
-        Handler.StartRoutine("UnLoadLastLevel", delay);
+        Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), delay);
         LevelDecided?.Invoke(new LevelDecision(index, Won: true));
     }
 
@@ -156,7 +156,7 @@ public sealed class PlayerManager : ScriptComponent
         }
 
         int index = level is null ? -1 : Array.IndexOf(Handler.Lvl, level);
-        Handler.StartRoutine("UnLoadLastLevel", 0f);
+        Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
         root.ui.CallRetryScreen();
         LevelDecided?.Invoke(new LevelDecision(index, Won: false));
     }

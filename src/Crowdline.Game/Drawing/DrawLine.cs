@@ -39,7 +39,7 @@ public sealed class DrawLine : ScriptComponent
         for (int i = 0; i < LinesList.Count; i++)
             if (EngineObject.Exists(LinesList[i])) Scene.Destroy(LinesList[i]);
         LinesList.Clear();
-        StartRoutine("StartTakeInputIe");
+        StartRoutine(nameof(StartTakeInputIe));
     }
 
     public void StopInputTake() => TakeInput = false;
@@ -52,7 +52,7 @@ public sealed class DrawLine : ScriptComponent
         LineDrawStarts = false;
         CurrentLine = null;
         root.aud.removeObj(Asource, false);
-        if (revivePoint && EngineObject.Exists(CurrentPlayer)) CurrentPlayer.SendMessage("PointRevive");
+        if (revivePoint && EngineObject.Exists(CurrentPlayer)) CurrentPlayer.SendMessage(nameof(StartPoint.PointRevive));
     }
 
     IEnumerator<Wait> StartTakeInputIe()
@@ -74,8 +74,8 @@ public sealed class DrawLine : ScriptComponent
             {
                 if (EngineObject.Exists(CurrentPlayer))
                 {
-                    CurrentPlayer.SendMessage("UpdatePostions", postions);
-                    CurrentPlayer.SendMessage("PointRevive");
+                    CurrentPlayer.SendMessage(nameof(StartPoint.UpdatePostions), postions);
+                    CurrentPlayer.SendMessage(nameof(StartPoint.PointRevive));
                 }
                 root.player.MakePlayerStartWalk();
                 LineDrawStarts = false;
@@ -97,7 +97,7 @@ public sealed class DrawLine : ScriptComponent
         {
             CurrentPlayer = hit.Object;
             var line = CreateLineMethod(new Vector3(h.X, h.Z, y));
-            CurrentPlayer.SendMessage("PointSelected", line);
+            CurrentPlayer.SendMessage(nameof(StartPoint.PointSelected), line);
             LineDrawStarts = true;
             return;
         }

@@ -84,9 +84,9 @@ public sealed class AudioManager : ScriptComponent
         bool fadingOut = musicFadeOut is { IsRunning: true };
         if (self.IsPlaying && !fadingOut) return;
 
-        StopRoutine("GameBgIE");
-        StopRoutine("GameBgStopIE");
-        StartRoutine("GameBgIE");
+        StopRoutine(nameof(GameBgIE));
+        StopRoutine(nameof(GameBgStopIE));
+        StartRoutine(nameof(GameBgIE));
         // A fade-out cut short keeps playing and fades back up from where it got to.
         if (self.IsPlaying) return;
         self.Volume = 0f;
@@ -96,9 +96,9 @@ public sealed class AudioManager : ScriptComponent
 
     public void InGamebgMusicStop()
     {
-        StopRoutine("GameBgIE");
-        StopRoutine("GameBgStopIE");
-        musicFadeOut = StartRoutine("GameBgStopIE");
+        StopRoutine(nameof(GameBgIE));
+        StopRoutine(nameof(GameBgStopIE));
+        musicFadeOut = StartRoutine(nameof(GameBgStopIE));
     }
 
     public void toggleMute()

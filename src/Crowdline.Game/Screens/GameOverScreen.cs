@@ -50,14 +50,14 @@ public sealed class GameOverScreen : ScriptComponent
     /// <summary>Hides the screen; a pending showing is not cancelled.</summary>
     public void RemoveGameOverScreen()
     {
-        StopRoutine("RotateBananaIe");
+        StopRoutine(nameof(RotateBananaIe));
         root.aud.playAudio("SoftTing", 1, false);
         root.Anims.changeColor(Bg, Bg.Color.WithAlpha(0f), FadeOutTime, "l", 0);
         OverScreen.SetTrigger("Hide");
         root.Anims.StartRoutine(root.Anims.DisableObject(Parent, OffAfter));
     }
 
-    public void ShowBananaImage() => StartRoutine("RotateBananaIe");
+    public void ShowBananaImage() => StartRoutine(nameof(RotateBananaIe));
 
     // Any motion of the banana image is the authored animation's; this only marks that it runs.
     IEnumerator<Wait> RotateBananaIe()

@@ -105,12 +105,12 @@ public sealed class UiManager : ScriptComponent
     /// <summary>Full before anything is drawn, empty once the drawn length reaches <paramref name="limit"/>.</summary>
     public void UpdateDrawLimitFiller(float limit, float Filled) => DrawPowerInner.FillAmount = 1f - Filled / limit;
 
-    void ShowDrawInstruction() => StartRoutine("ShowDrawInstructionIE");
+    void ShowDrawInstruction() => StartRoutine(nameof(ShowDrawInstructionIE));
 
     public void StopDrawInstruction()
     {
         DrawInstruction.Owner.SetActive(false);
-        StopRoutine("ShowDrawInstructionIE");
+        StopRoutine(nameof(ShowDrawInstructionIE));
     }
 
     /// <summary>Pulses the instruction's fill up to 1 and down to 0 until stopped; the step follows the frame time.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Drawing;
@@ -27,7 +28,7 @@ public class StartPointTests
         var start = f.Group(0).Start;
         var line = NewLine(f);
 
-        start.Owner.SendMessage("PointSelected", line);
+        start.Owner.SendMessage(nameof(StartPoint.PointSelected), line);
 
         Assert.Equal(f.Unit(0).PathWayColor, line.GetComponent<PolylineShape>()!.Color);
         Assert.False(start.coll.Enabled);
@@ -78,8 +79,8 @@ public class StartPointTests
         start.PointSelected(NewLine(f));
         var route = new List<Vector2> { new(0, -4), new(1, -4) };
 
-        start.Owner.SendMessage("UpdatePostions", route);
-        start.Owner.SendMessage("PointRevive");
+        start.Owner.SendMessage(nameof(StartPoint.UpdatePostions), route);
+        start.Owner.SendMessage(nameof(StartPoint.PointRevive));
 
         Assert.Equal(route, f.Unit(0).walkingPoints);
         Assert.NotSame(route, f.Unit(0).walkingPoints);

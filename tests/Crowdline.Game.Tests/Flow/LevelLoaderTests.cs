@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Crowd;
+using Crowdline.Game.Flow;
 using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
@@ -152,7 +153,7 @@ public class LevelLoaderTests
         var loose = level.MinonsList.ToList();
         var members = f.Unit(0).PlayerMinons.ToList();
 
-        f.Handler.StartRoutine("UnLoadLastLevel", 0.5f);
+        f.Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0.5f);
         f.Run(2.45f);
         Assert.True(level.Parent.ActiveSelf);
         f.Run(0.1f);
@@ -176,12 +177,12 @@ public class LevelLoaderTests
     public void A_second_unload_of_the_same_level_does_nothing()
     {
         var f = TwoLevels().Boot().StartLevel();
-        f.Handler.StartRoutine("UnLoadLastLevel", 0f);
+        f.Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
         f.Run(2.1f);
         var poolAfterFirst = f.Roster.FreeMinonsList.ToList();
         f.Levels[0].Units.Parent.SetActive(true);
 
-        f.Handler.StartRoutine("UnLoadLastLevel", 0f);
+        f.Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
         f.Run(2.1f);
 
         Assert.True(f.Levels[0].Units.Parent.ActiveSelf);
@@ -197,7 +198,7 @@ public class LevelLoaderTests
         loose.SelfCollected(f.Unit(0));
         Assert.Same(loose, f.Roster.FreeMinonsList[^1]);
 
-        f.Handler.StartRoutine("UnLoadLastLevel", 0f);
+        f.Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
         f.Run(2.1f);
 
         Assert.Equal(1, f.Roster.FreeMinonsList.Count(x => ReferenceEquals(x, loose)));
@@ -214,7 +215,7 @@ public class LevelLoaderTests
         loose.SelfCollected(f.Unit(0));
         Assert.Equal(6, f.Unit(0).PlayerMinonsCount);
 
-        f.Handler.StartRoutine("UnLoadLastLevel", 0f);
+        f.Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
         f.Run(2.1f);
 
         Assert.Equal(6, f.Settings.GetInt("Blue"));
@@ -227,7 +228,7 @@ public class LevelLoaderTests
     public void After_a_reset_the_level_just_played_places_its_contents_again()
     {
         var f = TwoLevels().Boot().StartLevel();
-        f.Handler.StartRoutine("UnLoadLastLevel", 0f);
+        f.Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
         f.Handler.ResetLevels();
         f.Run(2.1f);
         Assert.False(f.Levels[0].Units.Parent.ActiveSelf);
