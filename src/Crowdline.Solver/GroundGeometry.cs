@@ -2,7 +2,6 @@ using System.Numerics;
 using Crowdline.Game.Crowd;
 using Crowdline.Game.Levels;
 
-
 namespace Crowdline.Solver;
 
 /// <summary>Distances between points, segments and polylines on the ground plane.</summary>

@@ -1,7 +1,6 @@
 using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
-
 namespace Crowdline.Desktop.Tests;
 
 public class CommandLineTests(ITestOutputHelper output)

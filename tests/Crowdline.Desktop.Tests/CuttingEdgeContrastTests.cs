@@ -1,6 +1,6 @@
 using Crowdline.Desktop.Rendering;
-using GamePalette = Crowdline.Game.Drawing.Palette;
 using Raylib_cs;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

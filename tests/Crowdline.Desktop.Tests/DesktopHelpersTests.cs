@@ -7,7 +7,6 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Session;
 using Crowdline.Solver;
 
-
 namespace Crowdline.Desktop.Tests;
 
 public class DesktopHelpersTests

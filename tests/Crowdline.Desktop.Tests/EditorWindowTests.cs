@@ -1,8 +1,8 @@
 using Crowdline.Desktop.Rendering;
 using Crowdline.Game.Building;
-using GamePalette = Crowdline.Game.Drawing.Palette;
 using Raylib_cs;
 using Xunit.Abstractions;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

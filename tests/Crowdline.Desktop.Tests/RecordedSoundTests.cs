@@ -1,8 +1,7 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using System.Text;
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
-
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,8 +1,7 @@
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Solver.Checks;
 using Crowdline.Solver;
-
+using Crowdline.Solver.Checks;
 
 namespace Crowdline.Desktop.Tests;
 

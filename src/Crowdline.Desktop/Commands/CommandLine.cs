@@ -1,6 +1,5 @@
-
-using System.CommandLine.Parsing;
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;

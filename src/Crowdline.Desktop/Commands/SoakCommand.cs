@@ -1,7 +1,6 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Solver.Checks;
 
-
 namespace Crowdline.Desktop.Commands;
 
 /// <summary>

@@ -2,7 +2,6 @@ using Crowdline.Desktop.Hosting;
 using Crowdline.Game.Session;
 using Crowdline.Solver;
 
-
 namespace Crowdline.Desktop.Commands;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Crowdline.Solver;
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
@@ -6,6 +5,7 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Hosting;
 

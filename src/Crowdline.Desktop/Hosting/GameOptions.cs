@@ -1,4 +1,3 @@
-
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crowdline.Solver;
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
@@ -7,6 +6,7 @@ using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
+using Crowdline.Solver;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Hosting;

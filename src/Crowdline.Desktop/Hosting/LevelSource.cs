@@ -1,6 +1,5 @@
 using Crowdline.Game.Levels;
 
-
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>The catalogue to play: the shipped levels, or a folder of level files given on the command line.</summary>

@@ -3,7 +3,6 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Platform;
 
 /// <summary>The desktop's keys: M the sound, N the music, F11 full screen, H or ? the list of keys, Esc

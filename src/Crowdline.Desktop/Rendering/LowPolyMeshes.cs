@@ -2,7 +2,6 @@ using System.Numerics;
 using Crowdline.Game.Building;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

@@ -3,7 +3,6 @@ using Crowdline.Desktop.Rendering;
 using Crowdline.Game.Building;
 using Crowdline.Game.Levels;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

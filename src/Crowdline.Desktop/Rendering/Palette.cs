@@ -1,7 +1,6 @@
 using Crowdline.Game.Building;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Named colours of the look, shared by meshes, batches and the UI so they stay in tune.</summary>

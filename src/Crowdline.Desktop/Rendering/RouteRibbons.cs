@@ -3,7 +3,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Building;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

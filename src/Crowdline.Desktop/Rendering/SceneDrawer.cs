@@ -1,11 +1,10 @@
 using System.Numerics;
-using Camera = Crowdline.Engine.Camera;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
-using Material = Crowdline.Engine.Material;
 using Raylib_cs;
-
+using Camera = Crowdline.Engine.Camera;
+using Material = Crowdline.Engine.Material;
 
 namespace Crowdline.Desktop.Rendering;
 

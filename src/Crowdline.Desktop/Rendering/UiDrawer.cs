@@ -5,7 +5,6 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

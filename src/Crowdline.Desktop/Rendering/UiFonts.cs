@@ -1,7 +1,6 @@
 using Crowdline.Game.Levels;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

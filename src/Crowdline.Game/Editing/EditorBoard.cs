@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Game.Editing;
 

@@ -1,6 +1,6 @@
 using Crowdline.Engine;
-using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Session;
 using Crowdline.Solver;
@@ -210,6 +210,17 @@ public sealed class EditorSolveTests : IDisposable
         release.Set();
         FramesWhileSolving(screen);
         Assert.Equal("no winning routes found (best: 0 of 1 crowds home)", screen.Status);
+        Assert.All(screen.Editor.Draft.Groups, g => Assert.True(g.Route.IsDefaultOrEmpty));
+    }
+
+    [Fact]
+    public void Solve_without_a_solver_says_so_and_leaves_the_routes_as_they_are()
+    {
+        var screen = new EditorScreen(RevolverInTheWay(), folder);
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Press(screen, EditorControl.Solve);
+        Assert.False(screen.Solving);
+        Assert.Equal("no solver here", screen.Status);
         Assert.All(screen.Editor.Draft.Groups, g => Assert.True(g.Route.IsDefaultOrEmpty));
     }
 }

@@ -2,8 +2,8 @@ using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
 using Crowdline.Game.Tests.Fixtures;
-using Crowdline.Solver.Checks;
 using Crowdline.Solver;
+using Crowdline.Solver.Checks;
 using Xunit.Abstractions;
 
 namespace Crowdline.Game.Tests.EndToEnd;

@@ -1,6 +1,6 @@
 using Crowdline.Engine;
-using Crowdline.Game.Drawing;
 using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
 using Crowdline.Game.Tests.Fixtures;

@@ -4,8 +4,8 @@ using Crowdline.Game.Crowd;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Solver.Checks;
 using Crowdline.Solver;
+using Crowdline.Solver.Checks;
 
 namespace Crowdline.Solver.Tests.Checks;
 
