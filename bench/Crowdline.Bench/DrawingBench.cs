@@ -4,7 +4,6 @@ using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 
 namespace Crowdline.Bench;
 

@@ -1,5 +1,4 @@
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Building;
 using Raylib_cs;
 using Xunit.Abstractions;
 using GamePalette = Crowdline.Game.Drawing.Palette;

@@ -3,7 +3,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Building;
 using Raylib_cs;
 using Xunit.Abstractions;
 using GamePalette = Crowdline.Game.Drawing.Palette;

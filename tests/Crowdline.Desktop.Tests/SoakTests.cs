@@ -1,6 +1,5 @@
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 using Crowdline.Solver.Checks;
 
 namespace Crowdline.Desktop.Tests;

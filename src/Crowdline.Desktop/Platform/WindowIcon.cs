@@ -1,4 +1,3 @@
-using Crowdline.Game.Building;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
 using Raylib_cs;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crowdline.Game.Building;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;

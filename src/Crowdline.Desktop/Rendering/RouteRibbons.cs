@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;

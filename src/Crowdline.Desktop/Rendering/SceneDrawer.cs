@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 using Raylib_cs;
 using Camera = Crowdline.Engine.Camera;
 using Material = Crowdline.Engine.Material;

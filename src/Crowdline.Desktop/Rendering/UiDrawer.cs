@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 using Raylib_cs;
 

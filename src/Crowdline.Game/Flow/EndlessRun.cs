@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 using Crowdline.Game.Drawing;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Building;
 using Crowdline.Game.Drawing;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
 using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.World;
-using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Building;
 

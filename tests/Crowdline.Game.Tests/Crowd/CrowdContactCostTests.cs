@@ -4,7 +4,6 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Crowd;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Crowd;
 

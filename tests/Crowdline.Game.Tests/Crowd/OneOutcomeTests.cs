@@ -5,7 +5,6 @@ using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
 using Crowdline.Game.Tests.Fixtures;
-using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Crowd;
 

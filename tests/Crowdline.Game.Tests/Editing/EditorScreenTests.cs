@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crowdline.Game.Building;
 using Crowdline.Game.Drawing;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Session;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Editing;
 

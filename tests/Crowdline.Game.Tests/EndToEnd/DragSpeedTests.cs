@@ -2,7 +2,6 @@ using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.EndToEnd;
 

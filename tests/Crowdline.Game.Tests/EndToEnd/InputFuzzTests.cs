@@ -2,7 +2,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
 using Crowdline.Game.Tests.Fixtures;
-using Crowdline.Solver;
 using Crowdline.Solver.Checks;
 using Xunit.Abstractions;
 

@@ -2,7 +2,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Building;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Feedback;
 

@@ -4,7 +4,6 @@ using Crowdline.Game.Crowd;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Solver;
 using Crowdline.Solver.Checks;
 
 namespace Crowdline.Solver.Tests.Checks;
