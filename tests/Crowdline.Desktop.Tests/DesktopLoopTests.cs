@@ -1,6 +1,7 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Desktop.Tests;
 
@@ -246,7 +247,7 @@ public class DesktopLoopTests
     /// <summary>One built game for the screens that hand the hot keys a game: the loop only passes it on.</summary>
     static class SharedGame
     {
-        public static readonly BuiltScene Built = new Game.Play.GameSession(LevelCatalogue.LoadEmbedded(),
+        public static readonly BuiltScene Built = new Game.Session.GameSession(LevelCatalogue.LoadEmbedded(),
             new SceneServices { Settings = new SettingsStore(new DebugLog()), Random = new RandomSource(7) }).Built;
     }
 }

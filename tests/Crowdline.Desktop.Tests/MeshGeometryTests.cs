@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Drawing;
 using Xunit.Abstractions;
 
 

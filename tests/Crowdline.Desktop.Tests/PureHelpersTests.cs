@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Drawing;
 using Raylib_cs;
-using Crowdline.Game.Authoring;
 
 
 namespace Crowdline.Desktop.Tests;

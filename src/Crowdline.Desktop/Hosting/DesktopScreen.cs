@@ -1,5 +1,5 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
 
 namespace Crowdline.Desktop.Hosting;
 

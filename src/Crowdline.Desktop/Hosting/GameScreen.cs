@@ -1,9 +1,11 @@
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Crowd;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Hosting;
 

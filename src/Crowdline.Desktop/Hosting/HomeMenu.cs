@@ -1,9 +1,10 @@
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Authoring.Editing;
-using Crowdline.Game.Play;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -19,7 +20,7 @@ internal sealed class HomeMenu(GameSession home, GameFrameDrawer drawer, TrialGa
 
     private DesktopScreen Editor(string? status)
     {
-        var screen = new EditorScreen(new LevelEditor(), EditorApp.LevelsFolder(log)) { Status = status };
+        var screen = new EditorScreen(new LevelEditor(), EditorApp.LevelsFolder(log), solver: SolverHints.Solve) { Status = status };
         return new LevelEditorScreen(new EditorTrials(screen, trials.Start), drawer);
     }
 

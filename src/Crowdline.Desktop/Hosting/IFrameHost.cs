@@ -1,4 +1,4 @@
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
 
 namespace Crowdline.Desktop.Hosting;
 

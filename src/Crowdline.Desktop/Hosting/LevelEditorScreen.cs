@@ -1,6 +1,6 @@
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Authoring.Editing;
+using Crowdline.Game.Editing;
 
 namespace Crowdline.Desktop.Hosting;
 

@@ -1,5 +1,5 @@
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Play;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Desktop.Hosting;
 

@@ -1,9 +1,9 @@
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Authoring.Editing;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Desktop.Hosting;
 

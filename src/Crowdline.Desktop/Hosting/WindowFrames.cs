@@ -1,6 +1,6 @@
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
 
 namespace Crowdline.Desktop.Hosting;
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Platform;
 

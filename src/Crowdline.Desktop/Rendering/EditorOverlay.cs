@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Authoring.Editing;
+using Crowdline.Game.Drawing;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Levels;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;

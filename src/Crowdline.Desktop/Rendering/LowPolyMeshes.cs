@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Crowdline.Game.Authoring;
-
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Rendering;
 

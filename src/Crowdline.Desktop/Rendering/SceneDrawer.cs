@@ -4,8 +4,7 @@ using Crowdline.Engine;
 using Raylib_cs;
 using Camera = Crowdline.Engine.Camera;
 using Material = Crowdline.Engine.Material;
-using Crowdline.Game.Authoring;
-
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Rendering;
 
