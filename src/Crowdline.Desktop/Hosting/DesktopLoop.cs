@@ -37,9 +37,6 @@ internal sealed class DesktopLoop
     /// <summary>The asked-for screenshot could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>The screens, the first at the bottom, the one shown last.</summary>
-    public IReadOnlyList<DesktopScreen> Screens => _screens;
-
     /// <summary>What a scripted run says of how far it went.</summary>
     public string StoppedLine => $"stopped after {Frames} frames";
 

@@ -46,8 +46,6 @@ internal sealed class GameScreen : DesktopScreen
         session.Built.Players.LevelDecided += Decided;
     }
 
-    public GameSession Session => _session;
-
     public override AudioMixer? Sound => _session.Scene.Mixer;
 
     public override BuiltScene? Keys => _session.Built;
