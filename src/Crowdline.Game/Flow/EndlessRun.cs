@@ -101,7 +101,19 @@ public sealed class EndlessRun : ScriptComponent
         Make(SeedOrNew(), 0);
     }
 
-    /// <summary>The "Endless" button: endless mode from its first level on.</summary>
+    /// <summary>The won screen's "Endless" button: once the first endless level is made (the button is grey
+    /// until then), the end screen goes and endless mode begins; pressed before, it does nothing, so no empty
+    /// board shows on the way.</summary>
+    public void Accept()
+    {
+        if (!offered || !(madeAt.ContainsKey(0) || making is { index: 0, task.IsCompleted: true })) return;
+        var root = handler.mang.root;
+        root.ui.ClearGameOverScreen();
+        root.draw.StartInputTake();
+        Begin();
+    }
+
+    /// <summary>Endless mode from its first level on.</summary>
     public void Begin()
     {
         offered = false;
