@@ -6,9 +6,9 @@ namespace Crowdline.Game.Crowd;
 /// <summary>
 /// Where a formation's rows wait at its start point: in single file behind it, 0.75 apart, while the crowd
 /// fits that way on the board; otherwise folded round the start on a 0.75 grid, nearest first (behind the
-/// start before beside it, one row in front at most), on the ground nearer its own start than any other crowd's and clear of the
-/// level's saws, blades, houses and loose oranges; what does not fit piles up on those places, 0.6 a layer as
-/// a heap does (at most <see cref="MaxLayers"/>). So every row stands on the board and clear of the bottom
+/// start before beside it, one row in front at most), on the ground nearer its own start than any other
+/// crowd's and clear of the level's saws, blades, houses and loose oranges; what does not fit piles up on
+/// those places, 0.6 a layer as a heap does (at most <see cref="MaxLayers"/>). So every row stands on the board and clear of the bottom
 /// bar. Places are in the formation's own frame (its forward is +Z); the buffers are made once, so lining up
 /// allocates nothing.
 /// </summary>
@@ -39,7 +39,6 @@ internal sealed class WaitingQueue
     public void Lay(Vector2 start, float yawDegrees, int crowd, float spacing, ReadOnlySpan<KeepOut> keepOut,
         ReadOnlySpan<Vector2> otherStarts, Span<Vector3> places)
     {
-
         float yaw = yawDegrees * MathF.PI / 180f;
         var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
         // The formation's local +X, seen on the ground.
