@@ -20,7 +20,7 @@ internal sealed class Preferences
     private bool _followedMusic;
     private bool _following;
 
-    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log);
+    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log, exclusive: true);
 
     /// <summary>The preferences file beside <paramref name="settingsFile"/>, or none when there is no settings file.</summary>
     public static string? PathBeside(string? settingsFile)

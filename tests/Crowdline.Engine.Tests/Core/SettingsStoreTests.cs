@@ -62,7 +62,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var log = new DebugLog();
         var s = new SettingsStore(target, log);
-        if (fault == "the disk full at the rename") s.BeforeRename = () => throw new IOException("No space left on device");
+        if (fault == "the disk full at the rename") s.BeforeRename = _ => throw new IOException("No space left on device");
         s.SetInt("Level", 5);
         Assert.False(s.Save());
         Assert.False(s.Save());
@@ -137,7 +137,7 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("Level", 1);
         s.Save();
         s.SetInt("Level", 2);
-        s.BeforeRename = () => throw new IOException("power cut");
+        s.BeforeRename = _ => throw new IOException("power cut");
         s.Save();
         Assert.Equal(1, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
     }
