@@ -77,9 +77,9 @@ internal static class HudFactory
         musicButton.ButtonUpEvent.Add(music.Toggle);
 
         // Bottom text bar, faded in by the HUD.
-        var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(480, 72), active: false);
+        var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(MessageFit.BarWidth, 72), active: false);
         ui.InGameBottumTextBg = UiParts.Image(bar, Palette.Panel.WithAlpha(0), ImageShape.RoundedRect, 24);
-        ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", 26, Palette.Text.WithAlpha(0));
+        ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", MessageFit.TextSize, Palette.Text.WithAlpha(0));
 
         // Draw instruction: a ring that fills and empties on the first group's start ring, its words above it
         // in a dark ink that reads on every floor.
