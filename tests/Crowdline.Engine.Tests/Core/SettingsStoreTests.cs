@@ -122,12 +122,16 @@ public sealed class SettingsStoreTests : IDisposable
         var s = new SettingsStore(File_, new DebugLog());
         s.SetInt("Level", 4);
         Assert.True(s.Save());
+        Assert.Equal(elsewhere, new FileInfo(File_ + ".tmp").LinkTarget);
+        File.Delete(File_ + ".tmp");
         NamedPipe.Make(File_ + ".tmp");
         Assert.True(s.Save());
 
         Assert.Equal("keep", File.ReadAllText(elsewhere));
         Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
-        Assert.False(File.Exists(File_ + ".tmp"));
+        // What stood there is another program's: left as it was, and no temporary file of the saves is left.
+        Assert.Equal(FileKind.NamedPipe, FileKinds.Of(File_ + ".tmp"));
+        Assert.Equal(["elsewhere.json", "settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -140,5 +144,88 @@ public sealed class SettingsStoreTests : IDisposable
         s.BeforeRename = _ => throw new IOException("power cut");
         s.Save();
         Assert.Equal(1, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
+    }
+
+    public static TheoryData<string, int> HandWritten => new()
+    {
+        { "\uFEFF{\"Level\": 9}", 9 },
+        { "{\"Level\": 9,}", 9 },
+        { "// my progress\n{\"Level\": /* was 3 */ 9}", 9 },
+        { "{\"Level\": 9.0}", 9 },
+        { "{\"Level\": 9e0}", 9 },
+        { "{\"Level\": 3e9}", int.MaxValue },
+        { "{\"Level\": -3e9}", int.MinValue },
+    };
+
+    // Each used to be taken for a damaged file: moved aside, and play started again at level 1.
+    [Theory]
+    [MemberData(nameof(HandWritten))]
+    public void A_file_edited_by_hand_is_read_as_written(string content, int level)
+    {
+        File.WriteAllText(File_, content, new System.Text.UTF8Encoding(false));
+        var log = new DebugLog();
+
+        var s = new SettingsStore(File_, log);
+
+        Assert.Equal(level, s.GetInt("Level"));
+        Assert.Empty(log.Lines);
+        Assert.Equal([File_], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_second_store_on_a_file_another_holds_reads_it_says_who_holds_it_and_never_writes_it()
+    {
+        var first = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        first.SetInt("Level", 3);
+        Assert.True(first.Save());
+        var log = new DebugLog();
+
+        var second = new SettingsStore(File_, log, exclusive: true);
+        second.SetInt("Level", 0);
+
+        Assert.Equal(Environment.ProcessId, second.HeldBy);
+        Assert.Contains($"in use by another Crowdline (process {Environment.ProcessId})", Assert.Single(log.Lines));
+        Assert.False(second.Save());
+        first.SetInt("Level", 4);
+        Assert.True(first.Save());
+        Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
+
+        // Once the first lets go, the next game takes the file.
+        first.Release();
+        var third = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        Assert.Null(third.HeldBy);
+        third.SetInt("Level", 5);
+        Assert.True(third.Save());
+        third.Release();
+        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(File_ + ".lock"));
+    }
+
+    public static TheoryData<string> NotLockFiles => new() { "a link to another file", "a named pipe", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(NotLockFiles))]
+    public async Task Something_else_under_the_lock_files_name_is_not_opened_and_the_game_keeps_to_memory(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string other = Path.Combine(dir, "other");
+        File.WriteAllText(other, "someone else's");
+        File.WriteAllText(File_, "{\"Level\": 2}");
+        string lockFile = File_ + FileLock.Suffix;
+        if (kind == "a link to another file") File.CreateSymbolicLink(lockFile, other);
+        else if (kind == "a named pipe") NamedPipe.Make(lockFile);
+        else Directory.CreateDirectory(lockFile);
+        var before = FolderSnapshot.Of(dir);
+        var log = new DebugLog();
+
+        var open = Task.Run(() => new SettingsStore(File_, log, exclusive: true));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        var s = await open;
+        s.SetInt("Level", 3);
+
+        Assert.False(s.Save());
+        Assert.Equal(3, s.GetInt("Level"));
+        Assert.Contains("cannot be taken for this game", Assert.Single(log.Lines));
+        var after = FolderSnapshot.Of(dir);
+        Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
     }
 }
