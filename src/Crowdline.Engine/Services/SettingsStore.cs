@@ -118,15 +118,16 @@ public sealed class SettingsStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             values.Clear();
+            string why = e is JsonException json && json.LineNumber is long line ? $"{TolerantJson.Explain(json)}, line {line + 1}" : e.Message;
             string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {
                 File.Move(file, aside, overwrite: true);
-                log.Write($"Settings file {file} could not be read ({e.Message}); moved aside to {aside}, starting fresh.");
+                log.Write($"Settings file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Write($"Settings file {file} could not be read ({e.Message}) nor moved aside; starting fresh.");
+                log.Write($"Settings file {file} could not be read ({why}) nor moved aside; starting fresh.");
             }
         }
     }

@@ -94,6 +94,7 @@ public static partial class TolerantJson
         (Rx("^'(.*)' is an invalid JSON literal"), "'{0}' is not a value; did you mean true, false or null?"),
         (Rx("^'(.*)' is an invalid start of a value"), "'{0}' cannot begin a value (a number, a \"text\", true, false, null, [ or {{)"),
         (Rx("^'(.*)' is (an invalid end of a number|invalid within a number)"), "a number is written wrongly at '{0}' (write numbers like 2, -0.5 or 1e3)"),
+        (Rx("^Invalid leading zero before '(.*)'"), "a number is written wrongly: no 0 before its first digit '{0}' (write numbers like 2, -0.5 or 1e3)"),
         (Rx("^The JSON value could not be converted"), "a value of the wrong kind"),
     ];
 
