@@ -55,11 +55,12 @@ internal static class CrowdlineProcess
         {
             _process = process;
             _arguments = arguments;
+            Id = process.Id;
             _stdout = process.StandardOutput.ReadToEndAsync();
             _stderr = process.StandardError.ReadToEndAsync();
         }
 
-        public int Id => _process.Id;
+        public int Id { get; }
 
         /// <summary>Waits for the end (killing the process and failing the test past the limit) and gives the result.</summary>
         public Result Finish(TimeSpan? timeout = null)
