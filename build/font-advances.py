@@ -2,7 +2,7 @@
 """Writes the advance widths of the bold UI font, the one the bottom bar's message is drawn in, as the level
 loader's table of them: little-endian uint16 units per em, then (code point, advance) pairs for every code
 point of the Basic Multilingual Plane the font maps, ascending. Run again if the font changes:
-    build/font-advances.py src/Crowdline.Desktop/assets/fonts/DejaVuSans-Bold.ttf src/Crowdline.Game/authoring/levels/message-font.advances
+    build/font-advances.py src/Crowdline.Desktop/assets/fonts/DejaVuSans-Bold.ttf src/Crowdline.Game/Levels/message-font.advances
 """
 import struct, sys
 

@@ -1,4 +1,4 @@
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 

@@ -1,7 +1,7 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Commands;
 

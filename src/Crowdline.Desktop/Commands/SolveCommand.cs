@@ -1,8 +1,9 @@
 using System.Globalization;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Commands;
 

@@ -1,6 +1,7 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
 using Crowdline.Desktop.Platform;
+using Crowdline.Game.Building;
+using Crowdline.Game.Screens;
 
 namespace Crowdline.Desktop.Hosting;
 
