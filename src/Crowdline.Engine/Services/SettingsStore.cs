@@ -44,6 +44,16 @@ public sealed class SettingsStore
 
     bool Take(string file)
     {
+        try
+        {
+            // A first run: the folder the file will be saved in does not exist yet, and the lock goes beside it.
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said by the lock below, which cannot be made either.
+        }
         var taken = FileLock.TryTake(file + FileLock.Suffix, out int? holder, out string? problem);
         if (taken is not null)
         {

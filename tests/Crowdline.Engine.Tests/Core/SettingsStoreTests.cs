@@ -200,6 +200,21 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(File_ + ".lock"));
     }
 
+    [Fact]
+    public void A_first_run_takes_a_file_whose_folder_does_not_exist_yet_and_saves_to_it()
+    {
+        string file = Path.Combine(dir, "config", "crowdline", "settings.json");
+        var log = new DebugLog();
+
+        var s = new SettingsStore(file, log, exclusive: true);
+        s.SetInt("Level", 2);
+
+        Assert.True(s.Save());
+        Assert.Empty(log.Lines);
+        s.Release();
+        Assert.Equal(2, new SettingsStore(file, new DebugLog()).GetInt("Level"));
+    }
+
     public static TheoryData<string> NotLockFiles => new() { "a link to another file", "a named pipe", "a folder" };
 
     [Theory]
