@@ -60,9 +60,9 @@ internal static class HomeScreens
     {
         var folder = EditorApp.LevelsFolder(log);
         var building = Task.Run(() => trials.Start(LevelCatalogue.LoadFolder(folder, minimum: 1)));
-        WhileBuilding(building, home, renderer, log);
-        if (GameWindow.CloseAsked)
+        if (!WhileBuilding(building, home, renderer, log) || GameWindow.CloseAsked)
         {
+            // Esc while they open: back to the game's home screen; the worker's game, when it is made, is let go.
             return HomeChoice.None;
         }
 
@@ -84,8 +84,9 @@ internal static class HomeScreens
         return loop.Chosen;
     }
 
-    // The home screen stays up, silent, with a turning ring and a line saying what is coming, until the game is built.
-    private static void WhileBuilding(Task building, GameSession home, FrameRenderer renderer, DebugLog log)
+    // The home screen stays up, silent, with a turning ring and a line saying what is coming, until the game is
+    // built; false when Esc was pressed first.
+    private static bool WhileBuilding(Task building, GameSession home, FrameRenderer renderer, DebugLog log)
     {
         var drawer = new GameFrameDrawer(renderer, log, countMeshes: false);
         float turned = 0f;
@@ -103,6 +104,13 @@ internal static class HomeScreens
             {
                 log.Write(line);
             }
+
+            if (HotKeys.EscapePressed)
+            {
+                return false;
+            }
         }
+
+        return true;
     }
 }

@@ -35,7 +35,9 @@ public sealed class SettingsStore
         this.path = path;
         this.log = log ?? new DebugLog();
         if (path is null) return;
-        if (exclusive && !Take(path)) keptInMemory = true;
+        // Only a file the store may write is taken: a device or a pipe keeps to memory anyway, and no lock
+        // file is made beside it (in /dev, say).
+        if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) keptInMemory = true;
         Load(path);
     }
 

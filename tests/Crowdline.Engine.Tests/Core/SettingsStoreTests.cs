@@ -85,7 +85,8 @@ public sealed class SettingsStoreTests : IDisposable
         var log = new DebugLog();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var s = new SettingsStore(File_, log);
+        // As the desktop opens it: taking the file for itself, which makes no lock beside a device or a pipe.
+        var s = new SettingsStore(File_, log, exclusive: true);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
         Assert.Empty(s.Values);
         s.SetInt("Level", 2);
