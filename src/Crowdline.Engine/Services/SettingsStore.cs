@@ -22,6 +22,7 @@ public sealed class SettingsStore
     /// <summary>Test hook: runs with the temporary file's path after it is written and before the rename.</summary>
     internal Action<string>? BeforeRename { get; set; }
     FileLock? fileLock;
+    bool lockedOut;
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore(DebugLog? log = null) : this(null, log) { }
@@ -37,7 +38,7 @@ public sealed class SettingsStore
         if (path is null) return;
         // Only a file the store may write is taken: a device or a pipe keeps to memory anyway, and no lock
         // file is made beside it (in /dev, say).
-        if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) keptInMemory = true;
+        if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) keptInMemory = lockedOut = true;
         Load(path);
     }
 
@@ -131,6 +132,12 @@ public sealed class SettingsStore
         {
             values.Clear();
             string why = e is JsonException json && json.LineNumber is long line ? $"{TolerantJson.Explain(json)}, line {line + 1}" : e.Message;
+            if (lockedOut)
+            {
+                // The game that holds the file decides what becomes of it.
+                log.Write($"Settings file {file} could not be read ({why}); left as it is for the game that holds it, starting fresh.");
+                return;
+            }
             string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {

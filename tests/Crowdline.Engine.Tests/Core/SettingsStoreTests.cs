@@ -191,6 +191,14 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(first.Save());
         Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
 
+        // A file it cannot read is the holder's to move aside, not the second game's.
+        File.WriteAllText(File_, "{ not json");
+        var unread = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        Assert.Empty(unread.Values);
+        Assert.Equal("{ not json", File.ReadAllText(File_));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.True(first.Save());
+
         // Once the first lets go, the next game takes the file.
         first.Release();
         var third = new SettingsStore(File_, new DebugLog(), exclusive: true);
