@@ -76,8 +76,8 @@ public class WindowSizeTests(ITestOutputHelper output)
             Assert.InRange(w, Platform.WindowFit.LeastWidth, 1280);
             Assert.InRange(h, Platform.WindowFit.LeastHeight, 1024);
             Assert.InRange(peak, 1, MostMemory);
-            // About 0.4 s here; the margin is for a machine shared with other builds, not for a large window.
-            Assert.True(took < TimeSpan.FromSeconds(3), $"the start took {took}");
+            // The time is printed, not asserted: a start's speed is the startup benchmark's to judge. A window
+            // sized before fitting shows here as memory (gigabytes) and as the opened size.
             var stored = new SettingsStore(preferences, new DebugLog());
             if (forgotten)
             {
