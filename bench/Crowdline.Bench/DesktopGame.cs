@@ -167,7 +167,9 @@ internal static class DesktopGame
     static readonly Regex Phase = new(@"([^,]+?) ([\d.]+) ms");
 
     /// <summary>What a --report-startup run reported: the whole start, its phases in order, and the methods it compiled.</summary>
-    public sealed record StartupFigures(double Total, IReadOnlyList<(string Phase, double Ms)> Phases, int Methods, double JitMs);
+    public sealed record StartupFigures(double Total, IReadOnlyList<(string Phase, double Ms)> Phases, int Methods, double JitMs, double PeakMiB);
+
+    static readonly Regex PeakLine = new(@"; peak memory ([\d.]+) MiB");
 
     public static StartupFigures ParseStartup(string errors)
     {
@@ -179,7 +181,9 @@ internal static class DesktopGame
         for (int i = 0; i < parts.Length; i++)
             foreach (Match p in Phase.Matches(parts[i]))
                 phases.Add(((i > 0 ? "on a worker: " : "") + p.Groups[1].Value.Trim(), double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture)));
-        return new StartupFigures(Number(m, 1), phases, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Number(m, 4));
+        var peak = PeakLine.Match(errors);
+        return new StartupFigures(Number(m, 1), phases, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Number(m, 4),
+            peak.Success ? Number(peak, 1) : double.NaN);
     }
 
     static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

@@ -12,7 +12,11 @@ namespace Crowdline.Bench;
 /// </summary>
 internal static class StartupBench
 {
-    public const double OverBareLimit = 1.5;
+    public const double OverBareLimit = 1.5, PeakOverBareLimit = 1.5;
+    // The shipped game's own start and its peak memory at the first frame: twice a quiet run's median start
+    // (188 ms on the development machine) and 1.5 times its peak (217 MiB), so a start three times as
+    // slow fails even while the bare window's reference is missed.
+    public const double OwnStartLimitMs = 380, OwnPeakLimitMiB = 326;
 
     public static int Run(string[] args)
     {
@@ -64,6 +68,12 @@ internal static class StartupBench
         Add(table, "shipped game", "first frame presented, ms after process start", game, x => x.F.Total);
         Add(table, "shipped game", "report line reached the bench, ms after Process.Start", game, x => x.Seen);
         table.Add("shipped game", "game start / bare window start", ratio, 1.0, $"<= {OverBareLimit:F1}", ratio <= OverBareLimit ? "yes" : "NO", "");
+        table.Add("shipped game", "first frame presented, ms (its own limit)", gameMs, "", $"<= {OwnStartLimitMs:F0}", ResultTable.Met(gameMs <= OwnStartLimitMs), "");
+        double barePeak = Median(bare, x => x.F.PeakMiB), gamePeak = Median(game, x => x.F.PeakMiB);
+        Add(table, "bare window", "peak memory at the first frame, MiB", bare, x => x.F.PeakMiB);
+        Add(table, "shipped game", "peak memory at the first frame, MiB", game, x => x.F.PeakMiB);
+        table.Add("shipped game", "game peak memory / bare window's", gamePeak / barePeak, 1.0, $"<= {PeakOverBareLimit:F1}", ResultTable.Met(gamePeak <= PeakOverBareLimit * barePeak), "");
+        table.Add("shipped game", "peak memory at the first frame, MiB (its own limit)", gamePeak, "", $"<= {OwnPeakLimitMiB:F0}", ResultTable.Met(gamePeak <= OwnPeakLimitMiB), "");
         Add(table, "shipped game", "methods compiled", game, x => x.F.Methods);
         Add(table, "shipped game", "compiling methods, ms", game, x => x.F.JitMs);
         foreach (var (phase, _) in game[0].F.Phases)
@@ -77,8 +87,8 @@ internal static class StartupBench
         string csv = Path.Combine(outDir, "startup.csv");
         table.WriteCsv(csv);
         Console.WriteLine();
-        Console.WriteLine($"written: {csv}");
-        return 0;
+        Console.WriteLine($"{(table.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
+        return table.AllMet ? 0 : 1;
     }
 
     static void Add(ResultTable table, string start, string figure, List<(DesktopGame.StartupFigures F, double Seen)> runs, Func<(DesktopGame.StartupFigures F, double Seen), double> pick)

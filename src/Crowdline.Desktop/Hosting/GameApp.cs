@@ -17,6 +17,12 @@ internal static class GameApp
     public static int Run(GameOptions options, TextWriter errors)
     {
         var startup = new StartupClock();
+        if (options.Benchmark || options.ReportStartup)
+        {
+            // Only the benchmarks' self-check sets it, to prove the benchmark notices.
+            PlantedFault.FromEnvironment();
+        }
+
         if (options.EmptyFrames)
         {
             return EmptyFrames.Run(options, errors, startup);

@@ -29,6 +29,7 @@ internal sealed class GameFrameDrawer
     /// saves it there and returns the line to log.</summary>
     public string? Draw(Scene scene, Camera camera, string? screenshotPath, Action<UiPainter>? overlay = null)
     {
+        long planted = PlantedFault.Begin(PlantedSpot.DrawnFrame);
         _renderer.BeginFrame();
         _sceneDrawer.Submit(scene, _renderer);
         FollowFloor(_sceneDrawer.FloorColor);
@@ -58,6 +59,7 @@ internal sealed class GameFrameDrawer
         }
 
         Raylib.EndDrawing();
+        PlantedFault.End(PlantedSpot.DrawnFrame, planted);
         return line;
     }
 
