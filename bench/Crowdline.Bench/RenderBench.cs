@@ -60,6 +60,7 @@ internal static class RenderBench
 
         var home = Directory.CreateTempSubdirectory("crowdline-render-");
         var drawn = Cases.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
+        var passes = new List<(string Pass, double Ms)>[Cases.Length];
         var reference = Cases.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
         try
         {
@@ -68,8 +69,11 @@ internal static class RenderBench
                 {
                     // Interleaved, so a slow spell on the machine touches both sides alike.
                     reference[k].Add(RunFloor(floor, home.FullName, Cases[k], timelines[k]));
-                    drawn[k].Add(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k]));
+                    drawn[k].Add(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k]).Frames);
                 }
+            // Each pass timed in a run of its own: waiting for the GL after each pass stalls the frame.
+            for (int k = 0; k < Cases.Length; k++)
+                passes[k] = ParsePasses(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k], timePasses: true).Errors);
         }
         finally
         {
@@ -99,8 +103,16 @@ internal static class RenderBench
         }
         table.Print(Console.Out);
 
+        Console.WriteLine();
+        var passTable = new ResultTable(new[] { "case" }.Concat(passes[0].Select(p => p.Pass + " ms")).Append("sum ms").ToArray());
+        for (int k = 0; k < Cases.Length; k++)
+            passTable.Add(new object[] { Cases[k].Name }.Concat(passes[k].Select(p => (object)p.Ms)).Append(passes[k].Sum(p => p.Ms)).ToArray());
+        Console.WriteLine("each pass of the game's frame, medians, the GL finished after each (a run of its own):");
+        passTable.Print(Console.Out);
+
         string csv = Path.Combine(outDir, "render.csv");
         table.WriteCsv(csv);
+        passTable.WriteCsv(Path.Combine(outDir, "render-passes.csv"));
         Console.WriteLine();
         Console.WriteLine($"{(table.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
         return table.AllMet ? 0 : 1;
@@ -113,13 +125,26 @@ internal static class RenderBench
 
     static readonly Regex WindowSize = new(@"window (\d+)x(\d+), renderer");
 
-    static DesktopGame.FrameFigures RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span)
+    static readonly Regex PassLine = new(@"pass times over \d+ frames, GL finished after each, medians: (.*)$", RegexOptions.Multiline);
+    static readonly Regex PassTime = new(@"(\w+) ([\d.]+) ms");
+
+    static List<(string Pass, double Ms)> ParsePasses(string errors)
     {
+        var line = PassLine.Match(errors);
+        if (!line.Success) throw new FormatException($"no pass times in the game's output:{System.Environment.NewLine}{errors}");
+        return PassTime.Matches(line.Groups[1].Value)
+            .Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))).ToList();
+    }
+
+    static (DesktopGame.FrameFigures Frames, string Errors) RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span, bool timePasses = false)
+    {
+        var environment = new Dictionary<string, string>(c.Environment);
+        if (timePasses) environment["CROWDLINE_PASS_TIMING"] = "1";
         var settings = Path.Combine(home, $"settings-{c.PerGroup}.json");
         LevelSettings.Store(settings, level, c.PerGroup);
         var run = DesktopGame.Start(game,
             $"--autoplay --benchmark --mute --no-analytics --window {c.Window} --settings \"{settings}\" --frames {span.LevelEnd} --warmup {span.WalkStart}",
-            home, TimeSpan.FromMinutes(10), c.Environment);
+            home, TimeSpan.FromMinutes(10), environment);
         // A display smaller than the window would have it shrunk, and the figures would be of another size.
         var size = WindowSize.Match(run.Errors);
         if (!size.Success || size.Groups[1].Value != c.Width.ToString(System.Globalization.CultureInfo.InvariantCulture) || size.Groups[2].Value != c.Height.ToString(System.Globalization.CultureInfo.InvariantCulture))
@@ -128,7 +153,7 @@ internal static class RenderBench
         int left = LevelSettings.LevelIn(settings);
         if (left != level)
             throw new InvalidOperationException($"the game's demo ended on level {left + 1}, not {level + 1}: the window and the headless replay disagree");
-        return DesktopGame.ParseFrames(run.Errors);
+        return (DesktopGame.ParseFrames(run.Errors), run.Errors);
     }
 
     static DesktopGame.FrameFigures Median(List<DesktopGame.FrameFigures> runs)

@@ -23,6 +23,11 @@ internal static class GameApp
             PlantedFault.FromEnvironment();
         }
 
+        if (options.Benchmark)
+        {
+            PassTimer.FromEnvironment(options.WarmUpFrames);
+        }
+
         if (options.EmptyFrames)
         {
             return EmptyFrames.Run(options, errors, startup);
@@ -42,7 +47,7 @@ internal static class GameApp
         var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
         var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
-        var synthesizing = Task.Run(() => startup.OnWorker("clips", ClipLibrary.Synthesize));
+        var synthesizing = Task.Run(() => startup.OnWorker("clips", () => ClipCache.Load(StartupCache.Folder())));
         var building = Task.Run(() =>
         {
             var levels = loading.GetAwaiter().GetResult();
@@ -139,6 +144,11 @@ internal static class GameApp
             foreach (var line in loop.ReportLines())
             {
                 log.Write(line);
+            }
+
+            if (PassTimer.Active is { } passes)
+            {
+                log.Write(passes.Line());
             }
 
             if (options.ReportAudio)

@@ -34,13 +34,17 @@ internal sealed class GameFrameDrawer
         _sceneDrawer.Submit(scene, _renderer);
         FollowFloor(_sceneDrawer.FloorColor);
 
+        var passes = PassTimer.Active;
         Raylib.BeginDrawing();
+        passes?.BeginFrame();
         Raylib.ClearBackground(camera.Background.ToColor());
+        passes?.End(DrawPass.Clear);
         _renderer.Draw3D(SceneDrawer.CameraFor(camera));
         _renderer.Ui.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().Y);
         _uiDrawer.Draw(scene.Ui.DrawItems, _renderer.Ui);
         overlay?.Invoke(_renderer.Ui);
         _renderer.Ui.End();
+        passes?.End(DrawPass.Ui);
         string? line = null;
         if (screenshotPath is not null)
         {
@@ -59,6 +63,7 @@ internal sealed class GameFrameDrawer
         }
 
         Raylib.EndDrawing();
+        passes?.End(DrawPass.Present);
         PlantedFault.End(PlantedSpot.DrawnFrame, planted);
         return line;
     }
