@@ -96,6 +96,7 @@ internal static class DesktopGame
         // Nothing of a benchmark run lands in the developer's own config or data folders.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         foreach (var (variable, value) in environment ?? new Dictionary<string, string>()) start.Environment[variable] = value;
 
         var errors = new StringBuilder();

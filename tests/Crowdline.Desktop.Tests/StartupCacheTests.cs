@@ -27,9 +27,9 @@ public class StartupCacheTests
             })
             {
                 damage(file);
-                Assert.Null(StartupCache.Read(file));
+                Assert.False(Whole(file));
                 AssertSame(made, ClipCache.Load(dir.FullName));
-                Assert.NotNull(StartupCache.Read(file));
+                Assert.True(Whole(file));
             }
 
             Assert.Empty(Directory.GetFiles(dir.FullName, "*.tmp"));
@@ -67,6 +67,9 @@ public class StartupCacheTests
         Assert.NotEqual(StartupCache.Name("fonts", maker, [1, 2]), StartupCache.Name("fonts", typeof(StartupCache).Assembly, [1, 2]));
     }
 
+    // Whether the file's content passes its hash, whatever it holds.
+    private static bool Whole(string file) => StartupCache.Read(file, s => { s.CopyTo(Stream.Null); return new object(); }) is not null;
+
     private static void AssertSame(Crowdline.Game.Authoring.ClipLibrary expected, Crowdline.Game.Authoring.ClipLibrary actual)
     {
         Assert.Equal(expected.Clips.Keys.Order(), actual.Clips.Keys.Order());
@@ -78,5 +81,49 @@ public class StartupCacheTests
                 Assert.Equal(takes[t].Samples, actual.Clips[name][t].Samples);
             }
         }
+    }
+}
+
+/// <summary>The font atlases kept in the cache come back as they were baked, outlines included.</summary>
+public class FontCacheTests
+{
+    [Fact]
+    public void Baked_atlases_are_kept_and_loaded_back_the_same_and_a_damaged_file_is_baked_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-fonts-");
+        try
+        {
+            var codepoints = Crowdline.Game.Authoring.DrawableText.AtlasFor(["Gauntlet"]);
+            var baked = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
+            var file = Assert.Single(Directory.GetFiles(dir.FullName));
+            var encoded = Encoded(baked);
+            var loaded = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
+            Assert.Equal(baked.Key, loaded.Key);
+            Assert.Equal(encoded, Encoded(loaded));
+
+            // Another window size bakes its own.
+            FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 1080, 1920, codepoints);
+            Assert.Equal(2, Directory.GetFiles(dir.FullName).Length);
+
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length - 7)]);
+            var again = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
+            Assert.Equal(encoded, Encoded(again));
+            Assert.Equal(bytes, File.ReadAllBytes(file));
+
+            // Content that passes its hash but is not an atlas file reads as nothing.
+            Assert.Null(Crowdline.Desktop.Rendering.BakedFontFile.Decode(new MemoryStream(encoded[..(encoded.Length / 3)])));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static byte[] Encoded(Crowdline.Desktop.Rendering.UiFonts.Baked baked)
+    {
+        var bytes = new MemoryStream();
+        Crowdline.Desktop.Rendering.BakedFontFile.Encode(baked, bytes);
+        return bytes.ToArray();
     }
 }

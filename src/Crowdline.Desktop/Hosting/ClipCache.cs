@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Crowdline.Game.Authoring;
 using Crowdline.Sound;
 
@@ -17,20 +18,19 @@ internal static class ClipCache
         }
 
         string path = Path.Combine(folder, StartupCache.Name("clips", typeof(ClipSynth).Assembly));
-        if (StartupCache.Read(path) is byte[] kept && Decode(kept) is { } clips)
+        if (StartupCache.Read(path, Decode) is { } kept)
         {
-            return ClipLibrary.FromRendered(clips);
+            return ClipLibrary.FromRendered(kept);
         }
 
         var rendered = ClipSynth.RenderAll();
-        StartupCache.Write(path, Encode(rendered));
+        StartupCache.Write(path, stream => Encode(rendered, stream));
         return ClipLibrary.FromRendered(rendered);
     }
 
-    internal static byte[] Encode(IReadOnlyDictionary<string, IReadOnlyList<float[]>> clips)
+    private static void Encode(IReadOnlyDictionary<string, IReadOnlyList<float[]>> clips, Stream stream)
     {
-        using var bytes = new MemoryStream();
-        using var writer = new BinaryWriter(bytes);
+        using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         writer.Write(clips.Count);
         foreach (var (name, takes) in clips)
         {
@@ -42,38 +42,50 @@ internal static class ClipCache
                 writer.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
             }
         }
-
-        writer.Flush();
-        return bytes.ToArray();
     }
 
-    // Null when the content does not read back as clips (it passed its hash, so only a format from another build could).
-    internal static IReadOnlyDictionary<string, IReadOnlyList<float[]>>? Decode(byte[] content)
+    // Null when the content does not read as clips (it is checked against its hash after).
+    private static IReadOnlyDictionary<string, IReadOnlyList<float[]>>? Decode(Stream stream)
     {
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(content));
+            using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             int count = reader.ReadInt32();
+            if (count is < 0 or > 1024)
+            {
+                return null;
+            }
+
             var clips = new Dictionary<string, IReadOnlyList<float[]>>(StringComparer.Ordinal);
             for (int c = 0; c < count; c++)
             {
                 string name = reader.ReadString();
-                var takes = new float[reader.ReadInt32()][];
+                int takeCount = reader.ReadInt32();
+                if (takeCount is < 0 or > 1024)
+                {
+                    return null;
+                }
+
+                var takes = new float[takeCount][];
                 for (int t = 0; t < takes.Length; t++)
                 {
-                    takes[t] = new float[reader.ReadInt32()];
-                    if (reader.Read(MemoryMarshal.AsBytes(takes[t].AsSpan())) != takes[t].Length * sizeof(float))
+                    int length = reader.ReadInt32();
+                    // Ten minutes of sound is more than any clip; a length past it is a file from elsewhere.
+                    if (length is < 0 or > ClipSynth.SampleRate * 600)
                     {
                         return null;
                     }
+
+                    takes[t] = new float[length];
+                    stream.ReadExactly(MemoryMarshal.AsBytes(takes[t].AsSpan()));
                 }
 
                 clips[name] = takes;
             }
 
-            return reader.BaseStream.Position == content.Length ? clips : null;
+            return clips;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or OverflowException or OutOfMemoryException or ArgumentException)
+        catch (EndOfStreamException)
         {
             return null;
         }

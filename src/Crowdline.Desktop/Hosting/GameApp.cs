@@ -63,7 +63,7 @@ internal static class GameApp
         var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h) ? (w, h) : (size.Width, size.Height);
         var codepoints = Task.Run(() => DrawableText.AtlasFor(LevelTexts(loading)));
         var fonts = Task.Run(() => startup.OnWorker("fonts", () =>
-            UiFonts.BakeAhead(UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
+            FontCache.Load(StartupCache.Folder(), UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
         var windowLines = new List<string>();
         try
         {

@@ -83,6 +83,18 @@ public sealed class UiFonts : IDisposable
     public static Baked BakeAhead(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null) =>
         BakeAll(Paths(fontDirectory), UiScale.For(windowWidth, windowHeight), 1f, codepoints ?? Always);
 
+    /// <summary>What the atlases <see cref="BakeAhead"/> makes are made from, for naming a kept copy: the font files, the
+    /// characters and the sizes.</summary>
+    public static byte[][] BakeInputs(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null)
+    {
+        var (bold, regular) = Paths(fontDirectory);
+        float scale = UiScale.For(windowWidth, windowHeight);
+        var sizes = ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray();
+        return [File.ReadAllBytes(bold), File.ReadAllBytes(regular),
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes((codepoints ?? Always).AsSpan()).ToArray(),
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(sizes.AsSpan()).ToArray()];
+    }
+
     private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale, int[] codepoints)
     {
         byte[] boldFile = File.ReadAllBytes(paths.Bold), regularFile = File.ReadAllBytes(paths.Regular);
@@ -240,7 +252,7 @@ public sealed class UiFonts : IDisposable
         return (plain, plain with { Texture = halo });
     }
 
-    private static unsafe void Discard(BakedAtlas baked)
+    internal static unsafe void Discard(BakedAtlas baked)
     {
         Raylib.UnloadFontData(baked.Glyphs, baked.GlyphCount);
         Raylib.MemFree(baked.Recs);
