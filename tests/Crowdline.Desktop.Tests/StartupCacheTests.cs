@@ -70,7 +70,7 @@ public class StartupCacheTests
     // Whether the file's content passes its hash, whatever it holds.
     private static bool Whole(string file) => StartupCache.Read(file, s => { s.CopyTo(Stream.Null); return new object(); }) is not null;
 
-    private static void AssertSame(Crowdline.Game.Authoring.ClipLibrary expected, Crowdline.Game.Authoring.ClipLibrary actual)
+    private static void AssertSame(Crowdline.Game.Building.ClipLibrary expected, Crowdline.Game.Building.ClipLibrary actual)
     {
         Assert.Equal(expected.Clips.Keys.Order(), actual.Clips.Keys.Order());
         foreach (var (name, takes) in expected.Clips)
@@ -93,7 +93,7 @@ public class FontCacheTests
         var dir = Directory.CreateTempSubdirectory("crowdline-fonts-");
         try
         {
-            var codepoints = Crowdline.Game.Authoring.DrawableText.AtlasFor(["Gauntlet"]);
+            var codepoints = Crowdline.Game.Levels.DrawableText.AtlasFor(["Gauntlet"]);
             var baked = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
             var file = Assert.Single(Directory.GetFiles(dir.FullName));
             var encoded = Encoded(baked);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
 using Crowdline.Sound;
 
 namespace Crowdline.Desktop.Hosting;

@@ -48,6 +48,11 @@ public sealed class UiFonts : IDisposable
     // The same atlases with the outline and shadow baked in (they share the plain font's glyph tables).
     private readonly Font[] _boldHalo = new Font[ReferenceSizes.Length];
     private readonly Font[] _regularHalo = new Font[ReferenceSizes.Length];
+    // The atlases baked for the loaded scale and not uploaded yet: each is uploaded the first time text is drawn
+    // from it, so a start uploads only the few its first frame shows.
+    private Baked? _pending;
+    private readonly bool[] _boldUploaded = new bool[ReferenceSizes.Length];
+    private readonly bool[] _regularUploaded = new bool[ReferenceSizes.Length];
     private int _loadedFor = -1;
     private float _dpiScale = 1f;
     private bool _disposed;
@@ -126,15 +131,33 @@ public sealed class UiFonts : IDisposable
 
         _dpiScale = dpiScale;
         Unload();
-        var baked = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale, _codepoints);
-        for (int i = 0; i < ReferenceSizes.Length; i++)
-        {
-            (_bold[i], _boldHalo[i]) = Upload(baked.Bold[i]);
-            (_regular[i], _regularHalo[i]) = Upload(baked.Regular[i]);
-        }
-
+        _pending = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale, _codepoints);
+        Array.Clear(_boldUploaded);
+        Array.Clear(_regularUploaded);
         _loadedFor = key;
         return true;
+    }
+
+    // The atlas of this style and size, uploaded now if it is its first use.
+    private Font Uploaded(bool bold, int i, bool outlined)
+    {
+        var uploaded = bold ? _boldUploaded : _regularUploaded;
+        if (!uploaded[i])
+        {
+            var baked = bold ? _pending!.Bold[i] : _pending!.Regular[i];
+            if (bold)
+            {
+                (_bold[i], _boldHalo[i]) = Upload(baked);
+            }
+            else
+            {
+                (_regular[i], _regularHalo[i]) = Upload(baked);
+            }
+
+            uploaded[i] = true;
+        }
+
+        return outlined ? (bold ? _boldHalo[i] : _regularHalo[i]) : bold ? _bold[i] : _regular[i];
     }
 
     /// <summary>The atlas to draw text of the given (logical) pixel size from; with <paramref name="outlined"/>, the one
@@ -146,17 +169,17 @@ public sealed class UiFonts : IDisposable
             throw new InvalidOperationException("call EnsureScale before drawing text");
         }
 
-        var set = outlined ? (bold ? _boldHalo : _regularHalo) : bold ? _bold : _regular;
-        for (int i = 0; i < set.Length; i++)
+        var atlases = bold ? _pending!.Bold : _pending!.Regular;
+        for (int i = 0; i < atlases.Length; i++)
         {
             // Atlases are rasterised for the framebuffer, which high-DPI screens make denser.
-            if (set[i].BaseSize >= pixelSize * _dpiScale - 0.5f)
+            if (atlases[i].Pixels >= pixelSize * _dpiScale - 0.5f)
             {
-                return set[i];
+                return Uploaded(bold, i, outlined);
             }
         }
 
-        return set[^1];
+        return Uploaded(bold, atlases.Length - 1, outlined);
     }
 
     // The atlases made ahead, if they are for this scale; otherwise they are let go.
@@ -267,14 +290,26 @@ public sealed class UiFonts : IDisposable
 
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
-            // A haloed font owns only its texture; the glyph tables go with the plain one.
-            Raylib.UnloadTexture(_boldHalo[i].Texture);
-            Raylib.UnloadTexture(_regularHalo[i].Texture);
-            Raylib.UnloadFont(_bold[i]);
-            Raylib.UnloadFont(_regular[i]);
+            Release(_boldUploaded[i], _bold[i], _boldHalo[i], _pending!.Bold[i]);
+            Release(_regularUploaded[i], _regular[i], _regularHalo[i], _pending!.Regular[i]);
         }
 
+        _pending = null;
         _loadedFor = -1;
+    }
+
+    private static void Release(bool uploaded, Font plain, Font halo, BakedAtlas baked)
+    {
+        if (uploaded)
+        {
+            // A haloed font owns only its texture; the glyph tables go with the plain one.
+            Raylib.UnloadTexture(halo.Texture);
+            Raylib.UnloadFont(plain);
+        }
+        else
+        {
+            Discard(baked);
+        }
     }
 
     public void Dispose()
