@@ -10,7 +10,8 @@ namespace Crowdline.Bench;
 /// Jitter2 world following it), per block of 2,000 walking frames. With --arrivals that walk goes on until a
 /// leading row arrives, so the arrival's own cost shows. Without a display the desktop part is skipped, saying so.
 /// Options: --desktop-frames N (default 56000, the demo's frames), --frames N (headless walking frames, default 20000),
-/// --warmup N (default 600), --bare, --arrivals, --out DIR (default bench/results).
+/// --warmup N (the demo's warm-up frames, default 600), --headless-warmup N (default 20000: Jitter2 grows its internal pools to
+/// their high-water marks over the first few thousand frames, as in frame), --bare, --arrivals, --out DIR (default bench/results).
 /// </summary>
 internal static class AllocBench
 {
@@ -92,7 +93,7 @@ internal static class AllocBench
 
     static bool Headless(string[] args, string outDir)
     {
-        int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--warmup", 600);
+        int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--headless-warmup", 20000);
         bool bare = args.Contains("--bare");
         var walk = FrameBench.OpenStress(3 * FrameBench.StressPerGroup);
         walk.UntilArrival = args.Contains("--arrivals");
