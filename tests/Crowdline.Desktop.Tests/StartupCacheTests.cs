@@ -88,31 +88,40 @@ public class StartupCacheTests
 public class FontCacheTests
 {
     [Fact]
-    public void Baked_atlases_are_kept_and_loaded_back_the_same_and_a_damaged_file_is_baked_again()
+    public void Baked_atlases_are_kept_and_read_back_the_same_at_first_use_and_a_damaged_file_is_baked_again()
     {
         var dir = Directory.CreateTempSubdirectory("crowdline-fonts-");
         try
         {
             var codepoints = Crowdline.Game.Levels.DrawableText.AtlasFor(["Gauntlet"]);
-            var baked = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
-            var file = Assert.Single(Directory.GetFiles(dir.FullName));
-            var encoded = Encoded(baked);
-            var loaded = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
+            var fonts = Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory;
+            var baked = FontCache.Load(dir.FullName, fonts, 540, 960, codepoints);
+            int sizes = baked.Pixels.Length;
+            var files = Directory.GetFiles(dir.FullName);
+            Assert.Equal(2 * sizes, files.Length);
+            var expected = Encoded(baked, sizes);
+
+            // A start with every file kept reads none of them ahead; each is read at its first use.
+            var loaded = FontCache.Load(dir.FullName, fonts, 540, 960, codepoints);
             Assert.Equal(baked.Key, loaded.Key);
-            Assert.Equal(encoded, Encoded(loaded));
+            Assert.Equal(baked.Pixels, loaded.Pixels);
+            Assert.All(loaded.Bold.Concat(loaded.Regular), atlas => Assert.Null(atlas));
+            Assert.Equal(expected, Encoded(loaded, sizes));
 
             // Another window size bakes its own.
-            FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 1080, 1920, codepoints);
-            Assert.Equal(2, Directory.GetFiles(dir.FullName).Length);
+            FontCache.Load(dir.FullName, fonts, 1080, 1920, codepoints);
+            Assert.Equal(4 * sizes, Directory.GetFiles(dir.FullName).Length);
 
+            // A file cut short is baked again at its first use, and kept again whole.
+            var file = files[0];
             var bytes = File.ReadAllBytes(file);
             File.WriteAllBytes(file, bytes[..(bytes.Length - 7)]);
-            var again = FontCache.Load(dir.FullName, Crowdline.Desktop.Rendering.UiFonts.DefaultDirectory, 540, 960, codepoints);
-            Assert.Equal(encoded, Encoded(again));
+            var again = FontCache.Load(dir.FullName, fonts, 540, 960, codepoints);
+            Assert.Equal(expected, Encoded(again, sizes));
             Assert.Equal(bytes, File.ReadAllBytes(file));
 
-            // Content that passes its hash but is not an atlas file reads as nothing.
-            Assert.Null(Crowdline.Desktop.Rendering.BakedFontFile.Decode(new MemoryStream(encoded[..(encoded.Length / 3)])));
+            // Content that is not an atlas reads as nothing.
+            Assert.Null(Crowdline.Desktop.Rendering.BakedFontFile.Decode(new MemoryStream(expected[0][..(expected[0].Length / 3)])));
         }
         finally
         {
@@ -120,10 +129,11 @@ public class FontCacheTests
         }
     }
 
-    private static byte[] Encoded(Crowdline.Desktop.Rendering.UiFonts.Baked baked)
-    {
-        var bytes = new MemoryStream();
-        Crowdline.Desktop.Rendering.BakedFontFile.Encode(baked, bytes);
-        return bytes.ToArray();
-    }
+    private static byte[][] Encoded(Crowdline.Desktop.Rendering.UiFonts.Baked baked, int sizes) =>
+        Enumerable.Range(0, sizes).SelectMany(i => new[] { baked.Take(true, i), baked.Take(false, i) }).Select(atlas =>
+        {
+            var bytes = new MemoryStream();
+            Crowdline.Desktop.Rendering.BakedFontFile.Encode(atlas, bytes);
+            return bytes.ToArray();
+        }).ToArray();
 }

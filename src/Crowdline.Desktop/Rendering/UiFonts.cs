@@ -15,16 +15,55 @@ public sealed class UiFonts : IDisposable
     /// <summary>The atlases for one scale, rasterised and baked but not uploaded.</summary>
     public sealed class Baked
     {
+        private readonly Func<bool, int, BakedAtlas>? _load;
+
         internal Baked(int key, BakedAtlas[] bold, BakedAtlas[] regular)
+            : this(key, bold.Select(a => a.Pixels).ToArray(), bold.Select(a => (BakedAtlas?)a).ToArray(), regular.Select(a => (BakedAtlas?)a).ToArray(), null)
+        {
+        }
+
+        /// <param name="load">Reads or makes an atlas left for its first use (null in <paramref name="bold"/> or <paramref name="regular"/>).</param>
+        internal Baked(int key, int[] pixels, BakedAtlas?[] bold, BakedAtlas?[] regular, Func<bool, int, BakedAtlas>? load)
         {
             Key = key;
+            Pixels = pixels;
             Bold = bold;
             Regular = regular;
+            _load = load;
         }
 
         internal int Key { get; }
-        internal BakedAtlas[] Bold { get; }
-        internal BakedAtlas[] Regular { get; }
+
+        /// <summary>Each size's atlas pixels, smallest first, the same for both styles.</summary>
+        internal int[] Pixels { get; }
+
+        internal BakedAtlas?[] Bold { get; }
+        internal BakedAtlas?[] Regular { get; }
+
+        /// <summary>The atlas of this style and size, read or made now if it was left for its first use.</summary>
+        internal BakedAtlas Take(bool bold, int index)
+        {
+            var set = bold ? Bold : Regular;
+            if (set[index] is not BakedAtlas atlas)
+            {
+                atlas = _load!(bold, index);
+                set[index] = atlas;
+            }
+
+            return atlas;
+        }
+
+        /// <summary>Lets go of every atlas held and not handed on.</summary>
+        internal void DiscardHeld()
+        {
+            foreach (var atlas in Bold.Concat(Regular))
+            {
+                if (atlas is BakedAtlas held)
+                {
+                    Discard(held);
+                }
+            }
+        }
     }
 
     internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color[] halo)
@@ -99,6 +138,21 @@ public sealed class UiFonts : IDisposable
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(sizes.AsSpan()).ToArray()];
     }
 
+    /// <summary>The atlas sizes a window of this size asks for, in pixels, smallest first, and their key.</summary>
+    public static (int Key, int[] Pixels) AtlasSizes(int windowWidth, int windowHeight)
+    {
+        float scale = UiScale.For(windowWidth, windowHeight);
+        return (UiScale.AtlasPixels(ReferenceSizes[^1], scale, 1f), ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray());
+    }
+
+    /// <summary>Rasterises and bakes one atlas of a window's set, as <see cref="BakeAhead"/> does.</summary>
+    internal static BakedAtlas BakeOne(string fontDirectory, bool bold, int pixels, int[]? codepoints = null)
+    {
+        var (boldPath, regularPath) = Paths(fontDirectory);
+        string path = bold ? boldPath : regularPath;
+        return Bake(File.ReadAllBytes(path), pixels, path, codepoints ?? Always);
+    }
+
     private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale, int[] codepoints)
     {
         byte[] boldFile = File.ReadAllBytes(paths.Bold), regularFile = File.ReadAllBytes(paths.Regular);
@@ -144,7 +198,7 @@ public sealed class UiFonts : IDisposable
         var uploaded = bold ? _boldUploaded : _regularUploaded;
         if (!uploaded[i])
         {
-            var baked = bold ? _pending!.Bold[i] : _pending!.Regular[i];
+            var baked = _pending!.Take(bold, i);
             if (bold)
             {
                 (_bold[i], _boldHalo[i]) = Upload(baked);
@@ -169,17 +223,17 @@ public sealed class UiFonts : IDisposable
             throw new InvalidOperationException("call EnsureScale before drawing text");
         }
 
-        var atlases = bold ? _pending!.Bold : _pending!.Regular;
-        for (int i = 0; i < atlases.Length; i++)
+        var pixels = _pending!.Pixels;
+        for (int i = 0; i < pixels.Length; i++)
         {
             // Atlases are rasterised for the framebuffer, which high-DPI screens make denser.
-            if (atlases[i].Pixels >= pixelSize * _dpiScale - 0.5f)
+            if (pixels[i] >= pixelSize * _dpiScale - 0.5f)
             {
                 return Uploaded(bold, i, outlined);
             }
         }
 
-        return Uploaded(bold, atlases.Length - 1, outlined);
+        return Uploaded(bold, pixels.Length - 1, outlined);
     }
 
     // The atlases made ahead, if they are for this scale; otherwise they are let go.
@@ -208,11 +262,7 @@ public sealed class UiFonts : IDisposable
             return baked;
         }
 
-        foreach (var atlas in baked.Bold.Concat(baked.Regular))
-        {
-            Discard(atlas);
-        }
-
+        baked.DiscardHeld();
         return null;
     }
 
@@ -298,7 +348,7 @@ public sealed class UiFonts : IDisposable
         _loadedFor = -1;
     }
 
-    private static void Release(bool uploaded, Font plain, Font halo, BakedAtlas baked)
+    private static void Release(bool uploaded, Font plain, Font halo, BakedAtlas? baked)
     {
         if (uploaded)
         {
@@ -306,9 +356,9 @@ public sealed class UiFonts : IDisposable
             Raylib.UnloadTexture(halo.Texture);
             Raylib.UnloadFont(plain);
         }
-        else
+        else if (baked is BakedAtlas held)
         {
-            Discard(baked);
+            Discard(held);
         }
     }
 
