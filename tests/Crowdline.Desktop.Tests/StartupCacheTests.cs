@@ -108,9 +108,17 @@ public class FontCacheTests
             Assert.All(loaded.Bold.Concat(loaded.Regular), atlas => Assert.Null(atlas));
             Assert.Equal(expected, Encoded(loaded, sizes));
 
+            // What the first frame drew is read ahead by the next start; the rest waits for its first use.
+            loaded.FirstFrameDrew!([(true, sizes - 1), (false, 0)]);
+            var next = FontCache.Load(dir.FullName, fonts, 540, 960, codepoints);
+            Assert.NotNull(next.Bold[sizes - 1]);
+            Assert.NotNull(next.Regular[0]);
+            Assert.Null(next.Bold[0]);
+            Assert.Null(next.Regular[sizes - 1]);
+
             // Another window size bakes its own.
             FontCache.Load(dir.FullName, fonts, 1080, 1920, codepoints);
-            Assert.Equal(4 * sizes, Directory.GetFiles(dir.FullName).Length);
+            Assert.Equal(4 * sizes + 1, Directory.GetFiles(dir.FullName).Length);
 
             // A file cut short is baked again at its first use, and kept again whole.
             var file = files[0];

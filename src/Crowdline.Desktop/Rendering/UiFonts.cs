@@ -34,6 +34,9 @@ public sealed class UiFonts : IDisposable
 
         internal int Key { get; }
 
+        /// <summary>Told once, as the second frame begins, which atlases the first frame drew from (bold, then the size's index).</summary>
+        internal Action<IReadOnlyList<(bool Bold, int Index)>>? FirstFrameDrew { get; init; }
+
         /// <summary>Each size's atlas pixels, smallest first, the same for both styles.</summary>
         internal int[] Pixels { get; }
 
@@ -93,6 +96,7 @@ public sealed class UiFonts : IDisposable
     private readonly bool[] _boldUploaded = new bool[ReferenceSizes.Length];
     private readonly bool[] _regularUploaded = new bool[ReferenceSizes.Length];
     private int _loadedFor = -1;
+    private bool _firstFrameTold;
     private float _dpiScale = 1f;
     private bool _disposed;
 
@@ -180,6 +184,26 @@ public sealed class UiFonts : IDisposable
         int key = UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale);
         if (key == _loadedFor)
         {
+            if (!_firstFrameTold && _pending?.FirstFrameDrew is { } tell)
+            {
+                _firstFrameTold = true;
+                var drew = new List<(bool, int)>();
+                for (int i = 0; i < ReferenceSizes.Length; i++)
+                {
+                    if (_boldUploaded[i])
+                    {
+                        drew.Add((true, i));
+                    }
+
+                    if (_regularUploaded[i])
+                    {
+                        drew.Add((false, i));
+                    }
+                }
+
+                tell(drew);
+            }
+
             return false;
         }
 
