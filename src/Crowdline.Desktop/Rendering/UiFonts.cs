@@ -184,26 +184,7 @@ public sealed class UiFonts : IDisposable
         int key = UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale);
         if (key == _loadedFor)
         {
-            if (!_firstFrameTold && _pending?.FirstFrameDrew is { } tell)
-            {
-                _firstFrameTold = true;
-                var drew = new List<(bool, int)>();
-                for (int i = 0; i < ReferenceSizes.Length; i++)
-                {
-                    if (_boldUploaded[i])
-                    {
-                        drew.Add((true, i));
-                    }
-
-                    if (_regularUploaded[i])
-                    {
-                        drew.Add((false, i));
-                    }
-                }
-
-                tell(drew);
-            }
-
+            TellFirstFrame();
             return false;
         }
 
@@ -372,6 +353,32 @@ public sealed class UiFonts : IDisposable
         _loadedFor = -1;
     }
 
+    // What the first frame drew, told as the second begins (or at the end of a run of one frame).
+    private void TellFirstFrame()
+    {
+        if (_firstFrameTold || _pending?.FirstFrameDrew is not { } tell)
+        {
+            return;
+        }
+
+        _firstFrameTold = true;
+        var drew = new List<(bool, int)>();
+        for (int i = 0; i < ReferenceSizes.Length; i++)
+        {
+            if (_boldUploaded[i])
+            {
+                drew.Add((true, i));
+            }
+
+            if (_regularUploaded[i])
+            {
+                drew.Add((false, i));
+            }
+        }
+
+        tell(drew);
+    }
+
     private static void Release(bool uploaded, Font plain, Font halo, BakedAtlas? baked)
     {
         if (uploaded)
@@ -391,6 +398,11 @@ public sealed class UiFonts : IDisposable
         if (!_disposed)
         {
             _disposed = true;
+            if (_loadedFor >= 0)
+            {
+                TellFirstFrame();
+            }
+
             Unload();
             TakeAhead(int.MinValue);
         }
