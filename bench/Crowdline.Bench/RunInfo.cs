@@ -14,6 +14,7 @@ internal static class RunInfo
     {
         command = string.Join(" ", new[] { benchmark }.Concat(args));
         started = DateTime.UtcNow;
+        Commit();
         load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
     }
 
@@ -22,21 +23,30 @@ internal static class RunInfo
 
     static string? commit;
 
+    // The commit measured, and whether the checkout had changes beyond the benchmarks' own output (their results and
+    // the page made from them, which a run of several benchmarks writes as it goes).
     static string Commit()
     {
         if (commit is not null) return commit;
+        string head = Git("rev-parse --short=7 HEAD") ?? "unknown";
+        string? changes = Git("status --porcelain -- . \":(exclude)bench/results\" \":(exclude)docs/performance.md\"");
+        commit = changes is null ? head : changes.Length > 0 ? head + " with local changes" : head;
+        return commit;
+    }
+
+    static string? Git(string arguments)
+    {
         try
         {
-            var git = new ProcessStartInfo("git", "describe --always --dirty --abbrev=7") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var git = new ProcessStartInfo("git", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             using var p = Process.Start(git)!;
             string text = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit();
-            commit = p.ExitCode == 0 && text.Length > 0 ? text : "unknown";
+            return p.ExitCode == 0 ? text : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            commit = "unknown";
+            return null;
         }
-        return commit;
     }
 }
