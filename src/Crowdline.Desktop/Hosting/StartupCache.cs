@@ -15,7 +15,7 @@ internal static class StartupCache
 {
     private static readonly byte[] Magic = "CRWDCACHE2"u8.ToArray();
 
-    /// <summary>The cache folder, Crowdline in $XDG_CACHE_HOME or ~/.cache on Linux, in ~/Library/Caches on macOS and
+    /// <summary>The cache folder, crowdline in $XDG_CACHE_HOME or ~/.cache on Linux, in ~/Library/Caches on macOS and
     /// %LOCALAPPDATA%\cache on Windows; null when the system names none.</summary>
     public static string? Folder()
     {
@@ -35,7 +35,7 @@ internal static class StartupCache
             root = string.IsNullOrEmpty(root) ? null : Path.Combine(root, OperatingSystem.IsMacOS() ? "Caches" : "cache");
         }
 
-        return root is null ? null : Path.Combine(root, "Crowdline");
+        return root is null ? null : Path.Combine(root, "crowdline");
     }
 
     /// <summary>The file name for <paramref name="kind"/> made by <paramref name="maker"/>'s build from <paramref name="inputs"/>.</summary>
