@@ -59,6 +59,33 @@ public class StartupCacheTests
     }
 
     [Fact]
+    public void A_kept_file_replaces_the_others_of_its_kind_and_no_other()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-cache-");
+        try
+        {
+            string Kept(string name)
+            {
+                var path = Path.Combine(dir.FullName, name);
+                Assert.True(StartupCache.Write(path, s => s.WriteByte(1)));
+                return name;
+            }
+
+            Kept("clips-aaaa.bin");
+            Kept("font-bold-22-aaaa.bin");
+            Kept("font-bold-220-aaaa.bin");
+            Kept("clips-bbbb.bin");
+            Kept("font-bold-22-bbbb.bin");
+            Assert.Equal(new[] { "clips-bbbb.bin", "font-bold-22-bbbb.bin", "font-bold-220-aaaa.bin" },
+                Directory.GetFiles(dir.FullName).Select(f => Path.GetFileName(f)).Order().ToArray());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_cache_name_changes_with_what_made_it()
     {
         var maker = typeof(ClipSynth).Assembly;

@@ -119,6 +119,7 @@ internal static class StartupCache
             }
 
             File.Move(temporary, path, overwrite: true);
+            ForgetOthers(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -133,6 +134,29 @@ internal static class StartupCache
             }
 
             return false;
+        }
+    }
+
+    // A new build or version names its files anew; the ones of the same kind it replaces are deleted, so the
+    // folder holds one set, not one for every build that ever ran.
+    private static void ForgetOthers(string path)
+    {
+        string name = Path.GetFileName(path);
+        string kind = name[..(name.LastIndexOf('-') + 1)];
+        foreach (var other in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, kind + "*.bin"))
+        {
+            string rest = Path.GetFileName(other)[kind.Length..];
+            if (other != path && !rest.Contains('-'))
+            {
+                try
+                {
+                    File.Delete(other);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Another game reading it; the next write tries again.
+                }
+            }
         }
     }
 
