@@ -51,6 +51,11 @@ internal static class GameApp
         var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.Flow.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
         var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
+        // Sizes typed by hand (on the command line, or into the preferences) are fitted to the screen before
+        // the window, its framebuffer or its font atlases are made.
+        var screen = WorkArea.BeforeWindow();
+        options = FittedToScreen(options, screen, log);
+        preferences?.ForgetUnfitWindowSize(log);
         var synthesizing = Task.Run(() => startup.OnWorker("clips", () => ClipCache.Load(StartupCache.Folder())));
         var building = Task.Run(() =>
         {
@@ -64,7 +69,9 @@ internal static class GameApp
         // left at last time; a window fitted to a screen that makes it another size bakes them again), with the
         // characters the levels use, and uploaded at the first frame.
         var size = WindowSettings(options, preferences);
-        var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h) ? (w, h) : (size.Width, size.Height);
+        var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h)
+            ? (screen is { } area ? WindowFit.Remembered(w, h, area.Width, area.Height) : (w, h))
+            : (size.Width, size.Height);
         var codepoints = Task.Run(() => DrawableText.AtlasFor(LevelTexts(loading)));
         var fonts = Task.Run(() => startup.OnWorker("fonts", () =>
             FontCache.Load(StartupCache.Folder(), UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
@@ -123,11 +130,15 @@ internal static class GameApp
             using var _ = renderer;
             startup.Mark("renderer");
             using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
-            audio.Follow(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
-            var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
-            HomeScreens.Run(loop, renderer, audio, new TrialGames(synthesizing, session.Built, options.Mute, log), options, log);
+            var played = options.ReportStartup ? options with { Frames = 1 } : options;
+            var drawer = new GameFrameDrawer(renderer, log, countMeshes: options.Benchmark);
+            var report = options.Benchmark ? new FrameReport(played.Frames > 0 ? played.Frames : 1 << 16, options.WarmUpFrames) : null;
+            var menu = new HomeMenu(session, drawer, new TrialGames(synthesizing, session.Built, options.Mute, log), log);
+            var game = new GameScreen(session, drawer, log, options.AutoPlay, menu, inPlace: false, preferences, report);
+            var loop = new DesktopLoop(WindowFrames.Instance, audio, log, played.Frames, played.ScreenshotPath);
+            loop.Run(game);
             if (options.Window is null)
             {
                 preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
@@ -136,7 +147,7 @@ internal static class GameApp
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.
-                log.Write($"stopped after {loop.Frames} frames");
+                log.Write(loop.StoppedLine);
             }
 
             if (options.ReportStartup)
@@ -145,7 +156,7 @@ internal static class GameApp
                 log.Write(startup.Line());
             }
 
-            foreach (var line in loop.ReportLines())
+            foreach (var line in game.ReportLines())
             {
                 log.Write(line);
             }
@@ -212,7 +223,26 @@ internal static class GameApp
         return ExitCodes.Failed;
     }
 
-    /// <summary>A size asked for is taken as it is; a demo opens at the design size, so its pictures are the
+    /// <summary>A size asked for that the screen does not hold is shrunk, keeping its shape, until it does;
+    /// without a screen to ask (no X server) it is taken as it is.</summary>
+    internal static GameOptions FittedToScreen(GameOptions options, WorkArea.Area? screen, DebugLog log)
+    {
+        if (options.Window is not { } asked || screen is not { Width: > 0, Height: > 0 } area)
+        {
+            return options;
+        }
+
+        var (w, h) = WindowFit.Asked(asked.Width, asked.Height, area.Width, area.Height);
+        if (w == asked.Width && h == asked.Height)
+        {
+            return options;
+        }
+
+        log.Write($"window {asked} does not fit the screen's {area.Width}x{area.Height}; opened at {w}x{h}");
+        return options with { Window = new Commands.WindowSize(w, h) };
+    }
+
+    /// <summary>A size asked for is taken as it is (once fitted to the screen); a demo opens at the design size, so its pictures are the
     /// same on any screen; otherwise the window fits the screen, at the size it was left at if that fits.</summary>
     internal static RenderSettings WindowSettings(GameOptions options, Preferences? preferences = null) => new()
     {
