@@ -59,24 +59,30 @@ public class StartupCacheTests
     }
 
     [Fact]
-    public void A_kept_file_replaces_the_others_of_its_kind_and_no_other()
+    public void A_kept_file_forgets_the_files_of_its_kind_used_least_lately_and_no_other()
     {
         var dir = Directory.CreateTempSubdirectory("crowdline-cache-");
         try
         {
-            string Kept(string name)
+            var minutes = 0;
+            void Kept(string name)
             {
                 var path = Path.Combine(dir.FullName, name);
                 Assert.True(StartupCache.Write(path, s => s.WriteByte(1)));
-                return name;
+                // Each file a minute after the last, so their order does not hang on the clock's grain.
+                File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(++minutes - 60));
             }
 
             Kept("clips-aaaa.bin");
             Kept("font-bold-22-aaaa.bin");
             Kept("font-bold-220-aaaa.bin");
             Kept("clips-bbbb.bin");
+            Kept("clips-cccc.bin");
+            // Read, the oldest is used again and outlives the next one written.
+            Assert.NotNull(StartupCache.Read(Path.Combine(dir.FullName, "clips-aaaa.bin"), s => { s.CopyTo(Stream.Null); return new object(); }));
+            Kept("clips-dddd.bin");
             Kept("font-bold-22-bbbb.bin");
-            Assert.Equal(new[] { "clips-bbbb.bin", "font-bold-22-bbbb.bin", "font-bold-220-aaaa.bin" },
+            Assert.Equal(new[] { "clips-aaaa.bin", "clips-cccc.bin", "clips-dddd.bin", "font-bold-22-aaaa.bin", "font-bold-22-bbbb.bin", "font-bold-220-aaaa.bin" },
                 Directory.GetFiles(dir.FullName).Select(f => Path.GetFileName(f)).Order().ToArray());
         }
         finally

@@ -89,6 +89,8 @@ internal static class StartupCache
                 return null;
             }
 
+            file.Dispose();
+            Used(path);
             return decoded;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -137,25 +139,42 @@ internal static class StartupCache
         }
     }
 
-    // A new build or version names its files anew; the ones of the same kind it replaces are deleted, so the
-    // folder holds one set, not one for every build that ever ran.
+    /// <summary>Files of one kind kept at most: a few builds in use side by side (a developer's Debug, Release and
+    /// published builds) each keep theirs.</summary>
+    public const int KeptPerKind = 3;
+
+    // A file read is marked as used now, so it outlives the ones of its kind no build has used for longer.
+    private static void Used(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept as it is; at worst it goes before a file used less lately.
+        }
+    }
+
+    // A new build or version names its files anew; of the files of the same kind, only the ones used most lately
+    // stay, so the folder does not keep a set for every build that ever ran.
     private static void ForgetOthers(string path)
     {
         string name = Path.GetFileName(path);
         string kind = name[..(name.LastIndexOf('-') + 1)];
-        foreach (var other in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, kind + "*.bin"))
+        var others = new DirectoryInfo(Path.GetDirectoryName(path)!).EnumerateFiles(kind + "*.bin")
+            .Where(f => !f.Name[kind.Length..].Contains('-') && f.Name != name)
+            .OrderByDescending(f => f.LastWriteTimeUtc)
+            .Skip(KeptPerKind - 1);
+        foreach (var other in others)
         {
-            string rest = Path.GetFileName(other)[kind.Length..];
-            if (other != path && !rest.Contains('-'))
+            try
             {
-                try
-                {
-                    File.Delete(other);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Another game reading it; the next write tries again.
-                }
+                other.Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another game reading it; the next write tries again.
             }
         }
     }
