@@ -11,6 +11,22 @@ internal static class GameServices
     /// no config folder.</summary>
     public static string? SettingsFile(GameOptions options) => options.SettingsFile ?? UserPaths.DefaultSettingsFile();
 
+    public const string RecordsFileName = "records.json";
+
+    /// <summary>The records file beside the settings file (and the preferences), or none without a settings file.</summary>
+    public static string? RecordsBeside(string? settingsFile)
+    {
+        if (settingsFile is null)
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(settingsFile);
+        var beside = Path.Combine(Path.GetDirectoryName(full)!, RecordsFileName);
+        // A settings file that is itself called so keeps its own name for the progress.
+        return string.Equals(beside, full, StringComparison.Ordinal) ? full + ".records" : beside;
+    }
+
     public static SceneServices Create(GameOptions options, DebugLog log)
     {
         var settingsFile = SettingsFile(options);
@@ -33,6 +49,8 @@ internal static class GameServices
         {
             Log = log,
             Settings = new SettingsStore(settingsFile, log),
+            // A demo plays the same on any machine: its records are its own, in memory.
+            Records = new SettingsStore(options.AutoPlay ? null : RecordsBeside(settingsFile), log),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };

@@ -19,6 +19,8 @@ public sealed class Hud
     public required EndScreenReport Report { get; init; }
     public required CrowdBadges Badges { get; init; }
     public required KeysPanel Keys { get; init; }
+    public required PlayerSettings Settings { get; init; }
+    public required RecordKeeper Records { get; init; }
 
     /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
     public required HomeChoices Choices { get; init; }

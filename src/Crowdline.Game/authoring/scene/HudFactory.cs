@@ -27,6 +27,11 @@ internal static class HudFactory
         messages.CollectOnly = levels.Select(l => l.CollectOnly).ToArray();
         var watch = uiObj.AddComponent<PlayWatch>();
         watch.roster = root.player;
+        var settings = uiObj.AddComponent<PlayerSettings>();
+        var records = uiObj.AddComponent<RecordKeeper>();
+        records.handler = root.lvl.Handler;
+        records.records = new LevelRecords(s.Services.Records, levels.Count);
+        watch.records = records;
         var home = uiObj.AddComponent<HomeControl>();
         home.root = root;
         home.watch = watch;
@@ -104,6 +109,8 @@ internal static class HudFactory
         var (overScreen, nextButton, report) = EndScreen(s, c, root, ui, messages, watch);
         ui.overScreen = overScreen;
         watch.report = report;
+        report.records = records;
+        report.stars = Stars(s, report.detail.Owner.Transform.Parent!, report.Owner, root, settings);
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var keys = KeysOverlay(s, c);
@@ -113,8 +120,29 @@ internal static class HudFactory
         {
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
-            Badges = badges, Keys = keys, Choices = choices,
+            Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
         };
+    }
+
+    // Three stars in a row under the count, and the line that says a record went up.
+    // On the screen's root with the report, so its ceremony starts as the screen comes up.
+    static StarShow Stars(Scene s, Transform panel, SceneObject screen, Root root, PlayerSettings settings)
+    {
+        var row = UiParts.Rect(s, "Stars", panel, Top, new Vector2(0, -356), new Vector2(240, 56), active: false);
+        var show = screen.AddComponent<StarShow>();
+        show.row = row;
+        show.settings = settings;
+        show.audio = root.aud;
+        show.delay = EndScreenReport.FillTime;
+        show.stars = new TextLabel[StarRating.Most];
+        for (int i = 0; i < show.stars.Length; i++)
+        {
+            var star = UiParts.Rect(s, $"Star {i + 1}", row.Transform, Centre, new Vector2((i - 1) * 70, 0), new Vector2(64, 60));
+            show.stars[i] = UiParts.Text(star, "★", 56, StarShow.Unlit);
+        }
+        var best = UiParts.Rect(s, "New Best", row.Transform, Bottom, new Vector2(0, -14), new Vector2(240, 26));
+        show.best = UiParts.Text(best, "", 20, StarShow.Lit);
+        return show;
     }
 
     static CrowdBadges.Badge Badge(Scene s, Transform c, GroupColour colour, PlayerUnit group)
@@ -183,7 +211,7 @@ internal static class HudFactory
         screen.Bg = UiParts.Image(parent, Palette.Backdrop, ImageShape.Rect);
         parent.AddComponent<EndScreenWatcher>().messages = messages;
 
-        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20), new Vector2(440, 470));
+        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20), new Vector2(440, 540));
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 36);
         screen.OverScreen = panel.AddComponent<Animator>();
         screen.OverScreen.DeclareTrigger("Show");

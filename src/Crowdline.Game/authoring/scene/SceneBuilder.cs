@@ -86,6 +86,7 @@ public static class SceneBuilder
         var catalogue = levels.ToList();
         var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, catalogue, finder) : null;
         var endless = options.Endless is { } generator ? EndlessFactory.Make(s, root, hud, catalogue, groups, generator, options.ExactReplay) : null;
+        hud.Records.endless = endless;
 
         return new BuiltScene
         {
