@@ -71,6 +71,7 @@ internal sealed class GameLoop
             long changesBefore = _session.Scene.ObjectChanges;
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
             quit |= HotKeys.Handle(_session.Built, _preferences);
+            _session.HurryHeld = !_options.AutoPlay && HotKeys.HurryHeld;
             long afterKeys = GC.GetAllocatedBytesForCurrentThread();
             _driver.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
             long afterStep = GC.GetAllocatedBytesForCurrentThread();

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 
-/// <summary>The desktop's keys: M the sound, N the music, F11 full screen, H or ? the list of keys, Esc
+/// <summary>The desktop's keys: M the sound, N the music, F11 full screen, Space (held) a quicker walk, H or ? the list of keys, Esc
 /// the home screen (from the home screen, or with nothing to leave, it quits).</summary>
 internal static class HotKeys
 {
@@ -37,6 +37,9 @@ internal static class HotKeys
 
         return Raylib.IsKeyPressed(KeyboardKey.Escape) && hud.Escape();
     }
+
+    /// <summary>Space held: the crowds' walk hurries (the ▶▶ button's key).</summary>
+    public static bool HurryHeld => Raylib.IsKeyDown(KeyboardKey.Space);
 
     /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>
     public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);

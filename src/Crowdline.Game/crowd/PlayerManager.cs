@@ -77,6 +77,24 @@ public sealed class PlayerManager : ScriptComponent
         }
     }
 
+    /// <summary>A row of a group of the level on the board is on its way along a route.</summary>
+    public bool AnyWalking
+    {
+        get
+        {
+            var level = Handler.Current;
+            if (level is null) return false;
+            var players = level.PlayersInvoled;
+            for (int i = 0; i < players.Length; i++)
+            {
+                var rows = players[i].player.row.RowUnits;
+                for (int r = 0; r < rows.Length; r++)
+                    if (rows[r].mover.IsMoving) return true;
+            }
+            return false;
+        }
+    }
+
     public void MakePlayerStartWalk()
     {
         NumberOfPlayerReachedDestination = 0;

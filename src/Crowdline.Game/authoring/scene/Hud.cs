@@ -21,6 +21,7 @@ public sealed class Hud
     public required KeysPanel Keys { get; init; }
     public required PlayerSettings Settings { get; init; }
     public required RecordKeeper Records { get; init; }
+    public required HurryButton Hurry { get; init; }
 
     /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
     public required HomeChoices Choices { get; init; }

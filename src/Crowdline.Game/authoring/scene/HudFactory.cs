@@ -113,6 +113,7 @@ internal static class HudFactory
         report.stars = Stars(s, report.detail.Owner.Transform.Parent!, report.Owner, root, settings);
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
+        var hurry = HurryControl(s, c, root, watch);
         var keys = KeysOverlay(s, c);
         var choices = HomeLevelButtons.Make(s, homePanel, root);
 
@@ -121,7 +122,27 @@ internal static class HudFactory
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
             Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
+            Hurry = hurry,
         };
+    }
+
+    // Bottom right, above the message bar; shown only while the crowds walk. Held down, it hurries the walk.
+    static HurryButton HurryControl(Scene s, Transform c, Root root, PlayWatch watch)
+    {
+        var (button, _) = UiParts.Button(s, "Hurry", c, new Vector2(1, 0), new Vector2(-52, 150), new Vector2(68, 68), "▶▶",
+            Palette.Button, 26, ImageShape.Circle);
+        button.Owner.SetActive(false);
+        // Under the home and end screens, which come later among the canvas's children.
+        button.Owner.GetComponent<RectLayout>()!.Order = -1;
+        var hurry = c.Owner.AddComponent<HurryButton>();
+        hurry.roster = root.player;
+        hurry.watch = watch;
+        hurry.draw = root.draw;
+        hurry.button = button.Owner;
+        button.ButtonDownEvent.Add(hurry.Press);
+        button.ButtonUpEvent.Add(hurry.Release);
+        button.RayOutEvent.Add(hurry.Release);
+        return hurry;
     }
 
     // Three stars in a row under the count, and the line that says a record went up.
@@ -155,7 +176,7 @@ internal static class HudFactory
 
     static KeysPanel KeysOverlay(Scene s, Transform c)
     {
-        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(500, 330), active: false);
+        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(500, 376), active: false);
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 28);
         var heading = UiParts.Rect(s, "Heading", panel.Transform, Top, new Vector2(0, -36), new Vector2(420, 44));
         UiParts.Text(heading, "Keys", 32, Rgba.FromHex(0xFFB340));
