@@ -86,7 +86,8 @@ public sealed class EndlessRun : ScriptComponent
             Settings.Save();
             return;
         }
-        if (index != shipped - 1) return;
+        // A practice game of the finale offers nothing: endless mode belongs to the run.
+        if (index != shipped - 1 || handler.Practising) return;
         offered = true;
         offeredFor = handler.Current;
         Make(SeedOrNew(), 0);
@@ -108,6 +109,13 @@ public sealed class EndlessRun : ScriptComponent
         wasActive = true;
         pending = true;
         LoadIfReady();
+    }
+
+    /// <summary>Whether this run has been in endless mode, which a practice game must not change.</summary>
+    internal bool WasActive
+    {
+        get => wasActive;
+        set => wasActive = value;
     }
 
     /// <summary>Told after a loss cleared the stored progress: endless mode goes on from its first level.</summary>

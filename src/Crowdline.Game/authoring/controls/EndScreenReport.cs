@@ -84,7 +84,8 @@ public sealed class EndScreenReport : ScriptComponent
         else
         {
             title.Text = "Crowd lost!";
-            detail.Text = endless is { Active: true } ? "Back to the first endless level" : "Back to level 1";
+            detail.Text = handler.Practising ? "Your run stays where it was"
+                : endless is { Active: true } ? "Back to the first endless level" : "Back to level 1";
             share = 0f;
             ShowStars(0);
         }

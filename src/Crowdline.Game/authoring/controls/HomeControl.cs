@@ -14,6 +14,8 @@ public sealed class HomeControl : ScriptComponent
     public Root root = null!;
     public PlayWatch watch = null!;
     public LevelMessages messages = null!;
+    public PracticeRun? practice;
+    public LevelSelect? select;
     bool drawingStopped;
 
     /// <summary>True while the home screen is up (or coming up).</summary>
@@ -21,7 +23,12 @@ public sealed class HomeControl : ScriptComponent
 
     /// <summary>Goes to the home screen; false when there was nothing to leave (home already up, or an
     /// outcome waiting for its end screen).</summary>
-    public bool GoHome()
+    public bool GoHome() => GoHome(click: true);
+
+    /// <summary>The end screen's button after a practice game: back to the level select (the button clicks itself).</summary>
+    public void BackFromPractice() => GoHome(click: false);
+
+    bool GoHome(bool click)
     {
         var ui = root.ui;
         if (HomeShown) return false;
@@ -37,10 +44,16 @@ public sealed class HomeControl : ScriptComponent
         else return false;
 
         StopDrawing();
-        root.aud.playAudio("Click", 1, false);
+        if (click) root.aud.playAudio("Click", 1, false);
         ui.HomeBg.SetActive(true);
         // The HUD's own routine: after a second the home panel slides back in over its backdrop.
         ui.StartRoutine("CallHomeScreenIe");
+        // A practice game gives the run back and returns to the level it was picked from.
+        if (practice is { Active: true })
+        {
+            practice.End();
+            select?.Open();
+        }
         return true;
     }
 

@@ -32,10 +32,16 @@ internal static class HudFactory
         records.handler = root.lvl.Handler;
         records.records = new LevelRecords(s.Services.Records, levels.Count);
         watch.records = records;
+
         var home = uiObj.AddComponent<HomeControl>();
         home.root = root;
         home.watch = watch;
         home.messages = messages;
+        var practice = uiObj.AddComponent<PracticeRun>();
+        home.practice = practice;
+        practice.handler = root.lvl.Handler;
+        practice.roster = root.player;
+        practice.records = records.records;
 
         // Crowd badges, under the bars and screens so a screen covers them.
         var badges = uiObj.AddComponent<CrowdBadges>();
@@ -106,7 +112,7 @@ internal static class HudFactory
         var final = UiParts.Rect(s, "Final Message", c, Centre, new Vector2(0, 120), new Vector2(480, 60), active: false);
         ui.FinalMessage = UiParts.Text(final, "", 40, Palette.Text);
 
-        var (overScreen, nextButton, report) = EndScreen(s, c, root, ui, messages, watch);
+        var (overScreen, nextButton, report) = EndScreen(s, c, root, ui, messages, watch, home, practice);
         ui.overScreen = overScreen;
         watch.report = report;
         report.records = records;
@@ -114,23 +120,29 @@ internal static class HudFactory
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var hurry = HurryControl(s, c, root, watch);
+        var select = LevelSelectFactory.Make(s, c, root, home, messages, practice, records.records);
+        home.select = select;
+        var settingsScreen = SettingsScreenFactory.Make(s, c, root, settings, music, records.records);
         var keys = KeysOverlay(s, c);
         var choices = HomeLevelButtons.Make(s, homePanel, root);
+        var (levelsButton, settingsButton) = HomeLevelButtons.MakeScreens(s, homePanel, root, select, settingsScreen);
 
         return new Hud
         {
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
             Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
-            Hurry = hurry,
+            Hurry = hurry, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
+            LevelsButton = levelsButton, SettingsButton = settingsButton,
         };
     }
 
-    // Bottom right, above the message bar; shown only while the crowds walk. Held down, it hurries the walk.
+    // Under the home button, off the board (a press on it never reaches the drawing, so it must not cover a
+    // start ring); shown only while the crowds walk. Held down, it hurries the walk.
     static HurryButton HurryControl(Scene s, Transform c, Root root, PlayWatch watch)
     {
-        var (button, _) = UiParts.Button(s, "Hurry", c, new Vector2(1, 0), new Vector2(-52, 150), new Vector2(68, 68), "▶▶",
-            Palette.Button, 26, ImageShape.Circle);
+        var (button, _) = UiParts.Button(s, "Hurry", c, new Vector2(0, 1), new Vector2(44, -100), new Vector2(52, 52), "▶▶",
+            Palette.Button, 20, ImageShape.Circle);
         button.Owner.SetActive(false);
         // Under the home and end screens, which come later among the canvas's children.
         button.Owner.GetComponent<RectLayout>()!.Order = -1;
@@ -201,7 +213,7 @@ internal static class HudFactory
         ui.HomeBg = home;
         ui.HomeScreenbg = UiParts.Image(home, Palette.Backdrop.WithAlpha(0.75f), ImageShape.Rect);
 
-        var panel = UiParts.Rect(s, "Home Panel", home.Transform, Centre, new Vector2(0, 40), new Vector2(460, 520));
+        var panel = UiParts.Rect(s, "Home Panel", home.Transform, Centre, new Vector2(0, 40), new Vector2(460, 600));
         ui.HomeScreen = panel.AddComponent<Animator>();
         ui.HomeScreen.DeclareTrigger("Show");
         ui.HomeScreen.DeclareTrigger("Hide");
@@ -223,7 +235,8 @@ internal static class HudFactory
         return (play, panel.Transform);
     }
 
-    static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch)
+    static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch,
+        HomeControl home, PracticeRun practice)
     {
         var parent = UiParts.Stretch(s, "End Screen", c, active: false);
         var screen = s.CreateObject("End Screen Logic", c).AddComponent<GameOverScreen>();
@@ -273,10 +286,19 @@ internal static class HudFactory
         screen.restartButton = button.Owner.GetComponent<UiImage>()!;
         screen.SourceAudio = panel.AddComponent<AudioSource>();
         button.ButtonUpEvent.Add(root.aud.ButtonSound);
-        button.ButtonUpEvent.Add(ui.ClearGameOverScreen);
-        button.ButtonUpEvent.Add(root.draw.StartInputTake);
-        button.ButtonUpEvent.Add(root.lvl.StartLevel0);
-        button.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
+        // After a practice game the button goes back to the level select; otherwise on to the next level.
+        button.ButtonUpEvent.Add(() =>
+        {
+            if (practice.Active)
+            {
+                home.BackFromPractice();
+                return;
+            }
+            ui.ClearGameOverScreen();
+            root.draw.StartInputTake();
+            root.lvl.StartLevel0();
+            messages.ShowForCurrentLevel();
+        });
         return (screen, button, report);
     }
 }
