@@ -1,4 +1,0 @@
-namespace Crowdline.Game;
-
-/// <summary>The keys a screen of choices hears from the host: move between its controls, and use the one picked.</summary>
-public enum MenuKey { Up, Down, Left, Right, Enter }
