@@ -78,7 +78,7 @@ internal sealed class GameLoop
             _driver.Step(GameWindow.Width, GameWindow.Height, GameWindow.FrameTime);
             long afterStep = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update();
-            _preferences?.Follow(_session.Built);
+            _preferences?.Follow(_session.Built, DesktopWindow.Instance);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (_drawer.Draw(_session.Scene, _session.Camera, last ? _options.ScreenshotPath : null) is string line)
             {

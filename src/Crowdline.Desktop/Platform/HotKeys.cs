@@ -35,7 +35,18 @@ internal static class HotKeys
             hud.Keys.Toggle();
         }
 
+        MenuKeys(hud);
         return Raylib.IsKeyPressed(KeyboardKey.Escape) && hud.Escape();
+    }
+
+    // The arrows and Enter reach the screen of choices that is up (levels, settings).
+    private static void MenuKeys(Hud hud)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Up)) hud.MenuKey(MenuKey.Up);
+        if (Raylib.IsKeyPressed(KeyboardKey.Down)) hud.MenuKey(MenuKey.Down);
+        if (Raylib.IsKeyPressed(KeyboardKey.Left)) hud.MenuKey(MenuKey.Left);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right)) hud.MenuKey(MenuKey.Right);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) hud.MenuKey(MenuKey.Enter);
     }
 
     /// <summary>Space held: the crowds' walk hurries (the ▶▶ button's key).</summary>

@@ -32,7 +32,7 @@ internal static class HudFactory
         messages.CollectOnly = levels.Select(l => l.CollectOnly).ToArray();
         var watch = uiObj.AddComponent<PlayWatch>();
         watch.roster = root.player;
-        var settings = uiObj.AddComponent<PlayerSettings>();
+        var settings = root.settings!;
         var records = uiObj.AddComponent<RecordKeeper>();
         records.handler = root.lvl.Handler;
         records.records = new LevelRecords(s.Services.Records, levels.Count);
@@ -125,6 +125,13 @@ internal static class HudFactory
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var hurry = HurryControl(s, c, root, watch);
+        var scaling = uiObj.AddComponent<UiScaling>();
+        scaling.settings = settings;
+        foreach (var corner in new[] { homeButton, mute, musicButton, hurry.button.GetComponent<RayRecevier>()! })
+            scaling.Add(corner.Owner.GetComponent<RectLayout>()!);
+        foreach (var badge in badges.badges) scaling.grown.Add(badge.rect.Owner.Transform);
+        scaling.AddBelow(inkBg.GetComponent<RectLayout>()!);
+        scaling.AddBelow(caption.GetComponent<RectLayout>()!);
         var select = LevelSelectFactory.Make(s, c, root, home, messages, practice, records.records);
         home.select = select;
         var settingsScreen = SettingsScreenFactory.Make(s, c, root, settings, music, records.records);
@@ -137,7 +144,7 @@ internal static class HudFactory
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
             Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
-            Hurry = hurry, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
+            Hurry = hurry, Scaling = scaling, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
             LevelsButton = levelsButton, SettingsButton = settingsButton,
         };
     }

@@ -118,22 +118,31 @@ public sealed class PlayerManager : ScriptComponent
         decidedPlacement = Handler.Placements;
         CloseLevel(players);
 
+        // With reduced motion the win sounds its star without the flares.
+        var flare = root.Flair;
+        bool flares = root.settings is not { ReducedMotion: true };
         switch (NumberOfPlayerReachedDestination)
         {
             case 1:
                 root.aud.playAudio("Star1", 1, false);
-                root.Flair.Bottum.Play();
+                if (flares) flare.Bottum.Play();
                 break;
             case 2:
                 root.aud.playAudio("Star2", 1, false);
-                root.Flair.Left.Play();
-                root.Flair.Right.Play();
+                if (flares)
+                {
+                    flare.Left.Play();
+                    flare.Right.Play();
+                }
                 break;
             default:
                 root.aud.playAudio("Star3", 1, false);
-                root.Flair.Bottum.Play();
-                root.Flair.Left.Play();
-                root.Flair.Right.Play();
+                if (flares)
+                {
+                    flare.Bottum.Play();
+                    flare.Left.Play();
+                    flare.Right.Play();
+                }
                 break;
         }
 
