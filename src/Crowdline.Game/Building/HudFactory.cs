@@ -56,6 +56,8 @@ internal static class HudFactory
         badges.canvas = canvas;
         badges.badges = Enum.GetValues<GroupColour>().Select(g => Badge(s, c, g, groups[g])).ToArray();
 
+        var emblems = Emblems(s, c, root, camera, canvas, root.settings!, groups, badges);
+
         // Top bar: home button, ink meter with the level caption under it, music and mute buttons.
         var (homeButton, _) = UiParts.Button(s, "Home", c, new Vector2(0, 1), new Vector2(44, -34), new Vector2(52, 52), "⌂",
             Palette.Button, 30, ImageShape.Circle);
@@ -194,8 +196,58 @@ internal static class HudFactory
     {
         var o = UiParts.Rect(s, $"{colour} Badge", c, Vector2.Zero, Vector2.Zero, new Vector2(46, 46), active: false);
         UiParts.Image(o, Palette.RouteOf(colour), ImageShape.Circle);
-        var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.Text);
+        var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.InkOn(colour));
+        // The crowd's emblem on a small tab at the badge's top left.
+        var tab = UiParts.Rect(s, "Emblem", o.Transform, new Vector2(0, 1), new Vector2(2, -2), new Vector2(24, 24));
+        UiParts.Image(tab, Palette.RouteOf(colour), ImageShape.Circle);
+        UiParts.Text(UiParts.Stretch(s, "Glyph", tab.Transform), Palette.EmblemOf(colour), 14, Palette.InkOn(colour));
         return new CrowdBadges.Badge { group = group, rect = o.GetComponent<RectLayout>()!, label = label };
+    }
+
+    // The emblems on the rings and houses, and along the routes.
+    static EmblemMarks Emblems(Scene s, Transform c, Root root, Camera camera, Canvas canvas, PlayerSettings settings,
+        IReadOnlyDictionary<GroupColour, PlayerUnit> groups, CrowdBadges badges)
+    {
+        var marks = c.Owner.AddComponent<EmblemMarks>();
+        marks.settings = settings;
+        marks.handler = root.lvl.Handler;
+        marks.cam = camera;
+        marks.canvas = canvas;
+        var trailsObj = s.CreateObject("Emblem Trails");
+        var trails = trailsObj.AddComponent<EmblemTrails>();
+        trails.shown = () => settings.Emblems;
+        var colours = Enum.GetValues<GroupColour>();
+        marks.marks = new EmblemMarks.Marks[colours.Length];
+        trails.trails = new EmblemTrails.Trail[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var colour = colours[i];
+            var group = groups[colour];
+            marks.marks[i] = new EmblemMarks.Marks
+            {
+                group = group,
+                ring = Mark(s, c, $"{colour} Ring Emblem", colour, 30),
+                house = Mark(s, c, $"{colour} House Emblem", colour, 26),
+                badge = badges.badges[i].rect.Owner.Transform.Children.First(t => t.Owner.Name == "Emblem").Owner,
+            };
+            var dots = s.CreateObject($"{colour} Emblems", trailsObj.Transform, active: false).AddComponent<DottedLine>();
+            dots.Shape = Palette.EmblemShapeOf(colour);
+            dots.Spacing = EmblemTrails.Spacing;
+            dots.DotRadius = 0.075f;
+            dots.Color = Palette.InkOn(colour).WithAlpha(0.9f);
+            trails.trails[i] = new EmblemTrails.Trail { group = group, dots = dots };
+        }
+        return marks;
+    }
+
+    // A disc in the crowd's colour with its emblem, under the bars and screens.
+    static RectLayout Mark(Scene s, Transform c, string name, GroupColour colour, float size)
+    {
+        var o = UiParts.Rect(s, name, c, Vector2.Zero, Vector2.Zero, new Vector2(size, size), active: false);
+        o.GetComponent<RectLayout>()!.Order = -1;
+        UiParts.Image(o, Palette.RouteOf(colour).WithAlpha(0.92f), ImageShape.Circle);
+        UiParts.Text(UiParts.Stretch(s, "Glyph", o.Transform), Palette.EmblemOf(colour), size * 0.55f, Palette.InkOn(colour));
+        return o.GetComponent<RectLayout>()!;
     }
 
     static KeysPanel KeysOverlay(Scene s, Transform c)

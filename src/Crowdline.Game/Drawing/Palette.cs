@@ -9,9 +9,12 @@ public static class Palette
     public static readonly Rgba Orange = Rgba.FromHex(0xFF9A1F);
     public static readonly Rgba IdleAccent = Rgba.FromHex(0x5DBB46);
 
-    public static readonly Rgba BlueRoute = Rgba.FromHex(0x2F8CFF);
-    public static readonly Rgba GreenRoute = Rgba.FromHex(0x2DBE5A);
-    public static readonly Rgba PinkRoute = Rgba.FromHex(0xFF4FA3);
+    // The crowds' colours stay apart for every eye: a deep blue, a mid green and a light pink differ in
+    // lightness as well as hue, so protanopia, deuteranopia and tritanopia (simulated in a test) still tell
+    // them apart; each crowd has its emblem besides.
+    public static readonly Rgba BlueRoute = Rgba.FromHex(0x1B36BB);
+    public static readonly Rgba GreenRoute = Rgba.FromHex(0x29A329);
+    public static readonly Rgba PinkRoute = Rgba.FromHex(0xFF8FBE);
 
     public static readonly Rgba[] Floors =
     {
@@ -36,6 +39,25 @@ public static class Palette
     public static readonly Rgba Text = Rgba.White;
     /// <summary>Words written straight on the light board and floors (dark enough to read on each).</summary>
     public static readonly Rgba TextOnFloor = Rgba.FromHex(0x1E2433);
+
+    /// <summary>Each crowd's emblem, shown with its colour: a circle, a triangle, a square.</summary>
+    public static string EmblemOf(GroupColour g) => g switch
+    {
+        GroupColour.Blue => "●",
+        GroupColour.Green => "▲",
+        _ => "■",
+    };
+
+    /// <summary>The emblem's shape, for the marks along a crowd's route.</summary>
+    public static DotShape EmblemShapeOf(GroupColour g) => g switch
+    {
+        GroupColour.Blue => DotShape.Circle,
+        GroupColour.Green => DotShape.Triangle,
+        _ => DotShape.Square,
+    };
+
+    /// <summary>Words and emblems written on a crowd's colour: dark on the light pink, white on the others.</summary>
+    public static Rgba InkOn(GroupColour g) => g == GroupColour.Pink ? TextOnFloor : Text;
 
     public static Rgba RouteOf(GroupColour g) => g switch
     {
