@@ -127,6 +127,7 @@ internal static class HudFactory
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var hurry = HurryControl(s, c, root, watch);
+        var guide = Finger(s, c, root, watch, camera, canvas, levels);
         var scaling = uiObj.AddComponent<UiScaling>();
         scaling.settings = settings;
         foreach (var corner in new[] { homeButton, mute, musicButton, hurry.button.GetComponent<RayRecevier>()! })
@@ -146,9 +147,29 @@ internal static class HudFactory
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
             Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
-            Hurry = hurry, Scaling = scaling, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
+            Hurry = hurry, Guide = guide, Scaling = scaling, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
             LevelsButton = levelsButton, SettingsButton = settingsButton,
         };
+    }
+
+    // The first level's finger, tracing its first crowd's way home until the player presses.
+    static FingerGuide Finger(Scene s, Transform c, Root root, PlayWatch watch, Camera camera, Canvas canvas, IReadOnlyList<LevelDefinition> levels)
+    {
+        var o = UiParts.Rect(s, "Finger", c, Vector2.Zero, Vector2.Zero, new Vector2(64, 72), active: false);
+        o.GetComponent<RectLayout>()!.Order = -1;
+        var guide = c.Owner.AddComponent<FingerGuide>();
+        guide.finger = UiParts.Text(o, "☝", 60, Palette.TextOnFloor);
+        guide.rect = o.GetComponent<RectLayout>()!;
+        guide.handler = root.lvl.Handler;
+        guide.watch = watch;
+        guide.cam = camera;
+        guide.canvas = canvas;
+        if (levels.Count > 0 && levels[0].Groups.Count > 0)
+        {
+            var first = levels[0].Groups[0];
+            guide.way = first.HasSolution ? first.Solution.ToArray() : new[] { first.Start, first.Exit };
+        }
+        return guide;
     }
 
     // Under the home button, off the board (a press on it never reaches the drawing, so it must not cover a

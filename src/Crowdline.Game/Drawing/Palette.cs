@@ -9,12 +9,12 @@ public static class Palette
     public static readonly Rgba Orange = Rgba.FromHex(0xFF9A1F);
     public static readonly Rgba IdleAccent = Rgba.FromHex(0x5DBB46);
 
-    // The crowds' colours stay apart for every eye: a deep blue, a mid green and a light pink differ in
-    // lightness as well as hue, so protanopia, deuteranopia and tritanopia (simulated in a test) still tell
-    // them apart; each crowd has its emblem besides.
-    public static readonly Rgba BlueRoute = Rgba.FromHex(0x1B36BB);
-    public static readonly Rgba GreenRoute = Rgba.FromHex(0x29A329);
-    public static readonly Rgba PinkRoute = Rgba.FromHex(0xFF8FBE);
+    // The crowds' colours stay apart for every eye: the blue is darker than the green and the pink, and the
+    // three differ in hue too, so protanopia, deuteranopia and tritanopia (simulated in a test) still tell
+    // them apart; each crowd has its emblem besides. Each keeps 3:1 from the saws' dark edges.
+    public static readonly Rgba BlueRoute = Rgba.FromHex(0x4271F0);
+    public static readonly Rgba GreenRoute = Rgba.FromHex(0x11D41E);
+    public static readonly Rgba PinkRoute = Rgba.FromHex(0xF797B7);
 
     public static readonly Rgba[] Floors =
     {
@@ -56,8 +56,8 @@ public static class Palette
         _ => DotShape.Square,
     };
 
-    /// <summary>Words and emblems written on a crowd's colour: dark on the light pink, white on the others.</summary>
-    public static Rgba InkOn(GroupColour g) => g == GroupColour.Pink ? TextOnFloor : Text;
+    /// <summary>Words and emblems written on a crowd's colour: white on the blue, dark on the light green and pink.</summary>
+    public static Rgba InkOn(GroupColour g) => g == GroupColour.Blue ? Text : TextOnFloor;
 
     public static Rgba RouteOf(GroupColour g) => g switch
     {

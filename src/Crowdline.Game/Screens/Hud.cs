@@ -24,6 +24,7 @@ public sealed class Hud
     public required RecordKeeper Records { get; init; }
     public required HurryButton Hurry { get; init; }
     public required UiScaling Scaling { get; init; }
+    public required FingerGuide Guide { get; init; }
     public required PracticeRun Practice { get; init; }
     public required LevelSelect LevelSelect { get; init; }
     public required SettingsScreen SettingsScreen { get; init; }
