@@ -14,7 +14,7 @@ internal static class LevelSelectFactory
     public static LevelSelect Make(Scene s, Transform canvas, Root root, HomeControl home, LevelMessages messages, PracticeRun practice, LevelRecords records)
     {
         var screen = UiParts.Stretch(s, "Level Select", canvas, active: false);
-        UiParts.Image(screen, Palette.Backdrop.WithAlpha(0.97f), ImageShape.Rect);
+        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect);
         var select = screen.AddComponent<LevelSelect>();
         select.screen = screen;
         select.root = root;

@@ -26,7 +26,7 @@ internal static class SettingsScreenFactory
     public static SettingsScreen Make(Scene s, Transform canvas, Root root, PlayerSettings settings, MusicSwitch music, LevelRecords records)
     {
         var screen = UiParts.Stretch(s, "Settings", canvas, active: false);
-        UiParts.Image(screen, Palette.Backdrop.WithAlpha(0.97f), ImageShape.Rect);
+        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect);
         var panel = screen.AddComponent<SettingsScreen>();
         panel.screen = screen;
         panel.settings = settings;

@@ -126,6 +126,7 @@ public sealed class LevelSelect : ScriptComponent
             int entry = entries[at];
             slot.number.Text = entry >= 0 ? Number(entry + 1) : "E" + Number(-entry);
             slot.stars.Text = starTexts[entry >= 0 ? records.Best(entry) : records.EndlessBest(-entry - 1)];
+            slot.stars.Color = at == highlighted ? Palette.Text : StarShow.Lit;
             slot.face.Color = at == highlighted ? Palette.Button : entry >= 0 ? Palette.Panel.WithAlpha(1f) : Palette.Ink.WithAlpha(0.55f);
         }
         previous.SetActive(page > 0);
