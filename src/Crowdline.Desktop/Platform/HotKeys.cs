@@ -36,6 +36,7 @@ internal static class HotKeys
         }
 
         MenuKeys(hud);
+        hud.Hurry.KeyHeld = Raylib.IsKeyDown(KeyboardKey.Space);
         return Raylib.IsKeyPressed(KeyboardKey.Escape) && hud.Escape();
     }
 
@@ -48,9 +49,6 @@ internal static class HotKeys
         if (Raylib.IsKeyPressed(KeyboardKey.Right)) hud.MenuKey(MenuKey.Right);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) hud.MenuKey(MenuKey.Enter);
     }
-
-    /// <summary>Space held: the crowds' walk hurries (the ▶▶ button's key).</summary>
-    public static bool HurryHeld => Raylib.IsKeyDown(KeyboardKey.Space);
 
     /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>
     public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);

@@ -25,6 +25,9 @@ public sealed class HurryButton : ScriptComponent
     /// <summary>The button is held down.</summary>
     public bool Held => held && button.ActiveSelf;
 
+    /// <summary>The host's hurry key (the desktop's Space) is held, as the host's keys report it each frame.</summary>
+    public bool KeyHeld { get; set; }
+
     /// <summary>A walk is on that hurrying would speed up: the level is being played, a row walks, nothing is drawn.</summary>
     public bool WalkOn => watch.Playing && !draw.IsDrawing && roster.AnyWalking;
 

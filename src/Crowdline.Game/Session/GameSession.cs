@@ -49,7 +49,7 @@ public sealed class GameSession
         get
         {
             var hurry = Built.Hud.Hurry;
-            return (HurryHeld || hurry.Held) && hurry.WalkOn;
+            return (HurryHeld || hurry.Held || hurry.KeyHeld) && hurry.WalkOn;
         }
     }
 
