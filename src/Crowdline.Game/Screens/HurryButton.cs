@@ -7,7 +7,7 @@ namespace Crowdline.Game.Screens;
 
 /// <summary>
 /// The ▶▶ button in the bottom corner, shown while a level's crowds walk and no route is being drawn: held
-/// down, the walk runs at <see cref="Speed"/> times its pace. <see cref="Play.GameSession"/> plays the extra
+/// down, the walk runs at <see cref="Speed"/> times its pace. The game session plays the extra
 /// frames, so every host has it and the walk is the very one it would be at its own pace. The desktop's Space
 /// key does the same.
 /// </summary>
