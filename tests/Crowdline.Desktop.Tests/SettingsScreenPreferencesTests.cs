@@ -115,3 +115,23 @@ public class SettingsScreenPreferencesTests
         }
     }
 }
+
+/// <summary>The player's own levels and the editor's trials play with the game's choices.</summary>
+public class TrialGamesSettingsTests
+{
+    [Fact]
+    public void A_trial_takes_the_games_reduced_motion_emblems_and_ui_scale()
+    {
+        var levels = LevelCatalogue.LoadEmbedded();
+        var game = new GameSession(levels, new SceneServices());
+        var choices = game.Built.Hud.Settings;
+        choices.ReducedMotion = true;
+        choices.Emblems = false;
+        choices.UiScale = 175;
+        var trials = new TrialGames(Task.FromResult(Crowdline.Game.Building.ClipLibrary.Silent()), game.Built, mute: false, new DebugLog());
+        var trial = trials.Start(levels[0], routes: null).Built.Hud.Settings;
+        Assert.True(trial.ReducedMotion);
+        Assert.False(trial.Emblems);
+        Assert.Equal(175, trial.UiScale);
+    }
+}
