@@ -45,12 +45,15 @@ internal static class GameServices
             }
         }
 
+        var settings = new SettingsStore(settingsFile, log, exclusive: true);
+        // The records go with the progress: a second game on the same files keeps them in memory too, and a demo,
+        // which plays the same on any machine, has its own.
+        var recordsFile = options.AutoPlay || settings.HeldBy is not null ? null : RecordsBeside(settingsFile);
         return new SceneServices
         {
             Log = log,
-            Settings = new SettingsStore(settingsFile, log),
-            // A demo plays the same on any machine: its records are its own, in memory.
-            Records = new SettingsStore(options.AutoPlay ? null : RecordsBeside(settingsFile), log),
+            Settings = settings,
+            Records = new SettingsStore(recordsFile, log, exclusive: true),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };
