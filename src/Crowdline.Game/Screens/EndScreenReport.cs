@@ -101,9 +101,6 @@ public sealed class EndScreenReport : ScriptComponent
         stars?.Show(earned, beaten);
     }
 
-    /// <summary>Every character of the level as it came up: its groups' counts and its loose ones.</summary>
-    public int LevelCharacters => levelCharacters;
-
     IEnumerator<Wait> FillCup()
     {
         cup.FillAmount = 0f;

@@ -35,15 +35,6 @@ public sealed class PlayerSettings : ScriptComponent
     /// <summary>Index into <see cref="WindowSizes"/>.</summary>
     public int WindowSize { get => windowSize; set => Set(ref windowSize, Math.Clamp(value, 0, WindowSizes.Length - 1)); }
 
-    /// <summary>Asked for by "Reset records"; the host or the game's records take it.</summary>
-    public event Action? RecordsReset;
-
-    public void ResetRecords()
-    {
-        RecordsReset?.Invoke();
-        Changes++;
-    }
-
     /// <summary>The window size in the list nearest to a width, for a host that opened at some other size.</summary>
     public static int NearestWindowSize(int width)
     {

@@ -94,7 +94,6 @@ public sealed class SettingsScreen : ScriptComponent
                 if (resetAsked)
                 {
                     records.Clear();
-                    settings.ResetRecords();
                     resetAsked = false;
                     resetDone = true;
                 }
