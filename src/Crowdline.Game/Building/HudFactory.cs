@@ -130,8 +130,10 @@ internal static class HudFactory
         var guide = Finger(s, c, root, watch, camera, canvas, levels);
         var scaling = uiObj.AddComponent<UiScaling>();
         scaling.settings = settings;
-        foreach (var corner in new[] { homeButton, mute, musicButton, hurry.button.GetComponent<RayRecevier>()! })
-            scaling.Add(corner.Owner.GetComponent<RectLayout>()!);
+        foreach (var corner in new[] { homeButton, hurry.button.GetComponent<RayRecevier>()! })
+            scaling.AddLeft(corner.Owner.GetComponent<RectLayout>()!);
+        foreach (var corner in new[] { mute, musicButton })
+            scaling.AddRight(corner.Owner.GetComponent<RectLayout>()!);
         foreach (var badge in badges.badges) scaling.grown.Add(badge.rect.Owner.Transform);
         scaling.AddBelow(inkBg.GetComponent<RectLayout>()!);
         scaling.AddBelow(caption.GetComponent<RectLayout>()!);
