@@ -19,7 +19,6 @@ internal static class LevelSelectFactory
         select.screen = screen;
         select.root = root;
         select.home = home;
-        select.messages = messages;
         select.practice = practice;
         select.records = records;
 

@@ -72,6 +72,7 @@ public static class SceneBuilder
         {
             groups[colour] = GroupFactory.Make(s, colour, roster, released, options.FormationRows);
             groups[colour].exit.settings = settings;
+            groups[colour].row.view = camera.Transform;
         }
         roster.Player1 = groups[GroupColour.Blue];
         roster.Player2 = groups[GroupColour.Green];

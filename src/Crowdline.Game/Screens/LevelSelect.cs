@@ -33,7 +33,6 @@ public sealed class LevelSelect : ScriptComponent
     public PracticeRun practice = null!;
     public Root root = null!;
     public HomeControl home = null!;
-    public LevelMessages messages = null!;
 
     // What each place of the catalogue shows: a catalogue index, or an endless place as -(k + 1).
     readonly List<int> entries = new();
@@ -99,10 +98,7 @@ public sealed class LevelSelect : ScriptComponent
         else practice.BeginEndless(-entry - 1);
         if (!practice.Active) return;
         Close();
-        root.ui.ClearHomeBgScreen();
-        root.lvl.StartLevel0();
-        home.Resume();
-        messages.ShowForCurrentLevel();
+        home.Play();
     }
 
     void TurnTo(int to)

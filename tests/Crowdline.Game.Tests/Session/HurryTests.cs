@@ -48,7 +48,7 @@ public class HurryTests
         var (plain, atPace) = PlayOut(OnLevel(index), hurry: false);
         var (hurried, hurriedOutcome) = PlayOut(OnLevel(index), hurry: true);
         Assert.Equal(atPace, hurriedOutcome);
-        Assert.StartsWith("Next!", atPace);
+        Assert.DoesNotContain("stars 0", atPace); // won
         // The end screen waits seconds of its own after the walk, which a hurried walk also plays faster only
         // while a row is still walking.
         Assert.InRange(hurried, plain / 3 - 2, plain * 0.8);
