@@ -77,6 +77,8 @@ public static class GameWindow
         var (x, y) = WindowFit.Centred(w, h, area.X, area.Y, area.Width, area.Height);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        // The system's answer comes as an event: taken now, the first frame is laid out and drawn at this size.
+        Raylib.PollInputEvents();
         log($"window placed at {x},{y} on a work area of {area.Width}x{area.Height} at {area.X},{area.Y}");
     }
 
