@@ -22,7 +22,7 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
     static readonly string[] Fonts = ["assets/fonts/DejaVuSans.ttf", "assets/fonts/DejaVuSans-Bold.ttf", "assets/fonts/LICENSE-DejaVu.txt"];
 
     // The levels the game ships, as its own assembly holds them.
-    static readonly string[] Levels = typeof(Crowdline.Game.Authoring.LevelCatalogue).Assembly.GetManifestResourceNames()
+    static readonly string[] Levels = typeof(Crowdline.Game.Levels.LevelCatalogue).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("levels/", StringComparison.Ordinal)).ToArray();
 
     string? Folder()

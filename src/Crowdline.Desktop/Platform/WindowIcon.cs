@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Platform;
 
@@ -25,8 +27,8 @@ internal static class WindowIcon
         void Circle(int x, int y, int r, Color c) =>
             Raylib.ImageDrawCircle(ref image, (int)MathF.Round(x * k), (int)MathF.Round(y * k), (int)MathF.Round(r * k), c);
 
-        Circle(32, 36, 26, Rendering.Palette.OrangeDeep);
-        Circle(30, 34, 24, Rendering.Palette.OrangeLight);
+        Circle(32, 36, 26, Palette.OrangeDeep.ToColor());
+        Circle(30, 34, 24, Palette.OrangeLight.ToColor());
         Circle(22, 26, 6, new Color(255, 214, 150, 255));
         // The leaf on top.
         Circle(36, 9, 6, new Color(76, 170, 70, 255));
@@ -34,8 +36,8 @@ internal static class WindowIcon
         // The eyes.
         foreach (int x in new[] { 23, 38 })
         {
-            Circle(x, 38, 6, Rendering.Palette.EyeWhite);
-            Circle(x + 1, 39, 3, Rendering.Palette.EyePupil);
+            Circle(x, 38, 6, Palette.EyeWhite.ToColor());
+            Circle(x + 1, 39, 3, Palette.EyePupil.ToColor());
         }
 
         return image;
