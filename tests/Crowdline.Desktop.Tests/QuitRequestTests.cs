@@ -16,14 +16,8 @@ public class QuitRequestTests(ITestOutputHelper output)
     [MemberData(nameof(Requests))]
     public void A_request_to_end_saves_the_progress_and_the_window_as_quitting_does(string request)
     {
-        // A screen of its own, so the close request reaches this game's window and no other.
-        using var display = TestDisplay.Private(1366, 768, out var reason);
-        if (display is null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip(output);
+        if (display is null) return;
 
         var dir = Directory.CreateTempSubdirectory("crowdline-quit-");
         try
@@ -44,11 +38,16 @@ public class QuitRequestTests(ITestOutputHelper output)
             using var game = Process.Start(start)!;
             var errors = new System.Text.StringBuilder();
             using var shown = new ManualResetEventSlim();
+            (int Width, int Height) size = default;
             game.ErrorDataReceived += (_, e) =>
             {
                 if (e.Data is null) return;
                 lock (errors) errors.AppendLine(e.Data);
-                if (e.Data.StartsWith("window ", StringComparison.Ordinal) && e.Data.Contains("renderer")) shown.Set();
+                if (System.Text.RegularExpressions.Regex.Match(e.Data, @"^window (\d+)x(\d+), renderer") is { Success: true } m)
+                {
+                    size = (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+                    shown.Set();
+                }
             };
             game.BeginErrorReadLine();
             game.BeginOutputReadLine();
@@ -66,7 +65,7 @@ public class QuitRequestTests(ITestOutputHelper output)
                 }
                 else
                 {
-                    Assert.True(X11.AskEveryWindowToClose(display.Variable!) > 0, "no window to ask");
+                    Assert.True(X11.AskToClose(display.Variable!, game.Id) > 0, "the game's window was not found");
                 }
 
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not end on a {request}:\n{errors}");
@@ -81,8 +80,8 @@ public class QuitRequestTests(ITestOutputHelper output)
             using var progress = JsonDocument.Parse(File.ReadAllText(settings));
             Assert.Equal(1, progress.RootElement.GetProperty("First").GetInt32());
             using var window = JsonDocument.Parse(File.ReadAllText(preferences));
-            Assert.Equal(388, window.RootElement.GetProperty("WindowWidth").GetInt32());
-            Assert.Equal(691, window.RootElement.GetProperty("WindowHeight").GetInt32());
+            Assert.Equal(size.Width, window.RootElement.GetProperty("WindowWidth").GetInt32());
+            Assert.Equal(size.Height, window.RootElement.GetProperty("WindowHeight").GetInt32());
         }
         finally
         {
@@ -108,6 +107,9 @@ public class QuitRequestTests(ITestOutputHelper output)
         [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, nuint window, int propagate, nint mask, ClientMessage* ev);
         [DllImport(Lib)] private static extern int XFlush(IntPtr display);
         [DllImport(Lib)] private static extern int XFree(void* data);
+        [DllImport(Lib)]
+        private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete,
+            nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
 
         // XClientMessageEvent, padded to the size of an XEvent.
         [StructLayout(LayoutKind.Sequential, Size = 192)]
@@ -123,17 +125,21 @@ public class QuitRequestTests(ITestOutputHelper output)
             public nint Data0, Data1, Data2, Data3, Data4;
         }
 
-        /// <summary>Sends the close request to every top-level window of the display; the number of windows.</summary>
-        public static int AskEveryWindowToClose(string displayName)
+        /// <summary>Sends the close request to the top-level windows of process <paramref name="pid"/> (as
+        /// GLFW marks them, _NET_WM_PID); the number of windows asked.</summary>
+        public static int AskToClose(string displayName, int pid)
         {
             var display = XOpenDisplay(displayName);
             Assert.True(display != IntPtr.Zero, $"could not open {displayName}");
             try
             {
                 nuint protocols = XInternAtom(display, "WM_PROTOCOLS", 0), delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
+                nuint pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
                 XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count);
+                int asked = 0;
                 for (uint i = 0; i < count; i++)
                 {
+                    if (PidOf(display, children[i], pidAtom) != pid) continue;
                     var ev = new ClientMessage
                     {
                         Type = 33, // ClientMessage
@@ -145,15 +151,34 @@ public class QuitRequestTests(ITestOutputHelper output)
                         Data0 = (nint)delete,
                     };
                     XSendEvent(display, children[i], 0, 0, &ev);
+                    asked++;
                 }
 
                 if (children != null) XFree(children);
                 XFlush(display);
-                return (int)count;
+                return asked;
             }
             finally
             {
                 XCloseDisplay(display);
+            }
+        }
+
+        private static long PidOf(IntPtr display, nuint window, nuint pidAtom)
+        {
+            // XA_CARDINAL is 6; a format-32 item comes back as a C long.
+            if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, 6, out _, out int format, out nuint items, out _, out byte* data) != 0 || data == null)
+            {
+                return -1;
+            }
+
+            try
+            {
+                return format == 32 && items == 1 ? *(nint*)data : -1;
+            }
+            finally
+            {
+                XFree(data);
             }
         }
     }
