@@ -70,8 +70,37 @@ public sealed class EndlessRun : ScriptComponent
 
     protected override void OnCreated() => shipped = handler.Lvl.Length;
 
+    // A game started again in endless mode begins making its level at once, so Play finds it made.
+    protected override void OnFirstFrame()
+    {
+        if (Active) Make(SeedOrNew(), Index);
+    }
+
+    /// <summary>Whether the endless level Play would start is made (it is asked for if it is not; the demo
+    /// waits for it here).</summary>
+    public bool NextIsMade()
+    {
+        int k = Index;
+        if (madeAt.ContainsKey(k)) return true;
+        Make(SeedOrNew(), k);
+        var task = making!.Value.task;
+        AwaitIfReplaying(task);
+        return task.IsCompleted;
+    }
+
     /// <summary>The catalogue's own levels, before any endless one.</summary>
     public int CatalogueLength => shipped;
+
+    /// <summary>The seed of the endless sequence: the stored one, else the one this run chose.</summary>
+    public ulong Seed => SeedOrNew();
+
+    /// <summary>The place in the endless sequence of the level at a catalogue index, if it is an endless one made here.</summary>
+    public int? EndlessIndexOf(int level)
+    {
+        foreach (var (k, at) in madeAt)
+            if (at == level) return k;
+        return null;
+    }
 
     /// <summary>Told by the loader when a level is won, before it moves on: the finale's win offers
     /// endless levels (and starts making the first), an endless level's win moves on to the next.</summary>
@@ -83,13 +112,26 @@ public sealed class EndlessRun : ScriptComponent
             Settings.Save();
             return;
         }
-        if (index != shipped - 1) return;
+        // A practice game of the finale offers nothing: endless mode belongs to the run.
+        if (index != shipped - 1 || handler.Practising) return;
         offered = true;
         offeredFor = handler.Current;
         Make(SeedOrNew(), 0);
     }
 
-    /// <summary>The "Endless" button: endless mode from its first level on.</summary>
+    /// <summary>The won screen's "Endless" button: once the first endless level is made (the button is grey
+    /// until then), the end screen goes and endless mode begins; pressed before, it does nothing, so no empty
+    /// board shows on the way.</summary>
+    public void Accept()
+    {
+        if (!offered || !(madeAt.ContainsKey(0) || making is { index: 0, task.IsCompleted: true })) return;
+        var root = handler.mang.root;
+        root.ui.ClearGameOverScreen();
+        root.draw.StartInputTake();
+        Begin();
+    }
+
+    /// <summary>Endless mode from its first level on.</summary>
     public void Begin()
     {
         offered = false;
@@ -105,6 +147,13 @@ public sealed class EndlessRun : ScriptComponent
         wasActive = true;
         pending = true;
         LoadIfReady();
+    }
+
+    /// <summary>Whether this run has been in endless mode, which a practice game must not change.</summary>
+    internal bool WasActive
+    {
+        get => wasActive;
+        set => wasActive = value;
     }
 
     /// <summary>Told after a loss cleared the stored progress: endless mode goes on from its first level.</summary>

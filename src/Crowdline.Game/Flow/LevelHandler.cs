@@ -43,6 +43,16 @@ public sealed class LevelHandler : ScriptComponent
 
     SettingsStore Settings => Scene.Services.Settings;
 
+    /// <summary>A practice game is on (<see cref="PracticeRun"/>): what it stores goes to a copy of the progress.</summary>
+    public bool Practising { get; internal set; }
+
+    /// <summary>Forgets which level was placed last, so the next load places its groups afresh even when it is
+    /// the same level; only for a board with no level on it.</summary>
+    internal void ForgetLoaded()
+    {
+        if (Current is null || !Current.Parent.ActiveSelf) LoadedLevel = null;
+    }
+
     /// <summary>How many times a level has been placed on the board; a level's outcome and its unload belong
     /// to one placement.</summary>
     public int Placements { get; private set; }
@@ -118,9 +128,13 @@ public sealed class LevelHandler : ScriptComponent
         Placements++;
     }
 
+    /// <summary>True when the level last won was the catalogue's last, so the next one is its first again.</summary>
+    public bool WinStartsOver { get; private set; }
+
     public void IncrrimentLevel()
     {
         Scene.Services.Analytics.GameFinished(true, Currentlevel);
+        WinStartsOver = false;
         if (endless is { Active: true })
         {
             endless.LevelWon(Currentlevel);
@@ -128,7 +142,11 @@ public sealed class LevelHandler : ScriptComponent
         }
         int won = Currentlevel;
         Currentlevel++;
-        if (Currentlevel >= (endless?.CatalogueLength ?? Lvl.Length)) Currentlevel = 0;
+        if (Currentlevel >= (endless?.CatalogueLength ?? Lvl.Length))
+        {
+            Currentlevel = 0;
+            WinStartsOver = true;
+        }
         Settings.SetInt(LevelKey, Currentlevel);
         endless?.LevelWon(won);
         Settings.Save();
@@ -183,6 +201,9 @@ public sealed class LevelHandler : ScriptComponent
         level.MinonsList.Clear();
         level.Parent.SetActive(false);
         if (ReferenceEquals(Last, level)) Last = null;
+        // Its groups and oranges are gone from the board, so loading it again places them afresh: a
+        // catalogue of one level, or the first level after the last, is played again, not shown empty.
+        if (ReferenceEquals(LoadedLevel, level)) LoadedLevel = null;
     }
 
     public void StartObsThings() => SendToDynamicObjects("StartThingsOver");

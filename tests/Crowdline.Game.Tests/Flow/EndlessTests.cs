@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
@@ -71,6 +72,8 @@ public class EndlessTests
         // The catalogue's last level: every shipped level done, however many endless ones follow.
         Assert.Equal("All 2 levels done!", session.Built.Hud.Report.title.Text);
 
+        // The button takes a press once its first level is made (its face turns from grey).
+        Assert.True(WorkerWait.StepUntil(session, () => endless.offerFace.Color == Palette.Button));
         session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
         Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
         int seed = store.GetInt(EndlessRun.SeedKey);
@@ -99,6 +102,63 @@ public class EndlessTests
         Assert.Equal(((ulong)seed, 1), made.First());
         again.Step();
         Assert.Equal("Endless 2", Caption(again));
+    }
+
+    // A game started again in endless mode: the home screen names the endless level Play starts, and Play
+    // keeps the home screen up while that level is still being made, so no empty board shows on the way.
+    [Fact]
+    public void The_home_screen_names_the_endless_level_Play_starts_and_stays_up_until_it_is_made()
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, 11), (EndlessRun.SeedKey, 7));
+        using var release = new ManualResetEventSlim(false);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = store }, options: new BuildOptions
+        {
+            Endless = (seed, index, cancel) => { release.Wait(cancel); return Make(seed, index, cancel); },
+        });
+        session.Run(1.2f);
+        Assert.Equal("Endless 12", Caption(session));
+
+        session.Click(session.Built.Hud.PlayButton);
+        session.Run(1f);
+        Assert.True(session.Built.Ui.HomeBg.ActiveSelf, "the home screen went before the level was made");
+        Assert.Null(session.Built.Levels.Current);
+        Assert.Equal("Endless 12", Caption(session));
+
+        release.Set();
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.Equal((7UL, 11), made.First());
+        session.Run(1f);
+        Assert.False(session.Built.Ui.HomeBg.ActiveSelf);
+        Assert.Equal("Endless 12", Caption(session));
+        Assert.NotEmpty(session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons);
+    }
+
+    // Pressed while its first level is still being made, the won screen's "Endless" does nothing: the screen
+    // stays up rather than going to an empty board; once the level is made, the press takes it there.
+    [Fact]
+    public void Endless_pressed_before_its_first_level_is_made_keeps_the_won_screen_up()
+    {
+        using var release = new ManualResetEventSlim(false);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = Store(("Level", 1)) }, options: new BuildOptions
+        {
+            Endless = (seed, index, cancel) => { release.Wait(cancel); return Make(seed, index, cancel); },
+        });
+        var endless = session.Built.Endless!;
+        LevelPlay.StartLevel(session);
+        Win(session, Catalogue[1]);
+        AwaitEndScreen(session);
+        var button = endless.offerButton.GetComponent<RayRecevier>()!;
+
+        session.Click(button);
+        session.Run(1.5f);
+        Assert.True(session.Built.Ui.overScreen.Parent.ActiveSelf, "the won screen went before the endless level was made");
+        Assert.False(endless.Active);
+
+        release.Set();
+        Assert.True(WorkerWait.StepUntil(session, () => endless.offerFace.Color == Palette.Button));
+        session.Click(button);
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.NotEmpty(session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons);
     }
 
     // A stored 2147483647 was played, then written back after the win as -2147483648.
@@ -192,5 +252,57 @@ public class EndlessTests
         Assert.Empty(made);
 
         Assert.Null(new GameSession(Catalogue).Built.Endless);
+    }
+}
+
+/// <summary>Endless levels reached are listed in the level select and played as practice like any other.</summary>
+public class EndlessPracticeTests
+{
+    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
+
+    static LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
+    {
+        var saw = Shipped[3];
+        return new LevelDefinition($"endless-{index}.json", $"Endless {index + 1}", $"Seed {seed}, level {index + 1}",
+            saw.Groups, saw.Loose, saw.Sliders, saw.Revolvers);
+    }
+
+    [Fact]
+    public void An_endless_level_reached_is_played_as_practice_and_its_stars_kept_while_the_run_stays_in_the_catalogue()
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("First", 1);
+        settings.SetInt("Level", 1);
+        var records = new SettingsStore();
+        records.SetInt("Level1", 3);
+        records.SetInt("Level2", 1);
+        records.SetInt(LevelRecords.SeedKey, 7);
+        records.SetInt("Endless1", 0);
+        records.SetInt("Endless2", 0);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = settings, Records = records },
+            options: new BuildOptions { Endless = Make });
+        var before = settings.Values.ToDictionary(p => p.Key, p => p.Value);
+        session.Run(1.2f);
+        session.Click(session.Built.Hud.LevelsButton);
+        var select = session.Built.Hud.LevelSelect;
+        Assert.Equal(new[] { 0, 1, -1, -2 }, select.Entries);
+        Assert.Equal("E2", select.slots[3].number.Text);
+
+        select.Key(MenuKey.Enter); // the last one reached, highlighted: endless level 2
+        Assert.True(session.RunUntil(() => session.Built.Levels.Current is { } l && l.Parent.ActiveSelf, 20f));
+        Assert.Equal("Endless 2", session.Built.Definitions[Array.IndexOf(session.Built.Levels.Lvl, session.Built.Levels.Current)].Name);
+        session.Run(0.6f);
+        foreach (var g in Shipped[3].Groups) RoutePlayer.Draw(session, g.Solution);
+        Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout));
+        Assert.True(session.RunUntil(() => session.Built.Ui.overScreen.Parent.ActiveSelf, 20f));
+        Assert.True(records.GetInt("Endless2") > 0);
+        Assert.False(records.HasKey("Endless3"));
+        session.Run(1.5f);
+        session.Click(session.Built.Hud.NextButton);
+        session.Run(1.5f);
+        Assert.True(select.Shown);
+        Assert.Equal(before, settings.Values.ToDictionary(p => p.Key, p => p.Value));
+        Assert.False(session.Built.Endless!.Active);
     }
 }
