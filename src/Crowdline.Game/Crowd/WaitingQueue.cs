@@ -10,10 +10,11 @@ namespace Crowdline.Game.Crowd;
 /// fits that way on the board; otherwise folded round the start on a 0.75 grid, nearest first (behind the
 /// start before beside it, one row in front at most), on the ground nearer its own start than any other
 /// crowd's and clear of the level's saws, blades, houses and loose oranges; what does not fit piles up on
-/// those places, 0.6 a layer as a heap does (at most <see cref="MaxLayers"/>). So every row stands on the board and clear of the bottom
-/// bar; and, given the board's camera, seen whole in the authored portrait view, whose sides cut off the board's
-/// near corners (a place whose pile would stand partly out of it is left out, the start's own place never). Places are in the formation's own frame (its forward is +Z); the buffers are made once, so lining up
-/// allocates nothing.
+/// those places, 0.6 a layer as a heap does (at most <see cref="MaxLayers"/>). So every row stands on the
+/// board and clear of the bottom bar; and, given the board's camera, seen whole in the authored portrait
+/// view, whose sides cut off the board's near corners (a place whose pile would stand partly out of it is
+/// left out, the start's own place never). Places are in the formation's own frame (its forward is +Z); the
+/// buffers are made once, so lining up allocates nothing.
 /// </summary>
 internal sealed class WaitingQueue
 {
