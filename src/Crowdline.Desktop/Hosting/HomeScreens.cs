@@ -49,7 +49,9 @@ internal static class HomeScreens
 
     private static HomeChoice Edit(FrameRenderer renderer, AudioOutput audio, TrialGames trials, GameOptions options, DebugLog log, string? status)
     {
-        var screen = new EditorScreen(new LevelEditor(), EditorApp.LevelsFolder(log), solver: SolverHints.Solve) { Status = status };
+        var folder = EditorApp.LevelsFolder(log);
+        var screen = new EditorScreen(new LevelEditor(), folder, solver: SolverHints.Solve, measure: EditorText.Measure(renderer.Fonts), say: log.Write) { Status = status };
+        log.Write($"editor: a new level; Save writes it into {folder}, in a file named after the level");
         new EditorLoop(new EditorTrials(screen, trials.Start), renderer, audio, options, log).Run();
         return HomeChoice.None;
     }
