@@ -117,11 +117,6 @@ internal static class GameApp
             // Asked for the start-up time, the game runs its first frame only.
             var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
             HomeScreens.Run(loop, renderer, audio, new TrialGames(synthesizing, session.Built, options.Mute, log), options, log);
-            if (options.Window is null)
-            {
-                preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
-            }
-
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.

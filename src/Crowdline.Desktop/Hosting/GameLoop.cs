@@ -78,6 +78,11 @@ internal sealed class GameLoop
             long afterStep = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update();
             _preferences?.Follow(_session.Built);
+            if (_options.Window is null)
+            {
+                // A size asked for on the command line is that run's own, not the one the player left.
+                _preferences?.FollowWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
+            }
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (_drawer.Draw(_session.Scene, _session.Camera, last ? _options.ScreenshotPath : null) is string line)
             {

@@ -20,6 +20,14 @@ internal sealed class Preferences
     private bool _followedMute;
     private bool _followedMusic;
     private bool _following;
+    private (int Width, int Height) _seen;
+    private int _steadyFrames;
+    private bool? _fullScreenKept;
+
+    /// <summary>Frames a windowed size must hold before it is written: a switch out of full screen reports the
+    /// full screen's size for a frame or two before the window's own comes back, and a drag at the window's
+    /// edge passes through many sizes.</summary>
+    public const int SteadyFrames = 30;
 
     public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log);
 
@@ -89,16 +97,44 @@ internal sealed class Preferences
         _store.Save();
     }
 
-    /// <summary>Full screen, or the window's size when windowed; saved at once.</summary>
-    public void RememberWindow(bool fullScreen, int width, int height)
+    /// <summary>Once a frame, the window as it is: full screen is written when it is switched, and the windowed
+    /// size once it has held for <see cref="SteadyFrames"/> frames and differs from the one kept, so the file
+    /// always holds the last windowed size, however the game ends.</summary>
+    public void FollowWindow(bool fullScreen, int width, int height)
     {
-        _store.SetInt(FullScreenKey, fullScreen ? 1 : 0);
-        if (!fullScreen && width >= Commands.WindowSize.Min && height >= Commands.WindowSize.Min)
+        bool changed = false;
+        if (_fullScreenKept != fullScreen)
         {
-            _store.SetInt(WidthKey, width);
-            _store.SetInt(HeightKey, height);
+            _fullScreenKept = fullScreen;
+            changed = FullScreen != fullScreen;
+            _store.SetInt(FullScreenKey, fullScreen ? 1 : 0);
         }
 
-        _store.Save();
+        if (fullScreen)
+        {
+            _seen = default;
+            _steadyFrames = 0;
+        }
+        else
+        {
+            if ((width, height) != _seen)
+            {
+                _seen = (width, height);
+                _steadyFrames = 0;
+            }
+
+            if (_steadyFrames < SteadyFrames && ++_steadyFrames == SteadyFrames && WindowSize != (width, height)
+                && width >= Commands.WindowSize.Min && height >= Commands.WindowSize.Min)
+            {
+                _store.SetInt(WidthKey, width);
+                _store.SetInt(HeightKey, height);
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            _store.Save();
+        }
     }
 }

@@ -5,11 +5,15 @@ namespace Crowdline.Game.Screens;
 
 /// <summary>Shows "Level N", one-based: the level on the board, or before any is, the one Play will start
 /// (the stored level, or the first when the stored one is beyond the catalogue). An endless level shows its
-/// own name ("Endless 3").</summary>
+/// own name ("Endless 3"). A level whose file keeps no routes that win it (one made in the editor that the
+/// solver could not win) says so: "Level 2 · not yet won".</summary>
 public sealed class LevelCaption : ScriptComponent
 {
     public LevelHandler handler = null!;
     public TextLabel label = null!;
+
+    /// <summary>Per catalogue level: true when its file holds no winning routes.</summary>
+    public bool[] notYetWon = [];
     int shown = -1;
 
     protected override void OnFrame()
@@ -22,6 +26,7 @@ public sealed class LevelCaption : ScriptComponent
         if (handler.endless is { } endless && n >= endless.CatalogueLength && n < endless.definitions.Count)
             label.Text = endless.definitions[n].Name;
         else
-            label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = "Level " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + (n < notYetWon.Length && notYetWon[n] ? " · not yet won" : "");
     }
 }
