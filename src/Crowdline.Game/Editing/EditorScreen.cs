@@ -132,6 +132,7 @@ public sealed class EditorScreen
         }
         if (!solving.IsCompleted) return;
         var done = solving;
+        bool checkingSave = solvingForSave;
         StopSolving();
         if (!done.IsCompletedSuccessfully)
         {
@@ -139,7 +140,6 @@ public sealed class EditorScreen
             return;
         }
         var result = done.Result;
-        bool checkingSave = solvingForSave;
         if (result.Solved)
         {
             Editor.TakeRoutes(result.Routes);
