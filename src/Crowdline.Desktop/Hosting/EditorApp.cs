@@ -79,7 +79,18 @@ internal static class EditorApp
                 : !File.Exists(path) ? $"editor: a new level; Save writes it to {path}"
                 : path == given ? $"editor: {path} opened" : $"editor: {given} opened; Save writes the level it links to, {path}");
             var trials = new TrialGames(clips, game: null, options.Mute, log);
-            new EditorLoop(new EditorTrials(screen, trials.Start), renderer, audio, options, log).Run();
+            var drawer = new GameFrameDrawer(renderer, log, countMeshes: false);
+            var loop = new DesktopLoop(WindowFrames.Instance, audio, log, options.Frames, options.ScreenshotPath);
+            loop.Run(new LevelEditorScreen(new EditorTrials(screen, trials.Start), drawer));
+            if (options.Frames > 0)
+            {
+                log.Write(loop.StoppedLine);
+            }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
         {

@@ -27,9 +27,17 @@ internal sealed class Preferences
     /// <summary>Frames a windowed size must hold before it is written: a switch out of full screen reports the
     /// full screen's size for a frame or two before the window's own comes back, and a drag at the window's
     /// edge passes through many sizes.</summary>
-    public const int SteadyFrames = 30;
+    public const int SteadyFrames = 10;
 
-    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log);
+    /// <param name="keepsWindowSize">False for a run whose window size was asked for (<c>--window</c>): that size
+    /// is the run's own, not the one the player left.</param>
+    public Preferences(string? path, DebugLog log, bool keepsWindowSize = true)
+    {
+        _store = new SettingsStore(path, log);
+        _keepsWindowSize = keepsWindowSize;
+    }
+
+    private readonly bool _keepsWindowSize;
 
     /// <summary>The preferences file beside <paramref name="settingsFile"/>, or none when there is no settings file.</summary>
     public static string? PathBeside(string? settingsFile)
@@ -123,7 +131,7 @@ internal sealed class Preferences
                 _steadyFrames = 0;
             }
 
-            if (_steadyFrames < SteadyFrames && ++_steadyFrames == SteadyFrames && WindowSize != (width, height)
+            if (_keepsWindowSize && _steadyFrames < SteadyFrames && ++_steadyFrames == SteadyFrames && WindowSize != (width, height)
                 && width >= Commands.WindowSize.Min && height >= Commands.WindowSize.Min)
             {
                 _store.SetInt(WidthKey, width);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Editing;
 using Raylib_cs;
 
@@ -51,8 +52,8 @@ internal sealed class EditorOverlay
                 ui.Panel(Rect(box), 10f * layout.Scale, Field);
                 var shown = _values[i].Get((values[i], editor.ValueOf(values[i])), 0, static (k, _) => EditorValues.Shown(k.Item1, k.Item2));
                 ui.Text(shown, box.Center, layout.ValueTextSize, Color.White, TextAnchor.Center, bold: false);
-                Button(ui, layout, minus, Game.Drawing.Palette.Button.ToColor(), LookOf(screen, minus, false));
-                Button(ui, layout, plus, Game.Drawing.Palette.Button.ToColor(), LookOf(screen, plus, false));
+                Button(ui, layout, minus, Palette.Button.ToColor(), LookOf(screen, minus, false));
+                Button(ui, layout, plus, Palette.Button.ToColor(), LookOf(screen, plus, false));
             }
         }
 
@@ -61,7 +62,7 @@ internal sealed class EditorOverlay
             bool needsValid = c is EditorControl.Test or EditorControl.Solve or EditorControl.Straight or EditorControl.Save;
             bool off = (needsValid && !editor.Valid) || (c == EditorControl.Undo && !editor.CanUndo) || (c == EditorControl.Redo && !editor.CanRedo)
                 || (c == EditorControl.Delete && editor.Selected is null);
-            Button(ui, layout, c, off ? Idle : Game.Drawing.Palette.Button.ToColor(), LookOf(screen, c, false));
+            Button(ui, layout, c, off ? Idle : Palette.Button.ToColor(), LookOf(screen, c, false));
         }
 
         BottomBar(ui, layout, screen);
@@ -79,7 +80,7 @@ internal sealed class EditorOverlay
         ui.Text(EditorLayout.Question, new Vector2(panel.Center.X, panel.Y + layout[EditorControl.AskSave].Height), layout.QuestionSize, Color.White, TextAnchor.Center);
         foreach (var c in EditorLayout.AskControls)
         {
-            var colour = c == EditorControl.AskDiscard ? Palette.Hazard : c == EditorControl.AskSave ? Palette.GroupBlue : Game.Drawing.Palette.Button.ToColor();
+            var colour = (c == EditorControl.AskDiscard ? Palette.Hazard : c == EditorControl.AskSave ? Palette.BlueRoute : Palette.Button).ToColor();
             Button(ui, layout, c, colour, LookOf(screen, c, false));
         }
     }
@@ -124,10 +125,10 @@ internal sealed class EditorOverlay
 
     private static Color Colour(EditorControl c) => c switch
     {
-        EditorControl.PlaceGroup => Palette.GroupBlue,
-        EditorControl.PlaceLoose => Palette.OrangeDeep,
-        EditorControl.PlaceSlider => Palette.SteelDark,
-        _ => Palette.Hazard,
+        EditorControl.PlaceGroup => Palette.BlueRoute.ToColor(),
+        EditorControl.PlaceLoose => Palette.OrangeDeep.ToColor(),
+        EditorControl.PlaceSlider => Palette.SteelDark.ToColor(),
+        _ => Palette.Hazard.ToColor(),
     };
 
     private enum Look { Normal, Hover, Pressed }
@@ -143,8 +144,8 @@ internal sealed class EditorOverlay
         float lip = 5f * layout.Scale;
         float radius = MathF.Min(r.Height * 0.5f, 18f * layout.Scale);
         float sink = look == Look.Pressed ? lip * 0.8f : 0f;
-        var face = look == Look.Hover ? Palette.Shade(color, 0.12f) : look == Look.Pressed ? Palette.Shade(color, -0.06f) : color;
-        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, Palette.Shade(color, -0.3f));
+        var face = look == Look.Hover ? Colors.Shade(color, 0.12f) : look == Look.Pressed ? Colors.Shade(color, -0.06f) : color;
+        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, Colors.Shade(color, -0.3f));
         ui.Panel(new Rectangle(r.X, r.Y + sink, r.Width, r.Height), radius, face);
         var mid = new Vector2(r.X + r.Width / 2, r.Y + sink + r.Height / 2);
         string label = EditorLayout.Label(c);
