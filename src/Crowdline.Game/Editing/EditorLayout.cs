@@ -142,11 +142,12 @@ public sealed class EditorLayout
         return EditorControl.None;
     }
 
-    /// <summary>True when a ground point's screen point lies on the board the panels leave in view.</summary>
-    public bool OnOpenBoard(Vector2 screen, float margin)
+    /// <summary>True when a ground point's screen point lies on the board the panels leave in view, with room
+    /// round it (reference pixels; more above, where a piece's height shows).</summary>
+    public bool OnOpenBoard(Vector2 screen, float margin, float above)
     {
         float m = margin * Scale;
-        return screen.X >= m && screen.X <= Width - m && screen.Y >= TopPanel.Bottom + m && screen.Y <= BottomPanel.Y - m;
+        return screen.X >= m && screen.X <= Width - m && screen.Y >= TopPanel.Bottom + above * Scale && screen.Y <= BottomPanel.Y - m;
     }
 
     /// <summary>A field's words as they fit its box: while typing, the end of the text with the cursor (what is

@@ -210,6 +210,29 @@ public sealed class EditorScreen
         return EditorRequest.None;
     }
 
+    /// <summary>The window is being closed: <see cref="ClosingAnswer.Close"/> when nothing would be lost; else the
+    /// question is put (and <see cref="ClosingAnswer.Wait"/> while it is up), and once it is answered Save or
+    /// Discard leave as Esc's answers do, while Stay (or a save the level's faults refuse) keeps the window.</summary>
+    public ClosingAnswer WindowClosing()
+    {
+        if (Asking) return ClosingAnswer.Wait;
+        if (!Editor.Unsaved)
+        {
+            askedOnClose = false;
+            return ClosingAnswer.Close;
+        }
+        if (!askedOnClose)
+        {
+            askedOnClose = true;
+            Leave();
+            return ClosingAnswer.Wait;
+        }
+        askedOnClose = false;
+        return ClosingAnswer.Stay;
+    }
+
+    bool askedOnClose;
+
     EditorRequest Answer(Vector2 at) => ControlAt(at) is var c && c != EditorControl.None ? Answered(c) : EditorRequest.None;
 
     EditorRequest Answered(EditorControl answer)
@@ -305,10 +328,13 @@ public sealed class EditorScreen
     void Arm(PaletteItem item) => Armed = Armed == item ? null : item;
 
     /// <summary>True when a ground point shows on the board between the panels, with room for a piece round it.</summary>
-    public bool InView(Vector2 ground) => Layout.OnOpenBoard(Board.ScreenOf(ground), PieceMargin);
+    public bool InView(Vector2 ground) => Layout.OnOpenBoard(Board.ScreenOf(ground), PieceMargin, PieceMargin + HouseHeight);
 
     /// <summary>Reference pixels kept between a new piece and the panels or the window's edge.</summary>
     public const float PieceMargin = 36f;
+
+    /// <summary>How far a house stands up from its place on the screen, in reference pixels: its roof stays clear of the top panel.</summary>
+    public const float HouseHeight = 50f;
 
     void Step(int value, int steps)
     {

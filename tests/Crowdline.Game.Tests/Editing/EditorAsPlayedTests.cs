@@ -129,6 +129,33 @@ public sealed class EditorAsPlayedTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_window_asks_as_Esc_does_and_Stay_keeps_it_open()
+    {
+        Assert.Equal(ClosingAnswer.Close, Screen().WindowClosing());
+
+        var s = Screen();
+        Place(s, EditorControl.PlaceGroup, new Vector2(0f, 2f));
+        Assert.Equal(ClosingAnswer.Wait, s.WindowClosing());
+        Assert.True(s.Asking);
+        Assert.Equal(ClosingAnswer.Wait, s.WindowClosing());
+        Press(s, EditorControl.AskStay);
+        Assert.Equal(ClosingAnswer.Stay, s.WindowClosing());
+
+        // Asked again on the next close; Discard leaves, and nothing stands in the way of closing then.
+        Assert.Equal(ClosingAnswer.Wait, s.WindowClosing());
+        Assert.Equal(EditorRequest.Leave, Press(s, EditorControl.AskDiscard));
+        Assert.False(File.Exists(Path.Combine(folder, "my-level.json")));
+
+        // Save: written, then the window may close.
+        var saving = Screen();
+        Place(saving, EditorControl.PlaceGroup, new Vector2(0f, 2f));
+        saving.WindowClosing();
+        Assert.Equal(EditorRequest.Leave, Press(saving, EditorControl.AskSave));
+        Assert.Equal(ClosingAnswer.Close, saving.WindowClosing());
+        Assert.True(File.Exists(Path.Combine(folder, "my-level.json")));
+    }
+
+    [Fact]
     public void Saving_a_level_the_solver_cannot_win_warns_and_it_shows_as_not_yet_won()
     {
         var editor = EditorSolveTests.RevolverInTheWay();
