@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Raylib_cs;
 
@@ -112,7 +113,7 @@ public sealed class UiFonts : IDisposable
         fixed (byte* utf8 = _utf8)
         {
             Utf8Text.Encode(text, _utf8);
-            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, size * 0.02f);
+            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, size * TextFit.Spacing);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crowdline.Engine;
 using Raylib_cs;
 
 
@@ -256,7 +257,7 @@ public sealed class UiPainter : IDisposable
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true, bool outlined = false)
     {
         var font = _fonts.Pick(size, bold, outlined);
-        float spacing = size * 0.02f;
+        float spacing = size * TextFit.Spacing;
         unsafe
         {
             fixed (byte* utf8 = _utf8)

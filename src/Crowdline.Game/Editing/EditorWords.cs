@@ -17,11 +17,15 @@ public static class EditorWords
         return path switch
         {
             "$.name" => Text("The level's name", "name", d.Name, LevelFileValidator.MaxNameLength),
-            "$.message" => Text("The message", "message", d.Message ?? "", LevelFileValidator.MaxMessageLength),
+            "$.message" => Text("The message", "message", d.Message ?? "", LevelFileValidator.MaxMessageLength) is var said && said.EndsWith(CannotBeUsed, StringComparison.Ordinal)
+                ? "The message is too long for the bottom bar: shorten it"
+                : said,
             "$.groups" => d.Groups.Count < LevelBoard.MinGroups
                 ? $"Add a group: a level needs {LevelBoard.MinGroups} to {LevelBoard.MaxGroups}"
                 : $"Take a group away: a level needs {LevelBoard.MinGroups} to {LevelBoard.MaxGroups}",
             "$.loose" => $"Too many loose oranges: with {Count(d.Groups.Count, "group")} at most {LevelBoard.CharacterPool - d.Groups.Count * LevelBoard.FormationRows} fit",
+            "$.sliders" => $"Too many saws: a level holds at most {LevelBoard.MaxSliders}",
+            "$.revolvers" => $"Too many blades: a level holds at most {LevelBoard.MaxRevolvers}",
             "$.collectOnly" => "Collect only needs loose oranges: add one, or turn Collect only off",
             _ => Element(path, d) ?? fault.Problem,
         };
@@ -67,8 +71,10 @@ public static class EditorWords
         foreach (char c in value)
             if (char.IsControl(c)) return $"{what} must be one line";
         if (DrawableText.FirstUndrawable(value) is { } bad) return $"{what} holds '{bad.Character}', which the game cannot draw";
-        return $"{what} cannot be used";
+        return what + CannotBeUsed;
     }
+
+    const string CannotBeUsed = " cannot be used";
 
     // Which stop, seen on the board: across a track that runs sideways, up or down one that runs along.
     // The far end of the board (low z) is the top of the window.

@@ -42,6 +42,8 @@ public sealed class EditorFaultWordsTests : IDisposable
         { "hub off the board", d => d with { Revolvers = [new DraftRevolver(new Vector2(1.5f, -6.4f), 3, 1f)] }, "This blade's hub is off the board" },
         { "orange off the board", d => d with { Loose = [new Vector2(2.5f, 6.4f)] }, "This orange is off the board" },
         { "more oranges than the pool", d => d with { Loose = [.. Enumerable.Range(0, 71).Select(i => new Vector2(-2.5f + i % 10 * 0.5f, -4f + i / 10 * 0.2f))], Sliders = [], Revolvers = [] }, "Too many loose oranges: with 2 groups at most 70 fit" },
+        { "more saws than a level holds", d => d with { Sliders = [.. Enumerable.Range(0, LevelBoard.MaxSliders + 1).Select(i => new DraftSlider(new Vector2(-2.5f, -4f + i), new Vector2(-1.5f, -4f + i), 2f, 0.2f))], Revolvers = [] }, $"Too many saws: a level holds at most {LevelBoard.MaxSliders}" },
+        { "message wider than the bar", d => d with { Message = new string('W', 70) }, "The message is too long for the bottom bar: shorten it" },
         { "collect only with nothing to collect", d => d with { Loose = [], CollectOnly = true }, "Collect only needs loose oranges: add one, or turn Collect only off" },
     };
 
