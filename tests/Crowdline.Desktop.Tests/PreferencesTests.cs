@@ -127,6 +127,16 @@ public class PreferencesTests
             Assert.Equal((388, 691), new Preferences(file, log).WindowSize);
             Steady(prefs, fullScreen: false, 500, 700);
             Assert.Equal((500, 700), new Preferences(file, log).WindowSize);
+
+            // A quit soon after a change keeps the size it was left at, but never full screen's passing size.
+            prefs.FollowWindow(fullScreen: false, 420, 747);
+            prefs.FollowWindow(fullScreen: false, 420, 747);
+            prefs.WindowLeft();
+            Assert.Equal((420, 747), new Preferences(file, log).WindowSize);
+            prefs.FollowWindow(fullScreen: true, 1366, 768);
+            prefs.FollowWindow(fullScreen: false, 1366, 768);
+            prefs.WindowLeft();
+            Assert.Equal((420, 747), new Preferences(file, log).WindowSize);
         }
         finally
         {

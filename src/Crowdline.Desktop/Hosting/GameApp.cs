@@ -128,6 +128,7 @@ internal static class GameApp
             var game = new GameScreen(session, drawer, log, options.AutoPlay, menu, inPlace: false, preferences, report);
             var loop = new DesktopLoop(WindowFrames.Instance, audio, log, played.Frames, played.ScreenshotPath);
             loop.Run(game);
+            preferences?.WindowLeft();
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.

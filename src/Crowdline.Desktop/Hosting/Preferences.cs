@@ -124,6 +124,18 @@ internal sealed class Preferences
         _store.Save();
     }
 
+    /// <summary>At a clean quit: the windowed size last followed, if it held for more than a frame (a switch out
+    /// of full screen's passing size does not) and is not yet the one kept, as a short run leaves it.</summary>
+    public void WindowLeft()
+    {
+        if (_keepsWindowSize && _steadyFrames >= 2 && _seen != WindowSize && WindowFit.IsSensible(_seen.Width, _seen.Height))
+        {
+            _store.SetInt(WidthKey, _seen.Width);
+            _store.SetInt(HeightKey, _seen.Height);
+            _store.Save();
+        }
+    }
+
     /// <summary>Once a frame, the window as it is: full screen is written when it is switched, and the windowed
     /// size once it has held for <see cref="SteadyFrames"/> frames and differs from the one kept, so the file
     /// always holds the last windowed size, however the game ends.</summary>
