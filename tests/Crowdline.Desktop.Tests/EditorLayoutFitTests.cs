@@ -95,7 +95,7 @@ public class EditorLayoutFitTests
         [
             EditorScreen.Hint(editor), EditorScreen.ArmedHint(PaletteItem.Group), EditorScreen.ArmedHint(PaletteItem.Revolver),
             "red pieces need mending: the reason is below", "the level keeps every rule: Test plays it, Save keeps it",
-            "Add a group: a level needs 1 to 3", "This saw's left stop is off the board", "'😀' was not typed: the game cannot draw it",
+            "Add a group: a level needs 1 to 3", "This saw's left stop is off the board", "not typed: the game cannot draw U+1F600", "The message holds a character the game cannot draw: U+1F600",
         ];
         foreach (var text in said)
         {

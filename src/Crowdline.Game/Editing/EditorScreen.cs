@@ -265,7 +265,8 @@ public sealed class EditorScreen
             else refused ??= rune;
         }
         if (kept.Length > 0) Edit(t => t + kept);
-        if (refused is Rune r) Status = $"'{r}' was not typed: the game cannot draw it";
+        // Named by its code: the bar cannot draw it either.
+        if (refused is Rune r) Status = $"not typed: the game cannot draw U+{r.Value:X4}";
     }
 
     void Edit(Func<string, string> change)

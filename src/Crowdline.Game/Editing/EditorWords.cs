@@ -70,7 +70,7 @@ public static class EditorWords
         if (value.Length > max) return $"{what} is too long: at most {max} letters fit";
         foreach (char c in value)
             if (char.IsControl(c)) return $"{what} must be one line";
-        if (DrawableText.FirstUndrawable(value) is { } bad) return $"{what} holds '{bad.Character}', which the game cannot draw";
+        if (DrawableText.FirstUndrawable(value) is { } bad) return $"{what} holds a character the game cannot draw: U+{bad.Character.Value:X4}";
         return what + CannotBeUsed;
     }
 

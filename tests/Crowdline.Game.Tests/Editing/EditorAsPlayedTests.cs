@@ -208,7 +208,7 @@ public sealed class EditorAsPlayedTests : IDisposable
         for (int i = 0; i < LevelDraft.NewName.Length; i++) Key(s, EditorKeys.Backspace);
         s.Frame(new EditorInput(Vector2.Zero, false, Typed: "Tom😀 Ωk"), 540, 960);
         Assert.Equal("Tom Ωk", s.Editor.Draft.Name);
-        Assert.Equal("'😀' was not typed: the game cannot draw it", s.Status);
+        Assert.Equal("not typed: the game cannot draw U+1F600", s.Status);
         Assert.DoesNotContain(s.Editor.Faults, f => f.Part is null && f.Loader?.JsonPath == "$.name");
     }
 

@@ -29,7 +29,7 @@ public sealed class EditorFaultWordsTests : IDisposable
     {
         { "blank name", d => d with { Name = " " }, "The level's name is empty: type a name" },
         { "long name", d => d with { Name = new string('a', 41) }, "The level's name is too long: at most 40 letters fit" },
-        { "undrawable message", d => d with { Message = "Go 😀" }, "The message holds '😀', which the game cannot draw" },
+        { "undrawable message", d => d with { Message = "Go 😀" }, "The message holds a character the game cannot draw: U+1F600" },
         { "no group", d => d with { Groups = [] }, "Add a group: a level needs 1 to 3" },
         { "start off the board", d => d with { Groups = d.Groups.SetItem(0, d.Groups[0] with { Start = new Vector2(-3.5f, 5f) }) }, "This Blue start ring is off the board" },
         { "house off the board", d => d with { Groups = d.Groups.SetItem(1, d.Groups[1] with { Exit = new Vector2(3.4f, -4.8f) }) }, "This Green house is off the board" },
