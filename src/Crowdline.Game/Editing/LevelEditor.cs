@@ -178,6 +178,8 @@ public sealed class LevelEditor
         var at = SnapPoint(ground);
         var d = Draft;
         inView ??= static _ => true;
+        triesLeft = PlacingTries;
+        looksLeft = PlacingLooks;
         switch (item)
         {
             case PaletteItem.Group:
@@ -228,6 +230,15 @@ public sealed class LevelEditor
         }
     }
 
+    /// <summary>Drafts judged at most for one placing: on a board too full to find a clear place, the piece goes
+    /// where it was pressed (and shows red) rather than the press taking seconds.</summary>
+    public const int PlacingTries = 600;
+
+    /// <summary>Places looked at at most for one placing (each a projection to the screen and a distance check).</summary>
+    public const int PlacingLooks = 40_000;
+
+    int triesLeft, looksLeft;
+
     // The first of the places whose draft (made by next, which may place more of the element) keeps the new
     // element in view, apart from every other piece and free of faults of its own; null when none is.
     LevelDraft? Clear(LevelDraft before, DraftPart part, Func<Vector2, bool> inView, IEnumerable<Vector2> places, Func<Vector2, LevelDraft?> next)
@@ -236,7 +247,9 @@ public sealed class LevelEditor
         foreach (var p in PartsOf(before)) others.Add(PlaceOf(before, p));
         foreach (var at in places)
         {
+            if (triesLeft <= 0 || --looksLeft < 0) return null;
             if (!inView(at) || others.Any(o => Vector2.Distance(o, at) < 2 * PickRadius)) continue;
+            triesLeft--;
             if (next(at) is not LevelDraft candidate) continue;
             if (PartsOf(candidate).Where(p => p.SameElement(part)).Any(p => !inView(PlaceOf(candidate, p)))) continue;
             if (FaultOf(FaultsOf(candidate, Path), part) is null) return candidate;

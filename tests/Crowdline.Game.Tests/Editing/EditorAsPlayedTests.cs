@@ -80,6 +80,24 @@ public sealed class EditorAsPlayedTests : IDisposable
     }
 
     [Fact]
+    public void On_a_board_with_no_clear_place_left_a_new_piece_goes_where_it_was_pressed_without_a_long_wait()
+    {
+        var s = Screen();
+        var d = s.Editor.Draft with
+        {
+            Groups = [new DraftGroup(GroupColour.Blue, new Vector2(0f, 4f), 180f, new Vector2(0f, -4f), [])],
+            Loose = [.. Enumerable.Range(0, 110).Select(i => new Vector2(-3f + i % 10 * 0.65f, -5.5f + i / 10 * 1.05f))],
+        };
+        s.Editor.Open(d, null);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(s.Editor.Place(PaletteItem.Group, new Vector2(1f, 0f), s.InView));
+        Assert.True(s.Editor.Place(PaletteItem.Revolver, new Vector2(-1f, 0f), s.InView));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"placing took {clock.Elapsed}");
+        Assert.Equal(new Vector2(-1f, 0f), s.Editor.Draft.Revolvers[0].Center);
+        Assert.NotNull(s.Editor.FaultOf(new DraftPart(PartKind.Revolver, 0)));
+    }
+
+    [Fact]
     public void Leaving_with_changes_asks_to_save_discard_or_stay_and_without_changes_leaves_at_once()
     {
         // Nothing made yet: Esc leaves.
