@@ -187,9 +187,10 @@ public sealed class LevelEditor
                 var free = Enum.GetValues<GroupColour>().Where(c => !used.Contains(c)).ToArray();
                 if (free.Length == 0) return false;
                 var part = new DraftPart(PartKind.GroupStart, d.Groups.Count);
+                // A house cannot mend its ring's own faults: the search for it gives up on the first one.
                 var placed = Clear(d, part, inView, Near(at), start =>
                     Clear(d, part, inView, Near(HouseAcross(start)),
-                        exit => d with { Groups = d.Groups.Add(new DraftGroup(free[0], start, 180f, exit, [])) }));
+                        exit => d with { Groups = d.Groups.Add(new DraftGroup(free[0], start, 180f, exit, [])) }, hopeless: PartKind.GroupStart));
                 Commit(placed ?? d with { Groups = d.Groups.Add(new DraftGroup(free[0], at, 180f, HouseAcross(at), [])) }, part);
                 return true;
             case PaletteItem.Loose:
@@ -241,18 +242,24 @@ public sealed class LevelEditor
 
     // The first of the places whose draft (made by next, which may place more of the element) keeps the new
     // element in view, apart from every other piece and free of faults of its own; null when none is.
-    LevelDraft? Clear(LevelDraft before, DraftPart part, Func<Vector2, bool> inView, IEnumerable<Vector2> places, Func<Vector2, LevelDraft?> next)
+    // A fault on the element's part of kind hopeless ends the search: no other place of this one mends it.
+    LevelDraft? Clear(LevelDraft before, DraftPart part, Func<Vector2, bool> inView, IEnumerable<Vector2> places, Func<Vector2, LevelDraft?> next,
+        PartKind? hopeless = null)
     {
         var others = new List<Vector2>();
         foreach (var p in PartsOf(before)) others.Add(PlaceOf(before, p));
+        // Start rings and houses keep the file's spacing from each other; every piece keeps two pick radii.
+        float room = part.Kind is PartKind.GroupStart or PartKind.GroupExit ? MathF.Max(2 * PickRadius, LevelBoard.MarkerSpacing) : 2 * PickRadius;
         foreach (var at in places)
         {
             if (triesLeft <= 0 || --looksLeft < 0) return null;
-            if (!inView(at) || others.Any(o => Vector2.Distance(o, at) < 2 * PickRadius)) continue;
+            if (!inView(at) || others.Any(o => Vector2.Distance(o, at) < room)) continue;
             triesLeft--;
             if (next(at) is not LevelDraft candidate) continue;
             if (PartsOf(candidate).Where(p => p.SameElement(part)).Any(p => !inView(PlaceOf(candidate, p)))) continue;
-            if (FaultOf(FaultsOf(candidate, Path), part) is null) return candidate;
+            var faults = FaultsOf(candidate, Path);
+            if (FaultOf(faults, part) is null) return candidate;
+            if (hopeless is PartKind kind && faults.Any(f => f.Part == new DraftPart(kind, part.Index))) return null;
         }
         return null;
     }
