@@ -176,6 +176,13 @@ public sealed class EditorScreen
     EditorRequest Keys(EditorInput input)
     {
         var k = input.Keys;
+        // While the question is up the level stays as it was asked about: only its answers count.
+        if (Asking)
+        {
+            if (Has(k, EditorKeys.Escape)) Asking = false;
+            else if (Has(k, EditorKeys.Enter) || Has(k, EditorKeys.Save)) return Answered(EditorControl.AskSave);
+            return EditorRequest.None;
+        }
         if (Has(k, EditorKeys.Undo)) Editor.Undo();
         if (Has(k, EditorKeys.Redo)) Editor.Redo();
         if (Has(k, EditorKeys.Save)) Save();
@@ -183,12 +190,6 @@ public sealed class EditorScreen
         {
             if (Has(k, EditorKeys.Backspace)) Edit(t => t.Length > 0 ? t[..^1] : t);
             if (Has(k, EditorKeys.Enter) || Has(k, EditorKeys.Escape)) Focus = EditorControl.None;
-            return EditorRequest.None;
-        }
-        if (Asking)
-        {
-            if (Has(k, EditorKeys.Escape)) Asking = false;
-            else if (Has(k, EditorKeys.Enter)) return Answered(EditorControl.AskSave);
             return EditorRequest.None;
         }
         if (Has(k, EditorKeys.Delete) || Has(k, EditorKeys.Backspace)) Editor.Delete();

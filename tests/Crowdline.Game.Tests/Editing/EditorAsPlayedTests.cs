@@ -107,10 +107,13 @@ public sealed class EditorAsPlayedTests : IDisposable
         Place(s, EditorControl.PlaceGroup, new Vector2(0f, 2f));
         Assert.Equal(EditorRequest.None, Key(s, EditorKeys.Escape));
         Assert.True(s.Asking);
-        // While the question is up the board and the controls take no press.
+        // While the question is up the board, the controls and the edit keys take nothing.
         var before = s.Editor.Draft;
         Press(s, EditorControl.Delete);
+        Key(s, EditorKeys.Undo);
+        Key(s, EditorKeys.Delete);
         Assert.Same(before, s.Editor.Draft);
+        Assert.True(s.Asking);
 
         // Stay (or Esc again) goes back to the level as it was.
         Assert.Equal(EditorRequest.None, Press(s, EditorControl.AskStay));
