@@ -140,10 +140,12 @@ public sealed class UiFonts : IDisposable
         var baked = BakeAll(Paths(fontDirectory), scale, 1f, fonts._codepoints);
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
-            fonts._bold[i] = Tables(baked.Bold[i]);
-            fonts._regular[i] = Tables(baked.Regular[i]);
+            fonts._bold[i] = Tables(baked.Take(bold: true, i));
+            fonts._regular[i] = Tables(baked.Take(bold: false, i));
         }
 
+        // Picked by the same sizes as the window's atlases; the tables above are the fonts picked.
+        fonts._pending = new Baked(baked.Key, baked.Pixels, new BakedAtlas?[ReferenceSizes.Length], new BakedAtlas?[ReferenceSizes.Length], null);
         fonts._loadedFor = baked.Key;
         return fonts;
     }
@@ -154,7 +156,8 @@ public sealed class UiFonts : IDisposable
         return new Font { BaseSize = baked.Pixels, GlyphCount = baked.GlyphCount, GlyphPadding = baked.Padding, Glyphs = baked.Glyphs, Recs = baked.Recs };
     }
 
-    /// <summary>Pixel size of text as it is drawn at <paramref name="size"/> (the atlas the size picks, raylib's measure).</summary>
+    /// <summary>Pixel size of text as it is drawn at <paramref name="size"/> (the atlas the size picks, raylib's
+    /// measure); in the window the atlas is uploaded if it was not yet, since raylib measures no font without its texture.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         var font = Pick(size, bold);
@@ -239,6 +242,11 @@ public sealed class UiFonts : IDisposable
     // The atlas of this style and size, uploaded now if it is its first use.
     private Font Uploaded(bool bold, int i, bool outlined)
     {
+        if (_measureOnly)
+        {
+            return bold ? _bold[i] : _regular[i];
+        }
+
         var uploaded = bold ? _boldUploaded : _regularUploaded;
         if (!uploaded[i])
         {
