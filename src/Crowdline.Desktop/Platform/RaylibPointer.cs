@@ -5,9 +5,40 @@ using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 
-/// <summary>This frame's pointer and touches from raylib: the player's hand, as the game session reads it.</summary>
+/// <summary>This frame's pointer and touches from raylib: the player's hand, as the game session reads it.
+/// Where the window's mouse events are heard (<see cref="HandEvents"/>) it reports every press, move and
+/// release of the first button; other buttons and the wheel are not the pointer.</summary>
 internal sealed class RaylibPointer : IPointerSource
 {
+    // The first button as the events read so far left it.
+    private bool _down;
+
+    /// <summary>The first button's presses, moves and releases since the last frame. Anything the events
+    /// missed (a button held as the window opened, or let go while it lost the focus) is put right from
+    /// raylib's state, so the pointer never stays down after the hand let go.</summary>
+    public bool ReadChanges(List<PointerChange> changes)
+    {
+        if (!HandEvents.Hooked || Raylib.GetTouchPointCount() > 0)
+        {
+            return false;
+        }
+
+        foreach (var change in HandEvents.Pointer)
+        {
+            changes.Add(change);
+            _down = change.Action != PointerAction.Release;
+        }
+
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held != _down)
+        {
+            changes.Add(new PointerChange(held ? PointerAction.Press : PointerAction.Release, Raylib.GetMousePosition()));
+            _down = held;
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// The first real touch where the platform delivers touches, else the mouse position while the left
     /// button is held. With the button held raylib reports no touch, and its touch position is the mouse

@@ -57,7 +57,7 @@ internal sealed class GameFrameDrawer
             }
         }
 
-        Raylib.EndDrawing();
+        GameWindow.Present();
         return line;
     }
 

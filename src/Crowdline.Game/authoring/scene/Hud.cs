@@ -20,6 +20,10 @@ public sealed class Hud
     public required CrowdBadges Badges { get; init; }
     public required KeysPanel Keys { get; init; }
 
+    /// <summary>The overlay up over the game, if any: the game stands still under it and the first press
+    /// closes it (<see cref="Play.GameSession.Advance(float, Play.IPointerSource)"/>).</summary>
+    public IOverlay? Overlay => Keys.Shown ? Keys : null;
+
     /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
     public required HomeChoices Choices { get; init; }
 
@@ -29,9 +33,9 @@ public sealed class Hud
     /// Esc waits with it.</summary>
     public bool Escape()
     {
-        if (Keys.Shown)
+        if (Overlay is { } overlay)
         {
-            Keys.Hide();
+            overlay.Hide();
             return false;
         }
 
