@@ -31,6 +31,9 @@ public sealed class DrawLine : ScriptComponent
     public bool IsDrawing => LineDrawStarts;
     internal IReadOnlyList<Vector2> Points => postions;
 
+    /// <summary>The start point of the line being drawn, while one is.</summary>
+    internal SceneObject? DrawingFrom => LineDrawStarts ? CurrentPlayer : null;
+
     public void StartInputTake()
     {
         AbandonLine(revivePoint: true);
