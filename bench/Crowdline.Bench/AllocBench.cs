@@ -1,3 +1,4 @@
+
 namespace Crowdline.Bench;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Bench;
 

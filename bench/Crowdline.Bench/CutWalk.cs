@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Bench;
 

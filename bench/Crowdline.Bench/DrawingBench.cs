@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Bench;
 
@@ -80,7 +80,7 @@ internal static class DrawingBench
         var settings = new SettingsStore();
         settings.SetInt("First", 1);
         var session = new GameSession(levels, new SceneServices { Settings = settings });
-        LevelVerifier.StartLevel(session);
+        LevelPlay.StartLevel(session);
         session.Run(0.6f);
         var start = levels[0].Groups[0].Start;
         session.PointAtGround(start);

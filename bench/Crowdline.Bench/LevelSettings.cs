@@ -1,5 +1,5 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Bench;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Bench;
 
@@ -45,7 +46,7 @@ internal static class SolveBench
             for (int r = 0; r < runs; r++)
             {
                 var clock = Stopwatch.StartNew();
-                LevelVerifier.PlayThrough([levels[i]], 0, routes);
+                LevelPlay.PlayThrough([levels[i]], 0, routes);
                 plays.Add(clock.Elapsed.TotalSeconds);
             }
             double median = Stats.Median(seconds);

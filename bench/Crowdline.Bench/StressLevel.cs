@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Bench;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Crowd;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Bench;
 
@@ -71,7 +72,7 @@ internal sealed class WalkScene
         var colours = Enum.GetValues<GroupColour>();
         for (int i = 0; i < colours.Length; i++) settings.SetInt(colours[i].ToString(), perGroup[i]);
         var session = new GameSession(levels, new SceneServices { Settings = settings }, ClipLibrary.Synthesize(), options: options);
-        LevelVerifier.StartLevel(session);
+        LevelPlay.StartLevel(session);
         var scene = new WalkScene(name, session, levels[index], routes);
         scene.Redraw();
         return scene;

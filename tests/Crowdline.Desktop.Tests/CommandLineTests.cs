@@ -1,7 +1,6 @@
 using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
-
 namespace Crowdline.Desktop.Tests;
 
 public class CommandLineTests(ITestOutputHelper output)
@@ -296,10 +295,10 @@ public class CommandLineTests(ITestOutputHelper output)
 
     private static string ShippedLevel(string name)
     {
-        // The test binaries sit in tests/<project>/bin/<config>/<tfm>/; the levels in src/Crowdline.Game/levels.
+        // The test binaries sit in tests/<project>/bin/<config>/<tfm>/; the levels in src/Crowdline.Game/Levels/Shipped.
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "src", "Crowdline.Game", "levels", name);
+            var candidate = Path.Combine(dir.FullName, "src", "Crowdline.Game", "Levels", "Shipped", name);
             if (File.Exists(candidate))
             {
                 return candidate;

@@ -1,6 +1,6 @@
 using Crowdline.Desktop.Rendering;
 using Raylib_cs;
-using GamePalette = Crowdline.Game.Authoring.Palette;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,11 +1,11 @@
 using System.Reflection;
 using Crowdline.Desktop.Commands;
-using Crowdline.Desktop.Rendering;
 using Crowdline.Desktop.Hosting;
+using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
-
+using Crowdline.Game.Building;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using Crowdline.Desktop.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
-using GamePalette = Crowdline.Game.Authoring.Palette;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

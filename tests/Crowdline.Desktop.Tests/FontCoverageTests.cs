@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Desktop.Tests;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text;
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Tests;
 

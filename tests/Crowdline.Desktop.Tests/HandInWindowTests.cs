@@ -1,8 +1,8 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Flow;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
 using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;

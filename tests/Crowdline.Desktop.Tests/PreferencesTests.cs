@@ -1,7 +1,8 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Desktop.Tests;
 
@@ -28,7 +29,7 @@ public class PreferencesTests
             var session = new GameSession(Levels, new SceneServices { Log = log, Settings = settings });
             var prefs = new Preferences(prefsFile, log);
             prefs.ApplyTo(session.Built);
-            LevelVerifier.StartLevel(session);
+            LevelPlay.StartLevel(session);
             session.Click(session.Built.Hud.MuteButton);
             session.Click(session.Built.Hud.MusicButton);
             prefs.Follow(session.Built);
@@ -38,7 +39,7 @@ public class PreferencesTests
             var g = Levels[3].Groups[0];
             var saw = Levels[3].Sliders[0].Final;
             RoutePlayer.Draw(session, new[] { g.Start, saw, saw + System.Numerics.Vector2.Normalize(saw - g.Start) * 0.5f });
-            Assert.Equal(PlayOutcome.Lost, LevelVerifier.AwaitOutcome(session, 30f));
+            Assert.Equal(PlayOutcome.Lost, LevelPlay.AwaitOutcome(session, 30f));
             Assert.False(settings.HasKey("Level"));
 
             // Restart: a fresh game on the same files comes up muted, without music, at the size it was left.

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
-
 namespace Crowdline.Desktop.Tests;
 
 /// <summary>

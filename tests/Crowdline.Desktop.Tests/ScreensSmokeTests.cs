@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Crowdline.Desktop.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
-using GamePalette = Crowdline.Game.Authoring.Palette;
+using GamePalette = Crowdline.Game.Drawing.Palette;
 
 namespace Crowdline.Desktop.Tests;
 

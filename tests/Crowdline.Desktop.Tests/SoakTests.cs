@@ -1,6 +1,6 @@
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
-
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver.Checks;
 
 namespace Crowdline.Desktop.Tests;
 

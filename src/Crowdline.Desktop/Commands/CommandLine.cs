@@ -1,9 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Crowdline.Desktop.Hosting;
-using Crowdline.Desktop.Rendering;
-
 using Crowdline.Desktop.Platform;
+using Crowdline.Desktop.Rendering;
 
 namespace Crowdline.Desktop.Commands;
 

@@ -1,6 +1,6 @@
 using Crowdline.Desktop.Hosting;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Commands;
 

@@ -1,7 +1,5 @@
 using Crowdline.Desktop.Hosting;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
-
+using Crowdline.Solver.Checks;
 
 namespace Crowdline.Desktop.Commands;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Crowdline.Desktop.Hosting;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Commands;
 

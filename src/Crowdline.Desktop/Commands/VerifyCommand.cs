@@ -1,7 +1,6 @@
 using Crowdline.Desktop.Hosting;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
-
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Commands;
 

@@ -1,8 +1,11 @@
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Authoring.Editing;
+using Crowdline.Game.Building;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Flow;
+using Crowdline.Game.Levels;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -41,7 +44,7 @@ internal static class EditorApp
         }
 
         // As in the game: the game's own debug lines (a trial's) reach the terminal only with --verbose.
-        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
+        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.Flow.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // The games "Test" and "Straight" start have the game's sounds, made while the window opens.
         var clips = Task.Run(ClipLibrary.Synthesize);
         try
@@ -62,7 +65,7 @@ internal static class EditorApp
             log.Write(path is null ? $"editor: a new level, saved into {folder}"
                 : File.Exists(path) ? $"editor: {path} opened" : $"editor: a new level, saved to {path}");
             using var audio = AudioOutput.Open(null, log.Write);
-            var screen = new EditorScreen(new LevelEditor(draft, path), folder);
+            var screen = new EditorScreen(new LevelEditor(draft, path), folder, solver: SolverHints.Solve);
             var trials = new TrialGames(clips, game: null, options.Mute, log);
             new EditorLoop(new EditorTrials(screen, trials.Start), renderer, audio, options, log).Run();
         }

@@ -1,8 +1,8 @@
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring.Editing;
-using Crowdline.Game.Play;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Desktop.Hosting;
 

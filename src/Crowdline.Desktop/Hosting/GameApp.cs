@@ -1,8 +1,12 @@
+using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Desktop.Platform;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Flow;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -33,7 +37,7 @@ internal static class GameApp
         }
 
         // The game's own debug lines stay in the log (tests read them there); the terminal gets them on request.
-        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
+        var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.Flow.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
         var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
         var synthesizing = Task.Run(() => startup.OnWorker("clips", ClipLibrary.Synthesize));
@@ -42,7 +46,7 @@ internal static class GameApp
             var levels = loading.GetAwaiter().GetResult();
             var clips = synthesizing.GetAwaiter().GetResult();
             return startup.OnWorker("scene", () => new GameSession(levels, GameServices.Create(options, log), clips,
-                options: new BuildOptions { Hints = HintWorker.Solver, Endless = LevelGenerator.Level, ExactReplay = options.AutoPlay }));
+                options: new BuildOptions { Hints = SolverHints.Finder, Endless = LevelGenerator.Level, ExactReplay = options.AutoPlay }));
         });
 
         // The UI's font atlases need no window either: rasterised now for the window's size (the one asked for or

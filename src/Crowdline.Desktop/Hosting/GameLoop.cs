@@ -2,8 +2,10 @@ using System.Diagnostics;
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Play;
+using Crowdline.Game.Crowd;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Desktop.Hosting;
 

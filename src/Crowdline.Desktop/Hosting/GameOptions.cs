@@ -1,6 +1,5 @@
-using Crowdline.Desktop.Rendering;
-
 using Crowdline.Desktop.Platform;
+using Crowdline.Desktop.Rendering;
 
 namespace Crowdline.Desktop.Hosting;
 

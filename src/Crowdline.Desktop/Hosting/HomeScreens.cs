@@ -2,10 +2,11 @@ using System.Numerics;
 using Crowdline.Desktop.Platform;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Authoring.Editing;
-using Crowdline.Game.Play;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Hosting;
@@ -48,7 +49,7 @@ internal static class HomeScreens
 
     private static HomeChoice Edit(FrameRenderer renderer, AudioOutput audio, TrialGames trials, GameOptions options, DebugLog log, string? status)
     {
-        var screen = new EditorScreen(new LevelEditor(), EditorApp.LevelsFolder(log)) { Status = status };
+        var screen = new EditorScreen(new LevelEditor(), EditorApp.LevelsFolder(log), solver: SolverHints.Solve) { Status = status };
         new EditorLoop(new EditorTrials(screen, trials.Start), renderer, audio, options, log).Run();
         return HomeChoice.None;
     }

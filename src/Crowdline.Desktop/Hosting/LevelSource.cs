@@ -1,5 +1,4 @@
-using Crowdline.Game.Authoring;
-
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Desktop.Hosting;
 

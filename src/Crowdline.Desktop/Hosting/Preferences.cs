@@ -1,5 +1,6 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
+using Crowdline.Game.Screens;
 
 namespace Crowdline.Desktop.Hosting;
 

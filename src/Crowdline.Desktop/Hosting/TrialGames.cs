@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Desktop.Hosting;
 

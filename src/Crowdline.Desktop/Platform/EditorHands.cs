@@ -1,5 +1,5 @@
 using System.Text;
-using Crowdline.Game.Authoring.Editing;
+using Crowdline.Game.Editing;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crowdline.Game.Play;
+using Crowdline.Game.Session;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;

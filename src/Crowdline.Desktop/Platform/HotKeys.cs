@@ -1,7 +1,7 @@
 using Crowdline.Desktop.Hosting;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Building;
+using Crowdline.Game.Screens;
 using Raylib_cs;
-
 
 namespace Crowdline.Desktop.Platform;
 

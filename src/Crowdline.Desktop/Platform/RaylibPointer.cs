@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Play;
+using Crowdline.Game.Session;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;

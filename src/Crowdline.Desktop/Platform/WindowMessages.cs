@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Crowdline.Game.Play;
+using Crowdline.Game.Session;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;

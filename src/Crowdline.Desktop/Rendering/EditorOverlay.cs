@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Authoring.Editing;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Levels;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;
@@ -53,8 +53,8 @@ internal sealed class EditorOverlay
                 ui.Panel(Rect(box), 10f, Field);
                 var shown = _values[i].Get((values[i], editor.ValueOf(values[i])), 0, static (k, _) => $"{EditorValues.Label(k.Item1)} {Format(k.Item1, k.Item2)}");
                 ui.Text(shown, box.Center, 16f, Color.White, TextAnchor.Center);
-                Button(ui, layout[minus], "-", Game.Authoring.Palette.Button.ToColor(), LookOf(screen, minus, false));
-                Button(ui, layout[plus], "+", Game.Authoring.Palette.Button.ToColor(), LookOf(screen, plus, false));
+                Button(ui, layout[minus], "-", Game.Drawing.Palette.Button.ToColor(), LookOf(screen, minus, false));
+                Button(ui, layout[plus], "+", Game.Drawing.Palette.Button.ToColor(), LookOf(screen, plus, false));
             }
         }
 
@@ -63,7 +63,7 @@ internal sealed class EditorOverlay
             bool needsValid = c is EditorControl.Test or EditorControl.Solve or EditorControl.Straight or EditorControl.Save;
             bool off = (needsValid && !editor.Valid) || (c == EditorControl.Undo && !editor.CanUndo) || (c == EditorControl.Redo && !editor.CanRedo)
                 || (c == EditorControl.Delete && editor.Selected is null);
-            Button(ui, layout[c], EditorLayout.Label(c), off ? Idle : Game.Authoring.Palette.Button.ToColor(), LookOf(screen, c, false));
+            Button(ui, layout[c], EditorLayout.Label(c), off ? Idle : Game.Drawing.Palette.Button.ToColor(), LookOf(screen, c, false));
         }
 
         BottomBar(ui, layout.BottomBar, screen);

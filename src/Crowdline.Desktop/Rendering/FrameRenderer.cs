@@ -1,5 +1,5 @@
+using Crowdline.Game.Levels;
 using Raylib_cs;
-
 
 namespace Crowdline.Desktop.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

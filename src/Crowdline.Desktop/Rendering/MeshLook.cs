@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Game.Authoring;
-
+using Crowdline.Game.Building;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Desktop.Rendering;
 

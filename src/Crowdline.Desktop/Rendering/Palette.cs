@@ -1,6 +1,5 @@
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>Named colours of the look, shared by meshes, batches and the UI so they stay in tune.</summary>
@@ -32,9 +31,9 @@ public static class Palette
     public static readonly Color Background = new(110, 188, 205, 255);
 
     /// <summary>Group colours, the game's own; tinting multiplies, so white vertices show the pure group colour.</summary>
-    public static readonly Color GroupBlue = Game.Authoring.Palette.BlueRoute.ToColor();
-    public static readonly Color GroupGreen = Game.Authoring.Palette.GreenRoute.ToColor();
-    public static readonly Color GroupPink = Game.Authoring.Palette.PinkRoute.ToColor();
+    public static readonly Color GroupBlue = Game.Drawing.Palette.BlueRoute.ToColor();
+    public static readonly Color GroupGreen = Game.Drawing.Palette.GreenRoute.ToColor();
+    public static readonly Color GroupPink = Game.Drawing.Palette.PinkRoute.ToColor();
     public static readonly Color Neutral = new(236, 236, 236, 255);
 
     public static Color Lerp(Color a, Color b, float t)

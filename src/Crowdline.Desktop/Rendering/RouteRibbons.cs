@@ -2,7 +2,6 @@ using System.Numerics;
 using Crowdline.Engine;
 using Raylib_cs;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

@@ -5,7 +5,6 @@ using Raylib_cs;
 using Camera = Crowdline.Engine.Camera;
 using Material = Crowdline.Engine.Material;
 
-
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>

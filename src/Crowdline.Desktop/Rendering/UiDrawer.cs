@@ -1,9 +1,8 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Screens;
 using Raylib_cs;
-
 
 namespace Crowdline.Desktop.Rendering;
 

@@ -1,6 +1,5 @@
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 using Raylib_cs;
-
 
 namespace Crowdline.Desktop.Rendering;
 

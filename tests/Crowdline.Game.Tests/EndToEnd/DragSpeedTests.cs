@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Game.Tests.EndToEnd;
 
@@ -22,7 +22,7 @@ public class DragSpeedTests
         for (int i = 0; i < Levels.Count; i++)
         {
             var routes = Levels[i].Groups.Select(g => g.Solution).ToArray();
-            var outcome = LevelVerifier.Play(Levels, i, routes, 1f / framesPerSecond,
+            var outcome = LevelPlay.Play(Levels, i, routes, 1f / framesPerSecond,
                 (session, route) => RoutePlayer.DrawAtSpeed(session, route, pixelsPerSecond));
             if (outcome != PlayOutcome.Won) failed.Add($"{i + 1} {Levels[i].Name}: {outcome}");
         }
@@ -35,7 +35,7 @@ public class DragSpeedTests
     public void A_flick_from_the_start_ring_straight_into_the_house_wins_the_first_level(float pixelsPerSecond)
     {
         var g = Levels[0].Groups.Single();
-        var outcome = LevelVerifier.Play(Levels, 0, new[] { new[] { g.Start, g.Exit } }, 1f / 60f,
+        var outcome = LevelPlay.Play(Levels, 0, new[] { new[] { g.Start, g.Exit } }, 1f / 60f,
             (session, route) => RoutePlayer.DrawAtSpeed(session, route, pixelsPerSecond));
         Assert.Equal(PlayOutcome.Won, outcome);
     }

@@ -1,7 +1,8 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
 using Crowdline.Game.Tests.Fixtures;
+using Crowdline.Solver.Checks;
 using Xunit.Abstractions;
 
 namespace Crowdline.Game.Tests.EndToEnd;
@@ -32,7 +33,7 @@ public class InputFuzzTests(ITestOutputHelper output)
         var crowd = new CrowdLedger(session.Built);
         var progress = new ProgressLedger(session.Built);
         var fuzz = new InputFuzzer(session, pair, seed);
-        LevelVerifier.StartLevel(session);
+        LevelPlay.StartLevel(session);
         int lines = 0;
         bool drawing = false;
 

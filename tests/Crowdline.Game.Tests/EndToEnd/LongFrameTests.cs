@@ -1,6 +1,8 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Crowd;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.EndToEnd;
 
@@ -26,7 +28,7 @@ public class LongFrameTests
         settings.SetInt("Level", 3);
         settings.SetInt("First", 1);
         var session = new GameSession(Levels, new SceneServices { Settings = settings }, dt: dt);
-        LevelVerifier.StartLevel(session);
+        LevelPlay.StartLevel(session);
         var g = Levels[3].Groups.Single();
         RoutePlayer.Draw(session, new[] { g.Start, g.Exit });
         double released = session.Scene.Clock.Time;

@@ -1,5 +1,6 @@
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
 using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.EndToEnd;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Crowdline.Engine;
+using Crowdline.Game.Crowd;
 
 namespace Crowdline.Game.Tests.Fixtures;
 

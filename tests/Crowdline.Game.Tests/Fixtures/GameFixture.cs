@@ -1,7 +1,14 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Authoring;
-using Crowdline.Game.Play;
+using Crowdline.Game.Building;
+using Crowdline.Game.Crowd;
+using Crowdline.Game.Drawing;
+using Crowdline.Game.Feedback;
+using Crowdline.Game.Flow;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Game.World;
 
 namespace Crowdline.Game.Tests.Fixtures;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crowdline.Game.Authoring;
+using Crowdline.Game.Levels;
 
 namespace Crowdline.Game.Tests.Fixtures;
 
@@ -56,7 +56,7 @@ public sealed class LevelPlan
     public LevelDefinition ToDefinition(int index)
     {
         static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
-        var groups = Groups.Select(g => new Crowdline.Game.Authoring.GroupPlacement((GroupColour)g.Group, Ground(g.Start), g.Yaw, Ground(g.Exit),
+        var groups = Groups.Select(g => new Crowdline.Game.Levels.GroupPlacement((GroupColour)g.Group, Ground(g.Start), g.Yaw, Ground(g.Exit),
             new[] { Ground(g.Start), Ground(g.Exit) }));
         var sliders = Blocks.Select(b => new SliderDefinition(Ground(b.Center), Ground(b.Center), 1f, MathF.Max(b.Size.X, b.Size.Z) / 2f))
             .Concat(Sliders.Select(s => new SliderDefinition(Ground(s.From), Ground(s.To), s.TravelTime, MathF.Max(s.CutterSize.X, s.CutterSize.Z) / 2f)));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crowdline.Game.Play;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Game.Tests.Fixtures;
 

@@ -1,4 +1,4 @@
-using Crowdline.Game.Play;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Game.Tests.Fixtures;
 

@@ -1,0 +1,176 @@
+using Crowdline.Engine;
+using Crowdline.Game.Flow;
+
+namespace Crowdline.Game.Crowd;
+
+/// <summary>A level's outcome as the roster decided it: the level's index in the catalogue, and whether it was won.</summary>
+public readonly record struct LevelDecision(int Level, bool Won);
+
+/// <summary>The crowd roster: owns the character pool, sets every group of the level walking when a route
+/// is finished, and decides the level's outcome from arrivals and lost groups.</summary>
+public sealed class PlayerManager : ScriptComponent
+{
+    const float WinDelayPerMinon = 0.2f;
+
+    public Root root = null!;
+    public PlayerUnit Player1 = null!;
+    public PlayerUnit Player2 = null!;
+    public PlayerUnit Player3 = null!;
+    public Transform MinonsParent = null!;
+    public List<Minons> FreeMinonsList = new();
+    int NumberOfPlayerReachedDestination;
+    // Characters on their delayed way back to the pool, with how many returns each has pending. Kept so
+    // that every character can be accounted for at any frame; a second pending return is a fault.
+    readonly Dictionary<Minons, int> returning = new();
+    // The placement (see LevelHandler.Placements) whose outcome is decided; none at first.
+    int decidedPlacement = -1;
+
+    internal IReadOnlyDictionary<Minons, int> PendingReturns => returning;
+
+    /// <summary>Told once for every level placed on the board whose outcome is decided (won or lost), after
+    /// the outcome's sounds, saves, end screen and unload have been asked for.</summary>
+    public event Action<LevelDecision>? LevelDecided;
+
+    /// <summary>True from the level's outcome until the next level is placed: no second outcome is taken.</summary>
+    public bool LevelIsDecided => decidedPlacement == Handler.Placements;
+
+    LevelHandler Handler => root.lvl.Handler;
+
+    public Minons? GetMinions()
+    {
+        if (FreeMinonsList.Count == 0) return null;
+        var m = FreeMinonsList[0];
+        FreeMinonsList.RemoveAt(0);
+        return m;
+    }
+
+    public void SetMinions(Minons unit)
+    {
+        unit.Owner.SetActive(false);
+        unit.resetSelf();
+        // The pool never holds one character twice, whoever returns it a second time.
+        if (!FreeMinonsList.Contains(unit)) FreeMinonsList.Add(unit);
+        unit.Transform.SetParent(MinonsParent, true);
+        unit.Transform.LocalPosition = default;
+    }
+
+    public void ReportBackMinonsDealy(Minons Temp)
+    {
+        returning[Temp] = returning.GetValueOrDefault(Temp) + 1;
+        StartRoutine(nameof(ReportBackMinonsDealyIE), Temp);
+    }
+
+    IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
+    {
+        // Stopped early, the return is no longer pending either: the character it never delivered shows as lost.
+        try
+        {
+            yield return Wait.For(2f);
+            Temp.Anims.SetBool("Show", false);
+            yield return Wait.For(1f);
+            SetMinions(Temp);
+        }
+        finally
+        {
+            int left = returning.GetValueOrDefault(Temp) - 1;
+            if (left > 0) returning[Temp] = left;
+            else returning.Remove(Temp);
+        }
+    }
+
+    public void MakePlayerStartWalk()
+    {
+        NumberOfPlayerReachedDestination = 0;
+        var level = Handler.Current;
+        if (level is null) return;
+        var players = level.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++) players[i].player.StartWalkin();
+    }
+
+    public void PlayerReachedDestination(PlayerUnit unit)
+    {
+        // A level has one outcome: an arrival after a win or a loss changes nothing.
+        if (LevelIsDecided) return;
+        var level = Handler.Current;
+        if (level is null) return;
+        var players = level.PlayersInvoled;
+        NumberOfPlayerReachedDestination++;
+        if (NumberOfPlayerReachedDestination != players.Length) return;
+
+        decidedPlacement = Handler.Placements;
+        CloseLevel(players);
+
+        switch (NumberOfPlayerReachedDestination)
+        {
+            case 1:
+                root.aud.playAudio("Star1", 1, false);
+                root.Flair.Bottum.Play();
+                break;
+            case 2:
+                root.aud.playAudio("Star2", 1, false);
+                root.Flair.Left.Play();
+                root.Flair.Right.Play();
+                break;
+            default:
+                root.aud.playAudio("Star3", 1, false);
+                root.Flair.Bottum.Play();
+                root.Flair.Left.Play();
+                root.Flair.Right.Play();
+                break;
+        }
+
+        for (int i = 0; i < players.Length; i++)
+            players[i].player.exit.LiftHouse(players[i].player.PlayerMinonsCount);
+
+        float delay = players[^1].player.PlayerMinonsCount * WinDelayPerMinon;
+        // The counts the level is won with go into the same save as the next level's index, so a run that ends
+        // before the level is taken down (when they are saved again) resumes with both.
+        var settings = Scene.Services.Settings;
+        for (int i = 0; i < players.Length; i++) settings.SetInt(players[i].player.nam, players[i].player.PlayerMinonsCount);
+        int index = Array.IndexOf(Handler.Lvl, level);
+        Handler.IncrrimentLevel();
+        root.ui.CallGameNextLevelScreen(delay);
+        Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), delay);
+        LevelDecided?.Invoke(new LevelDecision(index, Won: true));
+    }
+
+    public void PlayerLostAllMinons(PlayerUnit pl)
+    {
+        // A group emptied after the level was won (the saw still cutting the rows behind an empty front row
+        // that reached the house) loses nothing: the win stands, and so does a loss already taken.
+        if (LevelIsDecided) return;
+        decidedPlacement = Handler.Placements;
+        root.aud.playAudio("WrongSound", 1, false);
+        // A loss starts over. The groups save their counts as they let go, so the counts are zeroed and the
+        // progress cleared first: no save on the way may keep the lost level for a run that ends meanwhile.
+        Player1.PlayerMinonsCount = 0;
+        Player2.PlayerMinonsCount = 0;
+        Player3.PlayerMinonsCount = 0;
+        Scene.Services.Settings.DeleteAll();
+        var level = Handler.Current;
+        if (level is not null)
+        {
+            var players = level.PlayersInvoled;
+            CloseLevel(players);
+            for (int i = 0; i < players.Length; i++) players[i].player.UnSelLevelIntial(false);
+        }
+
+        int index = level is null ? -1 : Array.IndexOf(Handler.Lvl, level);
+        Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
+        root.ui.CallRetryScreen();
+        LevelDecided?.Invoke(new LevelDecision(index, Won: false));
+    }
+
+    // Once the outcome is decided no route may be started or handed over in this level: the start points
+    // and houses close, and a line still being drawn is dropped so that lifting the finger cannot set the
+    // groups walking (and win or lose) a second time.
+    void CloseLevel(LevelHandler.PlayerDetails[] players)
+    {
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i].player.start.coll.Enabled = false;
+            players[i].player.exit.coll.Enabled = false;
+        }
+        root.draw.AbandonLine(revivePoint: false);
+    }
+}

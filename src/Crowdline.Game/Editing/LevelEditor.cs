@@ -1,0 +1,364 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using Crowdline.Game.Levels;
+
+namespace Crowdline.Game.Editing;
+
+/// <summary>
+/// The level editor without a window: the draft, the picked part, placing, dragging, turning, deleting and
+/// changing values, with undo and redo of every edit, and the loader's verdict on each element. Positions are
+/// ground points (x, z); the desktop turns the pointer into them and draws what this holds.
+/// </summary>
+public sealed class LevelEditor
+{
+    /// <summary>Every place snaps to this grid: steps of 0.1.</summary>
+    public const float Snap = 1f / StepsPerMetre;
+    const float StepsPerMetre = 10f;
+
+    /// <summary>A press this close to a part picks it.</summary>
+    public const float PickRadius = 0.6f;
+
+    /// <summary>The name the level is checked under while it has no file yet.</summary>
+    public const string UnsavedName = "new level";
+
+    readonly List<LevelDraft> undo = [];
+    readonly List<LevelDraft> redo = [];
+    LevelDraft? dragStart;
+    string? lastTextEdit;
+    IReadOnlyList<LevelLoadException>? faults;
+
+    public LevelEditor(LevelDraft? draft = null, string? path = null)
+    {
+        Draft = draft ?? LevelDraft.Empty;
+        Path = path;
+    }
+
+    public LevelDraft Draft { get; private set; }
+
+    /// <summary>The file the level is saved to, or null before it has one.</summary>
+    public string? Path { get; set; }
+
+    public DraftPart? Selected { get; private set; }
+    public bool CanUndo => undo.Count > 0;
+    public bool CanRedo => redo.Count > 0;
+    public bool Dragging => dragStart is not null;
+
+    /// <summary>Grows with every change of the draft, so a view can tell when to build its board again.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The loader's faults of the draft as it stands, each element's first one.</summary>
+    public IReadOnlyList<LevelLoadException> Faults => faults ??= DraftFile.Check(Draft, Path ?? UnsavedName);
+
+    public bool Valid => Faults.Count == 0;
+
+    /// <summary>The fault the bottom bar shows: the picked element's, else the level's first, else null.</summary>
+    public LevelLoadException? ShownFault
+    {
+        get
+        {
+            // Asked every frame: worked out again only when the faults or the pick change.
+            var all = Faults;
+            if (!ReferenceEquals(all, shownAmong) || shownFor != Selected)
+            {
+                shownAmong = all;
+                shownFor = Selected;
+                shown = (Selected is DraftPart p ? FaultOf(p) : null) ?? (all.Count > 0 ? all[0] : null);
+            }
+            return shown;
+        }
+    }
+
+    IReadOnlyList<LevelLoadException>? shownAmong;
+    DraftPart? shownFor;
+    LevelLoadException? shown;
+
+    /// <summary>The loader's fault of the element <paramref name="part"/> belongs to, or null when it keeps the rules.</summary>
+    public LevelLoadException? FaultOf(DraftPart part)
+    {
+        foreach (var f in Faults)
+            if (DraftPart.FromPath(f.JsonPath) is DraftPart at && at.SameElement(part)) return f;
+        // Too many loose oranges for the pool is the loose list's fault: every loose orange shows it.
+        if (part.Kind == PartKind.Loose)
+            foreach (var f in Faults)
+                if (f.JsonPath == "$.loose") return f;
+        return null;
+    }
+
+    public static Vector2 SnapPoint(Vector2 p) => new(SnapValue(p.X, LevelBoard.HalfWidth), SnapValue(p.Y, LevelBoard.HalfDepth));
+
+    // On the grid and on the ground; the margin is the loader's rule, so a place in it is shown, not refused.
+    // Divided rather than multiplied by the step: 52 × 0.1f is 5.2000003, 52 / 10f is the 5.2 a file reads.
+    static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v * StepsPerMetre) / StepsPerMetre, -half, half);
+
+    public IEnumerable<DraftPart> Parts()
+    {
+        for (int i = 0; i < Draft.Groups.Count; i++)
+        {
+            yield return new DraftPart(PartKind.GroupStart, i);
+            yield return new DraftPart(PartKind.GroupExit, i);
+        }
+        for (int i = 0; i < Draft.Loose.Count; i++) yield return new DraftPart(PartKind.Loose, i);
+        for (int i = 0; i < Draft.Sliders.Count; i++)
+        {
+            yield return new DraftPart(PartKind.SliderStart, i);
+            yield return new DraftPart(PartKind.SliderFinal, i);
+        }
+        for (int i = 0; i < Draft.Revolvers.Count; i++) yield return new DraftPart(PartKind.Revolver, i);
+    }
+
+    public Vector2 PlaceOf(DraftPart p) => p.Kind switch
+    {
+        PartKind.GroupStart => Draft.Groups[p.Index].Start,
+        PartKind.GroupExit => Draft.Groups[p.Index].Exit,
+        PartKind.Loose => Draft.Loose[p.Index],
+        PartKind.SliderStart => Draft.Sliders[p.Index].Start,
+        PartKind.SliderFinal => Draft.Sliders[p.Index].Final,
+        _ => Draft.Revolvers[p.Index].Center,
+    };
+
+    /// <summary>The nearest part within <see cref="PickRadius"/> of a ground point, or null.</summary>
+    public DraftPart? PartAt(Vector2 ground)
+    {
+        DraftPart? best = null;
+        float bestDistance = PickRadius;
+        foreach (var p in Parts())
+        {
+            float d = Vector2.Distance(PlaceOf(p), ground);
+            if (d <= bestDistance)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    public void Select(DraftPart? part) => Selected = part is DraftPart p && Exists(p) ? p : null;
+
+    /// <summary>Places a new element at a ground point and picks it. A fourth group has no colour left: false.</summary>
+    public bool Place(PaletteItem item, Vector2 ground)
+    {
+        var at = SnapPoint(ground);
+        var d = Draft;
+        switch (item)
+        {
+            case PaletteItem.Group:
+                var used = d.Groups.Select(g => g.Group).ToHashSet();
+                var free = Enum.GetValues<GroupColour>().Where(c => !used.Contains(c)).ToArray();
+                if (free.Length == 0) return false;
+                Commit(d with { Groups = d.Groups.Add(new DraftGroup(free[0], at, 180f, HouseAcross(at), [])) }, new DraftPart(PartKind.GroupStart, d.Groups.Count));
+                return true;
+            case PaletteItem.Loose:
+                Commit(d with { Loose = d.Loose.Add(at) }, new DraftPart(PartKind.Loose, d.Loose.Count));
+                return true;
+            case PaletteItem.Slider:
+                var final = SnapPoint(at + new Vector2(at.X > 0f ? -1.5f : 1.5f, 0f));
+                Commit(d with { Sliders = d.Sliders.Add(new DraftSlider(at, final, 2f, 0.45f)) }, new DraftPart(PartKind.SliderStart, d.Sliders.Count));
+                return true;
+            default:
+                Commit(d with { Revolvers = d.Revolvers.Add(new DraftRevolver(at, 2, 1f)) }, new DraftPart(PartKind.Revolver, d.Revolvers.Count));
+                return true;
+        }
+    }
+
+    // A new group's house goes to the far end of the board from its start, as the shipped levels lay them out.
+    static Vector2 HouseAcross(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 1.3f : LevelBoard.MaxZ - 1.3f));
+
+    /// <summary>Starts dragging a part (picking it); <see cref="DragTo"/> moves it, <see cref="EndDrag"/> makes
+    /// the whole drag one edit.</summary>
+    public void BeginDrag(DraftPart part)
+    {
+        if (!Exists(part)) return;
+        EndDrag();
+        Selected = part;
+        dragStart = Draft;
+    }
+
+    public void DragTo(Vector2 ground)
+    {
+        if (dragStart is null || Selected is not DraftPart p) return;
+        var moved = Moved(Draft, p, SnapPoint(ground));
+        if (moved != Draft) Change(moved.WithoutRoutes());
+    }
+
+    public void EndDrag()
+    {
+        if (dragStart is not LevelDraft before) return;
+        dragStart = null;
+        if (!ReferenceEquals(before, Draft)) Push(before);
+    }
+
+    /// <summary>Moves the picked part to a ground point as one edit.</summary>
+    public void Move(Vector2 ground)
+    {
+        if (Selected is not DraftPart p) return;
+        var moved = Moved(Draft, p, SnapPoint(ground));
+        if (moved != Draft) Commit(moved, p);
+    }
+
+    /// <summary>Turns the picked group's start ring by whole steps of <see cref="EditorValues.FacingStep"/>.</summary>
+    public void Turn(int steps) => Adjust(ValueKind.Facing, steps);
+
+    /// <summary>Steps one value of the picked element; nothing when it has no such value or the value is at its end.</summary>
+    public void Adjust(ValueKind kind, int steps)
+    {
+        if (Selected is not DraftPart p || !EditorValues.Of(p.Kind).Contains(kind) || steps == 0) return;
+        var d = Draft;
+        LevelDraft next = kind switch
+        {
+            ValueKind.Facing => d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Facing = EditorValues.Stepped(kind, d.Groups[p.Index].Facing, steps) }) },
+            ValueKind.TravelTime => d with { Sliders = d.Sliders.SetItem(p.Index, d.Sliders[p.Index] with { TravelTime = EditorValues.Stepped(kind, d.Sliders[p.Index].TravelTime, steps) }) },
+            ValueKind.CutterSize => d with { Sliders = d.Sliders.SetItem(p.Index, d.Sliders[p.Index] with { CutterSize = EditorValues.Stepped(kind, d.Sliders[p.Index].CutterSize, steps) }) },
+            ValueKind.Arms => d with { Revolvers = d.Revolvers.SetItem(p.Index, d.Revolvers[p.Index] with { Arms = (int)EditorValues.Stepped(kind, d.Revolvers[p.Index].Arms, steps) }) },
+            _ => d with { Revolvers = d.Revolvers.SetItem(p.Index, d.Revolvers[p.Index] with { ArmLength = EditorValues.Stepped(kind, d.Revolvers[p.Index].ArmLength, steps) }) },
+        };
+        if (!next.SameLevel(d)) Commit(next, p);
+    }
+
+    /// <summary>The picked element's value, for the panel.</summary>
+    public float ValueOf(ValueKind kind)
+    {
+        if (Selected is not DraftPart p) return 0f;
+        return kind switch
+        {
+            ValueKind.Facing => Draft.Groups[p.Index].Facing,
+            ValueKind.TravelTime => Draft.Sliders[p.Index].TravelTime,
+            ValueKind.CutterSize => Draft.Sliders[p.Index].CutterSize,
+            ValueKind.Arms => Draft.Revolvers[p.Index].Arms,
+            _ => Draft.Revolvers[p.Index].ArmLength,
+        };
+    }
+
+    /// <summary>Deletes the picked element: a group goes with its house, a slider with both stops.</summary>
+    public void Delete()
+    {
+        if (Selected is not DraftPart p) return;
+        var d = Draft;
+        var next = p.Kind switch
+        {
+            PartKind.GroupStart or PartKind.GroupExit => d with { Groups = d.Groups.RemoveAt(p.Index) },
+            PartKind.Loose => d with { Loose = d.Loose.RemoveAt(p.Index) },
+            PartKind.SliderStart or PartKind.SliderFinal => d with { Sliders = d.Sliders.RemoveAt(p.Index) },
+            _ => d with { Revolvers = d.Revolvers.RemoveAt(p.Index) },
+        };
+        Commit(next, null);
+    }
+
+    /// <summary>Renames the level. Typing one letter after another is one edit, as a text field undoes.</summary>
+    public void SetName(string name) => SetText("name", Draft with { Name = name });
+
+    /// <summary>Sets the bottom-bar message; empty means none.</summary>
+    public void SetMessage(string? message) => SetText("message", Draft with { Message = string.IsNullOrEmpty(message) ? null : message });
+
+    void SetText(string field, LevelDraft next)
+    {
+        EndDrag();
+        if (next.SameLevel(Draft)) return;
+        if (lastTextEdit == field) Change(next);
+        else
+        {
+            Push(Draft);
+            Change(next);
+        }
+        lastTextEdit = field;
+    }
+
+    /// <summary>Marks the level as one whose loose oranges are the point of it (or not); one edit.</summary>
+    public void SetCollectOnly(bool collectOnly)
+    {
+        if (collectOnly == Draft.CollectOnly) return;
+        EndDrag();
+        Push(Draft);
+        Change(Draft with { CollectOnly = collectOnly });
+    }
+
+    /// <summary>Takes the solver's winning routes (one per group, in group order) as the reference routes, to
+    /// the millimetre a level file keeps, so the draft is what its file will hold. An edit of the board after
+    /// it drops them again.</summary>
+    public void TakeRoutes(IReadOnlyList<IReadOnlyList<Vector2>> routes)
+    {
+        if (routes.Count != Draft.Groups.Count) throw new ArgumentException("one route for each group", nameof(routes));
+        var groups = Draft.Groups.Select((g, i) => g with { Route = [.. routes[i].Select(Millimetres)] }).ToImmutableList();
+        EndDrag();
+        Push(Draft);
+        Change(Draft with { Groups = groups });
+    }
+
+    static Vector2 Millimetres(Vector2 p) => new((float)Math.Round(p.X, 3), (float)Math.Round(p.Y, 3));
+
+    public void Undo()
+    {
+        EndDrag();
+        if (undo.Count == 0) return;
+        redo.Add(Draft);
+        Change(Pop(undo));
+    }
+
+    public void Redo()
+    {
+        EndDrag();
+        if (redo.Count == 0) return;
+        undo.Add(Draft);
+        Change(Pop(redo));
+    }
+
+    /// <summary>Starts over on another draft (a level opened); the undo history goes with the old one.</summary>
+    public void Open(LevelDraft draft, string? path)
+    {
+        undo.Clear();
+        redo.Clear();
+        dragStart = null;
+        Path = path;
+        Selected = null;
+        Change(draft);
+    }
+
+    static LevelDraft Pop(List<LevelDraft> stack)
+    {
+        var top = stack[^1];
+        stack.RemoveAt(stack.Count - 1);
+        return top;
+    }
+
+    // An edit of the board: undoable, the reference routes dropped (they were proven on the old board).
+    void Commit(LevelDraft next, DraftPart? select)
+    {
+        EndDrag();
+        Push(Draft);
+        Change(next.WithoutRoutes());
+        Selected = select;
+    }
+
+    void Push(LevelDraft before)
+    {
+        undo.Add(before);
+        redo.Clear();
+        lastTextEdit = null;
+    }
+
+    void Change(LevelDraft next)
+    {
+        Draft = next;
+        faults = null;
+        Revision++;
+        if (Selected is DraftPart p && !Exists(p)) Selected = null;
+    }
+
+    bool Exists(DraftPart p) => p.Index >= 0 && p.Index < p.Kind switch
+    {
+        PartKind.GroupStart or PartKind.GroupExit => Draft.Groups.Count,
+        PartKind.Loose => Draft.Loose.Count,
+        PartKind.SliderStart or PartKind.SliderFinal => Draft.Sliders.Count,
+        _ => Draft.Revolvers.Count,
+    };
+
+    static LevelDraft Moved(LevelDraft d, DraftPart p, Vector2 to) => p.Kind switch
+    {
+        PartKind.GroupStart => d.Groups[p.Index].Start == to ? d : d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Start = to }) },
+        PartKind.GroupExit => d.Groups[p.Index].Exit == to ? d : d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Exit = to }) },
+        PartKind.Loose => d.Loose[p.Index] == to ? d : d with { Loose = d.Loose.SetItem(p.Index, to) },
+        PartKind.SliderStart => d.Sliders[p.Index].Start == to ? d : d with { Sliders = d.Sliders.SetItem(p.Index, d.Sliders[p.Index] with { Start = to }) },
+        PartKind.SliderFinal => d.Sliders[p.Index].Final == to ? d : d with { Sliders = d.Sliders.SetItem(p.Index, d.Sliders[p.Index] with { Final = to }) },
+        _ => d.Revolvers[p.Index].Center == to ? d : d with { Revolvers = d.Revolvers.SetItem(p.Index, d.Revolvers[p.Index] with { Center = to }) },
+    };
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Crowdline.Engine;
+using Crowdline.Game.Crowd;
+
+namespace Crowdline.Game.Flow;
+
+/// <summary>The level catalogue and loader: switches authored level sub-trees on and off, places the
+/// groups, their markers and the loose characters, and keeps and stores the level index.</summary>
+public sealed class LevelHandler : ScriptComponent
+{
+    /// <summary>One authored level.</summary>
+    public sealed class LevelUnits
+    {
+        public SceneObject Parent = null!;
+        public float DrawLineValue = 50f;
+        public PlayerDetails[] PlayersInvoled = Array.Empty<PlayerDetails>();
+        public Transform[] IdealMinonsPostion = Array.Empty<Transform>();
+        public SceneObject[] OtherObjects = Array.Empty<SceneObject>();
+        public SceneObject[] OtherDynamicObjects = Array.Empty<SceneObject>();
+        public List<Minons> MinonsList = new();
+    }
+
+    /// <summary>A group taking part in a level, with the markers its start point and exit house take.</summary>
+    public sealed class PlayerDetails
+    {
+        public PlayerUnit player = null!;
+        public Transform start = null!;
+        public Transform exit = null!;
+    }
+
+    const string LevelKey = "Level";
+
+    public LevelManager mang = null!;
+    /// <summary>Endless levels after the finale, when the scene has them.</summary>
+    public EndlessRun? endless;
+    public LevelUnits[] Lvl = Array.Empty<LevelUnits>();
+    public LevelUnits? Current;
+    LevelUnits? Last;
+    LevelUnits? LoadedLevel;
+    public int Currentlevel;
+    public MeshRenderer LowerPlane = null!;
+    public Material[] PlaneMat = Array.Empty<Material>();
+
+    SettingsStore Settings => Scene.Services.Settings;
+
+    /// <summary>How many times a level has been placed on the board; a level's outcome and its unload belong
+    /// to one placement.</summary>
+    public int Placements { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Currentlevel = Settings.HasKey(LevelKey) ? Settings.GetInt(LevelKey) : 0;
+    }
+
+    public void LoadLevel()
+    {
+        KeepIndexInCatalogue();
+        Scene.Services.Analytics.GameStarted("UserGameLevelNumber: " + Currentlevel);
+        LoadLevelOnly(Currentlevel);
+    }
+
+    public void LoadLevelOnly()
+    {
+        KeepIndexInCatalogue();
+        LoadLevelOnly(Currentlevel);
+    }
+
+    void LoadLevelBackground(int lvlNum) => LoadLevelOnly(lvlNum);
+
+    // A stored index can outlive a catalogue that became shorter; play resumes at the first level then, and
+    // the store holds that too, so the next save writes the index really played.
+    void KeepIndexInCatalogue()
+    {
+        if (Currentlevel >= 0 && Currentlevel < Lvl.Length) return;
+        Currentlevel = 0;
+        if (Settings.HasKey(LevelKey)) Settings.SetInt(LevelKey, Currentlevel);
+    }
+
+    void LoadLevelOnly(int lvlNum)
+    {
+        if (Lvl.Length == 0) return;
+        if (lvlNum < 0 || lvlNum >= Lvl.Length) lvlNum = 0;
+
+        Current = Lvl[lvlNum];
+        Current.Parent.SetActive(true);
+        if (ReferenceEquals(LoadedLevel, Current)) return;
+
+        var players = Current.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var d = players[i];
+            d.player.Owner.SetActive(true);
+            d.player.start.LoadPoint(d.start.Position, d.start.EulerAngles);
+            d.player.exit.LoadPoint(d.exit.Position);
+            d.player.SelLevelIntial();
+        }
+
+        var places = Current.IdealMinonsPostion;
+        for (int i = 0; i < places.Length; i++)
+        {
+            // An exhausted pool leaves the place empty rather than breaking the load.
+            var m = mang.root.player.GetMinions();
+            if (m is null) continue;
+            m.Owner.SetActive(true);
+            m.Transform.Position = places[i].Position;
+            m.Transform.Rotation = Quaternion.Identity;
+            m.resetSelf();
+            Current.MinonsList.Add(m);
+        }
+
+        Scene.Log.Write(DebugLines.LevelLoaded);
+        // Without authored floor materials the floor keeps the one it has.
+        if (PlaneMat.Length > 0)
+            LowerPlane.Material = PlaneMat[Scene.Services.Random.Range(0, PlaneMat.Length)];
+
+        Last = Current;
+        LoadedLevel = Current;
+        Placements++;
+    }
+
+    public void IncrrimentLevel()
+    {
+        Scene.Services.Analytics.GameFinished(true, Currentlevel);
+        if (endless is { Active: true })
+        {
+            endless.LevelWon(Currentlevel);
+            return;
+        }
+        int won = Currentlevel;
+        Currentlevel++;
+        if (Currentlevel >= (endless?.CatalogueLength ?? Lvl.Length)) Currentlevel = 0;
+        Settings.SetInt(LevelKey, Currentlevel);
+        endless?.LevelWon(won);
+        Settings.Save();
+    }
+
+    public IEnumerator<Wait> UnLoadLastLevel(float extraDelay = 0)
+    {
+        // The unload is for the level on the board when it is asked for. A level placed while it waits is
+        // the player's next one and belongs to no unload of this (its groups are the same groups): it is
+        // left alone.
+        var level = Last;
+        int placement = Placements;
+        yield return Wait.For(extraDelay);
+        yield return Wait.For(2f);
+
+        if (level is null || Placements != placement) yield break;
+        TakeDown(level);
+    }
+
+    /// <summary>Takes the level on the board down at once, as its unload would, and forgets that it was
+    /// loaded, so the next load places it afresh. The stored level index is kept.</summary>
+    public void UnloadNow()
+    {
+        if (Current is null) return;
+        TakeDown(Current);
+        LoadedLevel = null;
+    }
+
+    void TakeDown(LevelUnits level)
+    {
+        var roster = mang.root.player;
+        var loose = level.MinonsList;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var m = loose[i];
+            // A collected loose character may already be back in the pool (cut, or no row for it) and
+            // idle again; only one still standing in the level goes back from here.
+            if (m.Status == Minons.MinonsStatus.Ideal && !EngineObject.Exists(m.ParentPlayer)
+                && !roster.FreeMinonsList.Contains(m))
+                roster.SetMinions(m);
+        }
+
+        var players = level.PlayersInvoled;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var d = players[i];
+            d.player.start.UnLoadPoint();
+            d.player.exit.UnLoadPoint();
+            d.player.UnSelLevelIntial(true);
+        }
+
+        level.MinonsList.Clear();
+        level.Parent.SetActive(false);
+        if (ReferenceEquals(Last, level)) Last = null;
+    }
+
+    public void StartObsThings() => SendToDynamicObjects("StartThingsOver");
+
+    public void ReverseObsThings() => SendToDynamicObjects("ReverseThings");
+
+    void SendToDynamicObjects(string message)
+    {
+        if (Current is null) return;
+        var objects = Current.OtherDynamicObjects;
+        for (int i = 0; i < objects.Length; i++) objects[i].SendMessage(message);
+    }
+
+    public void ResetLevels()
+    {
+        Settings.DeleteAll();
+        Settings.Save();
+        Currentlevel = 0;
+        Last = Current;
+        LoadedLevel = null;
+        endless?.AfterReset();
+    }
+}

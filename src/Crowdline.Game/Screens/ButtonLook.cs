@@ -1,0 +1,34 @@
+using System.Numerics;
+using Crowdline.Engine;
+
+namespace Crowdline.Game.Screens;
+
+/// <summary>Hover and press feedback of a button: it grows a little under the pointer and dips when pressed.</summary>
+public sealed class ButtonLook : ScriptComponent, IPointerTarget
+{
+    const float Hover = 1.06f, Press = 0.93f, Speed = 14f;
+    float target = 1f;
+    bool over, down;
+
+    public void OnPointerIn(PointerEvent e) { over = true; Retarget(); }
+    public void OnPointerOut(PointerEvent e) { over = false; down = false; Retarget(); }
+    public void OnPointerDown(PointerEvent e) { down = true; Retarget(); }
+    public void OnPointerUp(PointerEvent e) { down = false; Retarget(); }
+
+    void Retarget() => target = down ? Press : over ? Hover : 1f;
+
+    protected override void OnDeactivated()
+    {
+        over = down = false;
+        target = 1f;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void OnFrame()
+    {
+        float s = Transform.LocalScale.X;
+        if (MathF.Abs(s - target) < 0.001f) return;
+        s += (target - s) * Math.Min(1f, Speed * Scene.Clock.Dt);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

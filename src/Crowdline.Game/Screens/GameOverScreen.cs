@@ -1,0 +1,67 @@
+using Crowdline.Engine;
+using Crowdline.Game.Flow;
+
+namespace Crowdline.Game.Screens;
+
+/// <summary>The end screen after every level: "Next!" after a win, "Re-Start!" after a loss, shown two seconds
+/// plus the caller's extra delay later, in step with the finished level's unload.</summary>
+public sealed class GameOverScreen : ScriptComponent
+{
+    const float ShowAfter = 2f;
+    const float ShownAlpha = 0.95f;
+    const float FadeInTime = 0.33f;
+    const float FadeOutTime = 1f;
+    const float OffAfter = 1.25f;
+
+    public Root root = null!;
+    public SceneObject Parent = null!;
+    public UiImage Bg = null!;
+    public UiImage InnerCup = null!;
+    public UiImage restartButton = null!;
+    public TextLabel HomeButtonText = null!;
+    public Animator OverScreen = null!;
+    public AudioSource SourceAudio = null!;
+
+    /// <summary>Chooses the variant and starts showing it; the lost variant clears the stored progress first.</summary>
+    public void LoadGameOverScreen(bool lvlclear, float delayExtra = 0)
+    {
+        string message;
+        if (lvlclear) message = "Next!";
+        else
+        {
+            root.lvl.Handler.ResetLevels();
+            message = "Re-Start!";
+        }
+        StartRoutine(LoadGameOverScreen(message, delayExtra));
+    }
+
+    IEnumerator<Wait> LoadGameOverScreen(string message, float ExtraDelay)
+    {
+        // Two waits, as the level's unload does, so both land in the same frame.
+        yield return Wait.For(ExtraDelay);
+        yield return Wait.For(ShowAfter);
+        OverScreen.SetTrigger("Show");
+        root.aud.playAudio("DayNoti", 1, false);
+        Parent.SetActive(true);
+        root.Anims.changeColor(Bg, Bg.Color.WithAlpha(ShownAlpha), FadeInTime, "l", 0);
+        HomeButtonText.Text = message;
+    }
+
+    /// <summary>Hides the screen; a pending showing is not cancelled.</summary>
+    public void RemoveGameOverScreen()
+    {
+        StopRoutine(nameof(RotateBananaIe));
+        root.aud.playAudio("SoftTing", 1, false);
+        root.Anims.changeColor(Bg, Bg.Color.WithAlpha(0f), FadeOutTime, "l", 0);
+        OverScreen.SetTrigger("Hide");
+        root.Anims.StartRoutine(root.Anims.DisableObject(Parent, OffAfter));
+    }
+
+    public void ShowBananaImage() => StartRoutine(nameof(RotateBananaIe));
+
+    // Any motion of the banana image is the authored animation's; this only marks that it runs.
+    IEnumerator<Wait> RotateBananaIe()
+    {
+        while (true) yield return Wait.Frame;
+    }
+}

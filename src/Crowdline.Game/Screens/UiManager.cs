@@ -1,0 +1,149 @@
+using Crowdline.Engine;
+using Crowdline.Game.Flow;
+
+namespace Crowdline.Game.Screens;
+
+/// <summary>
+/// The heads-up display and the home screen: the home backdrop, the bottom text bar, the ink meter, the
+/// pulsing draw instruction, the collect-only message, and the calls that open the end screen. Its fades and
+/// delayed deactivations run on the tween engine, so stopping this component's routines leaves them alone.
+/// </summary>
+public sealed class UiManager : ScriptComponent
+{
+    const string FirstRunKey = "First";
+    const float FadeTime = 0.33f;
+    const float BottomBarAlpha = 0.75f;
+    const float HomeBackdropAlpha = 0.75f;
+    const float HideTime = 1f;
+    const float BottomBarOffAfter = 1.25f;
+    const float HomeBgOffAfter = 0.5f;
+    const float CollectMessageShown = 6f;
+    const float CollectMessageOffAfter = 6.33f;
+    const float InstructionStepWait = 0.033f;
+    const float InstructionSpeed = 3f;
+
+    public Root root = null!;
+    public UiImage HomeScreenbg = null!;
+    public UiImage InGameBottumTextBg = null!;
+    public Animator HomeScreen = null!;
+    public TextLabel InGameBottumtext = null!;
+    public TextLabel HomeButtonText = null!;
+    public TextLabel FinalMessage = null!;
+    public TextLabel CollectBananaOnly = null!;
+    public GameOverScreen overScreen = null!;
+    public UiImage DrawPowerBg = null!;
+    public UiImage DrawPowerInner = null!;
+    public UiImage DrawInstruction = null!;
+    public SceneObject HomeBg = null!;
+    public JuicerFiller juicer = null!;
+
+    bool FirstTime;
+
+    internal bool IsFirstRun => FirstTime;
+
+    protected override void OnFirstFrame()
+    {
+        var store = Scene.Services.Settings;
+        FirstTime = !store.HasKey(FirstRunKey);
+        // Saved with the rest of the progress later; a crash before that only repeats the first-run welcome.
+        if (FirstTime) store.SetInt(FirstRunKey, 1);
+    }
+
+    public void ClearHomeBgScreen()
+    {
+        DrawPowerInner.FillAmount = 1f;
+        root.aud.playAudio("Click", 1, false);
+        HomeScreen.SetTrigger("Hide");
+        FadeAlpha(HomeScreenbg, 0f, FadeTime);
+        root.Anims.DisableObjectCall(HomeBg, HomeBgOffAfter, false);
+    }
+
+    public void ClearGameOverScreen()
+    {
+        DrawPowerInner.FillAmount = 1f;
+        overScreen.RemoveGameOverScreen();
+    }
+
+    public void GetLowerTextUp(string message)
+    {
+        root.aud.playAudio("DayNoti", 1, false);
+        InGameBottumTextBg.Owner.SetActive(true);
+        FadeAlpha(InGameBottumTextBg, BottomBarAlpha, FadeTime);
+        FadeAlpha(InGameBottumtext, 1f, FadeTime);
+        InGameBottumtext.Text = message;
+    }
+
+    public void RemomveLowerText()
+    {
+        root.aud.playAudio("SoftTing", 1, false);
+        FadeAlpha(InGameBottumTextBg, 0f, HideTime);
+        FadeAlpha(InGameBottumtext, 0f, HideTime);
+        root.Anims.DisableObjectCall(InGameBottumTextBg.Owner, BottomBarOffAfter, false);
+    }
+
+    /// <summary>Opens the lost-level end screen (which also clears the stored progress) and captions its button at once.</summary>
+    public void CallRetryScreen()
+    {
+        overScreen.LoadGameOverScreen(false, 0);
+        HomeButtonText.Text = "Re Start";
+    }
+
+    /// <summary>Opens the won-level end screen <paramref name="ExtraDelay"/> + 2 seconds from now and captions its button at once.</summary>
+    public void CallGameNextLevelScreen(float ExtraDelay = 0)
+    {
+        overScreen.LoadGameOverScreen(true, ExtraDelay);
+        HomeButtonText.Text = "Next";
+    }
+
+    IEnumerator<Wait> CallHomeScreenIe()
+    {
+        yield return Wait.For(1f);
+        HomeScreen.SetTrigger("Show");
+        FadeAlpha(HomeScreenbg, HomeBackdropAlpha, FadeTime);
+    }
+
+    /// <summary>Full before anything is drawn, empty once the drawn length reaches <paramref name="limit"/>.</summary>
+    public void UpdateDrawLimitFiller(float limit, float Filled) => DrawPowerInner.FillAmount = 1f - Filled / limit;
+
+    void ShowDrawInstruction() => StartRoutine(nameof(ShowDrawInstructionIE));
+
+    public void StopDrawInstruction()
+    {
+        DrawInstruction.Owner.SetActive(false);
+        StopRoutine(nameof(ShowDrawInstructionIE));
+    }
+
+    /// <summary>Pulses the instruction's fill up to 1 and down to 0 until stopped; the step follows the frame time.</summary>
+    IEnumerator<Wait> ShowDrawInstructionIE()
+    {
+        DrawInstruction.Owner.SetActive(true);
+        while (true)
+        {
+            while (DrawInstruction.FillAmount < 1f)
+            {
+                yield return Wait.For(InstructionStepWait);
+                DrawInstruction.FillAmount += InstructionSpeed * Scene.Clock.Dt;
+            }
+            while (DrawInstruction.FillAmount > 0f)
+            {
+                yield return Wait.For(InstructionStepWait);
+                DrawInstruction.FillAmount -= InstructionSpeed * Scene.Clock.Dt;
+            }
+        }
+    }
+
+    public void CollectBananaOnlyMessage()
+    {
+        CollectBananaOnly.Owner.SetActive(true);
+        root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 1), FadeTime, "l", 0);
+        root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 0), FadeTime, "l", CollectMessageShown);
+        root.Anims.DisableObjectCall(CollectBananaOnly.Owner, CollectMessageOffAfter, false);
+    }
+
+    // Fades keep the widget's colour as it is now and change only its alpha.
+    void FadeAlpha(UiImage image, float alpha, float time) =>
+        root.Anims.changeColor(image, image.Color.WithAlpha(alpha), time, "l", 0);
+
+    void FadeAlpha(TextLabel label, float alpha, float time) =>
+        root.Anims.changeColor(label, label.Color.WithAlpha(alpha), time, "l", 0);
+}

@@ -1,9 +1,0 @@
-namespace Crowdline.Game.Authoring;
-
-/// <summary>The three groups a level can field; the names are the ones level files use.</summary>
-public enum GroupColour
-{
-    Blue,
-    Green,
-    Pink,
-}

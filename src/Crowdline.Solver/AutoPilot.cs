@@ -1,0 +1,80 @@
+using System.Numerics;
+using Crowdline.Engine;
+using Crowdline.Game.Building;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+
+namespace Crowdline.Solver;
+
+/// <summary>
+/// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's
+/// reference route (the solver's, for a level without them: <see cref="ProvenRoutes"/>), waits for the outcome and the end screen, presses the end screen's button, and goes
+/// on with the next level. The desktop's --autoplay steps the game with it in place of the mouse.
+/// </summary>
+public sealed class AutoPilot : IPointerSource
+{
+    readonly BuiltScene built;
+    readonly IEnumerator<Vector2?> script;
+    int decisions;
+
+    public AutoPilot(BuiltScene built)
+    {
+        this.built = built;
+        built.Players.LevelDecided += _ => decisions++;
+        script = Script();
+    }
+
+    /// <summary>The pointer for the coming frame; null when it is not pressed.</summary>
+    public Vector2? Next() => script.MoveNext() ? script.Current : null;
+
+    Vector2? IPointerSource.ReadPrimary() => Next();
+
+    IEnumerator<Vector2?> Script()
+    {
+        foreach (var p in Wait(1.2f)) yield return p;
+        foreach (var p in Click(built.Hud.PlayButton)) yield return p;
+        while (true)
+        {
+            foreach (var p in Wait(0.6f)) yield return p;
+            var handler = built.Levels;
+            int index = handler.Current is null ? -1 : Array.IndexOf(handler.Lvl, handler.Current);
+            if (index < 0) { yield return null; continue; }
+            int before = decisions;
+            foreach (var route in ProvenRoutes.Of(built.Definitions[index]))
+            {
+                foreach (var point in RoutePlayer.Resample(route))
+                    yield return Ground(point);
+                yield return Ground(route[^1]);
+                yield return null;
+            }
+            // The roster decides the level, and the end screen shows a few seconds later.
+            var end = built.Ui.overScreen.Parent;
+            double give = built.Scene.Clock.Time + 45;
+            while (decisions == before && built.Scene.Clock.Time < give) yield return null;
+            while (decisions > before && !end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
+            foreach (var p in Wait(1.0f)) yield return p;
+            if (end.ActiveSelf)
+                foreach (var p in Click(built.Hud.NextButton)) yield return p;
+        }
+    }
+
+    IEnumerable<Vector2?> Wait(float seconds)
+    {
+        double until = built.Scene.Clock.Time + seconds;
+        while (built.Scene.Clock.Time < until) yield return null;
+    }
+
+    IEnumerable<Vector2?> Click(RayRecevier button)
+    {
+        var at = button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+        yield return at;
+        yield return at;
+        yield return null;
+    }
+
+    Vector2 Ground(Vector2 p)
+    {
+        var s = built.Camera.WorldToScreenPoint(new Vector3(p.X, 0, p.Y));
+        return new Vector2(s.X, s.Y);
+    }
+}

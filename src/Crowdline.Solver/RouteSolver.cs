@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Session;
+
+namespace Crowdline.Solver;
+
+/// <summary>What the solver may spend and how it draws.</summary>
+public sealed record SolveOptions
+{
+    /// <summary>Chooses the detours tried once the planned route sets have lost; the same seed finds the same routes.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Plays tried before the solver gives up.</summary>
+    public int MaxPlays { get; init; } = 60;
+
+    public float Dt { get; init; } = 1f / 60f;
+}
+
+/// <summary>
+/// Finds one route per group that wins a level, with or without its reference routes. Route sets are
+/// planned on the ground around the obstacles' swept areas, the other groups' houses, waiting lines and
+/// routes, shortest first, and each is judged by playing it headlessly through the real camera ray and
+/// input step, one group at a time, as a player draws. A loss widens the search: other clearances, other
+/// planning orders, then seeded detours. Nothing but a won play counts as solved.
+/// </summary>
+public static class RouteSolver
+{
+    /// <summary>Clearances tried in turn: from a saw's or blade's reach, between routes (and from waiting
+    /// lines), and from other groups' houses. The first is what the shipped levels' designer keeps.</summary>
+    static readonly Clearances[] Ladder =
+    [
+        new(0.5f, 0.9f, 1.2f),
+        new(0.7f, 1.1f, 1.3f),
+        new(0.35f, 0.75f, 1.0f),
+        new(0.9f, 1.3f, 1.5f),
+        new(0.25f, 0.6f, 0.9f),
+        new(0.15f, 0.5f, 0.8f),
+    ];
+
+    /// <summary>Planning attempts of the widened search, played or not, so a level with no passage ends soon.</summary>
+    const int DetourAttempts = 40;
+
+    public static SolveResult Solve(LevelDefinition level, SolveOptions? options = null, CancellationToken cancel = default)
+    {
+        options ??= new SolveOptions();
+        var clock = Stopwatch.StartNew();
+        var catalogue = new[] { level };
+        var tried = new HashSet<string>();
+        int plays = 0, bestHome = -1;
+        IReadOnlyList<IReadOnlyList<Vector2>> best = Array.Empty<IReadOnlyList<Vector2>>();
+        foreach (var routes in Candidates(level, options.Seed))
+        {
+            if (plays >= options.MaxPlays) break;
+            cancel.ThrowIfCancellationRequested();
+            if (!tried.Add(Key(routes))) continue;
+            plays++;
+            var report = LevelPlay.PlayThrough(catalogue, 0, routes, options.Dt, cancel: cancel);
+            if (report.Outcome == PlayOutcome.Won)
+                return new SolveResult(true, routes, plays, clock.Elapsed, level.Groups.Count, level.Groups.Count);
+            if (report.GroupsHome > bestHome)
+            {
+                bestHome = report.GroupsHome;
+                best = routes;
+            }
+        }
+        return new SolveResult(false, best, plays, clock.Elapsed, Math.Max(0, bestHome), level.Groups.Count);
+    }
+
+    /// <summary>Route sets to play, best bets first; lazily, so a level won early plans no more.</summary>
+    static IEnumerable<IReadOnlyList<Vector2>[]> Candidates(LevelDefinition level, ulong seed)
+    {
+        int n = level.Groups.Count;
+        var orders = Permutations(n).ToArray();
+        var maps = new ClearanceMap[Ladder.Length][];
+        bool any = false;
+        for (int rung = 0; rung < Ladder.Length; rung++)
+        {
+            maps[rung] = BaseMaps(level, Ladder[rung]);
+            foreach (var order in orders)
+            {
+                var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, new Vector2?[n]);
+                if (routes is null) continue;
+                any = true;
+                yield return routes;
+            }
+        }
+
+        // Nothing planned may still be won through the blades' timing; the straight routes are the try.
+        if (!any) yield return LevelPlay.StraightRoutes(level);
+
+        var random = new Engine.RandomSource(seed);
+        for (int attempt = 0; attempt < DetourAttempts; attempt++)
+        {
+            int rung = random.Range(0, 3);
+            var order = orders[random.Range(0, orders.Length)];
+            var vias = new Vector2?[n];
+            for (int g = 0; g < n; g++)
+                if (random.Value() < 0.6f) vias[g] = RoomyPoint(maps[rung][g], random);
+            var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, vias);
+            if (routes is not null) yield return routes;
+        }
+    }
+
+    /// <summary>Plans the groups in <paramref name="order"/>, each keeping clear of the routes planned
+    /// before it; null when one of them finds no passage.</summary>
+    static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, int[] order, Vector2?[] vias)
+    {
+        var routes = new IReadOnlyList<Vector2>[level.Groups.Count];
+        foreach (int g in order)
+        {
+            var map = baseMaps[g].Copy();
+            foreach (int other in order)
+                if (routes[other] is { } planned) map.KeepOutOfPolyline(planned, clearances.BetweenRoutes);
+            var group = level.Groups[g];
+            var route = RoutePlanner.Plan(map, group.Start, group.Exit, vias[g]);
+            if (route is null) return null;
+            routes[g] = route;
+        }
+        return routes;
+    }
+
+    /// <summary>For each group, the ground it must keep out of whatever the other groups' routes.</summary>
+    static ClearanceMap[] BaseMaps(LevelDefinition level, Clearances clearances)
+    {
+        var obstacles = new ClearanceMap();
+        foreach (var slider in level.Sliders) obstacles.KeepOutOfSegment(slider.Start, slider.Final, slider.CutterSize + clearances.FromObstacles);
+        foreach (var revolver in level.Revolvers) obstacles.KeepOutOfDisc(revolver.Center, revolver.ArmLength + clearances.FromObstacles);
+        var maps = new ClearanceMap[level.Groups.Count];
+        for (int g = 0; g < maps.Length; g++)
+        {
+            var map = obstacles.Copy();
+            for (int other = 0; other < maps.Length; other++)
+            {
+                if (other == g) continue;
+                var o = level.Groups[other];
+                map.KeepOutOfDisc(o.Exit, clearances.FromHouses);
+                var (front, back) = GroundGeometry.WaitingLine(o);
+                map.KeepOutOfSegment(front, back, clearances.BetweenRoutes);
+            }
+            maps[g] = map;
+        }
+        return maps;
+    }
+
+    static Vector2? RoomyPoint(ClearanceMap map, Engine.RandomSource random)
+    {
+        for (int tries = 0; tries < 50; tries++)
+        {
+            int c = random.Range(0, map.Columns), r = random.Range(0, map.Rows);
+            if (map.At(c, r) >= RoutePlanner.RoomWanted) return map.Centre(c, r);
+        }
+        return null;
+    }
+
+    static IEnumerable<int[]> Permutations(int n)
+    {
+        if (n == 1) { yield return [0]; yield break; }
+        foreach (var rest in Permutations(n - 1))
+        {
+            for (int at = rest.Length; at >= 0; at--)
+            {
+                var p = new int[n];
+                for (int i = 0, k = 0; i < n; i++) p[i] = i == at ? n - 1 : rest[k++];
+                yield return p;
+            }
+        }
+    }
+
+    // Route sets that plan to the same points are played once.
+    static string Key(IReadOnlyList<Vector2>[] routes) =>
+        string.Join("|", routes.Select(r => string.Join(";", r.Select(p => $"{p.X:0.###},{p.Y:0.###}"))));
+
+    readonly record struct Clearances(float FromObstacles, float BetweenRoutes, float FromHouses);
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Crowdline.Game.Drawing;
+using Crowdline.Game.Editing;
+using Crowdline.Game.Session;
+using Crowdline.Solver;
+
+namespace Crowdline.Game.Tests.Editing;
+
+public sealed class EditorScreenTests : IDisposable
+{
+    const int W = 540, H = 960;
+    readonly string folder = Directory.CreateTempSubdirectory("crowdline-screen-").FullName;
+    readonly EditorScreen screen;
+
+    public EditorScreenTests()
+    {
+        // The levels folder is made by the first save.
+        screen = new EditorScreen(new LevelEditor(), Path.Combine(folder, "crowdline", "levels"));
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    EditorRequest Click(Vector2 at, EditorKeys keys = EditorKeys.None)
+    {
+        var r = screen.Frame(new EditorInput(at, true, Keys: keys), W, H);
+        screen.Frame(new EditorInput(at, false), W, H);
+        return r;
+    }
+
+    EditorRequest Press(EditorControl c) => Click(screen.Layout[c].Center);
+
+    Vector2 Over(Vector2 ground) => screen.Board.ScreenOf(ground);
+
+    [Fact]
+    public void The_palette_places_under_the_pointer_a_drag_moves_the_wheel_steps_and_the_keys_undo()
+    {
+        Press(EditorControl.PlaceGroup);
+        Assert.Equal(PaletteItem.Group, screen.Armed);
+        Click(Over(new Vector2(1.02f, 4.97f)));
+        Assert.Null(screen.Armed);
+        Assert.Equal(new Vector2(1f, 5f), screen.Editor.Draft.Groups[0].Start);
+
+        Press(EditorControl.PlaceRevolver);
+        Click(Over(new Vector2(0f, 0f)));
+        screen.Frame(new EditorInput(Over(new Vector2(0f, 0f)), true), W, H);
+        screen.Frame(new EditorInput(Over(new Vector2(-1f, 0.5f)), true), W, H);
+        screen.Frame(new EditorInput(Over(new Vector2(-1.5f, 1f)), true), W, H);
+        screen.Frame(new EditorInput(Over(new Vector2(2f, 2f)), false), W, H);
+        var center = screen.Editor.Draft.Revolvers[0].Center;
+        Assert.Equal(-1.5f, center.X, 0.051f);
+        Assert.Equal(1f, center.Y, 0.051f);
+
+        screen.Frame(new EditorInput(Vector2.Zero, false, Wheel: 0.5f), W, H);
+        Assert.Equal(2, screen.Editor.Draft.Revolvers[0].Arms);
+        screen.Frame(new EditorInput(Vector2.Zero, false, Wheel: 0.5f), W, H);
+        Assert.Equal(3, screen.Editor.Draft.Revolvers[0].Arms);
+        Press(EditorControl.SecondPlus);
+        Assert.Equal(1.1f, screen.Editor.Draft.Revolvers[0].ArmLength, 0.001f);
+
+        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Undo), W, H);
+        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Undo), W, H);
+        Assert.Equal(2, screen.Editor.Draft.Revolvers[0].Arms);
+        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Redo), W, H);
+        Assert.Equal(3, screen.Editor.Draft.Revolvers[0].Arms);
+    }
+
+    [Fact]
+    public void Typing_names_the_level_and_save_writes_a_file_named_after_it_into_the_levels_folder()
+    {
+        Press(EditorControl.PlaceGroup);
+        Click(Over(new Vector2(0f, 5f)));
+        Press(EditorControl.NameField);
+        for (int i = 0; i < LevelDraft.NewName.Length; i++)
+            screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Backspace), W, H);
+        screen.Frame(new EditorInput(Vector2.Zero, false, Typed: "../Up\there"), W, H);
+        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Enter), W, H);
+        Assert.Equal("../Uphere", screen.Editor.Draft.Name);
+
+        Press(EditorControl.Save);
+        Assert.Equal(Path.Combine(folder, "crowdline", "levels", "uphere.json"), screen.Editor.Path);
+        Assert.Equal("../Uphere", DraftFile.Load(screen.Editor.Path!).Name);
+        Assert.Equal(Path.Combine(folder, "crowdline", "levels", "uphere-2.json"), EditorScreen.NewFile(Path.Combine(folder, "crowdline", "levels"), "Uphere"));
+    }
+
+    [Fact]
+    public void A_level_that_breaks_a_rule_is_neither_played_nor_saved()
+    {
+        Press(EditorControl.PlaceGroup);
+        Click(Over(new Vector2(0f, 5f)));
+        Press(EditorControl.PlaceLoose);
+        Click(Over(new Vector2(0.2f, 4.8f)));
+        Assert.Equal(EditorRequest.Test, Press(EditorControl.Test));
+
+        Press(EditorControl.PlaceLoose);
+        Click(Over(new Vector2(3.45f, 0f)));
+        Assert.Contains("off the board", screen.Editor.ShownFault!.Problem);
+        // The faulty orange is drawn red on the board, the good one as the game draws it.
+        Assert.Equal(EditorBoard.Fault, MeshOf("Loose 1").Material!.Color);
+        Assert.Equal(Palette.Orange, MeshOf("Loose 0").Material!.Color);
+        Assert.Equal(EditorRequest.None, Press(EditorControl.Test));
+        Assert.False(screen.Save());
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        Assert.Equal(EditorRequest.Leave, screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+    }
+
+    [Fact]
+    public void A_level_made_in_the_editor_plays_through_the_real_input_step_and_straight_routes_tell_it_is_not_too_easy()
+    {
+        var editor = EditorSolveTests.RevolverInTheWay();
+        editor.TakeRoutes([[new Vector2(0f, 5.2f), new Vector2(-2.95f, 2.5f), new Vector2(-2.95f, -1.5f), new Vector2(0f, -4.8f)]]);
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        var level = DraftFile.ToLevel(editor.Draft, "made.json");
+
+        Assert.Equal(PlayOutcome.Won, Outcome(LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray())));
+        Assert.Equal(PlayOutcome.Lost, Outcome(LevelTrial.Start(level, LevelPlay.StraightRoutes(level))));
+    }
+
+    Crowdline.Engine.MeshRenderer MeshOf(string name)
+    {
+        var level = screen.Board.Scene.Roots.Single(o => o.Name == "Edited Level" && o.ActiveSelf);
+        return level.Transform.Children.Single(c => c.Owner.Name == name).Owner.GetComponent<Crowdline.Engine.MeshRenderer>()!;
+    }
+
+    static PlayOutcome Outcome(GameSession session)
+    {
+        // The last route was drawn as the trial started; its walk may be over already or still going.
+        using var watch = new DecisionWatch(session.Built.Players);
+        var outcome = LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout, watch);
+        return outcome;
+    }
+}
+
+public sealed class EditorSolveTests : IDisposable
+{
+    const int W = 540, H = 960;
+    readonly string folder = Directory.CreateTempSubdirectory("crowdline-solve-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    internal static LevelEditor RevolverInTheWay()
+    {
+        var editor = new LevelEditor();
+        editor.Place(PaletteItem.Group, new Vector2(0f, 5.2f));
+        editor.Select(new DraftPart(PartKind.GroupExit, 0));
+        editor.Move(new Vector2(0f, -4.8f));
+        editor.Place(PaletteItem.Revolver, new Vector2(0f, 0f));
+        editor.Adjust(ValueKind.Arms, 2);
+        editor.Adjust(ValueKind.ArmLength, 4);
+        return editor;
+    }
+
+    static EditorRequest Press(EditorScreen screen, EditorControl c)
+    {
+        var at = screen.Layout[c].Center;
+        var r = screen.Frame(new EditorInput(at, true), W, H);
+        screen.Frame(new EditorInput(at, false), W, H);
+        return r;
+    }
+
+    static void FramesWhileSolving(EditorScreen screen)
+    {
+        // The solver's worker is waited for frame by frame, as the window does; the bound only stops a hang.
+        for (int i = 0; screen.Solving && i < 60_000; i++)
+        {
+            screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+            Thread.Sleep(5);
+        }
+        Assert.False(screen.Solving);
+    }
+
+    [Fact]
+    public void A_level_made_in_the_editor_and_solved_is_won_through_the_real_input_step_and_saved_with_its_routes()
+    {
+        var screen = new EditorScreen(RevolverInTheWay(), folder, solver: SolverHints.Solve);
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Press(screen, EditorControl.Solve);
+        FramesWhileSolving(screen);
+        Assert.StartsWith("solved in", screen.Status);
+
+        var level = screen.Level();
+        Assert.All(level.Groups, g => Assert.True(g.HasSolution));
+        var session = LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray());
+        using var watch = new DecisionWatch(session.Built.Players);
+        Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout, watch));
+
+        Assert.True(screen.Save());
+        Assert.True(DraftFile.Load(screen.Editor.Path!).SameLevel(screen.Editor.Draft));
+    }
+
+    [Fact]
+    public void No_winning_routes_are_reported_with_the_best_count_and_an_edit_during_the_search_drops_its_result()
+    {
+        var release = new ManualResetEventSlim();
+        var screen = new EditorScreen(RevolverInTheWay(), folder, solver: (level, cancel) =>
+        {
+            release.Wait(cancel);
+            return new SolveResult(false, [], 12, TimeSpan.Zero, 0, level.Groups.Count);
+        });
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Press(screen, EditorControl.Solve);
+        Assert.True(screen.Solving);
+        screen.Editor.Adjust(ValueKind.Arms, -1);
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Assert.False(screen.Solving);
+        Assert.Equal("the level changed: solving stopped", screen.Status);
+
+        Press(screen, EditorControl.Solve);
+        release.Set();
+        FramesWhileSolving(screen);
+        Assert.Equal("no winning routes found (best: 0 of 1 crowds home)", screen.Status);
+        Assert.All(screen.Editor.Draft.Groups, g => Assert.True(g.Route.IsDefaultOrEmpty));
+    }
+
+    [Fact]
+    public void Solve_without_a_solver_says_so_and_leaves_the_routes_as_they_are()
+    {
+        var screen = new EditorScreen(RevolverInTheWay(), folder);
+        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        Press(screen, EditorControl.Solve);
+        Assert.False(screen.Solving);
+        Assert.Equal("no solver here", screen.Status);
+        Assert.All(screen.Editor.Draft.Groups, g => Assert.True(g.Route.IsDefaultOrEmpty));
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using Crowdline.Engine;
+using Crowdline.Game.Building;
+using Crowdline.Game.Flow;
+using Crowdline.Game.Levels;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Game.Tests.Fixtures;
+using Crowdline.Solver;
+
+namespace Crowdline.Game.Tests.Flow;
+
+public class EndlessTests
+{
+    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+
+    // A two-level catalogue: its second level is the finale.
+    static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
+
+    // Endless level k is "Mind the saw" under its own name: quick to win by its routes, lost by straight ones.
+    readonly ConcurrentQueue<(ulong Seed, int Index)> made = new();
+
+    LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
+    {
+        made.Enqueue((seed, index));
+        var saw = Shipped[3];
+        return new LevelDefinition($"endless-{index}.json", $"Endless {index + 1}", $"Seed {seed}, level {index + 1}",
+            saw.Groups, saw.Loose, saw.Sliders, saw.Revolvers);
+    }
+
+    GameSession Session(SettingsStore settings) =>
+        new(Catalogue, new SceneServices { Settings = settings }, options: new BuildOptions { Endless = Make });
+
+    static SettingsStore Store(params (string Key, int Value)[] values)
+    {
+        var store = new SettingsStore();
+        store.SetInt("First", 1);
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        return store;
+    }
+
+    static void Win(GameSession session, LevelDefinition level)
+    {
+        session.Run(0.6f);
+        foreach (var g in level.Groups) RoutePlayer.Draw(session, g.Solution);
+        Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout));
+    }
+
+    static void AwaitEndScreen(GameSession session)
+    {
+        Assert.True(session.RunUntil(() => session.Built.Ui.overScreen.Parent.ActiveSelf, 20f));
+        session.Run(1.5f); // slid in
+    }
+
+    static string Caption(GameSession session) => session.Scene.Roots
+        .Select(r => r.GetComponentInChildren<LevelCaption>()).First(c => c is not null)!.label.Text;
+
+    static bool OnEndlessLevel(GameSession s, int catalogueIndex) =>
+        s.Built.Levels.Lvl.Length > catalogueIndex && ReferenceEquals(s.Built.Levels.Current, s.Built.Levels.Lvl[catalogueIndex]);
+
+    [Fact]
+    public void The_finales_won_screen_offers_endless_levels_one_after_another_and_a_new_game_goes_on_with_the_same_seed()
+    {
+        var store = Store(("Level", 1));
+        var session = Session(store);
+        var endless = session.Built.Endless!;
+        LevelPlay.StartLevel(session);
+        Win(session, Catalogue[1]);
+        AwaitEndScreen(session);
+        Assert.True(endless.offerButton.ActiveInHierarchy);
+        // The catalogue's last level: every shipped level done, however many endless ones follow.
+        Assert.Equal("All 2 levels done!", session.Built.Hud.Report.title.Text);
+
+        session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        int seed = store.GetInt(EndlessRun.SeedKey);
+        Assert.True(seed > 0);
+        Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
+        session.Step();
+        Assert.Equal("Endless 1", Caption(session));
+        Assert.False(endless.offerButton.ActiveInHierarchy);
+
+        Win(session, session.Built.Definitions[2]);
+        Assert.Equal(1, store.GetInt(EndlessRun.IndexKey));
+        AwaitEndScreen(session);
+        Assert.False(endless.offerButton.ActiveInHierarchy);
+        Assert.Equal("Endless 1 complete!", session.Built.Hud.Report.title.Text);
+        session.Click(session.Built.Hud.NextButton);
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 3)));
+        // Each level was made while the one before it was played, all of the stored seed.
+        Assert.True(SpinWait.SpinUntil(() => made.Count >= 3, TimeSpan.FromSeconds(30)));
+        Assert.Equal([((ulong)seed, 0), ((ulong)seed, 1), ((ulong)seed, 2)], made.Distinct().Take(3));
+
+        // A new game with the same settings: Play goes on with endless level 2 of the same seed.
+        while (made.TryDequeue(out _)) { }
+        var again = Session(store);
+        LevelPlay.StartLevel(again);
+        Assert.True(WorkerWait.StepUntil(again, () => OnEndlessLevel(again, 2)));
+        Assert.Equal(((ulong)seed, 1), made.First());
+        again.Step();
+        Assert.Equal("Endless 2", Caption(again));
+    }
+
+    [Fact]
+    public void A_loss_in_endless_mode_keeps_the_seed_and_starts_again_from_the_first_endless_level()
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, 3), (EndlessRun.SeedKey, 42));
+        var session = Session(store);
+        LevelPlay.StartLevel(session);
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.Equal((42UL, 3), made.First());
+
+        session.Run(0.6f);
+        foreach (var route in LevelPlay.StraightRoutes(session.Built.Definitions[2])) RoutePlayer.Draw(session, route);
+        Assert.Equal(PlayOutcome.Lost, LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout));
+        AwaitEndScreen(session);
+        Assert.Equal("Back to the first endless level", session.Built.Hud.Report.detail.Text);
+        Assert.Equal(42, store.GetInt(EndlessRun.SeedKey));
+        Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
+
+        session.Click(session.Built.Hud.NextButton);
+        Assert.True(WorkerWait.StepUntil(session, () => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1)));
+        Assert.Contains((42UL, 0), made);
+        Assert.Equal("Endless 1", session.Built.Definitions[^1].Name);
+    }
+
+    [Fact]
+    public void The_demo_reaches_the_same_scene_on_the_same_frame_in_endless_mode_however_slow_the_worker()
+    {
+        // A game kept in endless mode, played by the demo from its home screen into the second endless level.
+        const int Frames = 60 * 30;
+        (string Scene, int Level) Demo(int workerMillis)
+        {
+            var session = new GameSession(Catalogue, new SceneServices { Settings = Store(("Level", 0), (EndlessRun.IndexKey, 0), (EndlessRun.SeedKey, 7)) }, options: new BuildOptions
+            {
+                Endless = (seed, index, cancel) => { Thread.Sleep(workerMillis); return Make(seed, index, cancel); },
+                ExactReplay = true,
+            });
+            var pilot = new AutoPilot(session.Built);
+            for (int frame = 0; frame < Frames; frame++) session.Advance(session.Dt, pilot);
+            return (SceneState(session), Array.IndexOf(session.Built.Levels.Lvl, session.Built.Levels.Current));
+        }
+
+        var quick = Demo(0);
+        var slow = Demo(400);
+        Assert.True(quick.Level >= 3, $"on catalogue level {quick.Level}");
+        Assert.Equal(quick, slow);
+    }
+
+    // Every active object where it stands and every text shown: what a picture of the frame is drawn from.
+    static string SceneState(GameSession session)
+    {
+        var state = new System.Text.StringBuilder();
+        void Add(Transform t)
+        {
+            if (!t.Owner.ActiveInHierarchy) return;
+            state.Append(t.Owner.Name).Append(' ').Append(t.Position.ToString());
+            if (t.Owner.GetComponent<TextLabel>() is { } label) state.Append(" \"").Append(label.Text).Append('"');
+            state.AppendLine();
+            foreach (var child in t.Children) Add(child);
+        }
+        foreach (var root in session.Scene.Roots) Add(root.Transform);
+        return state.ToString();
+    }
+
+    [Fact]
+    public void Only_the_finales_win_offers_endless_levels_and_a_scene_without_them_offers_none()
+    {
+        var session = Session(Store(("Level", 0)));
+        LevelPlay.StartLevel(session);
+        Win(session, Catalogue[0]);
+        AwaitEndScreen(session);
+        Assert.False(session.Built.Endless!.offerButton.ActiveInHierarchy);
+        Assert.Empty(made);
+
+        Assert.Null(new GameSession(Catalogue).Built.Endless);
+    }
+}

@@ -1,0 +1,92 @@
+using Crowdline.Engine;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Tests.Fixtures;
+
+namespace Crowdline.Game.Tests.Screens;
+
+/// <summary>The end screen says what happened: which level, how many came home, how full the cup is.</summary>
+public class EndScreenReportTests
+{
+    static ShippedGame OnLevel(int index)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("Level", index);
+        settings.SetInt("First", 1);
+        return new ShippedGame(settings, new DebugLog()).PressPlay();
+    }
+
+    static IEnumerable<string> ActiveTexts(ShippedGame game)
+    {
+        var labels = new List<TextLabel>();
+        game.Built.Ui.overScreen.Parent.GetComponentsInChildren(labels);
+        return labels.Where(l => l.Owner.ActiveInHierarchy).Select(l => l.Text);
+    }
+
+    [Theory]
+    [InlineData(0)] // one group
+    [InlineData(1)] // one group and six loose ones
+    [InlineData(7)] // two groups
+    public void A_won_level_names_itself_counts_the_oranges_home_and_fills_the_cup_by_the_share_home(int index)
+    {
+        var game = OnLevel(index);
+        var level = ShippedGame.Levels[index];
+        int levelCharacters = game.Built.Levels.Current!.PlayersInvoled.Sum(p => p.player.PlayerMinonsCount) + level.Loose.Count;
+
+        Assert.Equal("Next!", game.PlayLevel(win: true));
+
+        // The counts a level is won with are what the win stores for each of its groups.
+        int home = level.Groups.Sum(g => game.Settings.GetInt(g.Group.ToString()));
+        Assert.InRange(home, 1, levelCharacters);
+        var texts = ActiveTexts(game).ToList();
+        Assert.Contains($"Level {index + 1} complete!", texts);
+        Assert.Contains($"{home} oranges home", texts);
+
+        // The cup starts empty as the screen comes in and fills up to the share home.
+        var cup = game.Built.Hud.Report.cup;
+        float share = home / (float)levelCharacters;
+        Assert.True(cup.FillAmount < share * 0.5f, $"fill {cup.FillAmount} at the screen's first frame");
+        game.Run(EndScreenReport.FillTime + 0.1f);
+        Assert.Equal(share, cup.FillAmount, 3);
+        Assert.Contains($"{MathF.Round(share * 100f)}%", ActiveTexts(game));
+    }
+
+    [Fact]
+    public void A_lost_level_says_the_crowd_is_lost_and_play_goes_back_to_level_1_over_an_empty_cup()
+    {
+        var game = OnLevel(3); // "Mind the saw"
+        Assert.Equal("Re-Start!", game.PlayLevel(win: false));
+        game.Run(EndScreenReport.FillTime + 0.1f);
+
+        var texts = ActiveTexts(game).ToList();
+        Assert.Contains("Crowd lost!", texts);
+        Assert.Contains("Back to level 1", texts);
+        Assert.DoesNotContain(texts, t => t.EndsWith("complete!", StringComparison.Ordinal));
+        Assert.Equal(0f, game.Built.Hud.Report.cup.FillAmount);
+    }
+
+    [Fact]
+    public void The_last_level_won_says_every_level_is_done_and_the_next_level_is_the_first_again()
+    {
+        int last = ShippedGame.Levels.Count - 1;
+        var game = OnLevel(last);
+        Assert.Equal("Next!", game.PlayLevel(win: true));
+
+        Assert.Contains($"All {ShippedGame.Levels.Count} levels done!", ActiveTexts(game));
+        game.PressNext();
+        Assert.Equal(0, game.LevelShown);
+    }
+
+    [Fact]
+    public void The_next_levels_win_reports_that_level_and_its_own_count()
+    {
+        var game = OnLevel(0);
+        game.PlayLevel(win: true);
+        game.PressNext();
+        game.PlayLevel(win: true);
+
+        int home = ShippedGame.Levels[1].Groups.Sum(g => game.Settings.GetInt(g.Group.ToString()));
+        var texts = ActiveTexts(game).ToList();
+        Assert.Contains("Level 2 complete!", texts);
+        Assert.Contains($"{home} oranges home", texts);
+    }
+}

@@ -1,0 +1,140 @@
+using Crowdline.Engine;
+using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
+using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
+using Crowdline.Game.Tests.Fixtures;
+
+namespace Crowdline.Game.Tests.Screens;
+
+/// <summary>The HUD as a player reads it on the shipped scene: what the UI hands the renderer to draw.</summary>
+public class HudAsDrawnTests
+{
+    [Theory]
+    [InlineData(0, "home", "Level 1")]
+    [InlineData(6, "home", "Level 7")]
+    [InlineData(16, "home", "Level 1")]
+    [InlineData(0, "play", "Level 1")]
+    [InlineData(1, "play", "Level 2")]
+    [InlineData(6, "play", "Level 7")]
+    [InlineData(15, "play", "Level 16")]
+    [InlineData(16, "play", "Level 1")]
+    [InlineData(0, "win and next", "Level 2")]
+    [InlineData(15, "win and next", "Level 1")]
+    public void The_caption_names_the_level_on_the_board_or_the_one_Play_starts_counting_from_one(int saved, string when, string caption)
+    {
+        // A saved level beyond the catalogue plays the first.
+        var game = ShippedGame.AtLevel(saved);
+        if (when == "home") game.Run(1f);
+        else game.PressPlay();
+        if (when == "win and next")
+        {
+            game.PlayLevel();
+            game.PressNext();
+        }
+        Assert.Equal(caption, DrawnUi.Text(game.Session.Scene, "Level Caption").Text);
+    }
+
+    [Theory]
+    [InlineData(false, 0, "♪")]
+    [InlineData(false, 1, "×")]
+    [InlineData(false, 2, "♪")]
+    [InlineData(true, 0, "×")]
+    [InlineData(true, 1, "♪")]
+    public void The_mute_button_shows_whether_the_sound_is_off(bool mutedAtStart, int presses, string icon)
+    {
+        var game = ShippedGame.AtLevel(0);
+        // As the desktop's --mute does it: once, before the first frame.
+        if (mutedAtStart) game.Built.Audio.toggleMute();
+        game.PressPlay();
+        for (int i = 0; i < presses; i++) game.Click(game.Built.Hud.MuteButton);
+
+        var scene = game.Session.Scene;
+        bool off = icon == "×";
+        Assert.Equal(icon, DrawnUi.Text(scene, "Mute/Caption").Text);
+        Assert.Equal(off ? Palette.Steel : Palette.Button, DrawnUi.Image(scene, "Mute").Color);
+        Assert.Equal(off, game.Built.Audio.self.Mute);
+    }
+
+    [Fact]
+    public void A_button_dips_while_pressed_grows_under_the_pointer_and_settles_once_the_pointer_leaves()
+    {
+        var game = ShippedGame.AtLevel(0).PressPlay();
+        var scene = game.Session.Scene;
+        var rest = DrawnUi.Image(scene, "Mute").Rect;
+        float Scale() => DrawnUi.Image(scene, "Mute").Rect.Width / rest.Width;
+
+        game.Session.Point(rest.Center);
+        game.Run(0.5f);
+        Assert.Equal(0.93f, Scale(), 2);
+        game.Session.Point(null); // released over it: still under the pointer
+        game.Run(0.5f);
+        Assert.Equal(1.06f, Scale(), 2);
+        Assert.Equal(rest.Center.X, DrawnUi.Image(scene, "Mute").Rect.Center.X, 1);
+
+        // The pointer goes to the board's edge, off every widget, and lifts.
+        game.Session.Point(new System.Numerics.Vector2(rest.Center.X, scene.Screen.Height * 0.6f));
+        game.Step();
+        game.Session.Point(null);
+        game.Run(0.5f);
+        Assert.Equal(1f, Scale(), 2);
+    }
+
+    [Fact]
+    public void The_ink_meter_is_full_at_each_level_and_drains_by_the_length_of_every_route_drawn()
+    {
+        var game = ShippedGame.AtLevel(0).PressPlay();
+        var scene = game.Session.Scene;
+        Assert.Equal(1f, Fill());
+
+        var route = ShippedGame.Levels[0].Groups[0].Solution;
+        float length = Drawn(route);
+        // The press lands where the ray meets the start ring, a little off the route's first point.
+        float slack = 0.2f / SceneBuilder.InkBudget;
+        game.Draw(route);
+        Assert.Equal(1f - length / SceneBuilder.InkBudget, Fill(), slack);
+
+        // A second route in the same level drains on from there.
+        game.Draw(route);
+        Assert.Equal(1f - 2 * length / SceneBuilder.InkBudget, Fill(), 2 * slack);
+
+        game.Run(30f);
+        game.PressNext();
+        Assert.Equal(1f, Fill());
+
+        float Fill() => DrawnUi.Image(scene, "Ink Meter/Ink").Fill;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(15)]
+    public void The_bottom_bar_shows_the_level_s_message_while_it_is_played_and_fades_with_the_end_screen(int level)
+    {
+        var game = ShippedGame.AtLevel(level).PressPlay();
+        var scene = game.Session.Scene;
+        var message = ShippedGame.Levels[level].Message;
+        Assert.NotNull(message);
+
+        // Up and faded in by the time the board takes presses.
+        Assert.Equal(message, DrawnUi.Text(scene, "Bottom Bar/Text").Text);
+        Assert.Equal(1f, DrawnUi.Text(scene, "Bottom Bar/Text").Color.A, 3);
+        Assert.Equal(0.75f, DrawnUi.Image(scene, "Bottom Bar").Color.A, 3);
+
+        game.PlayLevel();
+        game.Run(1.05f);
+        Assert.Equal(0f, DrawnUi.Text(scene, "Bottom Bar/Text").Color.A, 3);
+        game.Run(0.3f);
+        Assert.Null(DrawnUi.Find(scene, "Bottom Bar", UiDrawKind.Image));
+        Assert.Null(DrawnUi.Find(scene, "Bottom Bar/Text", UiDrawKind.Text));
+    }
+
+    /// <summary>The ink a route costs when drawn at the demo player's pace: the length through its samples.</summary>
+    static float Drawn(IReadOnlyList<System.Numerics.Vector2> route)
+    {
+        var samples = RoutePlayer.Resample(route);
+        float length = 0f;
+        for (int i = 1; i < samples.Count; i++) length += System.Numerics.Vector2.Distance(samples[i - 1], samples[i]);
+        return length;
+    }
+}
