@@ -51,10 +51,23 @@ internal sealed class RaylibPointer : IPointerSource
             return Raylib.GetTouchPosition(0);
         }
 
-        // A click quicker than a frame is down for none of them: raylib still reports the press, so the
-        // pointer is held for this one frame and released in the next, and the button hears a whole click.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        return down ? Raylib.GetMousePosition() : null;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            return Raylib.GetMousePosition();
+        }
+
+        // A click quicker than a frame leaves raylib's button up at both polls, so a press the window reported
+        // holds the pointer for this one frame, where it went down, and the next releases it: a reader of the
+        // state (the editor) still hears a whole click.
+        foreach (var change in HandEvents.Pointer)
+        {
+            if (change.Action == PointerAction.Press)
+            {
+                return change.Position;
+            }
+        }
+
+        return Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null;
     }
 
     public void AddExtraTouches(InputState input)
