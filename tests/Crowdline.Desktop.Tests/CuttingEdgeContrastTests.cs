@@ -14,7 +14,7 @@ public class CuttingEdgeContrastTests
     {
         var data = new TheoryData<string, Color>
         {
-            { "light tile", Palette.FloorA }, { "dark tile", Palette.FloorB }, { "board rim", Palette.BoardRim },
+            { "light tile", GamePalette.TileLight.ToColor() }, { "dark tile", GamePalette.TileDark.ToColor() }, { "board rim", GamePalette.BoardRim.ToColor() },
         };
         for (int i = 0; i < GamePalette.Floors.Length; i++) data.Add($"floor {i}", GamePalette.Floors[i].ToColor());
         foreach (var route in new[] { GamePalette.BlueRoute, GamePalette.GreenRoute, GamePalette.PinkRoute })

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Drawing;
 using Xunit.Abstractions;
 
 
@@ -109,7 +110,7 @@ public class MeshGeometryTests(ITestOutputHelper output)
     public void Character_faces_plus_z_with_its_eyes()
     {
         var mesh = LowPolyMeshes.CharacterBody();
-        var pupils = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Colors[i].Equals(Palette.EyePupil) && mesh.Positions[i].Y > LowPolyMeshes.BodyCenterY);
+        var pupils = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Colors[i].Equals(Palette.EyePupil.ToColor()) && mesh.Positions[i].Y > LowPolyMeshes.BodyCenterY);
         Assert.NotEmpty(pupils);
         Assert.All(pupils, i => Assert.True(mesh.Positions[i].Z > 0.15f));
     }
@@ -149,7 +150,7 @@ public class MeshGeometryTests(ITestOutputHelper output)
 
         foreach (var (half, up) in new[] { (upper, false), (lower, true) })
         {
-            var face = Enumerable.Range(0, half.VertexCount).Where(i => MathF.Abs(half.Positions[i].Y) < 1e-4f && half.Colors[i].Equals(Palette.JuiceFlesh)).ToList();
+            var face = Enumerable.Range(0, half.VertexCount).Where(i => MathF.Abs(half.Positions[i].Y) < 1e-4f && half.Colors[i].Equals(Palette.JuiceFlesh.ToColor())).ToList();
             Assert.NotEmpty(face);
             Assert.All(face, i => Assert.Equal(up ? 1f : -1f, half.Normals[i].Y, 3));
         }

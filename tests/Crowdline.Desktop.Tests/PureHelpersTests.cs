@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Drawing;
 using Raylib_cs;
 
 
@@ -7,7 +8,8 @@ namespace Crowdline.Desktop.Tests;
 
 public class PixelChecksTests
 {
-    private static readonly Color Clear = Palette.Background;
+    // What the window clears to: the first level's floor, the camera's background.
+    private static readonly Color Clear = Palette.Floors[0].ToColor();
 
     [Theory]
     [InlineData(0, 0, true)]
@@ -30,18 +32,18 @@ public class PixelChecksTests
 
     public static TheoryData<string, Color, bool> Colours => new()
     {
-        { "lit peel", Palette.OrangeLight, true },
+        { "lit peel", Palette.OrangeLight.ToColor(), true },
         { "shaded peel", new Color(176, 70, 10, 255), true },
-        { "deep peel", Palette.OrangeDeep, true },
-        { "floor", Palette.FloorA, false },
-        { "floor shade", Palette.FloorB, false },
-        { "background", Palette.Background, false },
-        { "door", Palette.Door, false },
-        { "brick", Palette.Brick, false },
-        { "red hazard", Palette.Hazard, false },
-        { "pink group", Palette.GroupPink, false },
-        { "blue group", Palette.GroupBlue, false },
-        { "green group", Palette.GroupGreen, false },
+        { "deep peel", Palette.OrangeDeep.ToColor(), true },
+        { "floor", Palette.TileLight.ToColor(), false },
+        { "floor shade", Palette.TileDark.ToColor(), false },
+        { "background", Palette.Floors[0].ToColor(), false },
+        { "door", Palette.Door.ToColor(), false },
+        { "brick", Palette.Brick.ToColor(), false },
+        { "red hazard", Palette.Hazard.ToColor(), false },
+        { "pink group", Palette.PinkRoute.ToColor(), false },
+        { "blue group", Palette.BlueRoute.ToColor(), false },
+        { "green group", Palette.GreenRoute.ToColor(), false },
         { "yellow", new Color(250, 230, 40, 255), false },
         { "grey", new Color(128, 128, 128, 255), false },
     };

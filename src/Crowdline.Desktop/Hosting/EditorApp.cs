@@ -67,7 +67,18 @@ internal static class EditorApp
             using var audio = AudioOutput.Open(null, log.Write);
             var screen = new EditorScreen(new LevelEditor(draft, path), folder, solver: SolverHints.Solve);
             var trials = new TrialGames(clips, game: null, options.Mute, log);
-            new EditorLoop(new EditorTrials(screen, trials.Start), renderer, audio, options, log).Run();
+            var drawer = new GameFrameDrawer(renderer, log, countMeshes: false);
+            var loop = new DesktopLoop(WindowFrames.Instance, audio, log, options.Frames, options.ScreenshotPath);
+            loop.Run(new LevelEditorScreen(new EditorTrials(screen, trials.Start), drawer));
+            if (options.Frames > 0)
+            {
+                log.Write(loop.StoppedLine);
+            }
+
+            if (loop.ScreenshotFailed)
+            {
+                return ExitCodes.Failed;
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
         {

@@ -112,11 +112,15 @@ internal static class GameApp
             using var _ = renderer;
             startup.Mark("renderer");
             using var audio = AudioOutput.Open(scene.Mixer.Read, log.Write);
-            audio.Follow(scene.Mixer);
             startup.Mark("audio");
             // Asked for the start-up time, the game runs its first frame only.
-            var loop = new GameLoop(session, renderer, audio, options.ReportStartup ? options with { Frames = 1 } : options, log, preferences);
-            HomeScreens.Run(loop, renderer, audio, new TrialGames(synthesizing, session.Built, options.Mute, log), options, log);
+            var played = options.ReportStartup ? options with { Frames = 1 } : options;
+            var drawer = new GameFrameDrawer(renderer, log, countMeshes: options.Benchmark);
+            var report = options.Benchmark ? new FrameReport(played.Frames > 0 ? played.Frames : 1 << 16, options.WarmUpFrames) : null;
+            var menu = new HomeMenu(session, drawer, new TrialGames(synthesizing, session.Built, options.Mute, log), log);
+            var game = new GameScreen(session, drawer, log, options.AutoPlay, menu, inPlace: false, preferences, report);
+            var loop = new DesktopLoop(WindowFrames.Instance, audio, log, played.Frames, played.ScreenshotPath);
+            loop.Run(game);
             if (options.Window is null)
             {
                 preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
@@ -125,7 +129,7 @@ internal static class GameApp
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.
-                log.Write($"stopped after {loop.Frames} frames");
+                log.Write(loop.StoppedLine);
             }
 
             if (options.ReportStartup)
@@ -134,7 +138,7 @@ internal static class GameApp
                 log.Write(startup.Line());
             }
 
-            foreach (var line in loop.ReportLines())
+            foreach (var line in game.ReportLines())
             {
                 log.Write(line);
             }

@@ -12,7 +12,7 @@ namespace Crowdline.Desktop.Platform;
 /// hands over each frame's samples with <see cref="Update"/>. Without a usable device it logs one line and
 /// every call does nothing, so the game runs the same, silently.
 /// </summary>
-public sealed class AudioOutput : IDisposable
+public sealed class AudioOutput : IDisposable, Hosting.ISoundOutput
 {
     public const int SampleRate = Crowdline.Engine.AudioMixer.SampleRate;
 

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Platform;
 
@@ -11,8 +13,8 @@ internal static class WindowIcon
     public static void Set()
     {
         var image = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref image, 32, 36, 26, Rendering.Palette.OrangeDeep);
-        Raylib.ImageDrawCircle(ref image, 30, 34, 24, Rendering.Palette.OrangeLight);
+        Raylib.ImageDrawCircle(ref image, 32, 36, 26, Palette.OrangeDeep.ToColor());
+        Raylib.ImageDrawCircle(ref image, 30, 34, 24, Palette.OrangeLight.ToColor());
         Raylib.ImageDrawCircle(ref image, 22, 26, 6, new Color(255, 214, 150, 255));
         // The leaf on top.
         Raylib.ImageDrawCircle(ref image, 36, 9, 6, new Color(76, 170, 70, 255));
@@ -20,8 +22,8 @@ internal static class WindowIcon
         // The eyes.
         foreach (int x in new[] { 23, 38 })
         {
-            Raylib.ImageDrawCircle(ref image, x, 38, 6, Rendering.Palette.EyeWhite);
-            Raylib.ImageDrawCircle(ref image, x + 1, 39, 3, Rendering.Palette.EyePupil);
+            Raylib.ImageDrawCircle(ref image, x, 38, 6, Palette.EyeWhite.ToColor());
+            Raylib.ImageDrawCircle(ref image, x + 1, 39, 3, Palette.EyePupil.ToColor());
         }
 
         Raylib.SetWindowIcon(image);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
 using Raylib_cs;
@@ -53,8 +54,8 @@ internal sealed class EditorOverlay
                 ui.Panel(Rect(box), 10f, Field);
                 var shown = _values[i].Get((values[i], editor.ValueOf(values[i])), 0, static (k, _) => $"{EditorValues.Label(k.Item1)} {Format(k.Item1, k.Item2)}");
                 ui.Text(shown, box.Center, 16f, Color.White, TextAnchor.Center);
-                Button(ui, layout[minus], "-", Game.Drawing.Palette.Button.ToColor(), LookOf(screen, minus, false));
-                Button(ui, layout[plus], "+", Game.Drawing.Palette.Button.ToColor(), LookOf(screen, plus, false));
+                Button(ui, layout[minus], "-", Palette.Button.ToColor(), LookOf(screen, minus, false));
+                Button(ui, layout[plus], "+", Palette.Button.ToColor(), LookOf(screen, plus, false));
             }
         }
 
@@ -63,7 +64,7 @@ internal sealed class EditorOverlay
             bool needsValid = c is EditorControl.Test or EditorControl.Solve or EditorControl.Straight or EditorControl.Save;
             bool off = (needsValid && !editor.Valid) || (c == EditorControl.Undo && !editor.CanUndo) || (c == EditorControl.Redo && !editor.CanRedo)
                 || (c == EditorControl.Delete && editor.Selected is null);
-            Button(ui, layout[c], EditorLayout.Label(c), off ? Idle : Game.Drawing.Palette.Button.ToColor(), LookOf(screen, c, false));
+            Button(ui, layout[c], EditorLayout.Label(c), off ? Idle : Palette.Button.ToColor(), LookOf(screen, c, false));
         }
 
         BottomBar(ui, layout.BottomBar, screen);
@@ -117,10 +118,10 @@ internal sealed class EditorOverlay
 
     private static Color Colour(EditorControl c) => c switch
     {
-        EditorControl.PlaceGroup => Palette.GroupBlue,
-        EditorControl.PlaceLoose => Palette.OrangeDeep,
-        EditorControl.PlaceSlider => Palette.SteelDark,
-        _ => Palette.Hazard,
+        EditorControl.PlaceGroup => Palette.BlueRoute.ToColor(),
+        EditorControl.PlaceLoose => Palette.OrangeDeep.ToColor(),
+        EditorControl.PlaceSlider => Palette.SteelDark.ToColor(),
+        _ => Palette.Hazard.ToColor(),
     };
 
     private enum Look { Normal, Hover, Pressed }
@@ -134,8 +135,8 @@ internal sealed class EditorOverlay
         const float lip = 5f;
         float radius = MathF.Min(r.Height * 0.5f, 18f);
         float sink = look == Look.Pressed ? lip * 0.8f : 0f;
-        var face = look == Look.Hover ? Palette.Shade(color, 0.12f) : look == Look.Pressed ? Palette.Shade(color, -0.06f) : color;
-        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, Palette.Shade(color, -0.3f));
+        var face = look == Look.Hover ? Colors.Shade(color, 0.12f) : look == Look.Pressed ? Colors.Shade(color, -0.06f) : color;
+        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, Colors.Shade(color, -0.3f));
         ui.Panel(new Rectangle(r.X, r.Y + sink, r.Width, r.Height), radius, face);
         var mid = new Vector2(r.X + r.Width / 2, r.Y + sink + r.Height / 2);
         ui.Text(label, mid + new Vector2(0, 1.5f), r.Height * 0.42f, new Color(0, 0, 0, 60), TextAnchor.Center);

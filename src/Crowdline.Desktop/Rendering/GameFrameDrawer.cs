@@ -1,12 +1,11 @@
 using System.Numerics;
-using Crowdline.Desktop.Platform;
 using Crowdline.Engine;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;
 
-/// <summary>Draws one frame of the game from its model: the scene through the board camera, then the UI draw
-/// list, and captures it when asked.</summary>
+/// <summary>Draws one frame of a scene from its model: the scene through its camera, then the UI draw list.
+/// One for the window, shared by every screen, so the fog follows whichever floor was drawn last.</summary>
 internal sealed class GameFrameDrawer
 {
     private readonly FrameRenderer _renderer;
@@ -22,12 +21,12 @@ internal sealed class GameFrameDrawer
 
     public SceneDrawer Scene => _sceneDrawer;
 
-    /// <summary>A screenshot asked for could not be written.</summary>
-    public bool ScreenshotFailed { get; private set; }
+    /// <summary>The renderer the frames are drawn with, and its figures for the last frame.</summary>
+    public FrameRenderer Renderer => _renderer;
 
-    /// <summary>Draws the frame, and <paramref name="overlay"/> over its UI; with <paramref name="screenshotPath"/>
-    /// saves it there and returns the line to log.</summary>
-    public string? Draw(Scene scene, Camera camera, string? screenshotPath, Action<UiPainter>? overlay = null)
+    /// <summary>Draws the frame, and <paramref name="overlay"/> over its UI, leaving it to
+    /// <see cref="FramePresenter.Present"/> to capture and show.</summary>
+    public void Draw(Scene scene, Camera camera, Action<UiPainter>? overlay = null)
     {
         _renderer.BeginFrame();
         _sceneDrawer.Submit(scene, _renderer);
@@ -40,25 +39,6 @@ internal sealed class GameFrameDrawer
         _uiDrawer.Draw(scene.Ui.DrawItems, _renderer.Ui);
         overlay?.Invoke(_renderer.Ui);
         _renderer.Ui.End();
-        string? line = null;
-        if (screenshotPath is not null)
-        {
-            try
-            {
-                Screenshot.Save(screenshotPath);
-                line = $"screenshot {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} saved to {Path.GetFullPath(screenshotPath)}";
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The path was checked before the first frame, so this is the disk filling up or the folder
-                // changing since: one line, and the run ends with exit code 1.
-                line = $"screenshot not saved to {Path.GetFullPath(screenshotPath)}: {e.Message}";
-                ScreenshotFailed = true;
-            }
-        }
-
-        GameWindow.Present();
-        return line;
     }
 
     // The distance fades into the floor's colour, so each level's floor tints the whole surround.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Rendering;
 
@@ -71,20 +72,20 @@ public static class LowPolyMeshes
         return b.Build();
     }
 
-    private static Color PeelShade(Vector3 n) => Palette.Lerp(Palette.OrangeDeep, Palette.OrangeLight, n.Y * 0.5f + 0.5f);
+    private static Color PeelShade(Vector3 n) => Colors.Lerp(Palette.OrangeDeep.ToColor(), Palette.OrangeLight.ToColor(), n.Y * 0.5f + 0.5f);
 
     // Segments of an orange slice: lighter spokes between juicy flesh, pith at the centre and the rim.
     private static void AddCutFace(MeshBuilder b, bool facingUp)
     {
         var normal = facingUp ? Vector3.UnitY : -Vector3.UnitY;
         const float innerRadius = 0.86f;
-        int center = b.AddVertex(Vector3.Zero, normal, Palette.JuicePith, 0f);
+        int center = b.AddVertex(Vector3.Zero, normal, Palette.JuicePith.ToColor(), 0f);
         int inner = b.VertexCount;
         for (int s = 0; s < BodySegments; s++)
         {
             float phi = MathF.Tau * s / BodySegments;
             var dir = new Vector3(MathF.Cos(phi), 0, -MathF.Sin(phi));
-            b.AddVertex(dir * innerRadius, normal, s % 2 == 0 ? Palette.JuiceSpoke : Palette.JuiceFlesh, 0f);
+            b.AddVertex(dir * innerRadius, normal, s % 2 == 0 ? Palette.JuiceSpoke.ToColor() : Palette.JuiceFlesh.ToColor(), 0f);
         }
 
         int rimInner = b.VertexCount;
@@ -92,8 +93,8 @@ public static class LowPolyMeshes
         {
             float phi = MathF.Tau * s / BodySegments;
             var dir = new Vector3(MathF.Cos(phi), 0, -MathF.Sin(phi));
-            b.AddVertex(dir * innerRadius, normal, Palette.JuicePith, 0f);
-            b.AddVertex(dir, normal, Palette.OrangeLight, 0f);
+            b.AddVertex(dir * innerRadius, normal, Palette.JuicePith.ToColor(), 0f);
+            b.AddVertex(dir, normal, Palette.OrangeLight.ToColor(), 0f);
         }
 
         for (int s = 0; s < BodySegments; s++)
@@ -127,21 +128,21 @@ public static class LowPolyMeshes
         {
             float turn = side * 0.34f;
             var eye = new Vector3(side * 0.1f, 0.43f + yOffset, 0.208f);
-            Ellipsoid(b, new Vector3(0.068f, 0.078f, 0.042f), eye, turn, pitch, _ => Palette.EyeWhite, 0f, 2, 6);
+            Ellipsoid(b, new Vector3(0.068f, 0.078f, 0.042f), eye, turn, pitch, _ => Palette.EyeWhite.ToColor(), 0f, 2, 6);
             var forward = Vector3.Transform(Vector3.UnitZ, Matrix4x4.CreateRotationX(pitch) * Matrix4x4.CreateRotationY(turn));
             var pupil = eye + forward * 0.032f + new Vector3(-side * 0.008f, -0.006f, 0);
-            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, pitch, _ => Palette.EyePupil, 0f, 2, 4);
+            Ellipsoid(b, new Vector3(0.04f, 0.05f, 0.022f), pupil, turn, pitch, _ => Palette.EyePupil.ToColor(), 0f, 2, 4);
         }
 
         // A small smiling mouth: one flattened dark lozenge under the eyes.
-        Ellipsoid(b, new Vector3(0.042f, 0.014f, 0.01f), new Vector3(0, 0.332f + yOffset, 0.27f), 0f, -0.15f, _ => Palette.EyePupil, 0f, 2, 4);
+        Ellipsoid(b, new Vector3(0.042f, 0.014f, 0.01f), new Vector3(0, 0.332f + yOffset, 0.27f), 0f, -0.15f, _ => Palette.EyePupil.ToColor(), 0f, 2, 4);
 
         // The leaf grows from the crown, tipped up and to one side.
         // A four-sided spindle reads as a pointed leaf from above.
         b.Transform = Matrix4x4.CreateScale(0.16f, 0.03f, 0.065f) * Matrix4x4.CreateTranslation(0.13f, 0f, 0f) *
                       Matrix4x4.CreateRotationZ(0.42f) * Matrix4x4.CreateRotationY(0.6f) *
                       Matrix4x4.CreateTranslation(0.0f, 0.545f + yOffset, -0.02f);
-        b.AddSphere(2, 4, n => Palette.Lerp(new Color(190, 190, 190, 255), White, n.Y * 0.5f + 0.5f), 1f);
+        b.AddSphere(2, 4, n => Colors.Lerp(new Color(190, 190, 190, 255), White, n.Y * 0.5f + 0.5f), 1f);
     }
 
     // The feet: everything below the cut line.
@@ -151,7 +152,7 @@ public static class LowPolyMeshes
         {
             var foot = new Vector3(side * 0.115f, 0.045f + yOffset, 0.035f);
             Ellipsoid(b, new Vector3(0.078f, 0.045f, 0.1f), foot, side * 0.15f, 0f,
-                n => Palette.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 2, 4);
+                n => Colors.Lerp(new Color(210, 210, 210, 255), White, n.Y * 0.5f + 0.5f), 1f, 2, 4);
         }
     }
 
@@ -197,7 +198,7 @@ public static class LowPolyMeshes
         {
             for (int c = 0; c < columns; c++)
             {
-                var color = (r + c) % 2 == 0 ? Palette.FloorA : Palette.FloorB;
+                var color = (r + c) % 2 == 0 ? Palette.TileLight.ToColor() : Palette.TileDark.ToColor();
                 float x0 = -width / 2 + c * tw;
                 float z0 = -depth / 2 + r * td;
                 int v0 = b.AddVertex(new Vector3(x0, 0, z0), Vector3.UnitY, color, 0f);
@@ -212,7 +213,7 @@ public static class LowPolyMeshes
         const float rim = 0.22f;
         const float rimHeight = 0.14f;
         const float slab = 0.6f;
-        Color RimShade(Vector3 n) => n.Y > 0.5f ? Palette.BoardRim : Palette.BoardSide;
+        Color RimShade(Vector3 n) => n.Y > 0.5f ? Palette.BoardRim.ToColor() : Palette.BoardSide.ToColor();
         void Block(Vector3 center, Vector3 size)
         {
             b.Transform = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center);
@@ -239,17 +240,17 @@ public static class LowPolyMeshes
             b.AddBox(color, mask);
         }
 
-        Box(new Vector3(0, 0.42f, 0), new Vector3(1.2f, 0.84f, 1.0f), Palette.Cream);
+        Box(new Vector3(0, 0.42f, 0), new Vector3(1.2f, 0.84f, 1.0f), Palette.Cream.ToColor());
         // Roof: a prism seen from the front, overhanging the walls on every side.
         ReadOnlySpan<Vector2> roof = [new(-0.8f, 0.78f), new(0.8f, 0.78f), new(0f, 1.34f)];
         b.Transform = Matrix4x4.CreateScale(1f, 1f, 1.24f);
         b.AddExtrusion(roof, n => n.Z != 0 ? new Color(226, 226, 226, 255) : White, 1f);
-        Box(new Vector3(0.36f, 1.16f, -0.2f), new Vector3(0.16f, 0.34f, 0.16f), Palette.Brick);
-        Box(new Vector3(0, 0.29f, 0.51f), new Vector3(0.42f, 0.58f, 0.04f), Palette.Door);
+        Box(new Vector3(0.36f, 1.16f, -0.2f), new Vector3(0.16f, 0.34f, 0.16f), Palette.Brick.ToColor());
+        Box(new Vector3(0, 0.29f, 0.51f), new Vector3(0.42f, 0.58f, 0.04f), Palette.Door.ToColor());
         Box(new Vector3(0, 0.29f, 0.5f), new Vector3(0.5f, 0.64f, 0.03f), new Color(255, 255, 255, 255), 1f);
         for (int side = -1; side <= 1; side += 2)
         {
-            Box(new Vector3(side * 0.42f, 0.5f, 0.505f), new Vector3(0.2f, 0.2f, 0.03f), Palette.Glass);
+            Box(new Vector3(side * 0.42f, 0.5f, 0.505f), new Vector3(0.2f, 0.2f, 0.03f), Palette.Glass.ToColor());
         }
 
         b.Transform = Matrix4x4.CreateScale(0.03f) * Matrix4x4.CreateTranslation(0.13f, 0.28f, 0.54f);
@@ -288,7 +289,7 @@ public static class LowPolyMeshes
         }
 
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1f, 1f, 0.035f) };
-        b.AddExtrusion(outline, _ => Palette.CuttingEdge, 0f);
+        b.AddExtrusion(outline, _ => Palette.CuttingEdge.ToColor(), 0f);
 
         // The steel centre stands a little proud of the teeth on both faces.
         const int sides = 20;
@@ -300,10 +301,10 @@ public static class LowPolyMeshes
         }
 
         b.Transform = Matrix4x4.CreateScale(1f, 1f, 0.05f);
-        b.AddExtrusion(centre, n => MathF.Abs(n.Z) > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
+        b.AddExtrusion(centre, n => MathF.Abs(n.Z) > 0.5f ? Palette.Steel.ToColor() : Palette.SteelDark.ToColor(), 0f);
         b.Transform = Matrix4x4.CreateScale(0.1f, 0.07f, 0.1f) * Matrix4x4.CreateTranslation(0, -0.035f, 0) *
                       Matrix4x4.CreateRotationX(MathF.PI / 2);
-        b.AddCylinder(10, Palette.SteelDark, Palette.Hazard, 0f);
+        b.AddCylinder(10, Palette.SteelDark.ToColor(), Palette.Hazard.ToColor(), 0f);
         return b.Build();
     }
 
@@ -311,7 +312,7 @@ public static class LowPolyMeshes
     public static MeshData SliderRail()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1f, 0.08f, 0.2f) * Matrix4x4.CreateTranslation(0, 0.04f, 0) };
-        b.AddBox(n => n.Y > 0.5f ? new Color(150, 160, 182, 255) : Palette.SteelDark, 0f);
+        b.AddBox(n => n.Y > 0.5f ? new Color(150, 160, 182, 255) : Palette.SteelDark.ToColor(), 0f);
         b.Transform = Matrix4x4.CreateScale(1f, 0.02f, 0.06f) * Matrix4x4.CreateTranslation(0, 0.085f, 0);
         b.AddBox(new Color(52, 56, 70, 255), 0f);
         return b.Build();
@@ -321,7 +322,7 @@ public static class LowPolyMeshes
     public static MeshData RailEnd()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.14f, 0.13f, 0.14f) };
-        b.AddCylinder(10, Palette.SteelDark, Palette.Hazard, 0f);
+        b.AddCylinder(10, Palette.SteelDark.ToColor(), Palette.Hazard.ToColor(), 0f);
         return b.Build();
     }
 
@@ -329,11 +330,11 @@ public static class LowPolyMeshes
     public static MeshData RevolverHub()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.2f, 0.3f, 0.2f) };
-        b.AddCylinder(14, Palette.SteelDark, Palette.Steel, 0f);
+        b.AddCylinder(14, Palette.SteelDark.ToColor(), Palette.Steel.ToColor(), 0f);
         b.Transform = Matrix4x4.CreateScale(0.15f, 0.08f, 0.15f) * Matrix4x4.CreateTranslation(0, 0.3f, 0);
-        b.AddHemisphere(upper: true, 3, 12, _ => Palette.Hazard, 0f);
+        b.AddHemisphere(upper: true, 3, 12, _ => Palette.Hazard.ToColor(), 0f);
         b.Transform = Matrix4x4.CreateScale(0.15f, 1f, 0.15f) * Matrix4x4.CreateTranslation(0, 0.3f, 0);
-        b.AddDisc(12, facingUp: false, _ => Palette.Hazard, 0f);
+        b.AddDisc(12, facingUp: false, _ => Palette.Hazard.ToColor(), 0f);
         return b.Build();
     }
 
@@ -344,7 +345,7 @@ public static class LowPolyMeshes
     public static MeshData RevolverArm()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1.0f, 0.07f, 0.1f) * Matrix4x4.CreateTranslation(0.6f, 0.2f, 0) };
-        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard : Palette.Shade(Palette.Hazard, -0.25f), 0f);
+        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard.ToColor() : Colors.Shade(Palette.Hazard.ToColor(), -0.25f), 0f);
 
         // A crescent-like blade outline drawn in XY, then laid flat (XY → XZ) at the arm's end.
         const int steps = 8;
@@ -360,7 +361,7 @@ public static class LowPolyMeshes
 
         b.Transform = Matrix4x4.CreateScale(1f, 1f, 0.04f) * Matrix4x4.CreateRotationX(-MathF.PI / 2) *
                       Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(1.15f, 0.2f, 0);
-        b.AddExtrusion(outline, n => MathF.Abs(n.Y) > 0.5f ? Palette.Steel : Palette.SteelDark, 0f);
+        b.AddExtrusion(outline, n => MathF.Abs(n.Y) > 0.5f ? Palette.Steel.ToColor() : Palette.SteelDark.ToColor(), 0f);
         return b.Build();
     }
 
@@ -372,11 +373,11 @@ public static class LowPolyMeshes
     public static MeshData RevolverBlade()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.11f, 0.12f, 1f) };
-        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard : Palette.Shade(Palette.Hazard, -0.3f), 0f);
+        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard.ToColor() : Colors.Shade(Palette.Hazard.ToColor(), -0.3f), 0f);
         for (int side = -1; side <= 1; side += 2)
         {
             b.Transform = Matrix4x4.CreateScale(0.06f, 0.07f, 0.96f) * Matrix4x4.CreateTranslation(side * 0.08f, -0.02f, 0);
-            b.AddBox(n => n.Y > 0.5f ? Palette.CuttingEdge : Palette.Shade(Palette.CuttingEdge, -0.3f), 0f);
+            b.AddBox(n => n.Y > 0.5f ? Palette.CuttingEdge.ToColor() : Colors.Shade(Palette.CuttingEdge.ToColor(), -0.3f), 0f);
         }
 
         return b.Build();

@@ -176,9 +176,9 @@ internal sealed class RouteRibbons
     }
 
     /// <summary>The colour of a route's middle, a little lighter than its group's colour.</summary>
-    public static Color CoreColor(Rgba route) => Rendering.Palette.Shade(route.ToColor(), 0.1f);
+    public static Color CoreColor(Rgba route) => Colors.Shade(route.ToColor(), 0.1f);
 
-    public static Color BorderColor(Rgba route) => Rendering.Palette.Shade(route.ToColor(), -0.3f);
+    public static Color BorderColor(Rgba route) => Colors.Shade(route.ToColor(), -0.3f);
 
     private void ForgetGone()
     {

@@ -4,6 +4,7 @@ using Crowdline.Engine;
 using Raylib_cs;
 using Camera = Crowdline.Engine.Camera;
 using Material = Crowdline.Engine.Material;
+using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Rendering;
 
@@ -128,8 +129,8 @@ internal sealed class SceneDrawer
                 // A bolt caps each end of the rail, unscaled, where the rail's length ends.
                 var along = Vector3.Transform(Vector3.UnitZ, rotation) * (scale.Z * 0.5f);
                 var turn = Matrix4x4.CreateFromQuaternion(rotation);
-                batcher.Add(MeshKind.RailEnd, Rendering.Palette.Neutral, turn * Matrix4x4.CreateTranslation(position + along));
-                batcher.Add(MeshKind.RailEnd, Rendering.Palette.Neutral, turn * Matrix4x4.CreateTranslation(position - along));
+                batcher.Add(MeshKind.RailEnd, Palette.Neutral.ToColor(), turn * Matrix4x4.CreateTranslation(position + along));
+                batcher.Add(MeshKind.RailEnd, Palette.Neutral.ToColor(), turn * Matrix4x4.CreateTranslation(position - along));
                 if (CountMeshes)
                 {
                     _meshes.Add(MeshKind.RailEnd);
@@ -189,7 +190,7 @@ internal sealed class SceneDrawer
     {
         if (material is null)
         {
-            return Rendering.Palette.Neutral;
+            return Palette.Neutral.ToColor();
         }
 
         // The accent colours the tinted parts (a character's leaf and feet, a house's roof) where it is set.

@@ -116,7 +116,7 @@ internal sealed class UiDrawer
         float rim = MathF.Max(2f, r.Height * 0.006f);
         ui.Shadow(r, corner, r.Height * 0.05f, r.Height * 0.02f, Fade(new Color(0, 0, 0, 90), alpha));
         ui.Panel(new Rectangle(r.X - rim, r.Y - rim, r.Width + rim * 2f, r.Height + rim * 2f), corner + rim,
-            Rendering.Palette.Shade(color, 0.22f));
+            Colors.Shade(color, 0.22f));
         ui.Panel(r, corner, color);
     }
 
@@ -125,7 +125,7 @@ internal sealed class UiDrawer
     {
         float lip = MathF.Max(2f, r.Height * 0.08f);
         ui.Shadow(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), corner, r.Height * 0.14f, r.Height * 0.05f, Fade(new Color(0, 0, 0, 70), alpha));
-        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), corner, Rendering.Palette.Shade(face, -0.3f));
+        ui.Panel(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), corner, Colors.Shade(face, -0.3f));
         ui.Panel(r, corner, face);
         float inset = MathF.Max(corner * 0.5f, r.Height * 0.2f);
         var gloss = new Rectangle(r.X + inset, r.Y + r.Height * 0.1f, r.Width - inset * 2f, r.Height * 0.28f);
@@ -136,7 +136,7 @@ internal sealed class UiDrawer
     {
         float lip = radius * 0.12f;
         ui.Glow(centre + new Vector2(0, lip + radius * 0.12f), radius * 1.35f, Fade(new Color(0, 0, 0, 70), alpha));
-        ui.Disc(centre + new Vector2(0, lip), radius, Rendering.Palette.Shade(face, -0.3f));
+        ui.Disc(centre + new Vector2(0, lip), radius, Colors.Shade(face, -0.3f));
         ui.Disc(centre, radius, face);
         ui.Disc(centre + new Vector2(-radius * 0.22f, -radius * 0.3f), radius * 0.42f, Fade(new Color(255, 255, 255, 40), alpha));
     }

@@ -27,7 +27,7 @@ internal static class EndlessFactory
 
         var panel = root.ui.overScreen.OverScreen.Owner.Transform;
         var (button, _) = UiParts.Button(s, "Endless Button", panel, new Vector2(0.5f, 0f), new Vector2(0, -58), new Vector2(240, 72), "Endless",
-            Palette.Steel, 34);
+            Palette.ButtonOff, 34);
         button.Owner.SetActive(false);
         endless.offerButton = button.Owner;
         endless.offerFace = button.Owner.GetComponent<UiImage>()!;

@@ -119,7 +119,7 @@ public sealed class EndlessRun : ScriptComponent
         if (offered)
         {
             if (making is { } m) AwaitIfReplaying(m.task);
-            offerFace.Color = making is { task.IsCompleted: true } ? Palette.Button : Palette.Steel;
+            offerFace.Color = making is { task.IsCompleted: true } ? Palette.Button : Palette.ButtonOff;
         }
         if (pending) LoadIfReady();
     }

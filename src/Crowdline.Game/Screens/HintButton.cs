@@ -63,7 +63,7 @@ public sealed class HintButton : ScriptComponent
         spinner.Owner.SetActive(working);
         if (working) spinner.FillAmount = (float)(Scene.Clock.Time * SpinRate % 1.0);
         caption.Text = state == HintState.NoHint ? "–" : working ? "" : Glyph;
-        face.Color = state == HintState.NoHint ? Palette.Steel : Palette.Button;
+        face.Color = state == HintState.NoHint ? Palette.ButtonOff : Palette.Button;
         if (state == HintState.NoHint)
         {
             asked = false;

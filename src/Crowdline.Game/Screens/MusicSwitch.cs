@@ -48,6 +48,6 @@ public sealed class MusicSwitch : ScriptComponent
     void ShowIcon()
     {
         icon.Text = On ? OnIcon : OffIcon;
-        face.Color = On ? Palette.Button : Palette.Steel;
+        face.Color = On ? Palette.Button : Palette.ButtonOff;
     }
 }

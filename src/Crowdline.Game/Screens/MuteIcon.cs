@@ -18,6 +18,6 @@ public sealed class MuteIcon : ScriptComponent
         if (muted == !shown) return;
         shown = !muted;
         icon.Text = muted ? "×" : "♪";
-        face.Color = muted ? Palette.Steel : Palette.Button;
+        face.Color = muted ? Palette.ButtonOff : Palette.Button;
     }
 }

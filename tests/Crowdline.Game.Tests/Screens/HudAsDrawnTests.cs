@@ -52,7 +52,7 @@ public class HudAsDrawnTests
         var scene = game.Session.Scene;
         bool off = icon == "×";
         Assert.Equal(icon, DrawnUi.Text(scene, "Mute/Caption").Text);
-        Assert.Equal(off ? Palette.Steel : Palette.Button, DrawnUi.Image(scene, "Mute").Color);
+        Assert.Equal(off ? Palette.ButtonOff : Palette.Button, DrawnUi.Image(scene, "Mute").Color);
         Assert.Equal(off, game.Built.Audio.self.Mute);
     }
 

@@ -1,0 +1,253 @@
+using Crowdline.Desktop.Hosting;
+using Crowdline.Engine;
+using Crowdline.Game.Building;
+using Crowdline.Game.Levels;
+
+namespace Crowdline.Desktop.Tests;
+
+/// <summary>The desktop's frame loop without a window: a scripted host and screens that note what they are asked.</summary>
+public class DesktopLoopTests
+{
+    /// <summary>A window as a script: closed, Esc or a hot key's leave at given frames; notes every frame shown.</summary>
+    sealed class ScriptedHost(List<string> events) : IFrameHost
+    {
+        public int Frame;
+        public int CloseAt = -1;
+        public HashSet<int> EscapeAt = [];
+        public HashSet<int> KeysLeaveAt = [];
+        public bool FailScreenshot;
+        public readonly List<(int Frame, string? Shot)> Shown = [];
+
+        public bool CloseAsked => Frame == CloseAt;
+        public int Width => 600;
+        public int Height => 900;
+        public float FrameTime => 1f / 60f;
+        public bool EscapePressed => EscapeAt.Contains(Frame);
+
+        public bool HandleKeys(BuiltScene game, Preferences? preferences)
+        {
+            events.Add($"keys@{Frame}");
+            return KeysLeaveAt.Contains(Frame);
+        }
+
+        public string? Present(string? screenshotPath, out bool screenshotFailed)
+        {
+            Shown.Add((Frame, screenshotPath));
+            Frame++;
+            screenshotFailed = screenshotPath is not null && FailScreenshot;
+            return screenshotPath is null ? null : $"screenshot saved to {screenshotPath}";
+        }
+    }
+
+    sealed class Sound : ISoundOutput
+    {
+        public readonly List<AudioMixer?> Followed = [];
+        public int Updates;
+
+        public void Follow(AudioMixer? mixer) => Followed.Add(mixer);
+
+        public void Update() => Updates++;
+    }
+
+    /// <summary>A screen that notes its steps, draws and leaving, leaves at a frame and opens another at one.</summary>
+    sealed class Noted(string name, List<string> events, ScriptedHost host) : DesktopScreen
+    {
+        public readonly AudioMixer Mixer = new Scene().Mixer;
+        public int LeaveAt = -1;
+        public int OpenAt = -1;
+        public ScreenChange Opens;
+        public bool Escapes;
+        public BuiltScene? Game;
+        public int MeasuredFrames;
+
+        public override AudioMixer? Sound => Mixer;
+        public override BuiltScene? Keys => Game;
+        public override bool LeavesOnEscape => Escapes;
+
+        public override bool Step(int width, int height, float frameTime)
+        {
+            events.Add($"{name} step@{host.Frame}");
+            return host.Frame == LeaveAt;
+        }
+
+        public override void Draw() => events.Add($"{name} draw@{host.Frame}");
+
+        // Asked after the frame was shown, so the host's count is already on the next frame.
+        public override ScreenChange Next() => host.Frame - 1 == OpenAt ? Opens : ScreenChange.None;
+
+        public override void Measured(double milliseconds, StageBytes allocated) => MeasuredFrames++;
+
+        public override void Left() => events.Add($"{name} left@{host.Frame}");
+    }
+
+    readonly List<string> events = [];
+    readonly ScriptedHost host;
+    readonly Sound sound = new();
+    readonly DebugLog log = new();
+
+    public DesktopLoopTests() => host = new ScriptedHost(events);
+
+    DesktopLoop Loop(int frames, string? shot = null) => new(host, sound, log, frames, shot);
+
+    Noted Screen(string name) => new(name, events, host);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(240)]
+    public void A_run_of_N_frames_shows_N_frames_and_captures_only_the_last(int frames)
+    {
+        var game = Screen("game");
+        var loop = Loop(frames, "/tmp/shot.png");
+        loop.Run(game);
+
+        Assert.Equal(frames, loop.Frames);
+        Assert.Equal(Enumerable.Range(0, frames), host.Shown.Select(s => s.Frame));
+        Assert.Equal(Enumerable.Repeat<string?>(null, frames - 1).Append("/tmp/shot.png"), host.Shown.Select(s => s.Shot));
+        Assert.Contains("screenshot saved to /tmp/shot.png", log.Lines);
+        Assert.Equal($"stopped after {frames} frames", loop.StoppedLine);
+        Assert.Equal(frames, sound.Updates);
+        // Every frame but the last is measured (a benchmark leaves the last out of its report).
+        Assert.Equal(frames - 1, game.MeasuredFrames);
+        Assert.False(loop.ScreenshotFailed);
+    }
+
+    [Theory]
+    // Closing the window makes that frame the last; leaving the first screen, by its own step or by the hot
+    // keys (Esc on the home screen), draws one more frame and ends there: the screenshot is of it.
+    [InlineData("close", 5, 6)]
+    [InlineData("leave", 5, 7)]
+    [InlineData("keys", 5, 7)]
+    [InlineData("close", 0, 1)]
+    public void Without_a_frame_count_the_loop_runs_until_the_player_leaves(string how, int at, int expectedFrames)
+    {
+        var game = Screen("game");
+        switch (how)
+        {
+            case "close": host.CloseAt = at; break;
+            case "leave": game.LeaveAt = at; break;
+            default:
+                game.Game = SharedGame.Built;
+                host.KeysLeaveAt.Add(at);
+                break;
+        }
+
+        var loop = Loop(0, "/tmp/shot.png");
+        loop.Run(game);
+
+        Assert.Equal(expectedFrames, loop.Frames);
+        Assert.Equal("/tmp/shot.png", host.Shown[^1].Shot);
+        Assert.All(host.Shown.SkipLast(1), s => Assert.Null(s.Shot));
+        Assert.Equal($"game left@{expectedFrames}", events[^1]);
+        Assert.Null(sound.Followed[^1]);
+    }
+
+    [Fact]
+    public void A_screen_opened_over_another_runs_alone_until_left_and_the_one_under_it_comes_back_with_its_sound()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        game.OpenAt = 1;
+        game.Opens = ScreenChange.Over(editor);
+        editor.LeaveAt = 3;
+        host.CloseAt = 5;
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(
+        [
+            "game step@0", "game draw@0",
+            "game step@1", "game draw@1",
+            "editor step@2", "editor draw@2",
+            "editor step@3", "editor draw@3", "editor left@4",
+            "game step@4", "game draw@4",
+            "game step@5", "game draw@5", "game left@6",
+        ], events);
+        Assert.Equal([game.Mixer, editor.Mixer, game.Mixer, null], sound.Followed);
+    }
+
+    [Fact]
+    public void A_screen_opened_in_place_of_another_leaves_it_and_comes_back_to_the_one_under_both()
+    {
+        var game = Screen("game");
+        var loading = Screen("loading");
+        var mine = Screen("mine");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(loading);
+        loading.OpenAt = 1;
+        loading.Opens = ScreenChange.Instead(mine);
+        mine.LeaveAt = 2;
+        host.CloseAt = 3;
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(
+        [
+            "game step@0", "game draw@0",
+            "loading step@1", "loading draw@1", "loading left@2",
+            "mine step@2", "mine draw@2", "mine left@3",
+            "game step@3", "game draw@3", "game left@4",
+        ], events);
+        Assert.Equal([game.Mixer, loading.Mixer, mine.Mixer, game.Mixer, null], sound.Followed);
+    }
+
+    [Fact]
+    public void Esc_takes_a_screen_that_leaves_on_it_away_at_once_and_the_one_under_it_is_drawn_but_not_stepped()
+    {
+        var editor = Screen("editor");
+        var trial = Screen("trial");
+        trial.Escapes = true;
+        trial.Game = SharedGame.Built;
+        editor.OpenAt = 0;
+        editor.Opens = ScreenChange.Over(trial);
+        host.EscapeAt.Add(2);
+        host.CloseAt = 3;
+        var loop = Loop(0);
+        loop.Run(editor);
+
+        Assert.Equal(
+        [
+            "editor step@0", "editor draw@0",
+            "keys@1", "trial step@1", "trial draw@1",
+            // The Esc frame: the trial is gone before its keys or step, the editor is shown as it stood.
+            "trial left@2", "editor draw@2",
+            "editor step@3", "editor draw@3", "editor left@4",
+        ], events);
+        Assert.Equal([editor.Mixer, trial.Mixer, editor.Mixer, null], sound.Followed);
+        Assert.Equal(4, loop.Frames);
+    }
+
+    [Fact]
+    public void The_frame_count_runs_over_every_screen_and_the_last_frame_is_captured_whichever_is_on_top()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        var trial = Screen("trial");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(editor);
+        editor.OpenAt = 1;
+        editor.Opens = ScreenChange.Over(trial);
+        var loop = Loop(4, "/tmp/shot.png");
+        loop.Run(game);
+
+        Assert.Equal(4, loop.Frames);
+        Assert.Equal(["trial draw@3", "trial left@4", "editor left@4", "game left@4"], events[^4..]);
+        Assert.Equal((3, "/tmp/shot.png"), host.Shown[^1]);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_reported_by_the_loop()
+    {
+        host.FailScreenshot = true;
+        var loop = Loop(3, "/tmp/shot.png");
+        loop.Run(Screen("game"));
+        Assert.True(loop.ScreenshotFailed);
+    }
+
+    /// <summary>One built game for the screens that hand the hot keys a game: the loop only passes it on.</summary>
+    static class SharedGame
+    {
+        public static readonly BuiltScene Built = new Game.Session.GameSession(LevelCatalogue.LoadEmbedded(),
+            new SceneServices { Settings = new SettingsStore(new DebugLog()), Random = new RandomSource(7) }).Built;
+    }
+}
