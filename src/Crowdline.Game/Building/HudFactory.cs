@@ -82,9 +82,9 @@ internal static class HudFactory
         musicButton.ButtonUpEvent.Add(music.Toggle);
 
         // Bottom text bar, faded in by the HUD.
-        var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(480, 72), active: false);
+        var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(MessageFit.BarWidth, 72), active: false);
         ui.InGameBottumTextBg = UiParts.Image(bar, Palette.Panel.WithAlpha(0), ImageShape.RoundedRect, 24);
-        ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", 26, Palette.Text.WithAlpha(0));
+        ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", MessageFit.TextSize, Palette.Text.WithAlpha(0));
 
         // Draw instruction: a ring that fills and empties on the first group's start ring, its words above it
         // in a dark ink that reads on every floor.
@@ -151,6 +151,9 @@ internal static class HudFactory
         return keys;
     }
 
+    /// <summary>The home screen's words when another game holds the progress file.</summary>
+    public const string SharedProgressNote = "Another Crowdline has your progress open:\nthis game plays on without saving it";
+
     static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
     {
         var home = UiParts.Stretch(s, "Home", c);
@@ -176,6 +179,12 @@ internal static class HudFactory
         play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
         var keys = UiParts.Rect(s, "Keys Hint", panel.Transform, Bottom, new Vector2(0, 40), new Vector2(300, 30));
         UiParts.Text(keys, "H for keys", 20, Palette.Text.WithAlpha(0.8f)).Bold = false;
+        if (s.Services.Settings.HeldBy is not null)
+        {
+            // Another game holds the progress file: this one plays on without saving, and says so where it starts.
+            var shared = UiParts.Rect(s, "Progress Not Saved", panel.Transform, Bottom, new Vector2(0, -30), new Vector2(440, 56));
+            UiParts.Text(shared, SharedProgressNote, 20, Palette.Text);
+        }
         return (play, panel.Transform);
     }
 

@@ -53,8 +53,14 @@ public sealed class EndlessRun : ScriptComponent
     /// <summary>Whether the game is in endless mode (kept in the settings).</summary>
     public bool Active => Settings.HasKey(IndexKey);
 
-    /// <summary>The endless level to play next, from 0.</summary>
-    public int Index => Settings.HasKey(IndexKey) ? Math.Max(0, Settings.GetInt(IndexKey)) : 0;
+    /// <summary>The last endless level: a run goes on playing it rather than count past it (a stored index of
+    /// 2147483647 would otherwise wrap to a negative one at the next win).</summary>
+    public const int MaxIndex = 999_999;
+
+    /// <summary>The endless level to play next, from 0 to <see cref="MaxIndex"/>.</summary>
+    public int Index => Settings.HasKey(IndexKey) ? Math.Clamp(Settings.GetInt(IndexKey), 0, MaxIndex) : 0;
+
+    static int Next(int index) => Math.Min(index + 1, MaxIndex);
 
     /// <summary>Whether the won screen is offering endless levels.</summary>
     public bool Offered => offered;
@@ -73,7 +79,7 @@ public sealed class EndlessRun : ScriptComponent
     {
         if (Active)
         {
-            Settings.SetInt(IndexKey, Index + 1);
+            Settings.SetInt(IndexKey, Next(Index));
             Settings.Save();
             return;
         }
@@ -139,7 +145,7 @@ public sealed class EndlessRun : ScriptComponent
                 // A seed and index with no level found (the generator gave up): the next index is tried.
                 Scene.Services.Log.Write($"endless: level {k + 1} of seed {seed} could not be made: {task.Exception?.GetBaseException().Message}");
                 making = null;
-                Settings.SetInt(IndexKey, k + 1);
+                Settings.SetInt(IndexKey, Next(k));
                 return;
             }
             at = Append(task.Result);
@@ -153,7 +159,7 @@ public sealed class EndlessRun : ScriptComponent
         handler.LoadLevel();
         messages.ShowForCurrentLevel();
         // The next one is made while this one is played.
-        Make(seed, k + 1);
+        if (k < MaxIndex) Make(seed, k + 1);
     }
 
     void AwaitIfReplaying(Task task)

@@ -101,6 +101,24 @@ public class EndlessTests
         Assert.Equal("Endless 2", Caption(again));
     }
 
+    // A stored 2147483647 was played, then written back after the win as -2147483648.
+    [Theory]
+    [InlineData(int.MaxValue, EndlessRun.MaxIndex, EndlessRun.MaxIndex)]
+    [InlineData(EndlessRun.MaxIndex - 1, EndlessRun.MaxIndex - 1, EndlessRun.MaxIndex)]
+    [InlineData(-7, 0, 1)]
+    public void A_stored_endless_level_is_held_within_the_run_and_a_win_never_counts_past_its_end(int stored, int played, int next)
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, stored), (EndlessRun.SeedKey, 42));
+        var session = Session(store);
+        LevelPlay.StartLevel(session);
+        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.Equal((42UL, played), made.First());
+
+        Win(session, session.Built.Definitions[2]);
+
+        Assert.Equal(next, store.GetInt(EndlessRun.IndexKey));
+    }
+
     [Fact]
     public void A_loss_in_endless_mode_keeps_the_seed_and_starts_again_from_the_first_endless_level()
     {
