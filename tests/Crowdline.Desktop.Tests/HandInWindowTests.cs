@@ -31,6 +31,23 @@ public class HandInWindowTests(ITestOutputHelper output)
 
     private static readonly Vector2[] Route = [new(-2f, 5f), new(-2f, -3.6f), new(1.6f, -4.4f)];
 
+    // Two crowds side by side, each house in from its side at the end.
+    private const string TwoHome = """
+        {
+          "schema": 1,
+          "name": "Side by side",
+          "groups": [
+            { "group": "Blue", "start": { "x": -2.4, "z": 5 }, "facing": 180, "exit": { "x": -0.9, "z": -4.5 },
+              "solution": [ { "x": -2.4, "z": 5 }, { "x": -2.4, "z": -3.2 }, { "x": -0.9, "z": -4.5 } ] },
+            { "group": "Green", "start": { "x": 2.4, "z": 5 }, "facing": 180, "exit": { "x": 0.9, "z": -4.5 },
+              "solution": [ { "x": 2.4, "z": 5 }, { "x": 2.4, "z": -3.2 }, { "x": 0.9, "z": -4.5 } ] }
+          ]
+        }
+        """;
+
+    private static readonly Vector2[] BlueRoute = [new(-2.4f, 5f), new(-2.4f, -3.2f), new(-0.9f, -4.5f)];
+    private static readonly Vector2[] GreenRoute = [new(2.4f, 5f), new(2.4f, -3.2f), new(0.9f, -4.5f)];
+
     [Fact]
     public void A_tap_on_Play_starts_the_level_and_a_tap_on_the_keys_list_only_closes_it()
     {
@@ -61,6 +78,19 @@ public class HandInWindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Two_quick_strokes_bring_two_crowds_home()
+    {
+        Play((game, hand, layout) =>
+        {
+            StartLevel(game, hand, layout);
+            hand.Stroke(layout.Path(BlueRoute, 16), 0.15);
+            Thread.Sleep(300);
+            hand.Stroke(layout.Path(GreenRoute, 16), 0.15);
+            Assert.True(game.WaitFor("level 1 won", TimeSpan.FromSeconds(25)), "two quick strokes did not bring both crowds home");
+        }, TwoHome);
+    }
+
+    [Fact]
     public void The_right_button_and_the_wheel_draw_nothing()
     {
         Play((game, hand, layout) =>
@@ -86,7 +116,7 @@ public class HandInWindowTests(ITestOutputHelper output)
         Thread.Sleep(1500);
     }
 
-    private void Play(Action<RunningGame, XTestHand, Layout> play)
+    private void Play(Action<RunningGame, XTestHand, Layout> play, string level = BendHome)
     {
         using var display = TestDisplay.AcquireOrSkip(output);
         if (display is null)
@@ -108,8 +138,8 @@ public class HandInWindowTests(ITestOutputHelper output)
             var levels = Path.Combine(dir.FullName, "levels");
             Directory.CreateDirectory(levels);
             // A catalogue has two levels at least; the second is the first again.
-            File.WriteAllText(Path.Combine(levels, "1.json"), BendHome);
-            File.WriteAllText(Path.Combine(levels, "2.json"), BendHome);
+            File.WriteAllText(Path.Combine(levels, "1.json"), level);
+            File.WriteAllText(Path.Combine(levels, "2.json"), level);
             var layout = Layout.Of(LevelCatalogue.LoadFolder(levels));
             game = new RunningGame(
                 $"--levels \"{levels}\" --window {Width}x{Height} --verbose --mute --no-analytics --settings \"{Path.Combine(dir.FullName, "settings.json")}\"",
