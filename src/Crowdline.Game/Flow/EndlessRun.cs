@@ -70,6 +70,24 @@ public sealed class EndlessRun : ScriptComponent
 
     protected override void OnCreated() => shipped = handler.Lvl.Length;
 
+    // A game started again in endless mode begins making its level at once, so Play finds it made.
+    protected override void OnFirstFrame()
+    {
+        if (Active) Make(SeedOrNew(), Index);
+    }
+
+    /// <summary>Whether the endless level Play would start is made (it is asked for if it is not; the demo
+    /// waits for it here).</summary>
+    public bool NextIsMade()
+    {
+        int k = Index;
+        if (madeAt.ContainsKey(k)) return true;
+        Make(SeedOrNew(), k);
+        var task = making!.Value.task;
+        AwaitIfReplaying(task);
+        return task.IsCompleted;
+    }
+
     /// <summary>The catalogue's own levels, before any endless one.</summary>
     public int CatalogueLength => shipped;
 
@@ -89,7 +107,19 @@ public sealed class EndlessRun : ScriptComponent
         Make(SeedOrNew(), 0);
     }
 
-    /// <summary>The "Endless" button: endless mode from its first level on.</summary>
+    /// <summary>The won screen's "Endless" button: once the first endless level is made (the button is grey
+    /// until then), the end screen goes and endless mode begins; pressed before, it does nothing, so no empty
+    /// board shows on the way.</summary>
+    public void Accept()
+    {
+        if (!offered || !(madeAt.ContainsKey(0) || making is { index: 0, task.IsCompleted: true })) return;
+        var root = handler.mang.root;
+        root.ui.ClearGameOverScreen();
+        root.draw.StartInputTake();
+        Begin();
+    }
+
+    /// <summary>Endless mode from its first level on.</summary>
     public void Begin()
     {
         offered = false;

@@ -137,6 +137,16 @@ public sealed class ShippedGame
         return Built.Ui.HomeButtonText.Text;
     }
 
+    /// <summary>Draws <paramref name="route"/> for the level's first group and plays on to the end screen;
+    /// returns the caption it shows.</summary>
+    public string PlayLevel(IReadOnlyList<Vector2> route)
+    {
+        Draw(route);
+        var end = Built.Ui.overScreen.Parent;
+        Assert.True(RunUntil(() => end.ActiveSelf, 45f), $"level {LevelShown + 1} never ended");
+        return Built.Ui.HomeButtonText.Text;
+    }
+
     /// <summary>From the end screen to the next level on the board.</summary>
     public void PressNext()
     {
