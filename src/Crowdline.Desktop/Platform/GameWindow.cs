@@ -86,6 +86,21 @@ public static class GameWindow
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>A new windowed size, shrunk (keeping its shape) to nine tenths of the monitor it is on; nothing
+    /// in full screen.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (IsFullScreen || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        float fit = mw > 0 && mh > 0 ? MathF.Min(1f, MathF.Min(mw * 0.9f / width, mh * 0.9f / height)) : 1f;
+        Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
+    }
+
     /// <summary>Shows a window opened hidden.</summary>
     public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 

@@ -20,6 +20,23 @@ public sealed class Hud
     public required EndScreenReport Report { get; init; }
     public required CrowdBadges Badges { get; init; }
     public required KeysPanel Keys { get; init; }
+    public required PlayerSettings Settings { get; init; }
+    public required RecordKeeper Records { get; init; }
+    public required HurryButton Hurry { get; init; }
+    public required UiScaling Scaling { get; init; }
+    public required FingerGuide Guide { get; init; }
+    public required PracticeRun Practice { get; init; }
+    public required LevelSelect LevelSelect { get; init; }
+    public required SettingsScreen SettingsScreen { get; init; }
+    public required RayRecevier LevelsButton { get; init; }
+    public required RayRecevier SettingsButton { get; init; }
+
+    /// <summary>The arrows and Enter, for the screen of choices that is up (settings, then the level select).</summary>
+    public void MenuKey(MenuKey key)
+    {
+        if (SettingsScreen.Shown) SettingsScreen.Key(key);
+        else if (LevelSelect.Shown) LevelSelect.Key(key);
+    }
 
     /// <summary>The overlay up over the game, if any: the game stands still under it and the first press
     /// closes it (<see cref="Play.GameSession.Advance(float, Play.IPointerSource)"/>).</summary>
@@ -37,6 +54,18 @@ public sealed class Hud
         if (Overlay is { } overlay)
         {
             overlay.Hide();
+            return false;
+        }
+
+        if (SettingsScreen.Shown)
+        {
+            SettingsScreen.Close();
+            return false;
+        }
+
+        if (LevelSelect.Shown)
+        {
+            LevelSelect.Close();
             return false;
         }
 

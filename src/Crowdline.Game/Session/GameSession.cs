@@ -46,6 +46,20 @@ public sealed class GameSession
     /// <summary>The frame time <see cref="Step()"/> plays.</summary>
     public float Dt { get; set; }
 
+    /// <summary>The host's hurry key (the desktop's Space) is held: while the crowds walk, each frame plays
+    /// <see cref="HurryButton.Speed"/> frames, as the ▶▶ button held down does.</summary>
+    public bool HurryHeld { get; set; }
+
+    /// <summary>This frame's walk is hurried: the hurry key or button is held while the crowds walk.</summary>
+    public bool Hurrying
+    {
+        get
+        {
+            var hurry = Built.Hud.Hurry;
+            return (HurryHeld || hurry.Held || hurry.KeyHeld) && hurry.WalkOn;
+        }
+    }
+
     /// <summary>The session's own pointer, which <see cref="Step()"/> and <see cref="Advance(float)"/> read.</summary>
     public HeldPointer Pointer => held;
 
@@ -95,24 +109,19 @@ public sealed class GameSession
         if (Built.Hud.Overlay is not null && !overlayUp) OverlayOpened();
         for (int i = 0; i < frames; i++)
         {
-            Scene.Input.ClearSamples();
-            if (i == 0 && changes.Count > 0)
+            StepWith(i == 0, source, dt);
+            // A hurried walk plays whole extra frames, each as any other, so it ends as it would at its own
+            // pace; the sound follows the real time, so it keeps its pitch and the device its pace.
+            if (!Hurrying) continue;
+            Scene.Mixer.Held = true;
+            try
             {
-                for (int c = 0; c < changes.Count; c++) Feed(changes[c], sample: true);
+                for (int extra = 1; extra < HurryButton.Speed && Hurrying; extra++) StepWith(false, source, dt);
             }
-            else
+            finally
             {
-                Feed(new PointerChange(down ? PointerAction.Move : PointerAction.Release, at), sample: false);
+                Scene.Mixer.Held = false;
             }
-
-            if (Built.Hud.Overlay is not null)
-            {
-                Scene.StepPaused(dt);
-                continue;
-            }
-
-            if (Scene.Input.TouchCount > 0) source.AddExtraTouches(Scene.Input);
-            Scene.Step(dt);
         }
 
         overlayUp = Built.Hud.Overlay is not null;
@@ -168,6 +177,30 @@ public sealed class GameSession
         }
 
         if (sample) input.AddSample(new PointerSample(at, board));
+    }
+
+    // One frame: the frame's changes when it is the first of the frame time, else the pointer where they left
+    // it; under an overlay the game stands still.
+    void StepWith(bool first, IPointerSource source, float dt)
+    {
+        Scene.Input.ClearSamples();
+        if (first && changes.Count > 0)
+        {
+            for (int c = 0; c < changes.Count; c++) Feed(changes[c], sample: true);
+        }
+        else
+        {
+            Feed(new PointerChange(down ? PointerAction.Move : PointerAction.Release, at), sample: false);
+        }
+
+        if (Built.Hud.Overlay is not null)
+        {
+            Scene.StepPaused(dt);
+            return;
+        }
+
+        if (Scene.Input.TouchCount > 0) source.AddExtraTouches(Scene.Input);
+        Scene.Step(dt);
     }
 
     public void Step(int frames)

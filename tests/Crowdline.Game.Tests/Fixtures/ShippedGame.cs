@@ -13,12 +13,13 @@ public sealed class ShippedGame
 {
     public static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    public ShippedGame(SettingsStore settings, DebugLog log, Action<GameSession>? eachFrame = null)
+    public ShippedGame(SettingsStore settings, DebugLog log, Action<GameSession>? eachFrame = null, SettingsStore? records = null)
     {
         Settings = settings;
+        Records = records ?? new SettingsStore();
         Log = log;
         EachFrame = eachFrame;
-        Session = new GameSession(Levels, new SceneServices { Log = log, Settings = settings });
+        Session = new GameSession(Levels, new SceneServices { Log = log, Settings = settings, Records = Records });
         Sounds = new SoundLog(Session.Scene);
     }
 
@@ -42,6 +43,8 @@ public sealed class ShippedGame
 
     public GameSession Session { get; }
     public SettingsStore Settings { get; }
+    /// <summary>The best results kept beside the progress.</summary>
+    public SettingsStore Records { get; }
     public DebugLog Log { get; }
     public Action<GameSession>? EachFrame { get; }
     public SoundLog Sounds { get; }
@@ -121,10 +124,12 @@ public sealed class ShippedGame
     /// <summary>Plays the level on the board to its end screen: with its reference routes, or (on a level with
     /// a saw) by leading the first group onto the saw's stop, where every one of it is cut whatever its size.
     /// Returns the caption the end screen shows.</summary>
-    public string PlayLevel(bool win = true)
+    public string PlayLevel(bool win = true, IReadOnlyList<IReadOnlyList<Vector2>>? routes = null)
     {
         int index = LevelShown;
-        if (win)
+        if (routes is not null)
+            foreach (var r in routes) Draw(r);
+        else if (win)
             foreach (var g in Levels[index].Groups) Draw(g.Solution);
         else
         {
