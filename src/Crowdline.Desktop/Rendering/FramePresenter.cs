@@ -30,6 +30,7 @@ internal static class FramePresenter
         }
 
         GameWindow.Present();
+        PassTimer.Active?.End(DrawPass.Present);
         return line;
     }
 }
