@@ -59,6 +59,58 @@ public class RecordedSoundTests(ITestOutputHelper output)
         Assert.Equal(0f, mute.Peak);
     }
 
+    [Fact]
+    public void A_crowd_of_forty_cut_by_the_saw_never_reaches_full_scale_on_the_device()
+    {
+        var folder = Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no recordings: .ci/sound-check did not run");
+            output.WriteLine("SKIPPED: no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
+            return;
+        }
+
+        var cuts = SoundRecording.Load(Path.Combine(folder, "cuts.wav"));
+        var report = File.ReadAllText(Path.Combine(folder, "cuts.log"));
+        output.WriteLine(report);
+        // Every orange cut: the case is the loud one, not a crowd that slipped past.
+        Assert.Contains("level 1 lost", report);
+        Assert.DoesNotContain("none", Line(report, "audio device"));
+        Assert.True(cuts.Seconds > 8, $"the recording of the cuts lasts {cuts.Seconds:F1} s");
+        var full = FullScale(cuts.Samples);
+        output.WriteLine($"peak {cuts.Peak:F4}, {full.Count} samples at full scale");
+        Assert.True(full.Count == 0, $"{full.Count} samples at full scale, from {full.FirstOrDefault() / (double)cuts.SampleRate:F3} s, peak {cuts.Peak:F4}");
+    }
+
+    // At full scale or within one 16-bit step of it (16-bit's own full scale is 32767 of 32768).
+    private static List<int> FullScale(float[] samples)
+    {
+        const float edge = 1f - 2f / 32768;
+        var at = new List<int>();
+        for (int i = 0; i < samples.Length; i++)
+        {
+            if (MathF.Abs(samples[i]) >= edge)
+            {
+                at.Add(i);
+            }
+        }
+
+        return at;
+    }
+
+    [Fact]
+    public void A_sample_within_one_16_bit_step_of_full_scale_counts_as_full_scale_and_one_step_further_does_not()
+    {
+        var tone = Tone();
+        tone[Rate / 2] = 1f;
+        tone[Rate / 2 + 1] = -1f + 1f / 32768;
+        tone[Rate / 2 + 2] = 1f - 3f / 32768;
+        foreach (int format in new[] { 3, 1 })
+        {
+            Assert.Equal([Rate / 2, Rate / 2 + 1], FullScale(SoundRecording.Parse(Wav(tone, format)).Samples));
+        }
+    }
+
     private static string Line(string report, string start)
     {
         var line = report.Split('\n').FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal));
