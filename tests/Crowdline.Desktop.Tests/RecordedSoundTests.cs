@@ -80,6 +80,26 @@ public class RecordedSoundTests(ITestOutputHelper output)
         var full = FullScale(cuts.Samples);
         output.WriteLine($"peak {cuts.Peak:F4}, {full.Count} samples at full scale");
         Assert.True(full.Count == 0, $"{full.Count} samples at full scale, from {full.FirstOrDefault() / (double)cuts.SampleRate:F3} s, peak {cuts.Peak:F4}");
+        // Under full scale, the mix may still be clipped at its limiter's level: a top held flat.
+        var flat = FlatTops(cuts.Samples);
+        Assert.True(flat.Count == 0, $"{flat.Count} tops held flat at the loudest level, from {flat.FirstOrDefault() / (double)cuts.SampleRate:F3} s, peak {cuts.Peak:F4}");
+    }
+
+    // Three neighbouring samples of one value within a tenth of the recording's peak: a waveform's crest may
+    // meet itself in two samples, but only a clipped one stays put for three.
+    private static List<int> FlatTops(float[] samples)
+    {
+        float loud = 0.9f * (samples.Length == 0 ? 0f : samples.Max(MathF.Abs));
+        var at = new List<int>();
+        for (int i = 2; i < samples.Length; i++)
+        {
+            if (loud > 0f && MathF.Abs(samples[i]) >= loud && samples[i] == samples[i - 1] && samples[i] == samples[i - 2])
+            {
+                at.Add(i - 2);
+            }
+        }
+
+        return at;
     }
 
     // At full scale or within one 16-bit step of it (16-bit's own full scale is 32767 of 32768).
@@ -96,6 +116,20 @@ public class RecordedSoundTests(ITestOutputHelper output)
         }
 
         return at;
+    }
+
+    [Theory]
+    [InlineData(3, 1)]  // held for three samples at the peak: clipped
+    [InlineData(2, 0)]  // a crest meeting itself in two: not
+    public void A_top_held_for_three_samples_at_the_loudest_level_is_flat_and_two_are_not(int held, int flats)
+    {
+        var tone = Tone();
+        for (int i = 0; i < held; i++)
+        {
+            tone[Rate / 2 + i] = 0.7f;
+        }
+
+        Assert.Equal(flats, FlatTops(SoundRecording.Parse(Wav(tone)).Samples).Count);
     }
 
     [Fact]
