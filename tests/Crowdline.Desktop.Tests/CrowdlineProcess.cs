@@ -29,6 +29,8 @@ internal static class CrowdlineProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        // What the game keeps between starts goes to the suite's own folder, never the developer's.
+        start.Environment["XDG_CACHE_HOME"] = SuiteCache.Value;
         foreach (var (name, value) in environment ?? [])
         {
             if (value is null)
@@ -103,4 +105,21 @@ internal static class CrowdlineProcess
             Raylib.UnloadImage(image);
         }
     }
+
+    private static readonly Lazy<string> SuiteCache = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("crowdline-suite-cache-");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                folder.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // A game still writing; the system's temporary folder is cleared in time.
+            }
+        };
+        return folder.FullName;
+    });
 }
