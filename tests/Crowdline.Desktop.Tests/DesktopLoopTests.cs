@@ -21,7 +21,12 @@ public class DesktopLoopTests
 
         public HashSet<int> AlsoCloseAt = [];
 
-        public bool CloseAsked => Frame == CloseAt || AlsoCloseAt.Contains(Frame);
+        public bool CloseAsked => Frame == CloseAt || AlsoCloseAt.Contains(Frame) || Frame >= EndFrom;
+
+        /// <summary>From this frame on the system asks the game to end, as a SIGTERM does (it stays asked).</summary>
+        public int EndFrom = int.MaxValue;
+
+        public bool EndRequested => Frame >= EndFrom;
         public int Width => 600;
         public int Height => 900;
         public float FrameTime => 1f / 60f;
@@ -215,6 +220,23 @@ public class DesktopLoopTests
             "editor closing@8", "game closing@8", "editor step@8", "editor draw@8", "editor left@9", "game left@9",
         ], events);
         Assert.Equal(9, loop.Frames);
+    }
+
+    [Fact]
+    public void A_signal_to_end_ends_the_loop_at_once_even_where_a_screen_would_ask()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(editor);
+        editor.NotesClosing = true;
+        editor.Answers = new(Enumerable.Repeat(ClosingAnswer.Wait, 100));
+        host.EndFrom = 2;
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(3, loop.Frames);
+        Assert.Equal(["editor left@3", "game left@3"], events.TakeLast(2));
     }
 
     [Fact]

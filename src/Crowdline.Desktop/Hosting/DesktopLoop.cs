@@ -53,7 +53,8 @@ internal sealed class DesktopLoop
         {
             _clock.Restart();
             _closing |= _host.CloseAsked;
-            bool last = quit || (_closing && Closes()) || (_frameLimit > 0 && Frames + 1 >= _frameLimit);
+            // A signal to end does not wait for a question a screen would put to the player.
+            bool last = quit || _host.EndRequested || (_closing && Closes()) || (_frameLimit > 0 && Frames + 1 >= _frameLimit);
             var top = _screens[^1];
             bool leaving = false;
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
