@@ -109,6 +109,8 @@ internal static class HudFactory
         // Draw instruction: a ring that fills and empties on the first group's start ring, its words above it
         // in a dark ink that reads on every floor.
         var hint = UiParts.Rect(s, "Draw Instruction", c, Centre, Vector2.Zero, new Vector2(120, 120), active: false);
+        // With the finger, under the corner buttons and the screens; the finger, made later, passes over the words.
+        hint.GetComponent<RectLayout>()!.Order = -1;
         ui.DrawInstruction = UiParts.Image(hint, Palette.Ink.WithAlpha(0.85f), ImageShape.Circle);
         ui.DrawInstruction.FillMethod = FillMethod.Radial;
         ui.DrawInstruction.FillAmount = 0;
@@ -136,6 +138,7 @@ internal static class HudFactory
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var hurry = HurryControl(s, c, root, watch);
         var guide = Finger(s, c, root, watch, camera, canvas, levels);
+        placement.guide = guide;
         var scaling = uiObj.AddComponent<UiScaling>();
         scaling.settings = settings;
         foreach (var corner in new[] { homeButton, hurry.button.GetComponent<RayRecevier>()! })

@@ -167,6 +167,41 @@ public class SceneFaultTests
             $"ring at {rect.Center}, start ring at {expected}");
     }
 
+    // The words stand clear of the ring, of every waiting character (foot to head) and of the finger resting on
+    // the ring, inside the window, whatever its shape.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(900, 700)]
+    [InlineData(480, 640)]
+    public void The_first_run_hints_words_cover_neither_the_crowd_nor_the_ring_nor_the_finger(int width, int height)
+    {
+        var session = Session(firstRun: true);
+        session.Scene.Screen.Width = width;
+        session.Scene.Screen.Height = height;
+        LevelPlay.StartLevel(session);
+        session.Step();
+
+        var ringRect = session.Built.Ui.DrawInstruction.Owner.GetComponent<RectLayout>()!.ScreenRect;
+        var words = Find(session.Built.Ui.DrawInstruction.Owner.Transform, "Hint Text")!.Owner.GetComponent<RectLayout>()!.ScreenRect;
+        Assert.True(words.X >= 0 && words.Y >= 0 && words.X + words.Width <= width && words.Y + words.Height <= height,
+            $"words at {words} in a {width}x{height} window");
+        static bool Overlap(ScreenRect a, ScreenRect b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        Assert.False(Overlap(words, ringRect), $"words {words} over the ring {ringRect}");
+        var finger = session.Built.Hud.Guide.rect.ScreenRect;
+        Assert.True(session.Built.Hud.Guide.Guiding);
+        Assert.False(Overlap(words, finger), $"words {words} over the finger at its start {finger}");
+        var crowd = session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons;
+        Assert.NotEmpty(crowd);
+        foreach (var character in crowd)
+            foreach (float up in new[] { 0f, 0.35f, 0.7f })
+            {
+                var p = session.Camera.WorldToScreenPoint(character.Transform.Position + new Vector3(0, up, 0));
+                Assert.False(words.Contains(new Vector2(p.X, p.Y)), $"words {words} over a waiting character at {p}");
+            }
+    }
+
     [Fact]
     public void The_first_run_hints_words_read_on_the_board_and_on_every_floor()
     {
