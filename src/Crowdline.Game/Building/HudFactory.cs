@@ -123,6 +123,9 @@ internal static class HudFactory
         UiParts.Text(hintText, "Press a start point and draw!", 26, Palette.TextOnFloor);
         placement.words = hintText.GetComponent<RectLayout>()!;
 
+        // White words on a dark backing that fades with them, so they read on the cream board and every floor.
+        var collectBacking = UiParts.Rect(s, "Collect Only Backing", c, Centre, new Vector2(0, 170), new Vector2(440, 56), active: false);
+        ui.CollectBananaOnlyBg = UiParts.Image(collectBacking, Palette.HudPanel.WithAlpha(0), ImageShape.RoundedRect, 28);
         var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, 170), new Vector2(480, 50), active: false);
         ui.CollectBananaOnly = UiParts.Text(collect, "Collect the loose oranges!", 30, Rgba.White.WithAlpha(0));
 

@@ -49,7 +49,7 @@ public sealed class TransformAnimations : ScriptComponent
     public void changeColor(Material mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
         StartRoutine(_changeColor(mat, newColor, effectTime, curve, delay));
 
-    public void changeColor(UiImage mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
+    public Routine changeColor(UiImage mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
         StartRoutine(_changeColor(mat, newColor, effectTime, curve, delay));
 
     /// <summary>Tweens the label's colour; the handle lets a caller that shows the label again stop a fade still

@@ -43,6 +43,7 @@ public sealed class HomeControl : ScriptComponent
             // The level's words go with it, at once: none of them stays over the home screen.
             ui.InGameBottumTextBg.Owner.SetActive(false);
             ui.CollectBananaOnly.Owner.SetActive(false);
+            ui.CollectBananaOnlyBg.Owner.SetActive(false);
             if (ui.DrawInstruction.Owner.ActiveSelf) ui.StopDrawInstruction();
         }
         else if (ui.overScreen.Parent.ActiveSelf) ui.ClearGameOverScreen();

@@ -19,6 +19,8 @@ public sealed class UiManager : ScriptComponent
     const float HomeBgOffAfter = 0.5f;
     const float CollectMessageShown = 6f;
     const float CollectMessageOffAfter = 6.33f;
+    /// <summary>How opaque the collect-only words' backing is while they show.</summary>
+    public const float CollectBackingAlpha = 0.85f;
     const float InstructionStepWait = 0.033f;
     const float InstructionSpeed = 3f;
 
@@ -30,6 +32,8 @@ public sealed class UiManager : ScriptComponent
     public TextLabel HomeButtonText = null!;
     public TextLabel FinalMessage = null!;
     public TextLabel CollectBananaOnly = null!;
+    /// <summary>The dark backing under the collect-only words, shown and faded with them.</summary>
+    public UiImage CollectBananaOnlyBg = null!;
     public GameOverScreen overScreen = null!;
     public UiImage DrawPowerBg = null!;
     public UiImage DrawPowerInner = null!;
@@ -39,7 +43,7 @@ public sealed class UiManager : ScriptComponent
 
     bool FirstTime;
     // The collect-only message's fade in, fade out and switch-off, on the tween engine.
-    readonly Routine?[] collectMessageSteps = new Routine?[3];
+    readonly Routine?[] collectMessageSteps = new Routine?[6];
 
     internal bool IsFirstRun => FirstTime;
 
@@ -148,9 +152,14 @@ public sealed class UiManager : ScriptComponent
         // switch-off would cut this one short.
         foreach (var step in collectMessageSteps) root.Anims.StopRoutine(step);
         CollectBananaOnly.Owner.SetActive(true);
+        CollectBananaOnlyBg.Owner.SetActive(true);
         collectMessageSteps[0] = root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 1), FadeTime, "l", 0);
         collectMessageSteps[1] = root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 0), FadeTime, "l", CollectMessageShown);
         collectMessageSteps[2] = root.Anims.DisableObjectCall(CollectBananaOnly.Owner, CollectMessageOffAfter, false);
+        var backing = CollectBananaOnlyBg.Color;
+        collectMessageSteps[3] = root.Anims.changeColor(CollectBananaOnlyBg, backing.WithAlpha(CollectBackingAlpha), FadeTime, "l", 0);
+        collectMessageSteps[4] = root.Anims.changeColor(CollectBananaOnlyBg, backing.WithAlpha(0f), FadeTime, "l", CollectMessageShown);
+        collectMessageSteps[5] = root.Anims.DisableObjectCall(CollectBananaOnlyBg.Owner, CollectMessageOffAfter, false);
     }
 
     // Fades keep the widget's colour as it is now and change only its alpha.

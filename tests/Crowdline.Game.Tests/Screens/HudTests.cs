@@ -1,4 +1,5 @@
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
@@ -161,6 +162,42 @@ public class HudTests
         Assert.False(label.Owner.ActiveSelf);
         fx.Run(0.2f);
         Assert.Equal(new Rgba(1, 1, 1, 0), label.Color);
+    }
+
+    // The white words stand on their dark backing, which goes with them: read over the board and every floor
+    // it shows through, they reach the 4.5:1 of small text.
+    [Fact]
+    public void The_collect_only_message_reads_on_the_board_and_every_floor_and_its_backing_goes_with_it()
+    {
+        var fx = new FeedbackFixture(0.1f);
+        var label = fx.Ui.CollectBananaOnly;
+        var backing = fx.Ui.CollectBananaOnlyBg;
+        fx.Ui.CollectBananaOnlyMessage();
+        fx.Run(0.5f);
+        Assert.True(backing.Owner.ActiveInHierarchy);
+        var words = label.Owner.GetComponent<RectLayout>()!;
+        var under = backing.Owner.GetComponent<RectLayout>()!;
+        Assert.Equal(words.AnchoredPosition, under.AnchoredPosition);
+        foreach (var floor in Palette.Floors.Append(Palette.Board))
+        {
+            var seen = Over(backing.Color, floor);
+            double ratio = Contrast(label.Color, seen);
+            Assert.True(ratio >= 4.5, $"{label.Color} on {backing.Color} over {floor}: {ratio:0.0}:1");
+        }
+        fx.Run(6f);
+        Assert.False(backing.Owner.ActiveSelf);
+        Assert.Equal(0f, backing.Color.A);
+    }
+
+    static Rgba Over(Rgba top, Rgba below) => new(
+        top.R * top.A + below.R * (1 - top.A), top.G * top.A + below.G * (1 - top.A), top.B * top.A + below.B * (1 - top.A), 1f);
+
+    static double Contrast(Rgba a, Rgba b)
+    {
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double Luminance(Rgba c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
     [Fact]
