@@ -144,12 +144,18 @@ public static class SceneBuilder
         board.Transform.LocalScale = new Vector3(LevelBoard.HalfWidth * 2, 1, LevelBoard.HalfDepth * 2);
         SceneParts.Mesh(board, MeshNames.Board, new Material("board", Palette.Board));
 
-        // The drawing ray lands on the board; the halves of cut characters fall onto the wider floor.
+        // The drawing ray lands on the board and nowhere else: a route ends at the board's edge on every side,
+        // never on the rim. The halves of cut characters fall onto it, its rim, and past that the wider floor.
         var ground = s.CreateObject("Ground");
         ground.Layer = SceneLayers.Ground;
         ground.Transform.Position = new Vector3(0, -0.25f, 0);
         var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(LevelBoard.HalfWidth * 2 + 0.6f, 0.5f, LevelBoard.HalfDepth * 2 + 0.6f);
+        box.Size = new Vector3(LevelBoard.HalfWidth * 2, 0.5f, LevelBoard.HalfDepth * 2);
+        // The rim round the board still holds the halves up at the board's height, as the board does.
+        var rim = s.CreateObject("Rim Collider");
+        rim.Layer = SceneLayers.Debris;
+        rim.Transform.Position = new Vector3(0, -0.25f, 0);
+        rim.AddComponent<BoxCollider>().Size = new Vector3(LevelBoard.HalfWidth * 2 + 0.6f, 0.5f, LevelBoard.HalfDepth * 2 + 0.6f);
         var rest = s.CreateObject("Floor Collider");
         rest.Layer = SceneLayers.Debris;
         rest.Transform.Position = new Vector3(0, -0.75f, 0);

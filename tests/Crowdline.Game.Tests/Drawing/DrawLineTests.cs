@@ -102,6 +102,26 @@ public class DrawLineTests
         Assert.Equal(quick.Draw.DrawnLineValue, 0.1f * (b.Count - 1), 3);
     }
 
+    // Past the board's top edge, or its side, the finger finds no ground: the route stops at the edge, and when
+    // the finger comes back onto the board the gap is filled along the straight way as any quick drag's is.
+    [Fact]
+    public void A_route_ends_at_the_boards_edge_at_the_top_and_at_the_sides()
+    {
+        var f = Level();
+        f.PressAt(Start0);
+        for (int i = 1; i <= 24; i++) f.PressAt(Start0 + new Vector3(0, 0, -0.2f * i)); // to z -8.8, over the top edge
+        for (int i = 1; i <= 20; i++) f.PressAt(new Vector3(-2 - 0.2f * i, 0, -6.2f)); // to x -6, over the left side
+        f.PressAt(new Vector3(0, 0, -6f)); // back on the board
+        var points = f.Draw.Points;
+        Assert.All(points, p =>
+        {
+            Assert.InRange(p.Y, -Crowdline.Game.Levels.LevelBoard.HalfDepth, 0f);
+            Assert.InRange(p.X, -Crowdline.Game.Levels.LevelBoard.HalfWidth, Crowdline.Game.Levels.LevelBoard.HalfWidth);
+        });
+        for (int i = 1; i < points.Count; i++) Assert.Equal(0.1f, Vector2.Distance(points[i - 1], points[i]), 3);
+        Assert.InRange(points[^1].X, -0.1f, 0f);
+    }
+
     [Fact]
     public void Spending_all_the_ink_empties_the_meter_but_never_stops_drawing()
     {
