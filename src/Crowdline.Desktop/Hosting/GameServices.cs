@@ -47,8 +47,10 @@ internal static class GameServices
 
         var settings = new SettingsStore(settingsFile, log, exclusive: true);
         // The records go with the progress: a second game on the same files keeps them in memory too, and a demo,
-        // which plays the same on any machine, has its own.
-        var recordsFile = options.AutoPlay || settings.HeldBy is not null ? null : RecordsBeside(settingsFile);
+        // which plays the same on any machine, has its own. They are the shipped levels' stars, by place in the
+        // catalogue, so a game of other level files keeps its own for the run and leaves them as they were.
+        var recordsFile = options.AutoPlay || settings.HeldBy is not null || options.LevelsFolder is not null
+            ? null : RecordsBeside(settingsFile);
         return new SceneServices
         {
             Log = log,

@@ -11,6 +11,11 @@ public static class StarRating
     /// <summary>The share of the level's oranges home that earns a second star.</summary>
     public const float TwoStarShare = 0.6f;
 
+    /// <summary>The whole percentage of the level's oranges home the won screen shows, rounded down, so it reads
+    /// 100 % only when every orange came home and 60 % only from the share that earns a second star.</summary>
+    public static int PercentHome(int home, int total) =>
+        total <= 0 ? 100 : (int)(Math.Clamp((long)home, 0L, total) * 100 / total);
+
     /// <param name="home">Oranges that went into the houses.</param>
     /// <param name="total">Every orange of the level: its crowds' as it started, and the loose ones.</param>
     public static int For(bool won, int home, int total)

@@ -89,7 +89,7 @@ public sealed class EndScreenReport : ScriptComponent
             share = 0f;
             ShowStars(0);
         }
-        percentage.Text = outcome.Won ? Number((int)MathF.Round(share * 100f)) + "%" : "";
+        percentage.Text = outcome.Won ? Number(StarRating.PercentHome(Math.Max(0, handler.mang.root.player.OrangesHome), levelCharacters)) + "%" : "";
     }
 
     // The stars come from the very count the screen shows, and are kept in the records as they are shown.

@@ -1,5 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Flow;
+using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Tests.Fixtures;
 
@@ -23,6 +24,21 @@ public class StarTests
     [InlineData(true, 0, 0, 3)]
     public void Stars_come_from_the_share_home(bool won, int home, int total, int stars) =>
         Assert.Equal(stars, StarRating.For(won, home, total));
+
+    // The percentage shown and the stars never disagree: 100 % is three stars, 60 % or more two, less one.
+    [Fact]
+    public void The_percentage_shown_is_read_in_the_same_tiers_as_the_stars()
+    {
+        for (int total = 0; total <= 400; total++)
+            for (int home = 0; home <= total; home++)
+            {
+                int percent = StarRating.PercentHome(home, total);
+                int tier = percent >= 100 ? 3 : percent >= 60 ? 2 : 1;
+                Assert.True(tier == StarRating.For(true, home, total), $"{home} of {total}: {percent}% but {StarRating.For(true, home, total)} stars");
+            }
+        Assert.Equal(99, StarRating.PercentHome(199, 200));
+        Assert.Equal(100, StarRating.PercentHome(12, 10));
+    }
 
     static ShippedGame OnLevel(int index, SettingsStore? records = null)
     {
@@ -148,5 +164,40 @@ public class StarShowingTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+}
+
+/// <summary>A level of the player's own, without a reference route, played from the editor or among "My levels":
+/// the stars lit are the tier of the share the won screen shows.</summary>
+public class OwnLevelStarTests
+{
+    static LevelDefinition Own(string name) => new($"{name}.json", name, null,
+        new[] { new GroupPlacement(GroupColour.Blue, new System.Numerics.Vector2(0, 5), 180, new System.Numerics.Vector2(0, -4.5f), Array.Empty<System.Numerics.Vector2>()) },
+        new[] { new System.Numerics.Vector2(1.5f, 2.5f), new System.Numerics.Vector2(1.5f, 0.5f), new System.Numerics.Vector2(0, -1.5f) },
+        Array.Empty<SliderDefinition>(), Array.Empty<RevolverDefinition>());
+
+    // A curve through the loose oranges (bulging by 1.5 takes them all) or past two of them (a bulge of 0.4).
+    static IReadOnlyList<System.Numerics.Vector2> Curve(float bulge) => Enumerable.Range(0, 41)
+        .Select(i => i / 40f)
+        .Select(t => new System.Numerics.Vector2(bulge * MathF.Sin(t * MathF.PI), 5 - 9.5f * t)).ToList();
+
+    [Theory]
+    [InlineData(1, 1.5f)]
+    [InlineData(1, 0.4f)]
+    [InlineData(2, 1.5f)] // among "My levels": the first of two
+    public void The_stars_lit_are_the_tier_of_the_share_shown(int levels, float bulge)
+    {
+        var catalogue = Enumerable.Range(1, levels).Select(i => Own($"own {i}")).ToList();
+        var session = Crowdline.Game.Session.LevelTrial.Start(catalogue, new[] { Curve(bulge) });
+        var end = session.Built.Ui.overScreen.Parent;
+        for (int f = 0; f < 60 * 45 && !end.ActiveSelf; f++) { session.Point(null); session.Step(); }
+        Assert.True(end.ActiveSelf);
+        for (int f = 0; f < 60 * 3; f++) { session.Point(null); session.Step(); }
+        var report = session.Built.Hud.Report;
+        int percent = int.Parse(report.percentage.Text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
+        int tier = percent >= 100 ? 3 : percent >= 60 ? 2 : 1;
+        var lit = report.stars!.stars.Count(s => s.Owner.ActiveInHierarchy && s.Color == StarShow.Lit);
+        Assert.True(tier == lit, $"{report.detail.Text}, {report.percentage.Text}: {lit} stars lit");
+        Assert.Equal(tier, report.stars.Earned);
     }
 }
