@@ -293,6 +293,23 @@ public class CommandLineTests(ITestOutputHelper output)
         Assert.Equal((width, height, frames, msaa), (options.Window?.Width ?? 0, options.Window?.Height ?? 0, options.Frames, options.Msaa));
     }
 
+    [Theory]
+    // Each switch alone turns on only itself: none is read from another's option.
+    [InlineData("", false, false, false, false, false)]
+    [InlineData("--mute", true, false, false, false, false)]
+    [InlineData("--no-analytics", false, true, false, false, false)]
+    [InlineData("--autoplay", false, false, true, false, false)]
+    [InlineData("--verbose", false, false, false, true, false)]
+    [InlineData("--report-audio", false, false, false, false, true)]
+    [InlineData("--mute --no-analytics", true, true, false, false, false)]
+    public void Each_switch_turns_on_its_own_option_and_no_other(string arguments, bool mute, bool noAnalytics, bool autoPlay, bool verbose, bool reportAudio)
+    {
+        var result = Commands.CommandLine.Build().Parse(arguments);
+        Assert.Empty(result.Errors);
+        var options = Commands.CommandLine.GameOptionsFrom(result);
+        Assert.Equal((mute, noAnalytics, autoPlay, verbose, reportAudio), (options.Mute, options.NoAnalytics, options.AutoPlay, options.Verbose, options.ReportAudio));
+    }
+
     private static string ShippedLevel(string name)
     {
         // The test binaries sit in tests/<project>/bin/<config>/<tfm>/; the levels in src/Crowdline.Game/Levels/Shipped.
