@@ -1,4 +1,3 @@
-using System.Reflection;
 using Crowdline.Engine;
 using Crowdline.Game.Feedback;
 using Crowdline.Game.Tests.Fixtures;
@@ -8,35 +7,41 @@ namespace Crowdline.Game.Tests.Feedback;
 /// <summary>Clip names, the play sequence, one-shot sound objects and the list of playing sources.</summary>
 public class AudioPlayTests
 {
+    // Each name the game plays by, and the clip it stands for.
+    public static TheoryData<string, Func<AudioManager, AudioClip?>> ClipNames => new()
+    {
+        { "Click", a => a.ButtonClick },
+        { "MessageAlert", a => a.MessageAlert },
+        { "Alert", a => a.AlertTune },
+        { "LevelClear", a => a.LevelClear },
+        { "SuckedIn", a => a.SuckedIn },
+        { "Chalk", a => a.ChalkSound },
+        { "Collide", a => a.Collide },
+        { "Door", a => a.Door },
+        { "Ting", a => a.Ting },
+        { "TingLow", a => a.TingLow },
+        { "Glup", a => a.Glup },
+        { "NotificationSoft", a => a.NotificationSoft },
+        { "Star1", a => a.Star1 },
+        { "Star2", a => a.Star2 },
+        { "Star3", a => a.Star3 },
+        { "DayNoti", a => a.DayNoti },
+        { "Dark", a => a.DarkNoti },
+        { "CorrectSound", a => a.CorrectSound },
+        { "WrongSound", a => a.WrongSound },
+        { "SoftTing", a => a.SoftTing },
+        { "Bump", a => a.Bump },
+        { "Roll", a => a.Roll },
+        { "RollLong", a => a.RollLong },
+        { "WaterPour", a => a.WaterPour },
+    };
+
     [Theory]
-    [InlineData("Click", "ButtonClick")]
-    [InlineData("MessageAlert", "MessageAlert")]
-    [InlineData("Alert", "AlertTune")]
-    [InlineData("LevelClear", "LevelClear")]
-    [InlineData("SuckedIn", "SuckedIn")]
-    [InlineData("Chalk", "ChalkSound")]
-    [InlineData("Collide", "Collide")]
-    [InlineData("Door", "Door")]
-    [InlineData("Ting", "Ting")]
-    [InlineData("TingLow", "TingLow")]
-    [InlineData("Glup", "Glup")]
-    [InlineData("NotificationSoft", "NotificationSoft")]
-    [InlineData("Star1", "Star1")]
-    [InlineData("Star2", "Star2")]
-    [InlineData("Star3", "Star3")]
-    [InlineData("DayNoti", "DayNoti")]
-    [InlineData("Dark", "DarkNoti")]
-    [InlineData("CorrectSound", "CorrectSound")]
-    [InlineData("WrongSound", "WrongSound")]
-    [InlineData("SoftTing", "SoftTing")]
-    [InlineData("Bump", "Bump")]
-    [InlineData("Roll", "Roll")]
-    [InlineData("RollLong", "RollLong")]
-    [InlineData("WaterPour", "WaterPour")]
-    public void Each_clip_name_plays_its_clip_on_the_given_source(string clipName, string field)
+    [MemberData(nameof(ClipNames))]
+    public void Each_clip_name_plays_its_clip_on_the_given_source(string clipName, Func<AudioManager, AudioClip?> clip)
     {
         var fx = new FeedbackFixture();
-        var expected = (AudioClip)typeof(AudioManager).GetField(field)!.GetValue(fx.Audio)!;
+        var expected = Assert.IsType<AudioClip>(clip(fx.Audio));
         var source = fx.Source("Own");
         fx.Audio.playAudio(clipName, source, 0.7f, false, true);
         Assert.Same(expected, source.Clip);
