@@ -1,4 +1,3 @@
-using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;
@@ -234,7 +233,7 @@ public class CommandLineTests(ITestOutputHelper output)
         var readOnly = Directory.CreateDirectory(Path.Combine(dir, "readonly")).FullName;
         try
         {
-            using var locked = arguments.Contains("{readonly}") ? new Crowdline.Game.Tests.Fixtures.ReadOnlyFolder(readOnly) : null;
+            using var locked = arguments.Contains("{readonly}") ? new ReadOnlyFolder(readOnly) : null;
             var run = CrowdlineProcess.Run(arguments.Replace("{dir}", dir).Replace("{readonly}", readOnly), [("DISPLAY", null), ("WAYLAND_DISPLAY", null)], TimeSpan.FromSeconds(60));
             output.WriteLine(run.All);
             Assert.Equal(1, run.Exit);

@@ -15,16 +15,11 @@ public class RecordedSoundTests(ITestOutputHelper output)
 {
     const int Rate = 44100;
 
-    [Fact]
+    [SkippableFact]
     public void The_demo_through_a_sound_server_plays_without_gaps_or_drops_with_the_backlog_on_target_and_mute_is_silent()
     {
-        var folder = Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no recordings: .ci/sound-check did not run");
-            output.WriteLine("SKIPPED: no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
-            return;
-        }
+        var folder = Prerequisite.Require(Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS") is { Length: > 0 } set ? set : null,
+            "no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
 
         var play = SoundRecording.Load(Path.Combine(folder, "play.wav"));
         var report = File.ReadAllText(Path.Combine(folder, "play.log"));

@@ -15,13 +15,9 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
     // The demo's crowd walking the first level's route, its badge over its leading row.
     private const int WalkingFrame = 330;
 
-    private (Color[] Pixels, int Width, int Height, string Log)? Demo(int frames, string more = "")
+    private (Color[] Pixels, int Width, int Height, string Log) Demo(int frames, string more = "")
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return null;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-screens-");
         try
@@ -32,7 +28,7 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
                 [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             return (pixels, width, height, run.Errors);
         }
         finally
@@ -41,13 +37,10 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_won_end_screen_shows_a_full_cup_of_juice_and_its_words_and_the_terminal_stays_quiet()
     {
-        if (Demo(WonScreenFrame) is not var (pixels, width, height, log))
-        {
-            return;
-        }
+        var (pixels, width, height, log) = Demo(WonScreenFrame);
 
         // The level's loads and the revolvers' starts are the game's debug lines: not printed without --verbose.
         Assert.DoesNotContain("Changing Plane", log);
@@ -69,24 +62,18 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         Assert.True(words > 250 * s * s, $"no oranges-home line under the cup ({words} pixels)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_verbose_the_games_own_debug_lines_are_printed_too()
     {
-        if (Demo(120, "--verbose") is not var (_, _, _, log))
-        {
-            return;
-        }
+        var (_, _, _, log) = Demo(120, "--verbose");
 
         Assert.Contains("Changing Plane", log, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_walking_crowd_carries_a_badge_in_its_colour_with_its_count()
     {
-        if (Demo(WalkingFrame) is not var (pixels, width, height, _))
-        {
-            return;
-        }
+        var (pixels, width, height, _) = Demo(WalkingFrame);
 
         // The badge is the only flat disc of the blue group's own colour; the route is drawn a shade lighter.
         var blue = GamePalette.BlueRoute.ToColor();
@@ -103,16 +90,10 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         Assert.True(inside.Count(p => p.R > 235 && p.G > 235 && p.B > 235) > 25 * s * s, "the badge shows no number");
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_a_1366_by_768_screen_the_default_window_is_portrait_and_fully_visible()
     {
-        using var display = TestDisplay.Private(1366, 768, out var reason);
-        if (display is null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI cannot make a 1366×768 screen: {reason}");
-            output.WriteLine($"SKIPPED: {reason}");
-            return;
-        }
+        using var display = TestDisplay.PrivateOrSkip(1366, 768);
 
         var dir = Directory.CreateTempSubdirectory("crowdline-fit-");
         try
@@ -132,7 +113,7 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
             Assert.True(x >= 0 && y >= 0 && x + w <= 1366 && y + h <= 768, $"window {w}×{h} at {x},{y} leaves the 1366×768 screen");
             Assert.True(h <= 768 * 0.9 && h >= 600, $"window height {h}");
             Assert.InRange(w / (double)h, 0.55, 0.575);
-            CrowdlineProcess.LoadPixels(shot, out int sw, out int sh);
+            PngPixels.Load(shot, out int sw, out int sh);
             Assert.Equal((w, h), (sw, sh));
 
             // The size it was left at is remembered beside the settings file.

@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests;
 

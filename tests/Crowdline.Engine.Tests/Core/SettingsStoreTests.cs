@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Tests.Shared;
 
 namespace Crowdline.Engine.Tests;
 

@@ -4,7 +4,6 @@ using Crowdline.Game.Drawing;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.World;
 
 namespace Crowdline.Game.Tests.Building;

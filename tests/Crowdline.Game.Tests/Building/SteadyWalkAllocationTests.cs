@@ -5,7 +5,6 @@ using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
 using Crowdline.Game.World;
-using Crowdline.Testing;
 
 namespace Crowdline.Game.Tests.Building;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
-using Crowdline.Testing;
 
 namespace Crowdline.Game.Tests.Crowd;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.World;
 
 namespace Crowdline.Game.Tests.Crowd;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Crowd;
 
@@ -14,7 +13,7 @@ public class WalkPaceTests
         // The first level as shipped: one crowd, its start at (0, 5) and its house at (0, -4.5). The route is
         // handed over with a point every unit, so a step of the walk lasts many frames and the frame a step
         // ends on adds little to its time.
-        var game = ShippedGame.AtLevel(0).PressPlay();
+        var game = GameFixture.Shipped(0).PressPlay();
         var group = game.Built.Groups.Values.First();
         var lead = group.row.RowUnits[0];
         var route = Enumerable.Range(0, 11).Select(i => new Vector2(0f, 5f - i)).ToList();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Drawing;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Drawing;
 

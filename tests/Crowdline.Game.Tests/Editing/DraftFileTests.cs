@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Editing;
 

@@ -160,13 +160,8 @@ public sealed class EditorSolveTests : IDisposable
 
     static void FramesWhileSolving(EditorScreen screen)
     {
-        // The solver's worker is waited for frame by frame, as the window does; the bound only stops a hang.
-        for (int i = 0; screen.Solving && i < 60_000; i++)
-        {
-            screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
-            Thread.Sleep(5);
-        }
-        Assert.False(screen.Solving);
+        // The solver's worker is waited for frame by frame, as the window does.
+        Assert.True(Eventually.Holds(() => !screen.Solving, () => screen.Frame(new EditorInput(Vector2.Zero, false), W, H)));
     }
 
     [Fact]

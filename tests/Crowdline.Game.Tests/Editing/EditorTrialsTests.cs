@@ -22,13 +22,8 @@ public sealed class EditorTrialsTests : IDisposable
 
     static void FramesUntilStarted(EditorTrials trials)
     {
-        // The worker is waited for frame by frame, as the window does; the bound only stops a hang.
-        for (int i = 0; trials.Starting && i < 60_000; i++)
-        {
-            Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H));
-            Thread.Sleep(5);
-        }
-        Assert.False(trials.Starting);
+        // The worker is waited for frame by frame, as the window does.
+        Assert.True(Eventually.Holds(() => !trials.Starting, () => Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H))));
     }
 
     static PlayOutcome Outcome(GameSession session)

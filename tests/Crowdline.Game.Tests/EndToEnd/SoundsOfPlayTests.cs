@@ -1,7 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.EndToEnd;
 
@@ -52,7 +51,7 @@ public class SoundsOfPlayTests
     [Fact]
     public void The_music_fades_in_to_three_tenths_over_a_second_and_a_half_and_loops_on()
     {
-        var game = ShippedGame.AtLevel(0);
+        var game = GameFixture.Shipped(0);
         game.Step();
         var music = Assert.Single(game.Sounds.Sounds, s => s.Clip == "BgMusic").Source;
         game.Run(0.75f);
@@ -71,21 +70,21 @@ public class SoundsOfPlayTests
         {
             case "the game starts: music":
             {
-                var game = ShippedGame.AtLevel(0);
+                var game = GameFixture.Shipped(0);
                 game.Step();
                 return (game.Sounds.Sounds, 1);
             }
             case "a route is drawn: chalk":
             {
-                var game = ShippedGame.AtLevel(0).PressPlay();
+                var game = GameFixture.Shipped(0).PressPlay();
                 int from = game.Sounds.Sounds.Count;
-                game.Hold(ShippedGame.Levels[0].Groups[0].Solution.Take(3).ToList());
+                game.Hold(GameFixture.ShippedLevels[0].Groups[0].Solution.Take(3).ToList());
                 return (game.Sounds.Since(from).ToList(), 1);
             }
             case "the finger lifts: the walk rolls off":
             {
-                var game = ShippedGame.AtLevel(0).PressPlay();
-                game.Hold(ShippedGame.Levels[0].Groups[0].Solution);
+                var game = GameFixture.Shipped(0).PressPlay();
+                game.Hold(GameFixture.ShippedLevels[0].Groups[0].Solution);
                 int from = game.Sounds.Sounds.Count;
                 game.Lift();
                 game.Step();
@@ -115,7 +114,7 @@ public class SoundsOfPlayTests
             case "an orange is cut":
             case "the last orange of a group is cut":
             {
-                var game = ShippedGame.AtLevel(3).PressPlay();
+                var game = GameFixture.Shipped(3).PressPlay();
                 int from = game.Sounds.Sounds.Count;
                 game.PlayLevel(win: false);
                 return (game.Sounds.Since(from).ToList(), action == "an orange is cut" ? FreshCount : 1);
@@ -131,7 +130,7 @@ public class SoundsOfPlayTests
             }
             case "the Play button is pressed":
             {
-                var game = ShippedGame.AtLevel(0);
+                var game = GameFixture.Shipped(0);
                 game.Run(1.2f);
                 int from = game.Sounds.Sounds.Count;
                 game.Click(game.Built.Hud.PlayButton);
@@ -139,7 +138,7 @@ public class SoundsOfPlayTests
             }
             case "the level's message comes up":
             {
-                var game = ShippedGame.AtLevel(0);
+                var game = GameFixture.Shipped(0);
                 int from = game.Sounds.Sounds.Count;
                 game.PressPlay();
                 return (game.Sounds.Since(from).ToList(), 1);
@@ -150,9 +149,9 @@ public class SoundsOfPlayTests
 
     /// <summary>Level <paramref name="index"/> won with its reference routes, up to its end screen; and the count of
     /// sounds started before its routes were drawn.</summary>
-    static (ShippedGame Game, int From) Won(int index)
+    static (GameFixture Game, int From) Won(int index)
     {
-        var game = ShippedGame.AtLevel(index).PressPlay();
+        var game = GameFixture.Shipped(index).PressPlay();
         int from = game.Sounds.Sounds.Count;
         Assert.Equal("Next!", game.PlayLevel());
         return (game, from);

@@ -1,6 +1,5 @@
 using Crowdline.Engine;
 using Crowdline.Game.Feedback;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Feedback;
 
@@ -40,7 +39,7 @@ public class AudioPlayTests
     [MemberData(nameof(ClipNames))]
     public void Each_clip_name_plays_its_clip_on_the_given_source(string clipName, Func<AudioManager, AudioClip?> clip)
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var expected = Assert.IsType<AudioClip>(clip(fx.Audio));
         var source = fx.Source("Own");
         fx.Audio.playAudio(clipName, source, 0.7f, false, true);
@@ -58,8 +57,8 @@ public class AudioPlayTests
     [InlineData("")]
     public void A_name_outside_the_table_plays_the_clip_the_source_already_holds(string clipName)
     {
-        var fx = new FeedbackFixture();
-        var own = FeedbackFixture.Clip("Own");
+        var fx = GameFixture.Services();
+        var own = GameFixture.Clip("Own");
         var source = fx.Source("Own", own);
         fx.Audio.playAudio(clipName, source, 1, false, false);
         Assert.Same(own, source.Clip);
@@ -70,7 +69,7 @@ public class AudioPlayTests
     [Fact]
     public void A_name_outside_the_table_on_a_fresh_sound_object_leaves_nothing_behind()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Audio.playAudio("click", 1, false);
         fx.Audio.playAudio("click", 1, true);
         fx.Step();
@@ -81,7 +80,7 @@ public class AudioPlayTests
     [Fact]
     public void The_default_volume_plays_silently()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var source = fx.Source("Own");
         fx.Audio.playAudio("Click", source);
         Assert.True(source.IsPlaying);
@@ -91,7 +90,7 @@ public class AudioPlayTests
     [Fact]
     public void A_one_shot_sound_object_lives_exactly_its_clip_length_and_leaves_the_list_in_the_same_frame()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.playAudio("Ting", 1, false);
         var sound = Assert.Single(fx.SoundObjects());
         var source = sound.GetComponent<AudioSource>()!;
@@ -112,7 +111,7 @@ public class AudioPlayTests
     [Fact]
     public void A_looping_sound_object_plays_on_and_stays_listed()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.playAudio("RollLong", 1, true);
         fx.Run(3f);
         var source = Assert.Single(fx.SoundObjects()).GetComponent<AudioSource>()!;
@@ -123,7 +122,7 @@ public class AudioPlayTests
     [Fact]
     public void ButtonSound_plays_click_at_full_volume_on_a_fresh_sound_object()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Audio.ButtonSound();
         var source = Assert.Single(fx.SoundObjects()).GetComponent<AudioSource>()!;
         Assert.Same(fx.Audio.ButtonClick, source.Clip);
@@ -133,7 +132,7 @@ public class AudioPlayTests
     [Fact]
     public void A_source_played_twice_is_listed_once_and_leaves_when_the_first_play_ends()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var source = fx.Source("Own");
         fx.Audio.playAudio("Ting", source, 1, false, false);
         fx.Step(3);
@@ -147,9 +146,9 @@ public class AudioPlayTests
     [Fact]
     public void The_clip_overload_plays_that_clip_and_deletes_the_object_when_asked()
     {
-        var fx = new FeedbackFixture(0.1f);
-        var clip = FeedbackFixture.Clip("Custom", 0.3f);
-        var source = fx.Source("Own", FeedbackFixture.Clip("Old"));
+        var fx = GameFixture.Services(0.1f);
+        var clip = GameFixture.Clip("Custom", 0.3f);
+        var source = fx.Source("Own", GameFixture.Clip("Old"));
         fx.Audio.playAudio(clip, source, 0.5f, true, false);
         Assert.Same(clip, source.Clip);
         Assert.True(source.IsPlaying);
@@ -162,7 +161,7 @@ public class AudioPlayTests
     [Fact]
     public void removeObj_stops_and_unlists_even_when_told_not_to_stop()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var source = fx.Source("Chalk");
         fx.Audio.playAudio("Chalk", source, 1, false, true);
         fx.Audio.removeObj(source, false);
@@ -173,7 +172,7 @@ public class AudioPlayTests
     [Fact]
     public void Playing_on_a_deleted_source_does_nothing()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var source = fx.Source("Gone");
         fx.Scene.Destroy(source.Owner);
         fx.Audio.playAudio("Ting", source, 1, false, false);
@@ -184,8 +183,8 @@ public class AudioPlayTests
     [Fact]
     public void ItemCollect_picks_each_clip_with_equal_chance_on_every_play()
     {
-        var fx = new FeedbackFixture();
-        fx.Audio.ItemCollect = [FeedbackFixture.Clip("ItemCollect0"), FeedbackFixture.Clip("ItemCollect1"), FeedbackFixture.Clip("ItemCollect2")];
+        var fx = GameFixture.Services();
+        fx.Audio.ItemCollect = [GameFixture.Clip("ItemCollect0"), GameFixture.Clip("ItemCollect1"), GameFixture.Clip("ItemCollect2")];
         var source = fx.Source("Own");
         var counts = new Dictionary<string, int>();
         string? previous = null;
@@ -206,9 +205,9 @@ public class AudioPlayTests
     [Fact]
     public void ItemCollect_without_clips_plays_nothing()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Audio.ItemCollect = Array.Empty<AudioClip>();
-        var own = FeedbackFixture.Clip("Own");
+        var own = GameFixture.Clip("Own");
         var source = fx.Source("Own", own);
         fx.Audio.playAudio("ItemCollect", source, 1, false, false);
         fx.Audio.playAudio("ItemCollect", 1, false);

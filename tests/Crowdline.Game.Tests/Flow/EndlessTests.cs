@@ -5,7 +5,6 @@ using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Flow;
@@ -72,7 +71,7 @@ public class EndlessTests
         Assert.Equal("All 2 levels done!", session.Built.Hud.Report.title.Text);
 
         session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
         int seed = store.GetInt(EndlessRun.SeedKey);
         Assert.True(seed > 0);
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
@@ -86,7 +85,7 @@ public class EndlessTests
         Assert.False(endless.offerButton.ActiveInHierarchy);
         Assert.Equal("Endless 1 complete!", session.Built.Hud.Report.title.Text);
         session.Click(session.Built.Hud.NextButton);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 3)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 3), session.Step));
         // Each level was made while the one before it was played, all of the stored seed.
         Assert.True(SpinWait.SpinUntil(() => made.Count >= 3, TimeSpan.FromSeconds(30)));
         Assert.Equal([((ulong)seed, 0), ((ulong)seed, 1), ((ulong)seed, 2)], made.Distinct().Take(3));
@@ -95,7 +94,7 @@ public class EndlessTests
         while (made.TryDequeue(out _)) { }
         var again = Session(store);
         LevelPlay.StartLevel(again);
-        Assert.True(WorkerWait.StepUntil(again, () => OnEndlessLevel(again, 2)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(again, 2), again.Step));
         Assert.Equal(((ulong)seed, 1), made.First());
         again.Step();
         Assert.Equal("Endless 2", Caption(again));
@@ -107,7 +106,7 @@ public class EndlessTests
         var store = Store(("Level", 0), (EndlessRun.IndexKey, 3), (EndlessRun.SeedKey, 42));
         var session = Session(store);
         LevelPlay.StartLevel(session);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
         Assert.Equal((42UL, 3), made.First());
 
         session.Run(0.6f);
@@ -119,7 +118,7 @@ public class EndlessTests
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
 
         session.Click(session.Built.Hud.NextButton);
-        Assert.True(WorkerWait.StepUntil(session, () => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1)));
+        Assert.True(Eventually.Holds(() => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1), session.Step));
         Assert.Contains((42UL, 0), made);
         Assert.Equal("Endless 1", session.Built.Definitions[^1].Name);
     }

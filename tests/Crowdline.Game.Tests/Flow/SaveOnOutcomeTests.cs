@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
@@ -34,7 +33,7 @@ public sealed class SaveOnOutcomeTests : IDisposable
         bool decided = false;
         Dictionary<string, int>? file = null;
         Dictionary<string, int>? counts = null;
-        var game = ShippedGame.OnFile(FilePath, session =>
+        var game = GameFixture.Shipped(FilePath, session =>
         {
             // Read once the frame in which the roster decided the level is over.
             if (!decided || file is not null) return;
@@ -50,7 +49,7 @@ public sealed class SaveOnOutcomeTests : IDisposable
         Assert.NotNull(file);
         if (win)
         {
-            Assert.Equal((level + 1) % ShippedGame.Levels.Count, file.GetValueOrDefault("Level", -1));
+            Assert.Equal((level + 1) % GameFixture.ShippedLevels.Count, file.GetValueOrDefault("Level", -1));
             foreach (var (group, count) in counts!)
                 Assert.True(file.GetValueOrDefault(group, -1) == count, $"{group}: the file holds {file.GetValueOrDefault(group, -1)}, the crowd won with {count}");
         }

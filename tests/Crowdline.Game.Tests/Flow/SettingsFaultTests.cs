@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
@@ -27,7 +26,7 @@ public sealed class SettingsFaultTests : IDisposable
     {
         File.WriteAllText(SettingsFile, content);
 
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
 
         Assert.Equal(0, game.LevelShown);
         Assert.True(game.Built.Ui.IsFirstRun);
@@ -38,7 +37,7 @@ public sealed class SettingsFaultTests : IDisposable
 
         // The first win writes a sound file that the next start resumes from.
         Assert.Equal("Next!", game.PlayLevel());
-        var next = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var next = GameFixture.Shipped(SettingsFile).PressPlay();
         Assert.Equal(1, next.LevelShown);
         Assert.Empty(next.SettingsLines);
     }
@@ -46,13 +45,13 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void With_a_read_only_settings_folder_play_goes_on_with_the_progress_in_memory_and_one_line_said()
     {
-        var earlier = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var earlier = GameFixture.Shipped(SettingsFile).PressPlay();
         earlier.PlayLevel();
         var onDisk = File.ReadAllBytes(SettingsFile);
 
         using (new ReadOnlyFolder(dir))
         {
-            var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+            var game = GameFixture.Shipped(SettingsFile).PressPlay();
             Assert.Equal(1, game.LevelShown);
             for (int level = 1; level <= 3; level++)
             {
@@ -68,7 +67,7 @@ public sealed class SettingsFaultTests : IDisposable
         }
 
         // Writable again: the next run resumes from what the disk kept and saves again.
-        var later = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var later = GameFixture.Shipped(SettingsFile).PressPlay();
         Assert.Equal(1, later.LevelShown);
         later.PlayLevel();
         Assert.Equal(2, Read(SettingsFile)["Level"]);
@@ -78,7 +77,7 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void A_save_cut_off_between_its_temporary_file_and_the_rename_leaves_the_progress_before_it_for_the_next_start()
     {
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
         game.PlayLevel();
         game.PressNext();
         var before = Read(SettingsFile);
@@ -96,7 +95,7 @@ public sealed class SettingsFaultTests : IDisposable
         string file = Path.Combine(crashed, "settings.json");
         Assert.Equal(2, Read(file + ".tmp")["Level"]);
 
-        var next = ShippedGame.OnFile(file).PressPlay();
+        var next = GameFixture.Shipped(file).PressPlay();
 
         Assert.Empty(next.SettingsLines);
         Assert.Equal(1, next.LevelShown);
@@ -123,7 +122,7 @@ public sealed class SettingsFaultTests : IDisposable
         var random = new RandomSource(20241223);
         var kills = new List<Dictionary<string, byte[]>>();
         var saved = new HashSet<string>();
-        var game = ShippedGame.OnFile(SettingsFile, _ =>
+        var game = GameFixture.Shipped(SettingsFile, _ =>
         {
             if (random.Range(0, 150) == 0) kills.Add(Disk());
         });
@@ -155,7 +154,7 @@ public sealed class SettingsFaultTests : IDisposable
             var stored = File.Exists(file) ? Read(file) : new Dictionary<string, int>();
             if (File.Exists(file)) Assert.Contains(File.ReadAllText(file), saved);
 
-            var next = ShippedGame.OnFile(file).PressPlay();
+            var next = GameFixture.Shipped(file).PressPlay();
 
             Assert.Empty(next.SettingsLines);
             Assert.Equal(stored.GetValueOrDefault("Level", 0), next.LevelShown);
@@ -171,7 +170,7 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void A_loss_is_saved_as_a_fresh_start_all_the_way_no_save_of_it_keeps_the_lost_level()
     {
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
         for (int i = 0; i < 3; i++)
         {
             game.PlayLevel();
@@ -185,14 +184,14 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.NotEmpty(stored);
         Assert.All(stored, s => Assert.False(s.ContainsKey("Level"), string.Join(", ", s)));
         Assert.All(stored, s => Assert.All(s.Values, count => Assert.Equal(0, count)));
-        var next = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var next = GameFixture.Shipped(SettingsFile).PressPlay();
         Assert.Equal(0, next.LevelShown);
     }
 
     [Fact]
     public void A_win_is_stored_whole_the_next_levels_index_with_the_counts_it_was_won_with()
     {
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
         game.PlayLevel();
         game.PressNext();
         // "Pick them up": the group collects the loose characters on its way.

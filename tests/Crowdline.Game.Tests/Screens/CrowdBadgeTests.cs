@@ -4,7 +4,6 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -19,13 +18,13 @@ public class CrowdBadgeTests
         public bool Decided;
     }
 
-    static (ShippedGame Game, BadgeLog Log) Watch(int level, GroupColour colour)
+    static (GameFixture Game, BadgeLog Log) Watch(int level, GroupColour colour)
     {
         var log = new BadgeLog();
         var settings = new SettingsStore();
         settings.SetInt("Level", level);
         settings.SetInt("First", 1);
-        var game = new ShippedGame(settings, new DebugLog(), s => Look(s, colour, log));
+        var game = GameFixture.Shipped(settings, new DebugLog(), s => Look(s, colour, log));
         game.Built.Players.LevelDecided += _ => log.Decided = true;
         return (game.PressPlay(), log);
     }
@@ -91,7 +90,7 @@ public class CrowdBadgeTests
         Assert.True(badge.rect.Owner.ActiveInHierarchy);
         AssertOver(group.start.Transform.Position, "waiting");
 
-        var route = ShippedGame.Levels[0].Groups[0].Solution;
+        var route = GameFixture.ShippedLevels[0].Groups[0].Solution;
         RoutePlayer.Draw(s, route);
         s.Run(2.5f);
         var leader = group.PlayerMinons.Select(m => m.Transform.Position)

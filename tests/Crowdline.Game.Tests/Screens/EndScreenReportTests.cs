@@ -1,21 +1,20 @@
 using Crowdline.Engine;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
 /// <summary>The end screen says what happened: which level, how many came home, how full the cup is.</summary>
 public class EndScreenReportTests
 {
-    static ShippedGame OnLevel(int index)
+    static GameFixture OnLevel(int index)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog()).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog()).PressPlay();
     }
 
-    static IEnumerable<string> ActiveTexts(ShippedGame game)
+    static IEnumerable<string> ActiveTexts(GameFixture game)
     {
         var labels = new List<TextLabel>();
         game.Built.Ui.overScreen.Parent.GetComponentsInChildren(labels);
@@ -29,7 +28,7 @@ public class EndScreenReportTests
     public void A_won_level_names_itself_counts_the_oranges_home_and_fills_the_cup_by_the_share_home(int index)
     {
         var game = OnLevel(index);
-        var level = ShippedGame.Levels[index];
+        var level = GameFixture.ShippedLevels[index];
         int levelCharacters = game.Built.Levels.Current!.PlayersInvoled.Sum(p => p.player.PlayerMinonsCount) + level.Loose.Count;
 
         Assert.Equal("Next!", game.PlayLevel(win: true));
@@ -67,11 +66,11 @@ public class EndScreenReportTests
     [Fact]
     public void The_last_level_won_says_every_level_is_done_and_the_next_level_is_the_first_again()
     {
-        int last = ShippedGame.Levels.Count - 1;
+        int last = GameFixture.ShippedLevels.Count - 1;
         var game = OnLevel(last);
         Assert.Equal("Next!", game.PlayLevel(win: true));
 
-        Assert.Contains($"All {ShippedGame.Levels.Count} levels done!", ActiveTexts(game));
+        Assert.Contains($"All {GameFixture.ShippedLevels.Count} levels done!", ActiveTexts(game));
         game.PressNext();
         Assert.Equal(0, game.LevelShown);
     }
@@ -84,7 +83,7 @@ public class EndScreenReportTests
         game.PressNext();
         game.PlayLevel(win: true);
 
-        int home = ShippedGame.Levels[1].Groups.Sum(g => game.Settings.GetInt(g.Group.ToString()));
+        int home = GameFixture.ShippedLevels[1].Groups.Sum(g => game.Settings.GetInt(g.Group.ToString()));
         var texts = ActiveTexts(game).ToList();
         Assert.Contains("Level 2 complete!", texts);
         Assert.Contains($"{home} oranges home", texts);

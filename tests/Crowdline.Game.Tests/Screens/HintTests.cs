@@ -28,7 +28,7 @@ public class HintTests
 
     static HintWorker.Finder ReferenceRoutes => (level, _) => level.Groups.Select(g => g.Solution).ToArray();
 
-    static void StepUntil(GameSession session, Func<bool> done) => Assert.True(WorkerWait.StepUntil(session, done));
+    static void StepUntil(GameSession session, Func<bool> done) => Assert.True(Eventually.Holds(done, session.Step));
 
     [Fact]
     public void The_ghost_shows_each_taking_part_group_along_its_route_for_a_few_seconds()

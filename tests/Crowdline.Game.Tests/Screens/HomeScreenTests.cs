@@ -1,7 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.Tests.Levels;
 using Crowdline.Solver.Checks;
 
@@ -25,18 +24,18 @@ public class HomeScreenTests
         }
     }
 
-    static (ShippedGame Game, Ledgers Ledgers) OnLevel(int index, string file)
+    static (GameFixture Game, Ledgers Ledgers) OnLevel(int index, string file)
     {
         var ledgers = new Ledgers();
         var settings = new SettingsStore(file, new DebugLog());
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
         settings.Save();
-        var game = ShippedGame.OnFile(file, ledgers.Check);
+        var game = GameFixture.Shipped(file, ledgers.Check);
         return (game.PressPlay(), ledgers);
     }
 
-    static void Draw(ShippedGame game, IReadOnlyList<System.Numerics.Vector2> route)
+    static void Draw(GameFixture game, IReadOnlyList<System.Numerics.Vector2> route)
     {
         foreach (var p in RoutePlayer.Resample(route))
         {
@@ -56,7 +55,7 @@ public class HomeScreenTests
         var level = built.Levels.Current!;
         var group = level.PlayersInvoled[0].player;
 
-        Draw(game, ShippedGame.Levels[1].Groups[0].Solution);
+        Draw(game, GameFixture.ShippedLevels[1].Groups[0].Solution);
         game.Run(3f);
         Assert.True(group.PlayerMinonsCount > 5, "the walk collected nobody");
 
@@ -71,7 +70,7 @@ public class HomeScreenTests
         Assert.Equal(0.75f, built.Ui.HomeScreenbg.Color.A, 2);
 
         // The board takes no route while the home screen is up.
-        Draw(game, ShippedGame.Levels[1].Groups[0].Solution);
+        Draw(game, GameFixture.ShippedLevels[1].Groups[0].Solution);
         Assert.False(built.Draw.IsDrawing);
         Assert.All(built.Levels.Lvl, l => Assert.False(l.Parent.ActiveSelf));
 
@@ -79,7 +78,7 @@ public class HomeScreenTests
         game.Run(1.1f);
         Assert.Equal(1, game.LevelShown);
         Assert.Equal(5, group.PlayerMinons.Count);
-        Assert.Equal(ShippedGame.Levels[1].Loose.Count, built.Levels.Current!.MinonsList.Count);
+        Assert.Equal(GameFixture.ShippedLevels[1].Loose.Count, built.Levels.Current!.MinonsList.Count);
         Assert.True(built.Draw.TakeInput);
         Assert.Equal("Next!", game.PlayLevel(win: true));
         game.Run(3f);
@@ -114,8 +113,8 @@ public class HomeScreenTests
         using var folder = new TempLevelFolder();
         var (game, ledgers) = OnLevel(3, System.IO.Path.Combine(folder.Path, "settings.json")); // "Mind the saw"
         var built = game.Built;
-        var g = ShippedGame.Levels[3].Groups[0];
-        var saw = ShippedGame.Levels[3].Sliders[0].Final;
+        var g = GameFixture.ShippedLevels[3].Groups[0];
+        var saw = GameFixture.ShippedLevels[3].Sliders[0].Final;
         bool decided = false;
         built.Players.LevelDecided += _ => decided = true;
         Draw(game, new[] { g.Start, saw, saw + System.Numerics.Vector2.Normalize(saw - g.Start) * 0.5f });

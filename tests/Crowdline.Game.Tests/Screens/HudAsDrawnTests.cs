@@ -24,7 +24,7 @@ public class HudAsDrawnTests
     public void The_caption_names_the_level_on_the_board_or_the_one_Play_starts_counting_from_one(int saved, string when, string caption)
     {
         // A saved level beyond the catalogue plays the first.
-        var game = ShippedGame.AtLevel(saved);
+        var game = GameFixture.Shipped(saved);
         if (when == "home") game.Run(1f);
         else game.PressPlay();
         if (when == "win and next")
@@ -43,7 +43,7 @@ public class HudAsDrawnTests
     [InlineData(true, 1, "♪")]
     public void The_mute_button_shows_whether_the_sound_is_off(bool mutedAtStart, int presses, string icon)
     {
-        var game = ShippedGame.AtLevel(0);
+        var game = GameFixture.Shipped(0);
         // As the desktop's --mute does it: once, before the first frame.
         if (mutedAtStart) game.Built.Audio.toggleMute();
         game.PressPlay();
@@ -59,7 +59,7 @@ public class HudAsDrawnTests
     [Fact]
     public void A_button_dips_while_pressed_grows_under_the_pointer_and_settles_once_the_pointer_leaves()
     {
-        var game = ShippedGame.AtLevel(0).PressPlay();
+        var game = GameFixture.Shipped(0).PressPlay();
         var scene = game.Session.Scene;
         var rest = DrawnUi.Image(scene, "Mute").Rect;
         float Scale() => DrawnUi.Image(scene, "Mute").Rect.Width / rest.Width;
@@ -83,19 +83,19 @@ public class HudAsDrawnTests
     [Fact]
     public void The_ink_meter_is_full_at_each_level_and_drains_by_the_length_of_every_route_drawn()
     {
-        var game = ShippedGame.AtLevel(0).PressPlay();
+        var game = GameFixture.Shipped(0).PressPlay();
         var scene = game.Session.Scene;
         Assert.Equal(1f, Fill());
 
-        var route = ShippedGame.Levels[0].Groups[0].Solution;
+        var route = GameFixture.ShippedLevels[0].Groups[0].Solution;
         float length = Drawn(route);
         // The press lands where the ray meets the start ring, a little off the route's first point.
         float slack = 0.2f / SceneBuilder.InkBudget;
-        game.Draw(route);
+        game.DrawRoute(route);
         Assert.Equal(1f - length / SceneBuilder.InkBudget, Fill(), slack);
 
         // A second route in the same level drains on from there.
-        game.Draw(route);
+        game.DrawRoute(route);
         Assert.Equal(1f - 2 * length / SceneBuilder.InkBudget, Fill(), 2 * slack);
 
         game.Run(30f);
@@ -111,9 +111,9 @@ public class HudAsDrawnTests
     [InlineData(15)]
     public void The_bottom_bar_shows_the_level_s_message_while_it_is_played_and_fades_with_the_end_screen(int level)
     {
-        var game = ShippedGame.AtLevel(level).PressPlay();
+        var game = GameFixture.Shipped(level).PressPlay();
         var scene = game.Session.Scene;
-        var message = ShippedGame.Levels[level].Message;
+        var message = GameFixture.ShippedLevels[level].Message;
         Assert.NotNull(message);
 
         // Up and faded in by the time the board takes presses.

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 
-namespace Crowdline.Game.Tests.Fixtures;
+namespace Crowdline.Testing;
 
 /// <summary>Makes a folder read-only for this process until disposed. Permission bits do not bind a privileged
 /// process (tests often run as root in containers), so when they are not enough the folder is also made
 /// immutable. Unix only, as the game's CI is.</summary>
-sealed class ReadOnlyFolder : IDisposable
+public sealed class ReadOnlyFolder : IDisposable
 {
     const UnixFileMode ReadOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
         | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
