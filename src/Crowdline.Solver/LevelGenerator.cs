@@ -39,7 +39,8 @@ public static class LevelGenerator
             cancel.ThrowIfCancellationRequested();
             var random = new RandomSource(Mix(seed, (ulong)index, (ulong)attempt));
             var draft = Draft(random, seed, index);
-            if (draft is null) continue;
+            // Every piece a player must see keeps its room: no house over another's pad, no orange under a house.
+            if (draft is null || PieceSpacing.Fault(draft) is not null) continue;
             // Through the loader itself: what is kept is what a level file may hold.
             if (ThroughLoader(draft, index) is not { } level) continue;
             if (LevelPlay.PlayThrough([level], 0, LevelPlay.StraightRoutes(level), cancel: cancel).Outcome == PlayOutcome.Won) continue;
@@ -88,7 +89,9 @@ public static class LevelGenerator
             for (int tries = 0; tries < 40 && exit is null; tries++)
             {
                 var p = new Vector2(random.Range(-2.6f, 2.6f), random.Range(-5.6f, -0.5f));
-                if (markers.All(m => Vector2.Distance(m, p) >= LevelBoard.MarkerSpacing + 0.3f)) exit = p;
+                if (markers.All(m => Vector2.Distance(m, p) >= LevelBoard.MarkerSpacing + 0.3f)
+                    && exits.Take(g).All(e => MathF.Abs(e.X - p.X) >= 2 * PieceSpacing.HousePadRadius || MathF.Abs(e.Y - p.Y) >= PieceSpacing.HouseSightDepth))
+                    exit = p;
             }
             if (exit is null) return null;
             exits[g] = exit.Value;
@@ -145,14 +148,24 @@ public static class LevelGenerator
         for (int tries = 0; tries < 30 && loose.Count < looseCount; tries++)
         {
             var p = new Vector2(random.Range(-2.6f, 2.6f), random.Range(-5f, 3.8f));
-            if (markers.Any(m => Vector2.Distance(m, p) < 1f)) continue;
+            if (markers.Any(m => Vector2.Distance(m, p) < PieceSpacing.HousePadRadius + PieceSpacing.LooseRadius + PieceSpacing.Room)) continue;
+            if (loose.Any(l => Vector2.Distance(l, p) < 2 * PieceSpacing.LooseRadius + PieceSpacing.Room)) continue;
             if (sliders.Any(s => GroundGeometry.PointToSegment(p, s.Start, s.Final) < s.CutterSize + 0.5f)) continue;
             if (revolvers.Any(r => Vector2.Distance(p, r.Center) < r.ArmLength + 0.5f)) continue;
             loose.Add(p);
         }
 
-        return new LevelDefinition(FileName(index), $"Endless {index + 1}", $"Seed {seed}, level {index + 1}", groups, loose, sliders, revolvers);
+        return new LevelDefinition(FileName(index), $"Endless {index + 1}", Goal(groupCount, loose.Count), groups, loose, sliders, revolvers);
     }
+
+    /// <summary>The level's goal in the player's words, for the bottom bar.</summary>
+    public static string Goal(int groups, int loose) => (groups, loose) switch
+    {
+        (1, 0) => "Bring your crowd home past the saws and blades",
+        (1, _) => "Bring your crowd home, and pick up the loose oranges",
+        (_, 0) => $"Bring all {groups} crowds home, and keep them apart",
+        _ => $"Bring all {groups} crowds home, and pick up the loose oranges",
+    };
 
     // A saw's track a–b (a blade's centre when a = b) with its reach keeps room from the markers and the
     // waiting lines, and leaves a gap to every other obstacle's reach, so no two of them make a closed wall.

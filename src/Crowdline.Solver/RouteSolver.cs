@@ -22,7 +22,9 @@ public sealed record SolveOptions
 /// planned on the ground around the obstacles' swept areas, the other groups' houses, waiting lines and
 /// routes, shortest first, and each is judged by playing it headlessly through the real camera ray and
 /// input step, one group at a time, as a player draws. A loss widens the search: other clearances, other
-/// planning orders, then seeded detours. Nothing but a won play counts as solved.
+/// planning orders, then seeded detours. Nothing but a won play counts as solved. On a level whose goal is
+/// its loose oranges, route sets that collect every loose orange reachable with room (each by the group whose
+/// start is nearest, nearest first on the way home) are played before the rest.
 /// </summary>
 public static class RouteSolver
 {
@@ -73,13 +75,27 @@ public static class RouteSolver
         int n = level.Groups.Count;
         var orders = Permutations(n).ToArray();
         var maps = new ClearanceMap[Ladder.Length][];
+        for (int rung = 0; rung < Ladder.Length; rung++) maps[rung] = BaseMaps(level, Ladder[rung]);
         bool any = false;
+
+        if (level.CollectOnly && level.Loose.Count > 0)
+            for (int rung = 0; rung < Ladder.Length; rung++)
+            {
+                var stops = LooseStops(level, maps[rung]);
+                foreach (var order in orders)
+                {
+                    var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, stops);
+                    if (routes is null) continue;
+                    any = true;
+                    yield return routes;
+                }
+            }
+
         for (int rung = 0; rung < Ladder.Length; rung++)
         {
-            maps[rung] = BaseMaps(level, Ladder[rung]);
             foreach (var order in orders)
             {
-                var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, new Vector2?[n]);
+                var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, new Vector2[n][]);
                 if (routes is null) continue;
                 any = true;
                 yield return routes;
@@ -94,17 +110,18 @@ public static class RouteSolver
         {
             int rung = random.Range(0, 3);
             var order = orders[random.Range(0, orders.Length)];
-            var vias = new Vector2?[n];
+            var vias = new Vector2[n][];
             for (int g = 0; g < n; g++)
-                if (random.Value() < 0.6f) vias[g] = RoomyPoint(maps[rung][g], random);
+                if (random.Value() < 0.6f && RoomyPoint(maps[rung][g], random) is { } via) vias[g] = [via];
             var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, vias);
             if (routes is not null) yield return routes;
         }
     }
 
     /// <summary>Plans the groups in <paramref name="order"/>, each keeping clear of the routes planned
-    /// before it; null when one of them finds no passage.</summary>
-    static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, int[] order, Vector2?[] vias)
+    /// before it and passing through its <paramref name="vias"/> in turn (none when null); null when one of
+    /// them finds no passage.</summary>
+    static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, int[] order, Vector2[]?[] vias)
     {
         var routes = new IReadOnlyList<Vector2>[level.Groups.Count];
         foreach (int g in order)
@@ -113,7 +130,7 @@ public static class RouteSolver
             foreach (int other in order)
                 if (routes[other] is { } planned) map.KeepOutOfPolyline(planned, clearances.BetweenRoutes);
             var group = level.Groups[g];
-            var route = RoutePlanner.Plan(map, group.Start, group.Exit, vias[g]);
+            var route = PlanThrough(map, group.Start, vias[g], group.Exit);
             if (route is null) return null;
             routes[g] = route;
         }
@@ -141,6 +158,60 @@ public static class RouteSolver
             maps[g] = map;
         }
         return maps;
+    }
+
+    static List<Vector2>? PlanThrough(ClearanceMap map, Vector2 start, Vector2[]? vias, Vector2 house)
+    {
+        if (vias is null || vias.Length == 0) return RoutePlanner.Plan(map, start, house);
+        var route = new List<Vector2> { start };
+        var from = start;
+        for (int i = 0; i <= vias.Length; i++)
+        {
+            var to = i < vias.Length ? vias[i] : house;
+            var leg = RoutePlanner.Plan(map, from, to);
+            if (leg is null) return null;
+            route.RemoveAt(route.Count - 1);
+            route.AddRange(leg);
+            from = to;
+        }
+        return route;
+    }
+
+    /// <summary>Each group's loose oranges to collect on its way: those with room around them on its map,
+    /// each for the group whose start is nearest, taken nearest first from the start.</summary>
+    static Vector2[][] LooseStops(LevelDefinition level, ClearanceMap[] maps)
+    {
+        int n = level.Groups.Count;
+        var mine = new List<Vector2>[n];
+        for (int g = 0; g < n; g++) mine[g] = new List<Vector2>();
+        foreach (var orange in level.Loose)
+        {
+            int best = -1;
+            for (int g = 0; g < n; g++)
+            {
+                if (!maps[g].Contains(orange) || maps[g].Sample(orange) <= 0f) continue;
+                if (best < 0 || Vector2.Distance(level.Groups[g].Start, orange) < Vector2.Distance(level.Groups[best].Start, orange)) best = g;
+            }
+            if (best >= 0) mine[best].Add(orange);
+        }
+        var stops = new Vector2[n][];
+        for (int g = 0; g < n; g++)
+        {
+            var left = mine[g];
+            var order = new List<Vector2>(left.Count);
+            var at = level.Groups[g].Start;
+            while (left.Count > 0)
+            {
+                int next = 0;
+                for (int i = 1; i < left.Count; i++)
+                    if (Vector2.Distance(at, left[i]) < Vector2.Distance(at, left[next])) next = i;
+                at = left[next];
+                order.Add(at);
+                left.RemoveAt(next);
+            }
+            stops[g] = order.ToArray();
+        }
+        return stops;
     }
 
     static Vector2? RoomyPoint(ClearanceMap map, Engine.RandomSource random)

@@ -225,6 +225,9 @@ public class CommandLineTests(ITestOutputHelper output)
     [InlineData("--screenshot {dir}/a-file/shot.png", "is a file, not a folder")]
     [InlineData("--screenshot {readonly}/shot.png --frames 5", "--screenshot cannot be saved")]
     [InlineData("@/dev/zero", "Unrecognized command or argument '@/dev/zero'")]
+    [InlineData("soak --seed -1", "--seed expects a whole number from 0 to 18,446,744,073,709,551,615; got '-1'")]
+    [InlineData("generate --seed abc --out {dir}/made", "--seed expects a whole number from 0 to 18,446,744,073,709,551,615; got 'abc'")]
+    [InlineData("generate --seed 18446744073709551616 --out {dir}/made", "--seed expects a whole number from 0 to 18,446,744,073,709,551,615")]
     public void Malformed_options_are_refused_in_one_line_before_anything_starts(string arguments, string words)
     {
         var dir = Directory.CreateTempSubdirectory("crowdline-options-").FullName;
@@ -309,7 +312,7 @@ public class CommandLineTests(ITestOutputHelper output)
         Assert.Equal((mute, noAnalytics, autoPlay, verbose, reportAudio), (options.Mute, options.NoAnalytics, options.AutoPlay, options.Verbose, options.ReportAudio));
     }
 
-    private static string ShippedLevel(string name)
+    internal static string ShippedLevel(string name)
     {
         // The test binaries sit in tests/<project>/bin/<config>/<tfm>/; the levels in src/Crowdline.Game/Levels/Shipped.
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

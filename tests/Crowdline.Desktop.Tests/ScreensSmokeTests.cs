@@ -11,7 +11,7 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
 {
     // The demo wins the first level (five oranges and three loose ones, all home); at this frame its end
     // screen is up and the cup has filled.
-    private const int WonScreenFrame = 790;
+    private const int WonScreenFrame = 765;
     // The demo's crowd walking the first level's route, its badge over its leading row.
     private const int WalkingFrame = 330;
 

@@ -26,4 +26,26 @@ public class WindowFitTests
     [Fact]
     public void The_window_is_centred_on_the_work_area_beside_a_panel() =>
         Assert.Equal((489, 52), WindowFit.Centred(388, 691, 0, 27, 1366, 741));
+
+    [Theory]
+    [InlineData(16384, 16384, 1280, 1024, 1024, 1024)] // the largest asked for: the screen's height decides
+    [InlineData(16384, 64, 1280, 1024, 1280, 5)]        // asked for, so kept in its shape however odd
+    [InlineData(600, 800, 1280, 1024, 600, 800)]        // held by the screen: as it is
+    public void A_window_asked_for_is_shrunk_to_the_screen_keeping_its_shape(int w, int h, int areaW, int areaH, int fw, int fh) =>
+        Assert.Equal((fw, fh), WindowFit.Asked(w, h, areaW, areaH));
+
+    [Theory]
+    [InlineData(518, 921, true)]
+    [InlineData(16384, 16384, true)]   // once fitted to a screen, a square window
+    [InlineData(360, 480, true)]       // the least window
+    [InlineData(359, 480, false)]
+    [InlineData(360, 479, false)]
+    [InlineData(64, 16384, false)]     // fitted to a screen, 3 pixels across
+    [InlineData(16384, 64, false)]
+    [InlineData(500, 2001, false)]     // more than four times as tall as wide
+    [InlineData(2000, 500, true)]
+    [InlineData(16385, 16384, false)]
+    [InlineData(0, 0, false)]
+    public void A_remembered_window_is_used_only_if_the_game_could_have_left_it(int w, int h, bool sensible) =>
+        Assert.Equal(sensible, WindowFit.IsSensible(w, h));
 }

@@ -7,6 +7,35 @@ namespace Crowdline.Solver.Tests;
 
 public class LevelGeneratorTests
 {
+    static GroupPlacement Group(GroupColour g, float sx, float sz, float ex, float ez) => new(g, new(sx, sz), 180f, new(ex, ez), []);
+
+    static LevelDefinition Board(GroupPlacement[] groups, params System.Numerics.Vector2[] loose) =>
+        new("t.json", "t", null, groups, loose, [], []);
+
+    public static IEnumerable<object[]> Spacings()
+    {
+        var blue = Group(GroupColour.Blue, -2, 5, -2, -4);
+        yield return new object[] { Board([blue]), null! };
+        yield return new object[] { Board([blue, Group(GroupColour.Green, 2, 5, 0, -4)]), "the Blue house and the Green house overlap" };
+        yield return new object[] { Board([blue, Group(GroupColour.Green, 2, 5, -1.5f, -1.8f)]), "the Green house hides the Blue house" };
+        yield return new object[] { Board([blue, Group(GroupColour.Green, 2, 5, -1f, -0.5f)]), null! };
+        yield return new object[] { Board([blue], new System.Numerics.Vector2(-2, -3)), "the Blue house and loose orange 1 overlap" };
+        yield return new object[] { Board([blue], new System.Numerics.Vector2(-2, 4.2f)), "the Blue start ring and loose orange 1 overlap" };
+        yield return new object[] { Board([blue], new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0.5f, 0)), "loose orange 1 and loose orange 2 overlap" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Spacings))]
+    public void Pieces_keep_their_sizes_apart_and_no_house_hides_another(LevelDefinition level, string? fault) =>
+        Assert.Equal(fault, PieceSpacing.Fault(level));
+
+    [Fact]
+    public void Endless_12_of_seed_7_keeps_its_houses_and_oranges_apart()
+    {
+        var level = LevelGenerator.Level(7, 11);
+        Assert.Null(PieceSpacing.Fault(level));
+    }
+
     [Fact]
     public void Three_seeds_of_twenty_levels_load_verify_and_are_solved_and_no_two_are_the_same()
     {
@@ -31,6 +60,8 @@ public class LevelGeneratorTests
 
                 for (int i = 0; i < levels.Count; i++)
                 {
+                    // Every house, start ring and loose orange keeps its room, and no house hides another.
+                    Assert.True(PieceSpacing.Fault(levels[i]) is null, $"seed {seed} level {i + 1}: {PieceSpacing.Fault(levels[i])}");
                     string board = Board(levels[i]);
                     Assert.False(seen.TryGetValue(board, out var twin), $"seed {seed} level {i + 1} is the same as {twin}");
                     seen[board] = $"seed {seed} level {i + 1}";

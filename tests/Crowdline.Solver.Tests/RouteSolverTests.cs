@@ -137,4 +137,29 @@ public class RouteSolverTests
     static LevelDefinition Level(string name, IEnumerable<GroupPlacement> groups, IEnumerable<Vector2>? loose = null,
         IEnumerable<SliderDefinition>? sliders = null, IEnumerable<RevolverDefinition>? revolvers = null) =>
         new($"{name}.json", name, null, groups, loose ?? [], sliders ?? [], revolvers ?? []);
+
+    // On a level whose goal is its loose oranges, the routes found (the hint's) collect every one of them:
+    // played as a player draws, the crowd comes home with all of them.
+    [Theory]
+    [InlineData(1)] // "Pick them up"
+    [InlineData(2)] // "Snake"
+    public void On_a_collect_level_the_routes_found_bring_every_loose_orange_home(int index)
+    {
+        var level = Shipped[index];
+        Assert.True(level.CollectOnly);
+        var solved = RouteSolver.Solve(level);
+        Assert.True(solved.Solved);
+
+        var settings = new Crowdline.Engine.SettingsStore();
+        settings.SetInt("Level", index);
+        settings.SetInt("First", 1);
+        var session = new GameSession(Shipped, new Crowdline.Engine.SceneServices { Settings = settings });
+        LevelPlay.StartLevel(session);
+        int crowd = session.Built.Levels.Current!.PlayersInvoled.Sum(d => d.player.PlayerMinonsCount);
+        bool won = false;
+        session.Built.Players.LevelDecided += d => won = d.Won;
+        foreach (var route in solved.Routes) RoutePlayer.Draw(session, route);
+        Assert.True(session.RunUntil(() => won && !session.Built.Players.Homecoming, 60f), "the routes found did not win");
+        Assert.Equal(crowd + level.Loose.Count, session.Built.Players.OrangesHome);
+    }
 }

@@ -11,7 +11,11 @@ public static class CrowdlineProcess
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(string arguments, IEnumerable<(string Name, string? Value)>? environment = null, TimeSpan? timeout = null)
+    public static Result Run(string arguments, IEnumerable<(string Name, string? Value)>? environment = null, TimeSpan? timeout = null) =>
+        Start(arguments, environment).Finish(timeout);
+
+    /// <summary>Starts the game and returns at once, so several can run side by side.</summary>
+    public static Running Start(string arguments, IEnumerable<(string Name, string? Value)>? environment = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Crowdline.dll");
         Assert.True(File.Exists(exe), $"{exe} is not beside the tests");
@@ -35,16 +39,40 @@ public static class CrowdlineProcess
             }
         }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var limit = timeout ?? TimeSpan.FromMinutes(3);
-        if (!process.WaitForExit(limit))
+        return new Running(Process.Start(start)!, arguments);
+    }
+
+    /// <summary>A game process under way; its output is collected as it comes.</summary>
+    public sealed class Running
+    {
+        private readonly Process _process;
+        private readonly string _arguments;
+        private readonly Task<string> _stdout, _stderr;
+
+        public Running(Process process, string arguments)
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"crowdline {arguments} did not finish within {limit}");
+            _process = process;
+            _arguments = arguments;
+            Id = process.Id;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
 
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        public int Id { get; }
+
+        /// <summary>Waits for the end (killing the process and failing the test past the limit) and gives the result.</summary>
+        public Result Finish(TimeSpan? timeout = null)
+        {
+            using var process = _process;
+            var limit = timeout ?? TimeSpan.FromMinutes(3);
+            if (!process.WaitForExit(limit))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"crowdline {_arguments} did not finish within {limit}");
+            }
+
+            process.WaitForExit();
+            return new Result(process.ExitCode, _stdout.Result, _stderr.Result);
+        }
     }
 }

@@ -461,6 +461,16 @@ public sealed class GameFixture
         return Ui.HomeButtonText.Text;
     }
 
+    /// <summary>Draws <paramref name="route"/> for the level's first group and plays on to the end screen;
+    /// returns the caption it shows.</summary>
+    public string PlayLevel(IReadOnlyList<Vector2> route)
+    {
+        DrawRoute(route);
+        var end = Ui.overScreen.Parent;
+        Assert.True(RunUntil(() => end.ActiveSelf, 45f), $"level {LevelShown + 1} never ended");
+        return Ui.HomeButtonText.Text;
+    }
+
     /// <summary>From the end screen to the next level on the board.</summary>
     public void PressNext()
     {

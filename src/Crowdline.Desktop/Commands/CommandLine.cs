@@ -112,21 +112,22 @@ internal static class CommandLine
 
     private static Command Generate()
     {
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the levels: the same seed makes the same levels.", HelpName = "S", DefaultValueFactory = _ => 1UL, CustomParser = OptionRules.Seed("--seed") };
         var count = new Option<int>("--count") { Description = "Levels to make, easiest first.", HelpName = "N", DefaultValueFactory = _ => 20, CustomParser = OptionRules.WholeNumber("--count", 1, OptionRules.MaxGeneratedLevels) };
         var output = new Option<string>("--out") { Description = "Folder to write the level files into (made if missing).", HelpName = "DIR", Required = true };
+        var force = new Option<bool>("--force") { Description = "Write over level files of the same names already in the folder." };
         var generate = new Command("generate", "Make endless levels of rising difficulty, each won by the solver and lost by straight routes.")
         {
-            seed, count, output,
+            seed, count, output, force,
         };
-        generate.SetAction(result => GenerateCommand.Run(result.GetValue(seed), result.GetValue(count), result.GetValue(output)!, Console.Out, Console.Error));
+        generate.SetAction(result => GenerateCommand.Run(result.GetValue(seed), result.GetValue(count), result.GetValue(output)!, result.GetValue(force), Console.Out, Console.Error));
         return generate;
     }
 
     private static Command Soak()
     {
         var games = new Option<int>("--games") { Description = "Games to play in a row.", HelpName = "N", DefaultValueFactory = _ => 100, CustomParser = OptionRules.WholeNumber("--games", 1, OptionRules.MaxGames) };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the players' choices.", HelpName = "S", DefaultValueFactory = _ => 1UL };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the players' choices.", HelpName = "S", DefaultValueFactory = _ => 1UL, CustomParser = OptionRules.Seed("--seed") };
         var levels = new Option<string?>("--levels") { Description = "Use the level files in this folder.", HelpName = "DIR" };
         var soak = new Command("soak", "Play many games headlessly with a seeded mix of players and check that nothing is lost.")
         {

@@ -1,4 +1,5 @@
 using Crowdline.Desktop.Hosting;
+using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Solver;
 
@@ -10,7 +11,8 @@ namespace Crowdline.Desktop.Commands;
 /// </summary>
 internal static class GenerateCommand
 {
-    public static int Run(ulong seed, int count, string folder, TextWriter output, TextWriter errors)
+    /// <param name="force">Write over files of the names it writes; without it, a folder holding any of them is refused before anything is made.</param>
+    public static int Run(ulong seed, int count, string folder, bool force, TextWriter output, TextWriter errors)
     {
         try
         {
@@ -22,6 +24,17 @@ internal static class GenerateCommand
             return ExitCodes.BadLevels;
         }
 
+        if (!force)
+        {
+            var there = Enumerable.Range(0, count).Select(LevelGenerator.FileName).Where(name => Path.Exists(Path.Combine(folder, name))).ToList();
+            if (there.Count > 0)
+            {
+                string more = there.Count > 1 ? $" and {there.Count - 1} more of the {count} it would write" : "";
+                errors.WriteLine($"Crowdline will not write over {there[0]}{more} in {folder}; give --force to replace them, or choose another folder");
+                return ExitCodes.BadLevels;
+            }
+        }
+
         int index = 0;
         foreach (var level in LevelGenerator.Generate(seed, count))
         {
@@ -30,9 +43,9 @@ internal static class GenerateCommand
             {
                 LevelFileWriter.Write(level, file);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (FileSaveException e)
             {
-                errors.WriteLine($"Crowdline cannot write {file}: {e.Message}");
+                errors.WriteLine($"Crowdline cannot write {file}: {e.Reason}");
                 return ExitCodes.BadLevels;
             }
             output.WriteLine($"✓ {index + 1} {level.Name}: {Count(level.Groups.Count, "group")}, {Count(level.Sliders.Count, "saw")}, {Count(level.Revolvers.Count, "blade")} → {Path.GetFileName(file)}");

@@ -32,6 +32,19 @@ internal static class OptionRules
         return min;
     };
 
+    /// <summary>A parser for a seed: any whole number from 0 up to the largest 64-bit one.</summary>
+    public static Func<ArgumentResult, ulong> Seed(string option) => result =>
+    {
+        string? text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n))
+        {
+            return n;
+        }
+
+        result.AddError($"{option} expects a whole number from 0 to {ulong.MaxValue.ToString("N0", CultureInfo.InvariantCulture)}; got '{text}'");
+        return 0;
+    };
+
     /// <summary>A file path that is not empty.</summary>
     public static Action<OptionResult> NonEmptyPath(string option) => result =>
     {

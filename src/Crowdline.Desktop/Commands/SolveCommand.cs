@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crowdline.Desktop.Hosting;
+using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
 using Crowdline.Solver;
@@ -30,7 +31,18 @@ internal static class SolveCommand
             if (!result.Solved) continue;
             solved++;
             // Only files the loader listed in the folder are written, each to its own name.
-            if (write) LevelFileWriter.Write(LevelFileWriter.WithReferenceRoutes(levels[i], result.Routes), levels[i].FileName);
+            if (!write) continue;
+            try
+            {
+                LevelFileWriter.Write(LevelFileWriter.WithReferenceRoutes(levels[i], result.Routes), levels[i].FileName);
+            }
+            catch (FileSaveException e)
+            {
+                // The files already written keep their routes; this one and the rest stay as they were.
+                output.Flush();
+                errors.WriteLine($"Crowdline cannot write {PrintableText.Escape(levels[i].FileName)}: {e.Reason}");
+                return ExitCodes.BadLevels;
+            }
         }
 
         output.WriteLine($"{solved} of {levels.Count} levels solved{(write ? ", their routes written" : "")}");

@@ -47,6 +47,7 @@ internal static class EditorApp
         var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.Flow.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // The games "Test" and "Straight" start have the game's sounds, made while the window opens.
         var clips = Task.Run(ClipLibrary.Synthesize);
+        options = GameApp.FittedToScreen(options, WorkArea.BeforeWindow(), log);
         try
         {
             GameWindow.Open(GameApp.WindowSettings(options) with { Title = "Crowdline level editor" }, log.Write);

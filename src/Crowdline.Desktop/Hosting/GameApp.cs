@@ -40,6 +40,11 @@ internal static class GameApp
         var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.Flow.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
         var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
+        // Sizes typed by hand (on the command line, or into the preferences) are fitted to the screen before
+        // the window, its framebuffer or its font atlases are made.
+        var screen = WorkArea.BeforeWindow();
+        options = FittedToScreen(options, screen, log);
+        preferences?.ForgetUnfitWindowSize(log);
         var synthesizing = Task.Run(() => startup.OnWorker("clips", ClipLibrary.Synthesize));
         var building = Task.Run(() =>
         {
@@ -53,7 +58,9 @@ internal static class GameApp
         // left at last time; a window fitted to a screen that makes it another size bakes them again), with the
         // characters the levels use, and uploaded at the first frame.
         var size = WindowSettings(options, preferences);
-        var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h) ? (w, h) : (size.Width, size.Height);
+        var (bakeWidth, bakeHeight) = options.Window is null && preferences?.WindowSize is (int w, int h)
+            ? (screen is { } area ? WindowFit.Remembered(w, h, area.Width, area.Height) : (w, h))
+            : (size.Width, size.Height);
         var codepoints = Task.Run(() => DrawableText.AtlasFor(LevelTexts(loading)));
         var fonts = Task.Run(() => startup.OnWorker("fonts", () =>
             UiFonts.BakeAhead(UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
@@ -200,7 +207,26 @@ internal static class GameApp
         return ExitCodes.Failed;
     }
 
-    /// <summary>A size asked for is taken as it is; a demo opens at the design size, so its pictures are the
+    /// <summary>A size asked for that the screen does not hold is shrunk, keeping its shape, until it does;
+    /// without a screen to ask (no X server) it is taken as it is.</summary>
+    internal static GameOptions FittedToScreen(GameOptions options, WorkArea.Area? screen, DebugLog log)
+    {
+        if (options.Window is not { } asked || screen is not { Width: > 0, Height: > 0 } area)
+        {
+            return options;
+        }
+
+        var (w, h) = WindowFit.Asked(asked.Width, asked.Height, area.Width, area.Height);
+        if (w == asked.Width && h == asked.Height)
+        {
+            return options;
+        }
+
+        log.Write($"window {asked} does not fit the screen's {area.Width}x{area.Height}; opened at {w}x{h}");
+        return options with { Window = new Commands.WindowSize(w, h) };
+    }
+
+    /// <summary>A size asked for is taken as it is (once fitted to the screen); a demo opens at the design size, so its pictures are the
     /// same on any screen; otherwise the window fits the screen, at the size it was left at if that fits.</summary>
     internal static RenderSettings WindowSettings(GameOptions options, Preferences? preferences = null) => new()
     {

@@ -90,8 +90,16 @@ internal sealed class GameScreen : DesktopScreen
 
     public IEnumerable<string> ReportLines() => _report?.Lines() ?? [];
 
-    private void Decided(LevelDecision decision) =>
-        _log.Write($"level {decision.Level + 1} {(decision.Won ? "won" : "lost")}");
+    // An endless level by the name the screen shows ("Endless 3 won"), a catalogue level by its number.
+    private void Decided(LevelDecision decision)
+    {
+        var built = _session.Built;
+        int shipped = built.Endless?.CatalogueLength ?? built.Definitions.Count;
+        string level = decision.Level >= shipped && decision.Level < built.Definitions.Count
+            ? built.Definitions[decision.Level].Name
+            : $"level {decision.Level + 1}";
+        _log.Write($"{level} {(decision.Won ? "won" : "lost")}");
+    }
 
     // A walking frame has a group's leading row on the move and no route being drawn, as the headless
     // benchmarks count it (a drawn route grows its line and ribbons, a cost of drawing; a frame that began

@@ -32,7 +32,7 @@ internal static class GameServices
         return new SceneServices
         {
             Log = log,
-            Settings = new SettingsStore(settingsFile, log),
+            Settings = new SettingsStore(settingsFile, log, exclusive: true),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };

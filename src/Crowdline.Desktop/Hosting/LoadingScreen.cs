@@ -4,7 +4,7 @@ using Crowdline.Game.Session;
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>A game being built on a worker: the screen under it stays up, not stepped and silent, with a turning
-/// ring and a line saying what is coming, and the built game takes its place.</summary>
+/// ring and a line saying what is coming, and the built game takes its place; Esc leaves it at once.</summary>
 internal sealed class LoadingScreen : DesktopScreen
 {
     private readonly Task<GameSession> _building;
@@ -27,6 +27,10 @@ internal sealed class LoadingScreen : DesktopScreen
         _built = built;
         _card = ui => LoadingCard.Draw(ui, _width, _height, _turned, caption);
     }
+
+    // However long the build takes, Esc answers at once: back to the screen it was opened from, and the game
+    // built meanwhile is let go when it is made.
+    public override bool LeavesOnEscape => true;
 
     public override bool Step(int width, int height, float frameTime)
     {

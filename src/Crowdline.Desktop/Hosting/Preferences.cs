@@ -1,4 +1,5 @@
 using Crowdline.Engine;
+using Crowdline.Desktop.Platform;
 using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 
@@ -21,7 +22,7 @@ internal sealed class Preferences
     private bool _followedMusic;
     private bool _following;
 
-    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log);
+    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log, exclusive: true);
 
     /// <summary>The preferences file beside <paramref name="settingsFile"/>, or none when there is no settings file.</summary>
     public static string? PathBeside(string? settingsFile)
@@ -43,15 +44,33 @@ internal sealed class Preferences
     public bool MusicOn => _store.GetInt(MusicKey, 1) != 0;
     public bool FullScreen => _store.GetInt(FullScreenKey) != 0;
 
-    /// <summary>The window's size when the player last left it, if it is one a window can have.</summary>
+    /// <summary>The window's size when the player last left it, if it is one the game could have left
+    /// (<see cref="WindowFit.IsSensible"/>).</summary>
     public (int Width, int Height)? WindowSize
     {
         get
         {
             int w = _store.GetInt(WidthKey), h = _store.GetInt(HeightKey);
-            return w >= Commands.WindowSize.Min && h >= Commands.WindowSize.Min && w <= Commands.WindowSize.Max && h <= Commands.WindowSize.Max
-                ? (w, h) : null;
+            return WindowFit.IsSensible(w, h) ? (w, h) : null;
         }
+    }
+
+    /// <summary>A remembered size the game could not have left is forgotten, on disk too, so the next start
+    /// opens at the default size rather than meet it again. True when one was.</summary>
+    public bool ForgetUnfitWindowSize(DebugLog log)
+    {
+        if (!(_store.HasKey(WidthKey) || _store.HasKey(HeightKey)) || WindowSize is not null)
+        {
+            return false;
+        }
+
+        log.Write($"preferences: the remembered window of {_store.GetInt(WidthKey)}x{_store.GetInt(HeightKey)} is not one the game opens " +
+                  $"(at least {WindowFit.LeastWidth}x{WindowFit.LeastHeight}, at most {Commands.WindowSize.Max} a side, no more than {WindowFit.MostStretch:0} times as wide as tall or as tall as wide); " +
+                  "the window opens at its default size instead");
+        _store.DeleteKey(WidthKey);
+        _store.DeleteKey(HeightKey);
+        _store.Save();
+        return true;
     }
 
     /// <summary>Sets the sound and the music as they were left, before the game's first frame.</summary>
@@ -93,7 +112,7 @@ internal sealed class Preferences
     public void RememberWindow(bool fullScreen, int width, int height)
     {
         _store.SetInt(FullScreenKey, fullScreen ? 1 : 0);
-        if (!fullScreen && width >= Commands.WindowSize.Min && height >= Commands.WindowSize.Min)
+        if (!fullScreen && WindowFit.IsSensible(width, height))
         {
             _store.SetInt(WidthKey, width);
             _store.SetInt(HeightKey, height);

@@ -14,7 +14,7 @@ internal static class WorkArea
     public static Area Primary()
     {
         var monitor = new Area(0, 0, Raylib.GetMonitorWidth(0), Raylib.GetMonitorHeight(0));
-        if (OperatingSystem.IsLinux() && FromX11() is Area work && work.Width > 0 && work.Height > 0)
+        if (OperatingSystem.IsLinux() && FromX11(screenIfNone: false) is Area work && work.Width > 0 && work.Height > 0)
         {
             // The work area spans every monitor of the screen; keep it to the primary one.
             int right = Math.Min(work.X + work.Width, monitor.Width), bottom = Math.Min(work.Y + work.Height, monitor.Height);
@@ -27,9 +27,15 @@ internal static class WorkArea
         return monitor;
     }
 
-    // Xlib's own answer through the window manager's property; null when there is no such property (a bare
-    // X server such as Xvfb) or no Xlib.
-    private static unsafe Area? FromX11()
+    /// <summary>The room there is before any window exists: the X screen's work area, or the whole X screen
+    /// (all its monitors) without a window manager; null where there is no X server to ask (Wayland alone,
+    /// Windows, macOS). A window is fitted to it before it is made, so no size typed by hand allocates a
+    /// framebuffer and font atlases many times the screen's.</summary>
+    public static Area? BeforeWindow() => OperatingSystem.IsLinux() ? FromX11(screenIfNone: true) : null;
+
+    // Xlib's own answer through the window manager's property; without such a property (a bare X server
+    // such as Xvfb) the default screen's size when asked for, else null; null without Xlib.
+    private static unsafe Area? FromX11(bool screenIfNone)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib))
         {
@@ -45,6 +51,9 @@ internal static class WorkArea
             var property = (delegate* unmanaged<IntPtr, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)
                 NativeLibrary.GetExport(xlib, "XGetWindowProperty");
             var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(xlib, "XFree");
+            var defaultScreen = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(xlib, "XDefaultScreen");
+            var screenWidth = (delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(xlib, "XDisplayWidth");
+            var screenHeight = (delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(xlib, "XDisplayHeight");
 
             var display = open(IntPtr.Zero);
             if (display == IntPtr.Zero)
@@ -54,12 +63,13 @@ internal static class WorkArea
 
             try
             {
+                Area? screen = screenIfNone ? new Area(0, 0, screenWidth(display, defaultScreen(display)), screenHeight(display, defaultScreen(display))) : null;
                 fixed (byte* name = "_NET_WORKAREA\0"u8)
                 {
                     nuint workarea = atom(display, name, 1);
                     if (workarea == 0)
                     {
-                        return null;
+                        return screen;
                     }
 
                     nuint type, items, after;
@@ -68,14 +78,14 @@ internal static class WorkArea
                     // XA_CARDINAL is 6; format-32 items come back as C longs.
                     if (property(display, root(display), workarea, 0, 4, 0, 6, &type, &format, &items, &after, &data) != 0 || data == null)
                     {
-                        return null;
+                        return screen;
                     }
 
                     try
                     {
                         if (format != 32 || items < 4)
                         {
-                            return null;
+                            return screen;
                         }
 
                         var v = (nint*)data;

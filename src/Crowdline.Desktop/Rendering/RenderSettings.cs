@@ -6,8 +6,8 @@ public sealed record RenderSettings
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public int MinWidth { get; init; } = 360;
-    public int MinHeight { get; init; } = 480;
+    public int MinWidth { get; init; } = Platform.WindowFit.LeastWidth;
+    public int MinHeight { get; init; } = Platform.WindowFit.LeastHeight;
     public string Title { get; init; } = "Crowdline";
     public bool VSync { get; init; } = true;
 

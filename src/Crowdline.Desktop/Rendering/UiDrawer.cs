@@ -253,8 +253,8 @@ internal sealed class UiDrawer
             rest = rest[(end + 1)..];
         }
 
-        float room = width * 0.94f;
-        return widest > room && widest > 0f ? MathF.Max(size * 0.5f, size * room / widest) : size;
+        float room = width * TextFit.RoomShare;
+        return widest > room && widest > 0f ? MathF.Max(size * TextFit.SmallestScale, size * room / widest) : size;
     }
 
     private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));

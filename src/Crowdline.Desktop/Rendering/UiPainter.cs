@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Crowdline.Engine;
 using Raylib_cs;
 
 
@@ -258,7 +259,7 @@ public sealed class UiPainter : IDisposable
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true, bool outlined = false)
     {
         var font = _fonts.Pick(size, bold, outlined);
-        float spacing = size * 0.02f;
+        float spacing = size * TextFit.Spacing;
         unsafe
         {
             fixed (byte* utf8 = _utf8)
@@ -291,7 +292,7 @@ public sealed class UiPainter : IDisposable
         fixed (byte* utf8 = _utf8)
         {
             Encode(text);
-            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, size * 0.02f);
+            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, size * TextFit.Spacing);
         }
     }
 

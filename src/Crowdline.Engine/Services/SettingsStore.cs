@@ -6,10 +6,10 @@ namespace Crowdline.Engine;
 /// <summary>
 /// Integers under text keys, kept in one JSON file. A missing file is an empty store; a corrupt or
 /// unreadable one (or one over <see cref="MaxFileBytes"/>) is moved aside as <c>NAME.corrupt-TIMESTAMP</c>,
-/// logged once, and the store starts empty; a path that names a folder, a device or a pipe is never read nor written:
-/// the store starts empty and keeps to memory. <see cref="Save"/> writes a temporary file and renames it
-/// over the old one, so a crash mid-save leaves the previous file intact; a failed save removes its
-/// temporary file, is logged, and the values stay in memory.
+/// logged once, and the store starts empty (the file may have comments, trailing commas, a byte-order mark and
+/// whole numbers written as <c>9.0</c>; a number past the range of an integer is held at its end); a path that names a folder, a device or a pipe is never read nor written:
+/// the store starts empty and keeps to memory. <see cref="Save"/> goes through <see cref="AtomicFile"/>,
+/// so a crash mid-save leaves the previous file intact; a failed save is logged, and the values stay in memory.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -19,19 +19,63 @@ public sealed class SettingsStore
     bool saveFailureLogged;
     bool keptInMemory;
 
-    /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
-    internal Action? BeforeRename { get; set; }
+    /// <summary>Test hook: runs with the temporary file's path after it is written and before the rename.</summary>
+    internal Action<string>? BeforeRename { get; set; }
+    FileLock? fileLock;
+    bool lockedOut;
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore(DebugLog? log = null) : this(null, log) { }
 
     /// <param name="path">The file; null keeps the store in memory. An empty path is refused.</param>
-    public SettingsStore(string? path, DebugLog? log)
+    /// <param name="exclusive">Take the file for this process (<see cref="FileLock"/>, on <c>NAME.lock</c>): a
+    /// file another process holds is read, but this store keeps to memory and never writes it.</param>
+    public SettingsStore(string? path, DebugLog? log, bool exclusive = false)
     {
         if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
         this.path = path;
         this.log = log ?? new DebugLog();
-        if (path is not null) Load(path);
+        if (path is null) return;
+        // Only a file the store may write is taken: a device or a pipe keeps to memory anyway, and no lock
+        // file is made beside it (in /dev, say).
+        if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) keptInMemory = lockedOut = true;
+        Load(path);
+    }
+
+    /// <summary>The process that holds the file when another game does (this store then never writes it).</summary>
+    public int? HeldBy { get; private set; }
+
+    bool Take(string file)
+    {
+        try
+        {
+            // A first run: the folder the file will be saved in does not exist yet, and the lock goes beside it.
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said by the lock below, which cannot be made either.
+        }
+        var taken = FileLock.TryTake(file + FileLock.Suffix, out int? holder, out string? problem);
+        if (taken is not null)
+        {
+            fileLock = taken;
+            return true;
+        }
+        HeldBy = holder;
+        log.Write(holder is int pid
+            ? $"Settings file {file} is in use by another Crowdline (process {pid}); this game plays on without saving its progress."
+            : $"Settings file {file} cannot be taken for this game ({problem}); this game plays on without saving its progress.");
+        return false;
+    }
+
+    /// <summary>Lets go of the file for another process (the system lets go when the process ends anyway).</summary>
+    public void Release()
+    {
+        fileLock?.Dispose();
+        fileLock = null;
+        if (path is not null) keptInMemory = true;
     }
 
     public string? FilePath => path;
@@ -46,51 +90,28 @@ public sealed class SettingsStore
     /// <summary>Far above any real store (a handful of keys); a larger file is taken for a damaged one.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    /// <summary>Writes the store to its file. Returns false (and logs) when the disk refuses, and when the path
-    /// names something that is not a regular file (a device, a pipe), which is never written over.</summary>
+    /// <summary>Writes the store to its file. Returns false (and logs) when the disk refuses, when the path
+    /// names something that is not a regular file (a device, a pipe), which is never written over, and when
+    /// another game holds the file.</summary>
     public bool Save()
     {
         if (path is null) return true;
         if (keptInMemory) return false;
-        string tmp = path + ".tmp";
-        bool tmpMade = false;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values, StringComparer.Ordinal), SettingsJson.Default.SortedDictionaryStringInt32);
-            // A fresh file of our own: whatever an earlier run left under the temporary name (a stale file,
-            // a link, a pipe that would block the open) is removed first, and the new one is made exclusively.
-            File.Delete(tmp);
-            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                tmpMade = true;
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, bytes, BeforeRename);
             saveFailureLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (tmpMade) RemoveQuietly(tmp);
-            if (!saveFailureLogged) log.Write($"Settings not saved to {path}: {e.Message}; progress is kept in memory.");
+            string reason = e is FileSaveException f ? f.Reason : e.Message;
+            if (!saveFailureLogged) log.Write($"Settings not saved to {path}: {reason}; progress is kept in memory.");
             saveFailureLogged = true;
             return false;
-        }
-    }
-
-    static void RemoveQuietly(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The save already failed and says so; a leftover temporary file is replaced by the next save.
         }
     }
 
@@ -99,10 +120,7 @@ public sealed class SettingsStore
         if (FileKinds.Of(file) == FileKind.Missing) return;
         try
         {
-            var bytes = SmallFile.Read(file, MaxFileBytes);
-            var read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringInt32)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in read) values[k] = v;
+            foreach (var (k, v) in TolerantJson.ReadWholeNumbers(SmallFile.Read(file, MaxFileBytes))) values[k] = v;
         }
         catch (FileRefusedException e)
         {
@@ -113,15 +131,22 @@ public sealed class SettingsStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             values.Clear();
+            string why = e is JsonException json && json.LineNumber is long line ? $"{TolerantJson.Explain(json)}, line {line + 1}" : e.Message;
+            if (lockedOut)
+            {
+                // The game that holds the file decides what becomes of it.
+                log.Write($"Settings file {file} could not be read ({why}); left as it is for the game that holds it, starting fresh.");
+                return;
+            }
             string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {
                 File.Move(file, aside, overwrite: true);
-                log.Write($"Settings file {file} could not be read ({e.Message}); moved aside to {aside}, starting fresh.");
+                log.Write($"Settings file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Write($"Settings file {file} could not be read ({e.Message}) nor moved aside; starting fresh.");
+                log.Write($"Settings file {file} could not be read ({why}) nor moved aside; starting fresh.");
             }
         }
     }

@@ -32,9 +32,7 @@ internal static class EndlessFactory
         endless.offerButton = button.Owner;
         endless.offerFace = button.Owner.GetComponent<UiImage>()!;
         button.ButtonUpEvent.Add(root.aud.ButtonSound);
-        button.ButtonUpEvent.Add(root.ui.ClearGameOverScreen);
-        button.ButtonUpEvent.Add(root.draw.StartInputTake);
-        button.ButtonUpEvent.Add(endless.Begin);
+        button.ButtonUpEvent.Add(endless.Accept);
         return endless;
     }
 }

@@ -50,14 +50,20 @@ internal static class HudFactory
             Palette.Button, 30, ImageShape.Circle);
         homeButton.ButtonUpEvent.Add(() => home.GoHome());
 
+        // The top bar is drawn over everything of the board (the UI comes after the 3D pass, and the badges
+        // before the bar), on opaque backings, so a tall heap, a walking crowd or a house lifting off never
+        // covers or muddles it.
+        var captionBacking = UiParts.Rect(s, "Level Caption Backing", c, Top, new Vector2(0, -70), new Vector2(170, 34));
+        UiParts.Image(captionBacking, Palette.HudPanel, ImageShape.RoundedRect, 17);
         var caption = UiParts.Rect(s, "Level Caption", c, Top, new Vector2(0, -70), new Vector2(220, 32));
         var captionLabel = UiParts.Text(caption, "Level 1", 24, Palette.Text);
         var levelCaption = caption.AddComponent<LevelCaption>();
         levelCaption.handler = root.lvl.Handler;
         levelCaption.label = captionLabel;
+        levelCaption.ui = ui;
 
         var inkBg = UiParts.Rect(s, "Ink Meter", c, Top, new Vector2(0, -34), new Vector2(220, 26));
-        ui.DrawPowerBg = UiParts.Image(inkBg, Palette.Panel, ImageShape.RoundedRect, 13);
+        ui.DrawPowerBg = UiParts.Image(inkBg, Palette.HudPanel, ImageShape.RoundedRect, 13);
         var inkFill = UiParts.Stretch(s, "Ink", inkBg.Transform);
         inkFill.GetComponent<RectLayout>()!.Size = new Vector2(-8, -8);
         ui.DrawPowerInner = UiParts.Image(inkFill, Palette.Ink, ImageShape.RoundedRect, 9);
@@ -82,9 +88,9 @@ internal static class HudFactory
         musicButton.ButtonUpEvent.Add(music.Toggle);
 
         // Bottom text bar, faded in by the HUD.
-        var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(480, 72), active: false);
+        var bar = UiParts.Rect(s, "Bottom Bar", c, Bottom, new Vector2(0, 70), new Vector2(MessageFit.BarWidth, 72), active: false);
         ui.InGameBottumTextBg = UiParts.Image(bar, Palette.Panel.WithAlpha(0), ImageShape.RoundedRect, 24);
-        ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", 26, Palette.Text.WithAlpha(0));
+        ui.InGameBottumtext = UiParts.Text(UiParts.Stretch(s, "Text", bar.Transform), "", MessageFit.TextSize, Palette.Text.WithAlpha(0));
 
         // Draw instruction: a ring that fills and empties on the first group's start ring, its words above it
         // in a dark ink that reads on every floor.
@@ -99,6 +105,7 @@ internal static class HudFactory
         placement.layout = hint.GetComponent<RectLayout>()!;
         var hintText = UiParts.Rect(s, "Hint Text", hint.Transform, Top, new Vector2(0, 30), new Vector2(420, 40));
         UiParts.Text(hintText, "Press a start point and draw!", 26, Palette.TextOnFloor);
+        placement.words = hintText.GetComponent<RectLayout>()!;
 
         var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, 170), new Vector2(480, 50), active: false);
         ui.CollectBananaOnly = UiParts.Text(collect, "Collect the loose oranges!", 30, Rgba.White.WithAlpha(0));
@@ -151,6 +158,9 @@ internal static class HudFactory
         return keys;
     }
 
+    /// <summary>The home screen's words when another game holds the progress file.</summary>
+    public const string SharedProgressNote = "Another Crowdline has your progress open:\nthis game plays on without saving it";
+
     static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
     {
         var home = UiParts.Stretch(s, "Home", c);
@@ -169,13 +179,15 @@ internal static class HudFactory
         var sub = UiParts.Rect(s, "Subtitle", panel.Transform, Top, new Vector2(0, -175), new Vector2(440, 80));
         UiParts.Text(sub, "Draw each crowd's path home.\nDodge the saws. Don't cross!", 24, Palette.Text);
         var (play, _) = UiParts.Button(s, "Play", panel.Transform, Bottom, new Vector2(0, 120), new Vector2(240, 84), "Play", Palette.Button, 40);
-        // Dismissing the home screen plays the click itself: the button adds no sound of its own.
-        play.ButtonUpEvent.Add(ui.ClearHomeBgScreen);
-        play.ButtonUpEvent.Add(root.lvl.StartLevel0);
-        play.ButtonUpEvent.Add(homeControl.Resume);
-        play.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
+        play.ButtonUpEvent.Add(homeControl.Play);
         var keys = UiParts.Rect(s, "Keys Hint", panel.Transform, Bottom, new Vector2(0, 40), new Vector2(300, 30));
         UiParts.Text(keys, "H for keys", 20, Palette.Text.WithAlpha(0.8f)).Bold = false;
+        if (s.Services.Settings.HeldBy is not null)
+        {
+            // Another game holds the progress file: this one plays on without saving, and says so where it starts.
+            var shared = UiParts.Rect(s, "Progress Not Saved", panel.Transform, Bottom, new Vector2(0, -30), new Vector2(440, 56));
+            UiParts.Text(shared, SharedProgressNote, 20, Palette.Text);
+        }
         return (play, panel.Transform);
     }
 

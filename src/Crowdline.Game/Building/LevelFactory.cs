@@ -59,6 +59,7 @@ internal static class LevelFactory
         mover.StartPos = startPos.Transform;
         mover.FinalPos = finalPos.Transform;
         mover.TravelTime = def.TravelTime;
+        mover.Reach = def.CutterSize;
         var cut = o.AddComponent<CylinderCollider>();
         cut.Radius = def.CutterSize;
         cut.Height = 2.4f;
@@ -79,6 +80,7 @@ internal static class LevelFactory
         var blades = SceneParts.Child(s, "Blades", o.Transform, Vector3.Zero);
         blades.AddComponent<StartPose>();
         rev.objectRevolver = blades.Transform;
+        rev.Reach = def.ArmLength;
         SceneParts.Mesh(SceneParts.Child(s, "Hub", blades.Transform, Vector3.Zero), MeshNames.RevolverHub, new Material("hub", Palette.Steel));
         var bladeMat = new Material("blade", Palette.Blade);
         for (int i = 0; i < def.Arms; i++)

@@ -67,7 +67,10 @@ public static class SceneBuilder
         var released = s.CreateObject("Released Characters").Transform;
         var groups = new Dictionary<GroupColour, PlayerUnit>();
         foreach (var colour in Enum.GetValues<GroupColour>())
+        {
             groups[colour] = GroupFactory.Make(s, colour, roster, released, options.FormationRows);
+            groups[colour].row.view = camera.Transform;
+        }
         roster.Player1 = groups[GroupColour.Blue];
         roster.Player2 = groups[GroupColour.Green];
         roster.Player3 = groups[GroupColour.Pink];

@@ -10,7 +10,9 @@ public readonly record struct LevelDecision(int Level, bool Won);
 /// is finished, and decides the level's outcome from arrivals and lost groups.</summary>
 public sealed class PlayerManager : ScriptComponent
 {
-    const float WinDelayPerMinon = 0.2f;
+    /// <summary>The longest a won level waits for its rows to walk into their houses before its end screen
+    /// and unload are asked for.</summary>
+    public const float MaxHomecoming = 30f;
 
     public Root root = null!;
     public PlayerUnit Player1 = null!;
@@ -24,6 +26,8 @@ public sealed class PlayerManager : ScriptComponent
     readonly Dictionary<Minons, int> returning = new();
     // The placement (see LevelHandler.Placements) whose outcome is decided; none at first.
     int decidedPlacement = -1;
+    // Which houses of the level being won have lifted off, by the group's place in the level.
+    readonly bool[] houseLifted = new bool[Levels.LevelBoard.MaxGroups];
 
     internal IReadOnlyDictionary<Minons, int> PendingReturns => returning;
 
@@ -35,6 +39,14 @@ public sealed class PlayerManager : ScriptComponent
     public bool LevelIsDecided => decidedPlacement == Handler.Placements;
 
     LevelHandler Handler => root.lvl.Handler;
+
+    /// <summary>The oranges that went into their houses in the level last won, counted when its homecoming is
+    /// over (every row carrying one in its house or cut, or the wait ran out); the groups go on with them.
+    /// -1 from a win until then, and after a loss.</summary>
+    public int OrangesHome { get; private set; } = -1;
+
+    /// <summary>True from a win until every row of it has come home (or the wait ran out).</summary>
+    public bool Homecoming { get; private set; }
 
     public Minons? GetMinions()
     {
@@ -119,19 +131,59 @@ public sealed class PlayerManager : ScriptComponent
                 break;
         }
 
-        for (int i = 0; i < players.Length; i++)
-            players[i].player.exit.LiftHouse(players[i].player.PlayerMinonsCount);
-
-        float delay = players[^1].player.PlayerMinonsCount * WinDelayPerMinon;
         // The counts the level is won with go into the same save as the next level's index, so a run that ends
         // before the level is taken down (when they are saved again) resumes with both.
         var settings = Scene.Services.Settings;
         for (int i = 0; i < players.Length; i++) settings.SetInt(players[i].player.nam, players[i].player.PlayerMinonsCount);
         int index = Array.IndexOf(Handler.Lvl, level);
         Handler.IncrrimentLevel();
-        root.ui.CallGameNextLevelScreen(delay);
-        Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), delay);
+        OrangesHome = -1;
+        Homecoming = true;
+        StartRoutine(HomecomingIE(players, Handler.Placements));
         LevelDecided?.Invoke(new LevelDecision(index, Won: true));
+    }
+
+    // The rows behind the winning ones walk on into their houses: the end screen and the unload wait for
+    // every row carrying a character to be in its house or cut (at most MaxHomecoming), then come 2 s later,
+    // in one frame. Each house lifts off once its own group is all in.
+    IEnumerator<Wait> HomecomingIE(LevelHandler.PlayerDetails[] players, int placement)
+    {
+        var lifted = houseLifted;
+        Array.Clear(lifted);
+        float waited = 0f;
+        while (true)
+        {
+            // Left for the home screen meanwhile: that took the level down, and nothing is left to show.
+            if (Handler.Placements != placement) { Homecoming = false; yield break; }
+            bool allIn = true;
+            for (int i = 0; i < players.Length && i < lifted.Length; i++)
+            {
+                if (lifted[i]) continue;
+                var group = players[i].player;
+                if (!group.row.AllRowsSettled) { allIn = false; continue; }
+                group.exit.LiftHouse(group.PlayerMinonsCount);
+                lifted[i] = true;
+            }
+            if (allIn || waited >= MaxHomecoming) break;
+            yield return Wait.Frame;
+            waited += Scene.Clock.Dt;
+        }
+
+        int home = 0;
+        var settings = Scene.Services.Settings;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var group = players[i].player;
+            group.LetGoOfThoseOutside();
+            if (i < lifted.Length && !lifted[i]) group.exit.LiftHouse(group.PlayerMinonsCount);
+            home += group.PlayerMinonsCount;
+            settings.SetInt(group.nam, group.PlayerMinonsCount);
+        }
+        settings.Save();
+        OrangesHome = home;
+        Homecoming = false;
+        root.ui.CallGameNextLevelScreen(0f);
+        Handler.StartRoutine(nameof(LevelHandler.UnLoadLastLevel), 0f);
     }
 
     public void PlayerLostAllMinons(PlayerUnit pl)
@@ -140,6 +192,7 @@ public sealed class PlayerManager : ScriptComponent
         // that reached the house) loses nothing: the win stands, and so does a loss already taken.
         if (LevelIsDecided) return;
         decidedPlacement = Handler.Placements;
+        OrangesHome = -1;
         root.aud.playAudio("WrongSound", 1, false);
         // A loss starts over. The groups save their counts as they let go, so the counts are zeroed and the
         // progress cleared first: no save on the way may keep the lost level for a run that ends meanwhile.

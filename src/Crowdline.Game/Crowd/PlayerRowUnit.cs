@@ -19,6 +19,12 @@ public sealed class PlayerRowUnit : ScriptComponent
     public Minons? RightMember;
     public Minons? CenterMember;
 
+    /// <summary>True while the row carries a character.</summary>
+    public bool Holds => LeftPos || RightPos || CenterPos;
+
+    /// <summary>The character the row carries, or none.</summary>
+    public Minons? Occupant => CenterMember ?? LeftMemeber ?? RightMember;
+
     public bool AddMinons(Minons unit)
     {
         if (full) return false;

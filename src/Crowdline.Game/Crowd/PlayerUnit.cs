@@ -129,6 +129,22 @@ public sealed class PlayerUnit : ScriptComponent
         if (listed && PlayerMinons.Count == 0) player.PlayerLostAllMinons(this);
     }
 
+    /// <summary>When a won level's homecoming is over, the characters not in the house (still walking when
+    /// the wait ran out, or on a heap) leave the group as a cut one does, without the cut: the group goes on
+    /// with the oranges that went in. The level is decided, so an emptied group loses nothing.</summary>
+    public void LetGoOfThoseOutside()
+    {
+        var rows = row.RowUnits;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (!rows[i].Owner.ActiveSelf || rows[i].Occupant is not { } m) continue;
+            if (PlayerMinons.Remove(m)) PlayerMinonsCount--;
+            m.ParentPlayer = null;
+            row.ReleaseMinon(m);
+            player.ReportBackMinonsDealy(m);
+        }
+    }
+
     public void ParentNotFoundForMinon(Minons mm)
     {
         if (PlayerMinons.Remove(mm)) PlayerMinonsCount--;

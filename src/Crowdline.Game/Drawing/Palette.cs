@@ -33,6 +33,8 @@ public static class Palette
     public static readonly Rgba Sparkle = Rgba.FromHex(0xFFF4B0);
 
     public static readonly Rgba Panel = new(0.12f, 0.14f, 0.22f, 0.75f);
+    /// <summary>The top bar's backings: opaque, so nothing of the board shows through the meter or the caption.</summary>
+    public static readonly Rgba HudPanel = new(0.12f, 0.14f, 0.22f, 1f);
     public static readonly Rgba Backdrop = new(0.10f, 0.12f, 0.20f, 0f);
     public static readonly Rgba Button = Rgba.FromHex(0xFF8A1F);
     /// <summary>The face of a button that is switched off or not ready (sound off, music off, no hint yet).</summary>

@@ -77,10 +77,16 @@ public sealed class LevelEditor
     {
         foreach (var f in Faults)
             if (DraftPart.FromPath(f.JsonPath) is DraftPart at && at.SameElement(part)) return f;
-        // Too many loose oranges for the pool is the loose list's fault: every loose orange shows it.
-        if (part.Kind == PartKind.Loose)
-            foreach (var f in Faults)
-                if (f.JsonPath == "$.loose") return f;
+        // Too many loose oranges, saws or blades is their list's fault: every element of the list shows it.
+        string? list = part.Kind switch
+        {
+            PartKind.Loose => "$.loose",
+            PartKind.SliderStart or PartKind.SliderFinal => "$.sliders",
+            PartKind.Revolver => "$.revolvers",
+            _ => null,
+        };
+        foreach (var f in Faults)
+            if (f.JsonPath == list) return f;
         return null;
     }
 

@@ -53,8 +53,14 @@ public sealed class EndlessRun : ScriptComponent
     /// <summary>Whether the game is in endless mode (kept in the settings).</summary>
     public bool Active => Settings.HasKey(IndexKey);
 
-    /// <summary>The endless level to play next, from 0.</summary>
-    public int Index => Settings.HasKey(IndexKey) ? Math.Max(0, Settings.GetInt(IndexKey)) : 0;
+    /// <summary>The last endless level: a run goes on playing it rather than count past it (a stored index of
+    /// 2147483647 would otherwise wrap to a negative one at the next win).</summary>
+    public const int MaxIndex = 999_999;
+
+    /// <summary>The endless level to play next, from 0 to <see cref="MaxIndex"/>.</summary>
+    public int Index => Settings.HasKey(IndexKey) ? Math.Clamp(Settings.GetInt(IndexKey), 0, MaxIndex) : 0;
+
+    static int Next(int index) => Math.Min(index + 1, MaxIndex);
 
     /// <summary>Whether the won screen is offering endless levels.</summary>
     public bool Offered => offered;
@@ -63,6 +69,24 @@ public sealed class EndlessRun : ScriptComponent
     public bool Waiting => pending;
 
     protected override void OnCreated() => shipped = handler.Lvl.Length;
+
+    // A game started again in endless mode begins making its level at once, so Play finds it made.
+    protected override void OnFirstFrame()
+    {
+        if (Active) Make(SeedOrNew(), Index);
+    }
+
+    /// <summary>Whether the endless level Play would start is made (it is asked for if it is not; the demo
+    /// waits for it here).</summary>
+    public bool NextIsMade()
+    {
+        int k = Index;
+        if (madeAt.ContainsKey(k)) return true;
+        Make(SeedOrNew(), k);
+        var task = making!.Value.task;
+        AwaitIfReplaying(task);
+        return task.IsCompleted;
+    }
 
     /// <summary>The catalogue's own levels, before any endless one.</summary>
     public int CatalogueLength => shipped;
@@ -73,7 +97,7 @@ public sealed class EndlessRun : ScriptComponent
     {
         if (Active)
         {
-            Settings.SetInt(IndexKey, Index + 1);
+            Settings.SetInt(IndexKey, Next(Index));
             Settings.Save();
             return;
         }
@@ -83,7 +107,19 @@ public sealed class EndlessRun : ScriptComponent
         Make(SeedOrNew(), 0);
     }
 
-    /// <summary>The "Endless" button: endless mode from its first level on.</summary>
+    /// <summary>The won screen's "Endless" button: once the first endless level is made (the button is grey
+    /// until then), the end screen goes and endless mode begins; pressed before, it does nothing, so no empty
+    /// board shows on the way.</summary>
+    public void Accept()
+    {
+        if (!offered || !(madeAt.ContainsKey(0) || making is { index: 0, task.IsCompleted: true })) return;
+        var root = handler.mang.root;
+        root.ui.ClearGameOverScreen();
+        root.draw.StartInputTake();
+        Begin();
+    }
+
+    /// <summary>Endless mode from its first level on.</summary>
     public void Begin()
     {
         offered = false;
@@ -139,7 +175,7 @@ public sealed class EndlessRun : ScriptComponent
                 // A seed and index with no level found (the generator gave up): the next index is tried.
                 Scene.Services.Log.Write($"endless: level {k + 1} of seed {seed} could not be made: {task.Exception?.GetBaseException().Message}");
                 making = null;
-                Settings.SetInt(IndexKey, k + 1);
+                Settings.SetInt(IndexKey, Next(k));
                 return;
             }
             at = Append(task.Result);
@@ -153,7 +189,7 @@ public sealed class EndlessRun : ScriptComponent
         handler.LoadLevel();
         messages.ShowForCurrentLevel();
         // The next one is made while this one is played.
-        Make(seed, k + 1);
+        if (k < MaxIndex) Make(seed, k + 1);
     }
 
     void AwaitIfReplaying(Task task)

@@ -118,9 +118,13 @@ public sealed class LevelHandler : ScriptComponent
         Placements++;
     }
 
+    /// <summary>True when the level last won was the catalogue's last, so the next one is its first again.</summary>
+    public bool WinStartsOver { get; private set; }
+
     public void IncrrimentLevel()
     {
         Scene.Services.Analytics.GameFinished(true, Currentlevel);
+        WinStartsOver = false;
         if (endless is { Active: true })
         {
             endless.LevelWon(Currentlevel);
@@ -128,7 +132,11 @@ public sealed class LevelHandler : ScriptComponent
         }
         int won = Currentlevel;
         Currentlevel++;
-        if (Currentlevel >= (endless?.CatalogueLength ?? Lvl.Length)) Currentlevel = 0;
+        if (Currentlevel >= (endless?.CatalogueLength ?? Lvl.Length))
+        {
+            Currentlevel = 0;
+            WinStartsOver = true;
+        }
         Settings.SetInt(LevelKey, Currentlevel);
         endless?.LevelWon(won);
         Settings.Save();
@@ -183,6 +191,9 @@ public sealed class LevelHandler : ScriptComponent
         level.MinonsList.Clear();
         level.Parent.SetActive(false);
         if (ReferenceEquals(Last, level)) Last = null;
+        // Its groups and oranges are gone from the board, so loading it again places them afresh: a
+        // catalogue of one level, or the first level after the last, is played again, not shown empty.
+        if (ReferenceEquals(LoadedLevel, level)) LoadedLevel = null;
     }
 
     public void StartObsThings() => SendToDynamicObjects("StartThingsOver");

@@ -23,6 +23,10 @@ public static class LevelBoard
     public const int MaxGroups = 3;
     public const int MinLevels = 2;
 
+    /// <summary>The most saws and blades a level holds: far above the busiest level, and few enough that the
+    /// solver, the verifier and a level's load stay within a second or so however the level is made.</summary>
+    public const int MaxSliders = 8, MaxRevolvers = 8;
+
     public const float MinX = -HalfWidth + EdgeMargin;
     public const float MaxX = HalfWidth - EdgeMargin;
     public const float MinZ = -HalfDepth + EdgeMargin;

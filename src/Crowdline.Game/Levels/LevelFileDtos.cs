@@ -8,7 +8,7 @@ namespace Crowdline.Game.Levels;
 
 internal sealed class LevelFileDto
 {
-    public int? Schema { get; set; }
+    [JsonConverter(typeof(WholeNumberConverter))] public int? Schema { get; set; }
     public string? Name { get; set; }
     public string? Message { get; set; }
     public bool? CollectOnly { get; set; }
@@ -41,7 +41,7 @@ internal sealed class SliderDto
 internal sealed class RevolverDto
 {
     public PointDto? Center { get; set; }
-    public int? Arms { get; set; }
+    [JsonConverter(typeof(WholeNumberConverter))] public int? Arms { get; set; }
     public double? ArmLength { get; set; }
     [JsonExtensionData] public Dictionary<string, JsonElement>? Unknown { get; set; }
 }
@@ -53,8 +53,35 @@ internal sealed class PointDto
     [JsonExtensionData] public Dictionary<string, JsonElement>? Unknown { get; set; }
 }
 
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowDuplicateProperties = false)]
+// Comments and trailing commas are allowed, as in the progress and preferences files (see TolerantJson).
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowDuplicateProperties = false,
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(LevelFileDto))]
 internal sealed partial class LevelJsonContext : JsonSerializerContext
 {
+}
+
+/// <summary>A whole number, also when written as 2.0 or 2e0; a fraction or a number past an integer is the
+/// wrong kind of value, as text would be.</summary>
+internal sealed class WholeNumberConverter : JsonConverter<int?>
+{
+    public override bool HandleNull => true;
+
+    public override int? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetInt32(out int n)) return n;
+            double d = reader.GetDouble();
+            if (double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+        }
+        throw new JsonException();
+    }
+
+    public override void Write(Utf8JsonWriter writer, int? value, JsonSerializerOptions options)
+    {
+        if (value is int n) writer.WriteNumberValue(n);
+        else writer.WriteNullValue();
+    }
 }

@@ -1,13 +1,12 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Crowdline.Engine;
 
 namespace Crowdline.Game.Levels;
 
 /// <summary>Turns one level file's bytes into a checked <see cref="LevelDefinition"/>, or throws
 /// <see cref="LevelLoadException"/> naming the file, the JSON path and the fault.</summary>
-internal static partial class LevelFileReader
+internal static class LevelFileReader
 {
     /// <summary>One level file from disk, read and checked as the catalogue reads each of its files.</summary>
     public static LevelDefinition ReadPath(string file) => Read(file, ReadFile(file));
@@ -41,6 +40,7 @@ internal static partial class LevelFileReader
             throw new LevelLoadException(fileName, null, TooLarge(utf8.Length));
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (utf8.StartsWith(bom)) utf8 = utf8[bom.Length..];
+        // Comments and trailing commas are allowed (the reader's options are set on LevelJsonContext).
 
         LevelFileDto? dto;
         try
@@ -78,18 +78,8 @@ internal static partial class LevelFileReader
             int end = text.IndexOf('\'', duplicate.Length);
             if (end > 0) return $"property '{text[duplicate.Length..end]}' appears more than once";
         }
-        int cut = text.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut >= 0) text = text[..cut];
-        return "invalid JSON: " + ShortenQuotes(text);
+        return "invalid JSON: " + TolerantJson.Explain(e);
     }
-
-    const int MaxQuoted = 32;
-
-    // The reader quotes the text it could not read, up to the end of the line, which may be the whole file.
-    static string ShortenQuotes(string text) => Quoted().Replace(text, m => $"'{m.Groups[1].Value[..MaxQuoted]}…'");
-
-    [GeneratedRegex("^'(.{33,})'(?= is )", RegexOptions.Singleline)]
-    private static partial Regex Quoted();
 
     static string ExpectedAt(string path)
     {

@@ -54,7 +54,12 @@ internal sealed class LevelFileValidator
         string name = "";
         string? message = null;
         Noted(faults, () => name = Text("$.name", Required("$.name", file.Name), MaxNameLength, "the level name"));
-        Noted(faults, () => message = file.Message is null ? null : Text("$.message", file.Message, MaxMessageLength, "the bottom-bar message"));
+        Noted(faults, () =>
+        {
+            message = file.Message is null ? null : Text("$.message", file.Message, MaxMessageLength, "the bottom-bar message");
+            if (message is not null && MessageFit.Width(message) is float wide && wide > MessageFit.Room)
+                throw Fail("$.message", $"the bottom-bar message is {wide:0} pixels wide at the smallest size the bar draws; {MessageFit.Room:0} fit: shorten it");
+        });
 
         var groupDtos = file.Groups;
         if (!Noted(faults, () =>
@@ -80,6 +85,9 @@ internal sealed class LevelFileValidator
         CheckMarkerSpacing(groupDtos, groups, faults);
 
         var looseDtos = file.Loose ?? [];
+        int looseCount = looseDtos.Count;
+        // Past the pool whatever the groups: refused by their number below, before any of them is read.
+        if (looseCount > LevelBoard.CharacterPool) looseDtos = [];
         var loose = new Vector2[looseDtos.Count];
         for (int i = 0; i < loose.Length; i++)
         {
@@ -87,11 +95,16 @@ internal sealed class LevelFileValidator
             int at = i;
             Noted(faults, () => loose[at] = Point(path, Element(path, looseDtos[at])));
         }
-        int needed = groups.Length * LevelBoard.FormationRows + loose.Length;
+        int needed = groups.Length * LevelBoard.FormationRows + looseCount;
         if (needed > LevelBoard.CharacterPool)
-            Noted(faults, () => throw Fail("$.loose", $"{loose.Length} loose characters do not fit: {groups.Length} groups × {LevelBoard.FormationRows} formation rows + {loose.Length} loose = {needed}, more than the pool of {LevelBoard.CharacterPool}"));
+            Noted(faults, () => throw Fail("$.loose", $"{looseCount} loose characters do not fit: {groups.Length} groups × {LevelBoard.FormationRows} formation rows + {looseCount} loose = {needed}, more than the pool of {LevelBoard.CharacterPool}"));
 
         var sliderDtos = file.Sliders ?? [];
+        if (sliderDtos.Count > LevelBoard.MaxSliders)
+        {
+            Noted(faults, () => throw Fail("$.sliders", $"a level holds at most {LevelBoard.MaxSliders} sliders, found {sliderDtos.Count}"));
+            sliderDtos = [];
+        }
         var sliders = new SliderDefinition[sliderDtos.Count];
         for (int i = 0; i < sliders.Length; i++)
         {
@@ -101,6 +114,11 @@ internal sealed class LevelFileValidator
         }
 
         var revolverDtos = file.Revolvers ?? [];
+        if (revolverDtos.Count > LevelBoard.MaxRevolvers)
+        {
+            Noted(faults, () => throw Fail("$.revolvers", $"a level holds at most {LevelBoard.MaxRevolvers} revolvers, found {revolverDtos.Count}"));
+            revolverDtos = [];
+        }
         var revolvers = new RevolverDefinition[revolverDtos.Count];
         for (int i = 0; i < revolvers.Length; i++)
         {
@@ -110,7 +128,7 @@ internal sealed class LevelFileValidator
         }
 
         bool collectOnly = file.CollectOnly ?? false;
-        if (collectOnly && loose.Length == 0)
+        if (collectOnly && looseCount == 0)
             Noted(faults, () => throw Fail("$.collectOnly", "a collect-only level needs loose characters to collect"));
         if (faults is { Count: > 0 }) return null;
         return new LevelDefinition(fileName, name, message, groups.Select(g => g!), loose, sliders, revolvers, collectOnly);

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Crowdline.Engine;
 
 namespace Crowdline.Game.Levels;
 
@@ -19,23 +20,10 @@ public static class LevelFileWriter
         return new LevelDefinition(level.FileName, level.Name, level.Message, groups, level.Loose, level.Sliders, level.Revolvers, level.CollectOnly);
     }
 
-    /// <summary>Writes <paramref name="level"/> to <paramref name="path"/> through a temporary file renamed
-    /// over it, so a failed write leaves the old file whole.</summary>
-    public static void Write(LevelDefinition level, string path)
-    {
-        string temporary = path + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, ToJson(level), new UTF8Encoding(false));
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            // A failed write or rename leaves the old file as it was and no half-written file beside it.
-            try { File.Delete(temporary); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    /// <summary>Writes <paramref name="level"/> to <paramref name="path"/> through <see cref="AtomicFile"/>, so a
+    /// failed write leaves the old file whole and nothing written through a link or a pipe found beside it.</summary>
+    /// <exception cref="FileSaveException">the folder or the disk refused the file</exception>
+    public static void Write(LevelDefinition level, string path) => AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(ToJson(level)));
 
     public static string ToJson(LevelDefinition level)
     {

@@ -5,10 +5,10 @@ namespace Crowdline.Game.Levels;
 
 /// <summary>
 /// Text from a level folder made safe to print on one terminal line: file names and keys are the author's,
-/// and an escape code in one could clear or recolour the player's terminal. Control characters and line
-/// separators are written as <c>\xNN</c> or <c>\uNNNN</c>; everything else stays as it is.
+/// and an escape code in one could clear or recolour the player's terminal. Control characters, line
+/// separators and bidirectional controls are written as <c>\xNN</c> or <c>\uNNNN</c>; everything else stays as it is.
 /// </summary>
-internal static class PrintableText
+public static class PrintableText
 {
     public static string Escape(string text)
     {
@@ -26,7 +26,10 @@ internal static class PrintableText
         return sb.ToString();
     }
 
-    static bool IsUnsafe(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    // Line separators end a line; bidirectional controls (embeddings, overrides, isolates, marks) reorder
+    // what follows them on the line, so a name could show the terminal another text than it holds.
+    static bool IsUnsafe(char c) => char.IsControl(c) || c is '\u2028' or '\u2029'
+        or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\u200E' or '\u200F' or '\u061C';
 
     static readonly System.Buffers.SearchValues<char> Unsafe = System.Buffers.SearchValues.Create(
         Enumerable.Range(0, 0x10000).Select(i => (char)i).Where(IsUnsafe).ToArray());

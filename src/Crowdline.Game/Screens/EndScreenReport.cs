@@ -7,8 +7,9 @@ namespace Crowdline.Game.Screens;
 
 /// <summary>
 /// The end screen's words and numbers: after a win "Level N complete!" (or "All N levels done!" after the
-/// catalogue's last level) and "K oranges home", with the juice cup filled by the share of the level's
-/// characters that came home; after a loss "Crowd lost!" and "Back to level 1" over an empty cup. The texts
+/// catalogue's last level, "Level done!" in a catalogue of one) and "K oranges home" (the roster's
+/// <see cref="PlayerManager.OrangesHome"/>), with the juice cup filled by the share of the level's
+/// characters that went into their houses; after a loss "Crowd lost!" and "Back to level 1" over an empty cup. The texts
 /// are written as the screen comes up, and the cup fills from empty while it comes in.
 /// </summary>
 public sealed class EndScreenReport : ScriptComponent
@@ -28,7 +29,6 @@ public sealed class EndScreenReport : ScriptComponent
 
     int levelCharacters;
     LevelDecision outcome;
-    LevelHandler.PlayerDetails[] decidedGroups = Array.Empty<LevelHandler.PlayerDetails>();
     float share;
 
     /// <summary>The share of the level's characters the screen shows as home; 0 after a loss.</summary>
@@ -50,14 +50,13 @@ public sealed class EndScreenReport : ScriptComponent
     public void Decided(LevelDecision decided)
     {
         outcome = decided;
-        decidedGroups = decided.Won && handler.Current is { } level ? level.PlayersInvoled : Array.Empty<LevelHandler.PlayerDetails>();
         share = 0f;
         cup.FillAmount = 0f;
     }
 
-    // On the end screen's root. Rows still walking when the level is decided go on into the house (and may
-    // collect on the way), so the oranges home are counted when the screen comes up: the counts the groups
-    // take on to the next level.
+    // On the end screen's root. The won screen comes up once every row has walked into its house or been cut
+    // (the roster's homecoming), so the oranges home are the ones that went in: the counts the groups take on
+    // to the next level.
     protected override void OnActivated()
     {
         Write();
@@ -68,11 +67,10 @@ public sealed class EndScreenReport : ScriptComponent
     {
         if (outcome.Won)
         {
-            int home = 0;
-            for (int i = 0; i < decidedGroups.Length; i++) home += decidedGroups[i].player.PlayerMinonsCount;
+            int home = Math.Max(0, handler.mang.root.player.OrangesHome);
             int count = catalogueLength;
             // An endless level goes by its own name, as the level caption shows it.
-            title.Text = outcome.Level == count - 1 ? $"All {Number(count)} levels done!"
+            title.Text = outcome.Level == count - 1 ? (count == 1 ? "Level done!" : $"All {Number(count)} levels done!")
                 : endless is { } run && outcome.Level >= count && outcome.Level < run.definitions.Count
                     ? $"{run.definitions[outcome.Level].Name} complete!"
                     : $"Level {Number(outcome.Level + 1)} complete!";

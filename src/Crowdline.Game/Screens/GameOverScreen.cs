@@ -3,8 +3,9 @@ using Crowdline.Game.Flow;
 
 namespace Crowdline.Game.Screens;
 
-/// <summary>The end screen after every level: "Next!" after a win, "Re-Start!" after a loss, shown two seconds
-/// plus the caller's extra delay later, in step with the finished level's unload.</summary>
+/// <summary>The end screen after every level: "Next!" after a win ("Play again" after the catalogue's last
+/// level, as the game starts over), "Re-Start!" after a loss, shown two seconds plus the caller's extra delay
+/// later, in step with the finished level's unload.</summary>
 public sealed class GameOverScreen : ScriptComponent
 {
     const float ShowAfter = 2f;
@@ -26,7 +27,7 @@ public sealed class GameOverScreen : ScriptComponent
     public void LoadGameOverScreen(bool lvlclear, float delayExtra = 0)
     {
         string message;
-        if (lvlclear) message = "Next!";
+        if (lvlclear) message = root.lvl.Handler.WinStartsOver ? "Play again" : "Next!";
         else
         {
             root.lvl.Handler.ResetLevels();

@@ -16,6 +16,7 @@ public sealed class HomeControl : ScriptComponent
     public PlayWatch watch = null!;
     public LevelMessages messages = null!;
     bool drawingStopped;
+    bool playWaiting;
 
     /// <summary>True while the home screen is up (or coming up).</summary>
     public bool HomeShown => root.ui.HomeBg.ActiveSelf;
@@ -32,6 +33,9 @@ public sealed class HomeControl : ScriptComponent
             root.lvl.Handler.UnloadNow();
             watch.LevelLeft();
             messages.HideBar();
+            // The level's words go with it, at once: none of them stays over the home screen.
+            ui.InGameBottumTextBg.Owner.SetActive(false);
+            ui.CollectBananaOnly.Owner.SetActive(false);
             if (ui.DrawInstruction.Owner.ActiveSelf) ui.StopDrawInstruction();
         }
         else if (ui.overScreen.Parent.ActiveSelf) ui.ClearGameOverScreen();
@@ -39,10 +43,39 @@ public sealed class HomeControl : ScriptComponent
 
         StopDrawing();
         root.aud.playAudio("Click", 1, false);
-        ui.HomeBg.SetActive(true);
-        // The HUD's own routine: after a second the home panel slides back in over its backdrop.
-        ui.StartRoutine("CallHomeScreenIe");
+        // The home screen comes up as the level goes, rather than after the HUD's own second's wait.
+        ui.ShowHomeScreen();
         return true;
+    }
+
+    /// <summary>The Play button: the home screen goes and the level to play comes up. An endless level still
+    /// being made keeps the home screen up until it is, so no empty board shows on the way.</summary>
+    public void Play()
+    {
+        if (playWaiting) return;
+        if (root.lvl.Handler.endless is { Active: true } run && !run.NextIsMade())
+        {
+            playWaiting = true;
+            StartRoutine(PlayWhenMadeIE(run));
+            return;
+        }
+        PlayNow();
+    }
+
+    IEnumerator<Wait> PlayWhenMadeIE(EndlessRun run)
+    {
+        while (run.Active && !run.NextIsMade()) yield return Wait.Frame;
+        playWaiting = false;
+        PlayNow();
+    }
+
+    void PlayNow()
+    {
+        // Dismissing the home screen plays the click itself: the button adds no sound of its own.
+        root.ui.ClearHomeBgScreen();
+        root.lvl.StartLevel0();
+        Resume();
+        messages.ShowForCurrentLevel();
     }
 
     /// <summary>On the play button's list: the drawing that going home stopped starts again.</summary>

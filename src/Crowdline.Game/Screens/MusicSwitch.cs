@@ -7,7 +7,8 @@ namespace Crowdline.Game.Screens;
 /// <summary>
 /// The HUD's music button, apart from the sound button: it fades the background music out
 /// (<c>AudioManager.InGamebgMusicStop</c>) or back in (<c>InGamebgMusicStart</c>), and keeps its icon in step.
-/// A choice made before the game's first frame holds once the music has been started by the registry.
+/// A choice made before the game's first frame holds once the music has been started by the registry. The
+/// icon shows what is heard: struck through while the music is off or the whole sound is muted.
 /// </summary>
 public sealed class MusicSwitch : ScriptComponent
 {
@@ -18,6 +19,7 @@ public sealed class MusicSwitch : ScriptComponent
     public TextLabel icon = null!;
     public UiImage face = null!;
     bool started;
+    bool shownOn = true;
 
     /// <summary>Whether the music plays.</summary>
     public bool On { get; private set; } = true;
@@ -39,15 +41,19 @@ public sealed class MusicSwitch : ScriptComponent
 
     protected override void OnFrame()
     {
+        if (shownOn != Heard) ShowIcon();
         if (started) return;
         // The registry starts the music on its first frame, before any per-frame handler runs.
         started = true;
         if (!On) audio.InGamebgMusicStop();
     }
 
+    bool Heard => On && !audio.mute;
+
     void ShowIcon()
     {
-        icon.Text = On ? OnIcon : OffIcon;
-        face.Color = On ? Palette.Button : Palette.ButtonOff;
+        shownOn = Heard;
+        icon.Text = shownOn ? OnIcon : OffIcon;
+        face.Color = shownOn ? Palette.Button : Palette.ButtonOff;
     }
 }

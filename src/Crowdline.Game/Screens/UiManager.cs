@@ -95,6 +95,14 @@ public sealed class UiManager : ScriptComponent
         HomeButtonText.Text = "Next";
     }
 
+    /// <summary>Brings the home screen back at once: its background, the panel sliding in, the backdrop fading in.</summary>
+    public void ShowHomeScreen()
+    {
+        HomeBg.SetActive(true);
+        HomeScreen.SetTrigger("Show");
+        FadeAlpha(HomeScreenbg, HomeBackdropAlpha, FadeTime);
+    }
+
     IEnumerator<Wait> CallHomeScreenIe()
     {
         yield return Wait.For(1f);

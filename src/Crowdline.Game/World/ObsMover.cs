@@ -11,6 +11,8 @@ public sealed class ObsMover : ScriptComponent
     public Transform FinalPos = null!;
     public Transform CutterObj = null!;
     public float TravelTime = 2f;
+    /// <summary>How far the cutter reaches from its track (its radius); waiting crowds keep clear of it.</summary>
+    public float Reach;
     bool MovinForward;
 
     internal bool IsMovingForward => MovinForward;

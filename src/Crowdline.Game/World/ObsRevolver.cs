@@ -9,6 +9,8 @@ namespace Crowdline.Game.World;
 public sealed class ObsRevolver : ScriptComponent
 {
     public Transform objectRevolver = null!;
+    /// <summary>How far the blades reach from the centre (the arm length); waiting crowds keep clear of it.</summary>
+    public float Reach;
 
     public void StartThingsOver()
     {

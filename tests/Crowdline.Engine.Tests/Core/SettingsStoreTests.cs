@@ -61,7 +61,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var log = new DebugLog();
         var s = new SettingsStore(target, log);
-        if (fault == "the disk full at the rename") s.BeforeRename = () => throw new IOException("No space left on device");
+        if (fault == "the disk full at the rename") s.BeforeRename = _ => throw new IOException("No space left on device");
         s.SetInt("Level", 5);
         Assert.False(s.Save());
         Assert.False(s.Save());
@@ -74,17 +74,18 @@ public sealed class SettingsStoreTests : IDisposable
 
     // Each used to be read without end (out of memory) or to block for ever; a save would then have put a
     // regular file where the device or pipe was.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotRegularFiles))]
     public void A_path_that_is_not_a_regular_file_is_neither_read_nor_written(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
         if (kind == "a named pipe") NamedPipe.Make(File_);
         else File.CreateSymbolicLink(File_, kind == "a link to /dev/zero" ? "/dev/zero" : "/dev/full");
         var log = new DebugLog();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var s = new SettingsStore(File_, log);
+        // As the desktop opens it: taking the file for itself, which makes no lock beside a device or a pipe.
+        var s = new SettingsStore(File_, log, exclusive: true);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
         Assert.Empty(s.Values);
         s.SetInt("Level", 2);
@@ -111,22 +112,26 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Whatever_stands_at_the_temporary_name_does_not_block_or_redirect_the_save()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
         var elsewhere = Path.Combine(dir, "elsewhere.json");
         File.WriteAllText(elsewhere, "keep");
         File.CreateSymbolicLink(File_ + ".tmp", elsewhere);
         var s = new SettingsStore(File_, new DebugLog());
         s.SetInt("Level", 4);
         Assert.True(s.Save());
+        Assert.Equal(elsewhere, new FileInfo(File_ + ".tmp").LinkTarget);
+        File.Delete(File_ + ".tmp");
         NamedPipe.Make(File_ + ".tmp");
         Assert.True(s.Save());
 
         Assert.Equal("keep", File.ReadAllText(elsewhere));
         Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
-        Assert.False(File.Exists(File_ + ".tmp"));
+        // What stood there is another program's: left as it was, and no temporary file of the saves is left.
+        Assert.Equal(FileKind.NamedPipe, FileKinds.Of(File_ + ".tmp"));
+        Assert.Equal(["elsewhere.json", "settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -136,8 +141,114 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("Level", 1);
         s.Save();
         s.SetInt("Level", 2);
-        s.BeforeRename = () => throw new IOException("power cut");
+        s.BeforeRename = _ => throw new IOException("power cut");
         s.Save();
         Assert.Equal(1, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
+    }
+
+    public static TheoryData<string, int> HandWritten => new()
+    {
+        { "\uFEFF{\"Level\": 9}", 9 },
+        { "{\"Level\": 9,}", 9 },
+        { "// my progress\n{\"Level\": /* was 3 */ 9}", 9 },
+        { "{\"Level\": 9.0}", 9 },
+        { "{\"Level\": 9e0}", 9 },
+        { "{\"Level\": 3e9}", int.MaxValue },
+        { "{\"Level\": -3e9}", int.MinValue },
+    };
+
+    // Each used to be taken for a damaged file: moved aside, and play started again at level 1.
+    [Theory]
+    [MemberData(nameof(HandWritten))]
+    public void A_file_edited_by_hand_is_read_as_written(string content, int level)
+    {
+        File.WriteAllText(File_, content, new System.Text.UTF8Encoding(false));
+        var log = new DebugLog();
+
+        var s = new SettingsStore(File_, log);
+
+        Assert.Equal(level, s.GetInt("Level"));
+        Assert.Empty(log.Lines);
+        Assert.Equal([File_], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_second_store_on_a_file_another_holds_reads_it_says_who_holds_it_and_never_writes_it()
+    {
+        var first = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        first.SetInt("Level", 3);
+        Assert.True(first.Save());
+        var log = new DebugLog();
+
+        var second = new SettingsStore(File_, log, exclusive: true);
+        second.SetInt("Level", 0);
+
+        Assert.Equal(Environment.ProcessId, second.HeldBy);
+        Assert.Contains($"in use by another Crowdline (process {Environment.ProcessId})", Assert.Single(log.Lines));
+        Assert.False(second.Save());
+        first.SetInt("Level", 4);
+        Assert.True(first.Save());
+        Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
+
+        // A file it cannot read is the holder's to move aside, not the second game's.
+        File.WriteAllText(File_, "{ not json");
+        var unread = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        Assert.Empty(unread.Values);
+        Assert.Equal("{ not json", File.ReadAllText(File_));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.True(first.Save());
+
+        // Once the first lets go, the next game takes the file.
+        first.Release();
+        var third = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        Assert.Null(third.HeldBy);
+        third.SetInt("Level", 5);
+        Assert.True(third.Save());
+        third.Release();
+        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(File_ + ".lock"));
+    }
+
+    [Fact]
+    public void A_first_run_takes_a_file_whose_folder_does_not_exist_yet_and_saves_to_it()
+    {
+        string file = Path.Combine(dir, "config", "crowdline", "settings.json");
+        var log = new DebugLog();
+
+        var s = new SettingsStore(file, log, exclusive: true);
+        s.SetInt("Level", 2);
+
+        Assert.True(s.Save());
+        Assert.Empty(log.Lines);
+        s.Release();
+        Assert.Equal(2, new SettingsStore(file, new DebugLog()).GetInt("Level"));
+    }
+
+    public static TheoryData<string> NotLockFiles => new() { "a link to another file", "a named pipe", "a folder" };
+
+    [SkippableTheory]
+    [MemberData(nameof(NotLockFiles))]
+    public async Task Something_else_under_the_lock_files_name_is_not_opened_and_the_game_keeps_to_memory(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
+        string other = Path.Combine(dir, "other");
+        File.WriteAllText(other, "someone else's");
+        File.WriteAllText(File_, "{\"Level\": 2}");
+        string lockFile = File_ + FileLock.Suffix;
+        if (kind == "a link to another file") File.CreateSymbolicLink(lockFile, other);
+        else if (kind == "a named pipe") NamedPipe.Make(lockFile);
+        else Directory.CreateDirectory(lockFile);
+        var before = FolderSnapshot.Of(dir);
+        var log = new DebugLog();
+
+        var open = Task.Run(() => new SettingsStore(File_, log, exclusive: true));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        var s = await open;
+        s.SetInt("Level", 3);
+
+        Assert.False(s.Save());
+        Assert.Equal(3, s.GetInt("Level"));
+        Assert.Contains("cannot be taken for this game", Assert.Single(log.Lines));
+        var after = FolderSnapshot.Of(dir);
+        Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
     }
 }

@@ -35,12 +35,12 @@ public class OneOutcomeTests
         // What a saw's contact does to a character of the group.
         public void Cut(Minons m) => Group.removeMinon(m);
 
-        // What the group's first row to end its walk in the house does.
+        // What the group's first row to walk into the house with an orange does.
         public void Arrive() => Session.Built.Players.PlayerReachedDestination(Group);
     }
 
     [Fact]
-    public void An_empty_front_row_that_wins_and_the_rest_cut_afterwards_is_one_win()
+    public void A_won_crowd_cut_to_nothing_afterwards_is_one_win()
     {
         var p = new Played();
         var group = p.Group;

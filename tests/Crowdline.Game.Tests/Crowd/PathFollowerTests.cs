@@ -5,8 +5,9 @@ namespace Crowdline.Game.Tests.Crowd;
 
 public class PathFollowerTests
 {
-    static GameFixture Level(float walkingSpeed = 0.2f, float yaw = 0f, float dt = 1f / 60f) => GameFixture.Build(o =>
+    static GameFixture Level(float walkingSpeed = 0.2f, float yaw = 0f, float dt = 1f / 60f, SettingsStore? store = null) => GameFixture.Build(o =>
     {
+        o.Settings = store;
         o.WalkingSpeed = walkingSpeed;
         o.Dt = dt;
         o.AddLevel().Group(0, new Vector3(0, 0, -4), new Vector3(0, 0, 9), yaw);
@@ -170,7 +171,10 @@ public class PathFollowerTests
     [Fact]
     public void A_route_replaced_mid_walk_goes_on_at_the_same_index()
     {
-        var f = Level();
+        // One orange: its row is the heap's first layer, right where its walk ends.
+        var store = new SettingsStore();
+        store.SetInt("Blue", 1);
+        var f = Level(store: store);
         var row = f.Group(0).Rows[0];
         f.Walk(0, Straight(10));
         f.Run(0.7f); // three steps done or under way

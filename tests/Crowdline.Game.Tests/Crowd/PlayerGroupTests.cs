@@ -168,6 +168,8 @@ public class PlayerGroupTests
     public void Redrawing_stops_the_group_and_lines_it_up_at_its_start_again()
     {
         var f = OneGroup().Boot().StartLevel();
+        // Where the level put them: the crowd folded round its start, as its line would leave the board.
+        var lined = f.Group(0).Rows.Select(r => r.Transform.LocalPosition).ToArray();
         f.Walk(0, GameFixture.Polyline(0.5f, new Vector2(0, -4), new Vector2(4, -4), new Vector2(4, 0)));
         f.Run(1f);
         Assert.NotEqual(Vector3.Zero, f.Group(0).Rows[0].Transform.LocalPosition);
@@ -175,8 +177,9 @@ public class PlayerGroupTests
         f.Unit(0).ReverseThings();
         f.Run(0.5f);
 
+        Assert.Equal(Vector3.Zero, lined[0]);
         for (int i = 0; i < f.Group(0).Rows.Length; i++)
-            Assert.Equal(new Vector3(0, 0, -0.75f * i), f.Group(0).Rows[i].Transform.LocalPosition);
+            Assert.Equal(lined[i], f.Group(0).Rows[i].Transform.LocalPosition);
         Assert.All(f.Group(0).Rows, r => Assert.False(r.mover.AlreadyMovin));
     }
 }

@@ -130,28 +130,6 @@ public class RosterTests
     }
 
     [Fact]
-    public void The_end_screen_and_the_unload_wait_a_fifth_of_a_second_per_character_of_the_last_group()
-    {
-        var store = new SettingsStore();
-        store.SetInt("Blue", 3);
-        store.SetInt("Green", 10);
-        var f = Level(2, store);
-        var level = f.Levels[0].Units;
-        f.Roster.PlayerReachedDestination(f.Unit(0));
-        f.Roster.PlayerReachedDestination(f.Unit(1));
-
-        f.Run(3.95f); // 10 x 0.2 s, then the two seconds of both routines
-        Assert.True(level.Parent.ActiveSelf);
-        Assert.False(f.EndScreen.Parent.ActiveSelf);
-        f.Run(0.1f);
-
-        Assert.False(level.Parent.ActiveSelf);
-        Assert.True(f.EndScreen.Parent.ActiveSelf);
-        Assert.Equal("Next!", f.EndScreen.HomeButtonText.Text);
-        Assert.Equal(10, store.GetInt("Green"));
-    }
-
-    [Fact]
     public void A_new_walk_starts_the_arrival_count_again()
     {
         var f = Level(2);

@@ -20,6 +20,15 @@ public static class DrawnUi
     public static UiDrawItem Text(Scene scene, string path) =>
         Find(scene, path, UiDrawKind.Text) ?? throw new Xunit.Sdk.XunitException($"no text drawn for {path}");
 
+    /// <summary>Every text drawn in the last frame that is not fully transparent.</summary>
+    public static IReadOnlyList<string> Texts(Scene scene)
+    {
+        var texts = new List<string>();
+        foreach (var item in scene.Ui.DrawItems)
+            if (item.Kind == UiDrawKind.Text && item.Color.A > 0f && item.Text is not null) texts.Add(item.Text);
+        return texts;
+    }
+
     static bool Named(SceneObject o, string[] names)
     {
         for (int i = names.Length - 1; i >= 0; i--)

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
+using Crowdline.Game.Drawing;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
@@ -70,6 +71,8 @@ public class EndlessTests
         // The catalogue's last level: every shipped level done, however many endless ones follow.
         Assert.Equal("All 2 levels done!", session.Built.Hud.Report.title.Text);
 
+        // The button takes a press once its first level is made (its face turns from grey).
+        Assert.True(Eventually.Holds(() => endless.offerFace.Color == Palette.Button, session.Step));
         session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
         Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
         int seed = store.GetInt(EndlessRun.SeedKey);
@@ -98,6 +101,81 @@ public class EndlessTests
         Assert.Equal(((ulong)seed, 1), made.First());
         again.Step();
         Assert.Equal("Endless 2", Caption(again));
+    }
+
+    // A game started again in endless mode: the home screen names the endless level Play starts, and Play
+    // keeps the home screen up while that level is still being made, so no empty board shows on the way.
+    [Fact]
+    public void The_home_screen_names_the_endless_level_Play_starts_and_stays_up_until_it_is_made()
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, 11), (EndlessRun.SeedKey, 7));
+        using var release = new ManualResetEventSlim(false);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = store }, options: new BuildOptions
+        {
+            Endless = (seed, index, cancel) => { release.Wait(cancel); return Make(seed, index, cancel); },
+        });
+        session.Run(1.2f);
+        Assert.Equal("Endless 12", Caption(session));
+
+        session.Click(session.Built.Hud.PlayButton);
+        session.Run(1f);
+        Assert.True(session.Built.Ui.HomeBg.ActiveSelf, "the home screen went before the level was made");
+        Assert.Null(session.Built.Levels.Current);
+        Assert.Equal("Endless 12", Caption(session));
+
+        release.Set();
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
+        Assert.Equal((7UL, 11), made.First());
+        session.Run(1f);
+        Assert.False(session.Built.Ui.HomeBg.ActiveSelf);
+        Assert.Equal("Endless 12", Caption(session));
+        Assert.NotEmpty(session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons);
+    }
+
+    // Pressed while its first level is still being made, the won screen's "Endless" does nothing: the screen
+    // stays up rather than going to an empty board; once the level is made, the press takes it there.
+    [Fact]
+    public void Endless_pressed_before_its_first_level_is_made_keeps_the_won_screen_up()
+    {
+        using var release = new ManualResetEventSlim(false);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = Store(("Level", 1)) }, options: new BuildOptions
+        {
+            Endless = (seed, index, cancel) => { release.Wait(cancel); return Make(seed, index, cancel); },
+        });
+        var endless = session.Built.Endless!;
+        LevelPlay.StartLevel(session);
+        Win(session, Catalogue[1]);
+        AwaitEndScreen(session);
+        var button = endless.offerButton.GetComponent<RayRecevier>()!;
+
+        session.Click(button);
+        session.Run(1.5f);
+        Assert.True(session.Built.Ui.overScreen.Parent.ActiveSelf, "the won screen went before the endless level was made");
+        Assert.False(endless.Active);
+
+        release.Set();
+        Assert.True(Eventually.Holds(() => endless.offerFace.Color == Palette.Button, session.Step));
+        session.Click(button);
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
+        Assert.NotEmpty(session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons);
+    }
+
+    // A stored 2147483647 was played, then written back after the win as -2147483648.
+    [Theory]
+    [InlineData(int.MaxValue, EndlessRun.MaxIndex, EndlessRun.MaxIndex)]
+    [InlineData(EndlessRun.MaxIndex - 1, EndlessRun.MaxIndex - 1, EndlessRun.MaxIndex)]
+    [InlineData(-7, 0, 1)]
+    public void A_stored_endless_level_is_held_within_the_run_and_a_win_never_counts_past_its_end(int stored, int played, int next)
+    {
+        var store = Store(("Level", 0), (EndlessRun.IndexKey, stored), (EndlessRun.SeedKey, 42));
+        var session = Session(store);
+        LevelPlay.StartLevel(session);
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
+        Assert.Equal((42UL, played), made.First());
+
+        Win(session, session.Built.Definitions[2]);
+
+        Assert.Equal(next, store.GetInt(EndlessRun.IndexKey));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class ProgressStorageTests : IDisposable
 
     static void Win(GameFixture f)
     {
-        f.Roster.PlayerReachedDestination(f.Unit(0));
+        f.Walk(0, GameFixture.Polyline(0.1f, new Vector2(0, -4), new Vector2(0, 4)));
         Assert.True(f.RunUntil(() => !f.Levels[0].Units.Parent.ActiveSelf, 10f));
     }
 

@@ -44,7 +44,8 @@ public sealed class SaveOnOutcomeTests : IDisposable
         game.PressPlay();
         Assert.Equal(level, game.LevelShown);
         // A loss: the first group led onto a saw's stop, where every one of it is cut.
-        Assert.Equal(win ? "Next!" : "Re-Start!", game.PlayLevel(win));
+        bool last = level == GameFixture.ShippedLevels.Count - 1;
+        Assert.Equal(win ? last ? "Play again" : "Next!" : "Re-Start!", game.PlayLevel(win));
 
         Assert.NotNull(file);
         if (win)

@@ -85,15 +85,17 @@ public sealed class SettingsFaultTests : IDisposable
 
         // The power goes in the middle of the save of the next win: the disk is as it is at that instant.
         string crashed = Directory.CreateDirectory(Path.Combine(dir, "after the crash")).FullName;
-        game.Settings.BeforeRename = () =>
+        string? leftover = null;
+        game.Settings.BeforeRename = tmp =>
         {
             game.Settings.BeforeRename = null;
+            leftover = Path.Combine(crashed, Path.GetFileName(tmp));
             foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
             throw new IOException("the power went");
         };
         game.PlayLevel();
         string file = Path.Combine(crashed, "settings.json");
-        Assert.Equal(2, Read(file + ".tmp")["Level"]);
+        Assert.Equal(2, Read(leftover!)["Level"]);
 
         var next = GameFixture.Shipped(file).PressPlay();
 
@@ -102,10 +104,10 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Equal(before, Read(file));
         var group = next.Built.Levels.Current!.PlayersInvoled[0].player;
         Assert.Equal(before.GetValueOrDefault(group.nam, 5), group.PlayerMinonsCount);
-        // The next save goes over the leftover temporary file.
+        // The next save is made beside the leftover temporary file, which it neither reads nor needs.
         next.PlayLevel();
         Assert.Equal(2, Read(file)["Level"]);
-        Assert.False(File.Exists(file + ".tmp"));
+        Assert.Equal([leftover!], Directory.GetFiles(crashed, "*.tmp"));
     }
 
     Dictionary<string, byte[]> Disk()
@@ -126,10 +128,10 @@ public sealed class SettingsFaultTests : IDisposable
         {
             if (random.Range(0, 150) == 0) kills.Add(Disk());
         });
-        game.Settings.BeforeRename = () =>
+        game.Settings.BeforeRename = tmp =>
         {
             kills.Add(Disk());
-            saved.Add(File.ReadAllText(SettingsFile + ".tmp"));
+            saved.Add(File.ReadAllText(tmp));
         };
 
         game.PressPlay();
@@ -145,7 +147,7 @@ public sealed class SettingsFaultTests : IDisposable
 
         var states = kills.DistinctBy(k => string.Join("|", k.Select(f => f.Key + ":" + Convert.ToBase64String(f.Value)))).ToList();
         Assert.True(states.Count >= 10, $"only {states.Count} distinct kills");
-        Assert.Contains(states, k => k.ContainsKey("settings.json.tmp"));
+        Assert.Contains(states, k => k.Keys.Any(name => AtomicFile.IsTemporaryOf(name, "settings.json")));
         for (int n = 0; n < states.Count; n++)
         {
             string restored = Directory.CreateDirectory(Path.Combine(dir, $"kill {n}")).FullName;
@@ -177,7 +179,7 @@ public sealed class SettingsFaultTests : IDisposable
             game.PressNext();
         }
         var stored = new List<Dictionary<string, int>>();
-        game.Settings.BeforeRename = () => stored.Add(Read(SettingsFile + ".tmp"));
+        game.Settings.BeforeRename = tmp => stored.Add(Read(tmp));
 
         Assert.Equal("Re-Start!", game.PlayLevel(win: false));
 
@@ -197,7 +199,7 @@ public sealed class SettingsFaultTests : IDisposable
         // "Pick them up": the group collects the loose characters on its way.
         var group = game.Built.Levels.Current!.PlayersInvoled[0].player;
         var stored = new List<Dictionary<string, int>>();
-        game.Settings.BeforeRename = () => stored.Add(Read(SettingsFile + ".tmp"));
+        game.Settings.BeforeRename = tmp => stored.Add(Read(tmp));
 
         game.PlayLevel();
 

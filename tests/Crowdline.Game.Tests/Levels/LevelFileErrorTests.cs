@@ -12,9 +12,9 @@ public class LevelFileErrorTests
     public static TheoryData<string, string, string, string> BrokenFiles => new()
     {
         // case, file text, JSON path, words the problem must contain
-        { "syntax error", "{\n  \"schema\": 1,\n  \"name\": \"T\" \"groups\": []\n}", "$", "invalid JSON" },
-        { "empty file", "", "$", "invalid JSON" },
-        { "trailing comma", Level(more: ","), "$", "invalid JSON" },
+        { "syntax error", "{\n  \"schema\": 1,\n  \"name\": \"T\" \"groups\": []\n}", "$", "invalid JSON: a comma is missing before '\"'" },
+        { "empty file", "", "$", "invalid JSON: the file holds no JSON at all" },
+        { "two commas", Level(more: ",,"), "$", "invalid JSON: a name in double quotes should stand where ','" },
         { "null document", "null", "$", "null" },
         { "not an object", "[]", "$", "expected a level object" },
         { "missing schema", """{"name": "T", "groups": []}""", "$.schema", "missing" },
@@ -65,6 +65,10 @@ public class LevelFileErrorTests
         { "fractional arms", Level(more: """, "revolvers": [{"center": {"x": 0, "z": 0}, "arms": 2.5, "armLength": 1}]"""), "$.revolvers[0].arms", "whole number" },
         { "short arm", Level(more: """, "revolvers": [{"center": {"x": 0, "z": 0}, "arms": 2, "armLength": 0.1}]"""), "$.revolvers[0].armLength", "0.3..3" },
         { "sliders not an array", Level(more: """, "sliders": {}"""), "$.sliders", "expected an array" },
+        { "too many sliders", Level(more: $$""", "sliders": [{{string.Join(",", Enumerable.Repeat("""{"start": {"x": -2, "z": 0}, "final": {"x": 0, "z": 0}, "travelTime": 2, "cutterSize": 0.45}""", 9))}}]"""), "$.sliders", "at most 8 sliders, found 9" },
+        { "too many revolvers", Level(more: $$""", "revolvers": [{{string.Join(",", Enumerable.Repeat("""{"center": {"x": 0, "z": 0}, "arms": 2, "armLength": 1}""", 9))}}]"""), "$.revolvers", "at most 8 revolvers, found 9" },
+        { "more loose ones than the pool", Level(more: $", \"loose\": [{string.Join(",", Enumerable.Repeat("""{"x": 1, "z": 1}""", 151))}]"), "$.loose", "151 loose characters do not fit" },
+        { "message wider than the bar", Level(more: $$""", "message": "{{new string('W', 40)}}" """), "$.message", "pixels wide at the smallest size the bar draws" },
     };
 
     [Theory]
@@ -182,7 +186,7 @@ public class LevelFileErrorTests
         { "an encoded surrogate", Utf8("{\"schema\": 1, \"name\": \"Bad ", [0xED, 0xA0, 0x80], "\", \"groups\": []}"), "$.name", "is not valid UTF-8" },
         { "a lone surrogate escape", Utf8("""{"schema": 1, "name": "Bad \ud800 name", "groups": []}""", [], ""), "$.name", "is not valid UTF-8" },
         { "a bad literal before a megabyte", Utf8("""{"schema": nope""", [], new string('x', 1_000_000)), "$.schema", "'nopexxx" },
-        { "nan", Utf8("""{"schema": 1, "name": nan, "groups": []}""", [], ""), "$.name", "invalid JSON literal" },
+        { "nan", Utf8("""{"schema": 1, "name": nan, "groups": []}""", [], ""), "$.name", "is not a value; did you mean true, false or null?" },
         { "an escape code in a key", Utf8("""{"schema": 1, "name": "T", "groups": [], "\u001b[2Jx": 1}""", [], ""), @"$['\x1B[2Jx']", @"unknown property '\x1B[2Jx'" },
     };
 

@@ -13,7 +13,8 @@ public class LevelFileRangeTests
     static readonly Dictionary<string, (Func<string, string> File, string Path)> Ranges = new()
     {
         ["name length"] = (n => Level(name: new string('n', int.Parse(n, CultureInfo.InvariantCulture))), "$.name"),
-        ["message length"] = (n => Level(more: $$""", "message": "{{new string('m', int.Parse(n, CultureInfo.InvariantCulture))}}" """), "$.message"),
+        // In a narrow letter, so the bar's width (a rule of its own) leaves the length to decide.
+        ["message length"] = (n => Level(more: $$""", "message": "{{new string('i', int.Parse(n, CultureInfo.InvariantCulture))}}" """), "$.message"),
         ["groups"] = (n => Level(string.Join(",", new[] { BlueGroup, GreenGroup, PinkGroup, BlueGroup }.Take(int.Parse(n, CultureInfo.InvariantCulture)))), "$.groups"),
         ["loose beside three groups"] = (n => Level($"{BlueGroup},{GreenGroup},{PinkGroup}",
             $", \"loose\": [{string.Join(",", Enumerable.Repeat("""{"x": 1, "z": 1}""", int.Parse(n, CultureInfo.InvariantCulture)))}]"), "$.loose"),

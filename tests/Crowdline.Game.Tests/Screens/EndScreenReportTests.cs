@@ -1,5 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Screens;
+using Crowdline.Game.Session;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -68,11 +69,52 @@ public class EndScreenReportTests
     {
         int last = GameFixture.ShippedLevels.Count - 1;
         var game = OnLevel(last);
-        Assert.Equal("Next!", game.PlayLevel(win: true));
+        Assert.Equal("Play again", game.PlayLevel(win: true));
 
         Assert.Contains($"All {GameFixture.ShippedLevels.Count} levels done!", ActiveTexts(game));
         game.PressNext();
         Assert.Equal(0, game.LevelShown);
+    }
+
+    // A catalogue of the player's own levels (or the editor's Test) may be short: after its last level the
+    // won screen says so in words that fit its length, and its button plays the first level again, with its
+    // crowd, house and oranges on the board.
+    [Theory]
+    [InlineData(1, "Level done!")]
+    [InlineData(2, "All 2 levels done!")]
+    public void The_last_level_of_a_short_catalogue_is_done_and_its_button_plays_the_first_again(int length, string title)
+    {
+        var levels = GameFixture.ShippedLevels.Take(length).ToList();
+        var settings = new SettingsStore();
+        settings.SetInt("Level", length - 1);
+        settings.SetInt("First", 1);
+        var session = new GameSession(levels, new SceneServices { Settings = settings });
+        LevelPlay.StartLevel(session);
+        var built = session.Built;
+        foreach (var g in levels[^1].Groups) RoutePlayer.Draw(session, g.Solution);
+        Assert.True(session.RunUntil(() => built.Ui.overScreen.Parent.ActiveSelf, 40f));
+
+        Assert.Equal(title, built.Hud.Report.title.Text);
+        Assert.Equal("Play again", built.Ui.HomeButtonText.Text);
+        session.Run(1f);
+        session.Click(built.Hud.NextButton);
+        session.Run(1.5f);
+
+        var first = built.Levels.Current!;
+        Assert.Same(built.Levels.Lvl[0], first);
+        Assert.True(first.Parent.ActiveSelf);
+        foreach (var d in first.PlayersInvoled)
+        {
+            Assert.NotEmpty(d.player.PlayerMinons);
+            Assert.True(d.player.start.coll.Enabled, $"{d.player.nam}'s start ring takes no press");
+            Assert.True(d.player.exit.HouseBase.ActiveSelf, $"{d.player.nam}'s house is not on the board");
+        }
+        Assert.Equal(levels[0].Loose.Count, first.MinonsList.Count);
+        // And it can be played: its reference routes win it again.
+        bool again = false;
+        built.Players.LevelDecided += d => again = d.Won;
+        foreach (var g in levels[0].Groups) RoutePlayer.Draw(session, g.Solution);
+        Assert.True(session.RunUntil(() => again, 40f), "the level played again was not won");
     }
 
     [Fact]

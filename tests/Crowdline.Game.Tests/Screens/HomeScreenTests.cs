@@ -1,6 +1,7 @@
 using Crowdline.Engine;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
+using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.Tests.Levels;
 using Crowdline.Solver.Checks;
 
@@ -62,6 +63,12 @@ public class HomeScreenTests
         game.Click(built.Hud.HomeButton);
         Assert.False(level.Parent.ActiveSelf);
         Assert.False(built.Draw.TakeInput);
+        // The home screen comes up as the level goes, and none of the level's words stays over it.
+        Assert.True(built.Ui.HomeBg.ActiveSelf);
+        Assert.DoesNotContain(DrawnUi.Texts(game.Session.Scene), t => t == GameFixture.ShippedLevels[1].Message || t == built.Ui.CollectBananaOnly.Text);
+        game.Run(0.5f);
+        Assert.True(built.Ui.HomeScreenbg.Color.A > 0.7f, $"backdrop at {built.Ui.HomeScreenbg.Color.A} half a second after ⌂");
+        Assert.True(DrawnUi.Image(game.Session.Scene, "Play").Rect.Center.Y < game.Session.Scene.Screen.Height, "Play is not on the screen yet");
         Assert.Equal(5, group.PlayerMinonsCount);
         Assert.Equal(1, game.Settings.GetInt("Level"));
         Assert.Equal(5, game.Settings.GetInt("Blue"));

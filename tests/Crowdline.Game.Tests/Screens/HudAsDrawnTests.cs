@@ -21,18 +21,71 @@ public class HudAsDrawnTests
     [InlineData(16, "play", "Level 1")]
     [InlineData(0, "win and next", "Level 2")]
     [InlineData(15, "win and next", "Level 1")]
+    [InlineData(0, "win and home", "Level 2")]
+    [InlineData(15, "win and home", "Level 1")]
+    [InlineData(1, "play and home", "Level 2")]
     public void The_caption_names_the_level_on_the_board_or_the_one_Play_starts_counting_from_one(int saved, string when, string caption)
     {
         // A saved level beyond the catalogue plays the first.
         var game = GameFixture.Shipped(saved);
         if (when == "home") game.Run(1f);
         else game.PressPlay();
-        if (when == "win and next")
+        if (when.StartsWith("win", StringComparison.Ordinal)) game.PlayLevel();
+        if (when == "win and next") game.PressNext();
+        if (when.EndsWith("home", StringComparison.Ordinal))
         {
-            game.PlayLevel();
-            game.PressNext();
+            game.Run(1f);
+            game.Click(game.Built.Hud.HomeButton);
+            game.Run(1f);
         }
         Assert.Equal(caption, DrawnUi.Text(game.Session.Scene, "Level Caption").Text);
+    }
+
+    // A crowd of 30 whose route ends away from its house piles up where it ends: the heap keeps its 0.6
+    // layers up to what the view allows under the top bar, the rest round its foot; and the top bar is drawn
+    // after every badge, on opaque backings.
+    [Theory]
+    [InlineData(0f, 1f, true)]
+    [InlineData(2f, -5.8f, false)] // at the board's far edge the view has no room over the foot
+    [InlineData(-2.5f, 3f, true)]
+    public void A_tall_heap_stays_under_the_top_bar_which_is_drawn_over_the_badges_on_opaque_backings(float x, float z, bool stacks)
+    {
+        var game = GameFixture.Shipped(0);
+        game.Settings.SetInt("Blue", 30);
+        game.PressPlay();
+        var group = game.Built.Levels.Current!.PlayersInvoled[0].player;
+        game.DrawRoute(new[] { GameFixture.ShippedLevels[0].Groups[0].Start, new System.Numerics.Vector2(x, z) });
+        Assert.True(game.RunUntil(() => group.row.RowUnits.All(r => !r.mover.IsMoving), 40f), "the crowd never stopped");
+        game.Step();
+
+        var scene = game.Session.Scene;
+        var ink = DrawnUi.Image(scene, "Ink Meter");
+        var backing = DrawnUi.Image(scene, "Level Caption Backing");
+        float barBottom = MathF.Max(ink.Rect.Bottom, backing.Rect.Bottom);
+        var seated = group.row.RowUnits.Where(r => r.Holds).ToList();
+        Assert.True(seated.Count >= 30, $"{seated.Count} in the heap");
+        foreach (var r in seated)
+        {
+            var top = game.Session.Camera.WorldToScreenPoint(r.Occupant!.Transform.Position + new System.Numerics.Vector3(0, 0.9f, 0));
+            Assert.True(top.Y > barBottom, $"{r.Owner.Name} rises to {top.Y:0}, over the top bar ending at {barBottom:0}");
+        }
+        var heights = seated.Select(r => MathF.Round(r.Transform.Position.Y, 2)).ToList();
+        Assert.Contains(-0.15f, heights);
+        if (stacks) Assert.Contains(0.45f, heights); // stacked 0.6 apart from the foot up
+        Assert.True(heights.Count(h => h == -0.15f) > 1, "nothing went round the heap's foot");
+
+        int Last(Func<UiDrawItem, bool> which)
+        {
+            var items = scene.Ui.DrawItems;
+            for (int i = items.Length - 1; i >= 0; i--) if (which(items[i])) return i;
+            return -1;
+        }
+        int badge = Last(i => i.Source.Owner.Name.EndsWith(" Badge", StringComparison.Ordinal));
+        Assert.True(badge >= 0, "no badge drawn");
+        Assert.True(badge < Last(i => i.Source.Owner.Name == "Ink Meter"), "a badge is drawn over the ink meter");
+        Assert.True(badge < Last(i => i.Source.Owner.Name == "Level Caption"), "a badge is drawn over the caption");
+        Assert.Equal(1f, ink.Color.A);
+        Assert.Equal(1f, backing.Color.A);
     }
 
     [Theory]
@@ -54,6 +107,9 @@ public class HudAsDrawnTests
         Assert.Equal(icon, DrawnUi.Text(scene, "Mute/Caption").Text);
         Assert.Equal(off ? Palette.ButtonOff : Palette.Button, DrawnUi.Image(scene, "Mute").Color);
         Assert.Equal(off, game.Built.Audio.self.Mute);
+        // Nothing is heard while the sound is off, the music neither: its button says so too.
+        Assert.Equal(off ? MusicSwitch.OffIcon : MusicSwitch.OnIcon, DrawnUi.Text(scene, "Music/Caption").Text);
+        Assert.Equal(off ? Palette.ButtonOff : Palette.Button, DrawnUi.Image(scene, "Music").Color);
     }
 
     [Fact]

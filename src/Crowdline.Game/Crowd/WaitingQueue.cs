@@ -1,0 +1,110 @@
+using System.Numerics;
+using Crowdline.Game.Levels;
+
+namespace Crowdline.Game.Crowd;
+
+/// <summary>
+/// Where a formation's rows wait at its start point: in single file behind it, 0.75 apart, while the crowd
+/// fits that way on the board; otherwise folded round the start on a 0.75 grid, nearest first (behind the
+/// start before beside it, one row in front at most), on the ground nearer its own start than any other
+/// crowd's and clear of the level's saws, blades, houses and loose oranges; what does not fit piles up on
+/// those places, 0.6 a layer as a heap does (at most <see cref="MaxLayers"/>). So every row stands on the board and clear of the bottom
+/// bar. Places are in the formation's own frame (its forward is +Z); the buffers are made once, so lining up
+/// allocates nothing.
+/// </summary>
+internal sealed class WaitingQueue
+{
+    /// <summary>The ground a waiting row may stand on: the board less its edge margin, and on the near side
+    /// (the bottom of the picture) less what the bottom bar covers in the authored portrait view.</summary>
+    public const float MinX = LevelBoard.MinX, MaxX = LevelBoard.MaxX, MinZ = LevelBoard.MinZ, MaxZ = 5.4f;
+
+    /// <summary>Ground a waiting row must keep out of: within <see cref="Reach"/> of the segment from
+    /// <see cref="From"/> to <see cref="To"/> (a point when both are the same).</summary>
+    public readonly record struct KeepOut(Vector2 From, Vector2 To, float Reach);
+
+    // A waiting character's own half-width and a little room, kept from every keep-out.
+    const float Clearance = 0.45f;
+    const int Side = 8, Back = 16, Ahead = 1;
+    /// <summary>The most layers a waiting pile has; rows past them share its top layer.</summary>
+    public const int MaxLayers = 5;
+    const float LayerHeight = 0.6f;
+
+    readonly Vector3[] slots = new Vector3[(2 * Side + 1) * (Back + Ahead + 1)];
+    readonly float[] costs = new float[(2 * Side + 1) * (Back + Ahead + 1)];
+
+    /// <summary>Fills <paramref name="places"/> (one per row, front row first) for a crowd of
+    /// <paramref name="crowd"/> standing at <paramref name="start"/> facing <paramref name="yawDegrees"/>.</summary>
+    /// <remarks><paramref name="otherStarts"/> are the other crowds' start points of the level: each folds
+    /// only onto the ground nearer its own.</remarks>
+    public void Lay(Vector2 start, float yawDegrees, int crowd, float spacing, ReadOnlySpan<KeepOut> keepOut,
+        ReadOnlySpan<Vector2> otherStarts, Span<Vector3> places)
+    {
+        float yaw = yawDegrees * MathF.PI / 180f;
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        // The formation's local +X, seen on the ground.
+        var right = new Vector2(forward.Y, -forward.X);
+
+        if (FitsInSingleFile(start, forward, Math.Clamp(crowd, 1, places.Length), spacing, keepOut))
+        {
+            for (int i = 0; i < places.Length; i++) places[i] = new Vector3(0, 0, -spacing * i);
+            return;
+        }
+
+        int n = 0;
+        for (int back = -Ahead; back <= Back; back++)
+            for (int side = -Side; side <= Side; side++)
+            {
+                var local = new Vector2(side * spacing, -back * spacing);
+                var ground = start + right * local.X + forward * local.Y;
+                if ((back != 0 || side != 0) && (!OnQueueGround(ground) || InKeepOut(ground, keepOut) || NearerAnother(ground, start, otherStarts)))
+                    continue;
+                // Nearest first, so each row stands no nearer its start than the row before it and the rows
+                // reach the start, and the house, in their order; at one distance behind, then beside, then in
+                // front, right before left.
+                float cost = local.Length() + (back < 0 ? 2e-3f : back == 0 ? 1e-3f : 0f) + (side < 0 ? 1e-4f : 0f);
+                slots[n] = new Vector3(local.X, 0, local.Y);
+                costs[n] = cost;
+                n++;
+            }
+        costs.AsSpan(0, n).Sort(slots.AsSpan(0, n));
+        for (int i = 0; i < places.Length; i++)
+            places[i] = slots[i % n] + new Vector3(0, Math.Min(i / n, MaxLayers - 1) * LayerHeight, 0);
+    }
+
+    // The single file the crowd has always stood in, when all of it is on the queue's ground and clear.
+    static bool FitsInSingleFile(Vector2 start, Vector2 forward, int crowd, float spacing, ReadOnlySpan<KeepOut> keepOut)
+    {
+        if (!OnQueueGround(start - forward * (spacing * (crowd - 1)))) return false;
+        for (int i = 1; i < crowd; i++)
+            if (InKeepOut(start - forward * (spacing * i), keepOut)) return false;
+        return true;
+    }
+
+    static bool NearerAnother(Vector2 p, Vector2 own, ReadOnlySpan<Vector2> others)
+    {
+        float mine = Vector2.DistanceSquared(p, own);
+        for (int i = 0; i < others.Length; i++)
+            if (Vector2.DistanceSquared(p, others[i]) < mine) return true;
+        return false;
+    }
+
+    static bool InKeepOut(Vector2 p, ReadOnlySpan<KeepOut> keepOut)
+    {
+        for (int i = 0; i < keepOut.Length; i++)
+        {
+            var k = keepOut[i];
+            if (PointToSegment(p, k.From, k.To) < k.Reach + Clearance) return true;
+        }
+        return false;
+    }
+
+    static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    static bool OnQueueGround(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinZ && p.Y <= MaxZ;
+}
