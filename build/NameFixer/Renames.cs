@@ -66,17 +66,15 @@ internal static partial class Renames
     /// it does not know.</summary>
     public static string? NewName(string name, string message)
     {
-        if (MissingPrefix().Match(message) is { Success: true } prefix)
+        var asked = MissingPrefix().Match(message) is { Success: true } missing ? missing.Groups[1].Value
+            : WrongPrefix().Match(message) is { Success: true } wrong ? wrong.Groups[2].Value
+            : null;
+        if (asked is not null)
         {
-            string p = prefix.Groups[1].Value;
-            string rest = name.TrimStart('_');
-            rest = p == "_" ? char.ToLowerInvariant(rest[0]) + rest[1..] : char.ToUpperInvariant(rest[0]) + rest[1..];
-            return p + rest;
-        }
-
-        if (WrongPrefix().Match(message) is { Success: true } wrong && name.StartsWith(wrong.Groups[1].Value, StringComparison.Ordinal))
-        {
-            return wrong.Groups[2].Value + name[wrong.Groups[1].Value.Length..];
+            // Whatever prefix the name had (_, s_, m_ …) gives way to the one asked for.
+            string rest = OldPrefix().Replace(name, "");
+            rest = asked == "_" ? char.ToLowerInvariant(rest[0]) + rest[1..] : char.ToUpperInvariant(rest[0]) + rest[1..];
+            return asked + rest;
         }
 
         if (message.Contains("must begin with upper case characters", StringComparison.Ordinal))
@@ -98,4 +96,7 @@ internal static partial class Renames
 
     [GeneratedRegex(@"Prefix '([^']+)' does not match expected prefix '([^']+)'")]
     private static partial Regex WrongPrefix();
+
+    [GeneratedRegex(@"^_*(?:[a-z]_)?")]
+    private static partial Regex OldPrefix();
 }
