@@ -46,8 +46,8 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         Assert.DoesNotContain("Changing Plane", log);
         float s = UiScale.For(width, height);
         int cx = width / 2;
-        // The panel is centred 20 above the middle; the cup's juice spans about 112 × 152 from 86 below its top.
-        int panelTop = (int)(height / 2f - (20 + 235) * s);
+        // The panel (540 high) is centred 20 above the middle; the cup's juice spans about 112 × 152 from 86 below its top.
+        int panelTop = (int)(height / 2f - (20 + 270) * s);
         var juice = Region(pixels, width, cx - (int)(50 * s), panelTop + (int)(85 * s), (int)(100 * s), (int)(130 * s));
         int orange = juice.Count(p => Near(p, GamePalette.Orange.ToColor(), 24));
         output.WriteLine($"{orange} juice pixels of {juice.Count}");
@@ -75,17 +75,22 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
     {
         var (pixels, width, height, _) = Demo(WalkingFrame);
 
-        // The badge is the only flat disc of the blue group's own colour; the route is drawn a shade lighter.
+        // The badge is a flat disc of the blue group's own colour; the route is drawn a shade lighter, and the
+        // lit ring and house touch that colour only here and there, so the badge is where most of it is.
         var blue = GamePalette.BlueRoute.ToColor();
-        var at = new List<(int X, int Y)>();
+        var all = new List<(int X, int Y)>();
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
-                if (Near(pixels[y * width + x], blue, 3)) at.Add((x, y));
+                if (Near(pixels[y * width + x], blue, 3)) all.Add((x, y));
         float s = UiScale.For(width, height);
-        output.WriteLine($"{at.Count} badge pixels");
+        Assert.NotEmpty(all);
+        int reach = (int)(40 * s);
+        var centre = all.MaxBy(p => all.Count(q => Math.Abs(q.X - p.X) < reach && Math.Abs(q.Y - p.Y) < reach));
+        var at = all.Where(q => Math.Abs(q.X - centre.X) < reach && Math.Abs(q.Y - centre.Y) < reach).ToList();
+        output.WriteLine($"{at.Count} badge pixels of {all.Count} in the colour");
         Assert.True(at.Count > 900 * s * s, $"no blue badge ({at.Count} pixels)");
+        Assert.True(at.Count > (all.Count - at.Count) * 2, $"the blue colour is spread over the screen: {at.Count} in the badge, {all.Count - at.Count} elsewhere");
         int minX = at.Min(p => p.X), maxX = at.Max(p => p.X), minY = at.Min(p => p.Y), maxY = at.Max(p => p.Y);
-        Assert.True(maxX - minX < 60 * s && maxY - minY < 60 * s, $"the blue pixels spread over {maxX - minX}×{maxY - minY}: not one badge");
         var inside = Region(pixels, width, minX, minY, maxX - minX, maxY - minY);
         Assert.True(inside.Count(p => p.R > 235 && p.G > 235 && p.B > 235) > 25 * s * s, "the badge shows no number");
     }

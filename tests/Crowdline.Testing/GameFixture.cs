@@ -57,6 +57,9 @@ public sealed class FixtureOptions
 
     /// <summary>The store to use; a new in-memory one when null. Pass a file-backed store to simulate restarts.</summary>
     public SettingsStore? Settings { get; set; }
+
+    /// <summary>The store of the best results kept beside the progress; a new in-memory one when null.</summary>
+    public SettingsStore? Records { get; set; }
     public List<LevelPlan> Levels { get; } = new();
 
     public LevelPlan AddLevel()
@@ -114,7 +117,8 @@ public sealed class GameFixture
         {
             Log = log,
             Random = new RandomSource(options.Seed),
-            Settings = options.Settings ?? new SettingsStore(log),
+            Settings = Settings = options.Settings ?? new SettingsStore(log),
+            Records = options.Records ?? new SettingsStore(),
             Analytics = Analytics,
         };
         Definitions = options.Catalogue ?? options.Levels.Select((plan, i) => plan.ToDefinition(i)).ToArray();
@@ -170,7 +174,10 @@ public sealed class GameFixture
     /// <summary>The scene's input as the last frame left it; the session writes it afresh each frame.</summary>
     public InputState Input => Scene.Input;
     public MemoryAnalytics Analytics { get; }
-    public SettingsStore Settings => Scene.Services.Settings;
+    /// <summary>The progress store the game was started on (a practice round plays on one of its own meanwhile).</summary>
+    public SettingsStore Settings { get; }
+    /// <summary>The best results kept beside the progress.</summary>
+    public SettingsStore Records => Scene.Services.Records;
     public DebugLog Log => Scene.Services.Log;
     public float Dt => Options.Dt;
     public float Time => (float)Scene.Clock.Time;
@@ -247,10 +254,10 @@ public sealed class GameFixture
     }
 
     /// <summary>The shipped levels at the shipped sizes and frame, on <paramref name="settings"/>.</summary>
-    public static GameFixture Shipped(SettingsStore settings, DebugLog? log = null, Action<GameSession>? eachFrame = null) =>
+    public static GameFixture Shipped(SettingsStore settings, DebugLog? log = null, Action<GameSession>? eachFrame = null, SettingsStore? records = null) =>
         new(new FixtureOptions
         {
-            Catalogue = ShippedLevels, Settings = settings, Log = log, EachFrame = eachFrame, PoolSize = null, RowsPerGroup = null,
+            Catalogue = ShippedLevels, Settings = settings, Records = records, Log = log, EachFrame = eachFrame, PoolSize = null, RowsPerGroup = null,
         });
 
     /// <summary>The shipped game in memory whose saved progress is level <paramref name="index"/> (zero-based),
@@ -442,13 +449,15 @@ public sealed class GameFixture
         Step();
     }
 
-    /// <summary>Plays the level on the board to its end screen: with its reference routes, or (on a level with
-    /// a saw) by leading the first group onto the saw's stop, where every one of it is cut whatever its size.
+    /// <summary>Plays the level on the board to its end screen: with <paramref name="routes"/> (one a group) when
+    /// given, else with its reference routes, or (on a level with a saw) by leading the first group onto the saw's stop, where every one of it is cut whatever its size.
     /// Returns the caption the end screen shows.</summary>
-    public string PlayLevel(bool win = true)
+    public string PlayLevel(bool win = true, IReadOnlyList<IReadOnlyList<Vector2>>? routes = null)
     {
         int index = LevelShown;
-        if (win)
+        if (routes is not null)
+            foreach (var r in routes) DrawRoute(r);
+        else if (win)
             foreach (var g in Definitions[index].Groups) DrawRoute(g.Solution);
         else
         {

@@ -57,7 +57,7 @@ internal sealed class GameScreen : DesktopScreen
         _drawingBefore = _session.Built.Draw.IsDrawing;
         _changesBefore = _session.Scene.ObjectChanges;
         _driver.Step(width, height, frameTime);
-        _preferences?.Follow(_session.Built);
+        _preferences?.Follow(_session.Built, DesktopWindow.Instance);
         return false;
     }
 

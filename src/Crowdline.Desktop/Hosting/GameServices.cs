@@ -11,6 +11,22 @@ internal static class GameServices
     /// no config folder.</summary>
     public static string? SettingsFile(GameOptions options) => options.SettingsFile ?? UserPaths.DefaultSettingsFile();
 
+    public const string RecordsFileName = "records.json";
+
+    /// <summary>The records file beside the settings file (and the preferences), or none without a settings file.</summary>
+    public static string? RecordsBeside(string? settingsFile)
+    {
+        if (settingsFile is null)
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(settingsFile);
+        var beside = Path.Combine(Path.GetDirectoryName(full)!, RecordsFileName);
+        // A settings file that is itself called so keeps its own name for the progress.
+        return string.Equals(beside, full, StringComparison.Ordinal) ? full + ".records" : beside;
+    }
+
     public static SceneServices Create(GameOptions options, DebugLog log)
     {
         var settingsFile = SettingsFile(options);
@@ -29,10 +45,15 @@ internal static class GameServices
             }
         }
 
+        var settings = new SettingsStore(settingsFile, log, exclusive: true);
+        // The records go with the progress: a second game on the same files keeps them in memory too, and a demo,
+        // which plays the same on any machine, has its own.
+        var recordsFile = options.AutoPlay || settings.HeldBy is not null ? null : RecordsBeside(settingsFile);
         return new SceneServices
         {
             Log = log,
-            Settings = new SettingsStore(settingsFile, log, exclusive: true),
+            Settings = settings,
+            Records = new SettingsStore(recordsFile, log, exclusive: true),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };

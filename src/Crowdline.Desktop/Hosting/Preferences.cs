@@ -6,8 +6,8 @@ using Crowdline.Game.Screens;
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>
-/// The player's choices for the desktop, kept apart from the game's progress: sound, music, full screen
-/// and the window's size, in <c>preferences.json</c> beside the settings file. The game never touches this
+/// The player's choices for the desktop, kept apart from the game's progress: sound, music, full screen,
+/// the window's size, the UI's scale, reduced motion and the crowd emblems, in <c>preferences.json</c> beside the settings file. The game never touches this
 /// file, so a lost level (which clears the progress) keeps it. Kept as the settings store keeps its file:
 /// integers under names, saved through a temporary file renamed over the old one, a damaged file moved aside.
 /// </summary>
@@ -16,11 +16,15 @@ internal sealed class Preferences
     public const string FileName = "preferences.json";
     private const string MutedKey = "Muted", MusicKey = "Music", FullScreenKey = "FullScreen";
     private const string WidthKey = "WindowWidth", HeightKey = "WindowHeight";
+    private const string ReducedMotionKey = "ReducedMotion", EmblemsKey = "Emblems", UiScaleKey = "UiScale";
 
     private readonly SettingsStore _store;
     private bool _followedMute;
     private bool _followedMusic;
     private bool _following;
+    private int _followedChanges;
+    private int _followedWindowSize;
+    private bool? _followedFullScreen;
 
     public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log, exclusive: true);
 
@@ -43,6 +47,9 @@ internal sealed class Preferences
     public bool Muted => _store.GetInt(MutedKey) != 0;
     public bool MusicOn => _store.GetInt(MusicKey, 1) != 0;
     public bool FullScreen => _store.GetInt(FullScreenKey) != 0;
+    public bool ReducedMotion => _store.GetInt(ReducedMotionKey) != 0;
+    public bool Emblems => _store.GetInt(EmblemsKey, 1) != 0;
+    public int UiScale => Math.Clamp(_store.GetInt(UiScaleKey, PlayerSettings.LeastScale), PlayerSettings.LeastScale, PlayerSettings.MostScale);
 
     /// <summary>The window's size when the player last left it, if it is one the game could have left
     /// (<see cref="WindowFit.IsSensible"/>).</summary>
@@ -82,6 +89,12 @@ internal sealed class Preferences
         }
 
         built.Hud.Music.Set(MusicOn);
+        var choices = built.Hud.Settings;
+        choices.ReducedMotion = ReducedMotion;
+        choices.Emblems = Emblems;
+        choices.UiScale = UiScale;
+        choices.FullScreen = FullScreen;
+        choices.WindowSize = PlayerSettings.NearestWindowSize(WindowSize?.Width ?? Platform.WindowFit.DesignWidth);
         StartFollowing(built);
     }
 
@@ -90,21 +103,75 @@ internal sealed class Preferences
     {
         _followedMute = built.Audio.mute;
         _followedMusic = built.Hud.Music.On;
+        _followedChanges = built.Hud.Settings.Changes;
+        _followedWindowSize = built.Hud.Settings.WindowSize;
         _following = true;
     }
 
-    /// <summary>Once a frame: a sound or music switch the player made (by key or button) is saved at once.</summary>
-    public void Follow(BuiltScene built)
+    /// <summary>Once a frame: a sound or music switch the player made (by key or button) is saved at once, and so
+    /// is a choice of the settings screen, after the window (when there is one) has been made to follow it. Full
+    /// screen changed by the window's own key shows on the settings screen too.</summary>
+    public void Follow(BuiltScene built, IWindowControl? window = null)
     {
-        if (!_following || (built.Audio.mute == _followedMute && built.Hud.Music.On == _followedMusic))
+        if (!_following)
         {
             return;
         }
 
-        _followedMute = built.Audio.mute;
-        _followedMusic = built.Hud.Music.On;
-        _store.SetInt(MutedKey, _followedMute ? 1 : 0);
-        _store.SetInt(MusicKey, _followedMusic ? 1 : 0);
+        var choices = built.Hud.Settings;
+        if (window is not null && window.IsFullScreen != _followedFullScreen)
+        {
+            // The first look only notes the window; afterwards a change is the window's own (its key, the system).
+            if (_followedFullScreen is not null)
+            {
+                choices.FullScreen = window.IsFullScreen;
+            }
+
+            _followedFullScreen = window.IsFullScreen;
+        }
+
+        if (built.Audio.mute != _followedMute || built.Hud.Music.On != _followedMusic)
+        {
+            _followedMute = built.Audio.mute;
+            _followedMusic = built.Hud.Music.On;
+            _store.SetInt(MutedKey, _followedMute ? 1 : 0);
+            _store.SetInt(MusicKey, _followedMusic ? 1 : 0);
+            _store.Save();
+        }
+
+        if (choices.Changes == _followedChanges)
+        {
+            return;
+        }
+
+        _followedChanges = choices.Changes;
+        if (window is not null)
+        {
+            if (choices.FullScreen != window.IsFullScreen)
+            {
+                window.ToggleFullScreen();
+                _followedFullScreen = window.IsFullScreen;
+            }
+
+            if (choices.WindowSize != _followedWindowSize)
+            {
+                var (width, height) = PlayerSettings.WindowSizes[choices.WindowSize];
+                window.Resize(width, height);
+            }
+        }
+
+        if (choices.WindowSize != _followedWindowSize)
+        {
+            var (width, height) = PlayerSettings.WindowSizes[choices.WindowSize];
+            _store.SetInt(WidthKey, width);
+            _store.SetInt(HeightKey, height);
+            _followedWindowSize = choices.WindowSize;
+        }
+
+        _store.SetInt(FullScreenKey, choices.FullScreen ? 1 : 0);
+        _store.SetInt(ReducedMotionKey, choices.ReducedMotion ? 1 : 0);
+        _store.SetInt(EmblemsKey, choices.Emblems ? 1 : 0);
+        _store.SetInt(UiScaleKey, choices.UiScale);
         _store.Save();
     }
 

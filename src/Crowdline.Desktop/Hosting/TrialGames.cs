@@ -8,7 +8,8 @@ using Crowdline.Game.Session;
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>The games the editor ("Test", "Straight") and "My levels" start: with the game's own sounds, heard as
-/// the player left them in the game (muted or not, music on or off). Safe to call on a worker.</summary>
+/// the player left them in the game (muted or not, music on or off), and the game's reduced motion, emblems and
+/// UI scale. Safe to call on a worker.</summary>
 internal sealed class TrialGames(Task<ClipLibrary> clips, BuiltScene? game, bool mute, DebugLog log)
 {
     public GameSession Start(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<IReadOnlyList<Vector2>>? routes = null)
@@ -23,6 +24,10 @@ internal sealed class TrialGames(Task<ClipLibrary> clips, BuiltScene? game, bool
         if (game is not null)
         {
             session.Built.Hud.Music.Set(game.Hud.Music.On);
+            var choices = session.Built.Hud.Settings;
+            choices.ReducedMotion = game.Hud.Settings.ReducedMotion;
+            choices.Emblems = game.Hud.Settings.Emblems;
+            choices.UiScale = game.Hud.Settings.UiScale;
         }
 
         return session;

@@ -16,6 +16,8 @@ public sealed record WindowInfo(string Renderer, bool Msaa, int Width, int Heigh
 /// </summary>
 public static class GameWindow
 {
+    private static QuitSignals? _signals;
+
     public static WindowInfo Open(RenderSettings settings, Action<string> log)
     {
         Raylib.SetTraceLogLevel(settings.VerboseLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -58,6 +60,7 @@ public static class GameWindow
         // The board camera sits about 17 m away: a far-off near plane buys depth precision for decals.
         Rlgl.SetClipPlanes(0.5, 200.0);
         Raylib.SetExitKey(KeyboardKey.Null);
+        _signals ??= QuitSignals.Listen();
         log($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, renderer \"{renderer}\", msaa {(msaa ? "4x" : "off")}");
         return new WindowInfo(renderer, msaa, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -77,6 +80,8 @@ public static class GameWindow
         var (x, y) = WindowFit.Centred(w, h, area.X, area.Y, area.Width, area.Height);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        // The system's answer comes as an event: taken now, the first frame is laid out and drawn at this size.
+        Raylib.PollInputEvents();
         log($"window placed at {x},{y} on a work area of {area.Width}x{area.Height} at {area.X},{area.Y}");
     }
 
@@ -85,13 +90,34 @@ public static class GameWindow
 
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>A new windowed size, shrunk (keeping its shape) to nine tenths of the monitor it is on; nothing
+    /// in full screen.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (IsFullScreen || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        float fit = mw > 0 && mh > 0 ? MathF.Min(1f, MathF.Min(mw * 0.9f / width, mh * 0.9f / height)) : 1f;
+        Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
+    }
+
     /// <summary>Shows a window opened hidden.</summary>
     public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-    public static void Close() => Raylib.CloseWindow();
+    public static void Close()
+    {
+        Raylib.CloseWindow();
+        _signals?.Dispose();
+        _signals = null;
+    }
 
-    /// <summary>True once the player closed the window.</summary>
-    public static bool CloseAsked => Raylib.WindowShouldClose();
+    /// <summary>True once the player closed the window (the window system's close request) or the system asked
+    /// the game to end (<see cref="QuitSignals"/>): the loops end as on Esc from the home screen.</summary>
+    public static bool CloseAsked => Raylib.WindowShouldClose() || QuitSignals.Received;
 
     /// <summary>The window's size in screen coordinates, the space the mouse and the 2D pass use.</summary>
     public static int Width => Raylib.GetScreenWidth();

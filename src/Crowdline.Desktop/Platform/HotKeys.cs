@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 
-/// <summary>The desktop's keys: M the sound, N the music, F11 full screen, H or ? the list of keys, Esc
+/// <summary>The desktop's keys: M the sound, N the music, F11 full screen, Space (held) a quicker walk, H or ? the list of keys, Esc
 /// the home screen (from the home screen, or with nothing to leave, it quits).</summary>
 internal static class HotKeys
 {
@@ -35,7 +35,19 @@ internal static class HotKeys
             hud.Keys.Toggle();
         }
 
+        MenuKeys(hud);
+        hud.Hurry.KeyHeld = Raylib.IsKeyDown(KeyboardKey.Space);
         return Raylib.IsKeyPressed(KeyboardKey.Escape) && hud.Escape();
+    }
+
+    // The arrows and Enter reach the screen of choices that is up (levels, settings).
+    private static void MenuKeys(Hud hud)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Up)) hud.MenuKey(MenuKey.Up);
+        if (Raylib.IsKeyPressed(KeyboardKey.Down)) hud.MenuKey(MenuKey.Down);
+        if (Raylib.IsKeyPressed(KeyboardKey.Left)) hud.MenuKey(MenuKey.Left);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right)) hud.MenuKey(MenuKey.Right);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) hud.MenuKey(MenuKey.Enter);
     }
 
     /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crowdline.Engine;
 using Raylib_cs;
 
 
@@ -13,20 +14,27 @@ public sealed class BillboardBatch : IDisposable
 {
     private readonly Sprite[] _particles;
     private readonly Sprite[] _decals;
+    private readonly Emblem[] _emblems;
     private readonly Texture2D _texture;
     private bool _disposed;
 
     private readonly record struct Sprite(Vector3 Position, float Size, Color Color);
 
+    private readonly record struct Emblem(Vector3 Position, float Radius, Color Color, DotShape Shape);
+
+    private const int CircleSegments = 14;
+
     public BillboardBatch(int capacity = 4096)
     {
         _particles = new Sprite[capacity];
         _decals = new Sprite[capacity];
+        _emblems = new Emblem[capacity];
         _texture = SoftTextures.SoftDot();
     }
 
     public int ParticleCount { get; private set; }
     public int DecalCount { get; private set; }
+    public int EmblemCount { get; private set; }
 
     /// <summary>Sprites refused this frame because a layer was full.</summary>
     public int Dropped { get; private set; }
@@ -65,15 +73,96 @@ public sealed class BillboardBatch : IDisposable
         }
     }
 
+    /// <summary>Adds a crisp flat shape lying on the ground (a crowd's emblem along its route); a soft one is a decal.</summary>
+    public void AddEmblem(Vector3 groundPoint, float radius, DotShape shape, Color color)
+    {
+        if (shape == DotShape.Soft)
+        {
+            AddDecal(groundPoint, radius, color);
+        }
+        else if (EmblemCount < _emblems.Length)
+        {
+            _emblems[EmblemCount++] = new Emblem(groundPoint, radius, color, shape);
+        }
+        else
+        {
+            Dropped++;
+        }
+    }
+
     public void Clear()
     {
         ParticleCount = 0;
         DecalCount = 0;
+        EmblemCount = 0;
         Dropped = 0;
     }
 
-    /// <summary>Draws the ground decals; call inside BeginMode3D after the ground and ribbons.</summary>
+    /// <summary>Draws the ground decals, then the emblems over them; call inside BeginMode3D after the ground and ribbons.</summary>
     public void DrawDecals()
+    {
+        DrawSoftDecals();
+        DrawEmblems();
+    }
+
+    // Flat shapes on the ground, untextured. The points go round the way the decals' corners do, so the
+    // faces turn up to the camera; the triangle points away from the camera, up the screen.
+    private void DrawEmblems()
+    {
+        if (EmblemCount == 0)
+        {
+            return;
+        }
+
+        BatchLayer.BeginTranslucent();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < EmblemCount; i++)
+        {
+            var e = _emblems[i];
+            var c = e.Position + new Vector3(0f, DecalLift * 2f, 0f);
+            float r = e.Radius;
+            Rlgl.Color4ub(e.Color.R, e.Color.G, e.Color.B, e.Color.A);
+            switch (e.Shape)
+            {
+                case DotShape.Triangle:
+                    Point(c, -0.95f * r, 0.55f * r);
+                    Point(c, 0.95f * r, 0.55f * r);
+                    Point(c, 0f, -1.1f * r);
+                    break;
+                case DotShape.Square:
+                    float h = 0.8f * r;
+                    Point(c, -h, h);
+                    Point(c, h, h);
+                    Point(c, h, -h);
+                    Point(c, -h, h);
+                    Point(c, h, -h);
+                    Point(c, -h, -h);
+                    break;
+                default:
+                    for (int k = 0; k < CircleSegments; k++)
+                    {
+                        float a0 = -k * MathF.Tau / CircleSegments, a1 = -(k + 1) * MathF.Tau / CircleSegments;
+                        Point(c, 0f, 0f);
+                        Point(c, MathF.Cos(a0) * r, MathF.Sin(a0) * r);
+                        Point(c, MathF.Cos(a1) * r, MathF.Sin(a1) * r);
+                    }
+
+                    break;
+            }
+        }
+
+        Rlgl.End();
+        BatchLayer.EndTranslucent();
+    }
+
+    private static void Point(Vector3 c, float x, float z)
+    {
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(c.X + x, c.Y, c.Z + z);
+    }
+
+    private void DrawSoftDecals()
     {
         if (DecalCount == 0)
         {

@@ -155,7 +155,7 @@ internal sealed class SceneDrawer
         }
     }
 
-    // A hint's ghost: each dot a soft disc lying on the ground in the line's colour.
+    // A hint's ghost (each dot a soft disc lying on the ground in the line's colour) and the crowds' emblems along their routes.
     private static void SubmitDots(List<DottedLine> lines, BillboardBatch sprites)
     {
         for (int i = 0; i < lines.Count; i++)
@@ -163,9 +163,10 @@ internal sealed class SceneDrawer
             var line = lines[i];
             var color = line.Color.ToColor();
             var dots = line.Dots;
+            var shape = line.Shape;
             for (int k = 0; k < dots.Count; k++)
             {
-                sprites.AddDecal(dots[k], line.DotRadius, color);
+                sprites.AddEmblem(dots[k], line.DotRadius, shape, color);
             }
         }
     }

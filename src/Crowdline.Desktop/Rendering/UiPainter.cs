@@ -48,6 +48,11 @@ public sealed class UiPainter : IDisposable
         Scale = UiScale.For(screenWidth, screenHeight);
         _fonts.EnsureScale(Scale, dpiScale);
         Rlgl.DrawRenderBatchActive();
+        // Window pixels, whatever scale raylib keeps for its own 2D drawing: it derives one from the size the
+        // window was first given, and where the system shrank that window to fit its screen (Windows does),
+        // it keeps that scale after the window is sized again, and the UI would be drawn squashed.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _drawCalls = 0;

@@ -62,9 +62,13 @@ public sealed class AudioMixer : IFrameSystem
     /// device. A negative answer (a device not playing) leaves the step's time in charge.</summary>
     public Func<float, int>? Pace { get; set; }
 
+    /// <summary>While set, steps mix nothing and the sources stand still: a host that plays extra frames of game
+    /// time within one real frame (a hurried walk) has the sound follow the real time, at its own pitch.</summary>
+    public bool Held { get; set; }
+
     public void Advance(float dt)
     {
-        if (!(dt > 0f)) return;
+        if (!(dt > 0f) || Held) return;
         long total;
         if (Pace?.Invoke(dt) is int paced && paced >= 0)
         {

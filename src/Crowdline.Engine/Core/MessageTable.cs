@@ -1,13 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
-using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 
 namespace Crowdline.Engine;
 
 /// <summary>Finds methods by name once per component type and name, for named messages and for routines
-/// started by name, and calls them through a delegate made for that method: no reflection, no argument
-/// array and no boxing of the result per call.</summary>
+/// started by name, and calls them through a delegate bound to that method then: no reflection, no argument
+/// array and no boxing per call, and no code generated at run time, so a call runs the same compiled code
+/// under the JIT, ReadyToRun and Native AOT.</summary>
 internal static class MessageTable
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -63,7 +64,7 @@ internal static class MessageTable
                     else if (n == 1) one ??= m;
                 }
             }
-            return new Entry(none is null ? null : Compile(key.Item1, none), one is null ? null : Compile(key.Item1, one), one is null ? null : DefaultOf(one));
+            return new Entry(none is null ? null : Bind(key.Item1, none), one is null ? null : Bind(key.Item1, one), one is null ? null : DefaultOf(one));
         });
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A value type always has its default constructor.")]
@@ -74,22 +75,73 @@ internal static class MessageTable
         return p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null;
     }
 
-    // (target, arg) => (object?)((T)target).M((P)arg), or the call then null for a method that returns nothing.
-    // Ahead-of-time compiled, the runtime interprets the expression instead: slower per call, and calls by name
-    // are rare (a walk's start, a screen's change), never per frame.
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Interpreted where code cannot be generated at run time.")]
-    static Call Compile(Type type, MethodInfo m)
+    // Picks the binder for the method's shape and instantiates it over the component's type (and, for a
+    // reference argument, the argument's type). Every binder's type parameters are constrained to classes, so
+    // one shared compiled body serves every instantiation, which Native AOT always has; each value type a
+    // receiver may take has a binder of its own that names it in code.
+    static Call Bind(Type type, MethodInfo m)
     {
-        var target = Expression.Parameter(typeof(ScriptComponent), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var self = Expression.Convert(target, type);
+        const BindingFlags Own = BindingFlags.NonPublic | BindingFlags.Static;
         var parameters = m.GetParameters();
-        Expression call = parameters.Length == 0
-            ? Expression.Call(self, m)
-            : Expression.Call(self, m, Expression.Convert(arg, parameters[0].ParameterType));
-        Expression body = m.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Call>(body, target, arg).Compile();
+        var p = parameters.Length == 0 ? null : parameters[0].ParameterType;
+        MethodInfo binder =
+            p is null ? typeof(MessageTable).GetMethod(nameof(WithNone), Own)!.MakeGenericMethod(type)
+            : p == typeof(bool) ? typeof(MessageTable).GetMethod(nameof(WithBool), Own)!.MakeGenericMethod(type)
+            : p == typeof(int) ? typeof(MessageTable).GetMethod(nameof(WithInt), Own)!.MakeGenericMethod(type)
+            : p == typeof(long) ? typeof(MessageTable).GetMethod(nameof(WithLong), Own)!.MakeGenericMethod(type)
+            : p == typeof(float) ? typeof(MessageTable).GetMethod(nameof(WithFloat), Own)!.MakeGenericMethod(type)
+            : p == typeof(double) ? typeof(MessageTable).GetMethod(nameof(WithDouble), Own)!.MakeGenericMethod(type)
+            : p == typeof(Vector2) ? typeof(MessageTable).GetMethod(nameof(WithVector2), Own)!.MakeGenericMethod(type)
+            : p == typeof(Vector3) ? typeof(MessageTable).GetMethod(nameof(WithVector3), Own)!.MakeGenericMethod(type)
+            : !p.IsValueType && !p.IsByRef && !p.IsPointer ? typeof(MessageTable).GetMethod(nameof(WithReference), Own)!.MakeGenericMethod(type, p)
+            : throw new NotSupportedException(
+                $"{type.Name}.{m.Name}: a receiver takes a reference, bool, int, long, float, double, Vector2 or Vector3 by value, not {p.Name}.");
+        // Called through a delegate rather than MethodInfo.Invoke, whose fast path emits code of its own.
+        return binder.CreateDelegate<Func<MethodInfo, Call>>()(m);
     }
+
+    // Open-instance delegates: the component is the delegate's first argument, so one delegate serves every
+    // component of the type. A method that returns something (a routine's iterator) is bound as returning an
+    // object, which a reference return converts to for free.
+    static Call WithNone<T>(MethodInfo m) where T : class
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var call = m.CreateDelegate<Action<T>>();
+            return (target, _) => { call((T)(object)target); return null; };
+        }
+        var make = m.CreateDelegate<Func<T, object?>>();
+        return (target, _) => make((T)(object)target);
+    }
+
+    static Call WithReference<T, TArg>(MethodInfo m) where T : class where TArg : class
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var call = m.CreateDelegate<Action<T, TArg?>>();
+            return (target, arg) => { call((T)(object)target, (TArg?)arg); return null; };
+        }
+        var make = m.CreateDelegate<Func<T, TArg?, object?>>();
+        return (target, arg) => make((T)(object)target, (TArg?)arg);
+    }
+
+    static Call WithValue<T, TArg>(MethodInfo m) where T : class where TArg : struct
+    {
+        if (m.ReturnType == typeof(void))
+        {
+            var call = m.CreateDelegate<Action<T, TArg>>();
+            return (target, arg) => { call((T)(object)target, (TArg)arg!); return null; };
+        }
+        var make = m.CreateDelegate<Func<T, TArg, object?>>();
+        return (target, arg) => make((T)(object)target, (TArg)arg!);
+    }
+
+    // One per value type, each naming it in code, so the compiler makes the value type's body ahead of time.
+    static Call WithBool<T>(MethodInfo m) where T : class => WithValue<T, bool>(m);
+    static Call WithInt<T>(MethodInfo m) where T : class => WithValue<T, int>(m);
+    static Call WithLong<T>(MethodInfo m) where T : class => WithValue<T, long>(m);
+    static Call WithFloat<T>(MethodInfo m) where T : class => WithValue<T, float>(m);
+    static Call WithDouble<T>(MethodInfo m) where T : class => WithValue<T, double>(m);
+    static Call WithVector2<T>(MethodInfo m) where T : class => WithValue<T, Vector2>(m);
+    static Call WithVector3<T>(MethodInfo m) where T : class => WithValue<T, Vector3>(m);
 }

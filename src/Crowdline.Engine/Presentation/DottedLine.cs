@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Crowdline.Engine;
 
+/// <summary>How a dotted line's dots look: soft round spots, or crisp shapes (a crowd's emblem).</summary>
+public enum DotShape { Soft, Circle, Triangle, Square }
+
 /// <summary>
 /// A line of evenly spaced round dots lying on the ground, in world space: a faint guide that is only
 /// drawn, never touched (it has no collider and takes no pointer). The dots are placed when the line is
@@ -13,6 +16,7 @@ public sealed class DottedLine : Component
 
     public IReadOnlyList<Vector3> Dots => dots;
     public Rgba Color { get; set; } = Rgba.White;
+    public DotShape Shape { get; set; } = DotShape.Soft;
 
     /// <summary>Radius of one dot in metres.</summary>
     public float DotRadius { get; set; } = 0.085f;

@@ -5,7 +5,12 @@ public sealed class SceneServices
 {
     public DebugLog Log { get; init; } = new();
     public RandomSource Random { get; init; } = new();
-    public SettingsStore Settings { get; init; } = new();
+    /// <summary>The game's progress. A practice game plays on a copy put here for its length, so nothing it
+    /// stores reaches the run's file.</summary>
+    public SettingsStore Settings { get; set; } = new();
+    /// <summary>The best result of each level, kept apart from the progress: a loss, which clears the progress,
+    /// never touches it.</summary>
+    public SettingsStore Records { get; init; } = new();
     public IAnalyticsSink Analytics { get; init; } = new NullAnalytics();
     public ScreenInfo Screen { get; init; } = new();
 }

@@ -33,6 +33,7 @@ internal static class HintFactory
             Palette.Button, 40, ImageShape.Circle);
         // Under the home and end screens, which come later among the canvas's children.
         button.Owner.GetComponent<RectLayout>()!.Order = -1;
+        hud.Scaling.AddRight(button.Owner.GetComponent<RectLayout>()!);
         var spin = UiParts.Rect(s, "Spinner", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), active: false);
         var spinner = UiParts.Image(spin, Rgba.White.WithAlpha(0.9f), ImageShape.Circle);
         spinner.FillMethod = FillMethod.Radial;

@@ -32,10 +32,21 @@ internal static class HudFactory
         messages.CollectOnly = levels.Select(l => l.CollectOnly).ToArray();
         var watch = uiObj.AddComponent<PlayWatch>();
         watch.roster = root.player;
+        var settings = root.settings!;
+        var records = uiObj.AddComponent<RecordKeeper>();
+        records.handler = root.lvl.Handler;
+        records.records = new LevelRecords(s.Services.Records, levels.Count);
+        watch.records = records;
+
         var home = uiObj.AddComponent<HomeControl>();
         home.root = root;
         home.watch = watch;
         home.messages = messages;
+        var practice = uiObj.AddComponent<PracticeRun>();
+        home.practice = practice;
+        practice.handler = root.lvl.Handler;
+        practice.roster = root.player;
+        practice.records = records.records;
 
         // Crowd badges, under the bars and screens so a screen covers them.
         var badges = uiObj.AddComponent<CrowdBadges>();
@@ -44,6 +55,8 @@ internal static class HudFactory
         badges.cam = camera;
         badges.canvas = canvas;
         badges.badges = Enum.GetValues<GroupColour>().Select(g => Badge(s, c, g, groups[g])).ToArray();
+
+        var emblems = Emblems(s, c, root, camera, canvas, root.settings!, groups, badges);
 
         // Top bar: home button, ink meter with the level caption under it, music and mute buttons.
         var (homeButton, _) = UiParts.Button(s, "Home", c, new Vector2(0, 1), new Vector2(44, -34), new Vector2(52, 52), "⌂",
@@ -113,33 +126,163 @@ internal static class HudFactory
         var final = UiParts.Rect(s, "Final Message", c, Centre, new Vector2(0, 120), new Vector2(480, 60), active: false);
         ui.FinalMessage = UiParts.Text(final, "", 40, Palette.Text);
 
-        var (overScreen, nextButton, report) = EndScreen(s, c, root, ui, messages, watch);
+        var (overScreen, nextButton, report) = EndScreen(s, c, root, ui, messages, watch, home, practice);
         ui.overScreen = overScreen;
         watch.report = report;
+        report.records = records;
+        report.stars = Stars(s, report.detail.Owner.Transform.Parent!, report.Owner, root, settings);
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
+        var hurry = HurryControl(s, c, root, watch);
+        var guide = Finger(s, c, root, watch, camera, canvas, levels);
+        var scaling = uiObj.AddComponent<UiScaling>();
+        scaling.settings = settings;
+        foreach (var corner in new[] { homeButton, hurry.button.GetComponent<RayRecevier>()! })
+            scaling.AddLeft(corner.Owner.GetComponent<RectLayout>()!);
+        foreach (var corner in new[] { mute, musicButton })
+            scaling.AddRight(corner.Owner.GetComponent<RectLayout>()!);
+        foreach (var badge in badges.badges) scaling.grown.Add(badge.rect.Owner.Transform);
+        scaling.AddBelow(inkBg.GetComponent<RectLayout>()!);
+        scaling.AddBelow(caption.GetComponent<RectLayout>()!);
+        var select = LevelSelectFactory.Make(s, c, root, home, messages, practice, records.records);
+        home.select = select;
+        var settingsScreen = SettingsScreenFactory.Make(s, c, root, settings, music, records.records);
         var keys = KeysOverlay(s, c);
         var choices = HomeLevelButtons.Make(s, homePanel, root);
+        var (levelsButton, settingsButton) = HomeLevelButtons.MakeScreens(s, homePanel, root, select, settingsScreen);
 
         return new Hud
         {
             Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
             HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
-            Badges = badges, Keys = keys, Choices = choices,
+            Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
+            Hurry = hurry, Guide = guide, Scaling = scaling, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
+            LevelsButton = levelsButton, SettingsButton = settingsButton,
         };
+    }
+
+    // The first level's finger, tracing its first crowd's way home until the player presses.
+    static FingerGuide Finger(Scene s, Transform c, Root root, PlayWatch watch, Camera camera, Canvas canvas, IReadOnlyList<LevelDefinition> levels)
+    {
+        var o = UiParts.Rect(s, "Finger", c, Vector2.Zero, Vector2.Zero, new Vector2(64, 72), active: false);
+        o.GetComponent<RectLayout>()!.Order = -1;
+        var guide = c.Owner.AddComponent<FingerGuide>();
+        guide.finger = UiParts.Text(o, "☝", 60, Palette.TextOnFloor);
+        guide.rect = o.GetComponent<RectLayout>()!;
+        guide.handler = root.lvl.Handler;
+        guide.watch = watch;
+        guide.cam = camera;
+        guide.canvas = canvas;
+        if (levels.Count > 0 && levels[0].Groups.Count > 0)
+        {
+            var first = levels[0].Groups[0];
+            guide.way = first.HasSolution ? first.Solution.ToArray() : new[] { first.Start, first.Exit };
+        }
+        return guide;
+    }
+
+    // Under the home button, off the board (a press on it never reaches the drawing, so it must not cover a
+    // start ring); shown only while the crowds walk. Held down, it hurries the walk.
+    static HurryButton HurryControl(Scene s, Transform c, Root root, PlayWatch watch)
+    {
+        var (button, _) = UiParts.Button(s, "Hurry", c, new Vector2(0, 1), new Vector2(44, -100), new Vector2(52, 52), "▶▶",
+            Palette.Button, 20, ImageShape.Circle);
+        button.Owner.SetActive(false);
+        // Under the home and end screens, which come later among the canvas's children.
+        button.Owner.GetComponent<RectLayout>()!.Order = -1;
+        var hurry = c.Owner.AddComponent<HurryButton>();
+        hurry.roster = root.player;
+        hurry.watch = watch;
+        hurry.draw = root.draw;
+        hurry.button = button.Owner;
+        button.ButtonDownEvent.Add(hurry.Press);
+        button.ButtonUpEvent.Add(hurry.Release);
+        button.RayOutEvent.Add(hurry.Release);
+        return hurry;
+    }
+
+    // Three stars in a row under the count, and the line that says a record went up.
+    // On the screen's root with the report, so its ceremony starts as the screen comes up.
+    static StarShow Stars(Scene s, Transform panel, SceneObject screen, Root root, PlayerSettings settings)
+    {
+        var row = UiParts.Rect(s, "Stars", panel, Top, new Vector2(0, -356), new Vector2(240, 56), active: false);
+        var show = screen.AddComponent<StarShow>();
+        show.row = row;
+        show.settings = settings;
+        show.audio = root.aud;
+        show.delay = EndScreenReport.FillTime;
+        show.stars = new TextLabel[StarRating.Most];
+        for (int i = 0; i < show.stars.Length; i++)
+        {
+            var star = UiParts.Rect(s, $"Star {i + 1}", row.Transform, Centre, new Vector2((i - 1) * 70, 0), new Vector2(64, 60));
+            show.stars[i] = UiParts.Text(star, "★", 56, StarShow.Unlit);
+        }
+        var best = UiParts.Rect(s, "New Best", row.Transform, Bottom, new Vector2(0, -14), new Vector2(240, 26));
+        show.best = UiParts.Text(best, "", 20, StarShow.Lit);
+        return show;
     }
 
     static CrowdBadges.Badge Badge(Scene s, Transform c, GroupColour colour, PlayerUnit group)
     {
         var o = UiParts.Rect(s, $"{colour} Badge", c, Vector2.Zero, Vector2.Zero, new Vector2(46, 46), active: false);
         UiParts.Image(o, Palette.RouteOf(colour), ImageShape.Circle);
-        var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.Text);
+        var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.InkOn(colour));
+        // The crowd's emblem on a small tab at the badge's top left.
+        var tab = UiParts.Rect(s, "Emblem", o.Transform, new Vector2(0, 1), new Vector2(2, -2), new Vector2(24, 24));
+        UiParts.Image(tab, Palette.RouteOf(colour), ImageShape.Circle);
+        UiParts.Text(UiParts.Stretch(s, "Glyph", tab.Transform), Palette.EmblemOf(colour), 14, Palette.InkOn(colour));
         return new CrowdBadges.Badge { group = group, rect = o.GetComponent<RectLayout>()!, label = label };
+    }
+
+    // The emblems on the rings and houses, and along the routes.
+    static EmblemMarks Emblems(Scene s, Transform c, Root root, Camera camera, Canvas canvas, PlayerSettings settings,
+        IReadOnlyDictionary<GroupColour, PlayerUnit> groups, CrowdBadges badges)
+    {
+        var marks = c.Owner.AddComponent<EmblemMarks>();
+        marks.settings = settings;
+        marks.handler = root.lvl.Handler;
+        marks.cam = camera;
+        marks.canvas = canvas;
+        var trailsObj = s.CreateObject("Emblem Trails");
+        var trails = trailsObj.AddComponent<EmblemTrails>();
+        trails.shown = () => settings.Emblems;
+        var colours = Enum.GetValues<GroupColour>();
+        marks.marks = new EmblemMarks.Marks[colours.Length];
+        trails.trails = new EmblemTrails.Trail[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var colour = colours[i];
+            var group = groups[colour];
+            marks.marks[i] = new EmblemMarks.Marks
+            {
+                group = group,
+                ring = Mark(s, c, $"{colour} Ring Emblem", colour, 30),
+                house = Mark(s, c, $"{colour} House Emblem", colour, 26),
+                badge = badges.badges[i].rect.Owner.Transform.Children.First(t => t.Owner.Name == "Emblem").Owner,
+            };
+            var dots = s.CreateObject($"{colour} Emblems", trailsObj.Transform, active: false).AddComponent<DottedLine>();
+            dots.Shape = Palette.EmblemShapeOf(colour);
+            dots.Spacing = EmblemTrails.Spacing;
+            dots.DotRadius = 0.075f;
+            dots.Color = Palette.InkOn(colour).WithAlpha(0.9f);
+            trails.trails[i] = new EmblemTrails.Trail { group = group, dots = dots };
+        }
+        return marks;
+    }
+
+    // A disc in the crowd's colour with its emblem, under the bars and screens.
+    static RectLayout Mark(Scene s, Transform c, string name, GroupColour colour, float size)
+    {
+        var o = UiParts.Rect(s, name, c, Vector2.Zero, Vector2.Zero, new Vector2(size, size), active: false);
+        o.GetComponent<RectLayout>()!.Order = -1;
+        UiParts.Image(o, Palette.RouteOf(colour).WithAlpha(0.92f), ImageShape.Circle);
+        UiParts.Text(UiParts.Stretch(s, "Glyph", o.Transform), Palette.EmblemOf(colour), size * 0.55f, Palette.InkOn(colour));
+        return o.GetComponent<RectLayout>()!;
     }
 
     static KeysPanel KeysOverlay(Scene s, Transform c)
     {
-        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(500, 330), active: false);
+        var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(500, 376), active: false);
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 28);
         var heading = UiParts.Rect(s, "Heading", panel.Transform, Top, new Vector2(0, -36), new Vector2(420, 44));
         UiParts.Text(heading, "Keys", 32, Rgba.FromHex(0xFFB340));
@@ -167,7 +310,7 @@ internal static class HudFactory
         ui.HomeBg = home;
         ui.HomeScreenbg = UiParts.Image(home, Palette.Backdrop.WithAlpha(0.75f), ImageShape.Rect);
 
-        var panel = UiParts.Rect(s, "Home Panel", home.Transform, Centre, new Vector2(0, 40), new Vector2(460, 520));
+        var panel = UiParts.Rect(s, "Home Panel", home.Transform, Centre, new Vector2(0, 40), new Vector2(460, 600));
         ui.HomeScreen = panel.AddComponent<Animator>();
         ui.HomeScreen.DeclareTrigger("Show");
         ui.HomeScreen.DeclareTrigger("Hide");
@@ -191,7 +334,8 @@ internal static class HudFactory
         return (play, panel.Transform);
     }
 
-    static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch)
+    static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch,
+        HomeControl home, PracticeRun practice)
     {
         var parent = UiParts.Stretch(s, "End Screen", c, active: false);
         var screen = s.CreateObject("End Screen Logic", c).AddComponent<GameOverScreen>();
@@ -200,7 +344,7 @@ internal static class HudFactory
         screen.Bg = UiParts.Image(parent, Palette.Backdrop, ImageShape.Rect);
         parent.AddComponent<EndScreenWatcher>().messages = messages;
 
-        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20), new Vector2(440, 470));
+        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20), new Vector2(440, 540));
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 36);
         screen.OverScreen = panel.AddComponent<Animator>();
         screen.OverScreen.DeclareTrigger("Show");
@@ -241,10 +385,19 @@ internal static class HudFactory
         screen.restartButton = button.Owner.GetComponent<UiImage>()!;
         screen.SourceAudio = panel.AddComponent<AudioSource>();
         button.ButtonUpEvent.Add(root.aud.ButtonSound);
-        button.ButtonUpEvent.Add(ui.ClearGameOverScreen);
-        button.ButtonUpEvent.Add(root.draw.StartInputTake);
-        button.ButtonUpEvent.Add(root.lvl.StartLevel0);
-        button.ButtonUpEvent.Add(messages.ShowForCurrentLevel);
+        // After a practice game the button goes back to the level select; otherwise on to the next level.
+        button.ButtonUpEvent.Add(() =>
+        {
+            if (practice.Active)
+            {
+                home.BackFromPractice();
+                return;
+            }
+            ui.ClearGameOverScreen();
+            root.draw.StartInputTake();
+            root.lvl.StartLevel0();
+            messages.ShowForCurrentLevel();
+        });
         return (screen, button, report);
     }
 }

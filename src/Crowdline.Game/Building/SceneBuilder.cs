@@ -40,6 +40,7 @@ public static class SceneBuilder
         var audio = Add<AudioManager>(s, managers, "Audio");
         var roster = Add<PlayerManager>(s, managers, "Roster");
         var flares = Add<FlairsSettings>(s, managers, "Flares");
+        var settings = Add<PlayerSettings>(s, managers, "Player Settings");
 
         root.manager = game;
         root.lvl = levelManager;
@@ -48,6 +49,7 @@ public static class SceneBuilder
         root.aud = audio;
         root.player = roster;
         root.Flair = flares;
+        root.settings = settings;
         game.root = root;
         game.lvl = levelManager;
         levelManager.root = root;
@@ -69,6 +71,7 @@ public static class SceneBuilder
         foreach (var colour in Enum.GetValues<GroupColour>())
         {
             groups[colour] = GroupFactory.Make(s, colour, roster, released, options.FormationRows);
+            groups[colour].exit.settings = settings;
             groups[colour].row.view = camera.Transform;
         }
         roster.Player1 = groups[GroupColour.Blue];
@@ -96,6 +99,7 @@ public static class SceneBuilder
         var catalogue = levels.ToList();
         var hint = options.Hints is { } finder ? HintFactory.Make(s, root, hud, catalogue, finder) : null;
         var endless = options.Endless is { } generator ? EndlessFactory.Make(s, root, hud, catalogue, groups, generator, options.ExactReplay) : null;
+        hud.Records.endless = endless;
 
         return new BuiltScene
         {

@@ -90,6 +90,24 @@ public sealed class PlayerManager : ScriptComponent
         }
     }
 
+    /// <summary>A row of a group of the level on the board is on its way along a route.</summary>
+    public bool AnyWalking
+    {
+        get
+        {
+            var level = Handler.Current;
+            if (level is null) return false;
+            var players = level.PlayersInvoled;
+            for (int i = 0; i < players.Length; i++)
+            {
+                var rows = players[i].player.row.RowUnits;
+                for (int r = 0; r < rows.Length; r++)
+                    if (rows[r].mover.IsMoving) return true;
+            }
+            return false;
+        }
+    }
+
     public void MakePlayerStartWalk()
     {
         NumberOfPlayerReachedDestination = 0;
@@ -112,22 +130,31 @@ public sealed class PlayerManager : ScriptComponent
         decidedPlacement = Handler.Placements;
         CloseLevel(players);
 
+        // With reduced motion the win sounds its star without the flares.
+        var flare = root.Flair;
+        bool flares = root.settings is not { ReducedMotion: true };
         switch (NumberOfPlayerReachedDestination)
         {
             case 1:
                 root.aud.playAudio("Star1", 1, false);
-                root.Flair.Bottum.Play();
+                if (flares) flare.Bottum.Play();
                 break;
             case 2:
                 root.aud.playAudio("Star2", 1, false);
-                root.Flair.Left.Play();
-                root.Flair.Right.Play();
+                if (flares)
+                {
+                    flare.Left.Play();
+                    flare.Right.Play();
+                }
                 break;
             default:
                 root.aud.playAudio("Star3", 1, false);
-                root.Flair.Bottum.Play();
-                root.Flair.Left.Play();
-                root.Flair.Right.Play();
+                if (flares)
+                {
+                    flare.Bottum.Play();
+                    flare.Left.Play();
+                    flare.Right.Play();
+                }
                 break;
         }
 

@@ -10,9 +10,12 @@ public static class Palette
     public static readonly Rgba Orange = Rgba.FromHex(0xFF9A1F);
     public static readonly Rgba IdleAccent = Rgba.FromHex(0x5DBB46);
 
-    public static readonly Rgba BlueRoute = Rgba.FromHex(0x2F8CFF);
-    public static readonly Rgba GreenRoute = Rgba.FromHex(0x2DBE5A);
-    public static readonly Rgba PinkRoute = Rgba.FromHex(0xFF4FA3);
+    // The crowds' colours stay apart for every eye: the blue is darker than the green and the pink, and the
+    // three differ in hue too, so protanopia, deuteranopia and tritanopia (simulated in a test) still tell
+    // them apart; each crowd has its emblem besides. Each keeps 3:1 from the saws' dark edges.
+    public static readonly Rgba BlueRoute = Rgba.FromHex(0x4271F0);
+    public static readonly Rgba GreenRoute = Rgba.FromHex(0x11D41E);
+    public static readonly Rgba PinkRoute = Rgba.FromHex(0xF797B7);
 
     public static readonly Rgba[] Floors =
     {
@@ -69,6 +72,25 @@ public static class Palette
 
     /// <summary>The tint of a part with no material; tinting multiplies, so white vertices show it as it is.</summary>
     public static readonly Rgba Neutral = Rgba.FromHex(0xECECEC);
+
+    /// <summary>Each crowd's emblem, shown with its colour: a circle, a triangle, a square.</summary>
+    public static string EmblemOf(GroupColour g) => g switch
+    {
+        GroupColour.Blue => "●",
+        GroupColour.Green => "▲",
+        _ => "■",
+    };
+
+    /// <summary>The emblem's shape, for the marks along a crowd's route.</summary>
+    public static DotShape EmblemShapeOf(GroupColour g) => g switch
+    {
+        GroupColour.Blue => DotShape.Circle,
+        GroupColour.Green => DotShape.Triangle,
+        _ => DotShape.Square,
+    };
+
+    /// <summary>Words and emblems written on a crowd's colour: white on the blue, dark on the light green and pink.</summary>
+    public static Rgba InkOn(GroupColour g) => g == GroupColour.Blue ? Text : TextOnFloor;
 
     public static Rgba RouteOf(GroupColour g) => g switch
     {

@@ -13,6 +13,9 @@ public sealed class StartPoint : ScriptComponent
     public ParticleEmitter ChildMesh = null!;
     SceneObject? last;
 
+    /// <summary>The group's latest route line, while it has one.</summary>
+    public SceneObject? Line => EngineObject.Exists(last) ? last : null;
+
     public void PointSelected(SceneObject lastLine)
     {
         if (EngineObject.Exists(last)) Scene.Destroy(last);

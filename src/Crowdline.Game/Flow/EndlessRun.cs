@@ -91,6 +91,17 @@ public sealed class EndlessRun : ScriptComponent
     /// <summary>The catalogue's own levels, before any endless one.</summary>
     public int CatalogueLength => shipped;
 
+    /// <summary>The seed of the endless sequence: the stored one, else the one this run chose.</summary>
+    public ulong Seed => SeedOrNew();
+
+    /// <summary>The place in the endless sequence of the level at a catalogue index, if it is an endless one made here.</summary>
+    public int? EndlessIndexOf(int level)
+    {
+        foreach (var (k, at) in madeAt)
+            if (at == level) return k;
+        return null;
+    }
+
     /// <summary>Told by the loader when a level is won, before it moves on: the finale's win offers
     /// endless levels (and starts making the first), an endless level's win moves on to the next.</summary>
     public void LevelWon(int index)
@@ -101,7 +112,8 @@ public sealed class EndlessRun : ScriptComponent
             Settings.Save();
             return;
         }
-        if (index != shipped - 1) return;
+        // A practice game of the finale offers nothing: endless mode belongs to the run.
+        if (index != shipped - 1 || handler.Practising) return;
         offered = true;
         offeredFor = handler.Current;
         Make(SeedOrNew(), 0);
@@ -135,6 +147,13 @@ public sealed class EndlessRun : ScriptComponent
         wasActive = true;
         pending = true;
         LoadIfReady();
+    }
+
+    /// <summary>Whether this run has been in endless mode, which a practice game must not change.</summary>
+    internal bool WasActive
+    {
+        get => wasActive;
+        set => wasActive = value;
     }
 
     /// <summary>Told after a loss cleared the stored progress: endless mode goes on from its first level.</summary>

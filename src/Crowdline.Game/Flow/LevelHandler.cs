@@ -43,6 +43,16 @@ public sealed class LevelHandler : ScriptComponent
 
     SettingsStore Settings => Scene.Services.Settings;
 
+    /// <summary>A practice game is on (<see cref="PracticeRun"/>): what it stores goes to a copy of the progress.</summary>
+    public bool Practising { get; internal set; }
+
+    /// <summary>Forgets which level was placed last, so the next load places its groups afresh even when it is
+    /// the same level; only for a board with no level on it.</summary>
+    internal void ForgetLoaded()
+    {
+        if (Current is null || !Current.Parent.ActiveSelf) LoadedLevel = null;
+    }
+
     /// <summary>How many times a level has been placed on the board; a level's outcome and its unload belong
     /// to one placement.</summary>
     public int Placements { get; private set; }

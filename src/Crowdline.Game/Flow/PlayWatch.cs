@@ -15,6 +15,7 @@ public sealed class PlayWatch : ScriptComponent
 {
     public PlayerManager roster = null!;
     public EndScreenReport report = null!;
+    public RecordKeeper? records;
     bool listening;
     int placementsSeen;
     LevelHandler.PlayerDetails[] startedWith = Array.Empty<LevelHandler.PlayerDetails>();
@@ -49,6 +50,7 @@ public sealed class PlayWatch : ScriptComponent
         for (int i = 0; i < startedWith.Length && i < startCounts.Length; i++)
             startCounts[i] = startedWith[i].player.PlayerMinonsCount;
         report.LevelStarted();
+        records?.Reached(Array.IndexOf(roster.root.lvl.Handler.Lvl, level));
     }
 
     /// <summary>Gives the level's groups back the counts they started it with, so leaving a level neither

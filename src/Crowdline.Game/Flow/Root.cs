@@ -20,6 +20,8 @@ public sealed class Root : ScriptComponent
     public AudioManager aud = null!;
     public PlayerManager player = null!;
     public FlairsSettings Flair = null!;
+    /// <summary>The player's choices the game itself applies (reduced motion, emblems, the UI's scale).</summary>
+    public PlayerSettings? settings;
 
     protected override void OnFirstFrame()
     {

@@ -7,21 +7,33 @@ namespace Crowdline.Game.Screens;
 public sealed class ButtonLook : ScriptComponent, IPointerTarget
 {
     const float Hover = 1.06f, Press = 0.93f, Speed = 14f;
-    float target = 1f;
+    float target = 1f, size = 1f;
     bool over, down;
+
+    /// <summary>The button's own size, which hover and press grow and dip from (the UI scale sets it).</summary>
+    public float Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            Retarget();
+            if (!Owner.ActiveInHierarchy) Transform.LocalScale = new Vector3(size, size, 1f);
+        }
+    }
 
     public void OnPointerIn(PointerEvent e) { over = true; Retarget(); }
     public void OnPointerOut(PointerEvent e) { over = false; down = false; Retarget(); }
     public void OnPointerDown(PointerEvent e) { down = true; Retarget(); }
     public void OnPointerUp(PointerEvent e) { down = false; Retarget(); }
 
-    void Retarget() => target = down ? Press : over ? Hover : 1f;
+    void Retarget() => target = size * (down ? Press : over ? Hover : 1f);
 
     protected override void OnDeactivated()
     {
         over = down = false;
-        target = 1f;
-        Transform.LocalScale = Vector3.One;
+        target = size;
+        Transform.LocalScale = new Vector3(size, size, 1f);
     }
 
     protected override void OnFrame()

@@ -26,6 +26,9 @@ public sealed class EndScreenReport : ScriptComponent
     public EndlessRun? endless;
     /// <summary>The shipped catalogue's length; endless levels come after it.</summary>
     public int catalogueLength;
+    /// <summary>The won screen's stars, earned from the count this report shows.</summary>
+    public StarShow? stars;
+    public RecordKeeper? records;
 
     int levelCharacters;
     LevelDecision outcome;
@@ -76,14 +79,24 @@ public sealed class EndScreenReport : ScriptComponent
                     : $"Level {Number(outcome.Level + 1)} complete!";
             detail.Text = home == 1 ? "1 orange home" : $"{Number(home)} oranges home";
             share = levelCharacters > 0 ? Math.Clamp(home / (float)levelCharacters, 0f, 1f) : 1f;
+            ShowStars(StarRating.For(true, home, levelCharacters));
         }
         else
         {
             title.Text = "Crowd lost!";
-            detail.Text = endless is { Active: true } ? "Back to the first endless level" : "Back to level 1";
+            detail.Text = handler.Practising ? "Your run stays where it was"
+                : endless is { Active: true } ? "Back to the first endless level" : "Back to level 1";
             share = 0f;
+            ShowStars(0);
         }
         percentage.Text = outcome.Won ? Number((int)MathF.Round(share * 100f)) + "%" : "";
+    }
+
+    // The stars come from the very count the screen shows, and are kept in the records as they are shown.
+    void ShowStars(int earned)
+    {
+        bool beaten = earned > 0 && records is not null && records.Won(outcome.Level, earned);
+        stars?.Show(earned, beaten);
     }
 
     IEnumerator<Wait> FillCup()

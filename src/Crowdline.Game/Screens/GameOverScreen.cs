@@ -33,8 +33,13 @@ public sealed class GameOverScreen : ScriptComponent
             root.lvl.Handler.ResetLevels();
             message = "Re-Start!";
         }
+        // A practice game, won or lost, goes back to the level select.
+        if (root.lvl.Handler.Practising) message = PracticeCaption;
         StartRoutine(LoadGameOverScreen(message, delayExtra));
     }
+
+    /// <summary>The button's caption after a practice game.</summary>
+    public const string PracticeCaption = "Levels";
 
     IEnumerator<Wait> LoadGameOverScreen(string message, float ExtraDelay)
     {

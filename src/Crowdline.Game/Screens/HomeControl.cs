@@ -15,6 +15,8 @@ public sealed class HomeControl : ScriptComponent
     public Root root = null!;
     public PlayWatch watch = null!;
     public LevelMessages messages = null!;
+    public PracticeRun? practice;
+    public LevelSelect? select;
     bool drawingStopped;
     bool playWaiting;
 
@@ -23,7 +25,12 @@ public sealed class HomeControl : ScriptComponent
 
     /// <summary>Goes to the home screen; false when there was nothing to leave (home already up, or an
     /// outcome waiting for its end screen).</summary>
-    public bool GoHome()
+    public bool GoHome() => GoHome(click: true);
+
+    /// <summary>The end screen's button after a practice game: back to the level select (the button clicks itself).</summary>
+    public void BackFromPractice() => GoHome(click: false);
+
+    bool GoHome(bool click)
     {
         var ui = root.ui;
         if (HomeShown) return false;
@@ -42,9 +49,15 @@ public sealed class HomeControl : ScriptComponent
         else return false;
 
         StopDrawing();
-        root.aud.playAudio("Click", 1, false);
+        if (click) root.aud.playAudio("Click", 1, false);
         // The home screen comes up as the level goes, rather than after the HUD's own second's wait.
         ui.ShowHomeScreen();
+        // A practice game gives the run back and returns to the level it was picked from.
+        if (practice is { Active: true })
+        {
+            practice.End();
+            select?.Open();
+        }
         return true;
     }
 

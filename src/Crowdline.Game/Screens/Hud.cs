@@ -20,6 +20,23 @@ public sealed class Hud
     public required EndScreenReport Report { get; init; }
     public required CrowdBadges Badges { get; init; }
     public required KeysPanel Keys { get; init; }
+    public required PlayerSettings Settings { get; init; }
+    public required RecordKeeper Records { get; init; }
+    public required HurryButton Hurry { get; init; }
+    public required UiScaling Scaling { get; init; }
+    public required FingerGuide Guide { get; init; }
+    public required PracticeRun Practice { get; init; }
+    public required LevelSelect LevelSelect { get; init; }
+    public required SettingsScreen SettingsScreen { get; init; }
+    public required RayRecevier LevelsButton { get; init; }
+    public required RayRecevier SettingsButton { get; init; }
+
+    /// <summary>The arrows and Enter, for the screen of choices that is up (settings, then the level select).</summary>
+    public void MenuKey(MenuKey key)
+    {
+        if (SettingsScreen.Shown) SettingsScreen.Key(key);
+        else if (LevelSelect.Shown) LevelSelect.Key(key);
+    }
 
     /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
     public required HomeChoices Choices { get; init; }
@@ -33,6 +50,18 @@ public sealed class Hud
         if (Keys.Shown)
         {
             Keys.Hide();
+            return false;
+        }
+
+        if (SettingsScreen.Shown)
+        {
+            SettingsScreen.Close();
+            return false;
+        }
+
+        if (LevelSelect.Shown)
+        {
+            LevelSelect.Close();
             return false;
         }
 

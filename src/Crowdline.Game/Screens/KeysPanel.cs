@@ -11,6 +11,7 @@ public sealed class KeysPanel : ScriptComponent
         ("M", "sound on / off"),
         ("N", "music on / off"),
         ("F11", "full screen"),
+        ("Space", "hold for a quicker walk"),
         ("Esc", "home; on the home screen, quit"),
         ("H or ?", "show / hide these keys"),
     };

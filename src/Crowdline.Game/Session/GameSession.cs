@@ -39,6 +39,20 @@ public sealed class GameSession
     /// <summary>The frame time <see cref="Step()"/> plays.</summary>
     public float Dt { get; set; }
 
+    /// <summary>The host's hurry key (the desktop's Space) is held: while the crowds walk, each frame plays
+    /// <see cref="HurryButton.Speed"/> frames, as the ▶▶ button held down does.</summary>
+    public bool HurryHeld { get; set; }
+
+    /// <summary>This frame's walk is hurried: the hurry key or button is held while the crowds walk.</summary>
+    public bool Hurrying
+    {
+        get
+        {
+            var hurry = Built.Hud.Hurry;
+            return (HurryHeld || hurry.Held || hurry.KeyHeld) && hurry.WalkOn;
+        }
+    }
+
     /// <summary>The session's own pointer, which <see cref="Step()"/> and <see cref="Advance(float)"/> read.</summary>
     public HeldPointer Pointer => held;
 
@@ -82,10 +96,27 @@ public sealed class GameSession
         var pointer = source.ReadPrimary();
         for (int i = 0; i < frames; i++)
         {
-            FeedInput(pointer);
-            if (Scene.Input.TouchCount > 0) source.AddExtraTouches(Scene.Input);
-            Scene.Step(dt);
+            StepWith(pointer, source, dt);
+            // A hurried walk plays whole extra frames, each as any other, so it ends as it would at its own
+            // pace; the sound follows the real time, so it keeps its pitch and the device its pace.
+            if (!Hurrying) continue;
+            Scene.Mixer.Held = true;
+            try
+            {
+                for (int extra = 1; extra < HurryButton.Speed && Hurrying; extra++) StepWith(pointer, source, dt);
+            }
+            finally
+            {
+                Scene.Mixer.Held = false;
+            }
         }
+    }
+
+    void StepWith(Vector2? pointer, IPointerSource source, float dt)
+    {
+        FeedInput(pointer);
+        if (Scene.Input.TouchCount > 0) source.AddExtraTouches(Scene.Input);
+        Scene.Step(dt);
     }
 
     public void Step(int frames)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Screens;
 
 namespace Crowdline.Game.World;
 
@@ -7,6 +8,9 @@ namespace Crowdline.Game.World;
 /// spins when the level is won.</summary>
 public sealed class ExitPoint : ScriptComponent
 {
+    /// <summary>The player's choices; none spins the house as it always did.</summary>
+    public PlayerSettings? settings;
+
     public float ExitPerimeter = 1f;
     public Collider coll = null!;
     public Animator ChildMesh = null!;
@@ -56,8 +60,12 @@ public sealed class ExitPoint : ScriptComponent
         {
             float dt = Scene.Clock.Dt;
             HouseMesh.LocalPosition += new Vector3(0, speed * dt * 0.25f, 0);
-            var e = HouseMesh.LocalEulerAngles;
-            HouseMesh.LocalEulerAngles = new Vector3(e.X, e.Y + speed * dt * 10f, e.Z);
+            // With reduced motion the house rises without spinning.
+            if (settings is not { ReducedMotion: true })
+            {
+                var e = HouseMesh.LocalEulerAngles;
+                HouseMesh.LocalEulerAngles = new Vector3(e.X, e.Y + speed * dt * 10f, e.Z);
+            }
             timer += dt;
             yield return Wait.Frame;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crowdline.Engine;
 
 namespace Crowdline.Engine.Tests;
@@ -48,6 +49,69 @@ public class MessageTests
         o.SendMessage("Hear");
         Assert.Equal(7, c.Total);
         Assert.Null(c.Last);
+    }
+
+    class Heard : ScriptComponent
+    {
+        public readonly List<string> Log = new();
+        void Flag(bool on) => Log.Add($"flag {on}");
+        void Count(long n) => Log.Add($"count {n}");
+        void Scale(double x) => Log.Add($"scale {x}");
+        void Delay(float s) => Log.Add($"delay {s}");
+        void Aim(Vector2 at) => Log.Add($"aim {at.X},{at.Y}");
+        void Place(Vector3 at) => Log.Add($"place {at.X},{at.Y},{at.Z}");
+        void Name(string s) => Log.Add($"name {s}");
+        void Points(List<Vector2> points) => Log.Add($"points {points.Count}");
+        protected virtual void Greet() => Log.Add("greet");
+        public object Answer() { Log.Add("answer"); return this; }
+        IEnumerator<Wait> Walk(float pace) { Log.Add($"walk {pace}"); yield return Wait.Frame; Log.Add("walked"); }
+    }
+
+    sealed class LouderHeard : Heard
+    {
+        protected override void Greet() => Log.Add("GREET");
+    }
+
+    [Fact]
+    public void Receivers_take_each_kind_of_argument_inherited_and_overridden_alike()
+    {
+        var scene = new Scene();
+        var o = scene.CreateObject("o");
+        var c = o.AddComponent<LouderHeard>();
+        object[] sent =
+        [
+            true, 9L, 2.5, 0.25f, new Vector2(1, 2), new Vector3(1, 2, 3), "Pip", new List<Vector2> { default, default },
+        ];
+        string[] names = ["Flag", "Count", "Scale", "Delay", "Aim", "Place", "Name", "Points"];
+        for (int i = 0; i < names.Length; i++) o.SendMessage(names[i], sent[i]);
+        o.SendMessage("Greet");
+        o.SendMessage("Answer");
+        o.SendMessage("Flag");
+        o.SendMessage("Name");
+        Assert.Equal(
+            ["flag True", "count 9", "scale 2.5", "delay 0.25", "aim 1,2", "place 1,2,3", "name Pip", "points 2", "GREET", "answer", "flag False", "name "],
+            c.Log);
+
+        scene.Start();
+        c.Log.Clear();
+        c.StartRoutine("Walk", 1.5f);
+        Assert.Equal(["walk 1.5"], c.Log);
+        scene.Step(1 / 60f);
+        Assert.Equal(["walk 1.5", "walked"], c.Log);
+    }
+
+    sealed class Picky : ScriptComponent
+    {
+        public void Shade(DayOfWeek day) { }
+    }
+
+    [Fact]
+    public void A_receiver_taking_a_value_the_table_cannot_pass_is_named_when_first_sent()
+    {
+        var o = new Scene().CreateObject("o");
+        o.AddComponent<Picky>();
+        var e = Assert.Throws<NotSupportedException>(() => o.SendMessage("Shade", DayOfWeek.Monday));
+        Assert.Contains("Picky.Shade", e.Message);
     }
 
     [Fact]

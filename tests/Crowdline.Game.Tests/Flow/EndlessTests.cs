@@ -253,3 +253,55 @@ public class EndlessTests
         Assert.Null(new GameSession(Catalogue).Built.Endless);
     }
 }
+
+/// <summary>Endless levels reached are listed in the level select and played as practice like any other.</summary>
+public class EndlessPracticeTests
+{
+    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
+
+    static LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
+    {
+        var saw = Shipped[3];
+        return new LevelDefinition($"endless-{index}.json", $"Endless {index + 1}", $"Seed {seed}, level {index + 1}",
+            saw.Groups, saw.Loose, saw.Sliders, saw.Revolvers);
+    }
+
+    [Fact]
+    public void An_endless_level_reached_is_played_as_practice_and_its_stars_kept_while_the_run_stays_in_the_catalogue()
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("First", 1);
+        settings.SetInt("Level", 1);
+        var records = new SettingsStore();
+        records.SetInt("Level1", 3);
+        records.SetInt("Level2", 1);
+        records.SetInt(LevelRecords.SeedKey, 7);
+        records.SetInt("Endless1", 0);
+        records.SetInt("Endless2", 0);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = settings, Records = records },
+            options: new BuildOptions { Endless = Make });
+        var before = settings.Values.ToDictionary(p => p.Key, p => p.Value);
+        session.Run(1.2f);
+        session.Click(session.Built.Hud.LevelsButton);
+        var select = session.Built.Hud.LevelSelect;
+        Assert.Equal(new[] { 0, 1, -1, -2 }, select.Entries);
+        Assert.Equal("E2", select.slots[3].number.Text);
+
+        select.Key(MenuKey.Enter); // the last one reached, highlighted: endless level 2
+        Assert.True(session.RunUntil(() => session.Built.Levels.Current is { } l && l.Parent.ActiveSelf, 20f));
+        Assert.Equal("Endless 2", session.Built.Definitions[Array.IndexOf(session.Built.Levels.Lvl, session.Built.Levels.Current)].Name);
+        session.Run(0.6f);
+        foreach (var g in Shipped[3].Groups) RoutePlayer.Draw(session, g.Solution);
+        Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout));
+        Assert.True(session.RunUntil(() => session.Built.Ui.overScreen.Parent.ActiveSelf, 20f));
+        Assert.True(records.GetInt("Endless2") > 0);
+        Assert.False(records.HasKey("Endless3"));
+        session.Run(1.5f);
+        session.Click(session.Built.Hud.NextButton);
+        session.Run(1.5f);
+        Assert.True(select.Shown);
+        Assert.Equal(before, settings.Values.ToDictionary(p => p.Key, p => p.Value));
+        Assert.False(session.Built.Endless!.Active);
+    }
+}

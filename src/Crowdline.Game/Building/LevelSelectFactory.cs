@@ -1,0 +1,71 @@
+using System.Numerics;
+using Crowdline.Engine;
+using Crowdline.Game.Drawing;
+using Crowdline.Game.Flow;
+using Crowdline.Game.Screens;
+
+namespace Crowdline.Game.Building;
+
+/// <summary>Builds the level select: a screen over the home screen with a page of levels, the page turners and Back.</summary>
+internal static class LevelSelectFactory
+{
+    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+
+    public static LevelSelect Make(Scene s, Transform canvas, Root root, HomeControl home, LevelMessages messages, PracticeRun practice, LevelRecords records)
+    {
+        var screen = UiParts.Stretch(s, "Level Select", canvas, active: false);
+        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect);
+        var select = screen.AddComponent<LevelSelect>();
+        select.screen = screen;
+        select.root = root;
+        select.home = home;
+        select.practice = practice;
+        select.records = records;
+
+        var title = UiParts.Rect(s, "Title", screen.Transform, Top, new Vector2(0, -80), new Vector2(460, 70));
+        UiParts.Text(title, "Levels", 52, Rgba.FromHex(0xFFB340));
+        var sub = UiParts.Rect(s, "Subtitle", screen.Transform, Top, new Vector2(0, -132), new Vector2(460, 34));
+        UiParts.Text(sub, "Play any level again: your run stays where it is.", 20, Palette.Text.WithAlpha(0.85f)).Bold = false;
+
+        var grid = UiParts.Rect(s, "Grid", screen.Transform, Centre, new Vector2(0, 20), new Vector2(480, 520));
+        select.slots = new LevelSelect.Slot[LevelSelect.PerPage];
+        for (int i = 0; i < select.slots.Length; i++)
+        {
+            int col = i % LevelSelect.Columns, row = i / LevelSelect.Columns;
+            var at = new Vector2((col - 1.5f) * 116f, 195f - row * 130f);
+            var (button, number) = UiParts.Button(s, $"Level {i + 1}", grid.Transform, Centre, at, new Vector2(104, 116), "", Palette.Panel, 40);
+            var numberRect = number.Owner.GetComponent<RectLayout>()!;
+            numberRect.AnchoredPosition = new Vector2(0, 14);
+            var stars = UiParts.Rect(s, "Stars", button.Transform, Bottom, new Vector2(0, 22), new Vector2(100, 30));
+            int slot = i;
+            button.ButtonUpEvent.Add(root.aud.ButtonSound);
+            button.ButtonUpEvent.Add(() => select.Pick(slot));
+            select.slots[i] = new LevelSelect.Slot
+            {
+                button = button.Owner,
+                face = button.Owner.GetComponent<UiImage>()!,
+                number = number,
+                stars = UiParts.Text(stars, "", 24, StarShow.Lit),
+            };
+        }
+
+        var empty = UiParts.Rect(s, "Empty", screen.Transform, Centre, new Vector2(0, 40), new Vector2(460, 40));
+        select.empty = UiParts.Text(empty, "", 26, Palette.Text);
+
+        var (previous, _) = UiParts.Button(s, "Previous Page", screen.Transform, Bottom, new Vector2(-170, 150), new Vector2(64, 64), "‹", Palette.Button, 40, ImageShape.Circle);
+        var (next, _) = UiParts.Button(s, "Next Page", screen.Transform, Bottom, new Vector2(170, 150), new Vector2(64, 64), "›", Palette.Button, 40, ImageShape.Circle);
+        previous.ButtonUpEvent.Add(root.aud.ButtonSound);
+        previous.ButtonUpEvent.Add(select.PreviousPage);
+        next.ButtonUpEvent.Add(root.aud.ButtonSound);
+        next.ButtonUpEvent.Add(select.NextPage);
+        select.previous = previous.Owner;
+        select.next = next.Owner;
+        var page = UiParts.Rect(s, "Page", screen.Transform, Bottom, new Vector2(0, 150), new Vector2(200, 40));
+        select.pageLabel = UiParts.Text(page, "", 24, Palette.Text);
+
+        var (back, _) = UiParts.Button(s, "Back", screen.Transform, Bottom, new Vector2(0, 60), new Vector2(220, 68), "Back", Palette.Button, 32);
+        back.ButtonUpEvent.Add(root.aud.ButtonSound);
+        back.ButtonUpEvent.Add(select.Close);
+        return select;
+    }
+}
