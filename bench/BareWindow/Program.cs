@@ -59,7 +59,7 @@ for (int frame = 0; frame < frames; frame++)
         double total = (DateTime.UtcNow - processStart).TotalMilliseconds;
         double firstFrame = clock.Elapsed.TotalMilliseconds - windowMs;
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"startup: first frame presented {total:F1} ms after the process started (runtime and command line {runtimeMs:F1} ms, window {windowMs:F1} ms, first frame {firstFrame:F1} ms); methods compiled: {System.Runtime.JitInfo.GetCompiledMethodCount()} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms"));
+            $"startup: first frame presented {total:F1} ms after the process started (runtime and command line {runtimeMs:F1} ms, window {windowMs:F1} ms, first frame {firstFrame:F1} ms); methods compiled: {System.Runtime.JitInfo.GetCompiledMethodCount()} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms; peak memory {PeakMiB():F1} MiB"));
         break;
     }
 
@@ -78,3 +78,13 @@ if (times.Count > 0)
 }
 
 return 0;
+
+// The high-water mark of the resident set, as Linux counts it ("VmHWM:  123456 kB"); 0 elsewhere.
+static double PeakMiB()
+{
+    if (!File.Exists("/proc/self/status")) return 0;
+    foreach (var line in File.ReadLines("/proc/self/status"))
+        if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            return long.Parse(line[6..].Trim().Replace(" kB", ""), CultureInfo.InvariantCulture) / 1024.0;
+    return 0;
+}

@@ -10,7 +10,8 @@ namespace Crowdline.Bench;
 /// Jitter2 world following it), per block of 2,000 walking frames. With --arrivals that walk goes on until a
 /// leading row arrives, so the arrival's own cost shows. Without a display the desktop part is skipped, saying so.
 /// Options: --desktop-frames N (default 56000, the demo's frames), --frames N (headless walking frames, default 20000),
-/// --warmup N (default 600), --bare, --arrivals, --out DIR (default bench/results).
+/// --warmup N (the demo's warm-up frames, default 600), --headless-warmup N (default 20000: Jitter2 grows its internal pools to
+/// their high-water marks over the first few thousand frames, as in frame), --bare, --arrivals, --out DIR (default bench/results).
 /// </summary>
 internal static class AllocBench
 {
@@ -24,20 +25,26 @@ internal static class AllocBench
     static readonly System.Text.RegularExpressions.Regex SteadyFrames = new(
         @"steady walking frames \(no object made or deleted\) allocated (\d+) managed bytes over (\d+)");
 
+    static readonly System.Text.RegularExpressions.Regex AllThreads = new(
+        @"all threads allocated (\d+) managed bytes since the first counted frame");
+
     static readonly System.Text.RegularExpressions.Regex Stages = new(
         @"walking frames' bytes by stage: keys (\d+), step (\d+), sound (\d+), drawing (\d+); (\d+) of (\d+) walking frames allocated");
 
     public static int Run(string[] args)
     {
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
+        bool met = true;
         if (DesktopGame.DisplayProblem() is string problem)
             Console.WriteLine($"alloc: the desktop frame is not measured: {problem}");
         else
-            Desktop(Stats.Option(args, "--desktop-frames", 56000), Stats.Option(args, "--warmup", 600), outDir);
-        return Headless(args);
+            met &= Desktop(Stats.Option(args, "--desktop-frames", 56000), Stats.Option(args, "--warmup", 600), outDir);
+        met &= Headless(args, outDir);
+        Console.WriteLine(met ? "every limit met" : "NOT every limit met");
+        return met ? 0 : 1;
     }
 
-    static void Desktop(int frames, int warmup, string outDir)
+    static bool Desktop(int frames, int warmup, string outDir)
     {
         Console.WriteLine($"alloc: the desktop game's demo from the first level, {frames} frames after {warmup} warm-up, whole frames counted on the main thread");
         var home = Directory.CreateTempSubdirectory("crowdline-alloc-");
@@ -72,17 +79,21 @@ internal static class AllocBench
         table.Add("walking", "bytes by stage: keys / step / sound / drawing", $"{S(stageMatch, 1)} / {S(stageMatch, 2)} / {S(stageMatch, 3)} / {S(stageMatch, 4)}", "", "");
         table.Add("other (menus, drawing, level changes)", "frames counted", other, "", "");
         table.Add("other (menus, drawing, level changes)", "bytes per frame", otherBytes / (double)Math.Max(1, other), "", "");
+        var allThreads = AllThreads.Match(errors);
+        if (allThreads.Success)
+            table.Add("all counted", "bytes allocated on every thread (the main thread's, the hint searches', the endless levels')", S(allThreads, 1), "", "");
         table.Add("all counted", "gen0 / gen1 / gen2 collections", $"{N(5)} / {N(6)} / {N(7)}", "0 / 0 / 0", N(5) + N(6) + N(7) == 0 ? "yes" : "NO");
         table.Print(Console.Out);
         string csv = Path.Combine(outDir, "alloc.csv");
         table.WriteCsv(csv);
         Console.WriteLine($"written: {csv}");
         Console.WriteLine();
+        return table.AllMet;
     }
 
-    static int Headless(string[] args)
+    static bool Headless(string[] args, string outDir)
     {
-        int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--warmup", 600);
+        int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--headless-warmup", 20000);
         bool bare = args.Contains("--bare");
         var walk = FrameBench.OpenStress(3 * FrameBench.StressPerGroup);
         walk.UntilArrival = args.Contains("--arrivals");
@@ -111,10 +122,19 @@ internal static class AllocBench
             inBlock = allocating = 0;
             blockBytes = 0;
         }
-        Console.WriteLine($"{bytes / (double)frames:F2} bytes per walking frame over {frames} frames");
         if (mirror is not null)
             Console.WriteLine($"bare Jitter2 world following it: {mirror.StepBytes / (double)frames:F2} bytes per step " +
                               $"({mirror.Resyncs} times it followed colliders that left or joined)");
-        return 0;
+        var table = new ResultTable("walk", "figure", "measured", "limit", "met");
+        double perFrame = bytes / (double)frames;
+        string name = walk.UntilArrival ? "headless stress walk, arrivals included" : "headless stress walk";
+        table.Add(name, "walking frames", frames, "", "");
+        table.Add(name, "bytes per walking frame", perFrame, walk.UntilArrival ? "" : $"<= {BytesPerWalkingFrameLimit:F0}",
+            walk.UntilArrival ? "" : ResultTable.Met(perFrame <= BytesPerWalkingFrameLimit));
+        table.Print(Console.Out);
+        string csv = Path.Combine(outDir, "alloc-headless.csv");
+        table.WriteCsv(csv);
+        Console.WriteLine($"written: {csv}");
+        return table.AllMet;
     }
 }

@@ -96,6 +96,7 @@ internal static class DesktopGame
         // Nothing of a benchmark run lands in the developer's own config or data folders.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         foreach (var (variable, value) in environment ?? new Dictionary<string, string>()) start.Environment[variable] = value;
 
         var errors = new StringBuilder();
@@ -167,7 +168,9 @@ internal static class DesktopGame
     static readonly Regex Phase = new(@"([^,]+?) ([\d.]+) ms");
 
     /// <summary>What a --report-startup run reported: the whole start, its phases in order, and the methods it compiled.</summary>
-    public sealed record StartupFigures(double Total, IReadOnlyList<(string Phase, double Ms)> Phases, int Methods, double JitMs);
+    public sealed record StartupFigures(double Total, IReadOnlyList<(string Phase, double Ms)> Phases, int Methods, double JitMs, double PeakMiB);
+
+    static readonly Regex PeakLine = new(@"; peak memory ([\d.]+) MiB");
 
     public static StartupFigures ParseStartup(string errors)
     {
@@ -179,7 +182,9 @@ internal static class DesktopGame
         for (int i = 0; i < parts.Length; i++)
             foreach (Match p in Phase.Matches(parts[i]))
                 phases.Add(((i > 0 ? "on a worker: " : "") + p.Groups[1].Value.Trim(), double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture)));
-        return new StartupFigures(Number(m, 1), phases, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Number(m, 4));
+        var peak = PeakLine.Match(errors);
+        return new StartupFigures(Number(m, 1), phases, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Number(m, 4),
+            peak.Success ? Number(peak, 1) : double.NaN);
     }
 
     static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

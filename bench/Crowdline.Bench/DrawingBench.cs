@@ -18,6 +18,9 @@ namespace Crowdline.Bench;
 internal static class DrawingBench
 {
     const double MaxRatio = 1.5;
+    // The long drag's cost per point, twice a quiet run's (0.22 and 11.5 µs on the development machine):
+    // the ratio holds a route's growth, these a point three times as dear.
+    const double InputPointLimitUs = 0.45, RibbonPointLimitUs = 23;
     const int Repeats = 9;
 
     public static int Run(string[] args)
@@ -26,19 +29,18 @@ internal static class DrawingBench
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
         Console.WriteLine($"drawing: cost per point of a drag of {longDrag} points beside one of {shortDrag} (median of {Repeats} drags each)");
         Console.WriteLine();
-        var table = new ResultTable("stage", "short per point", "long per point", "long, last tenth", "ratio", "limit", "long bytes/point");
-        bool ok = true;
-        ok &= Report(table, "input step (line drawer), µs", n => DrawerDrag(n), shortDrag, longDrag);
-        ok &= Report(table, "route ribbons (desktop), µs", n => RibbonDrag(n), shortDrag, longDrag);
+        var table = new ResultTable("stage", "short per point", "long per point", "long, last tenth", "ratio", "ratio limit", "long per point limit", "long bytes/point", "met");
+        Report(table, "input step (line drawer), µs", n => DrawerDrag(n), shortDrag, longDrag, InputPointLimitUs);
+        Report(table, "route ribbons (desktop), µs", n => RibbonDrag(n), shortDrag, longDrag, RibbonPointLimitUs);
         var (s, l) = (RibbonDrag(shortDrag), RibbonDrag(longDrag));
         double vertexRatio = Math.Max(l.Vertices, l.LastTenthVertices) / Math.Max(1e-9, s.Vertices);
-        table.Add("ribbon vertices sent", s.Vertices, l.Vertices, l.LastTenthVertices, vertexRatio, MaxRatio, "");
-        ok &= vertexRatio <= MaxRatio;
+        table.Add("ribbon vertices sent", s.Vertices, l.Vertices, l.LastTenthVertices, vertexRatio, $"<= {MaxRatio:F1}", "", "", ResultTable.Met(vertexRatio <= MaxRatio));
+        bool ok = table.AllMet;
         table.Print(Console.Out);
         string csv = Path.Combine(outDir, "drawing.csv");
         table.WriteCsv(csv);
         Console.WriteLine();
-        Console.WriteLine(ok ? "every ratio within its limit" : "a ratio is over its limit");
+        Console.WriteLine(ok ? "every limit met" : "NOT every limit met");
         Console.WriteLine($"written: {csv}");
         return ok ? 0 : 1;
     }
@@ -47,14 +49,14 @@ internal static class DrawingBench
     /// allocated, and (for ribbons) vertices a painter would send.</summary>
     readonly record struct Drag(double MeanUs, double LastTenthUs, double Bytes, double Vertices, double LastTenthVertices);
 
-    static bool Report(ResultTable table, string name, Func<int, Drag> drag, int shortDrag, int longDrag)
+    static void Report(ResultTable table, string name, Func<int, Drag> drag, int shortDrag, int longDrag, double pointLimitUs)
     {
         drag(shortDrag); // warm-up
         var s = Median(drag, shortDrag);
         var l = Median(drag, longDrag);
         double ratio = Math.Max(l.MeanUs, l.LastTenthUs) / s.MeanUs;
-        table.Add(name, s.MeanUs, l.MeanUs, l.LastTenthUs, ratio, MaxRatio, l.Bytes);
-        return ratio <= MaxRatio;
+        table.Add(name, s.MeanUs, l.MeanUs, l.LastTenthUs, ratio, $"<= {MaxRatio:F1}", $"<= {pointLimitUs:F2}", l.Bytes,
+            ResultTable.Met(ratio <= MaxRatio && l.MeanUs <= pointLimitUs));
     }
 
     static Drag Median(Func<int, Drag> drag, int points)

@@ -15,7 +15,9 @@ namespace Crowdline.Bench;
 /// </summary>
 internal static class FrameBench
 {
-    public const double BusiestLimitMs = 0.5, StressLimitMs = 1.0, PhysicsOverBareLimit = 1.3;
+    // Twice the medians of a quiet run (0.049, 0.200 and 0.082 ms on the development machine), so this machine's
+    // noise passes and a frame three times as slow fails; the physics limit is against the reference beside it.
+    public const double BusiestLimitMs = 0.10, StressLimitMs = 0.40, CutLimitMs = 0.16, PhysicsOverBareLimit = 1.3;
     public const int StressPerGroup = 40, CutPerGroup = 40;
 
     public static int Run(string[] args)
@@ -41,7 +43,7 @@ internal static class FrameBench
         {
             string scene = f.Scene;
             table.Add(scene, "content", $"{f.Walking} walking, {f.Loose} loose, {f.Obstacles} obstacles, {f.Bodies} bodies", "", "", "");
-            table.Add(scene, "frame ms (median)", f.FrameMedian, "", $"<= {limit:F1}", Met(f.FrameMedian <= limit));
+            table.Add(scene, "frame ms (median)", f.FrameMedian, "", $"<= {limit:F2}", Met(f.FrameMedian <= limit));
             table.Add(scene, "frame ms (p95)", f.FrameP95, "", "", "");
             table.Add(scene, "physics stage ms", f.PhysicsMedian, "", "", "");
             table.Add(scene, "physics share of frame", f.PhysicsShare, "", "", "");
@@ -55,7 +57,7 @@ internal static class FrameBench
         var cut = CutWalk.Run(levels, busiest, CutPerGroup, walks, warmupWalks: 3);
         string cutScene = $"busiest level, {CutPerGroup} per group, {levels[busiest].Groups[CutWalk.ThroughSaw(levels[busiest])].Group} through the saw";
         table.Add(cutScene, "content", $"{cut.Walks} timed walks, {cut.Frames} frames, {cut.CutPerWalk:F1} characters cut a walk", "", "", "");
-        table.Add(cutScene, "frame ms (median)", cut.FrameMedian, "", $"<= {BusiestLimitMs:F1}", Met(cut.FrameMedian <= BusiestLimitMs));
+        table.Add(cutScene, "frame ms (median)", cut.FrameMedian, "", $"<= {CutLimitMs:F2}", Met(cut.FrameMedian <= CutLimitMs));
         table.Add(cutScene, "frame ms (p95)", cut.FrameP95, "", "", "");
         table.Add(cutScene, "physics stage ms", cut.PhysicsMedian, "", "", "");
         table.Add(cutScene, "physics ms vs bare Jitter2 ms", cut.PairedPhysicsMedian, cut.BareMedian, "", "");
@@ -75,11 +77,11 @@ internal static class FrameBench
         table.WriteCsv(csv);
         stages.WriteCsv(stagesCsv);
         Console.WriteLine();
-        Console.WriteLine($"written: {csv}, {stagesCsv}");
-        return 0;
+        Console.WriteLine($"{(table.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}, {stagesCsv}");
+        return table.AllMet ? 0 : 1;
     }
 
-    static string Met(bool ok) => ok ? "yes" : "NO";
+    static string Met(bool ok) => ResultTable.Met(ok);
 
     /// <summary>The stress level with <paramref name="walking"/> characters across its three groups.</summary>
     public static WalkScene OpenStress(int walking, string? name = null, bool crossing = false)

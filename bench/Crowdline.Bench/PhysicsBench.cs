@@ -9,11 +9,15 @@ namespace Crowdline.Bench;
 /// (10 sliders, 10 revolving blades, moved by their transforms) and 10 halves that keep falling onto the
 /// floor. Times one scene step (physics step and contact delivery; the scene has no other work) after a
 /// warm-up and reports the median, the 95th percentile and the managed bytes allocated per step.
-/// Options: --steps N (default 3000), --warmup N (default 600).
+/// Each case's median is held to twice a quiet run's and its bytes to none; exits 1 when one misses.
+/// Options: --steps N (default 3000), --warmup N (default 600), --out DIR (default bench/results).
 /// </summary>
 internal static class PhysicsBench
 {
     const int Walkers = 300, Sliders = 10, Blades = 10, Halves = 10;
+
+    // Twice the medians of a quiet run on the development machine (0.553, 0.647 and 10.4 ms).
+    const double FilteredLimitMs = 1.1, ReportedLimitMs = 1.3, SubStepsLimitMs = 21;
 
     public static int Run(string[] args)
     {
@@ -21,14 +25,20 @@ internal static class PhysicsBench
         Console.WriteLine($"physics: {Walkers} walking frozen bodies, {Sliders + Blades} moving obstacles, {Halves} falling halves; " +
                           $"{warmup} warm-up steps, {steps} measured");
         Console.WriteLine();
-        Console.WriteLine($"{"case",-36} {"median ms",10} {"p95 ms",8} {"mean ms",8} {"bytes/step",11} {"begins/step",12}");
-        Report("60 Hz, crowd vs floor filtered", new Level(crowdTouchesFloor: false), 1f / 60f, steps, warmup);
-        Report("60 Hz, crowd vs floor reported", new Level(crowdTouchesFloor: true), 1f / 60f, steps, warmup);
-        Report("1/3 s frames (20 sub-steps)", new Level(crowdTouchesFloor: false), 1f / 3f, Math.Max(1, steps / 10), Math.Max(1, warmup / 10));
-        return 0;
+        string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
+        var table = new ResultTable("case", "figure", "measured", "limit", "met");
+        Report(table, "60 Hz, crowd vs floor filtered", new Level(crowdTouchesFloor: false), 1f / 60f, steps, warmup, FilteredLimitMs);
+        Report(table, "60 Hz, crowd vs floor reported", new Level(crowdTouchesFloor: true), 1f / 60f, steps, warmup, ReportedLimitMs);
+        Report(table, "1/3 s frames (20 sub-steps)", new Level(crowdTouchesFloor: false), 1f / 3f, Math.Max(1, steps / 10), Math.Max(1, warmup / 10), SubStepsLimitMs);
+        table.Print(Console.Out);
+        string csv = Path.Combine(outDir, "physics.csv");
+        table.WriteCsv(csv);
+        Console.WriteLine();
+        Console.WriteLine($"{(table.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
+        return table.AllMet ? 0 : 1;
     }
 
-    static void Report(string name, Level level, float dt, int steps, int warmup)
+    static void Report(ResultTable table, string name, Level level, float dt, int steps, int warmup, double limitMs)
     {
         for (int i = 0; i < warmup; i++) level.Frame(dt);
         var times = new double[steps];
@@ -46,8 +56,12 @@ internal static class PhysicsBench
         }
         double perStepBegins = (level.Begins - begins) / (double)steps;
         Array.Sort(times);
-        Console.WriteLine($"{name,-36} {times[steps / 2],10:F3} {times[(int)(steps * 0.95)],8:F3} {times.Average(),8:F3} " +
-                          $"{bytes / (double)steps,11:F1} {perStepBegins,12:F2}");
+        double median = times[steps / 2], perStep = bytes / (double)steps;
+        table.Add(name, "step ms (median)", median, $"<= {limitMs:F3}", ResultTable.Met(median <= limitMs));
+        table.Add(name, "step ms (p95)", times[(int)(steps * 0.95)], "", "");
+        table.Add(name, "step ms (mean)", times.Average(), "", "");
+        table.Add(name, "bytes per step", perStep, "0", ResultTable.Met(perStep == 0));
+        table.Add(name, "contact begins per step", perStepBegins, "", "");
     }
 
     static int Option(string[] args, string name, int fallback)

@@ -1,22 +1,10 @@
 using Crowdline.Bench;
 
-// Each benchmark is a subcommand; the first argument picks it.
-var commands = new Dictionary<string, (string Help, Func<string[], int> Run)>(StringComparer.Ordinal)
-{
-    ["drawing"] = ("what a drawn point costs at the 5,000th point beside the 50th: input step and route ribbons", DrawingBench.Run),
-    ["physics"] = ("step cost and allocation of the physics world with a full crowd", PhysicsBench.Run),
-    ["alloc"] = ("the desktop's whole frame over 20,000 walking frames (needs a display), then a steady headless walk, per block", AllocBench.Run),
-    ["frame"] = ("the whole headless frame on the busiest level, the stress level and the busiest moment (cuts), against the targets", FrameBench.Run),
-    ["scale"] = ("the cost of an added character, 400..800 against 100..200, on crossing routes, and its plot", ScaleBench.Run),
-    ["render"] = ("the desktop game drawing the busiest level beside the floor scene, three sizes and two rasterizer threads (needs a display)", RenderBench.Run),
-    ["solve"] = ("the route solver on every shipped level without its reference routes, against its budget (one core)", SolveBench.Run),
-    ["startup"] = ("the shipped game's start to its first frame beside the bare window's, both published as shipped (needs a display)", StartupBench.Run),
-};
-
-if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))
+if (args.Length == 0 || !Benchmarks.All.TryGetValue(args[0], out var command))
 {
     Console.WriteLine("usage: Crowdline.Bench <benchmark> [options]");
-    foreach (var (name, (help, _)) in commands) Console.WriteLine($"  {name,-10} {help}");
+    foreach (var (name, (help, _)) in Benchmarks.All) Console.WriteLine($"  {name,-10} {help}");
     return args.Length == 0 ? 0 : 2;
 }
+RunInfo.Begin(args[0], args[1..]);
 return command.Run(args[1..]);

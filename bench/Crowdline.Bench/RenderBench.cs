@@ -17,8 +17,9 @@ internal static class RenderBench
 {
     public const double FrameLimitMs = 1000.0 / 60;
 
-    /// <summary>One measured case: window size, rasterizer threads (0: the driver's default), characters per group, and the limit on game / floor scene.</summary>
-    sealed record Case(int Width, int Height, int Threads, int PerGroup, double? Limit)
+    /// <summary>One measured case: window size, rasterizer threads (0: the driver's default), characters per group, the limit on
+    /// game / floor scene, and the limit on the game's own frame: twice a quiet run's median, so a frame three times as dear fails.</summary>
+    sealed record Case(int Width, int Height, int Threads, int PerGroup, double? Limit, double OwnLimitMs)
     {
         public string Window => $"{Width}x{Height}";
         public string Name => $"{Window}{(Threads > 0 ? $", {Threads} rasterizer threads" : "")}, {PerGroup} per group";
@@ -26,18 +27,21 @@ internal static class RenderBench
             Threads > 0 ? new Dictionary<string, string> { ["LP_NUM_THREADS"] = Threads.ToString(System.Globalization.CultureInfo.InvariantCulture) } : new();
     }
 
+    // The own limits are twice the medians of a quiet run on the development machine (3.08, 3.24, 3.89, 6.14 and 7.03 ms).
     static readonly Case[] Cases =
     {
-        new(540, 960, 0, 20, null),
-        new(540, 960, 0, 40, 1.2),
-        new(720, 1280, 0, 40, null),
-        new(1080, 1920, 0, 40, 1.3),
-        new(540, 960, 2, 40, 1.0),
+        new(540, 960, 0, 20, null, 6.2),
+        new(540, 960, 0, 40, 1.2, 6.5),
+        new(720, 1280, 0, 40, null, 7.8),
+        new(1080, 1920, 0, 40, 1.3, 12.3),
+        new(540, 960, 2, 40, 1.0, 14.0),
     };
 
     public static int Run(string[] args)
     {
         int runs = Stats.Option(args, "--runs", 3);
+        // --cases N measures the first N cases only (the self-check's short run).
+        var Cases = RenderBench.Cases[..Math.Min(RenderBench.Cases.Length, Stats.Option(args, "--cases", RenderBench.Cases.Length))];
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
         if (DesktopGame.DisplayProblem() is string problem)
         {
@@ -56,6 +60,7 @@ internal static class RenderBench
 
         var home = Directory.CreateTempSubdirectory("crowdline-render-");
         var drawn = Cases.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
+        var passes = new List<(string Pass, double Ms)>[Cases.Length];
         var reference = Cases.Select(_ => new List<DesktopGame.FrameFigures>()).ToArray();
         try
         {
@@ -64,8 +69,11 @@ internal static class RenderBench
                 {
                     // Interleaved, so a slow spell on the machine touches both sides alike.
                     reference[k].Add(RunFloor(floor, home.FullName, Cases[k], timelines[k]));
-                    drawn[k].Add(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k]));
+                    drawn[k].Add(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k]).Frames);
                 }
+            // Each pass timed in a run of its own: waiting for the GL after each pass stalls the frame.
+            for (int k = 0; k < Cases.Length; k++)
+                passes[k] = ParsePasses(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k], timePasses: true).Errors);
         }
         finally
         {
@@ -75,7 +83,6 @@ internal static class RenderBench
         Console.WriteLine($"  renderer \"{drawn[0][0].Renderer}\", {Environment.ProcessorCount} logical processors");
         Console.WriteLine();
         var table = new ResultTable("case", "figure", "measured", "reference", "limit", "met");
-        bool allMet = true;
         for (int k = 0; k < Cases.Length; k++)
         {
             var c = Cases[k];
@@ -83,10 +90,9 @@ internal static class RenderBench
             var f = Median(reference[k]);
             double ratio = g.Median / f.Median;
             double batches = g.Meshes + g.Layers + g.UiCalls;
-            bool frameMet = g.Median <= FrameLimitMs, ratioMet = c.Limit is not double limit || ratio <= limit, callsMet = g.DrawCalls <= batches + 1e-9;
-            allMet &= frameMet && ratioMet && callsMet;
+            bool frameMet = g.Median <= Math.Min(FrameLimitMs, c.OwnLimitMs), ratioMet = c.Limit is not double limit || ratio <= limit, callsMet = g.DrawCalls <= batches + 1e-9;
             table.Add(c.Name, "content", $"{timelines[k].Walking} walking at the end, {g.MeshRenderers:F1} mesh renderers", $"{f.MeshRenderers:F0} spheres", "", "");
-            table.Add(c.Name, "frame ms (median) vs floor scene", g.Median, f.Median, $"<= {FrameLimitMs:F1}", Met(frameMet));
+            table.Add(c.Name, "frame ms (median) vs floor scene", g.Median, f.Median, $"<= {Math.Min(FrameLimitMs, c.OwnLimitMs):F2}", Met(frameMet));
             table.Add(c.Name, "game / floor scene (medians)", ratio, 1.0, c.Limit is double l ? $"<= {l:F1}" : "", c.Limit is null ? "" : Met(ratioMet));
             table.Add(c.Name, "frame ms (p95) vs floor scene", g.P95, f.P95, "", "");
             table.Add(c.Name, "draw calls vs fewest batches (meshes + layers + UI)", g.DrawCalls, batches, "<= batches", Met(callsMet));
@@ -97,11 +103,19 @@ internal static class RenderBench
         }
         table.Print(Console.Out);
 
+        Console.WriteLine();
+        var passTable = new ResultTable(new[] { "case" }.Concat(passes[0].Select(p => p.Pass + " ms")).Append("sum ms").ToArray());
+        for (int k = 0; k < Cases.Length; k++)
+            passTable.Add(new object[] { Cases[k].Name }.Concat(passes[k].Select(p => (object)p.Ms)).Append(passes[k].Sum(p => p.Ms)).ToArray());
+        Console.WriteLine("each pass of the game's frame, medians, the GL finished after each (a run of its own):");
+        passTable.Print(Console.Out);
+
         string csv = Path.Combine(outDir, "render.csv");
         table.WriteCsv(csv);
+        passTable.WriteCsv(Path.Combine(outDir, "render-passes.csv"));
         Console.WriteLine();
-        Console.WriteLine($"{(allMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
-        return 0;
+        Console.WriteLine($"{(table.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
+        return table.AllMet ? 0 : 1;
     }
 
     static DesktopGame.FrameFigures RunFloor(DesktopGame.ChildProgram floor, string home, Case c, AutoplayTimeline span) =>
@@ -111,13 +125,26 @@ internal static class RenderBench
 
     static readonly Regex WindowSize = new(@"window (\d+)x(\d+), renderer");
 
-    static DesktopGame.FrameFigures RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span)
+    static readonly Regex PassLine = new(@"pass times over \d+ frames, GL finished after each, medians: (.*)$", RegexOptions.Multiline);
+    static readonly Regex PassTime = new(@"(\w+) ([\d.]+) ms");
+
+    static List<(string Pass, double Ms)> ParsePasses(string errors)
     {
+        var line = PassLine.Match(errors);
+        if (!line.Success) throw new FormatException($"no pass times in the game's output:{System.Environment.NewLine}{errors}");
+        return PassTime.Matches(line.Groups[1].Value)
+            .Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))).ToList();
+    }
+
+    static (DesktopGame.FrameFigures Frames, string Errors) RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span, bool timePasses = false)
+    {
+        var environment = new Dictionary<string, string>(c.Environment);
+        if (timePasses) environment["CROWDLINE_PASS_TIMING"] = "1";
         var settings = Path.Combine(home, $"settings-{c.PerGroup}.json");
         LevelSettings.Store(settings, level, c.PerGroup);
         var run = DesktopGame.Start(game,
             $"--autoplay --benchmark --mute --no-analytics --window {c.Window} --settings \"{settings}\" --frames {span.LevelEnd} --warmup {span.WalkStart}",
-            home, TimeSpan.FromMinutes(10), c.Environment);
+            home, TimeSpan.FromMinutes(10), environment);
         // A display smaller than the window would have it shrunk, and the figures would be of another size.
         var size = WindowSize.Match(run.Errors);
         if (!size.Success || size.Groups[1].Value != c.Width.ToString(System.Globalization.CultureInfo.InvariantCulture) || size.Groups[2].Value != c.Height.ToString(System.Globalization.CultureInfo.InvariantCulture))
@@ -126,7 +153,7 @@ internal static class RenderBench
         int left = LevelSettings.LevelIn(settings);
         if (left != level)
             throw new InvalidOperationException($"the game's demo ended on level {left + 1}, not {level + 1}: the window and the headless replay disagree");
-        return DesktopGame.ParseFrames(run.Errors);
+        return (DesktopGame.ParseFrames(run.Errors), run.Errors);
     }
 
     static DesktopGame.FrameFigures Median(List<DesktopGame.FrameFigures> runs)
@@ -136,5 +163,5 @@ internal static class RenderBench
             M(f => f.MeshRenderers), M(f => f.Meshes), M(f => f.Instanced), M(f => f.Layers), M(f => f.DrawCalls), M(f => f.UiCalls), M(f => f.Vertices), runs[0].Renderer);
     }
 
-    static string Met(bool ok) => ok ? "yes" : "NO";
+    static string Met(bool ok) => ResultTable.Met(ok);
 }

@@ -16,6 +16,8 @@ namespace Crowdline.Bench;
 internal static class ScaleBench
 {
     public const double MarginalGrowthLimit = 1.5;
+    // Twice the median of a quiet run (0.607 ms at 800 characters on the development machine): a frame three times as slow fails.
+    public const double LargestFrameLimitMs = 1.2;
     static readonly int[] Sizes = { 50, 100, 200, 400, 800 };
     const int WarmupWalks = 1;
 
@@ -90,6 +92,7 @@ internal static class ScaleBench
         // A small end lost in the noise (no cost, or less than none) would make any ratio pass.
         bool met = small > 0 && growth <= MarginalGrowthLimit;
         summary.Add("marginal cost growth", growth, 1.0, $"<= {MarginalGrowthLimit:F1}", met ? "yes" : small > 0 ? "NO" : "NO (small end not resolved)");
+        summary.Add($"frame ms (median) at {Sizes[^1]} characters", medians[^1], "", $"<= {LargestFrameLimitMs:F2}", ResultTable.Met(medians[^1] <= LargestFrameLimitMs));
         summary.Add("contact begins per 1000 frames, 800 vs 100", begins[^1], begins[Array.IndexOf(Sizes, 100)], "", "");
         summary.Print(Console.Out);
 
@@ -98,7 +101,7 @@ internal static class ScaleBench
         summary.WriteCsv(summaryCsv);
         ScalePlot.Write(png, Sizes, medians, physics);
         Console.WriteLine();
-        Console.WriteLine($"written: {csv}, {summaryCsv}, {png}");
-        return 0;
+        Console.WriteLine($"{(summary.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}, {summaryCsv}, {png}");
+        return summary.AllMet ? 0 : 1;
     }
 }

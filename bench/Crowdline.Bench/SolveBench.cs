@@ -15,11 +15,32 @@ namespace Crowdline.Bench;
 internal static class SolveBench
 {
     public const double LevelBudgetSeconds = 5.0, MedianBudgetSeconds = 1.0;
+    // The solver's own pace, twice a quiet run's (0.040 s for the median level and 0.70 s for all of them on the
+    // development machine): far inside the budgets, so a solver three times as slow still fails here.
+    public const double MedianLimitSeconds = 0.08, TotalLimitSeconds = 1.4;
+    // A solve against a play of the level's reference routes in the same run (its unit of work; planning makes the
+    // rest): twice a quiet run's median over the levels (1.29), steadier than the seconds on a shared machine.
+    public const double OverPlayLimit = 2.6;
 
     public static int Run(string[] args)
     {
         int runs = Stats.Option(args, "--runs", 3);
         string outDir = Stats.OptionText(args, "--out", Path.Combine("bench", "results"));
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var affinity = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() ? process.ProcessorAffinity : 0;
+        try
+        {
+            return Measure(runs, outDir);
+        }
+        finally
+        {
+            // Benchmarks run after this one in the same process (the check) get every core back.
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()) process.ProcessorAffinity = affinity;
+        }
+    }
+
+    static int Measure(int runs, string outDir)
+    {
         string core = PinToOneCore();
         var levels = LevelCatalogue.LoadEmbedded();
         Console.WriteLine($"solve: every shipped level without its reference routes, median of {runs} solves, {core}");
@@ -30,6 +51,7 @@ internal static class SolveBench
 
         var table = new ResultTable("level", "solved", "plays", "solve s", "reference play s", "budget s", "met");
         var times = new List<double>();
+        var overPlay = new List<double>();
         bool allMet = true;
         for (int i = 0; i < levels.Count; i++)
         {
@@ -51,6 +73,7 @@ internal static class SolveBench
             }
             double median = Stats.Median(seconds);
             times.Add(median);
+            overPlay.Add(median / Stats.Median(plays));
             bool met = last!.Solved && median <= LevelBudgetSeconds;
             allMet &= met;
             table.Add($"{i + 1} {levels[i].Name}", last.Solved ? "yes" : "NO", last.Plays, median, Stats.Median(plays), $"<= {LevelBudgetSeconds:F1}", met ? "yes" : "NO");
@@ -58,13 +81,18 @@ internal static class SolveBench
         double overall = Stats.Median(times);
         bool medianMet = overall <= MedianBudgetSeconds;
         table.Add("median level", "", "", overall, "", $"<= {MedianBudgetSeconds:F1}", medianMet ? "yes" : "NO");
+        table.Add("median level, its pace", "", "", overall, "", $"<= {MedianLimitSeconds:F3}", ResultTable.Met(overall <= MedianLimitSeconds));
+        double ratio = Stats.Median(overPlay);
+        table.Add("median level, solve / reference play", "", "", ratio, "", $"<= {OverPlayLimit:F1}", ResultTable.Met(ratio <= OverPlayLimit));
+        table.Add("every level, summed", "", "", times.Sum(), "", $"<= {TotalLimitSeconds:F2}", ResultTable.Met(times.Sum() <= TotalLimitSeconds));
         table.Print(Console.Out);
 
         string csv = Path.Combine(outDir, "solve.csv");
         table.WriteCsv(csv);
         Console.WriteLine();
         Console.WriteLine($"wrote {csv}");
-        return allMet && medianMet ? 0 : 1;
+        Console.WriteLine(table.AllMet ? "every limit met" : "NOT every limit met");
+        return table.AllMet ? 0 : 1;
     }
 
     static LevelDefinition Bare(LevelDefinition level) =>

@@ -12,7 +12,11 @@ namespace Crowdline.Bench;
 /// </summary>
 internal static class StartupBench
 {
-    public const double OverBareLimit = 1.5;
+    public const double OverBareLimit = 1.5, PeakOverBareLimit = 1.5;
+    // The shipped game's own start and its peak memory at the first frame: twice a quiet run's median start
+    // (188 ms on the development machine) and 1.5 times its peak (217 MiB), so a start three times as
+    // slow fails even while the bare window's reference is missed.
+    public const double OwnStartLimitMs = 380, OwnPeakLimitMiB = 326;
 
     public static int Run(string[] args)
     {
@@ -33,21 +37,35 @@ internal static class StartupBench
         var bare = new List<(DesktopGame.StartupFigures F, double Seen)>();
         var game = new List<(DesktopGame.StartupFigures F, double Seen)>();
         var plain = new List<(DesktopGame.StartupFigures F, double Seen)>();
+        var first = new List<(DesktopGame.StartupFigures F, double Seen)>();
         try
         {
             var settings = Path.Combine(home.FullName, "settings.json");
             var gameArguments = $"--report-startup --mute --no-analytics --settings \"{settings}\"";
+            var cache = Path.Combine(home.FullName, "cache");
+            // The clips and font atlases are made on a first launch and kept in the user's cache; the starts
+            // measured against the bare window load them, as every start after the first does.
+            DesktopGame.Start(shipped, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
+            DesktopGame.Start(jitted, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
             for (int r = 0; r < runs; r++)
             {
                 var b = DesktopGame.Start(bareWindow, "--report-startup", home.FullName, TimeSpan.FromMinutes(2));
                 bare.Add((DesktopGame.ParseStartup(b.Errors), b.StartupLineSeenMs));
-                // Each game starts as on a first launch, with no settings file yet.
+                // Each game starts with no settings file yet, as a new player's does, and with the cache filled.
                 File.Delete(settings);
                 var g = DesktopGame.Start(shipped, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
                 game.Add((DesktopGame.ParseStartup(g.Errors), g.StartupLineSeenMs));
                 File.Delete(settings);
                 var p = DesktopGame.Start(jitted, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
                 plain.Add((DesktopGame.ParseStartup(p.Errors), p.StartupLineSeenMs));
+                // A first launch: nothing in the cache yet, so it synthesizes the clips and bakes the atlases.
+                File.Delete(settings);
+                var kept = Path.Combine(home.FullName, "cache-kept");
+                Directory.Move(cache, kept);
+                var f = DesktopGame.Start(shipped, gameArguments, home.FullName, TimeSpan.FromMinutes(2));
+                first.Add((DesktopGame.ParseStartup(f.Errors), f.StartupLineSeenMs));
+                Directory.Delete(cache, recursive: true);
+                Directory.Move(kept, cache);
             }
         }
         finally
@@ -64,10 +82,18 @@ internal static class StartupBench
         Add(table, "shipped game", "first frame presented, ms after process start", game, x => x.F.Total);
         Add(table, "shipped game", "report line reached the bench, ms after Process.Start", game, x => x.Seen);
         table.Add("shipped game", "game start / bare window start", ratio, 1.0, $"<= {OverBareLimit:F1}", ratio <= OverBareLimit ? "yes" : "NO", "");
+        table.Add("shipped game", "first frame presented, ms (its own limit)", gameMs, "", $"<= {OwnStartLimitMs:F0}", ResultTable.Met(gameMs <= OwnStartLimitMs), "");
+        double barePeak = Median(bare, x => x.F.PeakMiB), gamePeak = Median(game, x => x.F.PeakMiB);
+        Add(table, "bare window", "peak memory at the first frame, MiB", bare, x => x.F.PeakMiB);
+        Add(table, "shipped game", "peak memory at the first frame, MiB", game, x => x.F.PeakMiB);
+        table.Add("shipped game", "game peak memory / bare window's", gamePeak / barePeak, 1.0, $"<= {PeakOverBareLimit:F1}", ResultTable.Met(gamePeak <= PeakOverBareLimit * barePeak), "");
+        table.Add("shipped game", "peak memory at the first frame, MiB (its own limit)", gamePeak, "", $"<= {OwnPeakLimitMiB:F0}", ResultTable.Met(gamePeak <= OwnPeakLimitMiB), "");
         Add(table, "shipped game", "methods compiled", game, x => x.F.Methods);
         Add(table, "shipped game", "compiling methods, ms", game, x => x.F.JitMs);
         foreach (var (phase, _) in game[0].F.Phases)
             Add(table, "shipped game", $"phase: {phase}, ms", game, x => PhaseMs(x.F, phase));
+        Add(table, "shipped game, first launch (empty cache)", "first frame presented, ms after process start", first, x => x.F.Total);
+        Add(table, "shipped game, first launch (empty cache)", "peak memory at the first frame, MiB", first, x => x.F.PeakMiB);
         Add(table, "plain Release build", "first frame presented, ms after process start", plain, x => x.F.Total);
         table.Add("plain Release build", "plain start / bare window start", Median(plain, x => x.F.Total) / bareMs, 1.0, "", "", "");
         Add(table, "plain Release build", "methods compiled", plain, x => x.F.Methods);
@@ -77,8 +103,8 @@ internal static class StartupBench
         string csv = Path.Combine(outDir, "startup.csv");
         table.WriteCsv(csv);
         Console.WriteLine();
-        Console.WriteLine($"written: {csv}");
-        return 0;
+        Console.WriteLine($"{(table.AllMet ? "every limit met" : "NOT every limit met")}; written: {csv}");
+        return table.AllMet ? 0 : 1;
     }
 
     static void Add(ResultTable table, string start, string figure, List<(DesktopGame.StartupFigures F, double Seen)> runs, Func<(DesktopGame.StartupFigures F, double Seen), double> pick)

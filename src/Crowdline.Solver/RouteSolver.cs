@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
 
@@ -59,13 +60,17 @@ public static class RouteSolver
             plays++;
             var report = LevelPlay.PlayThrough(catalogue, 0, routes, options.Dt, cancel: cancel);
             if (report.Outcome == PlayOutcome.Won)
+            {
+                PlantedFault.SlowDown(PlantedSpot.Solve, clock.Elapsed);
                 return new SolveResult(true, routes, plays, clock.Elapsed, level.Groups.Count, level.Groups.Count);
+            }
             if (report.GroupsHome > bestHome)
             {
                 bestHome = report.GroupsHome;
                 best = routes;
             }
         }
+        PlantedFault.SlowDown(PlantedSpot.Solve, clock.Elapsed);
         return new SolveResult(false, best, plays, clock.Elapsed, Math.Max(0, bestHome), level.Groups.Count);
     }
 

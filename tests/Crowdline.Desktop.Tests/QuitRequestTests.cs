@@ -33,6 +33,7 @@ public class QuitRequestTests
             start.Environment["DISPLAY"] = display.Variable;
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir.FullName, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(dir.FullName, "data");
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(dir.FullName, "cache");
             using var game = Process.Start(start)!;
             var errors = new System.Text.StringBuilder();
             using var shown = new ManualResetEventSlim();

@@ -197,6 +197,7 @@ public class ReleaseArchiveTests
         if (display is not null) start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingDirectory, ".config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, ".data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(workingDirectory, ".cache");
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

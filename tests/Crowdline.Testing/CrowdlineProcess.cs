@@ -27,6 +27,8 @@ public static class CrowdlineProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        // What the game keeps between starts goes to the suite's own folder, never the developer's.
+        start.Environment["XDG_CACHE_HOME"] = SuiteCache.Value;
         foreach (var (name, value) in environment ?? [])
         {
             if (value is null)
@@ -75,4 +77,21 @@ public static class CrowdlineProcess
             return new Result(process.ExitCode, _stdout.Result, _stderr.Result);
         }
     }
+
+    private static readonly Lazy<string> SuiteCache = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("crowdline-suite-cache-");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                folder.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // A game still writing; the system's temporary folder is cleared in time.
+            }
+        };
+        return folder.FullName;
+    });
 }

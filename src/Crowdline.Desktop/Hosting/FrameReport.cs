@@ -23,6 +23,7 @@ internal sealed class FrameReport
     private long _otherAllocations;
     private int _walkingFrames;
     private readonly int[] _collectionsAtStart = new int[3];
+    private long _allThreadsAtStart;
     private long _vertices;
     private int _samples;
 
@@ -51,6 +52,8 @@ internal sealed class FrameReport
             {
                 _collectionsAtStart[g] = GC.CollectionCount(g);
             }
+
+            _allThreadsAtStart = GC.GetTotalAllocatedBytes();
         }
 
         if (kind == FrameKind.SteadyWalking)
@@ -118,6 +121,8 @@ internal sealed class FrameReport
         yield return $"whole frames allocated {_walkingAllocations} managed bytes over {_walkingFrames} walking frames " +
             $"and {_otherAllocations} over the other {_samples - _walkingFrames}; collections since the first counted frame: " +
             $"gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}";
+        // The workers' share (hints searched, endless levels made) is what the collections come from when the frames allocate little.
+        yield return $"all threads allocated {GC.GetTotalAllocatedBytes() - _allThreadsAtStart} managed bytes since the first counted frame";
         yield return $"steady walking frames (no object made or deleted) allocated {_steadyAllocations} managed bytes over {_steadyFrames}";
         yield return $"walking frames' bytes by stage: keys {_walkingStages.Keys}, step {_walkingStages.Step}, sound {_walkingStages.Sound}, " +
             $"drawing {_walkingStages.Drawing}; {_walkingFramesAllocating} of {_walkingFrames} walking frames allocated";

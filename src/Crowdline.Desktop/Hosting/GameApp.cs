@@ -21,6 +21,17 @@ internal static class GameApp
     public static int Run(GameOptions options, TextWriter errors)
     {
         var startup = new StartupClock();
+        if (options.Benchmark || options.ReportStartup)
+        {
+            // Only the benchmarks' self-check sets it, to prove the benchmark notices.
+            PlantedFault.FromEnvironment();
+        }
+
+        if (options.Benchmark)
+        {
+            PassTimer.FromEnvironment(options.WarmUpFrames);
+        }
+
         if (options.EmptyFrames)
         {
             return EmptyFrames.Run(options, errors, startup);
@@ -45,7 +56,7 @@ internal static class GameApp
         var screen = WorkArea.BeforeWindow();
         options = FittedToScreen(options, screen, log);
         preferences?.ForgetUnfitWindowSize(log);
-        var synthesizing = Task.Run(() => startup.OnWorker("clips", ClipLibrary.Synthesize));
+        var synthesizing = Task.Run(() => startup.OnWorker("clips", () => ClipCache.Load(StartupCache.Folder())));
         var building = Task.Run(() =>
         {
             var levels = loading.GetAwaiter().GetResult();
@@ -63,7 +74,7 @@ internal static class GameApp
             : (size.Width, size.Height);
         var codepoints = Task.Run(() => DrawableText.AtlasFor(LevelTexts(loading)));
         var fonts = Task.Run(() => startup.OnWorker("fonts", () =>
-            UiFonts.BakeAhead(UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
+            FontCache.Load(StartupCache.Folder(), UiFonts.DefaultDirectory, bakeWidth, bakeHeight, codepoints.GetAwaiter().GetResult())));
         var windowLines = new List<string>();
         try
         {
@@ -148,6 +159,11 @@ internal static class GameApp
             foreach (var line in game.ReportLines())
             {
                 log.Write(line);
+            }
+
+            if (PassTimer.Active is { } passes)
+            {
+                log.Write(passes.Line());
             }
 
             if (options.ReportAudio)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Crowdline.Engine;
 
 
 namespace Crowdline.Desktop.Hosting;
@@ -51,6 +52,7 @@ internal sealed class StartupClock
     /// <summary>The report line; call just after the first frame is presented.</summary>
     public string Line()
     {
+        PlantedFault.SlowDown(PlantedSpot.Start, TimeSpan.FromMilliseconds(SinceProcessStart));
         double total = SinceProcessStart;
         var text = new StringBuilder(FormattableString.Invariant($"startup: first frame presented {total:F1} ms after the process started ("));
         Append(text, _phases);
@@ -65,6 +67,11 @@ internal sealed class StartupClock
         // Compiling methods the first time is most of a .NET start; this shows how much of it.
         var jit = System.Runtime.JitInfo.GetCompilationTime();
         text.Append(FormattableString.Invariant($"); methods compiled: {System.Runtime.JitInfo.GetCompiledMethodCount()} in {jit.TotalMilliseconds:F1} ms"));
+        if (PeakMemory.MiB() is double peak)
+        {
+            text.Append(FormattableString.Invariant($"; peak memory {peak:F1} MiB"));
+        }
+
         return text.ToString();
     }
 

@@ -29,6 +29,7 @@ internal static class FramePresenter
         }
 
         Raylib.EndDrawing();
+        PassTimer.Active?.End(DrawPass.Present);
         return line;
     }
 }

@@ -55,15 +55,20 @@ public sealed class FrameRenderer : IDisposable
     {
         Shader.SetView(camera.Position, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.BeginMode3D(camera);
+        var passes = PassTimer.Active;
         Meshes.Flush();
+        passes?.End(DrawPass.OpaqueMeshes);
         int layers = 0;
         int ribbonVertices = RibbonPainter.Draw(Ribbons);
+        passes?.End(DrawPass.Ribbons);
         layers += ribbonVertices > 0 ? 1 : 0;
         layers += Sprites.DecalCount > 0 ? 1 : 0;
         layers += Sprites.ParticleCount > 0 ? 1 : 0;
         Sprites.DrawDecals();
+        passes?.End(DrawPass.Decals);
         Sprites.DrawParticles(camera);
         Raylib.EndMode3D();
+        passes?.End(DrawPass.Particles);
         LastFrame = new FrameStats(Meshes.DrawCalls, Meshes.Vertices, Meshes.Instances, layers,
             ribbonVertices + (Sprites.DecalCount + Sprites.ParticleCount) * 4);
     }

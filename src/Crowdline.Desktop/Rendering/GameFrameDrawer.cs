@@ -28,17 +28,23 @@ internal sealed class GameFrameDrawer
     /// <see cref="FramePresenter.Present"/> to capture and show.</summary>
     public void Draw(Scene scene, Camera camera, Action<UiPainter>? overlay = null)
     {
+        long planted = PlantedFault.Begin(PlantedSpot.DrawnFrame);
         _renderer.BeginFrame();
         _sceneDrawer.Submit(scene, _renderer);
         FollowFloor(_sceneDrawer.FloorColor);
 
+        var passes = PassTimer.Active;
         Raylib.BeginDrawing();
+        passes?.BeginFrame();
         Raylib.ClearBackground(camera.Background.ToColor());
+        passes?.End(DrawPass.Clear);
         _renderer.Draw3D(SceneDrawer.CameraFor(camera));
         _renderer.Ui.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().Y);
         _uiDrawer.Draw(scene.Ui.DrawItems, _renderer.Ui);
         overlay?.Invoke(_renderer.Ui);
         _renderer.Ui.End();
+        passes?.End(DrawPass.Ui);
+        PlantedFault.End(PlantedSpot.DrawnFrame, planted);
     }
 
     // The distance fades into the floor's colour, so each level's floor tints the whole surround.

@@ -15,16 +15,58 @@ public sealed class UiFonts : IDisposable
     /// <summary>The atlases for one scale, rasterised and baked but not uploaded.</summary>
     public sealed class Baked
     {
+        private readonly Func<bool, int, BakedAtlas>? _load;
+
         internal Baked(int key, BakedAtlas[] bold, BakedAtlas[] regular)
+            : this(key, bold.Select(a => a.Pixels).ToArray(), bold.Select(a => (BakedAtlas?)a).ToArray(), regular.Select(a => (BakedAtlas?)a).ToArray(), null)
+        {
+        }
+
+        /// <param name="load">Reads or makes an atlas left for its first use (null in <paramref name="bold"/> or <paramref name="regular"/>).</param>
+        internal Baked(int key, int[] pixels, BakedAtlas?[] bold, BakedAtlas?[] regular, Func<bool, int, BakedAtlas>? load)
         {
             Key = key;
+            Pixels = pixels;
             Bold = bold;
             Regular = regular;
+            _load = load;
         }
 
         internal int Key { get; }
-        internal BakedAtlas[] Bold { get; }
-        internal BakedAtlas[] Regular { get; }
+
+        /// <summary>Told once, as the second frame begins, which atlases the first frame drew from (bold, then the size's index).</summary>
+        internal Action<IReadOnlyList<(bool Bold, int Index)>>? FirstFrameDrew { get; init; }
+
+        /// <summary>Each size's atlas pixels, smallest first, the same for both styles.</summary>
+        internal int[] Pixels { get; }
+
+        internal BakedAtlas?[] Bold { get; }
+        internal BakedAtlas?[] Regular { get; }
+
+        /// <summary>The atlas of this style and size, read or made now if it was left for its first use.</summary>
+        internal BakedAtlas Take(bool bold, int index)
+        {
+            var set = bold ? Bold : Regular;
+            if (set[index] is not BakedAtlas atlas)
+            {
+                atlas = _load!(bold, index);
+                set[index] = atlas;
+            }
+
+            return atlas;
+        }
+
+        /// <summary>Lets go of every atlas held and not handed on.</summary>
+        internal void DiscardHeld()
+        {
+            foreach (var atlas in Bold.Concat(Regular))
+            {
+                if (atlas is BakedAtlas held)
+                {
+                    Discard(held);
+                }
+            }
+        }
     }
 
     internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color[] halo)
@@ -48,7 +90,13 @@ public sealed class UiFonts : IDisposable
     // The same atlases with the outline and shadow baked in (they share the plain font's glyph tables).
     private readonly Font[] _boldHalo = new Font[ReferenceSizes.Length];
     private readonly Font[] _regularHalo = new Font[ReferenceSizes.Length];
+    // The atlases baked for the loaded scale and not uploaded yet: each is uploaded the first time text is drawn
+    // from it, so a start uploads only the few its first frame shows.
+    private Baked? _pending;
+    private readonly bool[] _boldUploaded = new bool[ReferenceSizes.Length];
+    private readonly bool[] _regularUploaded = new bool[ReferenceSizes.Length];
     private int _loadedFor = -1;
+    private bool _firstFrameTold;
     private float _dpiScale = 1f;
     private bool _disposed;
 
@@ -82,6 +130,33 @@ public sealed class UiFonts : IDisposable
     public static Baked BakeAhead(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null) =>
         BakeAll(Paths(fontDirectory), UiScale.For(windowWidth, windowHeight), 1f, codepoints ?? Always);
 
+    /// <summary>What the atlases <see cref="BakeAhead"/> makes are made from, for naming a kept copy: the font files, the
+    /// characters and the sizes.</summary>
+    public static byte[][] BakeInputs(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null)
+    {
+        var (bold, regular) = Paths(fontDirectory);
+        float scale = UiScale.For(windowWidth, windowHeight);
+        var sizes = ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray();
+        return [File.ReadAllBytes(bold), File.ReadAllBytes(regular),
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes((codepoints ?? Always).AsSpan()).ToArray(),
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(sizes.AsSpan()).ToArray()];
+    }
+
+    /// <summary>The atlas sizes a window of this size asks for, in pixels, smallest first, and their key.</summary>
+    public static (int Key, int[] Pixels) AtlasSizes(int windowWidth, int windowHeight)
+    {
+        float scale = UiScale.For(windowWidth, windowHeight);
+        return (UiScale.AtlasPixels(ReferenceSizes[^1], scale, 1f), ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray());
+    }
+
+    /// <summary>Rasterises and bakes one atlas of a window's set, as <see cref="BakeAhead"/> does.</summary>
+    internal static BakedAtlas BakeOne(string fontDirectory, bool bold, int pixels, int[]? codepoints = null)
+    {
+        var (boldPath, regularPath) = Paths(fontDirectory);
+        string path = bold ? boldPath : regularPath;
+        return Bake(File.ReadAllBytes(path), pixels, path, codepoints ?? Always);
+    }
+
     private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale, int[] codepoints)
     {
         byte[] boldFile = File.ReadAllBytes(paths.Bold), regularFile = File.ReadAllBytes(paths.Regular);
@@ -109,20 +184,39 @@ public sealed class UiFonts : IDisposable
         int key = UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale);
         if (key == _loadedFor)
         {
+            TellFirstFrame();
             return false;
         }
 
         _dpiScale = dpiScale;
         Unload();
-        var baked = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale, _codepoints);
-        for (int i = 0; i < ReferenceSizes.Length; i++)
-        {
-            (_bold[i], _boldHalo[i]) = Upload(baked.Bold[i]);
-            (_regular[i], _regularHalo[i]) = Upload(baked.Regular[i]);
-        }
-
+        _pending = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale, _codepoints);
+        Array.Clear(_boldUploaded);
+        Array.Clear(_regularUploaded);
         _loadedFor = key;
         return true;
+    }
+
+    // The atlas of this style and size, uploaded now if it is its first use.
+    private Font Uploaded(bool bold, int i, bool outlined)
+    {
+        var uploaded = bold ? _boldUploaded : _regularUploaded;
+        if (!uploaded[i])
+        {
+            var baked = _pending!.Take(bold, i);
+            if (bold)
+            {
+                (_bold[i], _boldHalo[i]) = Upload(baked);
+            }
+            else
+            {
+                (_regular[i], _regularHalo[i]) = Upload(baked);
+            }
+
+            uploaded[i] = true;
+        }
+
+        return outlined ? (bold ? _boldHalo[i] : _regularHalo[i]) : bold ? _bold[i] : _regular[i];
     }
 
     /// <summary>The atlas to draw text of the given (logical) pixel size from; with <paramref name="outlined"/>, the one
@@ -134,17 +228,17 @@ public sealed class UiFonts : IDisposable
             throw new InvalidOperationException("call EnsureScale before drawing text");
         }
 
-        var set = outlined ? (bold ? _boldHalo : _regularHalo) : bold ? _bold : _regular;
-        for (int i = 0; i < set.Length; i++)
+        var pixels = _pending!.Pixels;
+        for (int i = 0; i < pixels.Length; i++)
         {
             // Atlases are rasterised for the framebuffer, which high-DPI screens make denser.
-            if (set[i].BaseSize >= pixelSize * _dpiScale - 0.5f)
+            if (pixels[i] >= pixelSize * _dpiScale - 0.5f)
             {
-                return set[i];
+                return Uploaded(bold, i, outlined);
             }
         }
 
-        return set[^1];
+        return Uploaded(bold, pixels.Length - 1, outlined);
     }
 
     // The atlases made ahead, if they are for this scale; otherwise they are let go.
@@ -173,11 +267,7 @@ public sealed class UiFonts : IDisposable
             return baked;
         }
 
-        foreach (var atlas in baked.Bold.Concat(baked.Regular))
-        {
-            Discard(atlas);
-        }
-
+        baked.DiscardHeld();
         return null;
     }
 
@@ -239,7 +329,7 @@ public sealed class UiFonts : IDisposable
         return (plain, plain with { Texture = halo });
     }
 
-    private static unsafe void Discard(BakedAtlas baked)
+    internal static unsafe void Discard(BakedAtlas baked)
     {
         Raylib.UnloadFontData(baked.Glyphs, baked.GlyphCount);
         Raylib.MemFree(baked.Recs);
@@ -255,14 +345,52 @@ public sealed class UiFonts : IDisposable
 
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
-            // A haloed font owns only its texture; the glyph tables go with the plain one.
-            Raylib.UnloadTexture(_boldHalo[i].Texture);
-            Raylib.UnloadTexture(_regularHalo[i].Texture);
-            Raylib.UnloadFont(_bold[i]);
-            Raylib.UnloadFont(_regular[i]);
+            Release(_boldUploaded[i], _bold[i], _boldHalo[i], _pending!.Bold[i]);
+            Release(_regularUploaded[i], _regular[i], _regularHalo[i], _pending!.Regular[i]);
         }
 
+        _pending = null;
         _loadedFor = -1;
+    }
+
+    // What the first frame drew, told as the second begins (or at the end of a run of one frame).
+    private void TellFirstFrame()
+    {
+        if (_firstFrameTold || _pending?.FirstFrameDrew is not { } tell)
+        {
+            return;
+        }
+
+        _firstFrameTold = true;
+        var drew = new List<(bool, int)>();
+        for (int i = 0; i < ReferenceSizes.Length; i++)
+        {
+            if (_boldUploaded[i])
+            {
+                drew.Add((true, i));
+            }
+
+            if (_regularUploaded[i])
+            {
+                drew.Add((false, i));
+            }
+        }
+
+        tell(drew);
+    }
+
+    private static void Release(bool uploaded, Font plain, Font halo, BakedAtlas? baked)
+    {
+        if (uploaded)
+        {
+            // A haloed font owns only its texture; the glyph tables go with the plain one.
+            Raylib.UnloadTexture(halo.Texture);
+            Raylib.UnloadFont(plain);
+        }
+        else if (baked is BakedAtlas held)
+        {
+            Discard(held);
+        }
     }
 
     public void Dispose()
@@ -270,6 +398,11 @@ public sealed class UiFonts : IDisposable
         if (!_disposed)
         {
             _disposed = true;
+            if (_loadedFor >= 0)
+            {
+                TellFirstFrame();
+            }
+
             Unload();
             TakeAhead(int.MinValue);
         }

@@ -104,6 +104,8 @@ public sealed class Scene
     {
         if (!started) Start();
         var probe = Probe;
+        long planted = PlantedFault.Begin(PlantedSpot.Frame);
+        PlantedFault.Allocate(PlantedSpot.FrameAllocation);
         Clock.Advance(dt);
 
         probe?.Enter(FramePhase.FirstFrame);
@@ -132,6 +134,7 @@ public sealed class Scene
 
         probe?.Enter(FramePhase.Systems);
         for (int i = 0; i < systems.Count; i++) systems[i].Advance(dt);
+        PlantedFault.End(PlantedSpot.Frame, planted);
         probe?.Enter(FramePhase.End);
     }
 

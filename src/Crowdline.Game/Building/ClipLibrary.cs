@@ -16,10 +16,13 @@ public sealed class ClipLibrary
     /// <summary>Each clip's takes (one for most), by the name the game plays it by.</summary>
     public IReadOnlyDictionary<string, AudioClip[]> Clips => clips;
 
-    public static ClipLibrary Synthesize()
+    public static ClipLibrary Synthesize() => FromRendered(ClipSynth.RenderAll());
+
+    /// <summary>The library of clips the synthesizer rendered (now, or on an earlier run and kept).</summary>
+    public static ClipLibrary FromRendered(IReadOnlyDictionary<string, IReadOnlyList<float[]>> rendered)
     {
         var d = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
-        foreach (var (name, takes) in ClipSynth.RenderAll())
+        foreach (var (name, takes) in rendered)
             d[name] = takes.Select(pcm => new AudioClip(name, pcm, ClipSynth.SampleRate)).ToArray();
         return new ClipLibrary(d);
     }

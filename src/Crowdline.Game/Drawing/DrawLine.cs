@@ -148,5 +148,9 @@ public sealed class DrawLine : ScriptComponent
         root.ui.UpdateDrawLimitFiller(DrawnLineLimit, DrawnLineValue);
         // The collider holds the same points; appending keeps a point's cost the same however long the line.
         edge.AddPoint(point);
+        if (PlantedFault.Spot == PlantedSpot.RoutePoint) _plantedCopy = postions.ToArray();
     }
+
+    // The benchmarks' self-check plants a whole copy of the route per point here, the cost a route rebuilt per point would have.
+    Vector2[]? _plantedCopy;
 }
