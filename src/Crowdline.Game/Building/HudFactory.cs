@@ -74,6 +74,7 @@ internal static class HudFactory
         levelCaption.handler = root.lvl.Handler;
         levelCaption.label = captionLabel;
         levelCaption.ui = ui;
+        levelCaption.notYetWon = levels.Select(l => l.Groups.Any(g => g.Solution.Count < 2)).ToArray();
 
         var inkBg = UiParts.Rect(s, "Ink Meter", c, Top, new Vector2(0, -34), new Vector2(220, 26));
         ui.DrawPowerBg = UiParts.Image(inkBg, Palette.HudPanel, ImageShape.RoundedRect, 13);
