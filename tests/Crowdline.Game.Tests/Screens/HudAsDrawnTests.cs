@@ -93,10 +93,10 @@ public class HudAsDrawnTests
     [Fact]
     public void Every_corner_button_is_drawn_over_the_badges()
     {
-        var game = new GameSession(ShippedGame.Levels, new SceneServices(), options: new BuildOptions { Hints = (_, _) => null });
+        var game = new GameSession(GameFixture.ShippedLevels, new SceneServices(), options: new BuildOptions { Hints = (_, _) => null });
         game.Run(1.2f);
         LevelPlay.StartLevel(game);
-        RoutePlayer.Draw(game, ShippedGame.Levels[0].Groups[0].Solution);
+        RoutePlayer.Draw(game, GameFixture.ShippedLevels[0].Groups[0].Solution);
         game.Step(5);
 
         var items = game.Scene.Ui.DrawItems.ToArray();
