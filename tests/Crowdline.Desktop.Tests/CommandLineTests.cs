@@ -136,7 +136,7 @@ public class CommandLineTests(ITestOutputHelper output)
         }
     }
 
-    static string WithoutReferenceRoutes(string json)
+    private static string WithoutReferenceRoutes(string json)
     {
         var level = System.Text.Json.Nodes.JsonNode.Parse(json)!;
         foreach (var group in level["groups"]!.AsArray()) group!.AsObject().Remove("solution");

@@ -8,19 +8,19 @@ namespace Crowdline.Desktop.Tests;
 /// and the old files whole.</summary>
 public class FileFaultTests(ITestOutputHelper output)
 {
-    static readonly string[] Levels = ["01-first-steps.json", "02-pick-them-up.json"];
+    private static readonly string[] Levels = ["01-first-steps.json", "02-pick-them-up.json"];
 
-    static void CopyLevels(string folder)
+    private static void CopyLevels(string folder)
     {
         foreach (var name in Levels) File.Copy(CommandLineTests.ShippedLevel(name), Path.Combine(folder, name));
     }
 
-    static bool IsLevel(string entry) => Levels.Contains(entry);
+    private static bool IsLevel(string entry) => Levels.Contains(entry);
 
-    static void AssertUnchanged(FolderSnapshot before, FolderSnapshot after) =>
+    private static void AssertUnchanged(FolderSnapshot before, FolderSnapshot after) =>
         Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
 
-    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     public static TheoryData<string, string> Refusals => new()
     {

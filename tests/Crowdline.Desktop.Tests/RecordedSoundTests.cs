@@ -13,10 +13,10 @@ namespace Crowdline.Desktop.Tests;
 /// </summary>
 public class RecordedSoundTests(ITestOutputHelper output)
 {
-    const int Rate = 44100;
+    private const int Rate = 44100;
 
     // The folder .ci/sound-check recorded into, or the test is skipped (under CI, fails).
-    static string Recordings() =>
+    private static string Recordings() =>
         Prerequisite.Require(Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS") is { Length: > 0 } folder ? folder : null,
             "no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
 

@@ -13,24 +13,24 @@ namespace Crowdline.Desktop.Tests;
 /// named by CROWDLINE_RELEASE (.ci/run makes one); without it the check is skipped, except under CI.</summary>
 public class ReleaseArchiveTests
 {
-    static readonly string[] Licences =
+    private static readonly string[] Licences =
     [
         "DejaVu-fonts.txt", "raylib.txt", "Raylib-cs.txt", "Jitter2.txt", "System.CommandLine.txt", "dotnet-runtime.txt",
     ];
 
-    static readonly string[] Fonts = ["assets/fonts/DejaVuSans.ttf", "assets/fonts/DejaVuSans-Bold.ttf", "assets/fonts/LICENSE-DejaVu.txt"];
+    private static readonly string[] Fonts = ["assets/fonts/DejaVuSans.ttf", "assets/fonts/DejaVuSans-Bold.ttf", "assets/fonts/LICENSE-DejaVu.txt"];
 
     // The levels the game ships, as its own assembly holds them.
-    static readonly string[] Levels = typeof(Crowdline.Game.Levels.LevelCatalogue).Assembly.GetManifestResourceNames()
+    private static readonly string[] Levels = typeof(Crowdline.Game.Levels.LevelCatalogue).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("levels/", StringComparison.Ordinal)).ToArray();
 
     // The release folder build/release made, or the test is skipped (under CI, fails).
-    static string Folder() =>
+    private static string Folder() =>
         Prerequisite.Require(Environment.GetEnvironmentVariable("CROWDLINE_RELEASE") is { Length: > 0 } dir ? dir : null,
             "CROWDLINE_RELEASE names no release folder (build/release --out DIR)");
 
     // The four archives, checked against SHA256SUMS; the version they share.
-    static (string Version, Dictionary<string, string> Archives) Archives(string dir)
+    private static (string Version, Dictionary<string, string> Archives) Archives(string dir)
     {
         var lines = File.ReadAllLines(Path.Combine(dir, "SHA256SUMS")).Where(l => l.Length > 0).ToArray();
         var archives = new Dictionary<string, string>();
@@ -144,13 +144,13 @@ public class ReleaseArchiveTests
         }
     }
 
-    static HashSet<string> Files(ZipArchive zip, string root)
+    private static HashSet<string> Files(ZipArchive zip, string root)
     {
         Assert.All(zip.Entries, e => Assert.StartsWith(root, e.FullName));
         return zip.Entries.Where(e => !e.FullName.EndsWith('/')).Select(e => e.FullName[root.Length..]).ToHashSet();
     }
 
-    static byte[] Read(ZipArchive zip, string name)
+    private static byte[] Read(ZipArchive zip, string name)
     {
         using var s = zip.GetEntry(name)!.Open();
         using var m = new MemoryStream();
@@ -158,7 +158,7 @@ public class ReleaseArchiveTests
         return m.ToArray();
     }
 
-    static string[] EmbeddedLevels(byte[] assembly)
+    private static string[] EmbeddedLevels(byte[] assembly)
     {
         using var pe = new PEReader(new MemoryStream(assembly));
         var md = pe.GetMetadataReader();
@@ -167,7 +167,7 @@ public class ReleaseArchiveTests
     }
 
     // A group icon (resource type 14) among the executable's resources.
-    static bool HasIcon(byte[] exe)
+    private static bool HasIcon(byte[] exe)
     {
         using var pe = new PEReader(new MemoryStream(exe));
         var table = pe.PEHeaders.PEHeader!.ResourceTableDirectory;
@@ -185,7 +185,7 @@ public class ReleaseArchiveTests
         return false;
     }
 
-    static (int Exit, string Output) Run(string exe, string arguments, string workingDirectory, string? display)
+    private static (int Exit, string Output) Run(string exe, string arguments, string workingDirectory, string? display)
     {
         var start = new ProcessStartInfo(exe, arguments)
         {

@@ -80,8 +80,11 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         var blue = GamePalette.BlueRoute.ToColor();
         var all = new List<(int X, int Y)>();
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
                 if (Near(pixels[y * width + x], blue, 3)) all.Add((x, y));
+        }
+
         float s = UiScale.For(width, height);
         Assert.NotEmpty(all);
         int reach = (int)(40 * s);
@@ -136,8 +139,11 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         var list = new List<Color>(Math.Max(0, w * h));
         int height = pixels.Length / width;
         for (int y = Math.Max(0, y0); y < Math.Min(height, y0 + h); y++)
+        {
             for (int x = Math.Max(0, x0); x < Math.Min(width, x0 + w); x++)
                 list.Add(pixels[y * width + x]);
+        }
+
         return list;
     }
 

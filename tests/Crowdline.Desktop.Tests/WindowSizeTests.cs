@@ -9,7 +9,7 @@ namespace Crowdline.Desktop.Tests;
 public class WindowSizeTests(ITestOutputHelper output)
 {
     // The most a start may take: the window, its framebuffer and its font atlases for a screen-sized window.
-    const long MostMemory = 1L << 30;
+    private const long MostMemory = 1L << 30;
 
     public static TheoryData<string, string?, string, bool> HandTyped => new()
     {

@@ -106,9 +106,9 @@ public sealed class GameFixture
     /// <summary>The length of the <see cref="Services"/> preset's silent clips (the music ten times that).</summary>
     public const float ServicesClipSeconds = 0.5f;
 
-    readonly TriggerRecorder? homeScreenTriggers, endScreenTriggers;
+    private readonly TriggerRecorder? _homeScreenTriggers, _endScreenTriggers;
 
-    GameFixture(FixtureOptions options, bool recordScreenTriggers = false)
+    private GameFixture(FixtureOptions options, bool recordScreenTriggers = false)
     {
         Options = options;
         Analytics = new MemoryAnalytics();
@@ -130,8 +130,8 @@ public sealed class GameFixture
         Sounds = new SoundLog(Scene);
         if (recordScreenTriggers)
         {
-            homeScreenTriggers = TriggerRecorder.On(Ui.HomeScreen, "Show", "Hide");
-            endScreenTriggers = TriggerRecorder.On(EndScreen.OverScreen, "Show", "Hide");
+            _homeScreenTriggers = TriggerRecorder.On(Ui.HomeScreen, "Show", "Hide");
+            _endScreenTriggers = TriggerRecorder.On(EndScreen.OverScreen, "Show", "Hide");
         }
 
         foreach (var colour in Enum.GetValues<GroupColour>())
@@ -140,7 +140,11 @@ public sealed class GameFixture
             if (options.WalkingSpeed is float pace) unit.WalkingSpeed = pace;
             Groups.Add(new GroupRig
             {
-                Unit = unit, Formation = unit.row, Rows = unit.row.RowUnits, Start = unit.start, Exit = unit.exit,
+                Unit = unit,
+                Formation = unit.row,
+                Rows = unit.row.RowUnits,
+                Start = unit.start,
+                Exit = unit.exit,
                 RollSource = unit.row.AudioSource,
             });
         }
@@ -159,7 +163,10 @@ public sealed class GameFixture
                     if (rig.Blocks.Count < blocks) rig.Blocks.Add(o);
                     else rig.Sliders.Add(mover);
                 }
-                else if (o.GetComponent<ObsRevolver>() is { } revolver) rig.Revolvers.Add(revolver);
+                else if (o.GetComponent<ObsRevolver>() is { } revolver)
+                {
+                    rig.Revolvers.Add(revolver);
+                }
             }
             Levels.Add(rig);
         }
@@ -215,10 +222,10 @@ public sealed class GameFixture
     public IReadOnlyList<string> SettingsLines => Log.Lines.Where(l => l.StartsWith("Settings", StringComparison.Ordinal)).ToList();
 
     /// <summary>The home screen's triggers, recorded by the <see cref="Services"/> preset.</summary>
-    public TriggerRecorder HomeScreenTriggers => homeScreenTriggers ?? throw new InvalidOperationException("only the services preset records the screens' triggers");
+    public TriggerRecorder HomeScreenTriggers => _homeScreenTriggers ?? throw new InvalidOperationException("only the services preset records the screens' triggers");
 
     /// <summary>The end screen's triggers, recorded by the <see cref="Services"/> preset.</summary>
-    public TriggerRecorder EndScreenTriggers => endScreenTriggers ?? throw new InvalidOperationException("only the services preset records the screens' triggers");
+    public TriggerRecorder EndScreenTriggers => _endScreenTriggers ?? throw new InvalidOperationException("only the services preset records the screens' triggers");
 
     // ---- presets ----
 
@@ -244,8 +251,13 @@ public sealed class GameFixture
     {
         var options = new FixtureOptions
         {
-            Dt = dt, Settings = settings, Seed = 20240611, PoolSize = 10, RowsPerGroup = 5,
-            ClipSeconds = ServicesClipSeconds, SceneFrames = true,
+            Dt = dt,
+            Settings = settings,
+            Seed = 20240611,
+            PoolSize = 10,
+            RowsPerGroup = 5,
+            ClipSeconds = ServicesClipSeconds,
+            SceneFrames = true,
         };
         options.AddLevel().Group(0, new Vector3(0, 0, -4), new Vector3(0, 0, 4));
         var fixture = new GameFixture(options, recordScreenTriggers: true);
@@ -257,7 +269,13 @@ public sealed class GameFixture
     public static GameFixture Shipped(SettingsStore settings, DebugLog? log = null, Action<GameSession>? eachFrame = null, SettingsStore? records = null) =>
         new(new FixtureOptions
         {
-            Catalogue = ShippedLevels, Settings = settings, Records = records, Log = log, EachFrame = eachFrame, PoolSize = null, RowsPerGroup = null,
+            Catalogue = ShippedLevels,
+            Settings = settings,
+            Records = records,
+            Log = log,
+            EachFrame = eachFrame,
+            PoolSize = null,
+            RowsPerGroup = null,
         });
 
     /// <summary>The shipped game in memory whose saved progress is level <paramref name="index"/> (zero-based),
@@ -373,7 +391,7 @@ public sealed class GameFixture
         Step();
     }
 
-    Vector3 OnSurface(Vector3 world)
+    private Vector3 OnSurface(Vector3 world)
     {
         if (world.Y != 0f) return world;
         foreach (var g in Groups)
@@ -456,9 +474,13 @@ public sealed class GameFixture
     {
         int index = LevelShown;
         if (routes is not null)
+        {
             foreach (var r in routes) DrawRoute(r);
+        }
         else if (win)
+        {
             foreach (var g in Definitions[index].Groups) DrawRoute(g.Solution);
+        }
         else
         {
             var g = Definitions[index].Groups[0];

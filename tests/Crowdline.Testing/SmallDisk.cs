@@ -12,7 +12,7 @@ public sealed class SmallDisk : IDisposable
 {
     public const int Bytes = 64 * 1024;
 
-    SmallDisk(string path) => Path = path;
+    private SmallDisk(string path) => Path = path;
 
     public string Path { get; }
 
@@ -58,7 +58,7 @@ public sealed class SmallDisk : IDisposable
         try { Directory.Delete(Path); } catch (IOException) { }
     }
 
-    static string? Run(string program, params string[] arguments)
+    private static string? Run(string program, params string[] arguments)
     {
         try
         {

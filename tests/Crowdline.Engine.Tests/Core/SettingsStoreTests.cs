@@ -4,12 +4,12 @@ namespace Crowdline.Engine.Tests;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-settings-").FullName;
-    string File_ => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-settings-").FullName;
+    private string File_ => Path.Combine(_dir, "settings.json");
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(s.Values);
         Assert.Single(log.Lines);
         Assert.False(File.Exists(File_));
-        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
@@ -53,11 +53,14 @@ public sealed class SettingsStoreTests : IDisposable
         string target = File_;
         if (fault == "a file where the folder should be")
         {
-            var blocked = Path.Combine(dir, "blocked");
+            var blocked = Path.Combine(_dir, "blocked");
             File.WriteAllText(blocked, "a file where a folder should be");
             target = Path.Combine(blocked, "settings.json");
         }
-        else if (fault == "a folder where the file should be") Directory.CreateDirectory(target);
+        else if (fault == "a folder where the file should be")
+        {
+            Directory.CreateDirectory(target);
+        }
 
         var log = new DebugLog();
         var s = new SettingsStore(target, log);
@@ -67,7 +70,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.Save());
         Assert.Equal(5, s.GetInt("Level"));
         Assert.Single(log.Lines);
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
     }
 
     public static TheoryData<string> NotRegularFiles => new() { "a link to /dev/zero", "a link to /dev/full", "a named pipe" };
@@ -96,7 +99,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("not a regular file", line);
         Assert.Equal(kind == "a named pipe" ? null : new FileInfo(File_).LinkTarget, new FileInfo(File_).LinkTarget);
         Assert.Equal(FileKinds.Of(File_), kind == "a named pipe" ? FileKind.NamedPipe : FileKind.CharacterDevice);
-        Assert.Equal([File_], Directory.GetFileSystemEntries(dir));
+        Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]
@@ -109,14 +112,14 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Empty(s.Values);
         Assert.Single(log.Lines);
-        Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
     }
 
     [SkippableFact]
     public void Whatever_stands_at_the_temporary_name_does_not_block_or_redirect_the_save()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
-        var elsewhere = Path.Combine(dir, "elsewhere.json");
+        var elsewhere = Path.Combine(_dir, "elsewhere.json");
         File.WriteAllText(elsewhere, "keep");
         File.CreateSymbolicLink(File_ + ".tmp", elsewhere);
         var s = new SettingsStore(File_, new DebugLog());
@@ -131,7 +134,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
         // What stood there is another program's: left as it was, and no temporary file of the saves is left.
         Assert.Equal(FileKind.NamedPipe, FileKinds.Of(File_ + ".tmp"));
-        Assert.Equal(["elsewhere.json", "settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        Assert.Equal(["elsewhere.json", "settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -169,7 +172,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(level, s.GetInt("Level"));
         Assert.Empty(log.Lines);
-        Assert.Equal([File_], Directory.GetFileSystemEntries(dir));
+        Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]
@@ -195,7 +198,7 @@ public sealed class SettingsStoreTests : IDisposable
         var unread = new SettingsStore(File_, new DebugLog(), exclusive: true);
         Assert.Empty(unread.Values);
         Assert.Equal("{ not json", File.ReadAllText(File_));
-        Assert.Empty(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
         Assert.True(first.Save());
 
         // Once the first lets go, the next game takes the file.
@@ -211,7 +214,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_first_run_takes_a_file_whose_folder_does_not_exist_yet_and_saves_to_it()
     {
-        string file = Path.Combine(dir, "config", "crowdline", "settings.json");
+        string file = Path.Combine(_dir, "config", "crowdline", "settings.json");
         var log = new DebugLog();
 
         var s = new SettingsStore(file, log, exclusive: true);
@@ -230,14 +233,14 @@ public sealed class SettingsStoreTests : IDisposable
     public async Task Something_else_under_the_lock_files_name_is_not_opened_and_the_game_keeps_to_memory(string kind)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
-        string other = Path.Combine(dir, "other");
+        string other = Path.Combine(_dir, "other");
         File.WriteAllText(other, "someone else's");
         File.WriteAllText(File_, "{\"Level\": 2}");
         string lockFile = File_ + FileLock.Suffix;
         if (kind == "a link to another file") File.CreateSymbolicLink(lockFile, other);
         else if (kind == "a named pipe") NamedPipe.Make(lockFile);
         else Directory.CreateDirectory(lockFile);
-        var before = FolderSnapshot.Of(dir);
+        var before = FolderSnapshot.Of(_dir);
         var log = new DebugLog();
 
         var open = Task.Run(() => new SettingsStore(File_, log, exclusive: true));
@@ -248,7 +251,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.Save());
         Assert.Equal(3, s.GetInt("Level"));
         Assert.Contains("cannot be taken for this game", Assert.Single(log.Lines));
-        var after = FolderSnapshot.Of(dir);
+        var after = FolderSnapshot.Of(_dir);
         Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
     }
 }

@@ -10,14 +10,14 @@ namespace Crowdline.Game.Tests.Crowd;
 /// one to walk in (or be cut) before its end screen, which counts the oranges that went in.</summary>
 public class HomecomingTests
 {
-    static GameFixture Shipped(int level, params (string group, int count)[] counts)
+    private static GameFixture Shipped(int level, params (string group, int count)[] counts)
     {
         var game = GameFixture.Shipped(level);
         foreach (var (group, count) in counts) game.Settings.SetInt(group, count);
         return game.PressPlay();
     }
 
-    static IEnumerable<PlayerRowUnit> RowsCarrying(GameFixture game) =>
+    private static IEnumerable<PlayerRowUnit> RowsCarrying(GameFixture game) =>
         game.Built.Levels.Current!.PlayersInvoled.SelectMany(d => d.player.row.RowUnits).Where(r => r.Holds);
 
     // "Mind the saw" with a big crowd walked straight through the saw: its front row passes, its orange cut
@@ -161,6 +161,6 @@ public class HomecomingTests
         Assert.False(f.Levels[0].Units.Parent.ActiveSelf);
     }
 
-    static IEnumerable<string> EndScreenReportTexts(GameFixture game) =>
+    private static IEnumerable<string> EndScreenReportTexts(GameFixture game) =>
         new[] { game.Built.Hud.Report.title.Text, game.Built.Hud.Report.detail.Text };
 }

@@ -10,7 +10,7 @@ namespace Crowdline.Game.Tests.Crowd;
 public class WaitingQueueTests
 {
     // A waiting orange's half-width as drawn.
-    const float Side = 0.28f;
+    private const float Side = 0.28f;
 
     public static IEnumerable<object[]> Levels() =>
         Enumerable.Range(0, GameFixture.ShippedLevels.Count).SelectMany(i => new[] { new object[] { i, 5 }, new object[] { i, 40 } });

@@ -5,7 +5,7 @@ namespace Crowdline.Game.Tests.Crowd;
 /// <summary>The pace a crowd walks at in the game as built: nothing here sets a pace of its own.</summary>
 public class WalkPaceTests
 {
-    const float SecondsPerUnit = 0.42f;
+    private const float SecondsPerUnit = 0.42f;
 
     [Fact]
     public void A_crowd_of_the_built_game_walks_a_unit_of_its_route_in_042_seconds()

@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Editing;
 public class LevelEditorTests
 {
     // A level with one group, so the other kinds can be placed beside it and the draft stays valid.
-    static LevelEditor WithGroup()
+    private static LevelEditor WithGroup()
     {
         var editor = new LevelEditor();
         editor.Place(PaletteItem.Group, new Vector2(0f, 5f));

@@ -159,7 +159,7 @@ public class AudioPlayTests
     }
 
     [Fact]
-    public void removeObj_stops_and_unlists_even_when_told_not_to_stop()
+    public void RemoveObj_stops_and_unlists_even_when_told_not_to_stop()
     {
         var fx = GameFixture.Services();
         var source = fx.Source("Chalk");

@@ -6,8 +6,8 @@ namespace Crowdline.Game.Tests.Feedback;
 /// <summary>Each kind of target: what is read, what is written, where it lands.</summary>
 public class TweenTargetTests
 {
-    static readonly Rgba From = new(0f, 0.2f, 0.4f, 1f);
-    static readonly Rgba To = new(1f, 0.6f, 0.2f, 0.5f);
+    private static readonly Rgba From = new(0f, 0.2f, 0.4f, 1f);
+    private static readonly Rgba To = new(1f, 0.6f, 0.2f, 0.5f);
 
     [Theory]
     [InlineData("raw image")]

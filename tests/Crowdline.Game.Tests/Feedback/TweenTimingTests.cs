@@ -6,12 +6,12 @@ namespace Crowdline.Game.Tests.Feedback;
 public class TweenTimingTests
 {
     // Written after every step so that the next step shows whether the tween wrote in that frame.
-    static readonly Rgba Sentinel = new(9, 9, 9, 9);
-    static readonly Rgba Start = new(0.2f, 0.4f, 0.6f, 0f);
-    static readonly Rgba Target = new(1f, 0.5f, 0f, 1f);
+    private static readonly Rgba Sentinel = new(9, 9, 9, 9);
+    private static readonly Rgba Start = new(0.2f, 0.4f, 0.6f, 0f);
+    private static readonly Rgba Target = new(1f, 0.5f, 0f, 1f);
 
     /// <summary>Steps <paramref name="frames"/> frames and returns, per frame, the value written then (null when none was).</summary>
-    static List<Rgba?> Writes(GameFixture fx, UiImage image, int frames)
+    private static List<Rgba?> Writes(GameFixture fx, UiImage image, int frames)
     {
         var writes = new List<Rgba?>();
         for (int i = 0; i < frames; i++)

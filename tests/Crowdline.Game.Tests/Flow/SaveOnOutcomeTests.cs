@@ -7,10 +7,10 @@ namespace Crowdline.Game.Tests.Flow;
 /// there (a crash, the power) resumes with what the player earned, and never with a level they lost.</summary>
 public sealed class SaveOnOutcomeTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-outcome-").FullName;
-    string FilePath => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-outcome-").FullName;
+    private string FilePath => Path.Combine(_dir, "settings.json");
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
     [InlineData(0, true)]
@@ -61,7 +61,7 @@ public sealed class SaveOnOutcomeTests : IDisposable
         }
     }
 
-    Dictionary<string, int> ReadFile()
+    private Dictionary<string, int> ReadFile()
     {
         if (!File.Exists(FilePath)) return new Dictionary<string, int>();
         using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));

@@ -6,15 +6,15 @@ namespace Crowdline.Game.Tests.Flow;
 /// game played on a real settings file.</summary>
 public sealed class SettingsFaultTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-faults-").FullName;
-    string SettingsFile => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-faults-").FullName;
+    private string SettingsFile => Path.Combine(_dir, "settings.json");
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    static Dictionary<string, int> Read(string file) => new(new SettingsStore(file, new DebugLog()).Values);
+    private static Dictionary<string, int> Read(string file) => new(new SettingsStore(file, new DebugLog()).Values);
 
     [Theory]
     [InlineData("{\"Level\": 3, \"Blu")]        // cut off mid-write
@@ -32,7 +32,7 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.True(game.Built.Ui.IsFirstRun);
         var line = Assert.Single(game.SettingsLines);
         Assert.Contains("moved aside", line, StringComparison.Ordinal);
-        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
         // The first win writes a sound file that the next start resumes from.
@@ -49,7 +49,7 @@ public sealed class SettingsFaultTests : IDisposable
         earlier.PlayLevel();
         var onDisk = File.ReadAllBytes(SettingsFile);
 
-        using (new ReadOnlyFolder(dir))
+        using (new ReadOnlyFolder(_dir))
         {
             var game = GameFixture.Shipped(SettingsFile).PressPlay();
             Assert.Equal(1, game.LevelShown);
@@ -84,13 +84,13 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Equal(1, before["Level"]);
 
         // The power goes in the middle of the save of the next win: the disk is as it is at that instant.
-        string crashed = Directory.CreateDirectory(Path.Combine(dir, "after the crash")).FullName;
+        string crashed = Directory.CreateDirectory(Path.Combine(_dir, "after the crash")).FullName;
         string? leftover = null;
         game.Settings.BeforeRename = tmp =>
         {
             game.Settings.BeforeRename = null;
             leftover = Path.Combine(crashed, Path.GetFileName(tmp));
-            foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
+            foreach (var f in Directory.GetFiles(_dir)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
             throw new IOException("the power went");
         };
         game.PlayLevel();
@@ -110,10 +110,10 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Equal([leftover!], Directory.GetFiles(crashed, "*.tmp"));
     }
 
-    Dictionary<string, byte[]> Disk()
+    private Dictionary<string, byte[]> Disk()
     {
         var files = new Dictionary<string, byte[]>();
-        foreach (var f in Directory.GetFiles(dir)) files[Path.GetFileName(f)] = File.ReadAllBytes(f);
+        foreach (var f in Directory.GetFiles(_dir)) files[Path.GetFileName(f)] = File.ReadAllBytes(f);
         return files;
     }
 
@@ -150,7 +150,7 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Contains(states, k => k.Keys.Any(name => AtomicFile.IsTemporaryOf(name, "settings.json")));
         for (int n = 0; n < states.Count; n++)
         {
-            string restored = Directory.CreateDirectory(Path.Combine(dir, $"kill {n}")).FullName;
+            string restored = Directory.CreateDirectory(Path.Combine(_dir, $"kill {n}")).FullName;
             foreach (var (name, bytes) in states[n]) File.WriteAllBytes(Path.Combine(restored, name), bytes);
             string file = Path.Combine(restored, "settings.json");
             var stored = File.Exists(file) ? Read(file) : new Dictionary<string, int>();

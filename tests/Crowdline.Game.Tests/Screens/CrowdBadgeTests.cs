@@ -10,7 +10,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>Each crowd's badge shows its count over the crowd, for as long as its level is played.</summary>
 public class CrowdBadgeTests
 {
-    sealed class BadgeLog
+    private sealed class BadgeLog
     {
         public readonly List<int> Counts = new();
         public readonly List<string> Mismatches = new();
@@ -18,7 +18,7 @@ public class CrowdBadgeTests
         public bool Decided;
     }
 
-    static (GameFixture Game, BadgeLog Log) Watch(int level, GroupColour colour)
+    private static (GameFixture Game, BadgeLog Log) Watch(int level, GroupColour colour)
     {
         var log = new BadgeLog();
         var settings = new SettingsStore();
@@ -29,10 +29,10 @@ public class CrowdBadgeTests
         return (game.PressPlay(), log);
     }
 
-    static CrowdBadges.Badge BadgeOf(BuiltScene b, GroupColour colour) =>
+    private static CrowdBadges.Badge BadgeOf(BuiltScene b, GroupColour colour) =>
         b.Hud.Badges.badges.Single(x => ReferenceEquals(x.group, b.Groups[colour]));
 
-    static void Look(GameSession s, GroupColour colour, BadgeLog log)
+    private static void Look(GameSession s, GroupColour colour, BadgeLog log)
     {
         var b = BadgeOf(s.Built, colour);
         if (!b.rect.Owner.ActiveInHierarchy) return;

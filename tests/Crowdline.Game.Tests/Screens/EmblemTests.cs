@@ -9,9 +9,9 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>Each crowd's emblem on its start ring, over its house, on its badge and along its route, as drawn.</summary>
 public class EmblemTests
 {
-    static GameFixture OnLevel(int index) => GameFixture.Shipped(index).PressPlay();
+    private static GameFixture OnLevel(int index) => GameFixture.Shipped(index).PressPlay();
 
-    static float Distance(ScreenRect rect, Vector2 screen) => Vector2.Distance(rect.Center, screen);
+    private static float Distance(ScreenRect rect, Vector2 screen) => Vector2.Distance(rect.Center, screen);
 
     [Fact]
     public void The_emblems_mark_each_crowds_ring_house_badge_and_route_and_go_when_turned_off()

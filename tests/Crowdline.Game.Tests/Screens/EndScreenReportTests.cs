@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>The end screen says what happened: which level, how many came home, how full the cup is.</summary>
 public class EndScreenReportTests
 {
-    static GameFixture OnLevel(int index)
+    private static GameFixture OnLevel(int index)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
@@ -15,7 +15,7 @@ public class EndScreenReportTests
         return GameFixture.Shipped(settings, new DebugLog()).PressPlay();
     }
 
-    static IEnumerable<string> ActiveTexts(GameFixture game)
+    private static IEnumerable<string> ActiveTexts(GameFixture game)
     {
         var labels = new List<TextLabel>();
         game.Built.Ui.overScreen.Parent.GetComponentsInChildren(labels);

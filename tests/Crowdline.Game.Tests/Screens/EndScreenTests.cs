@@ -4,7 +4,7 @@ namespace Crowdline.Game.Tests.Screens;
 
 public class EndScreenTests
 {
-    static GameFixture Shown()
+    private static GameFixture Shown()
     {
         var fx = GameFixture.Services(0.1f);
         fx.EndScreen.LoadGameOverScreen(true, 0);

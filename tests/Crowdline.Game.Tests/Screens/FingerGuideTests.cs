@@ -8,7 +8,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>The first level shows the way: a finger from the ring to the house until the player presses.</summary>
 public class FingerGuideTests
 {
-    static Vector2 Tip(GameFixture game)
+    private static Vector2 Tip(GameFixture game)
     {
         var item = DrawnUi.Text(game.Session.Scene, "Finger");
         var guide = game.Built.Hud.Guide;
@@ -55,7 +55,7 @@ public class FingerGuideTests
         Assert.Null(DrawnUi.Find(game.Session.Scene, "Finger", UiDrawKind.Text));
     }
 
-    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);

@@ -10,7 +10,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>The home button leaves a level, or the end screen, for the home screen; Play comes back.</summary>
 public class HomeScreenTests
 {
-    sealed class Ledgers
+    private sealed class Ledgers
     {
         public CrowdLedger? Crowd;
         public ProgressLedger? Progress;
@@ -25,7 +25,7 @@ public class HomeScreenTests
         }
     }
 
-    static (GameFixture Game, Ledgers Ledgers) OnLevel(int index, string file)
+    private static (GameFixture Game, Ledgers Ledgers) OnLevel(int index, string file)
     {
         var ledgers = new Ledgers();
         var settings = new SettingsStore(file, new DebugLog());
@@ -36,7 +36,7 @@ public class HomeScreenTests
         return (game.PressPlay(), ledgers);
     }
 
-    static void Draw(GameFixture game, IReadOnlyList<System.Numerics.Vector2> route)
+    private static void Draw(GameFixture game, IReadOnlyList<System.Numerics.Vector2> route)
     {
         foreach (var p in RoutePlayer.Resample(route))
         {

@@ -211,7 +211,7 @@ public class HudAsDrawnTests
     }
 
     /// <summary>The ink a route costs when drawn at the demo player's pace: the length through its samples.</summary>
-    static float Drawn(IReadOnlyList<System.Numerics.Vector2> route)
+    private static float Drawn(IReadOnlyList<System.Numerics.Vector2> route)
     {
         var samples = RoutePlayer.Resample(route);
         float length = 0f;

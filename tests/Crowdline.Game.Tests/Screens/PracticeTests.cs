@@ -10,7 +10,7 @@ namespace Crowdline.Game.Tests.Screens;
 public class PracticeTests
 {
     // A run saved at level `at` (zero-based) with its crowds' counts, having reached every level up to it.
-    static GameFixture RunAt(int at, int blue = 9)
+    private static GameFixture RunAt(int at, int blue = 9)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", at);
@@ -23,15 +23,15 @@ public class PracticeTests
         return game;
     }
 
-    static Dictionary<string, int> Snapshot(SettingsStore store) => store.Values.ToDictionary(p => p.Key, p => p.Value);
+    private static Dictionary<string, int> Snapshot(SettingsStore store) => store.Values.ToDictionary(p => p.Key, p => p.Value);
 
-    static void OpenLevels(GameFixture game)
+    private static void OpenLevels(GameFixture game)
     {
         game.Click(game.Built.Hud.LevelsButton);
         Assert.True(game.Built.Hud.LevelSelect.Shown);
     }
 
-    static void Pick(GameFixture game, int slot)
+    private static void Pick(GameFixture game, int slot)
     {
         game.Click(game.Built.Hud.LevelSelect.slots[slot].button.GetComponent<RayRecevier>()!);
         game.Run(1.1f);

@@ -4,7 +4,7 @@ namespace Crowdline.Game.Tests.Screens;
 
 public class RayRecevierTests
 {
-    static (GameFixture Fx, RayRecevier Button, List<string> Log) Button()
+    private static (GameFixture Fx, RayRecevier Button, List<string> Log) Button()
     {
         var fx = GameFixture.Services();
         var parent = fx.Create("Panel");

@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>The settings screen on the shipped scene: what the game applies itself, and the records' reset.</summary>
 public class SettingsScreenTests
 {
-    static GameFixture Home(SettingsStore? records = null)
+    private static GameFixture Home(SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("First", 1);
@@ -16,7 +16,7 @@ public class SettingsScreenTests
         return game;
     }
 
-    static void Press(GameFixture game, SettingsScreen.Line line) =>
+    private static void Press(GameFixture game, SettingsScreen.Line line) =>
         game.Click(game.Built.Hud.SettingsScreen.values[(int)line].Owner.Transform.Parent!.Owner.GetComponent<RayRecevier>()!);
 
     [Theory]

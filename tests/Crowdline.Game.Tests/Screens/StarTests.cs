@@ -23,7 +23,7 @@ public class StarTests
     public void Stars_come_from_the_share_home(bool won, int home, int total, int stars) =>
         Assert.Equal(stars, StarRating.For(won, home, total));
 
-    static GameFixture OnLevel(int index, SettingsStore? records = null)
+    private static GameFixture OnLevel(int index, SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
@@ -48,7 +48,7 @@ public class StarTests
 
 public class StarShowingTests
 {
-    static GameFixture OnLevel(int index, SettingsStore? records = null)
+    private static GameFixture OnLevel(int index, SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
@@ -56,7 +56,7 @@ public class StarShowingTests
         return GameFixture.Shipped(settings, new DebugLog(), records: records).PressPlay();
     }
 
-    static string StarsLit(GameFixture game) =>
+    private static string StarsLit(GameFixture game) =>
         string.Concat(game.Built.Hud.Report.stars!.stars.Select(s => s.Owner.ActiveInHierarchy && s.Color == StarShow.Lit ? '★' : '·'));
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Session;
 /// as it would at its own pace, in a third of the time, with the sound at its own pace.</summary>
 public class HurryTests
 {
-    static GameFixture OnLevel(int index)
+    private static GameFixture OnLevel(int index)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
@@ -16,7 +16,7 @@ public class HurryTests
     }
 
     // Draws every reference route, the last one held; then lets go, hurried or not, and plays to the end screen.
-    static (int frames, string outcome) PlayOut(GameFixture game, bool hurry)
+    private static (int frames, string outcome) PlayOut(GameFixture game, bool hurry)
     {
         var level = GameFixture.ShippedLevels[game.LevelShown];
         for (int i = 0; i < level.Groups.Count - 1; i++) game.DrawRoute(level.Groups[i].Solution);
