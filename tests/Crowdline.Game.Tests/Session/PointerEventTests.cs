@@ -11,9 +11,9 @@ namespace Crowdline.Game.Tests.Session;
 /// session hands them to the UI and the line drawer in order, so nothing the hand did within a frame is lost.</summary>
 public class PointerEventTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+    private static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
 
     [Fact]
     public void A_tap_whose_press_and_release_come_in_one_frame_presses_the_button()
