@@ -7,6 +7,7 @@ internal sealed class PhysicsLayers
 
     readonly string?[] names = new string?[Count];
     readonly uint[] collides = new uint[Count];
+    uint kinOnly;
 
     public PhysicsLayers()
     {
@@ -46,6 +47,17 @@ internal sealed class PhysicsLayers
         if (collide) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
         else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
     }
+
+    /// <summary>Two objects both on <paramref name="layer"/> meet only when they share a parent (one
+    /// thing's pieces); off restores the matrix alone.</summary>
+    public void SetKinOnly(int layer, bool kinOnly)
+    {
+        Check(layer);
+        if (kinOnly) this.kinOnly |= 1u << layer;
+        else this.kinOnly &= ~(1u << layer);
+    }
+
+    public bool KinOnly(int layer) => (uint)layer < Count && (kinOnly & (1u << layer)) != 0;
 
     /// <summary>Out-of-range layers collide with nothing.</summary>
     public bool Collide(int a, int b) => (uint)a < Count && (uint)b < Count && (collides[a] & (1u << b)) != 0;
