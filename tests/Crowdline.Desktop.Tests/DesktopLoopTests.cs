@@ -1,6 +1,7 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
+using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
 
 namespace Crowdline.Desktop.Tests;
@@ -18,7 +19,14 @@ public class DesktopLoopTests
         public bool FailScreenshot;
         public readonly List<(int Frame, string? Shot)> Shown = [];
 
-        public bool CloseAsked => Frame == CloseAt;
+        public HashSet<int> AlsoCloseAt = [];
+
+        public bool CloseAsked => Frame == CloseAt || AlsoCloseAt.Contains(Frame) || Frame >= EndFrom;
+
+        /// <summary>From this frame on the system asks the game to end, as a SIGTERM does (it stays asked).</summary>
+        public int EndFrom = int.MaxValue;
+
+        public bool EndRequested => Frame >= EndFrom;
         public int Width => 600;
         public int Height => 900;
         public float FrameTime => 1f / 60f;
@@ -78,6 +86,20 @@ public class DesktopLoopTests
         public override void Measured(double milliseconds, StageBytes allocated) => MeasuredFrames++;
 
         public override void Left() => events.Add($"{name} left@{host.Frame}");
+
+        /// <summary>What the screen answers, frame by frame, while the window is being closed.</summary>
+        public Queue<ClosingAnswer> Answers = [];
+        public bool NotesClosing;
+
+        public override ClosingAnswer Closing()
+        {
+            if (NotesClosing)
+            {
+                events.Add($"{name} closing@{host.Frame}");
+            }
+
+            return Answers.Count > 0 ? Answers.Dequeue() : ClosingAnswer.Close;
+        }
     }
 
     readonly List<string> events = [];
@@ -164,6 +186,57 @@ public class DesktopLoopTests
             "game step@5", "game draw@5", "game left@6",
         ], events);
         Assert.Equal([game.Mixer, editor.Mixer, game.Mixer, null], sound.Followed);
+    }
+
+    [Fact]
+    public void Closing_the_window_waits_for_a_screen_that_asks_leaves_the_ones_above_it_and_a_stay_calls_it_off()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        var trial = Screen("trial");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(editor);
+        editor.OpenAt = 1;
+        editor.Opens = ScreenChange.Over(trial);
+        // Closed while a level is tried over the editor: the editor asks (the trial goes), the player stays;
+        // closed again, the editor asks, and once it lets the window go the game does too.
+        host.CloseAt = 3;
+        host.AlsoCloseAt.Add(7);
+        game.NotesClosing = editor.NotesClosing = trial.NotesClosing = true;
+        editor.Answers = new([ClosingAnswer.Wait, ClosingAnswer.Wait, ClosingAnswer.Stay, ClosingAnswer.Wait, ClosingAnswer.Close]);
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(
+        [
+            "game step@0", "game draw@0",
+            "editor step@1", "editor draw@1",
+            "trial step@2", "trial draw@2",
+            "trial closing@3", "editor closing@3", "trial left@3", "editor step@3", "editor draw@3",
+            "editor closing@4", "editor step@4", "editor draw@4",
+            "editor closing@5", "editor step@5", "editor draw@5",
+            "editor step@6", "editor draw@6",
+            "editor closing@7", "editor step@7", "editor draw@7",
+            "editor closing@8", "game closing@8", "editor step@8", "editor draw@8", "editor left@9", "game left@9",
+        ], events);
+        Assert.Equal(9, loop.Frames);
+    }
+
+    [Fact]
+    public void A_signal_to_end_ends_the_loop_at_once_even_where_a_screen_would_ask()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(editor);
+        editor.NotesClosing = true;
+        editor.Answers = new(Enumerable.Repeat(ClosingAnswer.Wait, 100));
+        host.EndFrom = 2;
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(3, loop.Frames);
+        Assert.Equal(["editor left@3", "game left@3"], events.TakeLast(2));
     }
 
     [Fact]

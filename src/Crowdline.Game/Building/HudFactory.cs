@@ -48,7 +48,7 @@ internal static class HudFactory
         practice.roster = root.player;
         practice.records = records.records;
 
-        // Crowd badges, under the bars and screens so a screen covers them.
+        // Crowd badges, under the bars, the buttons and the screens so they all cover them.
         var badges = uiObj.AddComponent<CrowdBadges>();
         badges.watch = watch;
         badges.handler = root.lvl.Handler;
@@ -74,6 +74,7 @@ internal static class HudFactory
         levelCaption.handler = root.lvl.Handler;
         levelCaption.label = captionLabel;
         levelCaption.ui = ui;
+        levelCaption.notYetWon = levels.Select(l => l.Groups.Any(g => g.Solution.Count < 2)).ToArray();
 
         var inkBg = UiParts.Rect(s, "Ink Meter", c, Top, new Vector2(0, -34), new Vector2(220, 26));
         ui.DrawPowerBg = UiParts.Image(inkBg, Palette.HudPanel, ImageShape.RoundedRect, 13);
@@ -225,6 +226,9 @@ internal static class HudFactory
     static CrowdBadges.Badge Badge(Scene s, Transform c, GroupColour colour, PlayerUnit group)
     {
         var o = UiParts.Rect(s, $"{colour} Badge", c, Vector2.Zero, Vector2.Zero, new Vector2(46, 46), active: false);
+        // Among the first drawn, with the board's marks: the corner buttons (the hint and hurry buttons among
+        // them, ordered early so the screens cover them) stand over the board's far corners, where a route may end.
+        o.GetComponent<RectLayout>()!.Order = -1;
         UiParts.Image(o, Palette.RouteOf(colour), ImageShape.Circle);
         var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.InkOn(colour));
         // The crowd's emblem on a small tab at the badge's top left.
@@ -270,11 +274,11 @@ internal static class HudFactory
         return marks;
     }
 
-    // A disc in the crowd's colour with its emblem, under the bars and screens.
+    // A disc in the crowd's colour with its emblem, under the badges, the bars and screens.
     static RectLayout Mark(Scene s, Transform c, string name, GroupColour colour, float size)
     {
         var o = UiParts.Rect(s, name, c, Vector2.Zero, Vector2.Zero, new Vector2(size, size), active: false);
-        o.GetComponent<RectLayout>()!.Order = -1;
+        o.GetComponent<RectLayout>()!.Order = -2;
         UiParts.Image(o, Palette.RouteOf(colour).WithAlpha(0.92f), ImageShape.Circle);
         UiParts.Text(UiParts.Stretch(s, "Glyph", o.Transform), Palette.EmblemOf(colour), size * 0.55f, Palette.InkOn(colour));
         return o.GetComponent<RectLayout>()!;

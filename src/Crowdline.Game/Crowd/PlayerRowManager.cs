@@ -83,7 +83,7 @@ public sealed class PlayerRowManager : ScriptComponent
         var handler = parent.player.root.lvl.Handler;
         GatherKeepOut(handler.Current);
         queue.Lay(new Vector2(at.X, at.Z), parent.Transform.EulerAngles.Y, Math.Max(parent.PlayerMinonsCount, parent.PlayerMinons.Count),
-            RowSpacing, CollectionsMarshal.AsSpan(keepOut), otherStarts.AsSpan(0, otherStartCount), queuePlaces);
+            RowSpacing, CollectionsMarshal.AsSpan(keepOut), otherStarts.AsSpan(0, otherStartCount), view, queuePlaces);
         for (int i = 0; i < RowUnits.Length; i++)
         {
             var r = RowUnits[i];

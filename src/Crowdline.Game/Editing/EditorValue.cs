@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crowdline.Game.Levels;
 
 namespace Crowdline.Game.Editing;
@@ -35,6 +36,15 @@ public static class EditorValues
         ValueKind.CutterSize => "cutter size",
         ValueKind.Arms => "arms",
         _ => "arm length",
+    };
+
+    /// <summary>A value as the panel writes it, like "facing 180 deg".</summary>
+    public static string Shown(ValueKind kind, float v) => kind switch
+    {
+        ValueKind.Facing => $"{Label(kind)} {v.ToString("0", CultureInfo.InvariantCulture)} deg",
+        ValueKind.TravelTime => $"{Label(kind)} {v.ToString("0.0", CultureInfo.InvariantCulture)} s",
+        ValueKind.Arms => $"{Label(kind)} {v.ToString("0", CultureInfo.InvariantCulture)}",
+        _ => $"{Label(kind)} {v.ToString("0.00", CultureInfo.InvariantCulture)}",
     };
 
     /// <summary>The value moved by <paramref name="steps"/> steps, kept within the loader's range (the facing

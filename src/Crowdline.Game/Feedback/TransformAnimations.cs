@@ -52,7 +52,9 @@ public sealed class TransformAnimations : ScriptComponent
     public void changeColor(UiImage mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
         StartRoutine(_changeColor(mat, newColor, effectTime, curve, delay));
 
-    public void changeColor(TextLabel mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
+    /// <summary>Tweens the label's colour; the handle lets a caller that shows the label again stop a fade still
+    /// pending from its last showing.</summary>
+    public Routine changeColor(TextLabel mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
         StartRoutine(_changeColor(mat, newColor, effectTime, curve, delay));
 
     public void changeColor(SpriteRenderer mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
@@ -64,7 +66,7 @@ public sealed class TransformAnimations : ScriptComponent
         StartRoutine(_changeColor(mat, field, newColor, effectTime, curve, delay));
 
     /// <summary>Sets <paramref name="obj"/>'s active state to <paramref name="status"/> after <paramref name="t"/> seconds.</summary>
-    public void DisableObjectCall(SceneObject obj, float t, bool status = false) => StartRoutine(DisableObject(obj, t, status));
+    public Routine DisableObjectCall(SceneObject obj, float t, bool status = false) => StartRoutine(DisableObject(obj, t, status));
 
     /// <summary>The delayed activation as a routine, for the caller to start on this component.</summary>
     public IEnumerator<Wait> DisableObject(SceneObject obj, float t, bool status = false)

@@ -38,6 +38,8 @@ public sealed class UiManager : ScriptComponent
     public JuicerFiller juicer = null!;
 
     bool FirstTime;
+    // The collect-only message's fade in, fade out and switch-off, on the tween engine.
+    readonly Routine?[] collectMessageSteps = new Routine?[3];
 
     internal bool IsFirstRun => FirstTime;
 
@@ -142,10 +144,13 @@ public sealed class UiManager : ScriptComponent
 
     public void CollectBananaOnlyMessage()
     {
+        // A level played again (or the next one) before the last showing ran out: its pending fade-out and
+        // switch-off would cut this one short.
+        foreach (var step in collectMessageSteps) root.Anims.StopRoutine(step);
         CollectBananaOnly.Owner.SetActive(true);
-        root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 1), FadeTime, "l", 0);
-        root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 0), FadeTime, "l", CollectMessageShown);
-        root.Anims.DisableObjectCall(CollectBananaOnly.Owner, CollectMessageOffAfter, false);
+        collectMessageSteps[0] = root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 1), FadeTime, "l", 0);
+        collectMessageSteps[1] = root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 0), FadeTime, "l", CollectMessageShown);
+        collectMessageSteps[2] = root.Anims.DisableObjectCall(CollectBananaOnly.Owner, CollectMessageOffAfter, false);
     }
 
     // Fades keep the widget's colour as it is now and change only its alpha.

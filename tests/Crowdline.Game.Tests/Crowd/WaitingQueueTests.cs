@@ -9,6 +9,9 @@ namespace Crowdline.Game.Tests.Crowd;
 /// start rings and loose oranges, however big it is; and the level is still won by its routes.</summary>
 public class WaitingQueueTests
 {
+    // A waiting orange's half-width as drawn.
+    const float Side = 0.28f;
+
     public static IEnumerable<object[]> Levels() =>
         Enumerable.Range(0, ShippedGame.Levels.Count).SelectMany(i => new[] { new object[] { i, 5 }, new object[] { i, 40 } });
 
@@ -37,6 +40,11 @@ public class WaitingQueueTests
                 Assert.InRange(p.Z, -6.5f, 6.5f);
                 var top = game.Session.Camera.WorldToScreenPoint(p + new Vector3(0, 0.6f, 0));
                 Assert.True(top.Y < bar.Y, $"level {level + 1}: a {group.nam} orange at {p} stands under the bottom bar");
+                // The board's near corners are outside the portrait window: a waiting orange is seen whole.
+                var left = game.Session.Camera.WorldToScreenPoint(p + new Vector3(-Side, 0.5f, 0));
+                var right = game.Session.Camera.WorldToScreenPoint(p + new Vector3(Side, 0.5f, 0));
+                Assert.True(left.X >= 0 && right.X <= scene.Screen.Width,
+                    $"level {level + 1}: a {group.nam} orange at {p} stands partly out of the window ({left.X:0} to {right.X:0})");
             }
         }
         Assert.Equal(0, game.Sounds.Count("Collide"));

@@ -29,7 +29,7 @@ public sealed class DraftFileTests : IDisposable
         editor.SetName("Made here");
         editor.SetMessage("Mind the blades");
         editor.SetCollectOnly(true);
-        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Words)));
         return editor.Draft;
     }
 
@@ -47,7 +47,7 @@ public sealed class DraftFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void The_editor_shows_the_loaders_own_words_on_the_element_at_fault(string _, Func<LevelDraft, LevelDraft> breakIt, PartKind? red)
+    public void The_editor_marks_the_element_the_loader_faults_and_keeps_the_loaders_own_words(string _, Func<LevelDraft, LevelDraft> breakIt, PartKind? red)
     {
         var draft = breakIt(Valid());
         string path = Path.Combine(folder, "broken.json");
@@ -55,11 +55,11 @@ public sealed class DraftFileTests : IDisposable
         var loader = Assert.Throws<LevelLoadException>(() => LevelFileReader.ReadPath(path));
 
         var editor = new LevelEditor(draft, path);
-        Assert.Equal(loader.Message, editor.Faults[0].Message);
+        Assert.Equal(loader.Message, editor.Faults[0].Loader!.Message);
         var faulty = editor.Parts().Where(p => editor.FaultOf(p) is not null).Select(p => p.Kind).Distinct().ToArray();
         if (red is PartKind kind) Assert.Contains(kind, faulty);
         else Assert.Empty(faulty);
-        Assert.Equal(loader.Message, editor.ShownFault?.Message);
+        Assert.Equal(loader.Message, editor.ShownFault?.Loader?.Message);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class DraftFileTests : IDisposable
             Revolvers = d.Revolvers.Add(new DraftRevolver(new Vector2(0f, 6.4f), 2, 1f)),
         };
         var editor = new LevelEditor(d);
-        Assert.Equal(["$.loose[1].x", "$.revolvers[1].center.z"], editor.Faults.Select(f => f.JsonPath));
+        Assert.Equal(["$.loose[1].x", "$.revolvers[1].center.z"], editor.Faults.Select(f => f.Loader?.JsonPath));
         Assert.NotNull(editor.FaultOf(new DraftPart(PartKind.Revolver, 1)));
         Assert.Null(editor.FaultOf(new DraftPart(PartKind.Revolver, 0)));
     }

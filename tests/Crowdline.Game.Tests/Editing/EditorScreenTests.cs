@@ -37,9 +37,9 @@ public sealed class EditorScreenTests : IDisposable
     {
         Press(EditorControl.PlaceGroup);
         Assert.Equal(PaletteItem.Group, screen.Armed);
-        Click(Over(new Vector2(1.02f, 4.97f)));
+        Click(Over(new Vector2(1.02f, 2.97f)));
         Assert.Null(screen.Armed);
-        Assert.Equal(new Vector2(1f, 5f), screen.Editor.Draft.Groups[0].Start);
+        Assert.Equal(new Vector2(1f, 3f), screen.Editor.Draft.Groups[0].Start);
 
         Press(EditorControl.PlaceRevolver);
         Click(Over(new Vector2(0f, 0f)));
@@ -92,16 +92,27 @@ public sealed class EditorScreenTests : IDisposable
         Click(Over(new Vector2(0.2f, 4.8f)));
         Assert.Equal(EditorRequest.Test, Press(EditorControl.Test));
 
+        // A new piece lands on the board; dragged into the edge's margin it is shown there, in red.
         Press(EditorControl.PlaceLoose);
-        Click(Over(new Vector2(3.45f, 0f)));
-        Assert.Contains("off the board", screen.Editor.ShownFault!.Problem);
+        Click(Over(new Vector2(2.5f, 0f)));
+        screen.Frame(new EditorInput(Over(new Vector2(2.5f, 0f)), true), W, H);
+        screen.Frame(new EditorInput(Over(new Vector2(3.45f, 0f)), true), W, H);
+        screen.Frame(new EditorInput(Over(new Vector2(3.45f, 0f)), false), W, H);
+        Assert.Equal("This orange is off the board", screen.Editor.ShownFault?.Words);
         // The faulty orange is drawn red on the board, the good one as the game draws it.
         Assert.Equal(EditorBoard.Fault, MeshOf("Loose 1").Material!.Color);
         Assert.Equal(Palette.Orange, MeshOf("Loose 0").Material!.Color);
         Assert.Equal(EditorRequest.None, Press(EditorControl.Test));
         Assert.False(screen.Save());
         Assert.Empty(Directory.GetFileSystemEntries(folder));
-        Assert.Equal(EditorRequest.Leave, screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        // Leaving asks, and a level that cannot be saved stays when the answer is Save.
+        Assert.Equal(EditorRequest.None, screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        Assert.True(screen.Asking);
+        Assert.Equal(EditorRequest.None, Press(EditorControl.AskSave));
+        Assert.False(screen.Asking);
+        Assert.Equal("not saved: mend the red pieces first", screen.Status);
+        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H);
+        Assert.Equal(EditorRequest.Leave, Press(EditorControl.AskDiscard));
     }
 
     [Fact]
@@ -109,7 +120,7 @@ public sealed class EditorScreenTests : IDisposable
     {
         var editor = EditorSolveTests.RevolverInTheWay();
         editor.TakeRoutes([[new Vector2(0f, 5.2f), new Vector2(-2.95f, 2.5f), new Vector2(-2.95f, -1.5f), new Vector2(0f, -4.8f)]]);
-        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Words)));
         var level = DraftFile.ToLevel(editor.Draft, "made.json");
 
         Assert.Equal(PlayOutcome.Won, Outcome(LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray())));

@@ -73,7 +73,10 @@ public sealed class EditorTrialsTests : IDisposable
         Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H));
         Assert.Same(before, trials.Screen.Editor.Draft);
         Assert.Null(trials.Trial);
-        Assert.True(trials.EditorFrame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        // The level was never saved: leaving asks first.
+        Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        Assert.True(trials.Screen.Asking);
+        Assert.True(Press(trials, EditorControl.AskDiscard));
     }
 
     [Fact]

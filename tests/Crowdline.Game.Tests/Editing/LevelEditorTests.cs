@@ -111,7 +111,7 @@ public class LevelEditorTests
         Assert.Equal(LevelFileValidator.MaxCutterSize, editor.ValueOf(ValueKind.CutterSize));
         editor.Adjust(ValueKind.TravelTime, -100);
         Assert.Equal(EditorValues.TravelTimeStep, editor.ValueOf(ValueKind.TravelTime));
-        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Words)));
     }
 
     [Fact]

@@ -94,6 +94,29 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_collect_message_of_a_level_left_for_home_and_played_again_stays_its_full_time()
+    {
+        using var folder = new TempLevelFolder();
+        var (game, _) = OnLevel(1, System.IO.Path.Combine(folder.Path, "settings.json")); // "Pick them up": collect only
+        var message = game.Built.Ui.CollectBananaOnly;
+        game.Run(3f);
+        Assert.True(message.Owner.ActiveInHierarchy && message.Color.A > 0.9f, "the collect message is not up on the level");
+
+        game.Click(game.Built.Hud.HomeButton);
+        game.Run(1f);
+        game.Click(game.Built.Hud.PlayButton);
+        // Past the first showing's end (6.3 s after it came up), and well within the second's.
+        float since = 0f;
+        foreach (float at in new[] { 1.5f, 3.5f, 5f })
+        {
+            game.Run(at - since);
+            since = at;
+            Assert.True(message.Owner.ActiveInHierarchy && message.Color.A > 0.9f,
+                $"{at} s after Play the collect message is {(message.Owner.ActiveInHierarchy ? $"at alpha {message.Color.A}" : "off")}");
+        }
+    }
+
+    [Fact]
     public void Home_from_the_end_screen_and_Play_goes_on_with_the_level_the_outcome_stored()
     {
         using var folder = new TempLevelFolder();

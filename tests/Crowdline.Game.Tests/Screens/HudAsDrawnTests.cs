@@ -88,6 +88,31 @@ public class HudAsDrawnTests
         Assert.Equal(1f, backing.Color.A);
     }
 
+    // At 100 % the corner buttons stand over the board's far corners, where a route may end: a crowd's
+    // badge there goes under the button, as under the rest of the top bar.
+    [Fact]
+    public void Every_corner_button_is_drawn_over_the_badges()
+    {
+        var game = new GameSession(ShippedGame.Levels, new SceneServices(), options: new BuildOptions { Hints = (_, _) => null });
+        game.Run(1.2f);
+        LevelPlay.StartLevel(game);
+        RoutePlayer.Draw(game, ShippedGame.Levels[0].Groups[0].Solution);
+        game.Step(5);
+
+        var items = game.Scene.Ui.DrawItems.ToArray();
+        int First(Func<UiDrawItem, bool> which) => Array.FindIndex(items, i => which(i));
+        int lastBadge = -1;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Source.Owner.Name.EndsWith(" Badge", StringComparison.Ordinal)) lastBadge = i;
+        Assert.True(lastBadge >= 0, "no badge drawn");
+        foreach (var button in new[] { "Home", "Hurry", "Music", "Mute", "Hint" })
+        {
+            int drawn = First(i => i.Source.Owner.Name == button);
+            Assert.True(drawn >= 0, $"the {button} button is not drawn");
+            Assert.True(lastBadge < drawn, $"a badge is drawn over the {button} button");
+        }
+    }
+
     [Theory]
     [InlineData(false, 0, "♪")]
     [InlineData(false, 1, "×")]
