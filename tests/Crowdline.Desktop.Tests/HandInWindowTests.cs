@@ -64,6 +64,23 @@ public class HandInWindowTests(ITestOutputHelper output)
         });
     }
 
+    [Fact]
+    public void The_mouse_passing_over_Play_and_the_board_with_no_button_held_presses_nothing()
+    {
+        Play((game, hand, layout) =>
+        {
+            var play = layout.Play;
+            hand.Hover([play - new Vector2(0f, 60f), play, play + new Vector2(4f, 2f), play]);
+            Thread.Sleep(1500);
+            Assert.False(game.Printed(DebugLines.LevelLoaded), "the mouse passing over Play started the level");
+
+            StartLevel(game, hand, layout);
+            hand.Hover(layout.Path(Route, 40));
+            Thread.Sleep(5000);
+            Assert.False(game.Printed("level 1 won"), "the mouse passing along the route with no button held drew it");
+        });
+    }
+
     [Theory]
     [InlineData(0.15)]
     [InlineData(1.2)]

@@ -147,7 +147,7 @@ public sealed class GameSession
     void Feed(PointerChange change, bool sample)
     {
         var input = Scene.Input;
-        bool held = change.Action != PointerAction.Release;
+        bool held = change.Action.Holds(down);
         down = held;
         at = change.Position;
         bool board = false;
