@@ -115,7 +115,7 @@ public static class SceneBuilder
         };
     }
 
-    static T Add<T>(Scene s, SceneObject parent, string name) where T : ScriptComponent, new() =>
+    private static T Add<T>(Scene s, SceneObject parent, string name) where T : ScriptComponent, new() =>
         s.CreateObject(name, parent.Transform).AddComponent<T>();
 
     internal static Camera MakeCamera(Scene s)
@@ -153,7 +153,7 @@ public static class SceneBuilder
         box.Size = new Vector3(LevelBoard.HalfWidth * 2, 0.5f, LevelBoard.HalfDepth * 2);
         // The rim round the board still holds the halves up at the board's height, as the board does.
         var rim = s.CreateObject("Rim Collider");
-        rim.Layer = SceneLayers.Debris;
+        rim.Layer = SceneLayers.Rim;
         rim.Transform.Position = new Vector3(0, -0.25f, 0);
         rim.AddComponent<BoxCollider>().Size = new Vector3(LevelBoard.HalfWidth * 2 + 0.6f, 0.5f, LevelBoard.HalfDepth * 2 + 0.6f);
         var rest = s.CreateObject("Floor Collider");
@@ -163,7 +163,7 @@ public static class SceneBuilder
         return (renderer, mats);
     }
 
-    static void MakeLineDrawer(Scene s, DrawLine draw, Root root, Camera cam)
+    private static void MakeLineDrawer(Scene s, DrawLine draw, Root root, Camera cam)
     {
         draw.root = root;
         draw.cam = cam;
@@ -185,7 +185,7 @@ public static class SceneBuilder
         draw.LineObj = template;
     }
 
-    static void MakeFlares(Scene s, FlairsSettings flares, Camera cam)
+    private static void MakeFlares(Scene s, FlairsSettings flares, Camera cam)
     {
         var anchors = s.CreateObject("Anchors").AddComponent<Anchors>();
         anchors.cam = cam;
@@ -200,7 +200,7 @@ public static class SceneBuilder
         flares.Right = Flare(s, "Flare Right", new Vector3(LevelBoard.HalfWidth - 0.3f, 0.3f, 1f), new Vector3(0, 0, 30));
     }
 
-    static ParticleEmitter Flare(Scene s, string name, Vector3 at, Vector3 tilt)
+    private static ParticleEmitter Flare(Scene s, string name, Vector3 at, Vector3 tilt)
     {
         var o = s.CreateObject(name);
         o.Transform.Position = at;

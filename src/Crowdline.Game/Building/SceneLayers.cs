@@ -11,11 +11,13 @@ public static class SceneLayers
     public const int StartPoint = 2;  // start markers: the drawing ray finds them
     public const int Character = 3;   // whole characters, in groups and loose
     public const int Obstacle = 4;    // cutting colliders of sliders and revolvers
-    public const int Debris = 5;      // the two halves of a cut character
+    public const int Debris = 5;      // the two halves of a cut character: only a character's own two meet
     public const int House = 6;       // exit houses: touched by nothing
     // Members of a group, one layer per group: a group never reacts to its own members, so its members are
     // never tested against each other (a heap of a whole group would otherwise cost milliseconds a frame).
     public const int FirstCrowd = 7;
+    // The rim round the board: holds halves up at the board's height; the drawing ray passes it by.
+    public const int Rim = 16;
 
     public static int CrowdOf(GroupColour colour) => FirstCrowd + (int)colour;
 
@@ -28,11 +30,15 @@ public static class SceneLayers
         physics.NameLayer(Character, "Character");
         physics.NameLayer(Obstacle, "Obstacle");
         physics.NameLayer(Debris, "Debris");
+        physics.NameLayer(Rim, "Rim");
         physics.NameLayer(House, "House");
         foreach (var colour in Enum.GetValues<GroupColour>()) physics.NameLayer(CrowdOf(colour), colour + " Crowd");
         for (int a = 0; a < 32; a++)
+        {
             for (int b = a; b < 32; b++)
                 physics.SetLayerCollision(a, b, false);
+        }
+
         physics.SetLayerCollision(Character, Character, true);
         physics.SetLayerCollision(Character, Obstacle, true);
         foreach (var a in Enum.GetValues<GroupColour>())
@@ -43,6 +49,11 @@ public static class SceneLayers
                 if (a != b) physics.SetLayerCollision(CrowdOf(a), CrowdOf(b), true);
         }
         physics.SetLayerCollision(Debris, Ground, true);
+        physics.SetLayerCollision(Debris, Rim, true);
+        // A character's two halves push each other apart as it falls apart; the halves of different
+        // characters pass through each other. A pile of many halves would join all their bodies in one of
+        // Jitter's islands, and each island keeps room for the most bodies it ever held.
         physics.SetLayerCollision(Debris, Debris, true);
+        physics.SetLayerKinOnly(Debris, true);
     }
 }

@@ -14,12 +14,12 @@ public sealed class DrawHintPlacement : ScriptComponent
 {
     // Canvas units kept clear at the window's edges, the top bar's height (the ink meter and caption) and the
     // bottom bar's (the level's message), and the gap between the words and what they keep clear of.
-    const float Margin = 8f;
-    const float TopBar = 90f;
-    const float BottomBar = 110f;
-    const float WordsGap = 16f;
+    private const float Margin = 8f;
+    private const float TopBar = 90f;
+    private const float BottomBar = 110f;
+    private const float WordsGap = 16f;
     /// <summary>A waiting character's height above the ground, in metres, with a little to spare.</summary>
-    const float CharacterHeight = 0.9f;
+    private const float CharacterHeight = 0.9f;
 
     public LevelHandler handler = null!;
     public Camera cam = null!;
@@ -34,7 +34,7 @@ public sealed class DrawHintPlacement : ScriptComponent
 
     protected override void OnFrame() => Place();
 
-    void Place()
+    private void Place()
     {
         var level = handler.Current;
         if (level is null || level.PlayersInvoled.Length == 0) return;

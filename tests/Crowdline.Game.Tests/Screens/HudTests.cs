@@ -1,6 +1,5 @@
 using Crowdline.Engine;
 using Crowdline.Game.Drawing;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -13,7 +12,7 @@ public class HudTests
     {
         var store = new SettingsStore();
         if (markerStored) store.SetInt("First", 1);
-        var fx = new FeedbackFixture(settings: store);
+        var fx = GameFixture.Services(settings: store);
         fx.Step();
         Assert.Equal(firstRun, fx.Ui.IsFirstRun);
         Assert.Equal(1, store.GetInt("First"));
@@ -26,7 +25,7 @@ public class HudTests
     [InlineData(15f, 0f)]
     public void The_ink_meter_shows_the_ink_left(float filled, float fill)
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Ui.UpdateDrawLimitFiller(10f, filled);
         Assert.Equal(fill, fx.Ui.DrawPowerInner.FillAmount, 5);
     }
@@ -34,7 +33,7 @@ public class HudTests
     [Fact]
     public void Clearing_the_home_screen_fills_the_meter_clicks_hides_and_switches_the_background_off()
     {
-        var fx = new FeedbackFixture(1f / 60f);
+        var fx = GameFixture.Services(1f / 60f);
         var backdrop = fx.Ui.HomeScreenbg.Color;
         fx.Ui.ClearHomeBgScreen();
         Assert.Equal(1f, fx.Ui.DrawPowerInner.FillAmount);
@@ -52,7 +51,7 @@ public class HudTests
     [Fact]
     public void The_home_screen_routine_shows_it_again_after_a_second_without_the_background()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Ui.ClearHomeBgScreen();
         fx.Run(1f);
         fx.Ui.StartRoutine("CallHomeScreenIe");
@@ -68,7 +67,7 @@ public class HudTests
     [Fact]
     public void The_bottom_bar_shows_a_message_and_hides_again()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var text = fx.Ui.InGameBottumtext;
         var rgb = text.Color;
         fx.Ui.GetLowerTextUp("Draw a path");
@@ -93,7 +92,7 @@ public class HudTests
     [Fact]
     public void A_message_shown_soon_after_hiding_is_still_switched_off_by_the_pending_deactivation()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Ui.GetLowerTextUp("First");
         fx.Run(1f);
         fx.Ui.RemomveLowerText();
@@ -108,7 +107,7 @@ public class HudTests
     [Fact]
     public void The_draw_instruction_pulses_by_three_times_the_frame_time_until_stopped()
     {
-        var fx = new FeedbackFixture(0.05f);
+        var fx = GameFixture.Services(0.05f);
         var instruction = fx.Ui.DrawInstruction;
         fx.Ui.Owner.SendMessage("ShowDrawInstruction");
         Assert.True(instruction.Owner.ActiveSelf);
@@ -138,7 +137,7 @@ public class HudTests
     [Fact]
     public void Stopping_the_draw_instruction_without_a_pulse_only_switches_it_off()
     {
-        var fx = new FeedbackFixture(0.05f);
+        var fx = GameFixture.Services(0.05f);
         fx.Ui.DrawInstruction.Owner.SetActive(true);
         fx.Ui.DrawInstruction.FillAmount = 0.4f;
         fx.Ui.StopDrawInstruction();
@@ -149,7 +148,7 @@ public class HudTests
     [Fact]
     public void The_collect_only_message_turns_white_for_six_seconds_then_fades_and_switches_off()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var label = fx.Ui.CollectBananaOnly;
         fx.Ui.CollectBananaOnlyMessage();
         Assert.True(label.Owner.ActiveSelf);
@@ -169,7 +168,7 @@ public class HudTests
     [Fact]
     public void The_collect_only_message_reads_on_the_board_and_every_floor_and_its_backing_goes_with_it()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var label = fx.Ui.CollectBananaOnly;
         var backing = fx.Ui.CollectBananaOnlyBg;
         fx.Ui.CollectBananaOnlyMessage();
@@ -189,10 +188,10 @@ public class HudTests
         Assert.Equal(0f, backing.Color.A);
     }
 
-    static Rgba Over(Rgba top, Rgba below) => new(
+    private static Rgba Over(Rgba top, Rgba below) => new(
         top.R * top.A + below.R * (1 - top.A), top.G * top.A + below.G * (1 - top.A), top.B * top.A + below.B * (1 - top.A), 1f);
 
-    static double Contrast(Rgba a, Rgba b)
+    private static double Contrast(Rgba a, Rgba b)
     {
         static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         static double Luminance(Rgba c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
@@ -203,7 +202,7 @@ public class HudTests
     [Fact]
     public void Hud_fades_run_on_the_tween_engine_and_survive_the_hud_switching_off()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Ui.CollectBananaOnlyMessage();
         fx.Ui.StopAllRoutines();
         fx.Ui.Owner.SetActive(false);
@@ -219,7 +218,7 @@ public class HudTests
     public void The_end_screen_is_captioned_at_once_and_shown_two_seconds_plus_the_delay_later(
         bool won, float extraDelay, string hudCaption, string screenCaption)
     {
-        var fx = new FeedbackFixture(1f / 60f);
+        var fx = GameFixture.Services(1f / 60f);
         fx.Run(0.5f);
         float called = fx.Time;
         if (won) fx.Ui.CallGameNextLevelScreen(extraDelay);
@@ -227,15 +226,15 @@ public class HudTests
 
         // The HUD and the end screen share one caption: the screen has not written its own yet.
         Assert.Equal(hudCaption, fx.Ui.HomeButtonText.Text);
-        Assert.Equal(hudCaption, fx.Over.HomeButtonText.Text);
-        Assert.True(fx.RunUntil(() => fx.Over.Parent.ActiveSelf, 10f));
+        Assert.Equal(hudCaption, fx.EndScreen.HomeButtonText.Text);
+        Assert.True(fx.RunUntil(() => fx.EndScreen.Parent.ActiveSelf, 10f));
         Assert.InRange(fx.Time - called, extraDelay + 2f - 1e-3f, extraDelay + 2f + 2.5f / 60f);
 
-        Assert.Equal(screenCaption, fx.Over.HomeButtonText.Text);
-        Assert.Equal(new[] { ("Show", fx.Time) }, fx.OverScreenTriggers.Fired);
+        Assert.Equal(screenCaption, fx.EndScreen.HomeButtonText.Text);
+        Assert.Equal(new[] { ("Show", fx.Time) }, fx.EndScreenTriggers.Fired);
         // The screen's own sound, then the level's message bar going as the screen comes up.
         Assert.Equal(new[] { "DayNoti", "SoftTing" }, fx.SoundsPlaying());
         fx.Run(0.4f);
-        Assert.Equal(0.95f, fx.Over.Bg.Color.A);
+        Assert.Equal(0.95f, fx.EndScreen.Bg.Color.A);
     }
 }

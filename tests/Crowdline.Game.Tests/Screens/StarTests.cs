@@ -2,7 +2,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -30,29 +29,31 @@ public class StarTests
     public void The_percentage_shown_is_read_in_the_same_tiers_as_the_stars()
     {
         for (int total = 0; total <= 400; total++)
+        {
             for (int home = 0; home <= total; home++)
             {
                 int percent = StarRating.PercentHome(home, total);
                 int tier = percent >= 100 ? 3 : percent >= 60 ? 2 : 1;
                 Assert.True(tier == StarRating.For(true, home, total), $"{home} of {total}: {percent}% but {StarRating.For(true, home, total)} stars");
             }
+        }
         Assert.Equal(99, StarRating.PercentHome(199, 200));
         Assert.Equal(100, StarRating.PercentHome(12, 10));
     }
 
-    static ShippedGame OnLevel(int index, SettingsStore? records = null)
+    private static GameFixture OnLevel(int index, SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog(), records: records).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog(), records: records).PressPlay();
     }
 
     [Fact]
     public void Every_shipped_level_can_earn_three_stars_with_its_reference_routes()
     {
         var short_ = new List<string>();
-        for (int i = 0; i < ShippedGame.Levels.Count; i++)
+        for (int i = 0; i < GameFixture.ShippedLevels.Count; i++)
         {
             var game = OnLevel(i);
             Assert.NotEqual("Re-Start!", game.PlayLevel(win: true));
@@ -65,15 +66,15 @@ public class StarTests
 
 public class StarShowingTests
 {
-    static ShippedGame OnLevel(int index, SettingsStore? records = null)
+    private static GameFixture OnLevel(int index, SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog(), records: records).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog(), records: records).PressPlay();
     }
 
-    static string StarsLit(ShippedGame game) =>
+    private static string StarsLit(GameFixture game) =>
         string.Concat(game.Built.Hud.Report.stars!.stars.Select(s => s.Owner.ActiveInHierarchy && s.Color == StarShow.Lit ? '★' : '·'));
 
     [Fact]
@@ -133,7 +134,7 @@ public class StarShowingTests
             game.Run(2f);
             game.PressNext();
             // Level 2 won with one loose orange left standing: one star fewer than its best could be.
-            var level = ShippedGame.Levels[1];
+            var level = GameFixture.ShippedLevels[1];
             game.PlayLevel(routes: new[] { (IReadOnlyList<System.Numerics.Vector2>)new[] { level.Groups[0].Start, level.Groups[0].Exit } });
             game.Run(3f);
             int second = game.Built.Hud.Report.stars!.Earned;
@@ -147,17 +148,17 @@ public class StarShowingTests
             game.Run(3f);
             Assert.False(game.Settings.HasKey("Level"));
 
-            var records = new LevelRecords(new SettingsStore(file, log), ShippedGame.Levels.Count);
+            var records = new LevelRecords(new SettingsStore(file, log), GameFixture.ShippedLevels.Count);
             Assert.Equal(new[] { 3, second, 3, 0 }, Enumerable.Range(0, 4).Select(records.Best));
             Assert.True(records.Reached(3));
             Assert.False(records.Reached(4));
 
             // A new start reads them; a poorer win of level 1 leaves its three stars.
             var again = OnLevel(0, new SettingsStore(file, log));
-            again.PlayLevel(routes: new[] { (IReadOnlyList<System.Numerics.Vector2>)ShippedGame.Levels[0].Groups[0].Solution });
+            again.PlayLevel(routes: new[] { (IReadOnlyList<System.Numerics.Vector2>)GameFixture.ShippedLevels[0].Groups[0].Solution });
             again.Run(3f);
             Assert.Equal("", again.Built.Hud.Report.stars!.best.Text);
-            Assert.Equal(3, new LevelRecords(new SettingsStore(file, log), ShippedGame.Levels.Count).Best(0));
+            Assert.Equal(3, new LevelRecords(new SettingsStore(file, log), GameFixture.ShippedLevels.Count).Best(0));
             Assert.DoesNotContain(Directory.GetFiles(folder), f => !f.EndsWith("records.json", StringComparison.Ordinal));
         }
         finally
@@ -171,13 +172,13 @@ public class StarShowingTests
 /// the stars lit are the tier of the share the won screen shows.</summary>
 public class OwnLevelStarTests
 {
-    static LevelDefinition Own(string name) => new($"{name}.json", name, null,
+    private static LevelDefinition Own(string name) => new($"{name}.json", name, null,
         new[] { new GroupPlacement(GroupColour.Blue, new System.Numerics.Vector2(0, 5), 180, new System.Numerics.Vector2(0, -4.5f), Array.Empty<System.Numerics.Vector2>()) },
         new[] { new System.Numerics.Vector2(1.5f, 2.5f), new System.Numerics.Vector2(1.5f, 0.5f), new System.Numerics.Vector2(0, -1.5f) },
         Array.Empty<SliderDefinition>(), Array.Empty<RevolverDefinition>());
 
     // A curve through the loose oranges (bulging by 1.5 takes them all) or past two of them (a bulge of 0.4).
-    static IReadOnlyList<System.Numerics.Vector2> Curve(float bulge) => Enumerable.Range(0, 41)
+    private static IReadOnlyList<System.Numerics.Vector2> Curve(float bulge) => Enumerable.Range(0, 41)
         .Select(i => i / 40f)
         .Select(t => new System.Numerics.Vector2(bulge * MathF.Sin(t * MathF.PI), 5 - 9.5f * t)).ToList();
 
@@ -190,9 +191,17 @@ public class OwnLevelStarTests
         var catalogue = Enumerable.Range(1, levels).Select(i => Own($"own {i}")).ToList();
         var session = Crowdline.Game.Session.LevelTrial.Start(catalogue, new[] { Curve(bulge) });
         var end = session.Built.Ui.overScreen.Parent;
-        for (int f = 0; f < 60 * 45 && !end.ActiveSelf; f++) { session.Point(null); session.Step(); }
+        for (int f = 0; f < 60 * 45 && !end.ActiveSelf; f++)
+        {
+            session.Point(null);
+            session.Step();
+        }
         Assert.True(end.ActiveSelf);
-        for (int f = 0; f < 60 * 3; f++) { session.Point(null); session.Step(); }
+        for (int f = 0; f < 60 * 3; f++)
+        {
+            session.Point(null);
+            session.Step();
+        }
         var report = session.Built.Hud.Report;
         int percent = int.Parse(report.percentage.Text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
         int tier = percent >= 100 ? 3 : percent >= 60 ? 2 : 1;
