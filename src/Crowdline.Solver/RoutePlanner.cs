@@ -14,15 +14,15 @@ public static class RoutePlanner
     public const float RoomWanted = 0.6f;
 
     /// <summary>How much a step with no room to spare costs beyond its length, as a share of its length.</summary>
-    const float CrowdingCost = 3f;
+    private const float CrowdingCost = 3f;
 
     /// <summary>A route is done once it reaches a cell this close to the house; the house itself is then added.</summary>
-    const float HouseReach = 0.25f;
+    private const float HouseReach = 0.25f;
 
-    const float SampleStep = 0.05f;
+    private const float SampleStep = 0.05f;
 
     // 16 neighbours: the 8 around and the 8 a knight's move away, so cell paths need not zigzag.
-    static readonly (int dc, int dr)[] Moves =
+    private static readonly (int dc, int dr)[] Moves =
     [
         (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1),
         (2, 1), (2, -1), (-2, 1), (-2, -1), (1, 2), (1, -2), (-1, 2), (-1, -2),
@@ -50,7 +50,7 @@ public static class RoutePlanner
         return route;
     }
 
-    static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
+    private static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
     {
         int columns = map.Columns, n = columns * map.Rows;
         var cost = new float[n];
@@ -100,7 +100,7 @@ public static class RoutePlanner
 
     // Greedy string pulling: from each kept point, jump to the farthest later cell whose straight segment
     // keeps the room of the cells it skips (up to the room wanted), so straightening never cuts a corner closer.
-    static List<Vector2> Straighten(ClearanceMap map, Vector2 start, Vector2 house, List<(int c, int r)> cells)
+    private static List<Vector2> Straighten(ClearanceMap map, Vector2 start, Vector2 house, List<(int c, int r)> cells)
     {
         var points = new List<Vector2>(cells.Count + 2) { start };
         foreach (var (c, r) in cells) points.Add(map.Centre(c, r));
@@ -125,9 +125,9 @@ public static class RoutePlanner
         return route;
     }
 
-    static float Millimetres(float value) => (float)Math.Round((double)value, 3);
+    private static float Millimetres(float value) => (float)Math.Round((double)value, 3);
 
-    static bool Clear(ClearanceMap map, Vector2 a, Vector2 b, float room)
+    private static bool Clear(ClearanceMap map, Vector2 a, Vector2 b, float room)
     {
         float length = Vector2.Distance(a, b);
         int samples = Math.Max(1, (int)MathF.Ceiling(length / SampleStep));

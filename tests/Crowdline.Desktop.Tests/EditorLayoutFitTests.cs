@@ -31,15 +31,20 @@ public class EditorLayoutFitTests
         foreach (var (name, r) in board)
             Assert.True(Inside(r, window), $"{name} {r} leaves the {width}×{height} window");
         for (int i = 0; i < board.Count; i++)
+        {
             for (int j = 0; j < i; j++)
                 Assert.False(Overlap(board[i].Rect, board[j].Rect), $"{board[i].Name} {board[i].Rect} overlaps {board[j].Name} {board[j].Rect}");
+        }
 
         // The question's answers sit in its panel, apart; the board shows between the top and bottom bands.
         var answers = EditorLayout.AskControls.Select(c => layout[c]).ToArray();
         Assert.All(answers, r => Assert.True(Inside(r, layout.AskPanel)));
         for (int i = 0; i < answers.Length; i++)
+        {
             for (int j = 0; j < i; j++)
                 Assert.False(Overlap(answers[i], answers[j]));
+        }
+
         Assert.True(Inside(layout.AskPanel, window));
         Assert.True(layout.BottomPanel.Y - layout.TopPanel.Bottom > height * 0.4f, "the board has room between the panels");
     }

@@ -23,14 +23,10 @@ public class EditorWindowTests(ITestOutputHelper output)
         }
         """;
 
-    [Fact]
+    [SkippableFact]
     public void The_editor_shows_the_board_with_one_element_of_each_kind_its_controls_and_its_bottom_bar()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
         try
@@ -43,7 +39,7 @@ public class EditorWindowTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.Contains($"editor: {level} opened", run.Errors);
 
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             Assert.Equal((540, 960), (width, height));
             int blue = 0, blade = 0, steel = 0, buttons = 0, bar = 0;
             var groupBlue = GamePalette.BlueRoute.ToColor();
@@ -77,14 +73,10 @@ public class EditorWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void At_the_default_window_of_a_1366_by_768_screen_every_label_sits_whole_on_its_own_button()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
         try
@@ -95,7 +87,7 @@ public class EditorWindowTests(ITestOutputHelper output)
             var run = CrowdlineProcess.Run($"--edit \"{level}\" --window 388x691 --frames 20 --screenshot \"{shot}\"", Display(display, dir.FullName));
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             Assert.Equal((388, 691), (width, height));
 
             // The layout the window drew, measured as it measures.
@@ -152,14 +144,10 @@ public class EditorWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Edit_on_a_missing_file_starts_an_empty_level_to_be_saved_there()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
         try

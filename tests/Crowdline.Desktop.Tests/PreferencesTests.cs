@@ -9,7 +9,7 @@ namespace Crowdline.Desktop.Tests;
 /// <summary>The desktop's own preferences file: beside the settings, untouched by the game's progress.</summary>
 public class PreferencesTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Fact]
     public void Sound_music_full_screen_and_window_size_survive_a_lost_level_and_a_restart()

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;
 
@@ -9,16 +8,15 @@ namespace Crowdline.Desktop.Tests;
 /// window's close button) — end it as Esc from the home screen does: exit 0, with the progress and the
 /// window's size saved. Killed outright, the game writes no progress, so the progress file proves the save;
 /// the window's size is in its file already, written when the window rested at it.</summary>
-public class QuitRequestTests(ITestOutputHelper output)
+public class QuitRequestTests
 {
     public static TheoryData<string> Requests => new() { "SIGTERM", "close request" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Requests))]
     public void A_request_to_end_saves_the_progress_and_the_window_as_quitting_does(string request)
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null) return;
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-quit-");
         try

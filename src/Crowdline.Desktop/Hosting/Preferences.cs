@@ -1,5 +1,5 @@
-using Crowdline.Engine;
 using Crowdline.Desktop.Platform;
+using Crowdline.Engine;
 using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 

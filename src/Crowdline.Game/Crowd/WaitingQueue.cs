@@ -27,16 +27,16 @@ internal sealed class WaitingQueue
     public readonly record struct KeepOut(Vector2 From, Vector2 To, float Reach);
 
     // A waiting character's own half-width and a little room, kept from every keep-out.
-    const float Clearance = 0.45f;
-    const int Side = 8, Back = 16, Ahead = 1;
+    private const float Clearance = 0.45f;
+    private const int Side = 8, Back = 16, Ahead = 1;
     /// <summary>The most layers a waiting pile has; rows past them share its top layer.</summary>
     public const int MaxLayers = 5;
-    const float LayerHeight = 0.6f;
+    private const float LayerHeight = 0.6f;
     // A waiting orange's middle over its layer, and its half-width, as drawn.
-    const float BodyHeight = 0.5f, BodySide = 0.3f;
+    private const float BodyHeight = 0.5f, BodySide = 0.3f;
 
-    readonly Vector3[] slots = new Vector3[(2 * Side + 1) * (Back + Ahead + 1)];
-    readonly float[] costs = new float[(2 * Side + 1) * (Back + Ahead + 1)];
+    private readonly Vector3[] slots = new Vector3[(2 * Side + 1) * (Back + Ahead + 1)];
+    private readonly float[] costs = new float[(2 * Side + 1) * (Back + Ahead + 1)];
 
     /// <summary>Fills <paramref name="places"/> (one per row, front row first) for a crowd of
     /// <paramref name="crowd"/> standing at <paramref name="start"/> facing <paramref name="yawDegrees"/>.</summary>
@@ -59,6 +59,7 @@ internal sealed class WaitingQueue
 
         int n = 0;
         for (int back = -Ahead; back <= Back; back++)
+        {
             for (int side = -Side; side <= Side; side++)
             {
                 var local = new Vector2(side * spacing, -back * spacing);
@@ -73,6 +74,8 @@ internal sealed class WaitingQueue
                 costs[n] = cost;
                 n++;
             }
+        }
+
         costs.AsSpan(0, n).Sort(slots.AsSpan(0, n));
         if (view is not null) n = KeepInView(view, start, right, forward, Math.Clamp(crowd, 1, places.Length), n);
         for (int i = 0; i < places.Length; i++)
@@ -82,7 +85,7 @@ internal sealed class WaitingQueue
     // Leaves out the places whose pile, as tall as the crowd needs over the places kept, would stand partly
     // out of the view's sides; fewer places make taller piles, so until none more is left out. The nearest
     // place, the start's own, always stays.
-    int KeepInView(Transform view, Vector2 start, Vector2 right, Vector2 forward, int crowd, int n)
+    private int KeepInView(Transform view, Vector2 start, Vector2 right, Vector2 forward, int crowd, int n)
     {
         var inv = Quaternion.Inverse(view.Rotation);
         float halfWidth = MathF.Tan(CameraFraming.AuthoredFieldOfView * MathF.PI / 360f) * CameraFraming.AuthoredAspect;
@@ -111,7 +114,7 @@ internal sealed class WaitingQueue
     }
 
     // The single file the crowd has always stood in, when all of it is on the queue's ground and clear.
-    static bool FitsInSingleFile(Vector2 start, Vector2 forward, int crowd, float spacing, ReadOnlySpan<KeepOut> keepOut)
+    private static bool FitsInSingleFile(Vector2 start, Vector2 forward, int crowd, float spacing, ReadOnlySpan<KeepOut> keepOut)
     {
         if (!OnQueueGround(start - forward * (spacing * (crowd - 1)))) return false;
         for (int i = 1; i < crowd; i++)
@@ -119,7 +122,7 @@ internal sealed class WaitingQueue
         return true;
     }
 
-    static bool NearerAnother(Vector2 p, Vector2 own, ReadOnlySpan<Vector2> others)
+    private static bool NearerAnother(Vector2 p, Vector2 own, ReadOnlySpan<Vector2> others)
     {
         float mine = Vector2.DistanceSquared(p, own);
         for (int i = 0; i < others.Length; i++)
@@ -127,7 +130,7 @@ internal sealed class WaitingQueue
         return false;
     }
 
-    static bool InKeepOut(Vector2 p, ReadOnlySpan<KeepOut> keepOut)
+    private static bool InKeepOut(Vector2 p, ReadOnlySpan<KeepOut> keepOut)
     {
         for (int i = 0; i < keepOut.Length; i++)
         {
@@ -137,7 +140,7 @@ internal sealed class WaitingQueue
         return false;
     }
 
-    static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+    private static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float len2 = ab.LengthSquared();
@@ -145,5 +148,5 @@ internal sealed class WaitingQueue
         return Vector2.Distance(p, a + ab * t);
     }
 
-    static bool OnQueueGround(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinZ && p.Y <= MaxZ;
+    private static bool OnQueueGround(Vector2 p) => p.X >= MinX && p.X <= MaxX && p.Y >= MinZ && p.Y <= MaxZ;
 }

@@ -56,9 +56,9 @@ public static class DraftOverlaps
     }
 
     // "the Blue house" said of itself: "this Blue house"; a loose orange: "this orange".
-    static string Own(string name) => name.StartsWith("the ", StringComparison.Ordinal) ? "this " + name[4..] : "this orange";
+    private static string Own(string name) => name.StartsWith("the ", StringComparison.Ordinal) ? "this " + name[4..] : "this orange";
 
-    static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+    private static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float len = ab.LengthSquared();
@@ -66,11 +66,11 @@ public static class DraftOverlaps
         return Vector2.Distance(p, a + ab * t);
     }
 
-    static float SegmentToSegment(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private static float SegmentToSegment(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         if (Cross(a, b, c) * Cross(a, b, d) < 0f && Cross(c, d, a) * Cross(c, d, b) < 0f) return 0f;
         return MathF.Min(MathF.Min(ToSegment(a, c, d), ToSegment(b, c, d)), MathF.Min(ToSegment(c, a, b), ToSegment(d, a, b)));
     }
 
-    static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 }

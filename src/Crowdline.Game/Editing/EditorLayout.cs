@@ -29,7 +29,7 @@ public sealed class EditorLayout
     /// <summary>Sizes in the 540×960 reference window.</summary>
     public const float Row = 40f, Gap = 6f, ReferenceWidth = 540f, ReferenceHeight = 960f;
 
-    const float LabelShare = 0.42f, FieldSize = 17f, ValueSize = 16f, BarSize = 15f, BarLine = 22f, Padding = 8f;
+    private const float LabelShare = 0.42f, FieldSize = 17f, ValueSize = 16f, BarSize = 15f, BarLine = 22f, Padding = 8f;
 
     public static readonly EditorControl[] PaletteControls = [EditorControl.PlaceGroup, EditorControl.PlaceLoose, EditorControl.PlaceSlider, EditorControl.PlaceRevolver];
     public static readonly EditorControl[] PlayControls = [EditorControl.Test, EditorControl.Solve, EditorControl.Straight, EditorControl.Save];
@@ -41,27 +41,27 @@ public sealed class EditorLayout
     public const string Question = "Save your changes to this level?";
 
     // The longest words each value's box shows, so one size serves every value it can take.
-    static readonly string[] WidestValues = ["facing 345 deg", "travel time 60.0 s", "cutter size 1.00", "arms 6", "arm length 3.00"];
+    private static readonly string[] WidestValues = ["facing 345 deg", "travel time 60.0 s", "cutter size 1.00", "arms 6", "arm length 3.00"];
 
-    readonly Dictionary<EditorControl, ScreenRect> rects = [];
-    readonly Dictionary<EditorControl, float> labelSizes = [];
-    readonly TextWidth measure;
+    private readonly Dictionary<EditorControl, ScreenRect> _rects = [];
+    private readonly Dictionary<EditorControl, float> _labelSizes = [];
+    private readonly TextWidth _measure;
 
     public EditorLayout(float width, float height, TextWidth? measure = null)
     {
         Width = width;
         Height = height;
-        this.measure = measure ?? Guess;
+        this._measure = measure ?? Guess;
         // As the HUD's canvas scales: the smaller of the two ratios, so the whole layout stays on screen.
         float s = Scale = MathF.Max(0.25f, MathF.Min(width / ReferenceWidth, height / ReferenceHeight));
         float row = Row * s, gap = Gap * s;
 
         float y = gap;
-        rects[EditorControl.NameField] = new ScreenRect(gap, y, width - 2 * gap, row);
+        _rects[EditorControl.NameField] = new ScreenRect(gap, y, width - 2 * gap, row);
         y += row + gap;
-        float toggle = MathF.Min(MathF.Max(150f * s, this.measure(Label(EditorControl.CollectOnly), row * LabelShare, true) + 2 * Padding * s), width * 0.45f);
-        rects[EditorControl.MessageField] = new ScreenRect(gap, y, width - 3 * gap - toggle, row);
-        rects[EditorControl.CollectOnly] = new ScreenRect(width - gap - toggle, y, toggle, row);
+        float toggle = MathF.Min(MathF.Max(150f * s, this._measure(Label(EditorControl.CollectOnly), row * LabelShare, true) + 2 * Padding * s), width * 0.45f);
+        _rects[EditorControl.MessageField] = new ScreenRect(gap, y, width - 3 * gap - toggle, row);
+        _rects[EditorControl.CollectOnly] = new ScreenRect(width - gap - toggle, y, toggle, row);
         y += row + gap;
         Strip(PaletteControls, y, row, gap);
         TopPanel = new ScreenRect(0, 0, width, y + row + gap);
@@ -85,10 +85,10 @@ public sealed class EditorLayout
         AskPanel = new ScreenRect((width - askWidth) / 2f, (height - askHeight) / 2f, askWidth, askHeight);
         float answer = (askWidth - 4 * gap) / 3f;
         for (int i = 0; i < AskControls.Length; i++)
-            rects[AskControls[i]] = new ScreenRect(AskPanel.X + gap + i * (answer + gap), AskPanel.Bottom - gap - row, answer, row);
+            _rects[AskControls[i]] = new ScreenRect(AskPanel.X + gap + i * (answer + gap), AskPanel.Bottom - gap - row, answer, row);
 
-        foreach (var (c, r) in rects)
-            labelSizes[c] = Fitting(Label(c), row * LabelShare, r.Width - 2 * Padding * s, bold: true);
+        foreach (var (c, r) in _rects)
+            _labelSizes[c] = Fitting(Label(c), row * LabelShare, r.Width - 2 * Padding * s, bold: true);
         ValueTextSize = WidestValues.Min(v => Fitting(v, ValueSize * s, FirstValue.Width - Padding * s, bold: false));
         FieldTextSize = FieldSize * s;
         BarTextSize = BarSize * s;
@@ -124,20 +124,20 @@ public sealed class EditorLayout
     /// <summary>The left edge of a field's text and of the bar's lines.</summary>
     public float TextInset => 12f * Scale;
 
-    public ScreenRect this[EditorControl c] => rects[c];
+    public ScreenRect this[EditorControl c] => _rects[c];
 
-    public IEnumerable<EditorControl> Controls => rects.Keys;
+    public IEnumerable<EditorControl> Controls => _rects.Keys;
 
     /// <summary>The size a control's label is drawn at: its usual size, or less where that would not fit.</summary>
-    public float LabelSize(EditorControl c) => labelSizes[c];
+    public float LabelSize(EditorControl c) => _labelSizes[c];
 
     /// <summary>The width of a text as the window draws it.</summary>
-    public float Measure(string text, float size, bool bold) => measure(text, size, bold);
+    public float Measure(string text, float size, bool bold) => _measure(text, size, bold);
 
     /// <summary>The control under a point; while the question is up, only its answers.</summary>
     public EditorControl ControlAt(Vector2 p, bool asking = false)
     {
-        foreach (var (c, r) in rects)
+        foreach (var (c, r) in _rects)
             if (asking == AskControls.Contains(c) && r.Contains(p)) return c;
         return EditorControl.None;
     }
@@ -154,16 +154,16 @@ public sealed class EditorLayout
     /// being typed stays in view); otherwise its start, cut with "…".</summary>
     public string FieldText(EditorControl field, string label, string text, bool typing)
     {
-        float room = rects[field].Width - TextInset - Padding * Scale;
+        float room = _rects[field].Width - TextInset - Padding * Scale;
         string whole = $"{label}: {text}{(typing ? "|" : "")}";
-        if (measure(whole, FieldTextSize, false) <= room) return whole;
+        if (_measure(whole, FieldTextSize, false) <= room) return whole;
         if (!typing) return Cut(whole, FieldTextSize, room);
         string head = $"{label}: …";
         for (int from = 1; from < text.Length; from++)
         {
             if (char.IsLowSurrogate(text[from])) continue;
             string shown = head + text[from..] + "|";
-            if (measure(shown, FieldTextSize, false) <= room) return shown;
+            if (_measure(shown, FieldTextSize, false) <= room) return shown;
         }
         return head + "|";
     }
@@ -171,9 +171,9 @@ public sealed class EditorLayout
     /// <summary>A text cut to a width with "…" (at a whole character).</summary>
     public string Cut(string text, float size, float width, bool bold = false)
     {
-        if (measure(text, size, bold) <= width) return text;
+        if (_measure(text, size, bold) <= width) return text;
         int n = text.Length;
-        while (n > 1 && (char.IsLowSurrogate(text[n - 1]) || measure(text[..n] + "…", size, bold) > width)) n--;
+        while (n > 1 && (char.IsLowSurrogate(text[n - 1]) || _measure(text[..n] + "…", size, bold) > width)) n--;
         return text[..n] + "…";
     }
 
@@ -186,12 +186,15 @@ public sealed class EditorLayout
         foreach (var word in text.Split(' '))
         {
             string next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && measure(next, BarTextSize, bold) > width)
+            if (line.Length > 0 && _measure(next, BarTextSize, bold) > width)
             {
                 lines.Add(Cut(line, BarTextSize, width, bold));
                 line = word;
             }
-            else line = next;
+            else
+            {
+                line = next;
+            }
         }
         if (line.Length > 0) lines.Add(Cut(line, BarTextSize, width, bold));
         return lines;
@@ -202,29 +205,29 @@ public sealed class EditorLayout
 
     // The largest size, up to the usual one, at which the text fits; text width grows with the size, though
     // not quite in proportion (each atlas is rasterised at whole pixels), hence the last steps down.
-    float Fitting(string text, float size, float room, bool bold)
+    private float Fitting(string text, float size, float room, bool bold)
     {
-        float w = measure(text, size, bold);
+        float w = _measure(text, size, bold);
         if (w <= room) return size;
         float fitted = size * room / w;
-        while (fitted > 1f && measure(text, fitted, bold) > room) fitted -= 0.25f;
+        while (fitted > 1f && _measure(text, fitted, bold) > room) fitted -= 0.25f;
         return fitted;
     }
 
     // DejaVu Sans is about 0.6 em a character on average, bold a little wider.
-    static float Guess(string text, float size, bool bold) => text.Length * size * (bold ? 0.66f : 0.6f);
+    private static float Guess(string text, float size, bool bold) => text.Length * size * (bold ? 0.66f : 0.6f);
 
-    void Strip(EditorControl[] controls, float y, float row, float gap)
+    private void Strip(EditorControl[] controls, float y, float row, float gap)
     {
         float w = (Width - (controls.Length + 1) * gap) / controls.Length;
         for (int i = 0; i < controls.Length; i++)
-            rects[controls[i]] = new ScreenRect(gap + i * (w + gap), y, w, row);
+            _rects[controls[i]] = new ScreenRect(gap + i * (w + gap), y, w, row);
     }
 
-    void Value(EditorControl minus, EditorControl plus, float x, float y, float w, float row)
+    private void Value(EditorControl minus, EditorControl plus, float x, float y, float w, float row)
     {
-        rects[minus] = new ScreenRect(x, y, row, row);
-        rects[plus] = new ScreenRect(x + w - row, y, row, row);
+        _rects[minus] = new ScreenRect(x, y, row, row);
+        _rects[plus] = new ScreenRect(x + w - row, y, row, row);
     }
 
     public static string Label(EditorControl c) => c switch

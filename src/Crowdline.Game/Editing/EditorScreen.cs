@@ -12,16 +12,16 @@ namespace Crowdline.Game.Editing;
 /// </summary>
 public sealed class EditorScreen
 {
-    readonly string levelsFolder;
-    readonly Func<LevelDefinition, CancellationToken, SolveResult>? solver;
-    readonly TextWidth? measure;
-    readonly Action<string>? say;
-    bool wasHeld;
-    bool solvingForSave;
-    float wheel;
-    Task<SolveResult>? solving;
-    CancellationTokenSource? stopSolving;
-    int solvingRevision;
+    private readonly string _levelsFolder;
+    private readonly Func<LevelDefinition, CancellationToken, SolveResult>? _solver;
+    private readonly TextWidth? _measure;
+    private readonly Action<string>? _say;
+    private bool _wasHeld;
+    private bool _solvingForSave;
+    private float _wheel;
+    private Task<SolveResult>? _solving;
+    private CancellationTokenSource? _stopSolving;
+    private int _solvingRevision;
 
     /// <param name="levelsFolder">Where a level without a file of its own is saved.</param>
     /// <param name="solver">Finds winning routes (the host gives the route solver); without one Solve says so.</param>
@@ -31,16 +31,16 @@ public sealed class EditorScreen
         Func<LevelDefinition, CancellationToken, SolveResult>? solver = null, TextWidth? measure = null, Action<string>? say = null)
     {
         Editor = editor;
-        this.levelsFolder = levelsFolder;
-        this.solver = solver;
-        this.measure = measure;
-        this.say = say;
+        this._levelsFolder = levelsFolder;
+        this._solver = solver;
+        this._measure = measure;
+        this._say = say;
         Board = board ?? new EditorBoard();
         Layout = new EditorLayout(EditorLayout.ReferenceWidth, EditorLayout.ReferenceHeight, measure);
     }
 
     /// <summary>The file a new level will be saved to, or the level's own file.</summary>
-    public string SavePath => Editor.Path ?? NewFile(levelsFolder, Editor.Draft.Name);
+    public string SavePath => Editor.Path ?? NewFile(_levelsFolder, Editor.Draft.Name);
 
     /// <summary>True while the editor asks whether to save the changes before leaving.</summary>
     public bool Asking { get; private set; }
@@ -67,24 +67,24 @@ public sealed class EditorScreen
         var screen = Board.Scene.Screen;
         screen.Width = Math.Max(1, width);
         screen.Height = Math.Max(1, height);
-        if (Layout.Width != width || Layout.Height != height) Layout = new EditorLayout(width, height, measure);
+        if (Layout.Width != width || Layout.Height != height) Layout = new EditorLayout(width, height, _measure);
 
         var request = Keys(input);
         Typing(input.Typed);
         Hovered = ControlAt(input.Pointer);
 
-        bool pressed = input.Held && !wasHeld;
-        wasHeld = input.Held;
+        bool pressed = input.Held && !_wasHeld;
+        _wasHeld = input.Held;
         if (pressed) request = (Asking ? Answer(input.Pointer) : Press(input.Pointer)) is var r && r != EditorRequest.None ? r : request;
         else if (input.Held && Editor.Dragging && Board.GroundAt(input.Pointer) is Vector2 at) Editor.DragTo(at);
         if (!input.Held) Editor.EndDrag();
 
         // Whole notches step the picked element's first value; a touchpad's fractions add up.
-        wheel += input.Wheel;
-        int notches = (int)MathF.Truncate(wheel);
+        _wheel += input.Wheel;
+        int notches = (int)MathF.Truncate(_wheel);
         if (notches != 0)
         {
-            wheel -= notches;
+            _wheel -= notches;
             if (Editor.Selected is DraftPart p && EditorValues.Of(p.Kind) is { Count: > 0 } values)
                 Editor.Adjust(values[0], notches);
         }
@@ -100,39 +100,39 @@ public sealed class EditorScreen
     }
 
     /// <summary>True while the solver works on the level on a worker.</summary>
-    public bool Solving => solving is not null;
+    public bool Solving => _solving is not null;
 
     // The solver plays the level in scenes of its own on a worker; the frames go on and read its result
     // when it is there. An edit meanwhile makes the result stale: the search is stopped and forgotten.
-    void Solve(bool forSave = false)
+    private void Solve(bool forSave = false)
     {
         StopSolving();
-        if (solver is null)
+        if (_solver is null)
         {
             Status = "no solver here";
             return;
         }
         var level = Level();
-        solvingRevision = Editor.Revision;
-        solvingForSave = forSave;
-        var token = (stopSolving = new CancellationTokenSource()).Token;
-        solving = Task.Run(() => solver(level, token), token);
+        _solvingRevision = Editor.Revision;
+        _solvingForSave = forSave;
+        var token = (_stopSolving = new CancellationTokenSource()).Token;
+        _solving = Task.Run(() => _solver(level, token), token);
         if (!forSave) Status = "solving…";
     }
 
-    void Solved()
+    private void Solved()
     {
-        if (solving is null) return;
-        if (Editor.Revision != solvingRevision)
+        if (_solving is null) return;
+        if (Editor.Revision != _solvingRevision)
         {
-            bool forSave = solvingForSave;
+            bool forSave = _solvingForSave;
             StopSolving();
             Status = forSave ? "the level changed: the check that it can be won stopped" : "the level changed: solving stopped";
             return;
         }
-        if (!solving.IsCompleted) return;
-        var done = solving;
-        bool checkingSave = solvingForSave;
+        if (!_solving.IsCompleted) return;
+        var done = _solving;
+        bool checkingSave = _solvingForSave;
         StopSolving();
         if (!done.IsCompletedSuccessfully)
         {
@@ -143,37 +143,46 @@ public sealed class EditorScreen
         if (result.Solved)
         {
             Editor.TakeRoutes(result.Routes);
-            solvingRevision = Editor.Revision;
+            _solvingRevision = Editor.Revision;
             if (checkingSave)
             {
                 // The level on file now keeps the routes that win it, so it counts as won.
                 if (Write(Editor.Path!)) Status = $"saved to {Editor.Path}: it can be won";
             }
-            else Status = $"solved in {result.Plays} {(result.Plays == 1 ? "play" : "plays")}: Save keeps these routes";
+            else
+            {
+                Status = $"solved in {result.Plays} {(result.Plays == 1 ? "play" : "plays")}: Save keeps these routes";
+            }
         }
-        else if (checkingSave) Warn(Editor.Path!, $"the solver found no way to win it (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)");
-        else Status = $"no winning routes found (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)";
+        else if (checkingSave)
+        {
+            Warn(Editor.Path!, $"the solver found no way to win it (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)");
+        }
+        else
+        {
+            Status = $"no winning routes found (best: {Math.Max(0, result.BestGroupsHome)} of {result.Groups} crowds home)";
+        }
     }
 
-    void Warn(string path, string why)
+    private void Warn(string path, string why)
     {
         Status = $"saved, but {why}: My levels shows it as \"not yet won\"";
-        say?.Invoke($"editor: {path} may not be winnable: {why}");
+        _say?.Invoke($"editor: {path} may not be winnable: {why}");
     }
 
-    void StopSolving()
+    private void StopSolving()
     {
-        stopSolving?.Cancel();
-        stopSolving?.Dispose();
-        stopSolving = null;
-        solving = null;
-        solvingForSave = false;
+        _stopSolving?.Cancel();
+        _stopSolving?.Dispose();
+        _stopSolving = null;
+        _solving = null;
+        _solvingForSave = false;
     }
 
     // A plain mask rather than HasFlag, which boxes in a debug build, every frame.
-    static bool Has(EditorKeys keys, EditorKeys key) => (keys & key) != 0;
+    private static bool Has(EditorKeys keys, EditorKeys key) => (keys & key) != 0;
 
-    EditorRequest Keys(EditorInput input)
+    private EditorRequest Keys(EditorInput input)
     {
         var k = input.Keys;
         // While the question is up the level stays as it was asked about: only its answers count.
@@ -219,24 +228,24 @@ public sealed class EditorScreen
         if (Asking) return ClosingAnswer.Wait;
         if (!Editor.Unsaved)
         {
-            askedOnClose = false;
+            _askedOnClose = false;
             return ClosingAnswer.Close;
         }
-        if (!askedOnClose)
+        if (!_askedOnClose)
         {
-            askedOnClose = true;
+            _askedOnClose = true;
             Leave();
             return ClosingAnswer.Wait;
         }
-        askedOnClose = false;
+        _askedOnClose = false;
         return ClosingAnswer.Stay;
     }
 
-    bool askedOnClose;
+    private bool _askedOnClose;
 
-    EditorRequest Answer(Vector2 at) => ControlAt(at) is var c && c != EditorControl.None ? Answered(c) : EditorRequest.None;
+    private EditorRequest Answer(Vector2 at) => ControlAt(at) is var c && c != EditorControl.None ? Answered(c) : EditorRequest.None;
 
-    EditorRequest Answered(EditorControl answer)
+    private EditorRequest Answered(EditorControl answer)
     {
         Asking = false;
         return answer switch
@@ -248,14 +257,14 @@ public sealed class EditorScreen
         };
     }
 
-    void Typing(string? typed)
+    private void Typing(string? typed)
     {
         if (Focus != EditorControl.None && !Asking && !string.IsNullOrEmpty(typed)) Type(typed);
     }
 
     // Apart from Typing, whose every frame would otherwise make this closure's home. A character the game's
     // fonts do not hold (an emoji) is refused and named, rather than kept for the loader to refuse.
-    void Type(string typed)
+    private void Type(string typed)
     {
         var kept = new StringBuilder();
         Rune? refused = null;
@@ -270,14 +279,14 @@ public sealed class EditorScreen
         if (refused is Rune r) Status = $"not typed: the game cannot draw U+{r.Value:X4}";
     }
 
-    void Edit(Func<string, string> change)
+    private void Edit(Func<string, string> change)
     {
         if (Focus == EditorControl.NameField) Editor.SetName(change(Editor.Draft.Name));
         else Editor.SetMessage(change(Editor.Draft.Message ?? ""));
     }
 
     // The value buttons are there only while the picked element has that value; elsewhere a press is the board's.
-    EditorControl ControlAt(Vector2 at)
+    private EditorControl ControlAt(Vector2 at)
     {
         var c = Layout.ControlAt(at, Asking);
         int values = Editor.Selected is DraftPart p ? EditorValues.Of(p.Kind).Count : 0;
@@ -289,7 +298,7 @@ public sealed class EditorScreen
         };
     }
 
-    EditorRequest Press(Vector2 at)
+    private EditorRequest Press(Vector2 at)
     {
         var control = ControlAt(at);
         Focus = control is EditorControl.NameField or EditorControl.MessageField ? control : EditorControl.None;
@@ -327,7 +336,7 @@ public sealed class EditorScreen
         return EditorRequest.None;
     }
 
-    void Arm(PaletteItem item) => Armed = Armed == item ? null : item;
+    private void Arm(PaletteItem item) => Armed = Armed == item ? null : item;
 
     /// <summary>True when a ground point shows on the board between the panels, with room for a piece round it.</summary>
     public bool InView(Vector2 ground) => Layout.OnOpenBoard(Board.ScreenOf(ground), PieceMargin, PieceMargin + HouseHeight);
@@ -338,13 +347,13 @@ public sealed class EditorScreen
     /// <summary>How far a house stands up from its place on the screen, in reference pixels: its roof stays clear of the top panel.</summary>
     public const float HouseHeight = 50f;
 
-    void Step(int value, int steps)
+    private void Step(int value, int steps)
     {
         if (Editor.Selected is DraftPart p && EditorValues.Of(p.Kind) is var values && value < values.Count)
             Editor.Adjust(values[value], steps);
     }
 
-    EditorRequest Playable(EditorRequest request)
+    private EditorRequest Playable(EditorRequest request)
     {
         if (Editor.Valid) return request;
         Status = "mend the red pieces first";
@@ -379,7 +388,10 @@ public sealed class EditorScreen
         Status = $"saved to {path}";
         if (!Editor.Draft.Groups.All(g => g.Route.Length >= 2))
         {
-            if (solver is null) Warn(path, "no solver here has checked that it can be won");
+            if (_solver is null)
+            {
+                Warn(path, "no solver here has checked that it can be won");
+            }
             else
             {
                 Solve(forSave: true);
@@ -389,14 +401,14 @@ public sealed class EditorScreen
         return true;
     }
 
-    bool Write(string path)
+    private bool Write(string path)
     {
         try
         {
             DraftFile.Save(Editor.Draft, path);
             Editor.Path = path;
             Editor.MarkSaved();
-            say?.Invoke($"editor: saved to {path}");
+            _say?.Invoke($"editor: saved to {path}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelLoadException)

@@ -25,9 +25,9 @@ public static class EditorValues
     };
 
     // Asked every frame the panel is drawn, so made once.
-    static readonly ValueKind[] Facing = [ValueKind.Facing];
-    static readonly ValueKind[] Slider = [ValueKind.TravelTime, ValueKind.CutterSize];
-    static readonly ValueKind[] Revolver = [ValueKind.Arms, ValueKind.ArmLength];
+    private static readonly ValueKind[] Facing = [ValueKind.Facing];
+    private static readonly ValueKind[] Slider = [ValueKind.TravelTime, ValueKind.CutterSize];
+    private static readonly ValueKind[] Revolver = [ValueKind.Arms, ValueKind.ArmLength];
 
     public static string Label(ValueKind kind) => kind switch
     {
@@ -58,11 +58,11 @@ public static class EditorValues
         _ => Clamp(value + steps * ArmLengthStep, LevelFileValidator.MinArmLength, LevelFileValidator.MaxArmLength, 10),
     };
 
-    static float Wrap(float degrees)
+    private static float Wrap(float degrees)
     {
         degrees %= 360f;
         return degrees < 0f ? degrees + 360f : degrees;
     }
 
-    static float Clamp(float v, float min, float max, int scale) => Math.Clamp(MathF.Round(v * scale) / scale, min, max);
+    private static float Clamp(float v, float min, float max, int scale) => Math.Clamp(MathF.Round(v * scale) / scale, min, max);
 }

@@ -31,7 +31,7 @@ public static class EditorWords
         };
     }
 
-    static string? Element(string path, LevelDraft d)
+    private static string? Element(string path, LevelDraft d)
     {
         if (DraftPart.FromPath(path) is not DraftPart part) return null;
         string rest = path[(path.IndexOf(']') + 1)..];
@@ -64,7 +64,7 @@ public static class EditorWords
         return null;
     }
 
-    static string Text(string what, string noun, string value, int max)
+    private static string Text(string what, string noun, string value, int max)
     {
         if (string.IsNullOrWhiteSpace(value)) return $"{what} is empty: type a {noun}";
         if (value.Length > max) return $"{what} is too long: at most {max} letters fit";
@@ -74,11 +74,11 @@ public static class EditorWords
         return what + CannotBeUsed;
     }
 
-    const string CannotBeUsed = " cannot be used";
+    private const string CannotBeUsed = " cannot be used";
 
     // Which stop, seen on the board: across a track that runs sideways, up or down one that runs along.
     // The far end of the board (low z) is the top of the window.
-    static string Side(Vector2 stop, Vector2 other)
+    private static string Side(Vector2 stop, Vector2 other)
     {
         var along = stop - other;
         if (MathF.Abs(along.X) >= MathF.Abs(along.Y)) return along.X <= 0f ? "left" : "right";
@@ -86,7 +86,7 @@ public static class EditorWords
     }
 
     // The start ring or house the part stands too close to.
-    static string Nearest(LevelDraft d, DraftPart part)
+    private static string Nearest(LevelDraft d, DraftPart part)
     {
         var at = part.Kind == PartKind.GroupStart ? d.Groups[part.Index].Start : d.Groups[part.Index].Exit;
         string best = "another piece";
@@ -102,7 +102,7 @@ public static class EditorWords
         return best;
     }
 
-    static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
-    static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-    static string Metres(float v) => $"{Number(v)} m";
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
+    private static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    private static string Metres(float v) => $"{Number(v)} m";
 }

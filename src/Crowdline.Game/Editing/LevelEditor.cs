@@ -13,7 +13,7 @@ public sealed class LevelEditor
 {
     /// <summary>Every place snaps to this grid: steps of 0.1.</summary>
     public const float Snap = 1f / StepsPerMetre;
-    const float StepsPerMetre = 10f;
+    private const float StepsPerMetre = 10f;
 
     /// <summary>A press this close to a part picks it.</summary>
     public const float PickRadius = 0.6f;
@@ -21,16 +21,16 @@ public sealed class LevelEditor
     /// <summary>The name the level is checked under while it has no file yet.</summary>
     public const string UnsavedName = "new level";
 
-    readonly List<LevelDraft> undo = [];
-    readonly List<LevelDraft> redo = [];
-    LevelDraft? dragStart;
-    string? lastTextEdit;
-    IReadOnlyList<EditorFault>? faults;
+    private readonly List<LevelDraft> _undo = [];
+    private readonly List<LevelDraft> _redo = [];
+    private LevelDraft? _dragStart;
+    private string? _lastTextEdit;
+    private IReadOnlyList<EditorFault>? _faults;
 
     public LevelEditor(LevelDraft? draft = null, string? path = null)
     {
         Draft = draft ?? LevelDraft.Empty;
-        saved = Draft;
+        _saved = Draft;
         Path = path;
     }
 
@@ -40,23 +40,23 @@ public sealed class LevelEditor
     public string? Path { get; set; }
 
     public DraftPart? Selected { get; private set; }
-    public bool CanUndo => undo.Count > 0;
-    public bool CanRedo => redo.Count > 0;
-    public bool Dragging => dragStart is not null;
+    public bool CanUndo => _undo.Count > 0;
+    public bool CanRedo => _redo.Count > 0;
+    public bool Dragging => _dragStart is not null;
 
     /// <summary>Grows with every change of the draft, so a view can tell when to build its board again.</summary>
     public int Revision { get; private set; }
 
     /// <summary>What is in red as the draft stands: the loader's faults (each element's first one), told in the
     /// editor's words, then pieces standing on one another.</summary>
-    public IReadOnlyList<EditorFault> Faults => faults ??= FaultsOf(Draft, Path);
+    public IReadOnlyList<EditorFault> Faults => _faults ??= FaultsOf(Draft, Path);
 
     public bool Valid => Faults.Count == 0;
 
     /// <summary>The loader's faults of the draft in its own words, as <c>--levels</c> and <c>verify</c> would say them.</summary>
     public IEnumerable<LevelLoadException> LoaderFaults => Faults.Select(f => f.Loader).OfType<LevelLoadException>();
 
-    static List<EditorFault> FaultsOf(LevelDraft draft, string? path)
+    private static List<EditorFault> FaultsOf(LevelDraft draft, string? path)
     {
         var all = DraftFile.Check(draft, path ?? UnsavedName)
             .Select(f => new EditorFault(DraftPart.FromPath(f.JsonPath), EditorWords.Of(f, draft), f))
@@ -72,24 +72,24 @@ public sealed class LevelEditor
         {
             // Asked every frame: worked out again only when the faults or the pick change.
             var all = Faults;
-            if (!ReferenceEquals(all, shownAmong) || shownFor != Selected)
+            if (!ReferenceEquals(all, _shownAmong) || _shownFor != Selected)
             {
-                shownAmong = all;
-                shownFor = Selected;
-                shown = (Selected is DraftPart p ? FaultOf(p) : null) ?? (all.Count > 0 ? all[0] : null);
+                _shownAmong = all;
+                _shownFor = Selected;
+                _shown = (Selected is DraftPart p ? FaultOf(p) : null) ?? (all.Count > 0 ? all[0] : null);
             }
-            return shown;
+            return _shown;
         }
     }
 
-    IReadOnlyList<EditorFault>? shownAmong;
-    DraftPart? shownFor;
-    EditorFault? shown;
+    private IReadOnlyList<EditorFault>? _shownAmong;
+    private DraftPart? _shownFor;
+    private EditorFault? _shown;
 
     /// <summary>The first fault of the element <paramref name="part"/> belongs to, or null when it keeps the rules.</summary>
     public EditorFault? FaultOf(DraftPart part) => FaultOf(Faults, part);
 
-    static EditorFault? FaultOf(IReadOnlyList<EditorFault> all, DraftPart part)
+    private static EditorFault? FaultOf(IReadOnlyList<EditorFault> all, DraftPart part)
     {
         foreach (var f in all)
             if (f.Part is DraftPart at && at.SameElement(part)) return f;
@@ -107,22 +107,22 @@ public sealed class LevelEditor
     }
 
     /// <summary>True when the draft differs from the level as last saved (or opened).</summary>
-    public bool Unsaved => !Draft.SameLevel(saved);
+    public bool Unsaved => !Draft.SameLevel(_saved);
 
     /// <summary>The draft as it now stands is the one in its file.</summary>
-    public void MarkSaved() => saved = Draft;
+    public void MarkSaved() => _saved = Draft;
 
-    LevelDraft saved;
+    private LevelDraft _saved;
 
     public static Vector2 SnapPoint(Vector2 p) => new(SnapValue(p.X, LevelBoard.HalfWidth), SnapValue(p.Y, LevelBoard.HalfDepth));
 
     // On the grid and on the ground; the margin is the loader's rule, so a place in it is shown, not refused.
     // Divided rather than multiplied by the step: 52 × 0.1f is 5.2000003, 52 / 10f is the 5.2 a file reads.
-    static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v * StepsPerMetre) / StepsPerMetre, -half, half);
+    private static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v * StepsPerMetre) / StepsPerMetre, -half, half);
 
     public IEnumerable<DraftPart> Parts() => PartsOf(Draft);
 
-    static IEnumerable<DraftPart> PartsOf(LevelDraft draft)
+    private static IEnumerable<DraftPart> PartsOf(LevelDraft draft)
     {
         for (int i = 0; i < draft.Groups.Count; i++)
         {
@@ -140,7 +140,7 @@ public sealed class LevelEditor
 
     public Vector2 PlaceOf(DraftPart p) => PlaceOf(Draft, p);
 
-    static Vector2 PlaceOf(LevelDraft d, DraftPart p) => p.Kind switch
+    private static Vector2 PlaceOf(LevelDraft d, DraftPart p) => p.Kind switch
     {
         PartKind.GroupStart => d.Groups[p.Index].Start,
         PartKind.GroupExit => d.Groups[p.Index].Exit,
@@ -178,8 +178,8 @@ public sealed class LevelEditor
         var at = SnapPoint(ground);
         var d = Draft;
         inView ??= static _ => true;
-        triesLeft = PlacingTries;
-        looksLeft = PlacingLooks;
+        _triesLeft = PlacingTries;
+        _looksLeft = PlacingLooks;
         switch (item)
         {
             case PaletteItem.Group:
@@ -213,10 +213,10 @@ public sealed class LevelEditor
     }
 
     // A new group's house goes to the far end of the board from its start, as the shipped levels lay them out.
-    static Vector2 HouseAcross(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 1.3f : LevelBoard.MaxZ - 1.3f));
+    private static Vector2 HouseAcross(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 1.3f : LevelBoard.MaxZ - 1.3f));
 
     // Grid places round a wanted one, nearest first: rings a fifth of a metre apart, out to the board's length.
-    static IEnumerable<Vector2> Near(Vector2 wanted)
+    private static IEnumerable<Vector2> Near(Vector2 wanted)
     {
         yield return wanted;
         for (float r = 0.2f; r <= 2 * LevelBoard.HalfDepth; r += 0.2f)
@@ -238,12 +238,12 @@ public sealed class LevelEditor
     /// <summary>Places looked at at most for one placing (each a projection to the screen and a distance check).</summary>
     public const int PlacingLooks = 40_000;
 
-    int triesLeft, looksLeft;
+    private int _triesLeft, _looksLeft;
 
     // The first of the places whose draft (made by next, which may place more of the element) keeps the new
     // element in view, apart from every other piece and free of faults of its own; null when none is.
     // A fault on the element's part of kind hopeless ends the search: no other place of this one mends it.
-    LevelDraft? Clear(LevelDraft before, DraftPart part, Func<Vector2, bool> inView, IEnumerable<Vector2> places, Func<Vector2, LevelDraft?> next,
+    private LevelDraft? Clear(LevelDraft before, DraftPart part, Func<Vector2, bool> inView, IEnumerable<Vector2> places, Func<Vector2, LevelDraft?> next,
         PartKind? hopeless = null)
     {
         var others = new List<Vector2>();
@@ -252,9 +252,9 @@ public sealed class LevelEditor
         float room = part.Kind is PartKind.GroupStart or PartKind.GroupExit ? MathF.Max(2 * PickRadius, LevelBoard.MarkerSpacing) : 2 * PickRadius;
         foreach (var at in places)
         {
-            if (triesLeft <= 0 || --looksLeft < 0) return null;
+            if (_triesLeft <= 0 || --_looksLeft < 0) return null;
             if (!inView(at) || others.Any(o => Vector2.Distance(o, at) < room)) continue;
-            triesLeft--;
+            _triesLeft--;
             if (next(at) is not LevelDraft candidate) continue;
             if (PartsOf(candidate).Where(p => p.SameElement(part)).Any(p => !inView(PlaceOf(candidate, p)))) continue;
             var faults = FaultsOf(candidate, Path);
@@ -271,20 +271,20 @@ public sealed class LevelEditor
         if (!Exists(part)) return;
         EndDrag();
         Selected = part;
-        dragStart = Draft;
+        _dragStart = Draft;
     }
 
     public void DragTo(Vector2 ground)
     {
-        if (dragStart is null || Selected is not DraftPart p) return;
+        if (_dragStart is null || Selected is not DraftPart p) return;
         var moved = Moved(Draft, p, SnapPoint(ground));
         if (moved != Draft) Change(moved.WithoutRoutes());
     }
 
     public void EndDrag()
     {
-        if (dragStart is not LevelDraft before) return;
-        dragStart = null;
+        if (_dragStart is not LevelDraft before) return;
+        _dragStart = null;
         if (!ReferenceEquals(before, Draft)) Push(before);
     }
 
@@ -350,17 +350,20 @@ public sealed class LevelEditor
     /// <summary>Sets the bottom-bar message; empty means none.</summary>
     public void SetMessage(string? message) => SetText("message", Draft with { Message = string.IsNullOrEmpty(message) ? null : message });
 
-    void SetText(string field, LevelDraft next)
+    private void SetText(string field, LevelDraft next)
     {
         EndDrag();
         if (next.SameLevel(Draft)) return;
-        if (lastTextEdit == field) Change(next);
+        if (_lastTextEdit == field)
+        {
+            Change(next);
+        }
         else
         {
             Push(Draft);
             Change(next);
         }
-        lastTextEdit = field;
+        _lastTextEdit = field;
     }
 
     /// <summary>Marks the level as one whose loose oranges are the point of it (or not); one edit.</summary>
@@ -384,37 +387,37 @@ public sealed class LevelEditor
         Change(Draft with { Groups = groups });
     }
 
-    static Vector2 Millimetres(Vector2 p) => new((float)Math.Round(p.X, 3), (float)Math.Round(p.Y, 3));
+    private static Vector2 Millimetres(Vector2 p) => new((float)Math.Round(p.X, 3), (float)Math.Round(p.Y, 3));
 
     public void Undo()
     {
         EndDrag();
-        if (undo.Count == 0) return;
-        redo.Add(Draft);
-        Change(Pop(undo));
+        if (_undo.Count == 0) return;
+        _redo.Add(Draft);
+        Change(Pop(_undo));
     }
 
     public void Redo()
     {
         EndDrag();
-        if (redo.Count == 0) return;
-        undo.Add(Draft);
-        Change(Pop(redo));
+        if (_redo.Count == 0) return;
+        _undo.Add(Draft);
+        Change(Pop(_redo));
     }
 
     /// <summary>Starts over on another draft (a level opened); the undo history goes with the old one.</summary>
     public void Open(LevelDraft draft, string? path)
     {
-        undo.Clear();
-        redo.Clear();
-        dragStart = null;
+        _undo.Clear();
+        _redo.Clear();
+        _dragStart = null;
         Path = path;
         Selected = null;
         Change(draft);
-        saved = draft;
+        _saved = draft;
     }
 
-    static LevelDraft Pop(List<LevelDraft> stack)
+    private static LevelDraft Pop(List<LevelDraft> stack)
     {
         var top = stack[^1];
         stack.RemoveAt(stack.Count - 1);
@@ -422,7 +425,7 @@ public sealed class LevelEditor
     }
 
     // An edit of the board: undoable, the reference routes dropped (they were proven on the old board).
-    void Commit(LevelDraft next, DraftPart? select)
+    private void Commit(LevelDraft next, DraftPart? select)
     {
         EndDrag();
         Push(Draft);
@@ -430,22 +433,22 @@ public sealed class LevelEditor
         Selected = select;
     }
 
-    void Push(LevelDraft before)
+    private void Push(LevelDraft before)
     {
-        undo.Add(before);
-        redo.Clear();
-        lastTextEdit = null;
+        _undo.Add(before);
+        _redo.Clear();
+        _lastTextEdit = null;
     }
 
-    void Change(LevelDraft next)
+    private void Change(LevelDraft next)
     {
         Draft = next;
-        faults = null;
+        _faults = null;
         Revision++;
         if (Selected is DraftPart p && !Exists(p)) Selected = null;
     }
 
-    bool Exists(DraftPart p) => p.Index >= 0 && p.Index < p.Kind switch
+    private bool Exists(DraftPart p) => p.Index >= 0 && p.Index < p.Kind switch
     {
         PartKind.GroupStart or PartKind.GroupExit => Draft.Groups.Count,
         PartKind.Loose => Draft.Loose.Count,
@@ -453,7 +456,7 @@ public sealed class LevelEditor
         _ => Draft.Revolvers.Count,
     };
 
-    static LevelDraft Moved(LevelDraft d, DraftPart p, Vector2 to) => p.Kind switch
+    private static LevelDraft Moved(LevelDraft d, DraftPart p, Vector2 to) => p.Kind switch
     {
         PartKind.GroupStart => d.Groups[p.Index].Start == to ? d : d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Start = to }) },
         PartKind.GroupExit => d.Groups[p.Index].Exit == to ? d : d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Exit = to }) },

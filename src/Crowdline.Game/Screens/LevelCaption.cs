@@ -18,7 +18,7 @@ public sealed class LevelCaption : ScriptComponent
     /// <summary>Per catalogue level: true when its file holds no winning routes.</summary>
     public bool[] notYetWon = [];
     // What the label shows: a catalogue index, or an endless level to come as -2 - its endless index.
-    int shown = int.MinValue;
+    private int shown = int.MinValue;
 
     protected override void OnFrame()
     {
@@ -39,5 +39,5 @@ public sealed class LevelCaption : ScriptComponent
             label.Text = "Level " + Number(key + 1) + (key < notYetWon.Length && notYetWon[key] ? " · not yet won" : "");
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -10,17 +10,17 @@ namespace Crowdline.Game.Tests.Crowd;
 public class WaitingQueueTests
 {
     // A waiting orange's half-width as drawn.
-    const float Side = 0.28f;
+    private const float Side = 0.28f;
 
     public static IEnumerable<object[]> Levels() =>
-        Enumerable.Range(0, ShippedGame.Levels.Count).SelectMany(i => new[] { new object[] { i, 5 }, new object[] { i, 40 } });
+        Enumerable.Range(0, GameFixture.ShippedLevels.Count).SelectMany(i => new[] { new object[] { i, 5 }, new object[] { i, 40 } });
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_waiting_crowd_stands_on_the_board_clear_of_the_bottom_bar_and_the_level_is_still_won(int level, int crowd)
     {
-        var game = ShippedGame.AtLevel(level);
-        foreach (var g in ShippedGame.Levels[level].Groups) game.Settings.SetInt(g.Group.ToString(), crowd);
+        var game = GameFixture.Shipped(level);
+        foreach (var g in GameFixture.ShippedLevels[level].Groups) game.Settings.SetInt(g.Group.ToString(), crowd);
         game.PressPlay();
         foreach (var d in game.Built.Levels.Current!.PlayersInvoled)
             Console.WriteLine($"{d.player.nam} at {d.player.Transform.Position} yaw {d.player.Transform.EulerAngles.Y}: " + string.Join(" ", d.player.PlayerMinons.Select(m => $"({m.Transform.Position.X:0.00},{m.Transform.Position.Z:0.00})")));
@@ -51,7 +51,7 @@ public class WaitingQueueTests
 
         bool won = false;
         game.Built.Players.LevelDecided += d => won = d.Won;
-        foreach (var g in ShippedGame.Levels[level].Groups) game.Draw(g.Solution);
+        foreach (var g in GameFixture.ShippedLevels[level].Groups) game.DrawRoute(g.Solution);
         Assert.True(game.RunUntil(() => won, 60f), $"level {level + 1} with crowds of {crowd} is not won by its routes");
     }
 }

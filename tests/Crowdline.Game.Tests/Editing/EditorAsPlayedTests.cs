@@ -9,19 +9,19 @@ namespace Crowdline.Game.Tests.Editing;
 /// work unasked, a save that may not be winnable says so, and a character the game cannot draw is refused aloud.</summary>
 public sealed class EditorAsPlayedTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("crowdline-played-").FullName;
-    readonly List<string> said = [];
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdline-played-").FullName;
+    private readonly List<string> _said = [];
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    EditorScreen Screen(LevelEditor? editor = null, Func<LevelDefinition, CancellationToken, SolveResult>? solver = null, int w = 540, int h = 960)
+    private EditorScreen Screen(LevelEditor? editor = null, Func<LevelDefinition, CancellationToken, SolveResult>? solver = null, int w = 540, int h = 960)
     {
-        var screen = new EditorScreen(editor ?? new LevelEditor(), folder, solver: solver, say: said.Add);
+        var screen = new EditorScreen(editor ?? new LevelEditor(), _folder, solver: solver, say: _said.Add);
         screen.Frame(new EditorInput(Vector2.Zero, false), w, h);
         return screen;
     }
 
-    static EditorRequest Click(EditorScreen s, Vector2 at, EditorKeys keys = EditorKeys.None)
+    private static EditorRequest Click(EditorScreen s, Vector2 at, EditorKeys keys = EditorKeys.None)
     {
         int w = (int)s.Layout.Width, h = (int)s.Layout.Height;
         var r = s.Frame(new EditorInput(at, true, Keys: keys), w, h);
@@ -29,12 +29,12 @@ public sealed class EditorAsPlayedTests : IDisposable
         return r != EditorRequest.None ? r : after;
     }
 
-    static EditorRequest Press(EditorScreen s, EditorControl c) => Click(s, s.Layout[c].Center);
+    private static EditorRequest Press(EditorScreen s, EditorControl c) => Click(s, s.Layout[c].Center);
 
-    static EditorRequest Key(EditorScreen s, EditorKeys key) =>
+    private static EditorRequest Key(EditorScreen s, EditorKeys key) =>
         s.Frame(new EditorInput(Vector2.Zero, false, Keys: key), (int)s.Layout.Width, (int)s.Layout.Height);
 
-    static void Place(EditorScreen s, EditorControl item, Vector2 ground)
+    private static void Place(EditorScreen s, EditorControl item, Vector2 ground)
     {
         Press(s, item);
         Click(s, s.Board.ScreenOf(ground));
@@ -66,9 +66,14 @@ public sealed class EditorAsPlayedTests : IDisposable
             Assert.True(at.Y > s.Layout.TopPanel.Bottom && at.Y < s.Layout.BottomPanel.Y && at.X > 0 && at.X < w, $"{p} at {at} is under a panel or out of the {w}×{h} window");
         }
         for (int i = 0; i < parts.Count; i++)
+        {
             for (int j = 0; j < i; j++)
+            {
                 if (!parts[i].SameElement(parts[j]))
                     Assert.True(Vector2.Distance(s.Editor.PlaceOf(parts[i]), s.Editor.PlaceOf(parts[j])) >= 2 * LevelEditor.PickRadius, $"{parts[i]} and {parts[j]} stand on each other");
+            }
+        }
+
         Assert.True(s.Editor.Valid, string.Join("; ", s.Editor.Faults.Select(f => f.Words)));
 
         // Each piece can be picked where it shows: a press on it picks that piece, not a neighbour.
@@ -126,9 +131,9 @@ public sealed class EditorAsPlayedTests : IDisposable
         // Save writes the level and leaves; the terminal hears where.
         Key(s, EditorKeys.Escape);
         Assert.Equal(EditorRequest.Leave, Press(s, EditorControl.AskSave));
-        var file = Path.Combine(folder, "my-level.json");
+        var file = Path.Combine(_folder, "my-level.json");
         Assert.True(DraftFile.Load(file).SameLevel(s.Editor.Draft));
-        Assert.Contains($"editor: saved to {file}", said);
+        Assert.Contains($"editor: saved to {file}", _said);
         // Saved, nothing is asked any more.
         Assert.Equal(EditorRequest.Leave, Key(s, EditorKeys.Escape));
 
@@ -138,7 +143,7 @@ public sealed class EditorAsPlayedTests : IDisposable
         other.Editor.SetName("Thrown away");
         Key(other, EditorKeys.Escape);
         Assert.Equal(EditorRequest.Leave, Press(other, EditorControl.AskDiscard));
-        Assert.False(File.Exists(Path.Combine(folder, "thrown-away.json")));
+        Assert.False(File.Exists(Path.Combine(_folder, "thrown-away.json")));
 
         // An opened level is as saved until it is changed; an edit undone is as saved again.
         var opened = Screen(new LevelEditor(DraftFile.Load(file), file));
@@ -165,7 +170,7 @@ public sealed class EditorAsPlayedTests : IDisposable
         // Asked again on the next close; Discard leaves, and nothing stands in the way of closing then.
         Assert.Equal(ClosingAnswer.Wait, s.WindowClosing());
         Assert.Equal(EditorRequest.Leave, Press(s, EditorControl.AskDiscard));
-        Assert.False(File.Exists(Path.Combine(folder, "my-level.json")));
+        Assert.False(File.Exists(Path.Combine(_folder, "my-level.json")));
 
         // Save: written, then the window may close.
         var saving = Screen();
@@ -173,7 +178,7 @@ public sealed class EditorAsPlayedTests : IDisposable
         saving.WindowClosing();
         Assert.Equal(EditorRequest.Leave, Press(saving, EditorControl.AskSave));
         Assert.Equal(ClosingAnswer.Close, saving.WindowClosing());
-        Assert.True(File.Exists(Path.Combine(folder, "my-level.json")));
+        Assert.True(File.Exists(Path.Combine(_folder, "my-level.json")));
     }
 
     [Fact]
@@ -189,7 +194,7 @@ public sealed class EditorAsPlayedTests : IDisposable
             Thread.Sleep(5);
         }
         Assert.Equal("saved, but the solver found no way to win it (best: 0 of 1 crowds home): My levels shows it as \"not yet won\"", s.Status);
-        Assert.Contains(said, l => l.Contains("may not be winnable", StringComparison.Ordinal));
+        Assert.Contains(_said, l => l.Contains("may not be winnable", StringComparison.Ordinal));
 
         // Played from the player's levels, its caption says so; a level with winning routes does not.
         var saved = LevelFileReader.ReadPath(s.Editor.Path!);
@@ -233,9 +238,9 @@ public sealed class EditorAsPlayedTests : IDisposable
         Assert.DoesNotContain(s.Editor.Faults, f => f.Part is null && f.Loader?.JsonPath == "$.name");
     }
 
-    static string Caption(GameSession session) => Named(session.Built.Hud.Canvas.Transform, "Level Caption")!.Owner.GetComponent<Engine.TextLabel>()!.Text;
+    private static string Caption(GameSession session) => Named(session.Built.Hud.Canvas.Transform, "Level Caption")!.Owner.GetComponent<Engine.TextLabel>()!.Text;
 
-    static Engine.Transform? Named(Engine.Transform under, string name)
+    private static Engine.Transform? Named(Engine.Transform under, string name)
     {
         if (under.Owner.Name == name) return under;
         foreach (var child in under.Children)

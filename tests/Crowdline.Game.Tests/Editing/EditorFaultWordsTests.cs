@@ -10,11 +10,11 @@ namespace Crowdline.Game.Tests.Editing;
 /// for level folders and <c>verify</c>. And pieces standing on one another are faults the editor marks too.</summary>
 public sealed class EditorFaultWordsTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("crowdline-words-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdline-words-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    static readonly LevelDraft Good = new("Two crowds", "Mind the blades",
+    private static readonly LevelDraft Good = new("Two crowds", "Mind the blades",
         [
             new DraftGroup(GroupColour.Blue, new Vector2(-1.5f, 5f), 180f, new Vector2(-1.5f, -4.8f), []),
             new DraftGroup(GroupColour.Green, new Vector2(1.5f, 5f), 180f, new Vector2(1.5f, -4.8f), []),
@@ -23,7 +23,7 @@ public sealed class EditorFaultWordsTests : IDisposable
         [new DraftSlider(new Vector2(-2f, 1f), new Vector2(0.5f, 1f), 2f, 0.45f)],
         [new DraftRevolver(new Vector2(1.5f, -1.5f), 3, 1f)]);
 
-    static LevelDraft Slider(LevelDraft d, Vector2 start, Vector2 final) => d with { Sliders = [new DraftSlider(start, final, 2f, 0.45f)] };
+    private static LevelDraft Slider(LevelDraft d, Vector2 start, Vector2 final) => d with { Sliders = [new DraftSlider(start, final, 2f, 0.45f)] };
 
     public static TheoryData<string, Func<LevelDraft, LevelDraft>, string> FileFaults => new()
     {
@@ -58,9 +58,9 @@ public sealed class EditorFaultWordsTests : IDisposable
         Assert.DoesNotContain("$", words);
 
         // The same level as a file in a folder: the loader says it in the file's terms, as before.
-        string path = Path.Combine(folder, "broken.json");
+        string path = Path.Combine(_folder, "broken.json");
         File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(DraftFile.ToFile(draft), LevelJsonContext.Default.LevelFileDto));
-        var loader = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(folder, minimum: 1));
+        var loader = Assert.Throws<LevelLoadException>(() => LevelCatalogue.LoadFolder(_folder, minimum: 1));
         Assert.StartsWith($"{path}: $.", loader.Message);
         Assert.Equal(loader.Problem, editor.ShownFault!.Loader!.Problem);
     }
@@ -96,12 +96,12 @@ public sealed class EditorFaultWordsTests : IDisposable
         var marked = editor.Parts().Where(p => editor.FaultOf(p) is not null).Select(p => p.Kind).ToHashSet();
         Assert.True(red.All(k => marked.Contains(k) || (k == PartKind.SliderStart && marked.Contains(PartKind.SliderFinal))), $"marked {string.Join(", ", marked)}");
         // Marked, the board draws it red, and the level is neither played nor saved until it is mended.
-        var screen = new EditorScreen(editor, folder);
+        var screen = new EditorScreen(editor, _folder);
         screen.Frame(new EditorInput(Vector2.Zero, false), 540, 960);
         var board = screen.Board.Scene.Roots.Single(o => o.Name == "Edited Level" && o.ActiveSelf);
         Assert.Contains(board.Transform.Children, t => t.Owner.Name.StartsWith("Fault ", StringComparison.Ordinal));
         Assert.False(screen.Save());
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(Directory.GetFiles(_folder));
     }
 
     [Fact]

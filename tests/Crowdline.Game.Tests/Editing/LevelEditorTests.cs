@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Editing;
 public class LevelEditorTests
 {
     // A level with one group, so the other kinds can be placed beside it and the draft stays valid.
-    static LevelEditor WithGroup()
+    private static LevelEditor WithGroup()
     {
         var editor = new LevelEditor();
         editor.Place(PaletteItem.Group, new Vector2(0f, 5f));
@@ -86,6 +86,31 @@ public class LevelEditorTests
             Assert.True(history[i].SameLevel(editor.Draft), $"redo to step {i}");
         }
         Assert.False(editor.CanRedo);
+    }
+
+    [Fact]
+    public void An_edit_redone_can_be_undone_again_and_redone_again()
+    {
+        var editor = WithGroup();
+        var placed = editor.Draft;
+        editor.Place(PaletteItem.Loose, new Vector2(1f, 1f));
+        var first = editor.Draft;
+        editor.Place(PaletteItem.Revolver, new Vector2(-2f, -2f));
+        var second = editor.Draft;
+
+        editor.Undo();
+        editor.Undo();
+        editor.Redo();
+        Assert.True(first.SameLevel(editor.Draft));
+        Assert.True(editor.CanUndo);
+        editor.Undo();
+        Assert.True(placed.SameLevel(editor.Draft), "the redone edit is undone again");
+        editor.Redo();
+        editor.Redo();
+        Assert.True(second.SameLevel(editor.Draft));
+        editor.Undo();
+        Assert.True(first.SameLevel(editor.Draft));
+        Assert.True(editor.CanRedo);
     }
 
     [Fact]
