@@ -35,6 +35,7 @@ sleep 0.2; xdotool mouseup 1
 sleep 12
 import -window "$window" "$out/won.png"
 kill $game; wait $game 2>/dev/null || true
+for _ in $(seq 50); do xdotool search --name '^Crowdline$' >/dev/null 2>&1 || break; sleep 0.2; done  # the window gone
 montage "$out/home.png" "$out/walk.png" "$out/won.png" "$out/lost.png" -tile 4x1 -geometry 300x533+6+6 \
   -background '#1c2030' docs/screens.png
 echo "docs/screens.png"

@@ -24,4 +24,5 @@ press 495 101                      # the hint button
 sleep 2.5
 import -window "$window" docs/screenshot-hint.png
 kill $game; wait $game 2>/dev/null || true
+for _ in $(seq 50); do xdotool search --name '^Crowdline$' >/dev/null 2>&1 || break; sleep 0.2; done  # the window gone
 echo "docs/screenshot-hint.png"
