@@ -8,7 +8,7 @@ using Crowdline.Game.Screens;
 
 namespace Crowdline.Game.Building;
 
-/// <summary>Builds the endless run: its "Endless" button under the won screen's panel and the component
+/// <summary>Builds the endless run: its "Endless" button on the won screen's panel and the component
 /// that makes and loads the generated levels.</summary>
 internal static class EndlessFactory
 {
@@ -26,8 +26,11 @@ internal static class EndlessFactory
         hud.Report.endless = endless;
 
         var panel = root.ui.overScreen.OverScreen.Owner.Transform;
-        var (button, _) = UiParts.Button(s, "Endless Button", panel, new Vector2(0.5f, 0f), new Vector2(0, -58), new Vector2(240, 72), "Endless",
+        // Inside the panel under its own button, on room the panel takes while the offer stands.
+        var (button, _) = UiParts.Button(s, "Endless Button", panel, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(240, 72), "Endless",
             Palette.ButtonOff, 34);
+        endless.offerPanel = panel.Owner.GetComponent<RectLayout>()!;
+        endless.panelHeight = HudFactory.EndPanelHeight;
         button.Owner.SetActive(false);
         endless.offerButton = button.Owner;
         endless.offerFace = button.Owner.GetComponent<UiImage>()!;

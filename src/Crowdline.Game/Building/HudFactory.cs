@@ -364,6 +364,9 @@ internal static class HudFactory
         return (play, panel.Transform);
     }
 
+    /// <summary>The end panel's height with its one button; an extra offer adds to it.</summary>
+    internal const float EndPanelHeight = 540f;
+
     private static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch,
         HomeControl home, PracticeRun practice)
     {
@@ -374,7 +377,10 @@ internal static class HudFactory
         screen.Bg = UiParts.Image(parent, Palette.Backdrop, ImageShape.Rect);
         parent.AddComponent<EndScreenWatcher>().messages = messages;
 
-        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20), new Vector2(440, 540));
+        // Hung from its top edge, so the room an extra offer takes (the finale's "Endless") grows it downward
+        // and everything above stays where it is.
+        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20 + EndPanelHeight / 2), new Vector2(440, EndPanelHeight),
+            pivot: new Vector2(0.5f, 1f));
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 36);
         screen.OverScreen = panel.AddComponent<Animator>();
         screen.OverScreen.DeclareTrigger("Show");
@@ -409,7 +415,7 @@ internal static class HudFactory
         var detail = UiParts.Rect(s, "Detail", panel.Transform, Top, new Vector2(0, -300), new Vector2(400, 40));
         report.detail = UiParts.Text(detail, "", 28, Rgba.FromHex(0xFFB340));
 
-        var (button, caption) = UiParts.Button(s, "End Button", panel.Transform, Bottom, new Vector2(0, 80), new Vector2(260, 84), "Next!", Palette.Button, 38);
+        var (button, caption) = UiParts.Button(s, "End Button", panel.Transform, Top, new Vector2(0, 80 - EndPanelHeight), new Vector2(260, 84), "Next!", Palette.Button, 38);
         screen.HomeButtonText = caption;
         ui.HomeButtonText = caption;
         screen.restartButton = button.Owner.GetComponent<UiImage>()!;

@@ -7,7 +7,8 @@ namespace Crowdline.Game.Screens;
 /// <summary>Shows "Level N", one-based: the level on the board, or while the home screen is up (or before
 /// any level is on the board) the one Play will start: the stored level (the first when the stored one is
 /// beyond the catalogue), or in endless mode the endless level to play. An endless level shows its own name
-/// ("Endless 3"). A level whose file keeps no routes that win it (one made in the editor that the solver
+/// ("Endless 3"). Once a level is taken off the board (as the end screen comes up) its name stays until the
+/// next level is placed or the home screen comes up. A level whose file keeps no routes that win it (one made in the editor that the solver
 /// could not win) says so: "Level 2 · not yet won".</summary>
 public sealed class LevelCaption : ScriptComponent
 {
@@ -19,11 +20,16 @@ public sealed class LevelCaption : ScriptComponent
     public bool[] notYetWon = [];
     // What the label shows: a catalogue index, or an endless level to come as -2 - its endless index.
     private int shown = int.MinValue;
+    // Whether the label names a level that was on the board.
+    private bool fromBoard;
 
     protected override void OnFrame()
     {
         var current = handler.Current;
-        bool onBoard = current is not null && current.Parent.ActiveSelf && !ui.HomeBg.ActiveSelf;
+        bool homeUp = ui.HomeBg.ActiveSelf;
+        bool onBoard = current is not null && current.Parent.ActiveSelf && !homeUp;
+        if (!onBoard && !homeUp && fromBoard) return;
+        fromBoard = onBoard;
         var endless = handler.endless;
         int key;
         if (onBoard) key = Array.IndexOf(handler.Lvl, current);
