@@ -59,6 +59,92 @@ public class RecordedSoundTests(ITestOutputHelper output)
         Assert.Equal(0f, mute.Peak);
     }
 
+    [Fact]
+    public void A_crowd_of_forty_cut_by_the_saw_never_reaches_full_scale_on_the_device()
+    {
+        var folder = Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no recordings: .ci/sound-check did not run");
+            output.WriteLine("SKIPPED: no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
+            return;
+        }
+
+        var cuts = SoundRecording.Load(Path.Combine(folder, "cuts.wav"));
+        var report = File.ReadAllText(Path.Combine(folder, "cuts.log"));
+        output.WriteLine(report);
+        // Every orange cut: the case is the loud one, not a crowd that slipped past.
+        Assert.Contains("level 1 lost", report);
+        Assert.DoesNotContain("none", Line(report, "audio device"));
+        Assert.True(cuts.Seconds > 8, $"the recording of the cuts lasts {cuts.Seconds:F1} s");
+        var full = FullScale(cuts.Samples);
+        output.WriteLine($"peak {cuts.Peak:F4}, {full.Count} samples at full scale");
+        Assert.True(full.Count == 0, $"{full.Count} samples at full scale, from {full.FirstOrDefault() / (double)cuts.SampleRate:F3} s, peak {cuts.Peak:F4}");
+        // Under full scale, the mix may still be clipped at its limiter's level: a top held flat.
+        var flat = FlatTops(cuts.Samples);
+        Assert.True(flat.Count == 0, $"{flat.Count} tops held flat at the loudest level, from {flat.FirstOrDefault() / (double)cuts.SampleRate:F3} s, peak {cuts.Peak:F4}");
+    }
+
+    // Three neighbouring samples of one value within a tenth of the recording's peak: a waveform's crest may
+    // meet itself in two samples, but only a clipped one stays put for three.
+    private static List<int> FlatTops(float[] samples)
+    {
+        float loud = 0.9f * (samples.Length == 0 ? 0f : samples.Max(MathF.Abs));
+        var at = new List<int>();
+        for (int i = 2; i < samples.Length; i++)
+        {
+            if (loud > 0f && MathF.Abs(samples[i]) >= loud && samples[i] == samples[i - 1] && samples[i] == samples[i - 2])
+            {
+                at.Add(i - 2);
+            }
+        }
+
+        return at;
+    }
+
+    // At full scale or within one 16-bit step of it (16-bit's own full scale is 32767 of 32768).
+    private static List<int> FullScale(float[] samples)
+    {
+        const float edge = 1f - 2f / 32768;
+        var at = new List<int>();
+        for (int i = 0; i < samples.Length; i++)
+        {
+            if (MathF.Abs(samples[i]) >= edge)
+            {
+                at.Add(i);
+            }
+        }
+
+        return at;
+    }
+
+    [Theory]
+    [InlineData(3, 1)]  // held for three samples at the peak: clipped
+    [InlineData(2, 0)]  // a crest meeting itself in two: not
+    public void A_top_held_for_three_samples_at_the_loudest_level_is_flat_and_two_are_not(int held, int flats)
+    {
+        var tone = Tone();
+        for (int i = 0; i < held; i++)
+        {
+            tone[Rate / 2 + i] = 0.7f;
+        }
+
+        Assert.Equal(flats, FlatTops(SoundRecording.Parse(Wav(tone)).Samples).Count);
+    }
+
+    [Fact]
+    public void A_sample_within_one_16_bit_step_of_full_scale_counts_as_full_scale_and_one_step_further_does_not()
+    {
+        var tone = Tone();
+        tone[Rate / 2] = 1f;
+        tone[Rate / 2 + 1] = -1f + 1f / 32768;
+        tone[Rate / 2 + 2] = 1f - 3f / 32768;
+        foreach (int format in new[] { 3, 1 })
+        {
+            Assert.Equal([Rate / 2, Rate / 2 + 1], FullScale(SoundRecording.Parse(Wav(tone, format)).Samples));
+        }
+    }
+
     private static string Line(string report, string start)
     {
         var line = report.Split('\n').FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal));

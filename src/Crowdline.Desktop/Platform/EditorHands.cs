@@ -17,19 +17,19 @@ internal sealed class EditorHands
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var keys = EditorKeys.None;
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Z)) keys |= shift ? EditorKeys.Redo : EditorKeys.Undo;
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Y)) keys |= EditorKeys.Redo;
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S)) keys |= EditorKeys.Save;
-        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) keys |= EditorKeys.Delete;
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys |= EditorKeys.Backspace;
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) keys |= EditorKeys.Enter;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= EditorKeys.Escape;
+        if (ctrl && HandEvents.Pressed(KeyboardKey.Z)) keys |= shift ? EditorKeys.Redo : EditorKeys.Undo;
+        if (ctrl && HandEvents.Pressed(KeyboardKey.Y)) keys |= EditorKeys.Redo;
+        if (ctrl && HandEvents.Pressed(KeyboardKey.S)) keys |= EditorKeys.Save;
+        if (HandEvents.Pressed(KeyboardKey.Delete)) keys |= EditorKeys.Delete;
+        if (HandEvents.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys |= EditorKeys.Backspace;
+        if (HandEvents.Pressed(KeyboardKey.Enter)) keys |= EditorKeys.Enter;
+        if (HandEvents.Pressed(KeyboardKey.Escape)) keys |= EditorKeys.Escape;
 
         _typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        foreach (int c in HandEvents.Typed)
         {
             // With Ctrl held the letters are shortcuts, not text.
-            if (!ctrl && c <= char.MaxValue) _typed.Append((char)c);
+            if (!ctrl && c > 0 && c <= char.MaxValue) _typed.Append((char)c);
         }
 
         return new EditorInput(held ?? Raylib.GetMousePosition(), held.HasValue, Raylib.GetMouseWheelMove(), keys, _typed.Length > 0 ? _typed.ToString() : null);

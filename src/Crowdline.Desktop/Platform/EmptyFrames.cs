@@ -45,7 +45,7 @@ internal static class EmptyFrames
                 bool last = Raylib.WindowShouldClose() || (frames > 0 && frame + 1 >= frames);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Background);
-                Raylib.EndDrawing();
+                GameWindow.Present();
                 if (frame == 0)
                 {
                     startup.Mark("first frame");

@@ -60,6 +60,7 @@ public static class GameWindow
         // The board camera sits about 17 m away: a far-off near plane buys depth precision for decals.
         Rlgl.SetClipPlanes(0.5, 200.0);
         Raylib.SetExitKey(KeyboardKey.Null);
+        HandEvents.Install(log);
         _signals ??= QuitSignals.Listen();
         log($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, renderer \"{renderer}\", msaa {(msaa ? "4x" : "off")}");
         return new WindowInfo(renderer, msaa, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -113,6 +114,14 @@ public static class GameWindow
         Raylib.CloseWindow();
         _signals?.Dispose();
         _signals = null;
+    }
+
+    /// <summary>Ends the frame: presents it, polls the window, and takes what the player's hands did meanwhile
+    /// (<see cref="HandEvents"/>) for the next frame to read.</summary>
+    public static void Present()
+    {
+        Raylib.EndDrawing();
+        HandEvents.Collect();
     }
 
     /// <summary>True once the player closed the window (the window system's close request) or the system asked

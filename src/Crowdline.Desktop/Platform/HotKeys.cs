@@ -9,59 +9,50 @@ namespace Crowdline.Desktop.Platform;
 /// the home screen (from the home screen, or with nothing to leave, it quits).</summary>
 internal static class HotKeys
 {
-    /// <summary>Acts on this frame's key presses; true when the player asked to quit.</summary>
+    /// <summary>Acts on the keys pressed since the last frame (a key pressed and let go within one counts); true when the player asked to quit.</summary>
     public static bool Handle(BuiltScene built, Preferences? preferences)
     {
         var hud = built.Hud;
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (HandEvents.Pressed(KeyboardKey.M))
         {
             built.Audio.toggleMute();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.N))
+        if (HandEvents.Pressed(KeyboardKey.N))
         {
             hud.Music.Toggle();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (HandEvents.Pressed(KeyboardKey.F11))
         {
             // Borderless full screen keeps the desktop's resolution; the layout follows the new size.
             GameWindow.ToggleFullScreen();
             preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.H) || QuestionMarkTyped())
+        if (HandEvents.Pressed(KeyboardKey.H) || QuestionMarkTyped())
         {
             hud.Keys.Toggle();
         }
 
         MenuKeys(hud);
         hud.Hurry.KeyHeld = Raylib.IsKeyDown(KeyboardKey.Space);
-        return Raylib.IsKeyPressed(KeyboardKey.Escape) && hud.Escape();
+        return HandEvents.Pressed(KeyboardKey.Escape) && hud.Escape();
     }
 
     // The arrows and Enter reach the screen of choices that is up (levels, settings).
     private static void MenuKeys(Hud hud)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Up)) hud.MenuKey(MenuKey.Up);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down)) hud.MenuKey(MenuKey.Down);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) hud.MenuKey(MenuKey.Left);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) hud.MenuKey(MenuKey.Right);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) hud.MenuKey(MenuKey.Enter);
+        if (HandEvents.Pressed(KeyboardKey.Up)) hud.MenuKey(MenuKey.Up);
+        if (HandEvents.Pressed(KeyboardKey.Down)) hud.MenuKey(MenuKey.Down);
+        if (HandEvents.Pressed(KeyboardKey.Left)) hud.MenuKey(MenuKey.Left);
+        if (HandEvents.Pressed(KeyboardKey.Right)) hud.MenuKey(MenuKey.Right);
+        if (HandEvents.Pressed(KeyboardKey.Enter) || HandEvents.Pressed(KeyboardKey.KpEnter)) hud.MenuKey(MenuKey.Enter);
     }
 
     /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>
-    public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+    public static bool EscapePressed => HandEvents.Pressed(KeyboardKey.Escape);
 
     // "?" is a typed character, wherever the keyboard layout puts it.
-    private static bool QuestionMarkTyped()
-    {
-        bool typed = false;
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            typed |= c == '?';
-        }
-
-        return typed;
-    }
+    private static bool QuestionMarkTyped() => HandEvents.Typed.Contains('?');
 }

@@ -5,9 +5,40 @@ using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 
-/// <summary>This frame's pointer and touches from raylib: the player's hand, as the game session reads it.</summary>
+/// <summary>This frame's pointer and touches from raylib: the player's hand, as the game session reads it.
+/// Where the window's mouse events are heard (<see cref="HandEvents"/>) it reports every press, move and
+/// release of the first button; other buttons and the wheel are not the pointer.</summary>
 internal sealed class RaylibPointer : IPointerSource
 {
+    // The first button as the events read so far left it.
+    private bool _down;
+
+    /// <summary>The first button's presses, moves and releases since the last frame. Anything the events
+    /// missed (a button held as the window opened, or let go while it lost the focus) is put right from
+    /// raylib's state, so the pointer never stays down after the hand let go.</summary>
+    public bool ReadChanges(List<PointerChange> changes)
+    {
+        if (!HandEvents.Hooked || Raylib.GetTouchPointCount() > 0)
+        {
+            return false;
+        }
+
+        foreach (var change in HandEvents.Pointer)
+        {
+            changes.Add(change);
+            _down = change.Action != PointerAction.Release;
+        }
+
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held != _down)
+        {
+            changes.Add(new PointerChange(held ? PointerAction.Press : PointerAction.Release, Raylib.GetMousePosition()));
+            _down = held;
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// The first real touch where the platform delivers touches, else the mouse position while the left
     /// button is held. With the button held raylib reports no touch, and its touch position is the mouse
@@ -20,10 +51,23 @@ internal sealed class RaylibPointer : IPointerSource
             return Raylib.GetTouchPosition(0);
         }
 
-        // A click quicker than a frame is down for none of them: raylib still reports the press, so the
-        // pointer is held for this one frame and released in the next, and the button hears a whole click.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        return down ? Raylib.GetMousePosition() : null;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            return Raylib.GetMousePosition();
+        }
+
+        // A click quicker than a frame leaves raylib's button up at both polls, so a press the window reported
+        // holds the pointer for this one frame, where it went down, and the next releases it: a reader of the
+        // state (the editor) still hears a whole click.
+        foreach (var change in HandEvents.Pointer)
+        {
+            if (change.Action == PointerAction.Press)
+            {
+                return change.Position;
+            }
+        }
+
+        return Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null;
     }
 
     public void AddExtraTouches(InputState input)

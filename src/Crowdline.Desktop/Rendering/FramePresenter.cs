@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;
 
-/// <summary>Ends a drawn frame: captures it first when asked, then shows it (raylib paces the frames here).</summary>
+/// <summary>Ends a drawn frame: captures it first when asked, then shows it (raylib paces the frames here and
+/// polls the window, and what the hands did meanwhile is taken for the next frame).</summary>
 internal static class FramePresenter
 {
     /// <summary>Shows the frame; with <paramref name="screenshotPath"/> saves it there first and returns the
@@ -28,7 +29,7 @@ internal static class FramePresenter
             }
         }
 
-        Raylib.EndDrawing();
+        GameWindow.Present();
         PassTimer.Active?.End(DrawPass.Present);
         return line;
     }

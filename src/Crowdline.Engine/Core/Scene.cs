@@ -138,6 +138,17 @@ public sealed class Scene
         probe?.Enter(FramePhase.End);
     }
 
+    /// <summary>A frame in which the game stands still (an overlay over it waits for the player): no time
+    /// passes and none of the game's handlers, routines, physics or presentation systems run. Only the UI is
+    /// laid out again, so the overlay's opening or closing shows at once, and the mixer plays on for
+    /// <paramref name="dt"/>, so the music and the sounds already under way go on.</summary>
+    public void StepPaused(float dt)
+    {
+        if (!started) Start();
+        Ui.Refresh();
+        Mixer.Advance(dt);
+    }
+
     void RunHandlers(List<ScriptComponent> list, bool afterFrame)
     {
         int n = list.Count;

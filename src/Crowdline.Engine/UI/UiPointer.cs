@@ -67,6 +67,18 @@ public sealed class UiPointer
         return taken;
     }
 
+    /// <summary>Lets go of the press going on without a click: the widget it began on hears it come up away
+    /// from it. For a host that takes the pointer away mid-press (an overlay opening over the UI).</summary>
+    public void Cancel()
+    {
+        if (!wasHeld) return;
+        wasHeld = false;
+        taken = false;
+        var p = pressed;
+        pressed = null;
+        if (p is not null) Deliver(p, PointerKind.Up, Position, overWidget: false);
+    }
+
     enum PointerKind { In, Out, Down, Up }
 
     static void Deliver(UiImage widget, PointerKind kind, Vector2 position, bool overWidget)

@@ -14,7 +14,7 @@ internal static class GroupFactory
     public const int Dummies = 12;
     public const float SecondsPerUnit = 0.42f;
 
-    public static PlayerUnit Make(Scene s, GroupColour colour, PlayerManager roster, Transform released, int rows)
+    public static PlayerUnit Make(Scene s, GroupColour colour, PlayerManager roster, Transform released, int rows, DrawLine draw)
     {
         string name = colour.ToString();
         Rgba route = Palette.RouteOf(colour);
@@ -32,6 +32,13 @@ internal static class GroupFactory
         unit.row = Formation(s, g, unit, released, rows);
         unit.start = Start(s, name, unit, route);
         unit.exit = House(s, name, unit.PlayerMat, route);
+        var reach = unit.exit.Owner.AddComponent<HouseReach>();
+        reach.draw = draw;
+        reach.group = unit;
+        reach.pad = unit.exit.HouseBase.Transform;
+        reach.padMaterial = unit.exit.HouseBase.GetComponent<MeshRenderer>()!.Material!;
+        reach.restColor = route;
+        reach.litColor = Rgba.Lerp(route, new Rgba(1f, 1f, 1f, 1f), 0.55f);
         return unit;
     }
 

@@ -14,7 +14,8 @@ internal static class LevelSelectFactory
     public static LevelSelect Make(Scene s, Transform canvas, Root root, HomeControl home, LevelMessages messages, PracticeRun practice, LevelRecords records)
     {
         var screen = UiParts.Stretch(s, "Level Select", canvas, active: false);
-        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect);
+        // The backdrop takes the pointer: a press on it reaches nothing of the home screen hidden under it.
+        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect).Interactive = true;
         var select = screen.AddComponent<LevelSelect>();
         select.screen = screen;
         select.root = root;

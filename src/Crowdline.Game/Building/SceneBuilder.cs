@@ -70,7 +70,7 @@ public static class SceneBuilder
         var groups = new Dictionary<GroupColour, PlayerUnit>();
         foreach (var colour in Enum.GetValues<GroupColour>())
         {
-            groups[colour] = GroupFactory.Make(s, colour, roster, released, options.FormationRows);
+            groups[colour] = GroupFactory.Make(s, colour, roster, released, options.FormationRows, draw);
             groups[colour].exit.settings = settings;
             groups[colour].row.view = camera.Transform;
         }

@@ -26,7 +26,8 @@ internal static class SettingsScreenFactory
     public static SettingsScreen Make(Scene s, Transform canvas, Root root, PlayerSettings settings, MusicSwitch music, LevelRecords records)
     {
         var screen = UiParts.Stretch(s, "Settings", canvas, active: false);
-        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect);
+        // The backdrop takes the pointer: a press on it reaches nothing of the home screen hidden under it.
+        UiParts.Image(screen, Palette.Backdrop.WithAlpha(1f), ImageShape.Rect).Interactive = true;
         var panel = screen.AddComponent<SettingsScreen>();
         panel.screen = screen;
         panel.settings = settings;

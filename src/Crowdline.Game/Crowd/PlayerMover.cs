@@ -76,6 +76,21 @@ public sealed class PlayerMover : ScriptComponent
         parent.row.MinonsLapDone(parent);
     }
 
+    /// <summary>The height a walk of <paramref name="steps"/> steps begun now would end at: the zigzag the
+    /// steps climb and fall along, worked out without taking one.</summary>
+    internal float HeightAfter(int steps)
+    {
+        float height = startPosYY;
+        bool up = moveUp;
+        for (int i = 0; i < steps; i++)
+        {
+            if (height > startPosYY + BobTop) up = false;
+            else if (height < startPosYY - BobBottom) up = true;
+            height += up ? BobRise : BobFall;
+        }
+        return height;
+    }
+
     float calculateSineWave()
     {
         float step;

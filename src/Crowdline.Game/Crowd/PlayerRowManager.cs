@@ -212,8 +212,7 @@ public sealed class PlayerRowManager : ScriptComponent
     public void MinonsLapDone(PlayerRowUnit unit)
     {
         var house = parent.exit;
-        float d = Vector3.Distance(unit.Transform.Position, house.Transform.Position);
-        if (d > house.ExitPerimeter)
+        if (!house.Takes(unit.Transform.Position))
         {
             CreateHeap(RowUnits[0].Transform.Position, unit);
             return;

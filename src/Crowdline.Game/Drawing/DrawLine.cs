@@ -32,6 +32,9 @@ public sealed class DrawLine : ScriptComponent
     public bool IsDrawing => LineDrawStarts;
     internal IReadOnlyList<Vector2> Points => postions;
 
+    /// <summary>The start point of the line being drawn, while one is.</summary>
+    internal SceneObject? DrawingFrom => LineDrawStarts ? CurrentPlayer : null;
+
     public void StartInputTake()
     {
         AbandonLine(revivePoint: true);
@@ -61,12 +64,31 @@ public sealed class DrawLine : ScriptComponent
         TakeInput = true;
     }
 
+    // The input step takes the pointer's moments since the last frame in order, each as the pointer then
+    // stood, so a press, the moves of a quick stroke and its release in one frame all count; with none
+    // (a host that writes only the pointer as it is now), it takes the pointer as it is.
     protected override void OnAfterFrame()
     {
         if (!TakeInput) return;
         var input = Scene.Input;
-        bool pressed = input.PrimaryButtonHeld || input.TouchCount > 0;
+        int samples = input.SampleCount;
+        if (samples == 0)
+        {
+            bool pressed = input.PrimaryButtonHeld || input.TouchCount > 0;
+            // A held button without a touch gives no position to read.
+            Take(pressed, input.TouchCount > 0 ? input.GetTouch(0).Position : null);
+            return;
+        }
 
+        for (int i = 0; i < samples && TakeInput; i++)
+        {
+            var sample = input.GetSample(i);
+            Take(sample.Held, sample.Position);
+        }
+    }
+
+    void Take(bool pressed, Vector2? screen)
+    {
         if (!pressed)
         {
             root.aud.removeObj(Asource, false);
@@ -84,9 +106,8 @@ public sealed class DrawLine : ScriptComponent
             return;
         }
 
-        // A held button without a touch gives no position to read.
-        if (input.TouchCount == 0) return;
-        Ray ray = cam.ScreenPointToRay(input.GetTouch(0).Position);
+        if (screen is not { } at) return;
+        Ray ray = cam.ScreenPointToRay(at);
         if (!Scene.Physics.Raycast(ray, RayLength, CanvasBg, out RaycastHit hit)) return;
 
         Vector3 h = hit.Point;
@@ -105,8 +126,8 @@ public sealed class DrawLine : ScriptComponent
         if (LineDrawStarts) FillTowards(ground, y);
     }
 
-    // The input step sees the finger once a frame, so a quick drag lands a unit or more past the last point.
-    // The gap is filled at the drawing spacing along the straight way there, so a route holds the same
+    // A window reports the finger's moves a few times a frame at most, and a headless host once a frame,
+    // so a quick drag lands a unit or more past the last point. The gap is filled at the drawing spacing along the straight way there, so a route holds the same
     // points however fast it was drawn (a walk takes one step per point, and it ends two points before the
     // route does). What is left under one spacing waits for the finger's next move, as a slow drag's does.
     void FillTowards(Vector2 ground, float y)

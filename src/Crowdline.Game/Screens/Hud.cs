@@ -38,6 +38,10 @@ public sealed class Hud
         else if (LevelSelect.Shown) LevelSelect.Key(key);
     }
 
+    /// <summary>The overlay up over the game, if any: the game stands still under it and the first press
+    /// closes it (<see cref="Play.GameSession.Advance(float, Play.IPointerSource)"/>).</summary>
+    public IOverlay? Overlay => Keys.Shown ? Keys : null;
+
     /// <summary>What the home screen's "Make a level" and "My levels" asked the host for.</summary>
     public required HomeChoices Choices { get; init; }
 
@@ -47,9 +51,9 @@ public sealed class Hud
     /// Esc waits with it.</summary>
     public bool Escape()
     {
-        if (Keys.Shown)
+        if (Overlay is { } overlay)
         {
-            Keys.Hide();
+            overlay.Hide();
             return false;
         }
 

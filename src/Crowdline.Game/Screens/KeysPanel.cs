@@ -2,8 +2,9 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Screens;
 
-/// <summary>The small overlay listing the desktop's keys, shown and hidden by H or ?.</summary>
-public sealed class KeysPanel : ScriptComponent
+/// <summary>The small overlay listing the desktop's keys, shown and hidden by H or ?; Esc or the first
+/// click closes it.</summary>
+public sealed class KeysPanel : ScriptComponent, IOverlay
 {
     /// <summary>One line per key: the key, then what it does.</summary>
     public static readonly (string Key, string Does)[] Keys =

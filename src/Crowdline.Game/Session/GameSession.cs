@@ -23,6 +23,13 @@ public sealed class GameSession
     public const float LongestFrameTime = 1f / 3f;
 
     readonly HeldPointer held = new();
+    readonly List<PointerChange> changes = new(256);
+    // The primary pointer as the last change left it.
+    bool down;
+    Vector2 at;
+    // A press an overlay took (the one that closed it, or one going on when it opened), until released.
+    bool swallowing;
+    bool overlayUp;
 
     public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / FrameRate,
         BuildOptions? options = null)
@@ -83,38 +90,115 @@ public sealed class GameSession
 
     /// <summary>Plays <paramref name="frameTime"/> seconds (at most <see cref="LongestFrameTime"/>; nothing for
     /// a negative or unknown time) with the pointer <paramref name="source"/> reports, read once: as one frame
-    /// when it is about a frame at <see cref="FrameRate"/> or shorter, else as that many equal frames, each
-    /// seeing the same pointer. So a frame of a third of a second still turns the revolvers 60 degrees and
-    /// walks the rows 20 steps. In each of them the UI hears the pointer first; a press it takes never
-    /// reaches the drawing, and further fingers join only a press on the board.</summary>
+    /// when it is about a frame at <see cref="FrameRate"/> or shorter, else as that many equal frames. The
+    /// first of them hears every press, move and release the source reports, in order, and the rest the
+    /// pointer where they left it, so a tap shorter than a frame still presses a button and a stroke's last
+    /// moves before its release reach the line. A revolver still turns 60 degrees in a frame of a third of
+    /// a second, and the rows walk 20 steps. In each frame the UI hears the pointer first; a press it takes
+    /// never reaches the drawing, and further fingers join only a press on the board. While an overlay is
+    /// up (<see cref="Hud.Overlay"/>) the game stands still under it and hears no pointer: the first press
+    /// closes it, and that press is the overlay's until it is released.</summary>
     public void Advance(float frameTime, IPointerSource source)
     {
         if (!(frameTime > 0f)) frameTime = 0f;
         frameTime = Math.Min(frameTime, LongestFrameTime);
         int frames = Math.Max(1, (int)MathF.Round(frameTime * FrameRate));
         float dt = frameTime / frames;
-        var pointer = source.ReadPrimary();
+        changes.Clear();
+        if (!source.ReadChanges(changes)) ChangeTo(source.ReadPrimary());
+        if (Built.Hud.Overlay is not null && !overlayUp) OverlayOpened();
         for (int i = 0; i < frames; i++)
         {
-            StepWith(pointer, source, dt);
+            StepWith(i == 0, source, dt);
             // A hurried walk plays whole extra frames, each as any other, so it ends as it would at its own
             // pace; the sound follows the real time, so it keeps its pitch and the device its pace.
             if (!Hurrying) continue;
             Scene.Mixer.Held = true;
             try
             {
-                for (int extra = 1; extra < HurryButton.Speed && Hurrying; extra++) StepWith(pointer, source, dt);
+                for (int extra = 1; extra < HurryButton.Speed && Hurrying; extra++) StepWith(false, source, dt);
             }
             finally
             {
                 Scene.Mixer.Held = false;
             }
         }
+
+        overlayUp = Built.Hud.Overlay is not null;
     }
 
-    void StepWith(Vector2? pointer, IPointerSource source, float dt)
+    // A source that knows only where the pointer is now: the change from where the last frame left it.
+    void ChangeTo(Vector2? pointer)
     {
-        FeedInput(pointer);
+        if (pointer is { } p) changes.Add(new PointerChange(down ? PointerAction.Move : PointerAction.Press, p));
+        else if (down) changes.Add(new PointerChange(PointerAction.Release, at));
+    }
+
+    // An overlay came up over the game: a press going on is the overlay's until released, a button half
+    // pressed is let go without a click, and a line being drawn is dropped, so nothing under it moves on.
+    void OverlayOpened()
+    {
+        if (down) swallowing = true;
+        Scene.Ui.Pointer.Cancel();
+        Built.Draw.AbandonLine(revivePoint: true);
+    }
+
+    // One thing the pointer did: the UI hears it first; a press it takes never reaches the drawing.
+    void Feed(PointerChange change, bool sample)
+    {
+        var input = Scene.Input;
+        bool held = change.Action != PointerAction.Release;
+        down = held;
+        at = change.Position;
+        bool board = false;
+        if (swallowing)
+        {
+            swallowing = held;
+        }
+        else if (Built.Hud.Overlay is { } overlay)
+        {
+            if (change.Action == PointerAction.Press)
+            {
+                overlay.Hide();
+                swallowing = true;
+            }
+        }
+        else
+        {
+            bool taken = Scene.Ui.Pointer.Update(at, held);
+            board = held && !taken;
+        }
+
+        if (board) input.Press(at);
+        else
+        {
+            input.Release();
+            input.PointerPosition = at;
+        }
+
+        if (sample) input.AddSample(new PointerSample(at, board));
+    }
+
+    // One frame: the frame's changes when it is the first of the frame time, else the pointer where they left
+    // it; under an overlay the game stands still.
+    void StepWith(bool first, IPointerSource source, float dt)
+    {
+        Scene.Input.ClearSamples();
+        if (first && changes.Count > 0)
+        {
+            for (int c = 0; c < changes.Count; c++) Feed(changes[c], sample: true);
+        }
+        else
+        {
+            Feed(new PointerChange(down ? PointerAction.Move : PointerAction.Release, at), sample: false);
+        }
+
+        if (Built.Hud.Overlay is not null)
+        {
+            Scene.StepPaused(dt);
+            return;
+        }
+
         if (Scene.Input.TouchCount > 0) source.AddExtraTouches(Scene.Input);
         Scene.Step(dt);
     }
@@ -139,21 +223,6 @@ public sealed class GameSession
             Step();
         }
         return true;
-    }
-
-    // One frame's pointer: the UI hears it first; a press it takes never reaches the drawing.
-    void FeedInput(Vector2? pointer)
-    {
-        var input = Scene.Input;
-        bool held = pointer.HasValue;
-        var at = pointer ?? input.PointerPosition;
-        bool taken = Scene.Ui.Pointer.Update(at, held);
-        if (held && !taken) input.Press(at);
-        else
-        {
-            input.Release();
-            input.PointerPosition = at;
-        }
     }
 
     /// <summary>Presses and releases a button in the same way a player's click would reach it.</summary>

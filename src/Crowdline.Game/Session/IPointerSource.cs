@@ -3,16 +3,28 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Session;
 
+/// <summary>What the primary pointer did: went down, moved while down or up, or came up.</summary>
+public enum PointerAction : byte { Press, Move, Release }
+
+/// <summary>One thing the primary pointer did within a frame, where it did it (screen pixels).</summary>
+public readonly record struct PointerChange(PointerAction Action, Vector2 Position);
+
 /// <summary>
 /// Where a frame's pointer comes from: the mouse or touch screen on the desktop, the demo player, a test's
 /// script. <see cref="GameSession.Advance(float, IPointerSource)"/> reads it once per frame played, however
-/// many sixtieths that frame is split into, so each of them sees the same pointer.
+/// many sixtieths that frame is split into. A source that hears the window's events reports every press,
+/// move and release since the last frame, in order (<see cref="ReadChanges"/>); one that only knows where
+/// the pointer is now reports that (<see cref="ReadPrimary"/>), and the session works out the change.
 /// </summary>
 public interface IPointerSource
 {
     /// <summary>The primary pointer for the coming frame (the held mouse button or the first finger), or
-    /// null when nothing is held.</summary>
+    /// null when nothing is held. Read only when <see cref="ReadChanges"/> reports nothing.</summary>
     Vector2? ReadPrimary();
+
+    /// <summary>Appends what the primary pointer did since the last frame, oldest first, to
+    /// <paramref name="changes"/>; false when this source knows only where the pointer is now.</summary>
+    bool ReadChanges(List<PointerChange> changes) => false;
 
     /// <summary>Adds the fingers held alongside the primary pointer, numbered from 1; called only while the
     /// primary pointer is down on the board.</summary>

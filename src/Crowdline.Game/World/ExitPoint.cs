@@ -22,6 +22,19 @@ public sealed class ExitPoint : ScriptComponent
 
     internal int DummyCount => dummyCount;
 
+    /// <summary>Whether a row whose walk ends at <paramref name="rowPosition"/> enters the house: within
+    /// <see cref="ExitPerimeter"/> of it, its height (a row ends its walk where its bob left it) included.</summary>
+    public bool Takes(Vector3 rowPosition) => Vector3.Distance(rowPosition, Transform.Position) <= ExitPerimeter;
+
+    /// <summary>How far from the house, along the ground, a row ending its walk at <paramref name="height"/>
+    /// still enters it.</summary>
+    public float ReachAt(float height)
+    {
+        float rise = height - Transform.Position.Y;
+        float square = ExitPerimeter * ExitPerimeter - rise * rise;
+        return square > 0f ? MathF.Sqrt(square) : 0f;
+    }
+
     public void LoadPoint(Vector3 NewPos)
     {
         HouseBase.SetActive(true);

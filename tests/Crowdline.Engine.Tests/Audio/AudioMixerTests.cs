@@ -206,6 +206,22 @@ public class AudioMixerTests
         Assert.InRange(ratios.Average(), 0.3f, 0.36f);
     }
 
+    [Theory]
+    [InlineData(440f, 2.7f)]
+    [InlineData(60f, 9f)]     // a low, very loud onset: the gain comes down within the first rise
+    [InlineData(3000f, 1.2f)]
+    public void A_sudden_loud_onset_stays_under_the_ceiling_and_no_top_is_flattened(float hz, float amplitude)
+    {
+        Source(Sine(0.5f, hz, amplitude)).Play();
+        var output = RunAndRead(30);
+        var limiter = Mixer.Limiter;
+        Assert.All(output, v => Assert.True(MathF.Abs(v) < limiter.Ceiling, $"{v} at the ceiling {limiter.Ceiling}"));
+        // A gain that met each new peak at once would hold every sample of a rise at the ceiling itself.
+        for (int i = 1; i < output.Length; i++)
+            Assert.False(output[i] == output[i - 1] && MathF.Abs(output[i]) >= limiter.Threshold, $"samples {i - 1} and {i} flattened at {output[i]}");
+        Assert.InRange(output.Max(), limiter.Threshold, limiter.Ceiling);
+    }
+
     [Fact]
     public void A_quiet_mix_passes_the_limiter_unchanged()
     {
