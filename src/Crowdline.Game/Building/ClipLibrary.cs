@@ -29,7 +29,13 @@ public sealed class ClipLibrary
 
     /// <summary>The default <see cref="Silent"/> library, made once and shared by every scene built without clips (the
     /// headless plays, one a solver's try): nothing writes into a clip's samples.</summary>
-    public static ClipLibrary Unheard { get; } = Silent();
+    public static ClipLibrary Unheard => UnheardOnce.Library;
+
+    // Made when the first scene without clips is built, not at the game's start.
+    static class UnheardOnce
+    {
+        public static readonly ClipLibrary Library = Silent();
+    }
 
     /// <summary>Silent clips under the synthesizer's names and takes, for tests that do not listen: each sound
     /// <paramref name="seconds"/> long, the music ten times that.</summary>
