@@ -84,7 +84,10 @@ static double PeakMiB()
 {
     if (!File.Exists("/proc/self/status")) return 0;
     foreach (var line in File.ReadLines("/proc/self/status"))
+    {
         if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
             return long.Parse(line[6..].Trim().Replace(" kB", ""), CultureInfo.InvariantCulture) / 1024.0;
+    }
+
     return 0;
 }

@@ -15,20 +15,20 @@ namespace Crowdline.Bench;
 /// </summary>
 internal static class AllocBench
 {
-    const int Block = 2000;
+    private const int Block = 2000;
     public const int WalkingFramesWanted = 20000;
     public const double BytesPerWalkingFrameLimit = 0;
 
-    static readonly System.Text.RegularExpressions.Regex WholeFrames = new(
+    private static readonly System.Text.RegularExpressions.Regex WholeFrames = new(
         @"whole frames allocated (\d+) managed bytes over (\d+) walking frames and (\d+) over the other (\d+); collections since the first counted frame: gen0 (\d+), gen1 (\d+), gen2 (\d+)");
 
-    static readonly System.Text.RegularExpressions.Regex SteadyFrames = new(
+    private static readonly System.Text.RegularExpressions.Regex SteadyFrames = new(
         @"steady walking frames \(no object made or deleted\) allocated (\d+) managed bytes over (\d+)");
 
-    static readonly System.Text.RegularExpressions.Regex AllThreads = new(
+    private static readonly System.Text.RegularExpressions.Regex AllThreads = new(
         @"all threads allocated (\d+) managed bytes since the first counted frame");
 
-    static readonly System.Text.RegularExpressions.Regex Stages = new(
+    private static readonly System.Text.RegularExpressions.Regex Stages = new(
         @"walking frames' bytes by stage: keys (\d+), step (\d+), sound (\d+), drawing (\d+); (\d+) of (\d+) walking frames allocated");
 
     public static int Run(string[] args)
@@ -44,7 +44,7 @@ internal static class AllocBench
         return met ? 0 : 1;
     }
 
-    static bool Desktop(int frames, int warmup, string outDir)
+    private static bool Desktop(int frames, int warmup, string outDir)
     {
         Console.WriteLine($"alloc: the desktop game's demo from the first level, {frames} frames after {warmup} warm-up, whole frames counted on the main thread");
         var home = Directory.CreateTempSubdirectory("crowdline-alloc-");
@@ -91,7 +91,7 @@ internal static class AllocBench
         return table.AllMet;
     }
 
-    static bool Headless(string[] args, string outDir)
+    private static bool Headless(string[] args, string outDir)
     {
         int frames = Stats.Option(args, "--frames", 20000), warmup = Stats.Option(args, "--headless-warmup", 20000);
         bool bare = args.Contains("--bare");
@@ -123,8 +123,11 @@ internal static class AllocBench
             blockBytes = 0;
         }
         if (mirror is not null)
+        {
             Console.WriteLine($"bare Jitter2 world following it: {mirror.StepBytes / (double)frames:F2} bytes per step " +
                               $"({mirror.Resyncs} times it followed colliders that left or joined)");
+        }
+
         var table = new ResultTable("walk", "figure", "measured", "limit", "met");
         double perFrame = bytes / (double)frames;
         string name = walk.UntilArrival ? "headless stress walk, arrivals included" : "headless stress walk";

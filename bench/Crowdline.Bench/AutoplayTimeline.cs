@@ -42,7 +42,7 @@ internal sealed record AutoplayTimeline(int WalkStart, int LevelEnd, int Walking
         throw new InvalidOperationException($"the demo did not finish level {level + 1} within two minutes");
     }
 
-    static int WalkingIn(GameSession session)
+    private static int WalkingIn(GameSession session)
     {
         int n = 0;
         foreach (var g in session.Built.Groups.Values) n += g.PlayerMinons.Count;

@@ -18,24 +18,24 @@ namespace Crowdline.Bench;
 /// </summary>
 internal sealed class BareJitterMirror
 {
-    readonly Scene scene;
-    readonly List<Collider> mirrored = new();
-    readonly HashSet<Collider> mirroredSet = new(ReferenceEqualityComparer.Instance);
-    readonly List<JBody> bodies = new();
-    readonly List<Vector3> lastPosition = new();
-    readonly List<Quaternion> lastRotation = new();
-    readonly List<(JBody Body, Vector3? Position, Quaternion? Rotation)> moves = new();
-    World world = null!;
-    long begins, ends;
-    Action<Arbiter> onBegin = null!, onEnd = null!;
+    private readonly Scene _scene;
+    private readonly List<Collider> _mirrored = new();
+    private readonly HashSet<Collider> _mirroredSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<JBody> _bodies = new();
+    private readonly List<Vector3> _lastPosition = new();
+    private readonly List<Quaternion> _lastRotation = new();
+    private readonly List<(JBody Body, Vector3? Position, Quaternion? Rotation)> _moves = new();
+    private World _world = null!;
+    private long _begins, _ends;
+    private Action<Arbiter> _onBegin = null!, _onEnd = null!;
 
     public BareJitterMirror(Scene scene)
     {
-        this.scene = scene;
+        this._scene = scene;
         Build();
     }
 
-    public long Begins => begins;
+    public long Begins => _begins;
 
     /// <summary>Contacts the solver pushed apart (a free body against anything), summed over the steps.</summary>
     public long SolvedContacts { get; private set; }
@@ -45,97 +45,102 @@ internal sealed class BareJitterMirror
 
     /// <summary>Bytes the bare world's steps allocated, all told.</summary>
     public long StepBytes { get; private set; }
-    public int BodyCount => bodies.Count;
+    public int BodyCount => _bodies.Count;
 
     /// <summary>Follows the scene's last frame; the milliseconds of the bare world's moves and step.</summary>
     public double Follow(float dt)
     {
         if (!SameColliders()) Resync();
         // Where the scene put its colliders is read first: that is the scene's work, not the bare world's.
-        moves.Clear();
-        for (int i = 0; i < mirrored.Count; i++)
+        _moves.Clear();
+        for (int i = 0; i < _mirrored.Count; i++)
         {
-            var body = bodies[i];
+            var body = _bodies[i];
             if (body.MotionType == MotionType.Dynamic && body.AllowedMotion != MotionAxes.None) continue;
-            var (p, r) = PoseOf(mirrored[i]);
-            if (p == lastPosition[i] && r == lastRotation[i]) continue;
-            moves.Add((body, p != lastPosition[i] ? p : null, r != lastRotation[i] ? r : null));
-            lastPosition[i] = p;
-            lastRotation[i] = r;
+            var (p, r) = PoseOf(_mirrored[i]);
+            if (p == _lastPosition[i] && r == _lastRotation[i]) continue;
+            _moves.Add((body, p != _lastPosition[i] ? p : null, r != _lastRotation[i] ? r : null));
+            _lastPosition[i] = p;
+            _lastRotation[i] = r;
         }
 
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < moves.Count; i++)
+        for (int i = 0; i < _moves.Count; i++)
         {
-            var (body, p, r) = moves[i];
+            var (body, p, r) = _moves[i];
             if (r is { } turn) body.Orientation = turn;
             if (p is { } move) body.Position = move;
         }
         long b0 = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(dt, multiThread: false);
+        _world.Step(dt, multiThread: false);
         long t1 = Stopwatch.GetTimestamp();
         StepBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-        foreach (ref ContactData c in world.RawData.ActiveContacts)
+        foreach (ref ContactData c in _world.RawData.ActiveContacts)
             if (c.Mode != ContactData.SolveMode.None) SolvedContacts++;
-        BroadPhasePairs += world.DynamicTree.HashSetInfo.Count;
+        BroadPhasePairs += _world.DynamicTree.HashSetInfo.Count;
         return (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
     // A collider switched off and on again comes back at the end of the live list: order does not matter.
-    bool SameColliders()
+    private bool SameColliders()
     {
-        var live = scene.Physics.Colliders;
-        if (live.Count != mirrored.Count) return false;
+        var live = _scene.Physics.Colliders;
+        if (live.Count != _mirrored.Count) return false;
         for (int i = 0; i < live.Count; i++)
-            if (!mirroredSet.Contains(live[i])) return false;
+            if (!_mirroredSet.Contains(live[i])) return false;
         return true;
     }
 
     /// <summary>Follows colliders that left or joined the scene (a row hidden in its house, shown again):
     /// their bodies leave the bare world or are made, as the engine's do; the rest stay as they are.</summary>
-    void Resync()
+    private void Resync()
     {
         Resyncs++;
-        var live = scene.Physics.Colliders;
+        var live = _scene.Physics.Colliders;
         var keep = new HashSet<Collider>(live, ReferenceEqualityComparer.Instance);
-        for (int i = mirrored.Count - 1; i >= 0; i--)
+        for (int i = _mirrored.Count - 1; i >= 0; i--)
         {
-            if (keep.Contains(mirrored[i])) continue;
-            world.Remove(bodies[i]);
-            mirroredSet.Remove(mirrored[i]);
-            mirrored.RemoveAt(i);
-            bodies.RemoveAt(i);
-            lastPosition.RemoveAt(i);
-            lastRotation.RemoveAt(i);
+            if (keep.Contains(_mirrored[i])) continue;
+            _world.Remove(_bodies[i]);
+            _mirroredSet.Remove(_mirrored[i]);
+            _mirrored.RemoveAt(i);
+            _bodies.RemoveAt(i);
+            _lastPosition.RemoveAt(i);
+            _lastRotation.RemoveAt(i);
         }
         foreach (var c in live)
-            if (!mirroredSet.Contains(c)) Add(c);
+            if (!_mirroredSet.Contains(c)) Add(c);
     }
 
     public int Resyncs { get; private set; }
 
-    void Build()
+    private void Build()
     {
-        var physics = scene.Physics;
+        var physics = _scene.Physics;
         var matrix = new uint[32];
         for (int a = 0; a < 32; a++)
+        {
             for (int b = 0; b < 32; b++)
                 if (physics.LayersCollide(a, b)) matrix[a] |= 1u << b;
+        }
 
-        world = new World { SolveMode = SolveMode.Deterministic, Gravity = physics.Gravity, BroadPhaseFilter = new Layers(matrix) };
-        var immovable = new EventOnly(world);
-        world.PreSubStep += immovable.PreSubStep;
-        onBegin = _ => begins++;
-        onEnd = _ => ends++;
+        _world = new World { SolveMode = SolveMode.Deterministic, Gravity = physics.Gravity, BroadPhaseFilter = new Layers(matrix) };
+        var immovable = new EventOnly(_world);
+        _world.PreSubStep += immovable.PreSubStep;
+        _onBegin = _ => _begins++;
+        _onEnd = _ => _ends++;
         foreach (var c in physics.Colliders) Add(c);
     }
 
-    void Add(Collider c)
+    private void Add(Collider c)
     {
-        var b = world.CreateRigidBody();
+        var b = _world.CreateRigidBody();
         b.Tag = new LayerTag(c.Owner.Layer);
         var rb = c.AttachedBody;
-        if (rb is null) b.MotionType = MotionType.Static;
+        if (rb is null)
+        {
+            b.MotionType = MotionType.Static;
+        }
         else if (rb.IsFrozen)
         {
             b.AllowedMotion = MotionAxes.None;
@@ -146,24 +151,24 @@ internal sealed class BareJitterMirror
         var (p, r) = PoseOf(c);
         b.Orientation = r;
         b.Position = p;
-        b.BeginCollide += onBegin;
-        b.EndCollide += onEnd;
-        mirrored.Add(c);
-        mirroredSet.Add(c);
-        bodies.Add(b);
-        lastPosition.Add(p);
-        lastRotation.Add(r);
+        b.BeginCollide += _onBegin;
+        b.EndCollide += _onEnd;
+        _mirrored.Add(c);
+        _mirroredSet.Add(c);
+        _bodies.Add(b);
+        _lastPosition.Add(p);
+        _lastRotation.Add(r);
     }
 
     // The body's origin is the collider's scaled centre, as the engine places it.
-    static (Vector3, Quaternion) PoseOf(Collider c)
+    private static (Vector3, Quaternion) PoseOf(Collider c)
     {
         var t = c.Transform;
         var r = t.Rotation;
         return (t.Position + Vector3.Transform(c.Center * t.LossyScale, r), r);
     }
 
-    static RigidBodyShape ShapeOf(Collider c)
+    private static RigidBodyShape ShapeOf(Collider c)
     {
         var s = c.Transform.LossyScale;
         float round = Math.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
@@ -177,12 +182,12 @@ internal sealed class BareJitterMirror
         };
     }
 
-    sealed class LayerTag(int layer)
+    private sealed class LayerTag(int layer)
     {
         public readonly int Layer = layer;
     }
 
-    sealed class Layers(uint[] matrix) : IBroadPhaseFilter
+    private sealed class Layers(uint[] matrix) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -192,7 +197,7 @@ internal sealed class BareJitterMirror
         }
     }
 
-    sealed class EventOnly(World world)
+    private sealed class EventOnly(World world)
     {
         public void PreSubStep(TimeStep step)
         {
@@ -200,7 +205,7 @@ internal sealed class BareJitterMirror
                 if (Immovable(ref c.Body1.Data) && Immovable(ref c.Body2.Data)) c.Mode = ContactData.SolveMode.None;
         }
 
-        static bool Immovable(ref RigidBodyData body) =>
+        private static bool Immovable(ref RigidBodyData body) =>
             body.MotionType != MotionType.Dynamic || body.AllowedMotion == MotionAxes.None;
     }
 }

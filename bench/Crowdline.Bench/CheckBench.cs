@@ -12,9 +12,9 @@ namespace Crowdline.Bench;
 internal static class CheckBench
 {
     /// <summary>A planted fault: the benchmark, its short options, where the fault goes, and the figures that must then miss.</summary>
-    sealed record Plant(string Benchmark, string[] Args, PlantedSpot Spot, string[] MustMiss);
+    private sealed record Plant(string Benchmark, string[] Args, PlantedSpot Spot, string[] MustMiss);
 
-    static readonly Plant[] Plants =
+    private static readonly Plant[] Plants =
     {
         new("frame", ["--frames", "1000", "--warmup", "5000", "--walks", "2"], PlantedSpot.Frame,
             ["busiest level: frame ms (median)", "stress: frame ms (median)"]),

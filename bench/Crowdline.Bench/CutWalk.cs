@@ -25,8 +25,11 @@ internal static class CutWalk
     public static int ThroughSaw(LevelDefinition level)
     {
         for (int g = 0; g < level.Groups.Count; g++)
+        {
             foreach (var saw in level.Sliders)
                 if (Crosses(level.Groups[g].Start, level.Groups[g].Exit, saw.Start, saw.Final)) return g;
+        }
+
         throw new InvalidOperationException($"no group of \"{level.Name}\" has a straight way home through a saw");
     }
 
@@ -90,7 +93,7 @@ internal static class CutWalk
     }
 
     // Whether segments ab and cd cross (touching counts).
-    static bool Crosses(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private static bool Crosses(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         static float Side(Vector2 p, Vector2 q, Vector2 r) => (q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X);
         return Side(a, b, c) * Side(a, b, d) <= 0 && Side(c, d, a) * Side(c, d, b) <= 0;

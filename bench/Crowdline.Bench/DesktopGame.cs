@@ -72,7 +72,7 @@ internal static class DesktopGame
             return new ChildProgram(exe, "");
         }
 
-        static string Checkout()
+        private static string Checkout()
         {
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
                 if (Directory.Exists(Path.Combine(dir.FullName, "src", "Crowdline.Desktop"))) return dir.FullName;
@@ -134,10 +134,10 @@ internal static class DesktopGame
     public sealed record FrameFigures(int Frames, double Mean, double Median, double P95, double Worst,
         double MeshRenderers, double Meshes, double Instanced, double Layers, double DrawCalls, double UiCalls, double Vertices, string Renderer);
 
-    static readonly Regex FrameLine = new(@"frame time over (\d+) frames: mean ([\d.]+) ms, median ([\d.]+) ms, 95th percentile ([\d.]+) ms, worst ([\d.]+) ms");
-    static readonly Regex PerFrameLine = new(@"per frame: ([\d.]+) mesh renderers in ([\d.]+) distinct meshes, drawn with ([\d.]+) instanced calls, ([\d.]+) translucent layers, ([\d.]+) draw calls in all \(([\d.]+) of them the UI's\), ([\d.]+) vertices in the 3D pass");
-    static readonly Regex ReferenceLine = new(@"per frame: (\d+) spheres, (\d+) draw calls, (\d+) vertices");
-    static readonly Regex WindowLine = new(@"renderer ""([^""]*)""");
+    private static readonly Regex FrameLine = new(@"frame time over (\d+) frames: mean ([\d.]+) ms, median ([\d.]+) ms, 95th percentile ([\d.]+) ms, worst ([\d.]+) ms");
+    private static readonly Regex PerFrameLine = new(@"per frame: ([\d.]+) mesh renderers in ([\d.]+) distinct meshes, drawn with ([\d.]+) instanced calls, ([\d.]+) translucent layers, ([\d.]+) draw calls in all \(([\d.]+) of them the UI's\), ([\d.]+) vertices in the 3D pass");
+    private static readonly Regex ReferenceLine = new(@"per frame: (\d+) spheres, (\d+) draw calls, (\d+) vertices");
+    private static readonly Regex WindowLine = new(@"renderer ""([^""]*)""");
 
     public static FrameFigures ParseFrames(string errors)
     {
@@ -164,13 +164,13 @@ internal static class DesktopGame
             Number(p, 1), 2, 2, 0, Number(p, 2), 0, Number(p, 3), "");
     }
 
-    static readonly Regex StartupLine = new(@"^startup: first frame presented ([\d.]+) ms after the process started \((.*)\); methods compiled: (\d+) in ([\d.]+) ms", RegexOptions.Multiline);
-    static readonly Regex Phase = new(@"([^,]+?) ([\d.]+) ms");
+    private static readonly Regex StartupLine = new(@"^startup: first frame presented ([\d.]+) ms after the process started \((.*)\); methods compiled: (\d+) in ([\d.]+) ms", RegexOptions.Multiline);
+    private static readonly Regex Phase = new(@"([^,]+?) ([\d.]+) ms");
 
     /// <summary>What a --report-startup run reported: the whole start, its phases in order, and the methods it compiled.</summary>
     public sealed record StartupFigures(double Total, IReadOnlyList<(string Phase, double Ms)> Phases, int Methods, double JitMs, double PeakMiB);
 
-    static readonly Regex PeakLine = new(@"; peak memory ([\d.]+) MiB");
+    private static readonly Regex PeakLine = new(@"; peak memory ([\d.]+) MiB");
 
     public static StartupFigures ParseStartup(string errors)
     {
@@ -180,12 +180,15 @@ internal static class DesktopGame
         // The main thread's phases, then "; on a worker meanwhile: " and the phases run beside them.
         var parts = m.Groups[2].Value.Split("; on a worker meanwhile: ");
         for (int i = 0; i < parts.Length; i++)
+        {
             foreach (Match p in Phase.Matches(parts[i]))
                 phases.Add(((i > 0 ? "on a worker: " : "") + p.Groups[1].Value.Trim(), double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture)));
+        }
+
         var peak = PeakLine.Match(errors);
         return new StartupFigures(Number(m, 1), phases, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Number(m, 4),
             peak.Success ? Number(peak, 1) : double.NaN);
     }
 
-    static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+    private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 }

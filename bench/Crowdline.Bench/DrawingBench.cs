@@ -17,11 +17,11 @@ namespace Crowdline.Bench;
 /// </summary>
 internal static class DrawingBench
 {
-    const double MaxRatio = 1.5;
+    private const double MaxRatio = 1.5;
     // The long drag's cost per point, twice a quiet run's (0.22 and 11.5 µs on the development machine):
     // the ratio holds a route's growth, these a point three times as dear.
-    const double InputPointLimitUs = 0.45, RibbonPointLimitUs = 23;
-    const int Repeats = 9;
+    private const double InputPointLimitUs = 0.45, RibbonPointLimitUs = 23;
+    private const int Repeats = 9;
 
     public static int Run(string[] args)
     {
@@ -47,9 +47,9 @@ internal static class DrawingBench
 
     /// <summary>Per point of one drag: the mean cost over the whole drag and over its last tenth, bytes
     /// allocated, and (for ribbons) vertices a painter would send.</summary>
-    readonly record struct Drag(double MeanUs, double LastTenthUs, double Bytes, double Vertices, double LastTenthVertices);
+    private readonly record struct Drag(double MeanUs, double LastTenthUs, double Bytes, double Vertices, double LastTenthVertices);
 
-    static void Report(ResultTable table, string name, Func<int, Drag> drag, int shortDrag, int longDrag, double pointLimitUs)
+    private static void Report(ResultTable table, string name, Func<int, Drag> drag, int shortDrag, int longDrag, double pointLimitUs)
     {
         drag(shortDrag); // warm-up
         var s = Median(drag, shortDrag);
@@ -59,7 +59,7 @@ internal static class DrawingBench
             ResultTable.Met(ratio <= MaxRatio && l.MeanUs <= pointLimitUs));
     }
 
-    static Drag Median(Func<int, Drag> drag, int points)
+    private static Drag Median(Func<int, Drag> drag, int points)
     {
         var runs = new Drag[Repeats];
         for (int i = 0; i < Repeats; i++) runs[i] = drag(points);
@@ -69,14 +69,14 @@ internal static class DrawingBench
 
     // The finger goes round a circle on the first level's board, a little more than the drawing spacing a
     // frame, so each frame adds one point.
-    static Vector2 OnCircle(int i)
+    private static Vector2 OnCircle(int i)
     {
         const float radius = 2f, step = 0.104f;
         float a = i * step / radius;
         return new Vector2(MathF.Sin(a) * radius, -1f + MathF.Cos(a) * radius - radius);
     }
 
-    static Drag DrawerDrag(int points)
+    private static Drag DrawerDrag(int points)
     {
         var levels = LevelCatalogue.LoadEmbedded();
         var settings = new SettingsStore();
@@ -111,7 +111,7 @@ internal static class DrawingBench
         return new Drag(Per(0), Per(frames - tenth), bytes / (double)added.Sum(), 0, 0);
     }
 
-    static Drag RibbonDrag(int points)
+    private static Drag RibbonDrag(int points)
     {
         var scene = new Scene();
         var shape = scene.CreateObject("Line").AddComponent<PolylineShape>();
@@ -141,7 +141,7 @@ internal static class DrawingBench
         return new Drag(times.Average(), times.Skip(n - tenth).Average(), bytes / (double)n, sent.Average(), sent.Skip(n - tenth).Average());
     }
 
-    static int Option(string[] args, string name, int fallback)
+    private static int Option(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;

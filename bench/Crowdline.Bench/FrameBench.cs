@@ -81,7 +81,7 @@ internal static class FrameBench
         return table.AllMet ? 0 : 1;
     }
 
-    static string Met(bool ok) => ResultTable.Met(ok);
+    private static string Met(bool ok) => ResultTable.Met(ok);
 
     /// <summary>The stress level with <paramref name="walking"/> characters across its three groups.</summary>
     public static WalkScene OpenStress(int walking, string? name = null, bool crossing = false)

@@ -14,10 +14,10 @@ namespace Crowdline.Bench;
 /// </summary>
 internal static class PhysicsBench
 {
-    const int Walkers = 300, Sliders = 10, Blades = 10, Halves = 10;
+    private const int Walkers = 300, Sliders = 10, Blades = 10, Halves = 10;
 
     // Twice the medians of a quiet run on the development machine (0.553, 0.647 and 10.4 ms).
-    const double FilteredLimitMs = 1.1, ReportedLimitMs = 1.3, SubStepsLimitMs = 21;
+    private const double FilteredLimitMs = 1.1, ReportedLimitMs = 1.3, SubStepsLimitMs = 21;
 
     public static int Run(string[] args)
     {
@@ -38,7 +38,7 @@ internal static class PhysicsBench
         return table.AllMet ? 0 : 1;
     }
 
-    static void Report(ResultTable table, string name, Level level, float dt, int steps, int warmup, double limitMs)
+    private static void Report(ResultTable table, string name, Level level, float dt, int steps, int warmup, double limitMs)
     {
         for (int i = 0; i < warmup; i++) level.Frame(dt);
         var times = new double[steps];
@@ -64,7 +64,7 @@ internal static class PhysicsBench
         table.Add(name, "contact begins per step", perStepBegins, "", "");
     }
 
-    static int Option(string[] args, string name, int fallback)
+    private static int Option(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
@@ -72,15 +72,15 @@ internal static class PhysicsBench
 
     /// <summary>The benchmark scene. The game moves characters and obstacles in its per-frame handlers; here
     /// <see cref="Animate"/> does it between steps, outside the timed part.</summary>
-    sealed class Level
+    private sealed class Level
     {
         public readonly HeadlessHost Host = new();
-        readonly List<Transform> walkers = new(), sliders = new(), blades = new();
-        readonly List<RigidBody> halves = new();
-        readonly BeginCounter counter;
-        double time;
+        private readonly List<Transform> _walkers = new(), _sliders = new(), _blades = new();
+        private readonly List<RigidBody> _halves = new();
+        private readonly BeginCounter _counter;
+        private double _time;
 
-        public long Begins => counter.Count;
+        public long Begins => _counter.Count;
 
         public Level(bool crowdTouchesFloor)
         {
@@ -94,7 +94,7 @@ internal static class PhysicsBench
             physics.SetLayerCollision("Obstacle", "Ground", false);
 
             var counters = scene.CreateObject("counters");
-            counter = counters.AddComponent<BeginCounter>();
+            _counter = counters.AddComponent<BeginCounter>();
 
             var floor = scene.CreateObject("floor");
             floor.Layer = 8;
@@ -107,15 +107,15 @@ internal static class PhysicsBench
                 o.Layer = 9;
                 o.AddComponent<SphereCollider>().Radius = 0.25f;
                 o.AddComponent<RigidBody>().Constraints = Freeze.All;
-                walkers.Add(o.Transform);
+                _walkers.Add(o.Transform);
             }
             for (int i = 0; i < Sliders; i++)
             {
                 var o = scene.CreateObject("slider");
                 o.Layer = 10;
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1f, 3f);
-                o.AddComponent<BeginCounterRelay>().Counter = counter;
-                sliders.Add(o.Transform);
+                o.AddComponent<BeginCounterRelay>().Counter = _counter;
+                _sliders.Add(o.Transform);
             }
             for (int i = 0; i < Blades; i++)
             {
@@ -126,8 +126,8 @@ internal static class PhysicsBench
                 blade.Layer = 10;
                 blade.Transform.LocalPosition = new Vector3(1f, 0, 0);
                 blade.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 0.1f);
-                blade.AddComponent<BeginCounterRelay>().Counter = counter;
-                blades.Add(o.Transform);
+                blade.AddComponent<BeginCounterRelay>().Counter = _counter;
+                _blades.Add(o.Transform);
             }
             for (int i = 0; i < Halves; i++)
             {
@@ -135,7 +135,7 @@ internal static class PhysicsBench
                 o.Layer = 11;
                 o.Transform.Position = new Vector3(-9 + i * 2f, 2f + i * 0.2f, -6);
                 o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.2f, 0.3f);
-                halves.Add(o.AddComponent<RigidBody>());
+                _halves.Add(o.AddComponent<RigidBody>());
             }
             Animate(0f);
         }
@@ -151,24 +151,24 @@ internal static class PhysicsBench
         public void Animate(float dt)
         {
             Host.Dt = dt;
-            time += dt;
-            float t = (float)time;
-            for (int i = 0; i < walkers.Count; i++)
+            _time += dt;
+            float t = (float)_time;
+            for (int i = 0; i < _walkers.Count; i++)
             {
                 int ring = i % 12;
                 float phase = i / 12 * 0.25f + ring;
                 float radius = 2f + ring % 3 * 0.6f;
                 var centre = new Vector3(-10 + ring % 6 * 4f, 0.25f, ring < 6 ? -1.5f : 2.5f);
                 float a = phase + t * (ring % 2 == 0 ? 0.6f : -0.6f);
-                walkers[i].Position = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius;
+                _walkers[i].Position = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius;
             }
-            for (int i = 0; i < sliders.Count; i++)
-                sliders[i].Position = new Vector3(-12 + i * 2.6f + MathF.Sin(t * 1.5f + i) * 2f, 0.5f, 0.5f);
-            for (int i = 0; i < blades.Count; i++)
-                blades[i].LocalEulerAngles = new Vector3(0, t * 180f % 360f, 0);
-            for (int i = 0; i < halves.Count; i++)
+            for (int i = 0; i < _sliders.Count; i++)
+                _sliders[i].Position = new Vector3(-12 + i * 2.6f + MathF.Sin(t * 1.5f + i) * 2f, 0.5f, 0.5f);
+            for (int i = 0; i < _blades.Count; i++)
+                _blades[i].LocalEulerAngles = new Vector3(0, t * 180f % 360f, 0);
+            for (int i = 0; i < _halves.Count; i++)
             {
-                var h = halves[i];
+                var h = _halves[i];
                 if (h.Transform.Position.Y < 0.2f && h.Velocity.LengthSquared() < 0.01f)
                 {
                     h.Transform.Position = new Vector3(h.Transform.Position.X, 3f, -6);
@@ -180,12 +180,12 @@ internal static class PhysicsBench
     }
 
     /// <summary>Counts the contact begins of the obstacles (the crowd's cuts).</summary>
-    sealed class BeginCounter : ScriptComponent
+    private sealed class BeginCounter : ScriptComponent
     {
         public long Count;
     }
 
-    sealed class BeginCounterRelay : ScriptComponent
+    private sealed class BeginCounterRelay : ScriptComponent
     {
         public BeginCounter? Counter;
 

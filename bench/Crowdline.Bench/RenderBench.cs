@@ -19,7 +19,7 @@ internal static class RenderBench
 
     /// <summary>One measured case: window size, rasterizer threads (0: the driver's default), characters per group, the limit on
     /// game / floor scene, and the limit on the game's own frame: twice a quiet run's median, so a frame three times as dear fails.</summary>
-    sealed record Case(int Width, int Height, int Threads, int PerGroup, double? Limit, double OwnLimitMs)
+    private sealed record Case(int Width, int Height, int Threads, int PerGroup, double? Limit, double OwnLimitMs)
     {
         public string Window => $"{Width}x{Height}";
         public string Name => $"{Window}{(Threads > 0 ? $", {Threads} rasterizer threads" : "")}, {PerGroup} per group";
@@ -28,7 +28,7 @@ internal static class RenderBench
     }
 
     // The own limits are twice the medians of a quiet run on the development machine (3.08, 3.24, 3.89, 6.14 and 7.03 ms).
-    static readonly Case[] Cases =
+    private static readonly Case[] Cases =
     {
         new(540, 960, 0, 20, null, 6.2),
         new(540, 960, 0, 40, 1.2, 6.5),
@@ -65,12 +65,14 @@ internal static class RenderBench
         try
         {
             for (int r = 0; r < runs; r++)
+            {
                 for (int k = 0; k < Cases.Length; k++)
                 {
                     // Interleaved, so a slow spell on the machine touches both sides alike.
                     reference[k].Add(RunFloor(floor, home.FullName, Cases[k], timelines[k]));
                     drawn[k].Add(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k]).Frames);
                 }
+            }
             // Each pass timed in a run of its own: waiting for the GL after each pass stalls the frame.
             for (int k = 0; k < Cases.Length; k++)
                 passes[k] = ParsePasses(RunLevel(game, home.FullName, busiest, Cases[k], timelines[k], timePasses: true).Errors);
@@ -118,17 +120,17 @@ internal static class RenderBench
         return table.AllMet ? 0 : 1;
     }
 
-    static DesktopGame.FrameFigures RunFloor(DesktopGame.ChildProgram floor, string home, Case c, AutoplayTimeline span) =>
+    private static DesktopGame.FrameFigures RunFloor(DesktopGame.ChildProgram floor, string home, Case c, AutoplayTimeline span) =>
         DesktopGame.ParseReference(DesktopGame.Start(floor,
             $"--window {c.Window} --count {span.Walking} --frames {span.LevelEnd - 1 - span.WalkStart} --warmup {span.WalkStart}",
             home, TimeSpan.FromMinutes(5), c.Environment).Errors);
 
-    static readonly Regex WindowSize = new(@"window (\d+)x(\d+), renderer");
+    private static readonly Regex WindowSize = new(@"window (\d+)x(\d+), renderer");
 
-    static readonly Regex PassLine = new(@"pass times over \d+ frames, GL finished after each, medians: (.*)$", RegexOptions.Multiline);
-    static readonly Regex PassTime = new(@"(\w+) ([\d.]+) ms");
+    private static readonly Regex PassLine = new(@"pass times over \d+ frames, GL finished after each, medians: (.*)$", RegexOptions.Multiline);
+    private static readonly Regex PassTime = new(@"(\w+) ([\d.]+) ms");
 
-    static List<(string Pass, double Ms)> ParsePasses(string errors)
+    private static List<(string Pass, double Ms)> ParsePasses(string errors)
     {
         var line = PassLine.Match(errors);
         if (!line.Success) throw new FormatException($"no pass times in the game's output:{System.Environment.NewLine}{errors}");
@@ -136,7 +138,7 @@ internal static class RenderBench
             .Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))).ToList();
     }
 
-    static (DesktopGame.FrameFigures Frames, string Errors) RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span, bool timePasses = false)
+    private static (DesktopGame.FrameFigures Frames, string Errors) RunLevel(DesktopGame.ChildProgram game, string home, int level, Case c, AutoplayTimeline span, bool timePasses = false)
     {
         var environment = new Dictionary<string, string>(c.Environment);
         if (timePasses) environment["CROWDLINE_PASS_TIMING"] = "1";
@@ -156,12 +158,12 @@ internal static class RenderBench
         return (DesktopGame.ParseFrames(run.Errors), run.Errors);
     }
 
-    static DesktopGame.FrameFigures Median(List<DesktopGame.FrameFigures> runs)
+    private static DesktopGame.FrameFigures Median(List<DesktopGame.FrameFigures> runs)
     {
         double M(Func<DesktopGame.FrameFigures, double> pick) => Stats.Median(runs.Select(pick).ToList());
         return new DesktopGame.FrameFigures((int)M(f => f.Frames), M(f => f.Mean), M(f => f.Median), M(f => f.P95), M(f => f.Worst),
             M(f => f.MeshRenderers), M(f => f.Meshes), M(f => f.Instanced), M(f => f.Layers), M(f => f.DrawCalls), M(f => f.UiCalls), M(f => f.Vertices), runs[0].Renderer);
     }
 
-    static string Met(bool ok) => ResultTable.Met(ok);
+    private static string Met(bool ok) => ResultTable.Met(ok);
 }

@@ -8,8 +8,8 @@ namespace Crowdline.Bench;
 /// self-check can tell which figure it was.</summary>
 internal sealed class ResultTable(params string[] columns)
 {
-    readonly List<string[]> rows = new();
-    readonly int met = Array.IndexOf(columns, "met");
+    private readonly List<string[]> _rows = new();
+    private readonly int _met = Array.IndexOf(columns, "met");
 
     /// <summary>Every figure missed in this process so far, as "first cell: figure".</summary>
     public static readonly List<string> Missed = new();
@@ -26,8 +26,8 @@ internal sealed class ResultTable(params string[] columns)
             IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
             _ => c?.ToString() ?? "",
         }).ToArray();
-        rows.Add(row);
-        if (met >= 0 && row[met].StartsWith("NO", StringComparison.Ordinal))
+        _rows.Add(row);
+        if (_met >= 0 && row[_met].StartsWith("NO", StringComparison.Ordinal))
         {
             AllMet = false;
             Missed.Add(row.Length > 1 ? $"{row[0]}: {row[1]}" : row[0]);
@@ -38,10 +38,10 @@ internal sealed class ResultTable(params string[] columns)
 
     public void Print(TextWriter to)
     {
-        var width = columns.Select((c, i) => Math.Max(c.Length, rows.Count == 0 ? 0 : rows.Max(r => r[i].Length))).ToArray();
+        var width = columns.Select((c, i) => Math.Max(c.Length, _rows.Count == 0 ? 0 : _rows.Max(r => r[i].Length))).ToArray();
         to.WriteLine(string.Join("  ", columns.Select((c, i) => i == 0 ? c.PadRight(width[i]) : c.PadLeft(width[i]))));
         to.WriteLine(string.Join("  ", width.Select(w => new string('-', w))));
-        foreach (var r in rows)
+        foreach (var r in _rows)
             to.WriteLine(string.Join("  ", r.Select((c, i) => i == 0 ? c.PadRight(width[i]) : c.PadLeft(width[i]))));
     }
 
@@ -52,7 +52,7 @@ internal sealed class ResultTable(params string[] columns)
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var sb = new StringBuilder();
         sb.AppendLine(string.Join(",", columns.Select(Quote)));
-        foreach (var r in rows) sb.AppendLine(string.Join(",", r.Select(Quote)));
+        foreach (var r in _rows) sb.AppendLine(string.Join(",", r.Select(Quote)));
         File.WriteAllText(path, sb.ToString());
 
         var md = new StringBuilder();
@@ -60,12 +60,12 @@ internal sealed class ResultTable(params string[] columns)
         md.AppendLine();
         md.AppendLine("| " + string.Join(" | ", columns.Select(Cell)) + " |");
         md.AppendLine("|" + string.Concat(columns.Select(_ => "---|")));
-        foreach (var r in rows)
-            md.AppendLine("| " + string.Join(" | ", r.Select((c, i) => i == met && c.StartsWith("NO", StringComparison.Ordinal) ? $"**{Cell(c)}**" : Cell(c))) + " |");
+        foreach (var r in _rows)
+            md.AppendLine("| " + string.Join(" | ", r.Select((c, i) => i == _met && c.StartsWith("NO", StringComparison.Ordinal) ? $"**{Cell(c)}**" : Cell(c))) + " |");
         File.WriteAllText(Path.ChangeExtension(path, ".md"), md.ToString());
     }
 
-    static string Quote(string s) => s.Contains(',') || s.Contains('"') ? "\"" + s.Replace("\"", "\"\"") + "\"" : s;
+    private static string Quote(string s) => s.Contains(',') || s.Contains('"') ? "\"" + s.Replace("\"", "\"\"") + "\"" : s;
 
-    static string Cell(string s) => s.Replace("|", "\\|").Replace("<=", "≤").Replace(">=", "≥");
+    private static string Cell(string s) => s.Replace("|", "\\|").Replace("<=", "≤").Replace(">=", "≥");
 }

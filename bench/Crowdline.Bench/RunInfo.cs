@@ -6,35 +6,35 @@ namespace Crowdline.Bench;
 /// <summary>Which run measured a table: the command, when, on what commit, and how busy the machine was when it began.</summary>
 internal static class RunInfo
 {
-    static string command = "";
-    static DateTime started = DateTime.UtcNow;
-    static string load = "";
+    private static string _command = "";
+    private static DateTime _started = DateTime.UtcNow;
+    private static string _load = "";
 
     public static void Begin(string benchmark, string[] args)
     {
-        command = string.Join(" ", new[] { benchmark }.Concat(args));
-        started = DateTime.UtcNow;
+        _command = string.Join(" ", new[] { benchmark }.Concat(args));
+        _started = DateTime.UtcNow;
         Commit();
-        load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+        _load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
     }
 
     public static string Line => string.Create(CultureInfo.InvariantCulture,
-        $"`bench {command}`, {started:yyyy-MM-dd HH:mm} UTC, commit {Commit()}, {Environment.ProcessorCount} logical processors, load average {load} at its start, .NET {Environment.Version}");
+        $"`bench {_command}`, {_started:yyyy-MM-dd HH:mm} UTC, commit {Commit()}, {Environment.ProcessorCount} logical processors, load average {_load} at its start, .NET {Environment.Version}");
 
-    static string? commit;
+    private static string? _commit;
 
     // The commit measured, and whether the checkout had changes beyond the benchmarks' own output (their results and
     // the page made from them, which a run of several benchmarks writes as it goes).
-    static string Commit()
+    private static string Commit()
     {
-        if (commit is not null) return commit;
+        if (_commit is not null) return _commit;
         string head = Git("rev-parse --short=7 HEAD") ?? "unknown";
         string? changes = Git("status --porcelain -- . \":(exclude)bench/results\" \":(exclude)docs/performance.md\"");
-        commit = changes is null ? head : changes.Length > 0 ? head + " with local changes" : head;
-        return commit;
+        _commit = changes is null ? head : changes.Length > 0 ? head + " with local changes" : head;
+        return _commit;
     }
 
-    static string? Git(string arguments)
+    private static string? Git(string arguments)
     {
         try
         {

@@ -18,8 +18,8 @@ internal static class ScaleBench
     public const double MarginalGrowthLimit = 1.5;
     // Twice the median of a quiet run (0.607 ms at 800 characters on the development machine): a frame three times as slow fails.
     public const double LargestFrameLimitMs = 1.2;
-    static readonly int[] Sizes = { 50, 100, 200, 400, 800 };
-    const int WarmupWalks = 1;
+    private static readonly int[] Sizes = { 50, 100, 200, 400, 800 };
+    private const int WarmupWalks = 1;
 
     public static int Run(string[] args)
     {

@@ -39,7 +39,7 @@ internal static class SolveBench
         }
     }
 
-    static int Measure(int runs, string outDir)
+    private static int Measure(int runs, string outDir)
     {
         string core = PinToOneCore();
         var levels = LevelCatalogue.LoadEmbedded();
@@ -95,11 +95,11 @@ internal static class SolveBench
         return table.AllMet ? 0 : 1;
     }
 
-    static LevelDefinition Bare(LevelDefinition level) =>
+    private static LevelDefinition Bare(LevelDefinition level) =>
         LevelFileWriter.WithReferenceRoutes(level, level.Groups.Select(_ => (IReadOnlyList<Vector2>)Array.Empty<Vector2>()).ToArray());
 
     // The budget is for one core: the solver plays on the calling thread, and the runtime's own threads share the core.
-    static string PinToOneCore()
+    private static string PinToOneCore()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows()) return "not pinned (this system cannot pin a process)";
         var process = Process.GetCurrentProcess();

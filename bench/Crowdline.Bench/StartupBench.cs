@@ -107,16 +107,16 @@ internal static class StartupBench
         return table.AllMet ? 0 : 1;
     }
 
-    static void Add(ResultTable table, string start, string figure, List<(DesktopGame.StartupFigures F, double Seen)> runs, Func<(DesktopGame.StartupFigures F, double Seen), double> pick)
+    private static void Add(ResultTable table, string start, string figure, List<(DesktopGame.StartupFigures F, double Seen)> runs, Func<(DesktopGame.StartupFigures F, double Seen), double> pick)
     {
         var values = runs.Select(pick).ToList();
         table.Add(start, figure, Stats.Median(values), "", "", "", $"{values.Min():F1}..{values.Max():F1}");
     }
 
-    static double Median(List<(DesktopGame.StartupFigures F, double Seen)> runs, Func<(DesktopGame.StartupFigures F, double Seen), double> pick) =>
+    private static double Median(List<(DesktopGame.StartupFigures F, double Seen)> runs, Func<(DesktopGame.StartupFigures F, double Seen), double> pick) =>
         Stats.Median(runs.Select(pick).ToList());
 
-    static double PhaseMs(DesktopGame.StartupFigures f, string phase)
+    private static double PhaseMs(DesktopGame.StartupFigures f, string phase)
     {
         foreach (var (name, ms) in f.Phases) if (name == phase) return ms;
         return double.NaN;

@@ -18,7 +18,7 @@ internal static class StressLevel
     public const int Sliders = 6;
     public const int Revolvers = 6;
 
-    const float Top = 5.6f, Bottom = -5.6f, LegSpacing = 0.7f;
+    private const float Top = 5.6f, Bottom = -5.6f, LegSpacing = 0.7f;
 
     public static LevelDefinition Make(bool crossing = false)
     {
@@ -32,8 +32,10 @@ internal static class StressLevel
 
         var loose = new List<Vector2>();
         for (int c = 0; c < 6; c++)
+        {
             for (int r = 0; r < 10; r++)
                 loose.Add(new Vector2(4.8f + 0.9f * c, -4.5f + r));
+        }
 
         var sliders = new List<SliderDefinition>();
         for (int c = 0; c < Sliders; c++)
@@ -55,7 +57,7 @@ internal static class StressLevel
 
     /// <summary>A serpentine between <paramref name="x0"/> and <paramref name="x1"/> from the top of the board to the
     /// bottom, drifting sideways by <paramref name="shift"/> on the way.</summary>
-    static GroupPlacement Column(GroupColour colour, float x0, float x1, float shift)
+    private static GroupPlacement Column(GroupColour colour, float x0, float x1, float shift)
     {
         float xc = (x0 + x1) * 0.5f;
         float Drift(float z) => shift * (Top - z) / (Top - Bottom);

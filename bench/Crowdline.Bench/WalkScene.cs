@@ -14,18 +14,18 @@ namespace Crowdline.Bench;
 /// </summary>
 internal sealed class WalkScene
 {
-    readonly LevelDefinition level;
-    readonly PlayerUnit[] groups;
-    readonly IReadOnlyList<IReadOnlyList<Vector2>> routes;
+    private readonly LevelDefinition _level;
+    private readonly PlayerUnit[] _groups;
+    private readonly IReadOnlyList<IReadOnlyList<Vector2>> _routes;
 
-    WalkScene(string name, GameSession session, LevelDefinition level, IReadOnlyList<IReadOnlyList<Vector2>>? routes)
+    private WalkScene(string name, GameSession session, LevelDefinition level, IReadOnlyList<IReadOnlyList<Vector2>>? routes)
     {
         Name = name;
         Session = session;
-        this.level = level;
-        this.routes = routes ?? level.Groups.Select(g => (IReadOnlyList<Vector2>)g.Solution).ToArray();
-        groups = new PlayerUnit[level.Groups.Count];
-        for (int i = 0; i < groups.Length; i++) groups[i] = session.Built.Groups[level.Groups[i].Group];
+        this._level = level;
+        this._routes = routes ?? level.Groups.Select(g => (IReadOnlyList<Vector2>)g.Solution).ToArray();
+        _groups = new PlayerUnit[level.Groups.Count];
+        for (int i = 0; i < _groups.Length; i++) _groups[i] = session.Built.Groups[level.Groups[i].Group];
     }
 
     public string Name { get; }
@@ -33,7 +33,7 @@ internal sealed class WalkScene
     public Scene Scene => Session.Scene;
     public int Redraws { get; private set; }
     public int DrawingFrames { get; private set; }
-    int stepsSinceRedraw;
+    private int _stepsSinceRedraw;
 
     /// <summary>Characters walking in the groups now.</summary>
     public int Walking
@@ -41,7 +41,7 @@ internal sealed class WalkScene
         get
         {
             int n = 0;
-            foreach (var g in groups) n += g.PlayerMinons.Count;
+            foreach (var g in _groups) n += g.PlayerMinons.Count;
             return n;
         }
     }
@@ -58,7 +58,7 @@ internal sealed class WalkScene
         }
     }
 
-    public int Obstacles => level.Sliders.Count + level.Revolvers.Count;
+    public int Obstacles => _level.Sliders.Count + _level.Revolvers.Count;
 
     /// <summary>Opens <paramref name="index"/> of <paramref name="levels"/> from the home screen, with the
     /// synthesized sounds and <paramref name="perGroup"/> characters in the groups (Blue, Green, Pink), walking
@@ -85,20 +85,20 @@ internal sealed class WalkScene
         {
             // Drawn and still not walking: the routes were not taken (a start missed, the ink run out), and
             // drawing again would loop for ever.
-            if (stepsSinceRedraw == 0 && Redraws > 0)
+            if (_stepsSinceRedraw == 0 && Redraws > 0)
                 throw new InvalidOperationException($"{Name}: the groups are not walking after their routes were drawn ({Walking} in the groups)");
             Redraw();
-            stepsSinceRedraw = 0;
+            _stepsSinceRedraw = 0;
             return false;
         }
         Session.Step();
-        stepsSinceRedraw++;
+        _stepsSinceRedraw++;
         return true;
     }
 
     public void Redraw()
     {
-        foreach (var route in routes) DrawingFrames += RoutePlayer.Draw(Session, route);
+        foreach (var route in _routes) DrawingFrames += RoutePlayer.Draw(Session, route);
         Redraws++;
         // A won or lost level would stop the walk for good; the loop redraws before either can happen.
         if (Session.Built.Players.LevelIsDecided)
@@ -119,7 +119,7 @@ internal sealed class WalkScene
     {
         get
         {
-            foreach (var g in groups)
+            foreach (var g in _groups)
             {
                 var lead = g.row.RowUnits[0];
                 if (!lead.mover.AlreadyMovin) return true;
@@ -134,7 +134,7 @@ internal sealed class WalkScene
         }
     }
 
-    const float LastStepMargin = 0.3f;
+    private const float LastStepMargin = 0.3f;
 
     /// <summary>The level with the most groups, then obstacles, then loose characters.</summary>
     public static int Busiest(IReadOnlyList<LevelDefinition> levels)

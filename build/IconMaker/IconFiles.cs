@@ -8,10 +8,10 @@ internal static class IconFiles
 {
     public static readonly int[] Sizes = [16, 32, 48, 64, 128, 256, 512, 1024];
 
-    static readonly int[] IcoSizes = [16, 32, 48, 64, 128, 256];
+    private static readonly int[] IcoSizes = [16, 32, 48, 64, 128, 256];
 
     // The icns element type for each PNG size.
-    static readonly (string Type, int Size)[] IcnsTypes =
+    private static readonly (string Type, int Size)[] IcnsTypes =
         [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024)];
 
     public static byte[] Ico(IReadOnlyDictionary<int, byte[]> pngs)

@@ -13,34 +13,34 @@ namespace Crowdline.Solver;
 /// </summary>
 public sealed class AutoPilot : IPointerSource
 {
-    readonly BuiltScene built;
-    readonly IEnumerator<Vector2?> script;
-    int decisions;
+    private readonly BuiltScene _built;
+    private readonly IEnumerator<Vector2?> _script;
+    private int _decisions;
 
     public AutoPilot(BuiltScene built)
     {
-        this.built = built;
-        built.Players.LevelDecided += _ => decisions++;
-        script = Script();
+        this._built = built;
+        built.Players.LevelDecided += _ => _decisions++;
+        _script = Script();
     }
 
     /// <summary>The pointer for the coming frame; null when it is not pressed.</summary>
-    public Vector2? Next() => script.MoveNext() ? script.Current : null;
+    public Vector2? Next() => _script.MoveNext() ? _script.Current : null;
 
     Vector2? IPointerSource.ReadPrimary() => Next();
 
-    IEnumerator<Vector2?> Script()
+    private IEnumerator<Vector2?> Script()
     {
         foreach (var p in Wait(1.2f)) yield return p;
-        foreach (var p in Click(built.Hud.PlayButton)) yield return p;
+        foreach (var p in Click(_built.Hud.PlayButton)) yield return p;
         while (true)
         {
             foreach (var p in Wait(0.6f)) yield return p;
-            var handler = built.Levels;
+            var handler = _built.Levels;
             int index = handler.Current is null ? -1 : Array.IndexOf(handler.Lvl, handler.Current);
             if (index < 0) { yield return null; continue; }
-            int before = decisions;
-            foreach (var route in ProvenRoutes.Of(built.Definitions[index]))
+            int before = _decisions;
+            foreach (var route in ProvenRoutes.Of(_built.Definitions[index]))
             {
                 foreach (var point in RoutePlayer.Resample(route))
                     yield return Ground(point);
@@ -48,23 +48,23 @@ public sealed class AutoPilot : IPointerSource
                 yield return null;
             }
             // The roster decides the level, and the end screen shows a few seconds later.
-            var end = built.Ui.overScreen.Parent;
-            double give = built.Scene.Clock.Time + 45;
-            while (decisions == before && built.Scene.Clock.Time < give) yield return null;
-            while (decisions > before && !end.ActiveSelf && built.Scene.Clock.Time < give) yield return null;
+            var end = _built.Ui.overScreen.Parent;
+            double give = _built.Scene.Clock.Time + 45;
+            while (_decisions == before && _built.Scene.Clock.Time < give) yield return null;
+            while (_decisions > before && !end.ActiveSelf && _built.Scene.Clock.Time < give) yield return null;
             foreach (var p in Wait(1.0f)) yield return p;
             if (end.ActiveSelf)
-                foreach (var p in Click(built.Hud.NextButton)) yield return p;
+                foreach (var p in Click(_built.Hud.NextButton)) yield return p;
         }
     }
 
-    IEnumerable<Vector2?> Wait(float seconds)
+    private IEnumerable<Vector2?> Wait(float seconds)
     {
-        double until = built.Scene.Clock.Time + seconds;
-        while (built.Scene.Clock.Time < until) yield return null;
+        double until = _built.Scene.Clock.Time + seconds;
+        while (_built.Scene.Clock.Time < until) yield return null;
     }
 
-    IEnumerable<Vector2?> Click(RayRecevier button)
+    private IEnumerable<Vector2?> Click(RayRecevier button)
     {
         var at = button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
         yield return at;
@@ -72,9 +72,9 @@ public sealed class AutoPilot : IPointerSource
         yield return null;
     }
 
-    Vector2 Ground(Vector2 p)
+    private Vector2 Ground(Vector2 p)
     {
-        var s = built.Camera.WorldToScreenPoint(new Vector3(p.X, 0, p.Y));
+        var s = _built.Camera.WorldToScreenPoint(new Vector3(p.X, 0, p.Y));
         return new Vector2(s.X, s.Y);
     }
 }

@@ -14,31 +14,31 @@ public sealed class ClearanceMap
     public const float Cell = 0.1f;
 
     /// <summary>Routes keep this inside the drawable ground, so every point a route has is one a level file may hold.</summary>
-    const float EdgeInset = 0.02f;
+    private const float EdgeInset = 0.02f;
 
-    readonly float[] clearance;
+    private readonly float[] _clearance;
 
     public ClearanceMap()
     {
         Columns = (int)MathF.Round((LevelBoard.MaxX - LevelBoard.MinX) / Cell) + 1;
         Rows = (int)MathF.Round((LevelBoard.MaxZ - LevelBoard.MinZ) / Cell) + 1;
-        clearance = new float[Columns * Rows];
+        _clearance = new float[Columns * Rows];
         for (int r = 0; r < Rows; r++)
         {
             for (int c = 0; c < Columns; c++)
             {
                 var p = Centre(c, r);
                 float edge = Math.Min(Math.Min(p.X - LevelBoard.MinX, LevelBoard.MaxX - p.X), Math.Min(p.Y - LevelBoard.MinZ, LevelBoard.MaxZ - p.Y)) - EdgeInset;
-                clearance[r * Columns + c] = edge;
+                _clearance[r * Columns + c] = edge;
             }
         }
     }
 
-    ClearanceMap(ClearanceMap source)
+    private ClearanceMap(ClearanceMap source)
     {
         Columns = source.Columns;
         Rows = source.Rows;
-        clearance = (float[])source.clearance.Clone();
+        _clearance = (float[])source._clearance.Clone();
     }
 
     public int Columns { get; }
@@ -48,7 +48,7 @@ public sealed class ClearanceMap
 
     public Vector2 Centre(int column, int row) => new(LevelBoard.MinX + column * Cell, LevelBoard.MinZ + row * Cell);
 
-    public float At(int column, int row) => clearance[row * Columns + column];
+    public float At(int column, int row) => _clearance[row * Columns + column];
 
     public bool Contains(Vector2 p) => p.X >= LevelBoard.MinX - 1e-4f && p.X <= LevelBoard.MaxX + 1e-4f && p.Y >= LevelBoard.MinZ - 1e-4f && p.Y <= LevelBoard.MaxZ + 1e-4f;
 
@@ -86,7 +86,7 @@ public sealed class ClearanceMap
         for (int i = 0; i + 1 < line.Count; i++) KeepOutOfSegment(line[i], line[i + 1], radius);
     }
 
-    void KeepOut(Func<Vector2, float> distance)
+    private void KeepOut(Func<Vector2, float> distance)
     {
         for (int r = 0; r < Rows; r++)
         {
@@ -94,7 +94,7 @@ public sealed class ClearanceMap
             {
                 int i = r * Columns + c;
                 float d = distance(Centre(c, r));
-                if (d < clearance[i]) clearance[i] = d;
+                if (d < _clearance[i]) _clearance[i] = d;
             }
         }
     }

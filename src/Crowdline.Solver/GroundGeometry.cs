@@ -55,7 +55,7 @@ public static class GroundGeometry
         return (g.Start, g.Start + behind * length);
     }
 
-    static float DistanceToGroundEdge(Vector2 from, Vector2 direction)
+    private static float DistanceToGroundEdge(Vector2 from, Vector2 direction)
     {
         float t = float.PositiveInfinity;
         if (direction.X > 1e-6f) t = Math.Min(t, (LevelBoard.HalfWidth - from.X) / direction.X);
@@ -65,11 +65,11 @@ public static class GroundGeometry
         return t;
     }
 
-    static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
         return d1 * d2 < 0f && d3 * d4 < 0f;
     }
 
-    static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 }

@@ -18,11 +18,11 @@ public static class LevelGenerator
     public const int MaxAttempts = 60;
 
     /// <summary>A generated level's solve stops after this many plays and the attempt is thrown away.</summary>
-    const int PlaysPerAttempt = 12;
+    private const int PlaysPerAttempt = 12;
 
     /// <summary>How far a saw's or blade's reach keeps from start points, houses and waiting lines, so a
     /// group is never cut standing still and a house is never walled in.</summary>
-    const float MarkerRoom = 1.0f;
+    private const float MarkerRoom = 1.0f;
 
     /// <summary>The levels 0 to <paramref name="count"/> − 1 of <paramref name="seed"/>.</summary>
     public static IEnumerable<LevelDefinition> Generate(ulong seed, int count, CancellationToken cancel = default)
@@ -51,7 +51,7 @@ public static class LevelGenerator
         throw new InvalidOperationException($"no level {index + 1} of seed {seed} was found in {MaxAttempts} attempts");
     }
 
-    static LevelDefinition? ThroughLoader(LevelDefinition level, int index)
+    private static LevelDefinition? ThroughLoader(LevelDefinition level, int index)
     {
         try
         {
@@ -66,7 +66,7 @@ public static class LevelGenerator
     /// <summary>The file a generated level is written to: its number first, so a folder lists them in order.</summary>
     public static string FileName(int index) => $"{index + 1:000}-endless.json";
 
-    static LevelDefinition? Draft(RandomSource random, ulong seed, int index)
+    private static LevelDefinition? Draft(RandomSource random, ulong seed, int index)
     {
         int groupCount = index < 4 ? 1 : index < 10 ? 2 : 3;
         int obstacleCount = Math.Min(5, 1 + index / 3);
@@ -91,7 +91,9 @@ public static class LevelGenerator
                 var p = new Vector2(random.Range(-2.6f, 2.6f), random.Range(-5.6f, -0.5f));
                 if (markers.All(m => Vector2.Distance(m, p) >= LevelBoard.MarkerSpacing + 0.3f)
                     && exits.Take(g).All(e => MathF.Abs(e.X - p.X) >= 2 * PieceSpacing.HousePadRadius || MathF.Abs(e.Y - p.Y) >= PieceSpacing.HouseSightDepth))
+                {
                     exit = p;
+                }
             }
             if (exit is null) return null;
             exits[g] = exit.Value;
@@ -169,7 +171,7 @@ public static class LevelGenerator
 
     // A saw's track a–b (a blade's centre when a = b) with its reach keeps room from the markers and the
     // waiting lines, and leaves a gap to every other obstacle's reach, so no two of them make a closed wall.
-    static bool Clear(Vector2 a, Vector2 b, float reach, float gap, List<Vector2> markers, (Vector2 front, Vector2 back)[] lines,
+    private static bool Clear(Vector2 a, Vector2 b, float reach, float gap, List<Vector2> markers, (Vector2 front, Vector2 back)[] lines,
         List<SliderDefinition> sliders, List<RevolverDefinition> revolvers)
     {
         if (markers.Any(m => GroundGeometry.PointToSegment(m, a, b) < reach + MarkerRoom)) return false;
@@ -179,10 +181,10 @@ public static class LevelGenerator
         return true;
     }
 
-    static bool OnBoard(Vector2 p) => p.X >= LevelBoard.MinX && p.X <= LevelBoard.MaxX && p.Y >= LevelBoard.MinZ && p.Y <= LevelBoard.MaxZ;
+    private static bool OnBoard(Vector2 p) => p.X >= LevelBoard.MinX && p.X <= LevelBoard.MaxX && p.Y >= LevelBoard.MinZ && p.Y <= LevelBoard.MaxZ;
 
     // splitmix64 over the three numbers, so neighbouring seeds and indices start far apart.
-    static ulong Mix(ulong seed, ulong index, ulong attempt)
+    private static ulong Mix(ulong seed, ulong index, ulong attempt)
     {
         ulong z = seed * 0x9E3779B97F4A7C15UL ^ index * 0xBF58476D1CE4E5B9UL ^ attempt * 0x94D049BB133111EBUL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

@@ -10,11 +10,11 @@ namespace Crowdline.Solver;
 /// or the straight routes, when it finds none).</summary>
 public static class ProvenRoutes
 {
-    static readonly ConditionalWeakTable<LevelDefinition, IReadOnlyList<IReadOnlyList<Vector2>>> solved = new();
+    private static readonly ConditionalWeakTable<LevelDefinition, IReadOnlyList<IReadOnlyList<Vector2>>> Solved = new();
 
     public static IReadOnlyList<IReadOnlyList<Vector2>> Of(LevelDefinition level)
     {
         if (level.Groups.All(g => g.HasSolution)) return level.Groups.Select(g => g.Solution).ToArray();
-        return solved.GetValue(level, l => RouteSolver.Solve(l).Routes is { Count: > 0 } found ? found : LevelPlay.StraightRoutes(l));
+        return Solved.GetValue(level, l => RouteSolver.Solve(l).Routes is { Count: > 0 } found ? found : LevelPlay.StraightRoutes(l));
     }
 }

@@ -14,15 +14,15 @@ public static class RoutePlanner
     public const float RoomWanted = 0.6f;
 
     /// <summary>How much a step with no room to spare costs beyond its length, as a share of its length.</summary>
-    const float CrowdingCost = 3f;
+    private const float CrowdingCost = 3f;
 
     /// <summary>A route is done once it reaches a cell this close to the house; the house itself is then added.</summary>
-    const float HouseReach = 0.25f;
+    private const float HouseReach = 0.25f;
 
-    const float SampleStep = 0.05f;
+    private const float SampleStep = 0.05f;
 
     // 16 neighbours: the 8 around and the 8 a knight's move away, so cell paths need not zigzag.
-    static readonly (int dc, int dr)[] Moves =
+    private static readonly (int dc, int dr)[] Moves =
     [
         (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1),
         (2, 1), (2, -1), (-2, 1), (-2, -1), (1, 2), (1, -2), (-1, 2), (-1, -2),
@@ -53,30 +53,30 @@ public static class RoutePlanner
     // The search's tables, one set a thread (the hint search and the endless levels plan beside each other), kept from
     // search to search: a solve plans dozens of paths and each table is a grid's worth of cells. Every search resets
     // what it reads, so it finds what fresh tables would.
-    [ThreadStatic] static float[]? costTable;
-    [ThreadStatic] static int[]? fromTable;
-    [ThreadStatic] static bool[]? closedTable;
-    [ThreadStatic] static PriorityQueue<int, float>? openQueue;
+    [ThreadStatic] private static float[]? _costTable;
+    [ThreadStatic] private static int[]? _fromTable;
+    [ThreadStatic] private static bool[]? _closedTable;
+    [ThreadStatic] private static PriorityQueue<int, float>? _openQueue;
 
-    static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
+    private static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
     {
         int columns = map.Columns, n = columns * map.Rows;
-        if (costTable is null || costTable.Length != n)
+        if (_costTable is null || _costTable.Length != n)
         {
-            costTable = new float[n];
-            fromTable = new int[n];
-            closedTable = new bool[n];
+            _costTable = new float[n];
+            _fromTable = new int[n];
+            _closedTable = new bool[n];
         }
-        var cost = costTable;
-        var from = fromTable!;
-        var closed = closedTable!;
+        var cost = _costTable;
+        var from = _fromTable!;
+        var closed = _closedTable!;
         Array.Fill(cost, float.PositiveInfinity);
         Array.Clear(closed);
         var (sc, sr) = map.CellOf(start);
         int s = sr * columns + sc;
         cost[s] = 0f;
         from[s] = -1;
-        var open = openQueue ??= new PriorityQueue<int, float>();
+        var open = _openQueue ??= new PriorityQueue<int, float>();
         open.Clear();
         open.Enqueue(s, Vector2.Distance(map.Centre(sc, sr), house));
         while (open.TryDequeue(out int i, out _))
@@ -116,7 +116,7 @@ public static class RoutePlanner
 
     // Greedy string pulling: from each kept point, jump to the farthest later cell whose straight segment
     // keeps the room of the cells it skips (up to the room wanted), so straightening never cuts a corner closer.
-    static List<Vector2> Straighten(ClearanceMap map, Vector2 start, Vector2 house, List<(int c, int r)> cells)
+    private static List<Vector2> Straighten(ClearanceMap map, Vector2 start, Vector2 house, List<(int c, int r)> cells)
     {
         var points = new List<Vector2>(cells.Count + 2) { start };
         foreach (var (c, r) in cells) points.Add(map.Centre(c, r));
@@ -141,9 +141,9 @@ public static class RoutePlanner
         return route;
     }
 
-    static float Millimetres(float value) => (float)Math.Round((double)value, 3);
+    private static float Millimetres(float value) => (float)Math.Round((double)value, 3);
 
-    static bool Clear(ClearanceMap map, Vector2 a, Vector2 b, float room)
+    private static bool Clear(ClearanceMap map, Vector2 a, Vector2 b, float room)
     {
         float length = Vector2.Distance(a, b);
         int samples = Math.Max(1, (int)MathF.Ceiling(length / SampleStep));

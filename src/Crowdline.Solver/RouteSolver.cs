@@ -31,7 +31,7 @@ public static class RouteSolver
 {
     /// <summary>Clearances tried in turn: from a saw's or blade's reach, between routes (and from waiting
     /// lines), and from other groups' houses. The first is what the shipped levels' designer keeps.</summary>
-    static readonly Clearances[] Ladder =
+    private static readonly Clearances[] Ladder =
     [
         new(0.5f, 0.9f, 1.2f),
         new(0.7f, 1.1f, 1.3f),
@@ -42,7 +42,7 @@ public static class RouteSolver
     ];
 
     /// <summary>Planning attempts of the widened search, played or not, so a level with no passage ends soon.</summary>
-    const int DetourAttempts = 40;
+    private const int DetourAttempts = 40;
 
     public static SolveResult Solve(LevelDefinition level, SolveOptions? options = null, CancellationToken cancel = default)
     {
@@ -75,7 +75,7 @@ public static class RouteSolver
     }
 
     /// <summary>Route sets to play, best bets first; lazily, so a level won early plans no more.</summary>
-    static IEnumerable<IReadOnlyList<Vector2>[]> Candidates(LevelDefinition level, ulong seed)
+    private static IEnumerable<IReadOnlyList<Vector2>[]> Candidates(LevelDefinition level, ulong seed)
     {
         int n = level.Groups.Count;
         var orders = Permutations(n).ToArray();
@@ -84,6 +84,7 @@ public static class RouteSolver
         bool any = false;
 
         if (level.CollectOnly && level.Loose.Count > 0)
+        {
             for (int rung = 0; rung < Ladder.Length; rung++)
             {
                 var stops = LooseStops(level, maps[rung]);
@@ -95,6 +96,7 @@ public static class RouteSolver
                     yield return routes;
                 }
             }
+        }
 
         for (int rung = 0; rung < Ladder.Length; rung++)
         {
@@ -126,7 +128,7 @@ public static class RouteSolver
     /// <summary>Plans the groups in <paramref name="order"/>, each keeping clear of the routes planned
     /// before it and passing through its <paramref name="vias"/> in turn (none when null); null when one of
     /// them finds no passage.</summary>
-    static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, int[] order, Vector2[]?[] vias)
+    private static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, int[] order, Vector2[]?[] vias)
     {
         var routes = new IReadOnlyList<Vector2>[level.Groups.Count];
         foreach (int g in order)
@@ -143,7 +145,7 @@ public static class RouteSolver
     }
 
     /// <summary>For each group, the ground it must keep out of whatever the other groups' routes.</summary>
-    static ClearanceMap[] BaseMaps(LevelDefinition level, Clearances clearances)
+    private static ClearanceMap[] BaseMaps(LevelDefinition level, Clearances clearances)
     {
         var obstacles = new ClearanceMap();
         foreach (var slider in level.Sliders) obstacles.KeepOutOfSegment(slider.Start, slider.Final, slider.CutterSize + clearances.FromObstacles);
@@ -165,7 +167,7 @@ public static class RouteSolver
         return maps;
     }
 
-    static List<Vector2>? PlanThrough(ClearanceMap map, Vector2 start, Vector2[]? vias, Vector2 house)
+    private static List<Vector2>? PlanThrough(ClearanceMap map, Vector2 start, Vector2[]? vias, Vector2 house)
     {
         if (vias is null || vias.Length == 0) return RoutePlanner.Plan(map, start, house);
         var route = new List<Vector2> { start };
@@ -184,7 +186,7 @@ public static class RouteSolver
 
     /// <summary>Each group's loose oranges to collect on its way: those with room around them on its map,
     /// each for the group whose start is nearest, taken nearest first from the start.</summary>
-    static Vector2[][] LooseStops(LevelDefinition level, ClearanceMap[] maps)
+    private static Vector2[][] LooseStops(LevelDefinition level, ClearanceMap[] maps)
     {
         int n = level.Groups.Count;
         var mine = new List<Vector2>[n];
@@ -219,7 +221,7 @@ public static class RouteSolver
         return stops;
     }
 
-    static Vector2? RoomyPoint(ClearanceMap map, Engine.RandomSource random)
+    private static Vector2? RoomyPoint(ClearanceMap map, Engine.RandomSource random)
     {
         for (int tries = 0; tries < 50; tries++)
         {
@@ -229,7 +231,7 @@ public static class RouteSolver
         return null;
     }
 
-    static IEnumerable<int[]> Permutations(int n)
+    private static IEnumerable<int[]> Permutations(int n)
     {
         if (n == 1) { yield return [0]; yield break; }
         foreach (var rest in Permutations(n - 1))
@@ -244,8 +246,8 @@ public static class RouteSolver
     }
 
     // Route sets that plan to the same points are played once.
-    static string Key(IReadOnlyList<Vector2>[] routes) =>
+    private static string Key(IReadOnlyList<Vector2>[] routes) =>
         string.Join("|", routes.Select(r => string.Join(";", r.Select(p => $"{p.X:0.###},{p.Y:0.###}"))));
 
-    readonly record struct Clearances(float FromObstacles, float BetweenRoutes, float FromHouses);
+    private readonly record struct Clearances(float FromObstacles, float BetweenRoutes, float FromHouses);
 }

@@ -8,14 +8,10 @@ namespace Crowdline.Desktop.Tests;
 /// <summary>The hidden options the render and start-up benchmarks drive the game with, and the report lines they read.</summary>
 public class BenchmarkOptionsTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_empty_window_reports_its_frames_after_the_warm_up_with_nothing_drawn()
     {
         var run = RunWithDisplay("--empty-frames --benchmark --frames 31 --warmup 10");
-        if (run is null)
-        {
-            return;
-        }
 
         Assert.Equal(0, run.Exit);
         // The last frame is not counted: 31 frames less 10 warm-up frames less the last.
@@ -23,7 +19,7 @@ public class BenchmarkOptionsTests(ITestOutputHelper output)
         Assert.Matches(@"0[.,]0 draw calls in all \(0[.,]0 of them the UI's\), 0 vertices in the 3D pass", run.Errors);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("--empty-frames --report-startup --benchmark --warmup 0 --frames 500")]
     [InlineData("--report-startup --benchmark --warmup 0 --frames 500 --mute --no-analytics --settings \"{0}\"")]
     public void Asked_for_the_start_up_time_it_reports_one_line_after_the_first_frame_and_exits(string arguments)
@@ -32,10 +28,6 @@ public class BenchmarkOptionsTests(ITestOutputHelper output)
         try
         {
             var run = RunWithDisplay(string.Format(CultureInfo.InvariantCulture, arguments, Path.Combine(dir.FullName, "settings.json")));
-            if (run is null)
-            {
-                return;
-            }
 
             Assert.Equal(0, run.Exit);
             var line = Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("startup: ", StringComparison.Ordinal));
@@ -53,14 +45,10 @@ public class BenchmarkOptionsTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_hidden_options_parse_and_then_need_a_display_like_the_game()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            output.WriteLine("SKIPPED: only Linux can be without a display");
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "only Linux can be without a display");
 
         var run = CrowdlineProcess.Run("--empty-frames --report-startup --benchmark --warmup 0 --frames 3", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
         output.WriteLine(run.All);
@@ -68,13 +56,9 @@ public class BenchmarkOptionsTests(ITestOutputHelper output)
         Assert.StartsWith("Crowdline needs a display: ", Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
-    private CrowdlineProcess.Result? RunWithDisplay(string arguments)
+    private CrowdlineProcess.Result RunWithDisplay(string arguments)
     {
-        var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return null;
-        }
+        var display = TestDisplay.AcquireOrSkip();
 
         using (display)
         {

@@ -1,4 +1,3 @@
-using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;
@@ -137,7 +136,7 @@ public class CommandLineTests(ITestOutputHelper output)
         }
     }
 
-    static string WithoutReferenceRoutes(string json)
+    private static string WithoutReferenceRoutes(string json)
     {
         var level = System.Text.Json.Nodes.JsonNode.Parse(json)!;
         foreach (var group in level["groups"]!.AsArray()) group!.AsObject().Remove("solution");
@@ -237,7 +236,7 @@ public class CommandLineTests(ITestOutputHelper output)
         var readOnly = Directory.CreateDirectory(Path.Combine(dir, "readonly")).FullName;
         try
         {
-            using var locked = arguments.Contains("{readonly}") ? new Crowdline.Game.Tests.Fixtures.ReadOnlyFolder(readOnly) : null;
+            using var locked = arguments.Contains("{readonly}") ? new ReadOnlyFolder(readOnly) : null;
             var run = CrowdlineProcess.Run(arguments.Replace("{dir}", dir).Replace("{readonly}", readOnly), [("DISPLAY", null), ("WAYLAND_DISPLAY", null)], TimeSpan.FromSeconds(60));
             output.WriteLine(run.All);
             Assert.Equal(1, run.Exit);
@@ -294,6 +293,23 @@ public class CommandLineTests(ITestOutputHelper output)
         Assert.Empty(result.Errors);
         var options = Commands.CommandLine.GameOptionsFrom(result);
         Assert.Equal((width, height, frames, msaa), (options.Window?.Width ?? 0, options.Window?.Height ?? 0, options.Frames, options.Msaa));
+    }
+
+    [Theory]
+    // Each switch alone turns on only itself: none is read from another's option.
+    [InlineData("", false, false, false, false, false)]
+    [InlineData("--mute", true, false, false, false, false)]
+    [InlineData("--no-analytics", false, true, false, false, false)]
+    [InlineData("--autoplay", false, false, true, false, false)]
+    [InlineData("--verbose", false, false, false, true, false)]
+    [InlineData("--report-audio", false, false, false, false, true)]
+    [InlineData("--mute --no-analytics", true, true, false, false, false)]
+    public void Each_switch_turns_on_its_own_option_and_no_other(string arguments, bool mute, bool noAnalytics, bool autoPlay, bool verbose, bool reportAudio)
+    {
+        var result = Commands.CommandLine.Build().Parse(arguments);
+        Assert.Empty(result.Errors);
+        var options = Commands.CommandLine.GameOptionsFrom(result);
+        Assert.Equal((mute, noAnalytics, autoPlay, verbose, reportAudio), (options.Mute, options.NoAnalytics, options.AutoPlay, options.Verbose, options.ReportAudio));
     }
 
     internal static string ShippedLevel(string name)

@@ -40,11 +40,13 @@ public class CuttingEdgeContrastTests
         Assert.NotEmpty(edges);
 
         foreach (var (what, colours) in new[] { ("saw teeth", teeth), ("blade edge", edges) })
+        {
             foreach (var c in colours.Distinct())
             {
                 double ratio = Contrast(c, background);
                 Assert.True(ratio >= Needed, $"{what} {c.R},{c.G},{c.B} on the {behind}: {ratio:0.00}:1");
             }
+        }
     }
 
     private static double Contrast(Color a, Color b)

@@ -77,6 +77,6 @@ public class DesktopHelpersTests
     public void Solve_lines_give_the_time_and_plays_or_the_best_attempt(bool solved, int plays, string text) =>
         Assert.Equal(text, SolveCommand.Describe(Solve(solved, plays)));
 
-    static SolveResult Solve(bool solved, int plays) =>
+    private static SolveResult Solve(bool solved, int plays) =>
         new(solved, [], plays, TimeSpan.FromSeconds(0.42), solved ? 3 : 2, 3);
 }

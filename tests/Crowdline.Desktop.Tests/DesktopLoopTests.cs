@@ -1,6 +1,7 @@
 using Crowdline.Desktop.Hosting;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
+using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
 
 namespace Crowdline.Desktop.Tests;
@@ -9,7 +10,7 @@ namespace Crowdline.Desktop.Tests;
 public class DesktopLoopTests
 {
     /// <summary>A window as a script: closed, Esc or a hot key's leave at given frames; notes every frame shown.</summary>
-    sealed class ScriptedHost(List<string> events) : IFrameHost
+    private sealed class ScriptedHost(List<string> events) : IFrameHost
     {
         public int Frame;
         public int CloseAt = -1;
@@ -18,7 +19,14 @@ public class DesktopLoopTests
         public bool FailScreenshot;
         public readonly List<(int Frame, string? Shot)> Shown = [];
 
-        public bool CloseAsked => Frame == CloseAt;
+        public HashSet<int> AlsoCloseAt = [];
+
+        public bool CloseAsked => Frame == CloseAt || AlsoCloseAt.Contains(Frame) || Frame >= EndFrom;
+
+        /// <summary>From this frame on the system asks the game to end, as a SIGTERM does (it stays asked).</summary>
+        public int EndFrom = int.MaxValue;
+
+        public bool EndRequested => Frame >= EndFrom;
         public int Width => 600;
         public int Height => 900;
         public float FrameTime => 1f / 60f;
@@ -39,7 +47,7 @@ public class DesktopLoopTests
         }
     }
 
-    sealed class Sound : ISoundOutput
+    private sealed class Sound : ISoundOutput
     {
         public readonly List<AudioMixer?> Followed = [];
         public int Updates;
@@ -50,7 +58,7 @@ public class DesktopLoopTests
     }
 
     /// <summary>A screen that notes its steps, draws and leaving, leaves at a frame and opens another at one.</summary>
-    sealed class Noted(string name, List<string> events, ScriptedHost host) : DesktopScreen
+    private sealed class Noted(string name, List<string> events, ScriptedHost host) : DesktopScreen
     {
         public readonly AudioMixer Mixer = new Scene().Mixer;
         public int LeaveAt = -1;
@@ -78,18 +86,32 @@ public class DesktopLoopTests
         public override void Measured(double milliseconds, StageBytes allocated) => MeasuredFrames++;
 
         public override void Left() => events.Add($"{name} left@{host.Frame}");
+
+        /// <summary>What the screen answers, frame by frame, while the window is being closed.</summary>
+        public Queue<ClosingAnswer> Answers = [];
+        public bool NotesClosing;
+
+        public override ClosingAnswer Closing()
+        {
+            if (NotesClosing)
+            {
+                events.Add($"{name} closing@{host.Frame}");
+            }
+
+            return Answers.Count > 0 ? Answers.Dequeue() : ClosingAnswer.Close;
+        }
     }
 
-    readonly List<string> events = [];
-    readonly ScriptedHost host;
-    readonly Sound sound = new();
-    readonly DebugLog log = new();
+    private readonly List<string> _events = [];
+    private readonly ScriptedHost _host;
+    private readonly Sound _sound = new();
+    private readonly DebugLog _log = new();
 
-    public DesktopLoopTests() => host = new ScriptedHost(events);
+    public DesktopLoopTests() => _host = new ScriptedHost(_events);
 
-    DesktopLoop Loop(int frames, string? shot = null) => new(host, sound, log, frames, shot);
+    private DesktopLoop Loop(int frames, string? shot = null) => new(_host, _sound, _log, frames, shot);
 
-    Noted Screen(string name) => new(name, events, host);
+    private Noted Screen(string name) => new(name, _events, _host);
 
     [Theory]
     [InlineData(1)]
@@ -102,11 +124,11 @@ public class DesktopLoopTests
         loop.Run(game);
 
         Assert.Equal(frames, loop.Frames);
-        Assert.Equal(Enumerable.Range(0, frames), host.Shown.Select(s => s.Frame));
-        Assert.Equal(Enumerable.Repeat<string?>(null, frames - 1).Append("/tmp/shot.png"), host.Shown.Select(s => s.Shot));
-        Assert.Contains("screenshot saved to /tmp/shot.png", log.Lines);
+        Assert.Equal(Enumerable.Range(0, frames), _host.Shown.Select(s => s.Frame));
+        Assert.Equal(Enumerable.Repeat<string?>(null, frames - 1).Append("/tmp/shot.png"), _host.Shown.Select(s => s.Shot));
+        Assert.Contains("screenshot saved to /tmp/shot.png", _log.Lines);
         Assert.Equal($"stopped after {frames} frames", loop.StoppedLine);
-        Assert.Equal(frames, sound.Updates);
+        Assert.Equal(frames, _sound.Updates);
         // Every frame but the last is measured (a benchmark leaves the last out of its report).
         Assert.Equal(frames - 1, game.MeasuredFrames);
         Assert.False(loop.ScreenshotFailed);
@@ -124,11 +146,11 @@ public class DesktopLoopTests
         var game = Screen("game");
         switch (how)
         {
-            case "close": host.CloseAt = at; break;
+            case "close": _host.CloseAt = at; break;
             case "leave": game.LeaveAt = at; break;
             default:
                 game.Game = SharedGame.Built;
-                host.KeysLeaveAt.Add(at);
+                _host.KeysLeaveAt.Add(at);
                 break;
         }
 
@@ -136,10 +158,10 @@ public class DesktopLoopTests
         loop.Run(game);
 
         Assert.Equal(expectedFrames, loop.Frames);
-        Assert.Equal("/tmp/shot.png", host.Shown[^1].Shot);
-        Assert.All(host.Shown.SkipLast(1), s => Assert.Null(s.Shot));
-        Assert.Equal($"game left@{expectedFrames}", events[^1]);
-        Assert.Null(sound.Followed[^1]);
+        Assert.Equal("/tmp/shot.png", _host.Shown[^1].Shot);
+        Assert.All(_host.Shown.SkipLast(1), s => Assert.Null(s.Shot));
+        Assert.Equal($"game left@{expectedFrames}", _events[^1]);
+        Assert.Null(_sound.Followed[^1]);
     }
 
     [Fact]
@@ -150,7 +172,7 @@ public class DesktopLoopTests
         game.OpenAt = 1;
         game.Opens = ScreenChange.Over(editor);
         editor.LeaveAt = 3;
-        host.CloseAt = 5;
+        _host.CloseAt = 5;
         var loop = Loop(0);
         loop.Run(game);
 
@@ -162,8 +184,59 @@ public class DesktopLoopTests
             "editor step@3", "editor draw@3", "editor left@4",
             "game step@4", "game draw@4",
             "game step@5", "game draw@5", "game left@6",
-        ], events);
-        Assert.Equal([game.Mixer, editor.Mixer, game.Mixer, null], sound.Followed);
+        ], _events);
+        Assert.Equal([game.Mixer, editor.Mixer, game.Mixer, null], _sound.Followed);
+    }
+
+    [Fact]
+    public void Closing_the_window_waits_for_a_screen_that_asks_leaves_the_ones_above_it_and_a_stay_calls_it_off()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        var trial = Screen("trial");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(editor);
+        editor.OpenAt = 1;
+        editor.Opens = ScreenChange.Over(trial);
+        // Closed while a level is tried over the editor: the editor asks (the trial goes), the player stays;
+        // closed again, the editor asks, and once it lets the window go the game does too.
+        _host.CloseAt = 3;
+        _host.AlsoCloseAt.Add(7);
+        game.NotesClosing = editor.NotesClosing = trial.NotesClosing = true;
+        editor.Answers = new([ClosingAnswer.Wait, ClosingAnswer.Wait, ClosingAnswer.Stay, ClosingAnswer.Wait, ClosingAnswer.Close]);
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(
+        [
+            "game step@0", "game draw@0",
+            "editor step@1", "editor draw@1",
+            "trial step@2", "trial draw@2",
+            "trial closing@3", "editor closing@3", "trial left@3", "editor step@3", "editor draw@3",
+            "editor closing@4", "editor step@4", "editor draw@4",
+            "editor closing@5", "editor step@5", "editor draw@5",
+            "editor step@6", "editor draw@6",
+            "editor closing@7", "editor step@7", "editor draw@7",
+            "editor closing@8", "game closing@8", "editor step@8", "editor draw@8", "editor left@9", "game left@9",
+        ], _events);
+        Assert.Equal(9, loop.Frames);
+    }
+
+    [Fact]
+    public void A_signal_to_end_ends_the_loop_at_once_even_where_a_screen_would_ask()
+    {
+        var game = Screen("game");
+        var editor = Screen("editor");
+        game.OpenAt = 0;
+        game.Opens = ScreenChange.Over(editor);
+        editor.NotesClosing = true;
+        editor.Answers = new(Enumerable.Repeat(ClosingAnswer.Wait, 100));
+        _host.EndFrom = 2;
+        var loop = Loop(0);
+        loop.Run(game);
+
+        Assert.Equal(3, loop.Frames);
+        Assert.Equal(["editor left@3", "game left@3"], _events.TakeLast(2));
     }
 
     [Fact]
@@ -177,7 +250,7 @@ public class DesktopLoopTests
         loading.OpenAt = 1;
         loading.Opens = ScreenChange.Instead(mine);
         mine.LeaveAt = 2;
-        host.CloseAt = 3;
+        _host.CloseAt = 3;
         var loop = Loop(0);
         loop.Run(game);
 
@@ -187,8 +260,8 @@ public class DesktopLoopTests
             "loading step@1", "loading draw@1", "loading left@2",
             "mine step@2", "mine draw@2", "mine left@3",
             "game step@3", "game draw@3", "game left@4",
-        ], events);
-        Assert.Equal([game.Mixer, loading.Mixer, mine.Mixer, game.Mixer, null], sound.Followed);
+        ], _events);
+        Assert.Equal([game.Mixer, loading.Mixer, mine.Mixer, game.Mixer, null], _sound.Followed);
     }
 
     [Fact]
@@ -200,8 +273,8 @@ public class DesktopLoopTests
         trial.Game = SharedGame.Built;
         editor.OpenAt = 0;
         editor.Opens = ScreenChange.Over(trial);
-        host.EscapeAt.Add(2);
-        host.CloseAt = 3;
+        _host.EscapeAt.Add(2);
+        _host.CloseAt = 3;
         var loop = Loop(0);
         loop.Run(editor);
 
@@ -212,8 +285,8 @@ public class DesktopLoopTests
             // The Esc frame: the trial is gone before its keys or step, the editor is shown as it stood.
             "trial left@2", "editor draw@2",
             "editor step@3", "editor draw@3", "editor left@4",
-        ], events);
-        Assert.Equal([editor.Mixer, trial.Mixer, editor.Mixer, null], sound.Followed);
+        ], _events);
+        Assert.Equal([editor.Mixer, trial.Mixer, editor.Mixer, null], _sound.Followed);
         Assert.Equal(4, loop.Frames);
     }
 
@@ -231,21 +304,21 @@ public class DesktopLoopTests
         loop.Run(game);
 
         Assert.Equal(4, loop.Frames);
-        Assert.Equal(["trial draw@3", "trial left@4", "editor left@4", "game left@4"], events[^4..]);
-        Assert.Equal((3, "/tmp/shot.png"), host.Shown[^1]);
+        Assert.Equal(["trial draw@3", "trial left@4", "editor left@4", "game left@4"], _events[^4..]);
+        Assert.Equal((3, "/tmp/shot.png"), _host.Shown[^1]);
     }
 
     [Fact]
     public void A_screenshot_that_cannot_be_written_is_reported_by_the_loop()
     {
-        host.FailScreenshot = true;
+        _host.FailScreenshot = true;
         var loop = Loop(3, "/tmp/shot.png");
         loop.Run(Screen("game"));
         Assert.True(loop.ScreenshotFailed);
     }
 
     /// <summary>One built game for the screens that hand the hot keys a game: the loop only passes it on.</summary>
-    static class SharedGame
+    private static class SharedGame
     {
         public static readonly BuiltScene Built = new Game.Session.GameSession(LevelCatalogue.LoadEmbedded(),
             new SceneServices { Settings = new SettingsStore(new DebugLog()), Random = new RandomSource(7) }).Built;

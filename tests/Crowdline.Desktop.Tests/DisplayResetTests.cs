@@ -11,7 +11,7 @@ namespace Crowdline.Desktop.Tests;
 /// </summary>
 public class DisplayResetTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("--empty-frames --frames 3", ResettingDisplay.Start.Ready, 0)]
     [InlineData("--empty-frames --frames 3", ResettingDisplay.Start.Resetting, 0)]
     [InlineData("--empty-frames --frames 3", ResettingDisplay.Start.Refusing, 1)]
@@ -19,19 +19,11 @@ public class DisplayResetTests(ITestOutputHelper output)
     [InlineData("--frames 3", ResettingDisplay.Start.Refusing, 1)]
     public void A_start_on_a_display_that_resets_opens_its_window_or_says_it_needs_a_display(string arguments, ResettingDisplay.Start start, int exit)
     {
-        using var real = TestDisplay.AcquireOrSkip(output);
-        if (real is null)
-        {
-            return;
-        }
+        using var real = TestDisplay.AcquireOrSkip();
 
-        using var display = ResettingDisplay.InFrontOf(real.Variable, start);
-        if (display is null)
-        {
-            Assert.False(OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"no local X socket for DISPLAY={real.Variable}");
-            output.WriteLine($"SKIPPED: DISPLAY={real.Variable} is not a local X socket to stand in front of");
-            return;
-        }
+        // Elsewhere than Linux the display is the desktop's own, with no X socket to stand in front of.
+        Skip.IfNot(OperatingSystem.IsLinux(), "no X socket on this system");
+        using var display = Prerequisite.Require(ResettingDisplay.InFrontOf(real.Variable, start), $"DISPLAY={real.Variable} is not a local X socket to stand in front of");
 
         var dir = Directory.CreateTempSubdirectory("crowdline-reset-");
         try

@@ -23,14 +23,10 @@ public class EditorWindowTests(ITestOutputHelper output)
         }
         """;
 
-    [Fact]
+    [SkippableFact]
     public void The_editor_shows_the_board_with_one_element_of_each_kind_its_controls_and_its_bottom_bar()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
         try
@@ -43,7 +39,7 @@ public class EditorWindowTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.Contains($"editor: {level} opened", run.Errors);
 
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             Assert.Equal((540, 960), (width, height));
             int blue = 0, blade = 0, steel = 0, buttons = 0, bar = 0;
             var groupBlue = GamePalette.BlueRoute.ToColor();
@@ -57,7 +53,7 @@ public class EditorWindowTests(ITestOutputHelper output)
                     blue += board && Near(p, groupBlue, 40) ? 1 : 0;
                     blade += board && Near(p, bladeRed, 40) ? 1 : 0;
                     steel += board && p.R > 150 && Math.Abs(p.R - p.G) < 12 && p.B - p.R > 6 && p.B - p.R < 40 ? 1 : 0;
-                    buttons += y > 830 && y < 880 && PixelChecks.IsOrange(p) ? 1 : 0;
+                    buttons += y > 780 && y < 880 && PixelChecks.IsOrange(p) ? 1 : 0;
                     bar += y > 890 && p.R < 70 && p.G < 70 && p.B < 90 ? 1 : 0;
                 }
             }
@@ -77,14 +73,81 @@ public class EditorWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
+    public void At_the_default_window_of_a_1366_by_768_screen_every_label_sits_whole_on_its_own_button()
+    {
+        using var display = TestDisplay.AcquireOrSkip();
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
+        try
+        {
+            var level = Path.Combine(dir.FullName, "each.json");
+            File.WriteAllText(level, OneOfEach);
+            var shot = Path.Combine(dir.FullName, "editor.png");
+            var run = CrowdlineProcess.Run($"--edit \"{level}\" --window 388x691 --frames 20 --screenshot \"{shot}\"", Display(display, dir.FullName));
+            output.WriteLine(run.All);
+            Assert.Equal(0, run.Exit);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
+            Assert.Equal((388, 691), (width, height));
+
+            // The layout the window drew, measured as it measures.
+            using var fonts = UiFonts.ForMeasuring(UiFonts.DefaultDirectory, width, height);
+            var layout = new Game.Editing.EditorLayout(width, height, (text, size, bold) => fonts.Measure(text, size, bold).X);
+            // The labels are white; the board's light tiles are cream (blue well under 240).
+            bool White(int x, int y) => pixels[y * width + x] is var p && p.R > 235 && p.G > 235 && p.B > 240;
+            foreach (var row in new[] { Game.Editing.EditorLayout.PaletteControls, Game.Editing.EditorLayout.PlayControls, Game.Editing.EditorLayout.EditControls })
+            {
+                for (int i = 0; i < row.Length; i++)
+                {
+                    var r = layout[row[i]];
+                    int inside = 0;
+                    for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+                    {
+                        for (int x = (int)r.X; x < (int)r.Right; x++)
+                        {
+                            inside += White(x, y) ? 1 : 0;
+                        }
+                    }
+
+                    Assert.True(inside > 20, $"{row[i]}'s label: {inside} white pixels on its button");
+                    if (i == 0)
+                    {
+                        continue;
+                    }
+
+                    // Between two buttons, no letter of either.
+                    var before = layout[row[i - 1]];
+                    for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+                    {
+                        for (int x = (int)MathF.Ceiling(before.Right); x < (int)r.X; x++)
+                        {
+                            Assert.False(White(x, y), $"a letter at {x},{y} between {row[i - 1]} and {row[i]}");
+                        }
+                    }
+                }
+            }
+
+            // The message stays in its field: nothing white between it and "Collect only".
+            var field = layout[Game.Editing.EditorControl.MessageField];
+            var collect = layout[Game.Editing.EditorControl.CollectOnly];
+            for (int y = (int)field.Y; y < (int)field.Bottom; y++)
+            {
+                for (int x = (int)MathF.Ceiling(field.Right); x < (int)collect.X; x++)
+                {
+                    Assert.False(White(x, y), $"the message runs out of its field at {x},{y}");
+                }
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void Edit_on_a_missing_file_starts_an_empty_level_to_be_saved_there()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
         try
@@ -93,7 +156,7 @@ public class EditorWindowTests(ITestOutputHelper output)
             var run = CrowdlineProcess.Run($"--edit \"{level}\" --frames 3", Display(display, dir.FullName));
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
-            Assert.Contains($"editor: a new level, saved to {level}", run.Errors);
+            Assert.Contains($"editor: a new level; Save writes it to {level}", run.Errors);
             Assert.False(File.Exists(level), "nothing is written before Save");
         }
         finally
@@ -123,6 +186,50 @@ public class EditorWindowTests(ITestOutputHelper output)
             Assert.Equal(2, run.Exit);
             line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith($"Crowdline cannot use the levels: {folder}: ", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Edit_through_a_link_saves_the_level_the_link_points_to_and_a_link_that_leads_nowhere_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-editor-");
+        try
+        {
+            // A folder of links to levels kept elsewhere, as a player assembles one.
+            var kept = Directory.CreateDirectory(Path.Combine(dir.FullName, "kept")).FullName;
+            var level = Path.Combine(kept, "each.json");
+            File.WriteAllText(level, OneOfEach);
+            var links = Directory.CreateDirectory(Path.Combine(dir.FullName, "links")).FullName;
+            var link = Path.Combine(links, "link.json");
+            File.CreateSymbolicLink(link, "../kept/each.json");
+
+            var target = Hosting.EditorApp.SaveTarget(link, out var problem);
+            Assert.Null(problem);
+            Assert.Equal(level, target);
+            var draft = Game.Editing.DraftFile.Load(target!) with { Name = "Changed through the link" };
+            Game.Editing.DraftFile.Save(draft, target!);
+            Assert.Equal("../kept/each.json", new FileInfo(link).LinkTarget);
+            Assert.Equal("Changed through the link", Game.Editing.DraftFile.Load(level).Name);
+            Assert.Equal(level, Hosting.EditorApp.SaveTarget(level, out _));
+
+            // A link to a level not made yet is saved where it points.
+            var ahead = Path.Combine(links, "ahead.json");
+            File.CreateSymbolicLink(ahead, Path.Combine(kept, "later.json"));
+            Assert.Equal(Path.Combine(kept, "later.json"), Hosting.EditorApp.SaveTarget(ahead, out _));
+
+            // Two links pointing at each other lead nowhere: one line, exit code 2, before any window.
+            var loop = Path.Combine(links, "loop.json");
+            File.CreateSymbolicLink(loop, Path.Combine(links, "back.json"));
+            File.CreateSymbolicLink(Path.Combine(links, "back.json"), loop);
+            var run = CrowdlineProcess.Run($"--edit \"{loop}\"", [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+            output.WriteLine(run.All);
+            Assert.Equal(2, run.Exit);
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Crowdline cannot edit {loop}: it is a link that cannot be followed", line);
         }
         finally
         {

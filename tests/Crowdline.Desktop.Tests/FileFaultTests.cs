@@ -1,5 +1,4 @@
 using Crowdline.Game.Levels;
-using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;
@@ -9,19 +8,19 @@ namespace Crowdline.Desktop.Tests;
 /// and the old files whole.</summary>
 public class FileFaultTests(ITestOutputHelper output)
 {
-    static readonly string[] Levels = ["01-first-steps.json", "02-pick-them-up.json"];
+    private static readonly string[] Levels = ["01-first-steps.json", "02-pick-them-up.json"];
 
-    static void CopyLevels(string folder)
+    private static void CopyLevels(string folder)
     {
         foreach (var name in Levels) File.Copy(CommandLineTests.ShippedLevel(name), Path.Combine(folder, name));
     }
 
-    static bool IsLevel(string entry) => Levels.Contains(entry);
+    private static bool IsLevel(string entry) => Levels.Contains(entry);
 
-    static void AssertUnchanged(FolderSnapshot before, FolderSnapshot after) =>
+    private static void AssertUnchanged(FolderSnapshot before, FolderSnapshot after) =>
         Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
 
-    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     public static TheoryData<string, string> Refusals => new()
     {
@@ -31,13 +30,12 @@ public class FileFaultTests(ITestOutputHelper output)
     };
 
     // Each used to end with an unhandled exception and its stack trace.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public void Solve_write_on_a_disk_that_refuses_says_which_file_and_why_in_one_line_and_exits_2(string fault, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        using var disk = fault.EndsWith("file system") ? SmallDisk.MountOrSkip(output.WriteLine) : null;
-        if (fault.EndsWith("file system") && disk is null) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
+        using var disk = fault.EndsWith("file system") ? SmallDisk.MountOrSkip() : null;
         var temp = disk is null ? Directory.CreateTempSubdirectory("crowdline-refused-") : null;
         string folder = disk?.Path ?? temp!.FullName;
         try
@@ -46,7 +44,7 @@ public class FileFaultTests(ITestOutputHelper output)
             if (fault == "a full file system") disk!.Fill();
             if (fault == "a read-only file system") disk!.MakeReadOnly();
             var before = FolderSnapshot.Of(folder);
-            using var locked = fault == "a read-only folder" ? new Crowdline.Game.Tests.Fixtures.ReadOnlyFolder(folder) : null;
+            using var locked = fault == "a read-only folder" ? new ReadOnlyFolder(folder) : null;
 
             var run = CrowdlineProcess.Run($"solve \"{folder}\" --write", timeout: TimeSpan.FromSeconds(60));
             output.WriteLine(run.All);
@@ -67,11 +65,11 @@ public class FileFaultTests(ITestOutputHelper output)
 
     // A stale NAME.json.tmp that linked elsewhere had the other file overwritten with the level and the level
     // turned into a link to it; a pipe there made the save hang for ever.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(LeftBeside))]
     public void Solve_write_and_generate_go_round_a_stale_temporary_file_and_leave_it_and_its_target_alone(string left)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
         var dir = Directory.CreateTempSubdirectory("crowdline-stale-");
         try
         {

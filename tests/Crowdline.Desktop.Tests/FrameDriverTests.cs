@@ -10,11 +10,11 @@ namespace Crowdline.Desktop.Tests;
 
 public class FrameDriverTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     // Frame times as a window delivers them: mostly a sixtieth, a few quick ones, hitches of a few frames,
     // one far beyond what is played, and one the clock got wrong.
-    static float FrameTime(int frame) => (frame % 211) switch
+    private static float FrameTime(int frame) => (frame % 211) switch
     {
         17 => 0.1f,
         50 => 1.5f,
@@ -25,19 +25,19 @@ public class FrameDriverTests
     };
 
     /// <summary>The demo player's pointer, with a second finger on the board now and then.</summary>
-    sealed class Script(AutoPilot pilot) : IPointerSource
+    private sealed class Script(AutoPilot pilot) : IPointerSource
     {
-        int frame;
+        private int _frame;
 
         public Vector2? ReadPrimary()
         {
-            frame++;
+            _frame++;
             return pilot.Next();
         }
 
         public void AddExtraTouches(InputState input)
         {
-            if (frame % 97 < 4) input.AddTouch(new Touch(1, new Vector2(90 + frame % 300, 700), TouchPhase.Moved));
+            if (_frame % 97 < 4) input.AddTouch(new Touch(1, new Vector2(90 + _frame % 300, 700), TouchPhase.Moved));
         }
     }
 
@@ -66,11 +66,11 @@ public class FrameDriverTests
         Assert.True(headless.Scene.Services.Settings.GetInt("Level") >= 1, expected);
     }
 
-    static GameSession NewSession() =>
+    private static GameSession NewSession() =>
         new(Levels, new SceneServices { Settings = new SettingsStore(new DebugLog()), Random = new RandomSource(7) });
 
     // Everything a player could see or the next frame could depend on, as text so a difference reads plainly.
-    static string Snapshot(GameSession session)
+    private static string Snapshot(GameSession session)
     {
         var b = new StringBuilder();
         var built = session.Built;

@@ -7,14 +7,10 @@ namespace Crowdline.Desktop.Tests;
 
 public class GameSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void A_demo_run_shows_the_board_the_oranges_a_route_and_the_hud_and_keeps_its_files_where_the_user_keeps_them()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-game-");
         try
@@ -34,7 +30,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Contains("screenshot 540x960 saved to", run.Errors);
             Assert.Contains("level 1 won", run.Errors);
 
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             Assert.Equal((540, 960), (width, height));
             AssertPicture(pixels, width, height);
 
@@ -52,14 +48,10 @@ public class GameSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_analytics_and_with_a_settings_file_of_its_own_nothing_is_written_elsewhere()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-quiet-");
         try
@@ -90,14 +82,10 @@ public class GameSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_landscape_window_still_shows_the_whole_board_with_its_oranges()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-wide-");
         try
@@ -109,7 +97,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, run.Exit);
             Assert.Contains("screenshot 720x600 saved to", run.Errors);
 
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             Assert.Equal((720, 600), (width, height));
             int cream = pixels.Count(IsCream), orange = PixelChecks.CountOrange(pixels);
             output.WriteLine($"{cream} cream, {orange} orange pixels of {pixels.Length}");
@@ -123,20 +111,12 @@ public class GameSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_game_feeds_the_sound_device_when_one_opens()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            output.WriteLine("SKIPPED: the stand-in sound device is an ALSA configuration");
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in sound device is an ALSA configuration");
 
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         // ALSA's null device accepts audio without a sound card, so the stream really runs.
         var home = Directory.CreateTempSubdirectory("crowdline-audio-");
@@ -165,14 +145,10 @@ public class GameSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Frames_multisampling_and_a_screenshot_in_a_folder_not_yet_made_do_what_they_say()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-frames-");
         try
@@ -190,7 +166,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             // The picture is the window's, whatever size the window was fitted to.
             var window = System.Text.RegularExpressions.Regex.Match(run.Errors, @"window (\d+)x(\d+),");
             Assert.True(window.Success, "the window did not say its size");
-            CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            PngPixels.Load(shot, out int width, out int height);
             Assert.Equal((int.Parse(window.Groups[1].Value), int.Parse(window.Groups[2].Value)), (width, height));
         }
         finally

@@ -48,7 +48,7 @@ public class HandInWindowTests(ITestOutputHelper output)
     private static readonly Vector2[] BlueRoute = [new(-2.4f, 5f), new(-2.4f, -3.2f), new(-0.9f, -4.5f)];
     private static readonly Vector2[] GreenRoute = [new(2.4f, 5f), new(2.4f, -3.2f), new(0.9f, -4.5f)];
 
-    [Fact]
+    [SkippableFact]
     public void A_tap_on_Play_starts_the_level_and_a_tap_on_the_keys_list_only_closes_it()
     {
         Play((game, hand, layout) =>
@@ -64,7 +64,24 @@ public class HandInWindowTests(ITestOutputHelper output)
         });
     }
 
-    [Theory]
+    [SkippableFact]
+    public void The_mouse_passing_over_Play_and_the_board_with_no_button_held_presses_nothing()
+    {
+        Play((game, hand, layout) =>
+        {
+            var play = layout.Play;
+            hand.Hover([play - new Vector2(0f, 60f), play, play + new Vector2(4f, 2f), play]);
+            Thread.Sleep(1500);
+            Assert.False(game.Printed(DebugLines.LevelLoaded), "the mouse passing over Play started the level");
+
+            StartLevel(game, hand, layout);
+            hand.Hover(layout.Path(Route, 40));
+            Thread.Sleep(5000);
+            Assert.False(game.Printed("level 1 won"), "the mouse passing along the route with no button held drew it");
+        });
+    }
+
+    [SkippableTheory]
     [InlineData(0.15)]
     [InlineData(1.2)]
     public void A_stroke_into_the_house_wins_the_level_however_quick(double seconds)
@@ -77,7 +94,7 @@ public class HandInWindowTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Two_quick_strokes_bring_two_crowds_home()
     {
         Play((game, hand, layout) =>
@@ -90,7 +107,7 @@ public class HandInWindowTests(ITestOutputHelper output)
         }, TwoHome);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_right_button_and_the_wheel_draw_nothing()
     {
         Play((game, hand, layout) =>
@@ -118,18 +135,8 @@ public class HandInWindowTests(ITestOutputHelper output)
 
     private void Play(Action<RunningGame, XTestHand, Layout> play, string level = BendHome)
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
-
-        Assert.True(XTestHand.Available || Environment.GetEnvironmentVariable("CI") is not { Length: > 0 }, "CI has no xdotool");
-        if (!XTestHand.Available)
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed");
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
+        Prerequisite.Require(XTestHand.Available, "xdotool is not installed");
 
         var dir = Directory.CreateTempSubdirectory("crowdline-hand-");
         RunningGame? game = null;

@@ -10,7 +10,7 @@ namespace Crowdline.Desktop.Tests;
 /// namespaces that generate code.</summary>
 public class NoRuntimeCodeTests
 {
-    static readonly string[] Generating = ["System.Linq.Expressions", "System.Reflection.Emit"];
+    private static readonly string[] Generating = ["System.Linq.Expressions", "System.Reflection.Emit"];
 
     [Fact]
     public void No_assembly_of_the_game_or_its_libraries_refers_to_code_generation()
@@ -36,7 +36,7 @@ public class NoRuntimeCodeTests
     }
 
     // The game's assemblies and every assembly they reach that is not part of the runtime.
-    static List<Assembly> ShippedAssemblies(Assembly root)
+    private static List<Assembly> ShippedAssemblies(Assembly root)
     {
         string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
         var seen = new HashSet<string>();
@@ -52,7 +52,7 @@ public class NoRuntimeCodeTests
         return result;
     }
 
-    static string FullName(MetadataReader md, TypeReferenceHandle handle)
+    private static string FullName(MetadataReader md, TypeReferenceHandle handle)
     {
         var t = md.GetTypeReference(handle);
         string name = md.GetString(t.Name);

@@ -9,7 +9,7 @@ namespace Crowdline.Desktop.Tests;
 /// <summary>The desktop's own preferences file: beside the settings, untouched by the game's progress.</summary>
 public class PreferencesTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Fact]
     public void Sound_music_full_screen_and_window_size_survive_a_lost_level_and_a_restart()
@@ -33,7 +33,7 @@ public class PreferencesTests
             session.Click(session.Built.Hud.MuteButton);
             session.Click(session.Built.Hud.MusicButton);
             prefs.Follow(session.Built);
-            prefs.RememberWindow(fullScreen: false, 600, 900);
+            Steady(prefs, fullScreen: false, 600, 900);
 
             // Then loses the level: the progress is cleared, the preferences are not.
             var g = Levels[3].Groups[0];
@@ -68,8 +68,8 @@ public class PreferencesTests
             var file = Path.Combine(dir.FullName, Preferences.FileName);
             var log = new DebugLog();
             var prefs = new Preferences(file, log);
-            prefs.RememberWindow(fullScreen: false, 500, 880);
-            prefs.RememberWindow(fullScreen: true, 1920, 1080);
+            Steady(prefs, fullScreen: false, 500, 880);
+            Steady(prefs, fullScreen: true, 1920, 1080);
             var read = new Preferences(file, log);
             Assert.True(read.FullScreen);
             Assert.Equal((500, 880), read.WindowSize);
@@ -93,5 +93,62 @@ public class PreferencesTests
         var settings = Path.Combine(Path.GetTempPath(), Preferences.FileName);
         Assert.NotEqual(Path.GetFullPath(settings), Preferences.PathBeside(settings));
         Assert.Null(Preferences.PathBeside(null));
+    }
+
+    [Fact]
+    public void The_window_kept_is_the_last_windowed_size_written_as_it_changes_so_a_kill_after_full_screen_keeps_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-prefs-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, Preferences.FileName);
+            var log = new DebugLog();
+            var prefs = new Preferences(file, log);
+            Steady(prefs, fullScreen: false, 388, 691);
+            Assert.Equal((388, 691), new Preferences(file, log).WindowSize);
+
+            // F11 on, then off: the full screen's size shows for a frame as the window comes back. The game is
+            // then killed, with no clean quit: the file already holds what a restart needs.
+            Steady(prefs, fullScreen: true, 1366, 768);
+            Assert.True(new Preferences(file, log).FullScreen);
+            prefs.FollowWindow(fullScreen: false, 1366, 768);
+            prefs.FollowWindow(fullScreen: false, 1366, 768);
+            Steady(prefs, fullScreen: false, 388, 691);
+            var killed = new Preferences(file, log);
+            Assert.False(killed.FullScreen);
+            Assert.Equal((388, 691), killed.WindowSize);
+
+            // A drag of the window's edge is written once it rests, as the size it rests at.
+            for (int w = 389; w <= 500; w++)
+            {
+                prefs.FollowWindow(fullScreen: false, w, 691 + (w - 388));
+            }
+
+            Assert.Equal((388, 691), new Preferences(file, log).WindowSize);
+            Steady(prefs, fullScreen: false, 500, 700);
+            Assert.Equal((500, 700), new Preferences(file, log).WindowSize);
+
+            // A quit soon after a change keeps the size it was left at, but never full screen's passing size.
+            prefs.FollowWindow(fullScreen: false, 420, 747);
+            prefs.FollowWindow(fullScreen: false, 420, 747);
+            prefs.WindowLeft();
+            Assert.Equal((420, 747), new Preferences(file, log).WindowSize);
+            prefs.FollowWindow(fullScreen: true, 1366, 768);
+            prefs.FollowWindow(fullScreen: false, 1366, 768);
+            prefs.WindowLeft();
+            Assert.Equal((420, 747), new Preferences(file, log).WindowSize);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void Steady(Preferences prefs, bool fullScreen, int width, int height)
+    {
+        for (int i = 0; i < Preferences.SteadyFrames; i++)
+        {
+            prefs.FollowWindow(fullScreen, width, height);
+        }
     }
 }

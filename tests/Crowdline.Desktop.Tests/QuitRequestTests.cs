@@ -1,23 +1,22 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;
 
 /// <summary>The system's ways of ending the game — SIGTERM, and the window system's close request (the
 /// window's close button) — end it as Esc from the home screen does: exit 0, with the progress and the
-/// window's size saved. Killed outright, the game writes neither file, so both files prove the save.</summary>
-public class QuitRequestTests(ITestOutputHelper output)
+/// window's size saved. Killed outright, the game writes no progress, so the progress file proves the save;
+/// the window's size is in its file already, written when the window rested at it.</summary>
+public class QuitRequestTests
 {
     public static TheoryData<string> Requests => new() { "SIGTERM", "close request" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Requests))]
     public void A_request_to_end_saves_the_progress_and_the_window_as_quitting_does(string request)
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null) return;
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-quit-");
         try
@@ -58,7 +57,8 @@ public class QuitRequestTests(ITestOutputHelper output)
                 // Some frames of the home screen first.
                 Thread.Sleep(1500);
                 Assert.False(game.HasExited, $"the game ended by itself:\n{errors}");
-                Assert.False(File.Exists(preferences), "the window's size is written only on the way out");
+                // The window's size is written once it has rested, before any request (a kill keeps it too),
+                // so here the progress file alone proves the save on the way out.
 
                 if (request == "SIGTERM")
                 {

@@ -13,18 +13,17 @@ namespace Crowdline.Desktop.Tests;
 /// </summary>
 public class RecordedSoundTests(ITestOutputHelper output)
 {
-    const int Rate = 44100;
+    private const int Rate = 44100;
 
-    [Fact]
+    // The folder .ci/sound-check recorded into, or the test is skipped (under CI, fails).
+    private static string Recordings() =>
+        Prerequisite.Require(Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS") is { Length: > 0 } folder ? folder : null,
+            "no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
+
+    [SkippableFact]
     public void The_demo_through_a_sound_server_plays_without_gaps_or_drops_with_the_backlog_on_target_and_mute_is_silent()
     {
-        var folder = Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no recordings: .ci/sound-check did not run");
-            output.WriteLine("SKIPPED: no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
-            return;
-        }
+        var folder = Recordings();
 
         var play = SoundRecording.Load(Path.Combine(folder, "play.wav"));
         var report = File.ReadAllText(Path.Combine(folder, "play.log"));
@@ -59,16 +58,10 @@ public class RecordedSoundTests(ITestOutputHelper output)
         Assert.Equal(0f, mute.Peak);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_crowd_of_forty_cut_by_the_saw_never_reaches_full_scale_on_the_device()
     {
-        var folder = Environment.GetEnvironmentVariable("CROWDLINE_SOUND_RECORDINGS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no recordings: .ci/sound-check did not run");
-            output.WriteLine("SKIPPED: no recordings (run .ci/sound-check and set CROWDLINE_SOUND_RECORDINGS)");
-            return;
-        }
+        var folder = Recordings();
 
         var cuts = SoundRecording.Load(Path.Combine(folder, "cuts.wav"));
         var report = File.ReadAllText(Path.Combine(folder, "cuts.log"));

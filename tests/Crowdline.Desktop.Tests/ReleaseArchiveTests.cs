@@ -5,41 +5,32 @@ using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
-using Xunit.Abstractions;
 
 namespace Crowdline.Desktop.Tests;
 
 /// <summary>The archives `build/release` makes hold what a player needs — the executable, the icon, the
 /// levels, the fonts and the licence of every font and library — and the Linux one plays. Reads the folder
 /// named by CROWDLINE_RELEASE (.ci/run makes one); without it the check is skipped, except under CI.</summary>
-public class ReleaseArchiveTests(ITestOutputHelper output)
+public class ReleaseArchiveTests
 {
-    static readonly string[] Licences =
+    private static readonly string[] Licences =
     [
         "DejaVu-fonts.txt", "raylib.txt", "Raylib-cs.txt", "Jitter2.txt", "System.CommandLine.txt", "dotnet-runtime.txt",
     ];
 
-    static readonly string[] Fonts = ["assets/fonts/DejaVuSans.ttf", "assets/fonts/DejaVuSans-Bold.ttf", "assets/fonts/LICENSE-DejaVu.txt"];
+    private static readonly string[] Fonts = ["assets/fonts/DejaVuSans.ttf", "assets/fonts/DejaVuSans-Bold.ttf", "assets/fonts/LICENSE-DejaVu.txt"];
 
     // The levels the game ships, as its own assembly holds them.
-    static readonly string[] Levels = typeof(Crowdline.Game.Levels.LevelCatalogue).Assembly.GetManifestResourceNames()
+    private static readonly string[] Levels = typeof(Crowdline.Game.Levels.LevelCatalogue).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("levels/", StringComparison.Ordinal)).ToArray();
 
-    string? Folder()
-    {
-        var dir = Environment.GetEnvironmentVariable("CROWDLINE_RELEASE");
-        if (string.IsNullOrEmpty(dir))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, "CI made no release: build/release did not run");
-            output.WriteLine("SKIPPED: CROWDLINE_RELEASE names no release folder (build/release --out DIR)");
-            return null;
-        }
-
-        return dir;
-    }
+    // The release folder build/release made, or the test is skipped (under CI, fails).
+    private static string Folder() =>
+        Prerequisite.Require(Environment.GetEnvironmentVariable("CROWDLINE_RELEASE") is { Length: > 0 } dir ? dir : null,
+            "CROWDLINE_RELEASE names no release folder (build/release --out DIR)");
 
     // The four archives, checked against SHA256SUMS; the version they share.
-    static (string Version, Dictionary<string, string> Archives) Archives(string dir)
+    private static (string Version, Dictionary<string, string> Archives) Archives(string dir)
     {
         var lines = File.ReadAllLines(Path.Combine(dir, "SHA256SUMS")).Where(l => l.Length > 0).ToArray();
         var archives = new Dictionary<string, string>();
@@ -63,10 +54,10 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
         return (version!, archives);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_Windows_and_macOS_archives_hold_the_game_its_icon_levels_fonts_and_licences()
     {
-        if (Folder() is not string dir) return;
+        var dir = Folder();
         var (version, archives) = Archives(dir);
 
         using (var zip = ZipFile.OpenRead(archives["win-x64"]))
@@ -104,14 +95,13 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_Linux_archive_holds_its_desktop_entry_and_icon_and_plays_every_level()
     {
-        if (Folder() is not string dir) return;
+        var dir = Folder();
         if (!OperatingSystem.IsLinux())
         {
-            output.WriteLine("SKIPPED: the Linux archive plays on Linux");
-            return;
+            throw new SkipException("the Linux archive plays on Linux");
         }
 
         var (version, archives) = Archives(dir);
@@ -141,8 +131,7 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
             Assert.True(verify.Exit == 0, verify.Output);
             Assert.Contains($"{Levels.Length} of {Levels.Length} levels hold", verify.Output);
 
-            using var display = TestDisplay.AcquireOrSkip(output);
-            if (display is null) return;
+            using var display = TestDisplay.AcquireOrSkip();
             var shot = Path.Combine(unpacked.FullName, "shot.png");
             var played = Run(exe, $"--frames 1 --mute --no-analytics --settings \"{Path.Combine(unpacked.FullName, "settings.json")}\" --screenshot \"{shot}\"",
                 root, display.Variable);
@@ -155,13 +144,13 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
         }
     }
 
-    static HashSet<string> Files(ZipArchive zip, string root)
+    private static HashSet<string> Files(ZipArchive zip, string root)
     {
         Assert.All(zip.Entries, e => Assert.StartsWith(root, e.FullName));
         return zip.Entries.Where(e => !e.FullName.EndsWith('/')).Select(e => e.FullName[root.Length..]).ToHashSet();
     }
 
-    static byte[] Read(ZipArchive zip, string name)
+    private static byte[] Read(ZipArchive zip, string name)
     {
         using var s = zip.GetEntry(name)!.Open();
         using var m = new MemoryStream();
@@ -169,7 +158,7 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
         return m.ToArray();
     }
 
-    static string[] EmbeddedLevels(byte[] assembly)
+    private static string[] EmbeddedLevels(byte[] assembly)
     {
         using var pe = new PEReader(new MemoryStream(assembly));
         var md = pe.GetMetadataReader();
@@ -178,7 +167,7 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
     }
 
     // A group icon (resource type 14) among the executable's resources.
-    static bool HasIcon(byte[] exe)
+    private static bool HasIcon(byte[] exe)
     {
         using var pe = new PEReader(new MemoryStream(exe));
         var table = pe.PEHeaders.PEHeader!.ResourceTableDirectory;
@@ -196,7 +185,7 @@ public class ReleaseArchiveTests(ITestOutputHelper output)
         return false;
     }
 
-    static (int Exit, string Output) Run(string exe, string arguments, string workingDirectory, string? display)
+    private static (int Exit, string Output) Run(string exe, string arguments, string workingDirectory, string? display)
     {
         var start = new ProcessStartInfo(exe, arguments)
         {

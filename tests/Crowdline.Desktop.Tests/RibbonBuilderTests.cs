@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
-using Crowdline.Testing;
 using Raylib_cs;
 
 

@@ -15,13 +15,9 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
     // The demo's crowd walking the first level's route, its badge over its leading row.
     private const int WalkingFrame = 330;
 
-    private (Color[] Pixels, int Width, int Height, string Log)? Demo(int frames, string more = "")
+    private (Color[] Pixels, int Width, int Height, string Log) Demo(int frames, string more = "")
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return null;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-screens-");
         try
@@ -32,7 +28,7 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
                 [("DISPLAY", display.Name.Length > 0 ? display.Name : Environment.GetEnvironmentVariable("DISPLAY"))]);
             output.WriteLine(run.All);
             Assert.Equal(0, run.Exit);
-            var pixels = CrowdlineProcess.LoadPixels(shot, out int width, out int height);
+            var pixels = PngPixels.Load(shot, out int width, out int height);
             return (pixels, width, height, run.Errors);
         }
         finally
@@ -41,13 +37,10 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_won_end_screen_shows_a_full_cup_of_juice_and_its_words_and_the_terminal_stays_quiet()
     {
-        if (Demo(WonScreenFrame) is not var (pixels, width, height, log))
-        {
-            return;
-        }
+        var (pixels, width, height, log) = Demo(WonScreenFrame);
 
         // The level's loads and the revolvers' starts are the game's debug lines: not printed without --verbose.
         Assert.DoesNotContain("Changing Plane", log);
@@ -69,32 +62,29 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         Assert.True(words > 250 * s * s, $"no oranges-home line under the cup ({words} pixels)");
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_verbose_the_games_own_debug_lines_are_printed_too()
     {
-        if (Demo(120, "--verbose") is not var (_, _, _, log))
-        {
-            return;
-        }
+        var (_, _, _, log) = Demo(120, "--verbose");
 
         Assert.Contains("Changing Plane", log, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_walking_crowd_carries_a_badge_in_its_colour_with_its_count()
     {
-        if (Demo(WalkingFrame) is not var (pixels, width, height, _))
-        {
-            return;
-        }
+        var (pixels, width, height, _) = Demo(WalkingFrame);
 
         // The badge is a flat disc of the blue group's own colour; the route is drawn a shade lighter, and the
         // lit ring and house touch that colour only here and there, so the badge is where most of it is.
         var blue = GamePalette.BlueRoute.ToColor();
         var all = new List<(int X, int Y)>();
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
                 if (Near(pixels[y * width + x], blue, 3)) all.Add((x, y));
+        }
+
         float s = UiScale.For(width, height);
         Assert.NotEmpty(all);
         int reach = (int)(40 * s);
@@ -108,16 +98,10 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         Assert.True(inside.Count(p => p.R > 235 && p.G > 235 && p.B > 235) > 25 * s * s, "the badge shows no number");
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_a_1366_by_768_screen_the_default_window_is_portrait_and_fully_visible()
     {
-        using var display = TestDisplay.Private(1366, 768, out var reason);
-        if (display is null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI cannot make a 1366×768 screen: {reason}");
-            output.WriteLine($"SKIPPED: {reason}");
-            return;
-        }
+        using var display = TestDisplay.PrivateOrSkip(1366, 768);
 
         var dir = Directory.CreateTempSubdirectory("crowdline-fit-");
         try
@@ -137,7 +121,7 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
             Assert.True(x >= 0 && y >= 0 && x + w <= 1366 && y + h <= 768, $"window {w}×{h} at {x},{y} leaves the 1366×768 screen");
             Assert.True(h <= 768 * 0.9 && h >= 600, $"window height {h}");
             Assert.InRange(w / (double)h, 0.55, 0.575);
-            CrowdlineProcess.LoadPixels(shot, out int sw, out int sh);
+            PngPixels.Load(shot, out int sw, out int sh);
             Assert.Equal((w, h), (sw, sh));
 
             // The size it was left at is remembered beside the settings file.
@@ -155,8 +139,11 @@ public partial class ScreensSmokeTests(ITestOutputHelper output)
         var list = new List<Color>(Math.Max(0, w * h));
         int height = pixels.Length / width;
         for (int y = Math.Max(0, y0); y < Math.Min(height, y0 + h); y++)
+        {
             for (int x = Math.Max(0, x0); x < Math.Min(width, x0 + w); x++)
                 list.Add(pixels[y * width + x]);
+        }
+
         return list;
     }
 

@@ -9,9 +9,9 @@ namespace Crowdline.Desktop.Tests;
 /// <summary>The settings screen's choices reach the window and the preferences file, and come back on the next start.</summary>
 public class SettingsScreenPreferencesTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    sealed class FakeWindow : IWindowControl
+    private sealed class FakeWindow : IWindowControl
     {
         public bool IsFullScreen { get; set; }
         public List<(int, int)> Sizes { get; } = new();
@@ -19,7 +19,7 @@ public class SettingsScreenPreferencesTests
         public void Resize(int width, int height) => Sizes.Add((width, height));
     }
 
-    static void Press(GameSession session, SettingsScreen.Line line) =>
+    private static void Press(GameSession session, SettingsScreen.Line line) =>
         session.Click(session.Built.Hud.SettingsScreen.values[(int)line].Owner.Transform.Parent!.Owner.GetComponent<RayRecevier>()!);
 
     [Fact]

@@ -6,11 +6,11 @@ namespace Crowdline.Desktop.Tests;
 
 public sealed class SoakTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-soak-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-soak-").FullName;
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
     // Two seeds of 125 games: long enough past game 50 for the heap check to see a leak, short enough for CI.
@@ -19,7 +19,7 @@ public sealed class SoakTests : IDisposable
     [InlineData(7UL, 125)]
     public void A_seeded_mix_of_players_keeps_every_character_and_the_stored_progress_right(ulong seed, int games)
     {
-        var summary = SoakRunner.Run(LevelCatalogue.LoadEmbedded(), games, seed, settingsFile: Path.Combine(dir, "settings.json"));
+        var summary = SoakRunner.Run(LevelCatalogue.LoadEmbedded(), games, seed, settingsFile: Path.Combine(_dir, "settings.json"));
         var failures = summary.Failures
             .Select(g => $"game {g.Number} (level {g.Level + 1}, {g.Moves}, {g.Outcome}): {string.Join("; ", g.Problems.Take(3))}")
             .Concat(summary.Problems);

@@ -9,14 +9,10 @@ public class TwoGamesTests(ITestOutputHelper output)
 {
     // A played levels 1 to 3 while B idled on the home screen; B quit later and wrote its own, older
     // progress over A's ({"First":1,"Level":0}).
-    [Fact]
+    [SkippableFact]
     public void A_game_that_idles_and_quits_later_and_a_third_demo_leave_the_first_games_progress_whole()
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-two-games-");
         try

@@ -18,9 +18,11 @@ public class WindowFitTests
 
     [Theory]
     [InlineData(600, 900, 1920, 1080, 600, 900)]   // fits: kept as it was left
-    [InlineData(800, 1400, 1366, 768, 394, 691)]   // left on a bigger screen: shrunk, same shape
-    [InlineData(1500, 500, 1366, 768, 1229, 409)]  // too wide
-    public void A_remembered_window_is_kept_where_it_fits_and_shrunk_where_it_does_not(int w, int h, int areaW, int areaH, int fw, int fh) =>
+    [InlineData(500, 700, 1366, 768, 500, 700)]    // fits, though taller than the default: kept, not shrunk
+    [InlineData(1366, 768, 1366, 768, 1366, 768)]  // the whole area: still fits
+    [InlineData(800, 1400, 1366, 768, 388, 691)]   // left on a bigger screen: the default window instead
+    [InlineData(1500, 500, 1366, 768, 388, 691)]   // too wide
+    public void A_remembered_window_is_kept_where_it_fits_and_gives_way_to_the_default_where_it_does_not(int w, int h, int areaW, int areaH, int fw, int fh) =>
         Assert.Equal((fw, fh), WindowFit.Remembered(w, h, areaW, areaH));
 
     [Fact]

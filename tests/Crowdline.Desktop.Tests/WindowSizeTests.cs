@@ -9,7 +9,7 @@ namespace Crowdline.Desktop.Tests;
 public class WindowSizeTests(ITestOutputHelper output)
 {
     // The most a start may take: the window, its framebuffer and its font atlases for a screen-sized window.
-    const long MostMemory = 1L << 30;
+    private const long MostMemory = 1L << 30;
 
     public static TheoryData<string, string?, string, bool> HandTyped => new()
     {
@@ -21,15 +21,11 @@ public class WindowSizeTests(ITestOutputHelper output)
     };
 
     // 16384×16384 took 35 s and 17.7 GB for a window that ended 691×691; 64×16384 opened 2×691 and stayed so.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(HandTyped))]
     public async Task A_size_typed_by_hand_is_fitted_to_the_screen_before_the_window_is_made(string _, string? asked, string remembered, bool forgotten)
     {
-        using var display = TestDisplay.AcquireOrSkip(output);
-        if (display is null)
-        {
-            return;
-        }
+        using var display = TestDisplay.AcquireOrSkip();
 
         var dir = Directory.CreateTempSubdirectory("crowdline-window-size-");
         try

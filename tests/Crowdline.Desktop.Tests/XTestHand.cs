@@ -45,6 +45,9 @@ internal sealed class XTestHand
     /// <summary>A click as a touchpad's tap sends it: the press and the release together.</summary>
     public void Tap(Vector2 at) => Run($"mousemove {Screen(at)} sleep 0.05 click 1");
 
+    /// <summary>The mouse moved through <paramref name="path"/> with no button held.</summary>
+    public void Hover(IReadOnlyList<Vector2> path) => Run(string.Join(" sleep 0.03 ", path.Select(p => $"mousemove {Screen(p)}")));
+
     public void Key(string name) => Run($"key {name}");
 
     /// <summary>Presses <paramref name="button"/> (1 the first, 3 the right one) at the path's first point,

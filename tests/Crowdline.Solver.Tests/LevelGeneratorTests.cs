@@ -7,9 +7,9 @@ namespace Crowdline.Solver.Tests;
 
 public class LevelGeneratorTests
 {
-    static GroupPlacement Group(GroupColour g, float sx, float sz, float ex, float ez) => new(g, new(sx, sz), 180f, new(ex, ez), []);
+    private static GroupPlacement Group(GroupColour g, float sx, float sz, float ex, float ez) => new(g, new(sx, sz), 180f, new(ex, ez), []);
 
-    static LevelDefinition Board(GroupPlacement[] groups, params System.Numerics.Vector2[] loose) =>
+    private static LevelDefinition Board(GroupPlacement[] groups, params System.Numerics.Vector2[] loose) =>
         new("t.json", "t", null, groups, loose, [], []);
 
     public static IEnumerable<object[]> Spacings()
@@ -92,6 +92,6 @@ public class LevelGeneratorTests
     }
 
     // What is on the board, without the name and message (which carry the index).
-    static string Board(LevelDefinition level) =>
+    private static string Board(LevelDefinition level) =>
         Regex.Replace(LevelFileWriter.ToJson(level), "\"(name|message)\": \"[^\"]*\",?", "");
 }

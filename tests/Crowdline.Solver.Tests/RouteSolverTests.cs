@@ -7,7 +7,7 @@ namespace Crowdline.Solver.Tests;
 
 public class RouteSolverTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
 
     public static TheoryData<int> ShippedLevels()
     {
@@ -56,7 +56,7 @@ public class RouteSolverTests
 
     // Endless level 14 of seed 2 without its routes: the first route set planned for it loses in play, so
     // only a later candidate wins.
-    const string CrowdedLevel = """
+    private const string CrowdedLevel = """
         { "schema": 1, "name": "Crowded",
           "groups": [
             { "group": "Blue", "start": { "x": -2.056, "z": 5.257 }, "facing": 180, "exit": { "x": -2.442, "z": -3.032 } },
@@ -134,7 +134,7 @@ public class RouteSolverTests
     internal static LevelDefinition WithoutReferenceRoutes(LevelDefinition level) =>
         Level(level.Name, level.Groups.Select(g => new GroupPlacement(g.Group, g.Start, g.Facing, g.Exit, [])), level.Loose, level.Sliders, level.Revolvers);
 
-    static LevelDefinition Level(string name, IEnumerable<GroupPlacement> groups, IEnumerable<Vector2>? loose = null,
+    private static LevelDefinition Level(string name, IEnumerable<GroupPlacement> groups, IEnumerable<Vector2>? loose = null,
         IEnumerable<SliderDefinition>? sliders = null, IEnumerable<RevolverDefinition>? revolvers = null) =>
         new($"{name}.json", name, null, groups, loose ?? [], sliders ?? [], revolvers ?? []);
 

@@ -56,5 +56,5 @@ internal static class GenerateCommand
         return ExitCodes.Ok;
     }
 
-    static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
+    private static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 }

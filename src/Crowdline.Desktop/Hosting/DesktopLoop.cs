@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Crowdline.Engine;
+using Crowdline.Game.Editing;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -7,8 +8,9 @@ namespace Crowdline.Desktop.Hosting;
 /// The window's one frame loop, over a stack of screens. Each frame: the hot keys for the screen on top, its
 /// step, the sound fed to the device, its drawing, and the frame shown (captured to the screenshot on the
 /// last one). A screen the player leaves is taken off (the one under it comes back, with its sound); when the
-/// first screen is left, one more frame is drawn and the loop ends. It ends too when the window is closed or
-/// after the frames asked for, counting every screen's.
+/// first screen is left, one more frame is drawn and the loop ends. It ends too when the window is closed
+/// (once every screen lets it: the editor asks first about a level not saved) or after the frames asked for,
+/// counting every screen's.
 /// </summary>
 internal sealed class DesktopLoop
 {
@@ -19,6 +21,7 @@ internal sealed class DesktopLoop
     private readonly string? _screenshotPath;
     private readonly List<DesktopScreen> _screens = [];
     private readonly Stopwatch _clock = new();
+    private bool _closing;
 
     /// <param name="frames">Frames to run before ending; 0 runs until the player leaves.</param>
     /// <param name="screenshotPath">Where the last frame is saved, if anywhere.</param>
@@ -49,7 +52,9 @@ internal sealed class DesktopLoop
         while (true)
         {
             _clock.Restart();
-            bool last = quit || _host.CloseAsked || (_frameLimit > 0 && Frames + 1 >= _frameLimit);
+            _closing |= _host.CloseAsked;
+            // A signal to end does not wait for a question a screen would put to the player.
+            bool last = quit || _host.EndRequested || (_closing && Closes()) || (_frameLimit > 0 && Frames + 1 >= _frameLimit);
             var top = _screens[^1];
             bool leaving = false;
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
@@ -117,6 +122,30 @@ internal sealed class DesktopLoop
         }
 
         _sound.Follow(null);
+    }
+
+    // The window is being closed: each screen from the top may first ask the player. The screens above one that
+    // asks are left, so its question is what shows; one that keeps the window calls the closing off.
+    private bool Closes()
+    {
+        for (int i = _screens.Count - 1; i >= 0; i--)
+        {
+            switch (_screens[i].Closing())
+            {
+                case ClosingAnswer.Wait:
+                    while (_screens.Count - 1 > i)
+                    {
+                        Pop();
+                    }
+
+                    return false;
+                case ClosingAnswer.Stay:
+                    _closing = false;
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     private void Push(DesktopScreen screen)

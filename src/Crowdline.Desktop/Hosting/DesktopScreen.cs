@@ -1,5 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Building;
+using Crowdline.Game.Editing;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -34,6 +35,11 @@ internal abstract class DesktopScreen
     public virtual void Measured(double milliseconds, StageBytes allocated)
     {
     }
+
+    /// <summary>Asked each frame while the window is being closed, from the top screen down: a screen with work
+    /// the player would lose asks first (<see cref="ClosingAnswer.Wait"/>) and may keep the window
+    /// (<see cref="ClosingAnswer.Stay"/>).</summary>
+    public virtual ClosingAnswer Closing() => ClosingAnswer.Close;
 
     /// <summary>The screen is taken off the stack for good.</summary>
     public virtual void Left()

@@ -20,7 +20,18 @@ internal static class EditorApp
     public static int Run(GameOptions options, string? file, TextWriter errors)
     {
         var draft = LevelDraft.Empty;
-        string? path = string.IsNullOrEmpty(file) ? null : Path.GetFullPath(file);
+        string? given = string.IsNullOrEmpty(file) ? null : Path.GetFullPath(file);
+        string? path = given;
+        if (given is not null)
+        {
+            path = SaveTarget(given, out var refused);
+            if (path is null)
+            {
+                errors.WriteLine(refused);
+                return ExitCodes.BadLevels;
+            }
+        }
+
         // Anything at the path goes through the loader, so a folder or a device named like the file is refused
         // in the loader's words rather than written over on save.
         if (path is not null && Path.Exists(path))
@@ -63,10 +74,11 @@ internal static class EditorApp
         {
             using var renderer = new FrameRenderer(UiFonts.DefaultDirectory);
             var folder = LevelsFolder(log);
-            log.Write(path is null ? $"editor: a new level, saved into {folder}"
-                : File.Exists(path) ? $"editor: {path} opened" : $"editor: a new level, saved to {path}");
             using var audio = AudioOutput.Open(null, log.Write);
-            var screen = new EditorScreen(new LevelEditor(draft, path), folder, solver: SolverHints.Solve);
+            var screen = new EditorScreen(new LevelEditor(draft, path), folder, solver: SolverHints.Solve, measure: EditorText.Measure(renderer.Fonts), say: log.Write);
+            log.Write(path is null ? $"editor: a new level; Save writes it into {folder}, in a file named after the level"
+                : !File.Exists(path) ? $"editor: a new level; Save writes it to {path}"
+                : path == given ? $"editor: {path} opened" : $"editor: {given} opened; Save writes the level it links to, {path}");
             var trials = new TrialGames(clips, game: null, options.Mute, log);
             var drawer = new GameFrameDrawer(renderer, log, countMeshes: false);
             var loop = new DesktopLoop(WindowFrames.Instance, audio, log, options.Frames, options.ScreenshotPath);
@@ -92,6 +104,29 @@ internal static class EditorApp
         }
 
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The file Save writes for <c>--edit FILE</c>: the file itself, or for a symbolic link the file it
+    /// finally points to, so the link stays a link and the level it names is the one changed. A link that
+    /// cannot be followed (a loop) is refused: null, with the one line that says so.</summary>
+    public static string? SaveTarget(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is null)
+            {
+                return path;
+            }
+
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException e)
+        {
+            problem = $"Crowdline cannot edit {path}: it is a link that cannot be followed ({e.Message})";
+            return null;
+        }
     }
 
     /// <summary>The player's own levels folder; where the system names no data folder, the working folder.</summary>

@@ -50,7 +50,7 @@ internal static class GameApp
         // The game's own debug lines stay in the log (tests read them there); the terminal gets them on request.
         var log = new DebugLog { Sink = line => { if (options.Verbose || !Game.Flow.DebugLines.IsGameLine(line)) errors.WriteLine(line); } };
         // A demo plays the same on any machine: it neither reads nor changes the player's preferences.
-        var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log);
+        var preferences = options.AutoPlay ? null : new Preferences(Preferences.PathBeside(GameServices.SettingsFile(options)), log, keepsWindowSize: options.Window is null);
         // Sizes typed by hand (on the command line, or into the preferences) are fitted to the screen before
         // the window, its framebuffer or its font atlases are made.
         var screen = WorkArea.BeforeWindow();
@@ -139,11 +139,7 @@ internal static class GameApp
             var game = new GameScreen(session, drawer, log, options.AutoPlay, menu, inPlace: false, preferences, report);
             var loop = new DesktopLoop(WindowFrames.Instance, audio, log, played.Frames, played.ScreenshotPath);
             loop.Run(game);
-            if (options.Window is null)
-            {
-                preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
-            }
-
+            preferences?.WindowLeft();
             if (options.Frames > 0)
             {
                 // A scripted run (a screenshot, a smoke test) says how far it went.

@@ -58,6 +58,7 @@ internal sealed class GameScreen : DesktopScreen
         _changesBefore = _session.Scene.ObjectChanges;
         _driver.Step(width, height, frameTime);
         _preferences?.Follow(_session.Built, DesktopWindow.Instance);
+        _preferences?.FollowWindow(GameWindow.IsFullScreen, width, height);
         return false;
     }
 

@@ -20,7 +20,9 @@ internal sealed class HomeMenu(GameSession home, GameFrameDrawer drawer, TrialGa
 
     private DesktopScreen Editor(string? status)
     {
-        var screen = new EditorScreen(new LevelEditor(), EditorApp.LevelsFolder(log), solver: SolverHints.Solve) { Status = status };
+        var folder = EditorApp.LevelsFolder(log);
+        var screen = new EditorScreen(new LevelEditor(), folder, solver: SolverHints.Solve, measure: EditorText.Measure(drawer.Renderer.Fonts), say: log.Write) { Status = status };
+        log.Write($"editor: a new level; Save writes it into {folder}, in a file named after the level");
         return new LevelEditorScreen(new EditorTrials(screen, trials.Start), drawer);
     }
 

@@ -8,6 +8,9 @@ namespace Crowdline.Desktop.Hosting;
 internal interface IFrameHost
 {
     bool CloseAsked { get; }
+
+    /// <summary>The system asked the game to end (SIGTERM): it ends now, without a screen asking the player first.</summary>
+    bool EndRequested { get; }
     int Width { get; }
     int Height { get; }
 

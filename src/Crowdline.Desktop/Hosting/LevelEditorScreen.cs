@@ -31,6 +31,8 @@ internal sealed class LevelEditorScreen : DesktopScreen
         _drawer.Draw(board.Scene, board.Camera, _overlay);
     }
 
+    public override ClosingAnswer Closing() => _trials.Screen.WindowClosing();
+
     public override ScreenChange Next() =>
         _trials.Trial is { } trial ? ScreenChange.Over(new TrialScreen(trial, _trials, _drawer)) : ScreenChange.None;
 }

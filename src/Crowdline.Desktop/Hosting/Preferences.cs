@@ -1,5 +1,5 @@
-using Crowdline.Engine;
 using Crowdline.Desktop.Platform;
+using Crowdline.Engine;
 using Crowdline.Game.Building;
 using Crowdline.Game.Screens;
 
@@ -25,8 +25,24 @@ internal sealed class Preferences
     private int _followedChanges;
     private int _followedWindowSize;
     private bool? _followedFullScreen;
+    private (int Width, int Height) _seen;
+    private int _steadyFrames;
+    private bool? _fullScreenKept;
 
-    public Preferences(string? path, DebugLog log) => _store = new SettingsStore(path, log, exclusive: true);
+    /// <summary>Frames a windowed size must hold before it is written: a switch out of full screen reports the
+    /// full screen's size for a frame or two before the window's own comes back, and a drag at the window's
+    /// edge passes through many sizes.</summary>
+    public const int SteadyFrames = 10;
+
+    /// <param name="keepsWindowSize">False for a run whose window size was asked for (<c>--window</c>): that size
+    /// is the run's own, not the one the player left.</param>
+    public Preferences(string? path, DebugLog log, bool keepsWindowSize = true)
+    {
+        _store = new SettingsStore(path, log, exclusive: true);
+        _keepsWindowSize = keepsWindowSize;
+    }
+
+    private readonly bool _keepsWindowSize;
 
     /// <summary>The preferences file beside <paramref name="settingsFile"/>, or none when there is no settings file.</summary>
     public static string? PathBeside(string? settingsFile)
@@ -175,16 +191,56 @@ internal sealed class Preferences
         _store.Save();
     }
 
-    /// <summary>Full screen, or the window's size when windowed; saved at once.</summary>
-    public void RememberWindow(bool fullScreen, int width, int height)
+    /// <summary>At a clean quit: the windowed size last followed, if it held for more than a frame (a switch out
+    /// of full screen's passing size does not) and is not yet the one kept, as a short run leaves it.</summary>
+    public void WindowLeft()
     {
-        _store.SetInt(FullScreenKey, fullScreen ? 1 : 0);
-        if (!fullScreen && WindowFit.IsSensible(width, height))
+        if (_keepsWindowSize && _steadyFrames >= 2 && _seen != WindowSize && WindowFit.IsSensible(_seen.Width, _seen.Height))
         {
-            _store.SetInt(WidthKey, width);
-            _store.SetInt(HeightKey, height);
+            _store.SetInt(WidthKey, _seen.Width);
+            _store.SetInt(HeightKey, _seen.Height);
+            _store.Save();
+        }
+    }
+
+    /// <summary>Once a frame, the window as it is: full screen is written when it is switched, and the windowed
+    /// size once it has held for <see cref="SteadyFrames"/> frames and differs from the one kept, so the file
+    /// always holds the last windowed size, however the game ends.</summary>
+    public void FollowWindow(bool fullScreen, int width, int height)
+    {
+        bool changed = false;
+        if (_fullScreenKept != fullScreen)
+        {
+            _fullScreenKept = fullScreen;
+            changed = FullScreen != fullScreen;
+            _store.SetInt(FullScreenKey, fullScreen ? 1 : 0);
         }
 
-        _store.Save();
+        if (fullScreen)
+        {
+            _seen = default;
+            _steadyFrames = 0;
+        }
+        else
+        {
+            if ((width, height) != _seen)
+            {
+                _seen = (width, height);
+                _steadyFrames = 0;
+            }
+
+            if (_keepsWindowSize && _steadyFrames < SteadyFrames && ++_steadyFrames == SteadyFrames && WindowSize != (width, height)
+                && WindowFit.IsSensible(width, height))
+            {
+                _store.SetInt(WidthKey, width);
+                _store.SetInt(HeightKey, height);
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            _store.Save();
+        }
     }
 }

@@ -14,6 +14,7 @@ internal sealed class WindowFrames : IFrameHost
     }
 
     public bool CloseAsked => GameWindow.CloseAsked;
+    public bool EndRequested => QuitSignals.Received;
     public int Width => GameWindow.Width;
     public int Height => GameWindow.Height;
     public float FrameTime => GameWindow.FrameTime;

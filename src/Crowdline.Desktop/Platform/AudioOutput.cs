@@ -21,7 +21,7 @@ public sealed class AudioOutput : IDisposable, Hosting.ISoundOutput
     public const int DefaultFrameReserve = 2 * SampleRate / 60;
 
     // raylib's stream callback carries no context, so the one open stream's feed is kept here.
-    private static DeviceFeed? s_feed;
+    private static DeviceFeed? _feed;
 
     private Func<Span<float>, int>? _read;
     private readonly float[] _frame;
@@ -84,7 +84,7 @@ public sealed class AudioOutput : IDisposable, Hosting.ISoundOutput
         }
 
         Feed = new DeviceFeed(SampleRate, frameReserve, capacity: _frame.Length);
-        Volatile.Write(ref s_feed, Feed);
+        Volatile.Write(ref _feed, Feed);
         Raylib.SetAudioStreamCallback(_stream, &FillFromFeed);
         Raylib.PlayAudioStream(_stream);
         IsActive = true;
@@ -130,7 +130,7 @@ public sealed class AudioOutput : IDisposable, Hosting.ISoundOutput
     private static unsafe void FillFromFeed(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames);
-        if (Volatile.Read(ref s_feed) is DeviceFeed feed)
+        if (Volatile.Read(ref _feed) is DeviceFeed feed)
         {
             feed.Pull(output);
         }
@@ -158,7 +158,7 @@ public sealed class AudioOutput : IDisposable, Hosting.ISoundOutput
             // Unloading takes raylib's mixing lock, so no fill is running or will run once it returns.
             Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
-            Volatile.Write(ref s_feed, null);
+            Volatile.Write(ref _feed, null);
             IsActive = false;
         }
 

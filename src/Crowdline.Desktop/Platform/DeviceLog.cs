@@ -12,12 +12,12 @@ namespace Crowdline.Desktop.Platform;
 /// </summary>
 internal static class DeviceLog
 {
-    private static List<string>? s_lines;
+    private static List<string>? _lines;
 
     public static unsafe IReadOnlyList<string> Capture(Action call)
     {
         var lines = new List<string>();
-        s_lines = lines;
+        _lines = lines;
         Raylib.SetTraceLogCallback(&Take);
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         try
@@ -28,7 +28,7 @@ internal static class DeviceLog
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTraceLogCallback(null);
-            s_lines = null;
+            _lines = null;
         }
 
         return lines;
@@ -39,7 +39,7 @@ internal static class DeviceLog
     {
         try
         {
-            s_lines?.Add(Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+            _lines?.Add(Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
         }
         catch (Exception)
         {

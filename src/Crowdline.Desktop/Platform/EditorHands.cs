@@ -26,10 +26,15 @@ internal sealed class EditorHands
         if (HandEvents.Pressed(KeyboardKey.Escape)) keys |= EditorKeys.Escape;
 
         _typed.Clear();
+        Span<char> units = stackalloc char[2];
         foreach (int c in HandEvents.Typed)
         {
-            // With Ctrl held the letters are shortcuts, not text.
-            if (!ctrl && c > 0 && c <= char.MaxValue) _typed.Append((char)c);
+            // With Ctrl held the letters are shortcuts, not text. A character beyond the first 65,536 (an emoji)
+            // is passed on whole, for the editor to refuse aloud.
+            if (!ctrl && c > 0 && Rune.IsValid(c))
+            {
+                _typed.Append(units[..new Rune(c).EncodeToUtf16(units)]);
+            }
         }
 
         return new EditorInput(held ?? Raylib.GetMousePosition(), held.HasValue, Raylib.GetMouseWheelMove(), keys, _typed.Length > 0 ? _typed.ToString() : null);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Raylib_cs;
-
 using Crowdline.Desktop.Hosting;
+using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 

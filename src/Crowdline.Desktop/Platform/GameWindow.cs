@@ -1,6 +1,5 @@
-using Raylib_cs;
-
 using Crowdline.Desktop.Rendering;
+using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 

@@ -27,7 +27,6 @@ internal static class HotKeys
         {
             // Borderless full screen keeps the desktop's resolution; the layout follows the new size.
             GameWindow.ToggleFullScreen();
-            preferences?.RememberWindow(GameWindow.IsFullScreen, GameWindow.Width, GameWindow.Height);
         }
 
         if (HandEvents.Pressed(KeyboardKey.H) || QuestionMarkTyped())

@@ -23,20 +23,28 @@ internal sealed class RaylibPointer : IPointerSource
             return false;
         }
 
-        foreach (var change in HandEvents.Pointer)
+        _down = Reconcile(HandEvents.Pointer, _down, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), changes);
+        return true;
+    }
+
+    /// <summary>Appends the events <paramref name="heard"/>, then whatever they missed of the button's state
+    /// at the poll (<paramref name="held"/> at <paramref name="at"/>); returns the button as they leave it.
+    /// A move leaves the button as it was: the mouse passing over the window, or the window appearing or
+    /// moving under it, is no press, and so no release is made up for it either.</summary>
+    internal static bool Reconcile(ReadOnlySpan<PointerChange> heard, bool down, bool held, Vector2 at, List<PointerChange> changes)
+    {
+        foreach (var change in heard)
         {
             changes.Add(change);
-            _down = change.Action != PointerAction.Release;
+            down = change.Action.Holds(down);
         }
 
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (held != _down)
+        if (held != down)
         {
-            changes.Add(new PointerChange(held ? PointerAction.Press : PointerAction.Release, Raylib.GetMousePosition()));
-            _down = held;
+            changes.Add(new PointerChange(held ? PointerAction.Press : PointerAction.Release, at));
         }
 
-        return true;
+        return held;
     }
 
     /// <summary>

@@ -2,8 +2,8 @@ namespace Crowdline.Desktop.Platform;
 
 /// <summary>
 /// The window's size on a given work area: portrait 9:16 at most 90 % of the area's height (and width),
-/// never above the game's design size of 540×960; a remembered size is kept where it fits and shrunk
-/// where it does not; a size given on the command line is taken as it is where the screen holds it, and
+/// never above the game's design size of 540×960; a remembered size is kept where it fits and replaced by
+/// that default where it does not; a size given on the command line is taken as it is where the screen holds it, and
 /// shrunk (keeping its shape) to the screen where it does not.
 /// </summary>
 internal static class WindowFit
@@ -45,12 +45,10 @@ internal static class WindowFit
         return (Math.Max(1, width), Math.Max(1, height));
     }
 
-    /// <summary>A remembered size, shrunk (keeping its shape) until it fits in 90 % of the area.</summary>
-    public static (int Width, int Height) Remembered(int width, int height, int areaWidth, int areaHeight)
-    {
-        float scale = Math.Min(1f, Math.Min(areaWidth * Share / width, areaHeight * Share / height));
-        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
-    }
+    /// <summary>A remembered size comes back as it was left where it fits the work area; one that does not
+    /// (left on a larger screen) gives way to the default window.</summary>
+    public static (int Width, int Height) Remembered(int width, int height, int areaWidth, int areaHeight) =>
+        width <= areaWidth && height <= areaHeight ? (width, height) : Default(areaWidth, areaHeight);
 
     /// <summary>Where a window of that size sits centred on the area.</summary>
     public static (int X, int Y) Centred(int width, int height, int areaX, int areaY, int areaWidth, int areaHeight) =>

@@ -1,6 +1,6 @@
-using Raylib_cs;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Game.Drawing;
+using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Crowdline.Game.Drawing;
+using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Crowdline.Desktop.Rendering;
 using Crowdline.Engine;
+using Crowdline.Game.Drawing;
 using Raylib_cs;
 using Camera = Crowdline.Engine.Camera;
 using Material = Crowdline.Engine.Material;
-using Crowdline.Game.Drawing;
 
 namespace Crowdline.Desktop.Rendering;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Raylib_cs;
 
@@ -103,6 +105,9 @@ public sealed class UiFonts : IDisposable
     private bool _firstFrameTold;
     private float _dpiScale = 1f;
     private bool _disposed;
+    // Glyph tables without textures: measures text as the window draws it, with no window at all.
+    private bool _measureOnly;
+    private readonly byte[] _utf8 = new byte[Utf8Text.MaxBytes + 1];
 
     /// <param name="ahead">The first atlases, if <see cref="BakeAhead"/> is making them; used if the scale matches.</param>
     /// <param name="codepoints">The characters to rasterise (the same as the ones baked ahead); by default those
@@ -129,6 +134,43 @@ public sealed class UiFonts : IDisposable
 
     private static (string Bold, string Regular) Paths(string fontDirectory) =>
         (Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"), Path.Combine(fontDirectory, "DejaVuSans.ttf"));
+
+    /// <summary>The fonts a window of this size draws with, for measuring only: the same glyph tables and the
+    /// same measure, without a window or a texture (the editor's layout tests).</summary>
+    public static UiFonts ForMeasuring(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null)
+    {
+        var fonts = new UiFonts(fontDirectory, null, codepoints) { _measureOnly = true };
+        float scale = UiScale.For(windowWidth, windowHeight);
+        var baked = BakeAll(Paths(fontDirectory), scale, 1f, fonts._codepoints);
+        for (int i = 0; i < ReferenceSizes.Length; i++)
+        {
+            fonts._bold[i] = Tables(baked.Take(bold: true, i));
+            fonts._regular[i] = Tables(baked.Take(bold: false, i));
+        }
+
+        // Picked by the same sizes as the window's atlases; the tables above are the fonts picked.
+        fonts._pending = new Baked(baked.Key, baked.Pixels, new BakedAtlas?[ReferenceSizes.Length], new BakedAtlas?[ReferenceSizes.Length], null);
+        fonts._loadedFor = baked.Key;
+        return fonts;
+    }
+
+    private static unsafe Font Tables(BakedAtlas baked)
+    {
+        Raylib.UnloadImage(baked.Atlas);
+        return new Font { BaseSize = baked.Pixels, GlyphCount = baked.GlyphCount, GlyphPadding = baked.Padding, Glyphs = baked.Glyphs, Recs = baked.Recs };
+    }
+
+    /// <summary>Pixel size of text as it is drawn at <paramref name="size"/> (the atlas the size picks, raylib's
+    /// measure); in the window the atlas is uploaded if it was not yet, since raylib measures no font without its texture.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        var font = Pick(size, bold);
+        fixed (byte* utf8 = _utf8)
+        {
+            Utf8Text.Encode(text, _utf8);
+            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, size * TextFit.Spacing);
+        }
+    }
 
     /// <summary>Rasterises and bakes, off the window's thread, the atlases a window of this size asks for first.</summary>
     public static Baked BakeAhead(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null) =>
@@ -186,7 +228,7 @@ public sealed class UiFonts : IDisposable
     public bool EnsureScale(float uiScale, float dpiScale = 1f)
     {
         int key = UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale);
-        if (key == _loadedFor)
+        if (key == _loadedFor || _measureOnly)
         {
             TellFirstFrame();
             return false;
@@ -204,6 +246,11 @@ public sealed class UiFonts : IDisposable
     // The atlas of this style and size, uploaded now if it is its first use.
     private Font Uploaded(bool bold, int i, bool outlined)
     {
+        if (_measureOnly)
+        {
+            return bold ? _bold[i] : _regular[i];
+        }
+
         var uploaded = bold ? _boldUploaded : _regularUploaded;
         if (!uploaded[i])
         {
@@ -346,10 +393,24 @@ public sealed class UiFonts : IDisposable
         Raylib.MemFree(baked.Halo);
     }
 
-    private void Unload()
+    private unsafe void Unload()
     {
         if (_loadedFor < 0)
         {
+            return;
+        }
+
+        if (_measureOnly)
+        {
+            for (int i = 0; i < ReferenceSizes.Length; i++)
+            {
+                Raylib.UnloadFontData(_bold[i].Glyphs, _bold[i].GlyphCount);
+                Raylib.UnloadFontData(_regular[i].Glyphs, _regular[i].GlyphCount);
+                Raylib.MemFree(_bold[i].Recs);
+                Raylib.MemFree(_regular[i].Recs);
+            }
+
+            _loadedFor = -1;
             return;
         }
 

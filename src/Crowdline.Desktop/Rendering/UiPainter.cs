@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Crowdline.Engine;
 using Raylib_cs;
 
@@ -14,11 +13,10 @@ namespace Crowdline.Desktop.Rendering;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
-    private const int MaxTextBytes = 512;
     private readonly Texture2D _disc;
     private readonly Texture2D _soft;
     private readonly UiFonts _fonts;
-    private readonly byte[] _utf8 = new byte[MaxTextBytes + 1];
+    private readonly byte[] _utf8 = new byte[Utf8Text.MaxBytes + 1];
     private readonly Vector2[] _arc = new Vector2[65];
     private bool _disposed;
     private int _drawCalls;
@@ -269,7 +267,7 @@ public sealed class UiPainter : IDisposable
         {
             fixed (byte* utf8 = _utf8)
             {
-                Encode(text);
+                Utf8Text.Encode(text, _utf8);
                 var sb = (sbyte*)utf8;
                 var measured = anchor == TextAnchor.TopLeft ? Vector2.Zero : Raylib.MeasureTextEx(font, sb, size, spacing);
                 var origin = anchor switch
@@ -291,38 +289,7 @@ public sealed class UiPainter : IDisposable
     /// <summary>Pixel size of text as <see cref="Text(string, Vector2, float, Color, TextAnchor, bool)"/> would draw it.</summary>
     public Vector2 MeasureText(string text, float size, bool bold = true) => MeasureText(text.AsSpan(), size, bold);
 
-    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = true)
-    {
-        var font = _fonts.Pick(size, bold);
-        fixed (byte* utf8 = _utf8)
-        {
-            Encode(text);
-            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, size * TextFit.Spacing);
-        }
-    }
-
-    // UTF-8 into the reusable buffer with a terminating zero; overlong text is cut at a character boundary.
-    private void Encode(ReadOnlySpan<char> text)
-    {
-        var encoder = Encoding.UTF8;
-        int written;
-        if (encoder.GetMaxByteCount(text.Length) <= MaxTextBytes)
-        {
-            written = encoder.GetBytes(text, _utf8.AsSpan(0, MaxTextBytes));
-        }
-        else
-        {
-            int chars = text.Length;
-            while (encoder.GetByteCount(text[..chars]) > MaxTextBytes)
-            {
-                chars--;
-            }
-
-            written = encoder.GetBytes(text[..chars], _utf8.AsSpan(0, MaxTextBytes));
-        }
-
-        _utf8[written] = 0;
-    }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = true) => _fonts.Measure(text, size, bold);
 
     // The disc texture's opaque radius is (size/2 − 1) texels of size/2: stretch quads so that edge lands on the radius.
     private float DiscEdgeFactor => _disc.Width * 0.5f / (_disc.Width * 0.5f - 1f);

@@ -9,24 +9,24 @@ namespace Crowdline.Engine;
 public sealed class AudioMixer : IFrameSystem
 {
     public const int SampleRate = AudioClip.DefaultSampleRate;
-    const int ChunkSamples = 2048;
+    private const int ChunkSamples = 2048;
 
-    readonly Scene scene;
-    readonly float[] chunk = new float[ChunkSamples];
-    readonly AudioRing output;
-    double fraction;
-    float masterVolume = 1f;
+    private readonly Scene _scene;
+    private readonly float[] _chunk = new float[ChunkSamples];
+    private readonly AudioRing _output;
+    private double _fraction;
+    private float _masterVolume = 1f;
 
     /// <param name="outputCapacity">Samples the output ring holds; the default covers a frame of the
     /// longest dt the desktop allows (1/3 s).</param>
     internal AudioMixer(Scene scene, int outputCapacity = 16384)
     {
-        this.scene = scene;
-        output = new AudioRing(outputCapacity);
+        this._scene = scene;
+        _output = new AudioRing(outputCapacity);
         Limiter = new SoftLimiter(SampleRate);
     }
 
-    public float MasterVolume { get => masterVolume; set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float MasterVolume { get => _masterVolume; set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Silences the output; sources still advance.</summary>
     public bool Mute { get; set; }
@@ -39,20 +39,20 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Mixed time since the scene started, seconds.</summary>
     public double Time => SamplesMixed / (double)SampleRate;
 
-    public int OutputCapacity => output.Capacity;
+    public int OutputCapacity => _output.Capacity;
 
     /// <summary>Mixed samples waiting to be read.</summary>
-    public int Available => output.Count;
+    public int Available => _output.Count;
 
     /// <summary>Samples dropped unread because the ring was full.</summary>
-    public long Dropped => output.Dropped;
+    public long Dropped => _output.Dropped;
 
     /// <summary>Pulls up to <paramref name="into"/>.Length mixed samples (mono, <see cref="SampleRate"/>),
     /// oldest first; fills the rest with silence and returns how many were real. On the scene's thread: the
     /// desktop hands the samples on to the device's thread through a <see cref="DeviceFeed"/>.</summary>
     public int Read(Span<float> into)
     {
-        int n = output.Read(into);
+        int n = _output.Read(into);
         into[n..].Clear();
         return n;
     }
@@ -76,38 +76,38 @@ public sealed class AudioMixer : IFrameSystem
         }
         else
         {
-            double exact = fraction + dt * (double)SampleRate;
+            double exact = _fraction + dt * (double)SampleRate;
             total = (long)Math.Floor(exact);
-            fraction = exact - total;
+            _fraction = exact - total;
         }
 
         while (total > 0)
         {
             int n = (int)Math.Min(total, ChunkSamples);
-            MixChunk(chunk.AsSpan(0, n));
+            MixChunk(_chunk.AsSpan(0, n));
             total -= n;
         }
     }
 
-    void MixChunk(Span<float> mix)
+    private void MixChunk(Span<float> mix)
     {
         mix.Clear();
-        var sources = scene.Presentation.Sources;
+        var sources = _scene.Presentation.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
             if (s.IsPlaying) MixSource(s, mix);
         }
 
-        float gain = Mute ? 0f : masterVolume;
+        float gain = Mute ? 0f : _masterVolume;
         if (gain != 1f)
             for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
         Limiter.Process(mix);
         SamplesMixed += mix.Length;
-        output.Write(mix);
+        _output.Write(mix);
     }
 
-    static void MixSource(AudioSource source, Span<float> mix)
+    private static void MixSource(AudioSource source, Span<float> mix)
     {
         var clip = source.Clip;
         if (clip is null || clip.Samples.Length == 0 || clip.SampleRate <= 0) { source.EndReached(); return; }

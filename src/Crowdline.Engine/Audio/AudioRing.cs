@@ -5,54 +5,54 @@ namespace Crowdline.Engine;
 /// ring's length.</summary>
 internal sealed class AudioRing
 {
-    readonly float[] buffer;
-    int head;
-    int count;
+    private readonly float[] _buffer;
+    private int _head;
+    private int _count;
 
-    public AudioRing(int capacity) => buffer = new float[Math.Max(1, capacity)];
+    public AudioRing(int capacity) => _buffer = new float[Math.Max(1, capacity)];
 
-    public int Capacity => buffer.Length;
-    public int Count => count;
+    public int Capacity => _buffer.Length;
+    public int Count => _count;
     public long Dropped { get; private set; }
 
     public void Write(ReadOnlySpan<float> samples)
     {
-        if (samples.Length >= buffer.Length)
+        if (samples.Length >= _buffer.Length)
         {
-            Dropped += count + samples.Length - buffer.Length;
-            samples[^buffer.Length..].CopyTo(buffer);
-            head = 0;
-            count = buffer.Length;
+            Dropped += _count + samples.Length - _buffer.Length;
+            samples[^_buffer.Length..].CopyTo(_buffer);
+            _head = 0;
+            _count = _buffer.Length;
             return;
         }
-        int overflow = count + samples.Length - buffer.Length;
+        int overflow = _count + samples.Length - _buffer.Length;
         if (overflow > 0)
         {
-            head = (head + overflow) % buffer.Length;
-            count -= overflow;
+            _head = (_head + overflow) % _buffer.Length;
+            _count -= overflow;
             Dropped += overflow;
         }
-        int tail = (head + count) % buffer.Length;
-        int first = Math.Min(samples.Length, buffer.Length - tail);
-        samples[..first].CopyTo(buffer.AsSpan(tail));
-        samples[first..].CopyTo(buffer);
-        count += samples.Length;
+        int tail = (_head + _count) % _buffer.Length;
+        int first = Math.Min(samples.Length, _buffer.Length - tail);
+        samples[..first].CopyTo(_buffer.AsSpan(tail));
+        samples[first..].CopyTo(_buffer);
+        _count += samples.Length;
     }
 
     public int Read(Span<float> into)
     {
-        int n = Math.Min(count, into.Length);
-        int first = Math.Min(n, buffer.Length - head);
-        buffer.AsSpan(head, first).CopyTo(into);
-        buffer.AsSpan(0, n - first).CopyTo(into[first..]);
-        head = (head + n) % buffer.Length;
-        count -= n;
+        int n = Math.Min(_count, into.Length);
+        int first = Math.Min(n, _buffer.Length - _head);
+        _buffer.AsSpan(_head, first).CopyTo(into);
+        _buffer.AsSpan(0, n - first).CopyTo(into[first..]);
+        _head = (_head + n) % _buffer.Length;
+        _count -= n;
         return n;
     }
 
     public void Clear()
     {
-        head = 0;
-        count = 0;
+        _head = 0;
+        _count = 0;
     }
 }

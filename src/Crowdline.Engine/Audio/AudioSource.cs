@@ -3,12 +3,12 @@ namespace Crowdline.Engine;
 /// <summary>Plays a clip. The mixer advances it; a one-shot source stops by itself at the clip's end.</summary>
 public sealed class AudioSource : Component
 {
-    float volume = 1f;
+    private float _volume = 1f;
 
     public AudioClip? Clip { get; set; }
 
     /// <summary>0..1.</summary>
-    public float Volume { get => volume; set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
 
     public bool Loop { get; set; }
     public bool Mute { get; set; }

@@ -17,34 +17,34 @@ namespace Crowdline.Engine;
 /// </summary>
 public sealed class DeviceFeed
 {
-    const double WatchSeconds = 5.0;      // reserve added after running dry is given back in steps this long apart
-    const double MaxExtraSeconds = 0.1;
-    const int MaxRequest = 4096;          // about 93 ms: no device period is longer
-    static readonly long BurstTicks = Stopwatch.Frequency / 1000; // callbacks closer than 1 ms make one request
+    private const double WatchSeconds = 5.0;      // reserve added after running dry is given back in steps this long apart
+    private const double MaxExtraSeconds = 0.1;
+    private const int MaxRequest = 4096;          // about 93 ms: no device period is longer
+    private static readonly long BurstTicks = Stopwatch.Frequency / 1000; // callbacks closer than 1 ms make one request
 
-    readonly SampleQueue queue;
+    private readonly SampleQueue _queue;
 
     // Written on the scene's thread, read on the device's.
-    int startLevel;
-    long staleBefore;
+    private int _startLevel;
+    private long _staleBefore;
 
     // Written on the device's thread, read on the scene's.
-    bool playing;
-    long skippedOnStart;
-    int deviceRequest;
+    private bool _playing;
+    private long _skippedOnStart;
+    private int _deviceRequest;
 
     // The device's thread only.
-    long burstEnd;
-    int burst;
-    double requestAverage;
+    private long _burstEnd;
+    private int _burst;
+    private double _requestAverage;
 
     // The scene's thread only.
-    long takenAtPush;
-    double frameTake;
-    long dryRunsSeen;
-    double extra;
-    int lowWater = int.MaxValue;
-    long watched;
+    private long _takenAtPush;
+    private double _frameTake;
+    private long _dryRunsSeen;
+    private double _extra;
+    private int _lowWater = int.MaxValue;
+    private long _watched;
 
     /// <param name="frameReserve">Samples of frames the backlog should cover beyond one device request.</param>
     /// <param name="capacity">Samples the queue holds (rounded up to a power of two).</param>
@@ -53,17 +53,17 @@ public sealed class DeviceFeed
         ArgumentOutOfRangeException.ThrowIfLessThan(frameReserve, 1);
         SampleRate = sampleRate;
         FrameReserve = frameReserve;
-        queue = new SampleQueue(capacity);
-        Stats = new FeedStats(sampleRate, queue.Capacity);
-        startLevel = frameReserve;
+        _queue = new SampleQueue(capacity);
+        Stats = new FeedStats(sampleRate, _queue.Capacity);
+        _startLevel = frameReserve;
     }
 
     public int SampleRate { get; }
     public int FrameReserve { get; }
-    public int Capacity => queue.Capacity;
+    public int Capacity => _queue.Capacity;
 
     /// <summary>The samples the device takes at once, as measured so far (0 before it asked).</summary>
-    public int DeviceRequest => Volatile.Read(ref deviceRequest);
+    public int DeviceRequest => Volatile.Read(ref _deviceRequest);
 
     /// <summary>The backlog the feed aims at: <see cref="FrameReserve"/>, one device request, and the
     /// <see cref="ExtraReserve"/> that running dry added.</summary>
@@ -75,10 +75,10 @@ public sealed class DeviceFeed
     public int ExtraReserve { get; private set; }
 
     /// <summary>Samples waiting for the device.</summary>
-    public int Backlog => queue.Count;
+    public int Backlog => _queue.Count;
 
     /// <summary>True while the device takes real samples; false before the first start and while refilling after running dry.</summary>
-    public bool Playing => Volatile.Read(ref playing);
+    public bool Playing => Volatile.Read(ref _playing);
 
     public FeedStats Stats { get; }
 
@@ -89,16 +89,16 @@ public sealed class DeviceFeed
     internal void Push(ReadOnlySpan<float> frame, long now)
     {
         Stats.AddFrameTime(now);
-        int before = queue.Count;
+        int before = _queue.Count;
         long dry = Stats.DryRuns;
-        bool ranDry = dry != dryRunsSeen;
-        dryRunsSeen = dry;
-        bool isPlaying = Volatile.Read(ref playing);
+        bool ranDry = dry != _dryRunsSeen;
+        _dryRunsSeen = dry;
+        bool isPlaying = Volatile.Read(ref _playing);
         if (ranDry)
         {
             // By half the frame reserve each time (a frame at 60 a second), not by the silence: a one-off stall
             // of a second should not make every later sound late.
-            extra = Math.Min(MaxExtraSeconds * SampleRate, extra + FrameReserve / 2.0);
+            _extra = Math.Min(MaxExtraSeconds * SampleRate, _extra + FrameReserve / 2.0);
         }
         else if (isPlaying)
         {
@@ -107,11 +107,11 @@ public sealed class DeviceFeed
 
         if (ranDry || !isPlaying)
         {
-            lowWater = int.MaxValue;
-            watched = 0;
+            _lowWater = int.MaxValue;
+            _watched = 0;
         }
 
-        ExtraReserve = (int)extra;
+        ExtraReserve = (int)_extra;
         int target = TargetBacklog;
         if (isPlaying && !ranDry)
         {
@@ -120,24 +120,24 @@ public sealed class DeviceFeed
 
         // What the device takes in a frame, averaged over about ten: the part of the next frame's mix that
         // it will have taken again before the frame after.
-        long taken = queue.Taken - Volatile.Read(ref skippedOnStart);
+        long taken = _queue.Taken - Volatile.Read(ref _skippedOnStart);
         if (isPlaying)
         {
-            frameTake = frameTake == 0 ? taken - takenAtPush : frameTake + (taken - takenAtPush - frameTake) / 10;
+            _frameTake = _frameTake == 0 ? taken - _takenAtPush : _frameTake + (taken - _takenAtPush - _frameTake) / 10;
         }
 
         if (frame.Length > 0)
         {
-            Volatile.Write(ref startLevel, target + frame.Length);
+            Volatile.Write(ref _startLevel, target + frame.Length);
         }
 
-        takenAtPush = taken;
-        int written = queue.Write(frame);
+        _takenAtPush = taken;
+        int written = _queue.Write(frame);
         if (written < frame.Length && !isPlaying)
         {
             // A device that has not started (or not started again) fills the queue; a gap would follow what
             // is in it, so all of it is stale now, and the device starts on the frames that come after.
-            Volatile.Write(ref staleBefore, queue.Written);
+            Volatile.Write(ref _staleBefore, _queue.Written);
         }
 
         Stats.AddPushed(frame.Length, frame.Length - written, isPlaying);
@@ -152,12 +152,12 @@ public sealed class DeviceFeed
     /// </summary>
     public int Due(int unpushed)
     {
-        if (!Volatile.Read(ref playing))
+        if (!Volatile.Read(ref _playing))
         {
             return -1;
         }
 
-        double want = TargetBacklog + frameTake - queue.Count - unpushed;
+        double want = TargetBacklog + _frameTake - _queue.Count - unpushed;
         return (int)Math.Clamp(Math.Round(want), 0, SampleRate / 3);
     }
 
@@ -169,11 +169,11 @@ public sealed class DeviceFeed
     {
         Stats.AddRequest(output.Length, now);
         MeasureRequest(output.Length, now);
-        if (!playing)
+        if (!_playing)
         {
-            Skipped(queue.SkipTo(Volatile.Read(ref staleBefore)));
-            int level = Volatile.Read(ref startLevel);
-            int waiting = queue.Count;
+            Skipped(_queue.SkipTo(Volatile.Read(ref _staleBefore)));
+            int level = Volatile.Read(ref _startLevel);
+            int waiting = _queue.Count;
             if (waiting < level)
             {
                 output.Clear();
@@ -183,15 +183,15 @@ public sealed class DeviceFeed
 
             // What waits beyond the start level was mixed for time the device did not play (before it first
             // asked, or while it ran dry): played late, it would put every later sound behind its frame.
-            Skipped(queue.Skip(waiting - level));
-            Volatile.Write(ref playing, true);
+            Skipped(_queue.Skip(waiting - level));
+            Volatile.Write(ref _playing, true);
         }
 
-        int n = queue.Read(output);
+        int n = _queue.Read(output);
         if (n < output.Length)
         {
             output[n..].Clear();
-            Volatile.Write(ref playing, false);
+            Volatile.Write(ref _playing, false);
             Stats.AddDryRun(output.Length - n);
         }
 
@@ -199,58 +199,58 @@ public sealed class DeviceFeed
     }
 
     // Skipped samples are not played: they count for the figures, and not as what the device takes in a frame.
-    void Skipped(int samples)
+    private void Skipped(int samples)
     {
-        Volatile.Write(ref skippedOnStart, skippedOnStart + samples);
+        Volatile.Write(ref _skippedOnStart, _skippedOnStart + samples);
         Stats.AddSkipped(samples);
     }
 
     // A device may split one request into several callbacks at the same moment; those count together. The
     // size is averaged over a few dozen requests, so one large catch-up request does not move the target much.
-    void MeasureRequest(int samples, long now)
+    private void MeasureRequest(int samples, long now)
     {
-        bool sameRequest = burst > 0 && now - burstEnd < BurstTicks;
-        burstEnd = now;
+        bool sameRequest = _burst > 0 && now - _burstEnd < BurstTicks;
+        _burstEnd = now;
         if (sameRequest)
         {
             // A device that never pauses between callbacks (ALSA's null device runs as fast as it can) would
             // otherwise make one endless request.
-            burst = Math.Min(burst + samples, MaxRequest);
+            _burst = Math.Min(_burst + samples, MaxRequest);
         }
         else
         {
-            if (burst > 0)
+            if (_burst > 0)
             {
-                requestAverage = requestAverage == 0 ? burst : requestAverage + (burst - requestAverage) / 32;
+                _requestAverage = _requestAverage == 0 ? _burst : _requestAverage + (_burst - _requestAverage) / 32;
             }
 
-            burst = Math.Min(samples, MaxRequest);
+            _burst = Math.Min(samples, MaxRequest);
         }
 
         // Until a request is known whole, the part seen so far is the best guess.
-        double size = Math.Max(requestAverage, requestAverage == 0 ? burst : 0);
-        Volatile.Write(ref deviceRequest, (int)Math.Round(size));
+        double size = Math.Max(_requestAverage, _requestAverage == 0 ? _burst : 0);
+        Volatile.Write(ref _deviceRequest, (int)Math.Round(size));
     }
 
     // The least backlog of each five seconds shows how much of the reserve the frames needed: what was left
     // beyond one device request even then was not needed, and half of it is given back.
-    void GiveBackExtra(int backlog, int frameSamples)
+    private void GiveBackExtra(int backlog, int frameSamples)
     {
-        lowWater = Math.Min(lowWater, backlog);
-        watched += frameSamples;
-        if (watched < WatchSeconds * SampleRate)
+        _lowWater = Math.Min(_lowWater, backlog);
+        _watched += frameSamples;
+        if (_watched < WatchSeconds * SampleRate)
         {
             return;
         }
 
-        double unneeded = lowWater - DeviceRequest;
+        double unneeded = _lowWater - DeviceRequest;
         if (unneeded > 0)
         {
-            extra = Math.Max(0, extra - unneeded / 2);
+            _extra = Math.Max(0, _extra - unneeded / 2);
         }
 
-        lowWater = int.MaxValue;
-        watched = 0;
+        _lowWater = int.MaxValue;
+        _watched = 0;
     }
 
 }

@@ -13,158 +13,158 @@ public sealed class FeedStats
     /// <summary>Seconds of the timeline kept for <see cref="BacklogBySecond"/>.</summary>
     public const int TimelineSeconds = 3600;
 
-    readonly int sampleRate;
-    readonly int[] backlogCounts;
-    readonly int[] secondMax = new int[TimelineSeconds];
+    private readonly int _sampleRate;
+    private readonly int[] _backlogCounts;
+    private readonly int[] _secondMax = new int[TimelineSeconds];
 
     // Scene's thread.
-    long frames;
-    long pushed;
-    long dropped;
-    long overflowWaiting;
-    int targetMin = int.MaxValue;
-    int targetMax;
-    long settledFrames;
-    int backlogMin = int.MaxValue;
-    int backlogMax = -1;
-    int seconds;
-    long lastFrameTicks;
-    long longestFrameTicks;
-    int longFrames;
+    private long _frames;
+    private long _pushed;
+    private long _dropped;
+    private long _overflowWaiting;
+    private int _targetMin = int.MaxValue;
+    private int _targetMax;
+    private long _settledFrames;
+    private int _backlogMin = int.MaxValue;
+    private int _backlogMax = -1;
+    private int _seconds;
+    private long _lastFrameTicks;
+    private long _longestFrameTicks;
+    private int _longFrames;
 
     // Device's thread.
-    long requests;
-    int requestMin = int.MaxValue;
-    int requestMax;
-    long waiting;
-    long skipped;
-    long played;
-    long drySamples;
-    long dryRuns;
-    long earlyDryRuns;
-    long lastRequestTicks;
-    long longestGapTicks;
+    private long _requests;
+    private int _requestMin = int.MaxValue;
+    private int _requestMax;
+    private long _waiting;
+    private long _skipped;
+    private long _played;
+    private long _drySamples;
+    private long _dryRuns;
+    private long _earlyDryRuns;
+    private long _lastRequestTicks;
+    private long _longestGapTicks;
 
     internal FeedStats(int sampleRate, int capacity)
     {
-        this.sampleRate = sampleRate;
-        backlogCounts = new int[capacity + 1];
+        this._sampleRate = sampleRate;
+        _backlogCounts = new int[capacity + 1];
     }
 
     /// <summary>Frames whose samples were handed over.</summary>
-    public long Frames => frames;
+    public long Frames => _frames;
 
-    public long SamplesPushed => pushed;
+    public long SamplesPushed => _pushed;
 
     /// <summary>Mixed samples thrown away while the device played because it was not taking them (the queue was full).</summary>
-    public long SamplesDropped => dropped;
+    public long SamplesDropped => _dropped;
 
     /// <summary>Mixed samples left out because they were mixed for time the device did not play: before it
     /// first asked, or while it ran dry.</summary>
-    public long SamplesSkipped => Volatile.Read(ref skipped) + overflowWaiting;
+    public long SamplesSkipped => Volatile.Read(ref _skipped) + _overflowWaiting;
 
     /// <summary>The least and the most the target was while the backlog was counted.</summary>
-    public int TargetMin => settledFrames > 0 ? targetMin : 0;
-    public int TargetMax => targetMax;
+    public int TargetMin => _settledFrames > 0 ? _targetMin : 0;
+    public int TargetMax => _targetMax;
 
     /// <summary>Frames whose backlog was counted: those after the device's first second of playing.</summary>
-    public long SettledFrames => settledFrames;
+    public long SettledFrames => _settledFrames;
 
-    public int BacklogMin => settledFrames > 0 ? backlogMin : 0;
-    public int BacklogMax => Math.Max(0, backlogMax);
+    public int BacklogMin => _settledFrames > 0 ? _backlogMin : 0;
+    public int BacklogMax => Math.Max(0, _backlogMax);
     public int BacklogMedian => BacklogPercentile(0.5);
 
     /// <summary>The longest time between two frames' samples, in seconds, and how many frames came more
     /// than 50 ms after the one before (two frames late at 60 a second), from the device's first second on.</summary>
-    public double LongestFrame => longestFrameTicks / (double)Stopwatch.Frequency;
-    public int FramesOver50Ms => longFrames;
+    public double LongestFrame => _longestFrameTicks / (double)Stopwatch.Frequency;
+    public int FramesOver50Ms => _longFrames;
 
     /// <summary>Requests the device made, and the fewest and most samples one asked for.</summary>
-    public long Requests => Volatile.Read(ref requests);
-    public int RequestMin => Requests > 0 ? requestMin : 0;
-    public int RequestMax => requestMax;
+    public long Requests => Volatile.Read(ref _requests);
+    public int RequestMin => Requests > 0 ? _requestMin : 0;
+    public int RequestMax => _requestMax;
 
     /// <summary>The longest time between two requests of the device once it played, in seconds.</summary>
-    public double LongestRequestGap => Volatile.Read(ref longestGapTicks) / (double)Stopwatch.Frequency;
+    public double LongestRequestGap => Volatile.Read(ref _longestGapTicks) / (double)Stopwatch.Frequency;
 
     /// <summary>Silence given before the first start.</summary>
-    public long SamplesWaiting => Volatile.Read(ref waiting);
+    public long SamplesWaiting => Volatile.Read(ref _waiting);
 
     /// <summary>Samples given to the device since its first start, real or silent.</summary>
-    public long SamplesPlayed => Volatile.Read(ref played);
+    public long SamplesPlayed => Volatile.Read(ref _played);
 
     /// <summary>Times the device found the queue empty after its first start, and the silence it got then
     /// (including the refill that followed).</summary>
-    public long DryRuns => Volatile.Read(ref dryRuns);
-    public long DryRunsInFirstSecond => Volatile.Read(ref earlyDryRuns);
-    public long DrySamples => Volatile.Read(ref drySamples);
+    public long DryRuns => Volatile.Read(ref _dryRuns);
+    public long DryRunsInFirstSecond => Volatile.Read(ref _earlyDryRuns);
+    public long DrySamples => Volatile.Read(ref _drySamples);
 
     /// <summary>The largest backlog of each second of playing (from the second after the first on), up to
     /// <see cref="TimelineSeconds"/>.</summary>
-    public ReadOnlySpan<int> BacklogBySecond => secondMax.AsSpan(0, seconds);
+    public ReadOnlySpan<int> BacklogBySecond => _secondMax.AsSpan(0, _seconds);
 
     public int BacklogPercentile(double fraction)
     {
-        if (settledFrames == 0)
+        if (_settledFrames == 0)
         {
             return 0;
         }
 
-        long rank = Math.Clamp((long)Math.Ceiling(fraction * settledFrames), 1, settledFrames);
+        long rank = Math.Clamp((long)Math.Ceiling(fraction * _settledFrames), 1, _settledFrames);
         long seen = 0;
-        for (int level = 0; level < backlogCounts.Length; level++)
+        for (int level = 0; level < _backlogCounts.Length; level++)
         {
-            seen += backlogCounts[level];
+            seen += _backlogCounts[level];
             if (seen >= rank)
             {
                 return level;
             }
         }
 
-        return backlogCounts.Length - 1;
+        return _backlogCounts.Length - 1;
     }
 
     // Scene's thread.
 
     internal void AddPushed(int samples, int droppedSamples, bool playing)
     {
-        frames++;
-        pushed += samples;
+        _frames++;
+        _pushed += samples;
         if (playing)
         {
-            dropped += droppedSamples;
+            _dropped += droppedSamples;
         }
         else
         {
-            overflowWaiting += droppedSamples;
+            _overflowWaiting += droppedSamples;
         }
     }
 
     internal void AddBacklog(int backlog, int target)
     {
         long playedNow = SamplesPlayed;
-        if (playedNow < sampleRate)
+        if (playedNow < _sampleRate)
         {
             return;
         }
 
-        backlog = Math.Clamp(backlog, 0, backlogCounts.Length - 1);
-        backlogCounts[backlog]++;
-        settledFrames++;
-        backlogMin = Math.Min(backlogMin, backlog);
-        backlogMax = Math.Max(backlogMax, backlog);
-        targetMin = Math.Min(targetMin, target);
-        targetMax = Math.Max(targetMax, target);
+        backlog = Math.Clamp(backlog, 0, _backlogCounts.Length - 1);
+        _backlogCounts[backlog]++;
+        _settledFrames++;
+        _backlogMin = Math.Min(_backlogMin, backlog);
+        _backlogMax = Math.Max(_backlogMax, backlog);
+        _targetMin = Math.Min(_targetMin, target);
+        _targetMax = Math.Max(_targetMax, target);
 
-        int second = (int)Math.Min(playedNow / sampleRate - 1, TimelineSeconds);
-        while (seconds <= second && seconds < TimelineSeconds)
+        int second = (int)Math.Min(playedNow / _sampleRate - 1, TimelineSeconds);
+        while (_seconds <= second && _seconds < TimelineSeconds)
         {
-            secondMax[seconds++] = -1;
+            _secondMax[_seconds++] = -1;
         }
 
         if (second < TimelineSeconds)
         {
-            secondMax[second] = Math.Max(secondMax[second], backlog);
+            _secondMax[second] = Math.Max(_secondMax[second], backlog);
         }
     }
 
@@ -172,59 +172,59 @@ public sealed class FeedStats
 
     internal void AddRequest(int samples, long ticks)
     {
-        if (played > 0 && lastRequestTicks != 0)
+        if (_played > 0 && _lastRequestTicks != 0)
         {
-            Volatile.Write(ref longestGapTicks, Math.Max(longestGapTicks, ticks - lastRequestTicks));
+            Volatile.Write(ref _longestGapTicks, Math.Max(_longestGapTicks, ticks - _lastRequestTicks));
         }
 
-        lastRequestTicks = ticks;
-        requestMin = Math.Min(requestMin, samples);
-        requestMax = Math.Max(requestMax, samples);
-        Volatile.Write(ref requests, requests + 1);
+        _lastRequestTicks = ticks;
+        _requestMin = Math.Min(_requestMin, samples);
+        _requestMax = Math.Max(_requestMax, samples);
+        Volatile.Write(ref _requests, _requests + 1);
     }
 
     internal void AddWaiting(int samples)
     {
-        if (played == 0)
+        if (_played == 0)
         {
-            Volatile.Write(ref waiting, waiting + samples);
+            Volatile.Write(ref _waiting, _waiting + samples);
         }
         else
         {
             AddSilence(samples);
-            Volatile.Write(ref played, played + samples);
+            Volatile.Write(ref _played, _played + samples);
         }
     }
 
     internal void AddFrameTime(long ticks)
     {
-        if (lastFrameTicks != 0 && SamplesPlayed >= sampleRate)
+        if (_lastFrameTicks != 0 && SamplesPlayed >= _sampleRate)
         {
-            long gap = ticks - lastFrameTicks;
-            longestFrameTicks = Math.Max(longestFrameTicks, gap);
+            long gap = ticks - _lastFrameTicks;
+            _longestFrameTicks = Math.Max(_longestFrameTicks, gap);
             if (gap > Stopwatch.Frequency / 20)
             {
-                longFrames++;
+                _longFrames++;
             }
         }
 
-        lastFrameTicks = ticks;
+        _lastFrameTicks = ticks;
     }
 
-    internal void AddSkipped(int samples) => Volatile.Write(ref skipped, skipped + samples);
+    internal void AddSkipped(int samples) => Volatile.Write(ref _skipped, _skipped + samples);
 
-    internal void AddPlayed(int samples) => Volatile.Write(ref played, played + samples);
+    internal void AddPlayed(int samples) => Volatile.Write(ref _played, _played + samples);
 
     internal void AddDryRun(int silentSamples)
     {
-        if (played < sampleRate)
+        if (_played < _sampleRate)
         {
-            Volatile.Write(ref earlyDryRuns, earlyDryRuns + 1);
+            Volatile.Write(ref _earlyDryRuns, _earlyDryRuns + 1);
         }
 
-        Volatile.Write(ref dryRuns, dryRuns + 1);
+        Volatile.Write(ref _dryRuns, _dryRuns + 1);
         AddSilence(silentSamples);
     }
 
-    void AddSilence(int samples) => Volatile.Write(ref drySamples, drySamples + samples);
+    private void AddSilence(int samples) => Volatile.Write(ref _drySamples, _drySamples + samples);
 }

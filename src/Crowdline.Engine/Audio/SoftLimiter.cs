@@ -11,45 +11,45 @@ public sealed class SoftLimiter
     /// <summary>Where the smooth bend starts, as a share of the ceiling.</summary>
     public const float ThresholdShare = 0.9f;
 
-    readonly int sampleRate;
-    float ceiling;
-    float envelope;
-    float releasePerSample;
-    float releaseSeconds;
-    float attackShare;
-    float attackSeconds;
+    private readonly int _sampleRate;
+    private float _ceiling;
+    private float _envelope;
+    private float _releasePerSample;
+    private float _releaseSeconds;
+    private float _attackShare;
+    private float _attackSeconds;
 
     public SoftLimiter(int sampleRate, float ceiling = 0.95f, float releaseSeconds = 0.08f, float attackSeconds = 0.00025f)
     {
-        this.sampleRate = sampleRate;
+        this._sampleRate = sampleRate;
         Ceiling = ceiling;
         ReleaseSeconds = releaseSeconds;
         AttackSeconds = attackSeconds;
     }
 
     /// <summary>The level no sample reaches.</summary>
-    public float Ceiling { get => ceiling; set => ceiling = float.IsFinite(value) ? Math.Clamp(value, 1e-3f, 1f) : 1f; }
+    public float Ceiling { get => _ceiling; set => _ceiling = float.IsFinite(value) ? Math.Clamp(value, 1e-3f, 1f) : 1f; }
 
     /// <summary>The level the gain holds a loud mix at.</summary>
     public float Threshold => Ceiling * ThresholdShare;
 
     public float ReleaseSeconds
     {
-        get => releaseSeconds;
+        get => _releaseSeconds;
         set
         {
-            releaseSeconds = Math.Max(1e-4f, value);
-            releasePerSample = MathF.Exp(-1f / (releaseSeconds * sampleRate));
+            _releaseSeconds = Math.Max(1e-4f, value);
+            _releasePerSample = MathF.Exp(-1f / (_releaseSeconds * _sampleRate));
         }
     }
 
     public float AttackSeconds
     {
-        get => attackSeconds;
+        get => _attackSeconds;
         set
         {
-            attackSeconds = Math.Max(1e-5f, value);
-            attackShare = 1f - MathF.Exp(-1f / (attackSeconds * sampleRate));
+            _attackSeconds = Math.Max(1e-5f, value);
+            _attackShare = 1f - MathF.Exp(-1f / (_attackSeconds * _sampleRate));
         }
     }
 
@@ -59,10 +59,10 @@ public sealed class SoftLimiter
     public void Process(Span<float> samples)
     {
         float threshold = Threshold;
-        float bend = ceiling - threshold;
-        float env = envelope;
-        float release = releasePerSample;
-        float attack = attackShare;
+        float bend = _ceiling - threshold;
+        float env = _envelope;
+        float release = _releasePerSample;
+        float attack = _attackShare;
         float gain = 1f;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -77,18 +77,18 @@ public sealed class SoftLimiter
                 // v/(1+v) rises steadily from 0 towards 1: the bend starts with the signal's own slope and
                 // keeps every sample apart, under the ceiling.
                 double v = (y - threshold) / (double)bend;
-                y = Math.Min((float)(threshold + bend * (v / (1 + v))), MathF.BitDecrement(ceiling));
+                y = Math.Min((float)(threshold + bend * (v / (1 + v))), MathF.BitDecrement(_ceiling));
             }
 
             samples[i] = x < 0f ? -y : y;
         }
-        envelope = env;
+        _envelope = env;
         Gain = gain;
     }
 
     public void Reset()
     {
-        envelope = 0f;
+        _envelope = 0f;
         Gain = 1f;
     }
 }

@@ -4,7 +4,7 @@ namespace Crowdline.Engine;
 /// is active in the hierarchy; engine components (colliders, emitters, sources) hook the transitions.</summary>
 public abstract class Component : EngineObject
 {
-    bool enabled = true;
+    private bool _enabled = true;
     internal bool live;
 
     public SceneObject Owner { get; internal set; } = null!;
@@ -13,11 +13,11 @@ public abstract class Component : EngineObject
 
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            if (enabled == value) return;
-            enabled = value;
+            if (_enabled == value) return;
+            _enabled = value;
             Scene.RefreshLive(this);
         }
     }

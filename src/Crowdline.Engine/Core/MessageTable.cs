@@ -11,18 +11,18 @@ namespace Crowdline.Engine;
 /// under the JIT, ReadyToRun and Native AOT.</summary>
 internal static class MessageTable
 {
-    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     // Calls a method on the component with the argument given, or, for a method that takes one, with the
     // parameter's default (boxed once, here) when the sender gave none.
-    delegate object? Call(ScriptComponent target, object? arg);
+    private delegate object? Call(ScriptComponent target, object? arg);
 
-    sealed record Entry(Call? NoArg, Call? OneArg, object? DefaultArg)
+    private sealed record Entry(Call? NoArg, Call? OneArg, object? DefaultArg)
     {
         public bool Found => NoArg is not null || OneArg is not null;
     }
 
-    static readonly ConcurrentDictionary<(Type, string, bool), Entry> cache = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), Entry> Cache = new();
 
     public static void Invoke(ScriptComponent target, string method, object? arg)
     {
@@ -37,7 +37,7 @@ internal static class MessageTable
         return Dispatch(target, e, arg) as IEnumerator<Wait>;
     }
 
-    static object? Dispatch(ScriptComponent target, Entry e, object? arg)
+    private static object? Dispatch(ScriptComponent target, Entry e, object? arg)
     {
         if (arg is not null && e.OneArg is not null) return e.OneArg(target, arg);
         if (e.NoArg is not null) return e.NoArg(target, null);
@@ -48,8 +48,8 @@ internal static class MessageTable
     // whose base components' methods ScriptComponent's annotation keeps.
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
     [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
-    static Entry Lookup([DynamicallyAccessedMembers(ScriptComponent.LookedUp)] Type type, string method, bool routine) =>
-        cache.GetOrAdd((type, method, routine), static key =>
+    private static Entry Lookup([DynamicallyAccessedMembers(ScriptComponent.LookedUp)] Type type, string method, bool routine) =>
+        Cache.GetOrAdd((type, method, routine), static key =>
         {
             MethodInfo? none = null, one = null;
             for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
@@ -68,7 +68,7 @@ internal static class MessageTable
         });
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A value type always has its default constructor.")]
-    static object? DefaultOf(MethodInfo m)
+    private static object? DefaultOf(MethodInfo m)
     {
         var p = m.GetParameters()[0];
         if (p.HasDefaultValue && p.DefaultValue is not null) return p.DefaultValue;
@@ -79,7 +79,7 @@ internal static class MessageTable
     // reference argument, the argument's type). Every binder's type parameters are constrained to classes, so
     // one shared compiled body serves every instantiation, which Native AOT always has; each value type a
     // receiver may take has a binder of its own that names it in code.
-    static Call Bind(Type type, MethodInfo m)
+    private static Call Bind(Type type, MethodInfo m)
     {
         const BindingFlags Own = BindingFlags.NonPublic | BindingFlags.Static;
         var parameters = m.GetParameters();
@@ -103,7 +103,7 @@ internal static class MessageTable
     // Open-instance delegates: the component is the delegate's first argument, so one delegate serves every
     // component of the type. A method that returns something (a routine's iterator) is bound as returning an
     // object, which a reference return converts to for free.
-    static Call WithNone<T>(MethodInfo m) where T : class
+    private static Call WithNone<T>(MethodInfo m) where T : class
     {
         if (m.ReturnType == typeof(void))
         {
@@ -114,7 +114,7 @@ internal static class MessageTable
         return (target, _) => make((T)(object)target);
     }
 
-    static Call WithReference<T, TArg>(MethodInfo m) where T : class where TArg : class
+    private static Call WithReference<T, TArg>(MethodInfo m) where T : class where TArg : class
     {
         if (m.ReturnType == typeof(void))
         {
@@ -125,7 +125,7 @@ internal static class MessageTable
         return (target, arg) => make((T)(object)target, (TArg?)arg);
     }
 
-    static Call WithValue<T, TArg>(MethodInfo m) where T : class where TArg : struct
+    private static Call WithValue<T, TArg>(MethodInfo m) where T : class where TArg : struct
     {
         if (m.ReturnType == typeof(void))
         {
@@ -137,11 +137,11 @@ internal static class MessageTable
     }
 
     // One per value type, each naming it in code, so the compiler makes the value type's body ahead of time.
-    static Call WithBool<T>(MethodInfo m) where T : class => WithValue<T, bool>(m);
-    static Call WithInt<T>(MethodInfo m) where T : class => WithValue<T, int>(m);
-    static Call WithLong<T>(MethodInfo m) where T : class => WithValue<T, long>(m);
-    static Call WithFloat<T>(MethodInfo m) where T : class => WithValue<T, float>(m);
-    static Call WithDouble<T>(MethodInfo m) where T : class => WithValue<T, double>(m);
-    static Call WithVector2<T>(MethodInfo m) where T : class => WithValue<T, Vector2>(m);
-    static Call WithVector3<T>(MethodInfo m) where T : class => WithValue<T, Vector3>(m);
+    private static Call WithBool<T>(MethodInfo m) where T : class => WithValue<T, bool>(m);
+    private static Call WithInt<T>(MethodInfo m) where T : class => WithValue<T, int>(m);
+    private static Call WithLong<T>(MethodInfo m) where T : class => WithValue<T, long>(m);
+    private static Call WithFloat<T>(MethodInfo m) where T : class => WithValue<T, float>(m);
+    private static Call WithDouble<T>(MethodInfo m) where T : class => WithValue<T, double>(m);
+    private static Call WithVector2<T>(MethodInfo m) where T : class => WithValue<T, Vector2>(m);
+    private static Call WithVector3<T>(MethodInfo m) where T : class => WithValue<T, Vector3>(m);
 }

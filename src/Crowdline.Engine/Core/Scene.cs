@@ -21,16 +21,16 @@ namespace Crowdline.Engine;
 /// </summary>
 public sealed class Scene
 {
-    readonly List<SceneObject> roots = new();
-    readonly List<ScriptComponent> pendingFirstFrame = new();
-    readonly List<ScriptComponent> frameHandlers = new();
-    readonly List<ScriptComponent> afterFrameHandlers = new();
-    readonly List<(SceneObject Target, double Due)> delayedDestroys = new();
-    readonly List<IFrameSystem> systems = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<ScriptComponent> _pendingFirstFrame = new();
+    private readonly List<ScriptComponent> _frameHandlers = new();
+    private readonly List<ScriptComponent> _afterFrameHandlers = new();
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<IFrameSystem> _systems = new();
     // Index of the UI layout system; systems added later go in front of it.
-    int firstLateSystem;
-    readonly List<ScriptComponent> firstFrameBatch = new();
-    bool started;
+    private int _firstLateSystem;
+    private readonly List<ScriptComponent> _firstFrameBatch = new();
+    private bool _started;
 
     public Scene(SceneServices? services = null)
     {
@@ -45,12 +45,12 @@ public sealed class Scene
         Ui = new UiSystem(this);
         Journal = new SoundJournal(Clock);
         Mixer = new AudioMixer(this);
-        systems.Add(Animators);
-        systems.Add(Particles);
-        systems.Add(Ui);
-        systems.Add(Journal);
-        systems.Add(Mixer);
-        firstLateSystem = 2;
+        _systems.Add(Animators);
+        _systems.Add(Particles);
+        _systems.Add(Ui);
+        _systems.Add(Journal);
+        _systems.Add(Mixer);
+        _firstLateSystem = 2;
     }
 
     public SceneServices Services { get; }
@@ -66,11 +66,11 @@ public sealed class Scene
     /// <summary>Every sound started and animator parameter set, for whoever listens.</summary>
     public SoundJournal Journal { get; }
     /// <summary>Every system of step 8, in the order they advance.</summary>
-    public IReadOnlyList<IFrameSystem> Systems => systems;
+    public IReadOnlyList<IFrameSystem> Systems => _systems;
     public ScreenInfo Screen => Services.Screen;
     public DebugLog Log => Services.Log;
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public bool Started => started;
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public bool Started => _started;
 
     /// <summary>Hears the start of every stage of <see cref="Step"/>; for benchmarks, none by default.</summary>
     public IFrameProbe? Probe { get; set; }
@@ -79,7 +79,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         if (!active) o.SetActiveSilently(false);
-        roots.Add(o);
+        _roots.Add(o);
         if (parent is not null) o.Transform.SetParent(parent, keepWorldPlacement: false);
         else RefreshActivation(o);
         return o;
@@ -89,30 +89,30 @@ public sealed class Scene
     public void AddSystem(IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        systems.Insert(firstLateSystem++, system);
+        _systems.Insert(_firstLateSystem++, system);
     }
 
     /// <summary>Runs the creation handlers of everything built so far and makes it live.</summary>
     public void Start()
     {
-        if (started) return;
-        started = true;
-        foreach (var r in roots.ToArray()) RefreshActivation(r);
+        if (_started) return;
+        _started = true;
+        foreach (var r in _roots.ToArray()) RefreshActivation(r);
     }
 
     public void Step(float dt)
     {
-        if (!started) Start();
+        if (!_started) Start();
         var probe = Probe;
         long planted = PlantedFault.Begin(PlantedSpot.Frame);
         PlantedFault.Allocate(PlantedSpot.FrameAllocation);
         Clock.Advance(dt);
 
         probe?.Enter(FramePhase.FirstFrame);
-        firstFrameBatch.Clear();
-        firstFrameBatch.AddRange(pendingFirstFrame);
-        pendingFirstFrame.Clear();
-        foreach (var c in firstFrameBatch)
+        _firstFrameBatch.Clear();
+        _firstFrameBatch.AddRange(_pendingFirstFrame);
+        _pendingFirstFrame.Clear();
+        foreach (var c in _firstFrameBatch)
         {
             if (!c.IsLive || c.hadFirstFrame) continue;
             c.hadFirstFrame = true;
@@ -124,16 +124,16 @@ public sealed class Scene
         Physics.DeliverContacts();
 
         probe?.Enter(FramePhase.FrameHandlers);
-        RunHandlers(frameHandlers, afterFrame: false);
+        RunHandlers(_frameHandlers, afterFrame: false);
         probe?.Enter(FramePhase.Routines);
         Routines.ResumeDue();
         probe?.Enter(FramePhase.AfterFrameHandlers);
-        RunHandlers(afterFrameHandlers, afterFrame: true);
+        RunHandlers(_afterFrameHandlers, afterFrame: true);
         probe?.Enter(FramePhase.Destroys);
         DestroyDue();
 
         probe?.Enter(FramePhase.Systems);
-        for (int i = 0; i < systems.Count; i++) systems[i].Advance(dt);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Advance(dt);
         PlantedFault.End(PlantedSpot.Frame, planted);
         probe?.Enter(FramePhase.End);
     }
@@ -144,12 +144,12 @@ public sealed class Scene
     /// <paramref name="dt"/>, so the music and the sounds already under way go on.</summary>
     public void StepPaused(float dt)
     {
-        if (!started) Start();
+        if (!_started) Start();
         Ui.Refresh();
         Mixer.Advance(dt);
     }
 
-    void RunHandlers(List<ScriptComponent> list, bool afterFrame)
+    private void RunHandlers(List<ScriptComponent> list, bool afterFrame)
     {
         int n = list.Count;
         bool sawDestroyed = false;
@@ -171,18 +171,18 @@ public sealed class Scene
     public void Destroy(SceneObject? target, float delay = 0f)
     {
         if (!EngineObject.Exists(target)) return;
-        if (delay > 0f) { delayedDestroys.Add((target, Clock.Time + delay)); return; }
+        if (delay > 0f) { _delayedDestroys.Add((target, Clock.Time + delay)); return; }
         DestroyNow(target);
     }
 
-    void DestroyDue()
+    private void DestroyDue()
     {
-        if (delayedDestroys.Count == 0) return;
-        for (int i = 0; i < delayedDestroys.Count; i++)
+        if (_delayedDestroys.Count == 0) return;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
         {
-            var (t, due) = delayedDestroys[i];
+            var (t, due) = _delayedDestroys[i];
             if (Clock.Time + 1e-5 < due) continue;
-            delayedDestroys.RemoveAt(i--);
+            _delayedDestroys.RemoveAt(i--);
             DestroyNow(t);
         }
     }
@@ -190,21 +190,21 @@ public sealed class Scene
     /// <summary>How many delayed destroys are still pending for <paramref name="target"/>.</summary>
     public bool IsDestroyPending(SceneObject target)
     {
-        foreach (var (t, _) in delayedDestroys) if (ReferenceEquals(t, target)) return true;
+        foreach (var (t, _) in _delayedDestroys) if (ReferenceEquals(t, target)) return true;
         return false;
     }
 
-    void DestroyNow(SceneObject target)
+    private void DestroyNow(SceneObject target)
     {
         if (target.IsDestroyed) return;
         ObjectChanges++;
         target.SetActive(false);
         MarkDestroyed(target);
         target.Transform.DetachForDestroy();
-        roots.Remove(target);
+        _roots.Remove(target);
     }
 
-    static void MarkDestroyed(SceneObject o)
+    private static void MarkDestroyed(SceneObject o)
     {
         foreach (var child in o.Transform.Children) MarkDestroyed(child.Owner);
         foreach (var c in o.Components)
@@ -227,12 +227,12 @@ public sealed class Scene
         return copy;
     }
 
-    SceneObject CloneTree(SceneObject template, Transform? parent)
+    private SceneObject CloneTree(SceneObject template, Transform? parent)
     {
         var o = new SceneObject(this, template.Name) { Tag = template.Tag, Layer = template.Layer };
         // Built inactive so that no handler sees a half-made copy.
         o.SetActiveSilently(false);
-        roots.Add(o);
+        _roots.Add(o);
         if (parent is not null) o.Transform.SetParent(parent, keepWorldPlacement: false);
         o.Transform.CopyLocalFrom(template.Transform);
         foreach (var c in template.Components)
@@ -247,8 +247,11 @@ public sealed class Scene
 
     internal void OnRootChanged(SceneObject o)
     {
-        if (o.Transform.Parent is null) { if (!roots.Contains(o)) roots.Add(o); }
-        else roots.Remove(o);
+        if (o.Transform.Parent is null) { if (!_roots.Contains(o)) _roots.Add(o); }
+        else
+        {
+            _roots.Remove(o);
+        }
     }
 
     internal void OnComponentAdded(Component c)
@@ -256,10 +259,10 @@ public sealed class Scene
         if (c is ScriptComponent s)
         {
             var info = HandlerInfo.For(s.GetType());
-            if (info.HasFrame) frameHandlers.Add(s);
-            if (info.HasAfterFrame) afterFrameHandlers.Add(s);
+            if (info.HasFrame) _frameHandlers.Add(s);
+            if (info.HasAfterFrame) _afterFrameHandlers.Add(s);
         }
-        if (started && c.Owner.ActiveInHierarchy)
+        if (_started && c.Owner.ActiveInHierarchy)
         {
             if (c is ScriptComponent sc && !sc.hadCreated) { sc.hadCreated = true; sc.RunCreated(); }
             RefreshLive(c);
@@ -274,9 +277,9 @@ public sealed class Scene
         Propagate(o, parentActive);
     }
 
-    void Propagate(SceneObject o, bool parentActive)
+    private void Propagate(SceneObject o, bool parentActive)
     {
-        bool now = started && parentActive && o.ActiveSelf && !o.IsDestroyed;
+        bool now = _started && parentActive && o.ActiveSelf && !o.IsDestroyed;
         bool was = o.ActiveInHierarchyFlag;
         if (now != was)
         {
@@ -316,7 +319,7 @@ public sealed class Scene
             c.OnLive();
             if (c is ScriptComponent s)
             {
-                if (!s.hadFirstFrame) pendingFirstFrame.Add(s);
+                if (!s.hadFirstFrame) _pendingFirstFrame.Add(s);
                 s.RunActivated();
             }
         }
@@ -327,18 +330,18 @@ public sealed class Scene
         }
     }
 
-    sealed record HandlerInfo(bool HasFrame, bool HasAfterFrame)
+    private sealed record HandlerInfo(bool HasFrame, bool HasAfterFrame)
     {
-        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HandlerInfo> cache = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HandlerInfo> Cache = new();
 
         public static HandlerInfo For(Type t)
         {
-            return cache.GetOrAdd(t, static t => new HandlerInfo(
+            return Cache.GetOrAdd(t, static t => new HandlerInfo(
                 Overrides(t, "OnFrame"), Overrides(t, "OnAfterFrame")));
         }
 
         [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Keys are script component types: see ScriptComponent.LookedUp.")]
-        static bool Overrides(Type t, string name) =>
+        private static bool Overrides(Type t, string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(ScriptComponent);
     }
 }

@@ -7,63 +7,63 @@ namespace Crowdline.Engine;
 /// transform or one of its parents changes again.</summary>
 public sealed class Transform
 {
-    readonly List<Transform> children = new();
-    Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
-    Vector3 localScale = Vector3.One;
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
     // Euler angles as last written, so that reading back what was set gives the same numbers.
-    Vector3 eulerHint;
-    bool eulerHintValid = true;
+    private Vector3 _eulerHint;
+    private bool _eulerHintValid = true;
     // The world pose as last derived. Dirty means it must be derived again; a dirty transform's descendants
     // are all dirty too, so marking can stop at the first one that already is.
-    Vector3 worldPosition;
-    Quaternion worldRotation = Quaternion.Identity;
-    Vector3 lossyScale = Vector3.One;
-    bool worldDirty = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _worldDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int i) => _children[i];
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        get => _localPosition;
+        set { _localPosition = value; MarkWorldDirty(); }
     }
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
-        set { localRotation = value; eulerHintValid = false; MarkWorldDirty(); }
+        get => _localRotation;
+        set { _localRotation = value; _eulerHintValid = false; MarkWorldDirty(); }
     }
 
     public Vector3 LocalScale
     {
-        get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        get => _localScale;
+        set { _localScale = value; MarkWorldDirty(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get
         {
-            if (!eulerHintValid) { eulerHint = Rotations.ToEuler(localRotation); eulerHintValid = true; }
-            return eulerHint;
+            if (!_eulerHintValid) { _eulerHint = Rotations.ToEuler(_localRotation); _eulerHintValid = true; }
+            return _eulerHint;
         }
-        set { localRotation = Rotations.FromEuler(value); eulerHint = value; eulerHintValid = true; MarkWorldDirty(); }
+        set { _localRotation = Rotations.FromEuler(value); _eulerHint = value; _eulerHintValid = true; MarkWorldDirty(); }
     }
 
     public Vector3 Position
     {
         get
         {
-            if (Parent is null) return localPosition;
-            if (worldDirty) DeriveWorld();
-            return worldPosition;
+            if (Parent is null) return _localPosition;
+            if (_worldDirty) DeriveWorld();
+            return _worldPosition;
         }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
@@ -72,9 +72,9 @@ public sealed class Transform
     {
         get
         {
-            if (Parent is null) return localRotation;
-            if (worldDirty) DeriveWorld();
-            return worldRotation;
+            if (Parent is null) return _localRotation;
+            if (_worldDirty) DeriveWorld();
+            return _worldRotation;
         }
         set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
     }
@@ -93,32 +93,32 @@ public sealed class Transform
     {
         get
         {
-            if (Parent is null) return localScale;
-            if (worldDirty) DeriveWorld();
-            return lossyScale;
+            if (Parent is null) return _localScale;
+            if (_worldDirty) DeriveWorld();
+            return _lossyScale;
         }
     }
 
-    void DeriveWorld()
+    private void DeriveWorld()
     {
         var parent = Parent!;
         Vector3 parentScale = parent.LossyScale;
         Quaternion parentRotation = parent.Rotation;
-        worldPosition = parent.Position + Vector3.Transform(localPosition * parentScale, parentRotation);
-        worldRotation = Quaternion.Normalize(parentRotation * localRotation);
-        lossyScale = parentScale * localScale;
-        worldDirty = false;
+        _worldPosition = parent.Position + Vector3.Transform(_localPosition * parentScale, parentRotation);
+        _worldRotation = Quaternion.Normalize(parentRotation * _localRotation);
+        _lossyScale = parentScale * _localScale;
+        _worldDirty = false;
     }
 
     // A root's world pose is its local one and is never dirty; it passes the mark on to its children.
-    void MarkWorldDirty()
+    private void MarkWorldDirty()
     {
         if (Parent is not null)
         {
-            if (worldDirty) return;
-            worldDirty = true;
+            if (_worldDirty) return;
+            _worldDirty = true;
         }
-        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -149,10 +149,10 @@ public sealed class Transform
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
-        Parent?.children.Remove(this);
+        Parent?._children.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
-        worldDirty = false;
+        parent?._children.Add(this);
+        _worldDirty = false;
         MarkWorldDirty();
 
         if (keepWorldPlacement)
@@ -174,22 +174,22 @@ public sealed class Transform
 
     internal void CopyLocalFrom(Transform t)
     {
-        localPosition = t.localPosition;
-        localRotation = t.localRotation;
-        localScale = t.localScale;
-        eulerHint = t.eulerHint;
-        eulerHintValid = t.eulerHintValid;
-        worldDirty = false;
+        _localPosition = t._localPosition;
+        _localRotation = t._localRotation;
+        _localScale = t._localScale;
+        _eulerHint = t._eulerHint;
+        _eulerHintValid = t._eulerHintValid;
+        _worldDirty = false;
         MarkWorldDirty();
     }
 
     internal void DetachForDestroy()
     {
-        Parent?.children.Remove(this);
+        Parent?._children.Remove(this);
         Parent = null;
-        worldDirty = false;
+        _worldDirty = false;
         MarkWorldDirty();
     }
 
-    static float Div(float a, float b) => b == 0f ? 0f : a / b;
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

@@ -6,27 +6,27 @@ public readonly record struct CurveKey(float Time, float Value, float InTangent 
 /// and last key outside them.</summary>
 public sealed class EasingCurve
 {
-    readonly CurveKey[] keys;
+    private readonly CurveKey[] _keys;
 
     public EasingCurve(params CurveKey[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A curve needs at least one key.", nameof(keys));
-        this.keys = (CurveKey[])keys.Clone();
-        Array.Sort(this.keys, static (a, b) => a.Time.CompareTo(b.Time));
+        this._keys = (CurveKey[])keys.Clone();
+        Array.Sort(this._keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
-    public IReadOnlyList<CurveKey> Keys => keys;
+    public IReadOnlyList<CurveKey> Keys => _keys;
 
     public float Evaluate(float t)
     {
         if (float.IsNaN(t)) t = 0f;
-        if (t <= keys[0].Time) return keys[0].Value;
-        var last = keys[^1];
+        if (t <= _keys[0].Time) return _keys[0].Value;
+        var last = _keys[^1];
         if (t >= last.Time) return last.Value;
         int i = 1;
-        while (keys[i].Time < t) i++;
-        var a = keys[i - 1];
-        var b = keys[i];
+        while (_keys[i].Time < t) i++;
+        var a = _keys[i - 1];
+        var b = _keys[i];
         float span = b.Time - a.Time;
         if (span <= 0f) return b.Value;
         float s = (t - a.Time) / span;

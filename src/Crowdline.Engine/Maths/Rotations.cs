@@ -9,7 +9,7 @@ namespace Crowdline.Engine;
 /// </summary>
 public static class Rotations
 {
-    const float Deg = MathF.PI / 180f;
+    private const float Deg = MathF.PI / 180f;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg, degrees.X * Deg, degrees.Z * Deg);
@@ -57,7 +57,7 @@ public static class Rotations
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY, Quaternion.Identity);
 
-    static float Wrap(float deg)
+    private static float Wrap(float deg)
     {
         deg %= 360f;
         if (deg < 0) deg += 360f;

@@ -50,7 +50,7 @@ public sealed class Camera : Component
     }
 
     // Origin and direction through a viewport point; the direction's forward component is 1 (perspective).
-    (Vector3, Vector3) Through(Vector2 viewport, float _)
+    private (Vector3, Vector3) Through(Vector2 viewport, float _)
     {
         var rot = Transform.Rotation;
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);

@@ -8,13 +8,13 @@ namespace Crowdline.Engine;
 /// <see cref="RigidBody"/> on its object it is static-or-kinematic: moved only by its transform.</summary>
 public abstract class Collider : Component
 {
-    Vector3 center;
+    private Vector3 _center;
 
     /// <summary>Centre in the object's local space (scaled by the transform's lossy scale).</summary>
     public Vector3 Center
     {
-        get => center;
-        set { if (center != value) { center = value; ShapeChanged(); } }
+        get => _center;
+        set { if (_center != value) { _center = value; ShapeChanged(); } }
     }
 
     /// <summary>Contacts without a push (events only).</summary>

@@ -8,7 +8,7 @@ namespace Crowdline.Engine;
 internal static class ColliderShapes
 {
     // Jitter rejects zero sizes; a collider scaled to nothing (a pop-in animation) keeps a tiny shape.
-    const float MinSize = 1e-4f;
+    private const float MinSize = 1e-4f;
 
     /// <summary>A new shape; <paramref name="offset"/> is its centre relative to the body's origin.</summary>
     public static RigidBodyShape Create(Collider c, Vector3 scale, Vector3 offset)
@@ -52,18 +52,18 @@ internal static class ColliderShapes
     /// <summary>The collider's centre in the object's space, scaled.</summary>
     public static Vector3 ScaledCenter(Collider c, Vector3 scale) => c.Center * scale;
 
-    static float Size(float v) => Math.Max(MathF.Abs(v), MinSize);
+    private static float Size(float v) => Math.Max(MathF.Abs(v), MinSize);
 
-    static float SphereRadius(SphereCollider s, Vector3 scale) =>
+    private static float SphereRadius(SphereCollider s, Vector3 scale) =>
         Size(s.Radius * Math.Max(MathF.Abs(scale.X), Math.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 
     // Round cross-sections take the larger of the two scales across the axis.
-    static float RoundRadius(float radius, Vector3 scale) =>
+    private static float RoundRadius(float radius, Vector3 scale) =>
         Size(radius * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
 
-    static JVector BoxSize(BoxCollider b, Vector3 scale) =>
+    private static JVector BoxSize(BoxCollider b, Vector3 scale) =>
         new(Size(b.Size.X * scale.X), Size(b.Size.Y * scale.Y), Size(b.Size.Z * scale.Z));
 
-    static float CapsuleLength(CapsuleCollider k, Vector3 scale) =>
+    private static float CapsuleLength(CapsuleCollider k, Vector3 scale) =>
         Math.Max(0f, MathF.Abs(k.Height * scale.Y) - 2f * RoundRadius(k.Radius, scale));
 }

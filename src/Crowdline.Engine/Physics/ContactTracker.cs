@@ -13,48 +13,48 @@ namespace Crowdline.Engine;
 /// </summary>
 internal sealed class ContactTracker
 {
-    readonly Dictionary<ulong, Collider> byShapeId;
-    readonly List<ContactBegin> pending = new(64);
-    readonly HashSet<ulong> pendingPairs = new();
-    readonly List<Collider> toVerify = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId;
+    private readonly List<ContactBegin> _pending = new(64);
+    private readonly HashSet<ulong> _pendingPairs = new();
+    private readonly List<Collider> _toVerify = new();
 
     internal readonly Action<Arbiter> OnBegin;
     internal readonly Action<Arbiter> OnEnd;
 
     internal ContactTracker(Dictionary<ulong, Collider> byShapeId)
     {
-        this.byShapeId = byShapeId;
+        this._byShapeId = byShapeId;
         OnBegin = Begin;
         OnEnd = End;
     }
 
-    internal int PendingCount => pending.Count;
+    internal int PendingCount => _pending.Count;
 
-    void Begin(Arbiter arbiter)
+    private void Begin(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
-        if (!byShapeId.TryGetValue(data.Key.Key1, out var a) || !byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
+        if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
         if (IsOpen(a, b)) return;
         Open(a, b);
-        if (pendingPairs.Add(PairKey(a, b))) pending.Add(new ContactBegin(a, b));
+        if (_pendingPairs.Add(PairKey(a, b))) _pending.Add(new ContactBegin(a, b));
     }
 
-    void End(Arbiter arbiter)
+    private void End(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
-        if (byShapeId.TryGetValue(data.Key.Key1, out var a) && byShapeId.TryGetValue(data.Key.Key2, out var b))
+        if (_byShapeId.TryGetValue(data.Key.Key1, out var a) && _byShapeId.TryGetValue(data.Key.Key2, out var b))
             Close(a, b);
     }
 
-    static bool IsOpen(Collider a, Collider b) => a.Touching is { } list && list.Contains(b);
+    private static bool IsOpen(Collider a, Collider b) => a.Touching is { } list && list.Contains(b);
 
-    static void Open(Collider a, Collider b)
+    private static void Open(Collider a, Collider b)
     {
         (a.Touching ??= new List<Collider>(4)).Add(b);
         (b.Touching ??= new List<Collider>(4)).Add(a);
     }
 
-    static void Close(Collider a, Collider b)
+    private static void Close(Collider a, Collider b)
     {
         a.Touching?.Remove(b);
         b.Touching?.Remove(a);
@@ -73,23 +73,23 @@ internal sealed class ContactTracker
     /// is no new touch); after the next step those without an arbiter are closed.</summary>
     internal void VerifyAfterStep(Collider c)
     {
-        if (c.Touching is { Count: > 0 } && !toVerify.Contains(c)) toVerify.Add(c);
+        if (c.Touching is { Count: > 0 } && !_toVerify.Contains(c)) _toVerify.Add(c);
     }
 
     internal void Verify(World world)
     {
-        for (int i = 0; i < toVerify.Count; i++)
+        for (int i = 0; i < _toVerify.Count; i++)
         {
-            var c = toVerify[i];
+            var c = _toVerify[i];
             var list = c.Touching;
             if (list is null) continue;
             for (int j = list.Count - 1; j >= 0; j--)
                 if (!HaveArbiter(world, c, list[j])) Close(c, list[j]);
         }
-        toVerify.Clear();
+        _toVerify.Clear();
     }
 
-    static bool HaveArbiter(World world, Collider a, Collider b)
+    private static bool HaveArbiter(World world, Collider a, Collider b)
     {
         if (a.Shape is null || b.Shape is null || a.Body is null || b.Body is null) return false;
         ulong x = a.Shape.ShapeId, y = b.Shape.ShapeId;
@@ -100,40 +100,42 @@ internal sealed class ContactTracker
     /// A pair is skipped when an earlier handler of this delivery took one of its colliders out.</summary>
     internal void Deliver()
     {
-        if (pending.Count == 0) return;
-        CollectionsMarshal.AsSpan(pending).Sort();
-        for (int i = 0; i < pending.Count; i++)
+        if (_pending.Count == 0) return;
+        CollectionsMarshal.AsSpan(_pending).Sort();
+        for (int i = 0; i < _pending.Count; i++)
         {
-            var e = pending[i];
+            var e = _pending[i];
             if (!InWorld(e.First) || !InWorld(e.Second)) continue;
             Notify(e.First, e.Second);
             Notify(e.Second, e.First);
         }
-        pending.Clear();
-        pendingPairs.Clear();
+        _pending.Clear();
+        _pendingPairs.Clear();
     }
 
-    static bool InWorld(Collider c) => c.Body is not null && c.IsLive && !c.IsDestroyed;
+    private static bool InWorld(Collider c) => c.Body is not null && c.IsLive && !c.IsDestroyed;
 
-    static void Notify(Collider self, Collider other)
+    private static void Notify(Collider self, Collider other)
     {
         var owner = self.Owner;
         if (owner.IsDestroyed) return;
         var components = owner.Components;
         int n = components.Count;
         for (int i = 0; i < n && i < components.Count; i++)
+        {
             if (components[i] is ScriptComponent s && s.IsLive && !s.IsDestroyed)
                 s.RunContactBegin(other);
+        }
     }
 
-    static ulong PairKey(Collider a, Collider b)
+    private static ulong PairKey(Collider a, Collider b)
     {
         uint lo = (uint)Math.Min(a.PhysicsId, b.PhysicsId), hi = (uint)Math.Max(a.PhysicsId, b.PhysicsId);
         return (ulong)lo << 32 | hi;
     }
 
     /// <summary>One begin, ordered by the lower registration id, then the higher.</summary>
-    readonly struct ContactBegin : IComparable<ContactBegin>
+    private readonly struct ContactBegin : IComparable<ContactBegin>
     {
         public readonly Collider First, Second;
 

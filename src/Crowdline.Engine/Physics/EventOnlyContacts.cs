@@ -10,29 +10,29 @@ namespace Crowdline.Engine;
 /// </summary>
 internal sealed class EventOnlyContacts
 {
-    readonly World world;
-    readonly Dictionary<ulong, Collider> byShapeId;
+    private readonly World _world;
+    private readonly Dictionary<ulong, Collider> _byShapeId;
 
     internal readonly World.WorldStep OnPreSubStep;
 
     internal EventOnlyContacts(World world, Dictionary<ulong, Collider> byShapeId)
     {
-        this.world = world;
-        this.byShapeId = byShapeId;
+        this._world = world;
+        this._byShapeId = byShapeId;
         OnPreSubStep = PreSubStep;
     }
 
-    void PreSubStep(TimeStep step)
+    private void PreSubStep(TimeStep step)
     {
-        foreach (ref ContactData c in world.RawData.ActiveContacts)
+        foreach (ref ContactData c in _world.RawData.ActiveContacts)
         {
             if (Immovable(ref c.Body1.Data) && Immovable(ref c.Body2.Data) || IsTrigger(c.Key.Key1) || IsTrigger(c.Key.Key2))
                 c.Mode = ContactData.SolveMode.None;
         }
     }
 
-    static bool Immovable(ref RigidBodyData body) =>
+    private static bool Immovable(ref RigidBodyData body) =>
         body.MotionType != MotionType.Dynamic || body.AllowedMotion == MotionAxes.None;
 
-    bool IsTrigger(ulong shapeId) => byShapeId.TryGetValue(shapeId, out var c) && c.IsTrigger;
+    private bool IsTrigger(ulong shapeId) => _byShapeId.TryGetValue(shapeId, out var c) && c.IsTrigger;
 }

@@ -16,7 +16,7 @@ internal enum BodyKind { Static, Frozen, Free }
 /// </summary>
 internal sealed class PhysicsBody
 {
-    static readonly TimeSpan DefaultDeactivation = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan DefaultDeactivation = TimeSpan.FromSeconds(1);
 
     internal readonly JBody Native;
     internal readonly SceneObject Owner;
@@ -28,14 +28,14 @@ internal sealed class PhysicsBody
     internal Vector3 Anchor;       // body origin in the object's scaled local space
 
     // The transform pose that matches the Jitter pose; a difference means the game moved the transform.
-    Vector3 syncedPosition;
-    Quaternion syncedRotation = Quaternion.Identity;
-    bool poseStale = true;
+    private Vector3 _syncedPosition;
+    private Quaternion _syncedRotation = Quaternion.Identity;
+    private bool _poseStale = true;
 
     // Driven bodies move from one pose to the next over the sub-steps of a frame.
-    bool moving, turning;
-    Vector3 fromPosition, toPosition;
-    Quaternion fromRotation, toRotation;
+    private bool _moving, _turning;
+    private Vector3 _fromPosition, _toPosition;
+    private Quaternion _fromRotation, _toRotation;
 
     internal PhysicsBody(World world, SceneObject owner, RigidBody? component, ContactTracker contacts)
     {
@@ -50,7 +50,11 @@ internal sealed class PhysicsBody
             Native.MotionType = MotionType.Static;
             Kind = BodyKind.Static;
         }
-        else Kind = component.IsFrozen ? BodyKind.Frozen : BodyKind.Free;
+        else
+        {
+            Kind = component.IsFrozen ? BodyKind.Frozen : BodyKind.Free;
+        }
+
         Scale = owner.Transform.LossyScale;
     }
 
@@ -111,12 +115,12 @@ internal sealed class PhysicsBody
     internal void PlaceAtTransform()
     {
         var t = Owner.Transform;
-        syncedPosition = t.Position;
-        syncedRotation = t.Rotation;
-        Native.Orientation = syncedRotation;
-        Native.Position = syncedPosition + Vector3.Transform(Anchor, syncedRotation);
-        poseStale = false;
-        moving = turning = false;
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+        Native.Orientation = _syncedRotation;
+        Native.Position = _syncedPosition + Vector3.Transform(Anchor, _syncedRotation);
+        _poseStale = false;
+        _moving = _turning = false;
     }
 
     /// <summary>Before the sub-steps: free bodies jump to a transform the game moved; driven ones get the
@@ -128,13 +132,13 @@ internal sealed class PhysicsBody
         Quaternion r = t.Rotation;
         Vector3 s = t.LossyScale;
         bool rescaled = s != Scale;
-        bool moved = poseStale || p != syncedPosition || r != syncedRotation;
-        moving = turning = false;
+        bool moved = _poseStale || p != _syncedPosition || r != _syncedRotation;
+        _moving = _turning = false;
         if (!moved) return rescaled;
 
-        syncedPosition = p;
-        syncedRotation = r;
-        poseStale = false;
+        _syncedPosition = p;
+        _syncedRotation = r;
+        _poseStale = false;
         Vector3 target = p + Vector3.Transform(Anchor, r);
         if (Kind == BodyKind.Free)
         {
@@ -142,23 +146,23 @@ internal sealed class PhysicsBody
             Native.Position = target;
             return rescaled;
         }
-        fromPosition = Native.Position;
-        fromRotation = Native.Orientation;
-        toPosition = target;
-        toRotation = r;
-        moving = fromPosition != toPosition;
-        turning = fromRotation != toRotation;
+        _fromPosition = Native.Position;
+        _fromRotation = Native.Orientation;
+        _toPosition = target;
+        _toRotation = r;
+        _moving = _fromPosition != _toPosition;
+        _turning = _fromRotation != _toRotation;
         return rescaled;
     }
 
     /// <summary>Sets a driven body to its pose at fraction <paramref name="t"/> of the frame.</summary>
     internal void MoveDriven(float t)
     {
-        if (turning) Native.Orientation = t >= 1f ? toRotation : Quaternion.Slerp(fromRotation, toRotation, t);
-        if (moving) Native.Position = t >= 1f ? toPosition : Vector3.Lerp(fromPosition, toPosition, t);
+        if (_turning) Native.Orientation = t >= 1f ? _toRotation : Quaternion.Slerp(_fromRotation, _toRotation, t);
+        if (_moving) Native.Position = t >= 1f ? _toPosition : Vector3.Lerp(_fromPosition, _toPosition, t);
     }
 
-    internal bool NeedsDriving => moving || turning;
+    internal bool NeedsDriving => _moving || _turning;
 
     /// <summary>After the sub-steps: a free body writes its pose back to its transform.</summary>
     internal void EndStep()
@@ -170,11 +174,11 @@ internal sealed class PhysicsBody
         t.Rotation = r;
         t.Position = p;
         // Read back: a parent's inverse can round, and only a real move by the game should teleport.
-        syncedPosition = t.Position;
-        syncedRotation = t.Rotation;
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
     }
 
-    static MotionAxes AllowedAxes(Freeze f)
+    private static MotionAxes AllowedAxes(Freeze f)
     {
         var m = MotionAxes.All;
         if ((f & Freeze.PositionX) != 0) m &= ~MotionAxes.LinearX;

@@ -5,31 +5,31 @@ internal sealed class PhysicsLayers
 {
     public const int Count = 32;
 
-    readonly string?[] names = new string?[Count];
-    readonly uint[] collides = new uint[Count];
+    private readonly string?[] _names = new string?[Count];
+    private readonly uint[] _collides = new uint[Count];
 
     public PhysicsLayers()
     {
-        Array.Fill(collides, uint.MaxValue);
-        names[0] = "Default";
+        Array.Fill(_collides, uint.MaxValue);
+        _names[0] = "Default";
     }
 
     public void Name(int layer, string name)
     {
         Check(layer);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        names[layer] = name;
+        _names[layer] = name;
     }
 
     public string? NameOf(int layer)
     {
         Check(layer);
-        return names[layer];
+        return _names[layer];
     }
 
     public int Number(string name)
     {
-        for (int i = 0; i < Count; i++) if (names[i] == name) return i;
+        for (int i = 0; i < Count; i++) if (_names[i] == name) return i;
         return -1;
     }
 
@@ -43,14 +43,14 @@ internal sealed class PhysicsLayers
     {
         Check(a);
         Check(b);
-        if (collide) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
-        else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+        if (collide) { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
+        else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
     }
 
     /// <summary>Out-of-range layers collide with nothing.</summary>
-    public bool Collide(int a, int b) => (uint)a < Count && (uint)b < Count && (collides[a] & (1u << b)) != 0;
+    public bool Collide(int a, int b) => (uint)a < Count && (uint)b < Count && (_collides[a] & (1u << b)) != 0;
 
-    static void Check(int layer)
+    private static void Check(int layer)
     {
         if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
     }

@@ -24,64 +24,64 @@ public sealed class PhysicsWorld
     public const float MaxStep = 1f / 60f;
 
     /// <summary>Frames longer than this many sub-steps run with longer sub-steps instead.</summary>
-    const int MaxSubSteps = 120;
+    private const int MaxSubSteps = 120;
 
-    readonly PhysicsLayers layers = new();
-    readonly List<Collider> colliders = new();
-    readonly List<PhysicsBody> bodies = new();
-    readonly List<Collider> changedShapes = new();
-    readonly List<Collider> scratch = new();
-    readonly Dictionary<ulong, Collider> byShapeId = new();
-    readonly ContactTracker contacts;
-    readonly RayCaster rays = new();
-    World? world;
-    Vector3 gravity = new(0, -9.81f, 0);
-    int nextColliderId;
+    private readonly PhysicsLayers _layers = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _changedShapes = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly ContactTracker _contacts;
+    private readonly RayCaster _rays = new();
+    private World? _world;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private int _nextColliderId;
 
     // The scene is not needed yet: colliders and bodies reach the world through their components.
-    internal PhysicsWorld(Scene scene) => contacts = new ContactTracker(byShapeId);
+    internal PhysicsWorld(Scene scene) => _contacts = new ContactTracker(_byShapeId);
 
     public Vector3 Gravity
     {
-        get => gravity;
-        set { gravity = value; if (world is not null) world.Gravity = value; }
+        get => _gravity;
+        set { _gravity = value; if (_world is not null) _world.Gravity = value; }
     }
 
     /// <summary>Live colliders in registration order.</summary>
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
-    public void NameLayer(int layer, string name) => layers.Name(layer, name);
-    public string? LayerName(int layer) => layers.NameOf(layer);
+    public void NameLayer(int layer, string name) => _layers.Name(layer, name);
+    public string? LayerName(int layer) => _layers.NameOf(layer);
 
     /// <summary>The layer of that name, or -1.</summary>
-    public int LayerNumber(string name) => layers.Number(name);
+    public int LayerNumber(string name) => _layers.Number(name);
 
     /// <summary>The mask of the named layers; an unknown name throws rather than casting against nothing.</summary>
     public LayerMask Mask(params string[] names)
     {
         uint bits = 0;
-        foreach (var n in names) bits |= 1u << layers.RequireNumber(n);
+        foreach (var n in names) bits |= 1u << _layers.RequireNumber(n);
         return new LayerMask(bits);
     }
 
-    public void SetLayerCollision(int a, int b, bool collide) => layers.SetCollision(a, b, collide);
+    public void SetLayerCollision(int a, int b, bool collide) => _layers.SetCollision(a, b, collide);
 
     public void SetLayerCollision(string a, string b, bool collide) =>
-        layers.SetCollision(layers.RequireNumber(a), layers.RequireNumber(b), collide);
+        _layers.SetCollision(_layers.RequireNumber(a), _layers.RequireNumber(b), collide);
 
-    public bool LayersCollide(int a, int b) => layers.Collide(a, b);
+    public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
-    World EnsureWorld()
+    private World EnsureWorld()
     {
-        if (world is not null) return world;
-        world = new World
+        if (_world is not null) return _world;
+        _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            Gravity = gravity,
-            BroadPhaseFilter = new LayerPairFilter(layers),
+            Gravity = _gravity,
+            BroadPhaseFilter = new LayerPairFilter(_layers),
         };
-        world.PreSubStep += new EventOnlyContacts(world, byShapeId).OnPreSubStep;
-        return world;
+        _world.PreSubStep += new EventOnlyContacts(_world, _byShapeId).OnPreSubStep;
+        return _world;
     }
 
     // ---- registration -------------------------------------------------------------------------------
@@ -90,11 +90,11 @@ public sealed class PhysicsWorld
     {
         if (c.Registered) return;
         var w = EnsureWorld();
-        if (c.PhysicsId == 0) c.PhysicsId = ++nextColliderId;
+        if (c.PhysicsId == 0) c.PhysicsId = ++_nextColliderId;
         // Made here rather than at the first touch, so that a contact during play allocates nothing.
         c.Touching ??= new List<Collider>(4);
         c.Registered = true;
-        colliders.Add(c);
+        _colliders.Add(c);
         var rb = c.Owner.GetComponent<RigidBody>();
         if (rb is not null && rb.Enabled)
         {
@@ -102,14 +102,14 @@ public sealed class PhysicsWorld
             if (rb.Registered && rb.Body is { } body) Attach(c, body);
             return;
         }
-        Attach(c, c.OwnBody ??= new PhysicsBody(w, c.Owner, null, contacts));
+        Attach(c, c.OwnBody ??= new PhysicsBody(w, c.Owner, null, _contacts));
     }
 
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
         c.Registered = false;
-        colliders.Remove(c);
+        _colliders.Remove(c);
         ContactTracker.CloseAll(c);
         if (c.Body is { } body) Detach(c, body);
     }
@@ -119,7 +119,7 @@ public sealed class PhysicsWorld
         if (rb.Registered) return;
         var w = EnsureWorld();
         rb.Registered = true;
-        var body = rb.Body ??= new PhysicsBody(w, rb.Owner, rb, contacts);
+        var body = rb.Body ??= new PhysicsBody(w, rb.Owner, rb, _contacts);
         List(body);
         body.ApplySettings();
         body.ApplyMass();
@@ -133,7 +133,7 @@ public sealed class PhysicsWorld
             if (c.Body is { } old)
             {
                 Detach(c, old);
-                contacts.VerifyAfterStep(c);
+                _contacts.VerifyAfterStep(c);
             }
             Attach(c, body);
         }
@@ -145,7 +145,7 @@ public sealed class PhysicsWorld
     internal void Reserve(RigidBody rb)
     {
         if (rb.Body is not null) return;
-        var body = rb.Body = new PhysicsBody(EnsureWorld(), rb.Owner, rb, contacts);
+        var body = rb.Body = new PhysicsBody(EnsureWorld(), rb.Owner, rb, _contacts);
         body.Park();
         var scale = rb.Owner.Transform.LossyScale;
         Vector3? anchor = null;
@@ -171,17 +171,17 @@ public sealed class PhysicsWorld
         rb.Registered = false;
         var body = rb.Body!;
         rb.CaptureVelocities();
-        scratch.Clear();
-        scratch.AddRange(body.Colliders);
-        for (int i = scratch.Count - 1; i >= 0; i--) Detach(scratch[i], body);
+        _scratch.Clear();
+        _scratch.AddRange(body.Colliders);
+        for (int i = _scratch.Count - 1; i >= 0; i--) Detach(_scratch[i], body);
         // Colliders that stay live (only the rigid body was disabled) fall back to static bodies.
-        foreach (var c in scratch)
+        foreach (var c in _scratch)
         {
             if (!c.Registered || !c.Enabled || !c.Owner.ActiveInHierarchy) continue;
-            Attach(c, c.OwnBody ??= new PhysicsBody(world!, c.Owner, null, contacts));
-            contacts.VerifyAfterStep(c);
+            Attach(c, c.OwnBody ??= new PhysicsBody(_world!, c.Owner, null, _contacts));
+            _contacts.VerifyAfterStep(c);
         }
-        scratch.Clear();
+        _scratch.Clear();
         Unlist(body);
         body.Park();
     }
@@ -193,7 +193,7 @@ public sealed class PhysicsWorld
         if (c.OwnBody is { } own)
         {
             Unlist(own);
-            world!.Remove(own.Native);
+            _world!.Remove(own.Native);
             c.OwnBody = null;
         }
         c.Shape = null;
@@ -204,28 +204,28 @@ public sealed class PhysicsWorld
         Unregister(rb);
         if (rb.Body is { } body)
         {
-            world!.Remove(body.Native);
+            _world!.Remove(body.Native);
             rb.Body = null;
         }
     }
 
-    void List(PhysicsBody body)
+    private void List(PhysicsBody body)
     {
         if (body.Listed) return;
         body.Listed = true;
-        bodies.Add(body);
+        _bodies.Add(body);
     }
 
-    void Unlist(PhysicsBody body)
+    private void Unlist(PhysicsBody body)
     {
         if (!body.Listed) return;
         body.Listed = false;
-        bodies.Remove(body);
+        _bodies.Remove(body);
     }
 
     // ---- shapes on bodies ------------------------------------------------------------------------------
 
-    void Attach(Collider c, PhysicsBody body)
+    private void Attach(Collider c, PhysicsBody body)
     {
         body.Colliders.Add(c);
         c.Body = body;
@@ -240,7 +240,7 @@ public sealed class PhysicsWorld
         body.ApplyMass();
     }
 
-    void Detach(Collider c, PhysicsBody body)
+    private void Detach(Collider c, PhysicsBody body)
     {
         bool wasAnchor = body.Colliders.Count > 0 && ReferenceEquals(body.Colliders[0], c);
         RemoveShape(c, body);
@@ -255,32 +255,32 @@ public sealed class PhysicsWorld
         else body.ApplyMass();
     }
 
-    void AddShape(Collider c, PhysicsBody body)
+    private void AddShape(Collider c, PhysicsBody body)
     {
         Vector3 offset = ColliderShapes.ScaledCenter(c, body.Scale) - body.Anchor;
         // Re-enabling an unchanged collider reuses its shape: no allocation, no mass update.
         if (c.Shape is null || c.ShapeStale || c.ShapeScale != body.Scale || c.ShapeOffset != offset)
         {
-            if (c.Shape is not null) byShapeId.Remove(c.Shape.ShapeId);
+            if (c.Shape is not null) _byShapeId.Remove(c.Shape.ShapeId);
             c.Shape = ColliderShapes.Create(c, body.Scale, offset);
             c.ShapeScale = body.Scale;
             c.ShapeOffset = offset;
             c.ShapeStale = false;
         }
         body.Native.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        byShapeId[c.Shape.ShapeId] = c;
+        _byShapeId[c.Shape.ShapeId] = c;
     }
 
-    void RemoveShape(Collider c, PhysicsBody body)
+    private void RemoveShape(Collider c, PhysicsBody body)
     {
         if (c.Shape is null) return;
         body.Native.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        byShapeId.Remove(c.Shape.ShapeId);
+        _byShapeId.Remove(c.Shape.ShapeId);
     }
 
     /// <summary>New shapes for every collider of a body (its anchor or offsets changed). Open contacts are
     /// kept and checked after the next step.</summary>
-    void Rebuild(PhysicsBody body)
+    private void Rebuild(PhysicsBody body)
     {
         var list = body.Colliders;
         for (int i = 0; i < list.Count; i++) RemoveShape(list[i], body);
@@ -290,7 +290,7 @@ public sealed class PhysicsWorld
         {
             list[i].ShapeStale = true;
             AddShape(list[i], body);
-            contacts.VerifyAfterStep(list[i]);
+            _contacts.VerifyAfterStep(list[i]);
         }
         body.PlaceAtTransform();
         body.ApplyMass();
@@ -298,11 +298,11 @@ public sealed class PhysicsWorld
 
     internal void OnShapeChanged(Collider c)
     {
-        if (!changedShapes.Contains(c)) changedShapes.Add(c);
+        if (!_changedShapes.Contains(c)) _changedShapes.Add(c);
     }
 
     /// <summary>Resizes in place where it can (keeps the contact), rebuilds otherwise.</summary>
-    void Refresh(PhysicsBody body, Collider c)
+    private void Refresh(PhysicsBody body, Collider c)
     {
         if (body.Colliders.Count == 1 && c.Shape is not null && c.ShapeOffset == Vector3.Zero
             && ColliderShapes.TryResize(c.Shape, c, body.Scale))
@@ -322,14 +322,14 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        if (world is null) return;
+        if (_world is null) return;
         ApplyShapeChanges();
         bool advance = dt > 0f && float.IsFinite(dt);
         int n = advance ? Math.Clamp((int)MathF.Ceiling(dt / MaxStep - 1e-3f), 1, MaxSubSteps) : 1;
 
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var body = bodies[i];
+            var body = _bodies[i];
             if (!body.BeginStep()) continue;
             body.Scale = body.Owner.Transform.LossyScale;
             var list = body.Colliders;
@@ -341,7 +341,7 @@ public sealed class PhysicsWorld
         if (!advance)
         {
             // No time passes: driven bodies just go where their transforms are.
-            for (int i = 0; i < bodies.Count; i++) if (bodies[i].NeedsDriving) bodies[i].MoveDriven(1f);
+            for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].NeedsDriving) _bodies[i].MoveDriven(1f);
             return;
         }
 
@@ -349,26 +349,26 @@ public sealed class PhysicsWorld
         for (int k = 1; k <= n; k++)
         {
             float t = k == n ? 1f : k / (float)n;
-            for (int i = 0; i < bodies.Count; i++) if (bodies[i].NeedsDriving) bodies[i].MoveDriven(t);
-            world.Step(h, multiThread: false);
+            for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].NeedsDriving) _bodies[i].MoveDriven(t);
+            _world.Step(h, multiThread: false);
         }
 
-        for (int i = 0; i < bodies.Count; i++) bodies[i].EndStep();
-        contacts.Verify(world);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].EndStep();
+        _contacts.Verify(_world);
     }
 
-    void ApplyShapeChanges()
+    private void ApplyShapeChanges()
     {
-        if (changedShapes.Count == 0) return;
-        for (int i = 0; i < changedShapes.Count; i++)
+        if (_changedShapes.Count == 0) return;
+        for (int i = 0; i < _changedShapes.Count; i++)
         {
-            var c = changedShapes[i];
+            var c = _changedShapes[i];
             if (c.Body is { } body && c.ShapeStale) Refresh(body, c);
         }
-        changedShapes.Clear();
+        _changedShapes.Clear();
     }
 
-    internal void DeliverContacts() => contacts.Deliver();
+    internal void DeliverContacts() => _contacts.Deliver();
 
     // ---- queries ----------------------------------------------------------------------------------------
 
@@ -378,8 +378,8 @@ public sealed class PhysicsWorld
     public bool Raycast(Ray ray, float maxDistance, LayerMask mask, out RaycastHit hit)
     {
         hit = default;
-        if (world is null || !rays.Cast(world, ray, maxDistance, mask, out var shape, out var normal, out float distance)) return false;
-        if (!byShapeId.TryGetValue(shape!.ShapeId, out var collider)) return false;
+        if (_world is null || !_rays.Cast(_world, ray, maxDistance, mask, out var shape, out var normal, out float distance)) return false;
+        if (!_byShapeId.TryGetValue(shape!.ShapeId, out var collider)) return false;
         Vector3 dir = Vector3.Normalize(ray.Direction);
         hit = new RaycastHit(ray.Origin + dir * distance, normal, distance, collider);
         return true;

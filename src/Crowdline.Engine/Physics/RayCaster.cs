@@ -9,10 +9,10 @@ namespace Crowdline.Engine;
 /// made once; the mask of the cast in progress sits in a field, so a cast allocates nothing.</summary>
 internal sealed class RayCaster
 {
-    readonly DynamicTree.RayCastFilterPre acceptLayer;
-    uint mask;
+    private readonly DynamicTree.RayCastFilterPre _acceptLayer;
+    private uint _mask;
 
-    internal RayCaster() => acceptLayer = AcceptLayer;
+    internal RayCaster() => _acceptLayer = AcceptLayer;
 
     /// <summary>The nearest shape hit before <paramref name="maxDistance"/> (exclusive); a ray starting inside
     /// a shape hits it at distance 0.</summary>
@@ -25,9 +25,9 @@ internal sealed class RayCaster
         float length = dir.Length();
         if (!(maxDistance > 0f) || !(length > 1e-12f) || !float.IsFinite(length) || !IsFinite(ray.Origin)) return false;
         dir /= length;
-        mask = layers.Bits;
+        _mask = layers.Bits;
         // Jitter's lambda is in units of the direction's length: normalised, it is the distance.
-        bool hit = world.DynamicTree.RayCast(ray.Origin, dir, Math.Min(maxDistance, float.MaxValue), acceptLayer, null,
+        bool hit = world.DynamicTree.RayCast(ray.Origin, dir, Math.Min(maxDistance, float.MaxValue), _acceptLayer, null,
             out IDynamicTreeProxy? proxy, out var n, out float lambda);
         if (!hit || proxy is not RigidBodyShape s) return false;
         shape = s;
@@ -36,8 +36,8 @@ internal sealed class RayCaster
         return true;
     }
 
-    bool AcceptLayer(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody b && (uint)b.Owner.Layer < 32 && (mask & 1u << b.Owner.Layer) != 0;
+    private bool AcceptLayer(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody b && (uint)b.Owner.Layer < 32 && (_mask & 1u << b.Owner.Layer) != 0;
 
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -18,10 +18,10 @@ public enum Freeze
 /// Freezing keeps the velocities, unfreezing resumes them.</summary>
 public sealed class RigidBody : Component
 {
-    Freeze constraints = Freeze.None;
-    bool useGravity = true;
-    float mass = 1f;
-    Vector3 velocity, angularVelocity;
+    private Freeze _constraints = Freeze.None;
+    private bool _useGravity = true;
+    private float _mass = 1f;
+    private Vector3 _velocity, _angularVelocity;
 
     // The Jitter body behind this component, made at first registration (or by Reserve) and kept until destroyed.
     internal PhysicsBody? Body;
@@ -34,24 +34,24 @@ public sealed class RigidBody : Component
     /// <summary>Axes (world space) the solver may not move or turn the body about.</summary>
     public Freeze Constraints
     {
-        get => constraints;
-        set { if (constraints != value) { CaptureVelocities(); constraints = value; Body?.ApplySettings(); } }
+        get => _constraints;
+        set { if (_constraints != value) { CaptureVelocities(); _constraints = value; Body?.ApplySettings(); } }
     }
 
     public bool UseGravity
     {
-        get => useGravity;
-        set { if (useGravity != value) { useGravity = value; Body?.ApplySettings(); } }
+        get => _useGravity;
+        set { if (_useGravity != value) { _useGravity = value; Body?.ApplySettings(); } }
     }
 
     /// <summary>Mass in kilograms; positive.</summary>
     public float Mass
     {
-        get => mass;
+        get => _mass;
         set
         {
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
-            mass = value;
+            _mass = value;
             Body?.ApplyMass();
         }
     }
@@ -59,29 +59,29 @@ public sealed class RigidBody : Component
     /// <summary>World-space velocity, metres per second.</summary>
     public Vector3 Velocity
     {
-        get => Body is { Kind: BodyKind.Free, Listed: true } b ? b.Velocity : velocity;
-        set { velocity = value; Body?.ApplyVelocities(); }
+        get => Body is { Kind: BodyKind.Free, Listed: true } b ? b.Velocity : _velocity;
+        set { _velocity = value; Body?.ApplyVelocities(); }
     }
 
     /// <summary>World-space angular velocity, radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is { Kind: BodyKind.Free, Listed: true } b ? b.AngularVelocity : angularVelocity;
-        set { angularVelocity = value; Body?.ApplyVelocities(); }
+        get => Body is { Kind: BodyKind.Free, Listed: true } b ? b.AngularVelocity : _angularVelocity;
+        set { _angularVelocity = value; Body?.ApplyVelocities(); }
     }
 
-    public bool IsFrozen => (constraints & Freeze.All) == Freeze.All;
+    public bool IsFrozen => (_constraints & Freeze.All) == Freeze.All;
 
-    internal Vector3 StoredVelocity => velocity;
-    internal Vector3 StoredAngularVelocity => angularVelocity;
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     /// <summary>Keeps the simulated velocities in the component while the body is frozen or parked.</summary>
     internal void CaptureVelocities()
     {
         if (Body is { Kind: BodyKind.Free, Listed: true } b)
         {
-            velocity = b.Velocity;
-            angularVelocity = b.AngularVelocity;
+            _velocity = b.Velocity;
+            _angularVelocity = b.AngularVelocity;
         }
     }
 

@@ -4,46 +4,46 @@ namespace Crowdline.Engine;
 /// animator does not know does nothing. The behaviours advance each frame while the animator is live.</summary>
 public sealed class Animator : Component
 {
-    Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    HashSet<string> triggers = new(StringComparer.Ordinal);
-    List<AnimatorBehaviour> behaviours = new();
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private List<AnimatorBehaviour> _behaviours = new();
 
-    public IReadOnlyList<AnimatorBehaviour> Behaviours => behaviours;
+    public IReadOnlyList<AnimatorBehaviour> Behaviours => _behaviours;
 
-    public void DeclareBool(string name, bool initial = false) => bools[name] = initial;
-    public void DeclareTrigger(string name) => triggers.Add(name);
-    public bool HasBool(string name) => bools.ContainsKey(name);
-    public bool HasTrigger(string name) => triggers.Contains(name);
+    public void DeclareBool(string name, bool initial = false) => _bools[name] = initial;
+    public void DeclareTrigger(string name) => _triggers.Add(name);
+    public bool HasBool(string name) => _bools.ContainsKey(name);
+    public bool HasTrigger(string name) => _triggers.Contains(name);
 
     public void AddBehaviour(AnimatorBehaviour b)
     {
         ArgumentNullException.ThrowIfNull(b);
         if (b.Animator is not null && !ReferenceEquals(b.Animator, this))
             throw new InvalidOperationException("A behaviour belongs to one animator.");
-        behaviours.Add(b);
+        _behaviours.Add(b);
         b.Attach(this);
     }
 
-    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     public void SetBool(string name, bool value)
     {
-        if (!bools.ContainsKey(name)) return;
-        bools[name] = value;
+        if (!_bools.ContainsKey(name)) return;
+        _bools[name] = value;
         Scene.Journal.Cued(this, name, value);
-        for (int i = 0; i < behaviours.Count; i++) behaviours[i].OnBool(name, value);
+        for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].OnBool(name, value);
     }
 
     public void SetTrigger(string name)
     {
-        if (!triggers.Contains(name)) return;
+        if (!_triggers.Contains(name)) return;
         Scene.Journal.Cued(this, name, null);
-        for (int i = 0; i < behaviours.Count; i++) behaviours[i].OnTrigger(name);
+        for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].OnTrigger(name);
     }
 
     internal void AdvanceBehaviours(float dt)
     {
-        for (int i = 0; i < behaviours.Count; i++) behaviours[i].Advance(dt);
+        for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].Advance(dt);
     }
 
     protected internal override void OnLive() => Scene.Animators.Add(this);
@@ -53,13 +53,13 @@ public sealed class Animator : Component
     {
         // The copy gets its own parameters and its own behaviours, aimed at the copy's objects.
         var from = (Animator)source;
-        bools = new Dictionary<string, bool>(from.bools, StringComparer.Ordinal);
-        triggers = new HashSet<string>(from.triggers, StringComparer.Ordinal);
-        behaviours = new List<AnimatorBehaviour>(from.behaviours.Count);
-        foreach (var b in from.behaviours)
+        _bools = new Dictionary<string, bool>(from._bools, StringComparer.Ordinal);
+        _triggers = new HashSet<string>(from._triggers, StringComparer.Ordinal);
+        _behaviours = new List<AnimatorBehaviour>(from._behaviours.Count);
+        foreach (var b in from._behaviours)
         {
             var copy = b.CloneFor(from);
-            behaviours.Add(copy);
+            _behaviours.Add(copy);
             copy.Attach(this);
         }
     }

@@ -4,18 +4,18 @@ namespace Crowdline.Engine;
 /// It acts on <see cref="TargetObject"/>: the object given as <see cref="Target"/>, or the animator's own.</summary>
 public abstract class AnimatorBehaviour
 {
-    SceneObject? target;
+    private SceneObject? _target;
     // Where the target sits below the animator's object, for a cloned behaviour to find its own copy once
     // the copy's children exist.
-    int[]? pendingTargetPath;
+    private int[]? _pendingTargetPath;
 
     public Animator Animator { get; private set; } = null!;
 
     /// <summary>The object acted on; none means the animator's own object.</summary>
     public SceneObject? Target
     {
-        get { ResolvePendingTarget(); return target; }
-        set { target = value; pendingTargetPath = null; }
+        get { ResolvePendingTarget(); return _target; }
+        set { _target = value; _pendingTargetPath = null; }
     }
 
     public SceneObject TargetObject => Target ?? Animator.Owner;
@@ -40,33 +40,33 @@ public abstract class AnimatorBehaviour
     {
         var copy = (AnimatorBehaviour)MemberwiseClone();
         copy.Animator = null!;
-        copy.target = null;
-        copy.pendingTargetPath = null;
+        copy._target = null;
+        copy._pendingTargetPath = null;
         var t = Target;
         if (t is not null && !ReferenceEquals(t, sourceAnimator.Owner))
         {
             var path = PathBelow(sourceAnimator.Owner.Transform, t.Transform);
-            if (path is null) copy.target = t; // outside the copied tree: the same object
-            else copy.pendingTargetPath = path;
+            if (path is null) copy._target = t; // outside the copied tree: the same object
+            else copy._pendingTargetPath = path;
         }
         copy.OnCloned(this);
         return copy;
     }
 
-    void ResolvePendingTarget()
+    private void ResolvePendingTarget()
     {
-        if (pendingTargetPath is null || Animator is null) return;
+        if (_pendingTargetPath is null || Animator is null) return;
         var t = Animator.Owner.Transform;
-        foreach (int index in pendingTargetPath)
+        foreach (int index in _pendingTargetPath)
         {
             if (index >= t.ChildCount) return; // not built yet
             t = t.GetChild(index);
         }
-        target = t.Owner;
-        pendingTargetPath = null;
+        _target = t.Owner;
+        _pendingTargetPath = null;
     }
 
-    static int[]? PathBelow(Transform root, Transform node)
+    private static int[]? PathBelow(Transform root, Transform node)
     {
         int depth = 0;
         for (var t = node; !ReferenceEquals(t, root); t = t.Parent)

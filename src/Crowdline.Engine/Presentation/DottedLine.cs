@@ -12,9 +12,9 @@ public enum DotShape { Soft, Circle, Triangle, Square }
 /// </summary>
 public sealed class DottedLine : Component
 {
-    List<Vector3> dots = new();
+    private List<Vector3> _dots = new();
 
-    public IReadOnlyList<Vector3> Dots => dots;
+    public IReadOnlyList<Vector3> Dots => _dots;
     public Rgba Color { get; set; } = Rgba.White;
     public DotShape Shape { get; set; } = DotShape.Soft;
 
@@ -28,10 +28,10 @@ public sealed class DottedLine : Component
     /// <paramref name="height"/>, the first on the first point.</summary>
     public void Set(IReadOnlyList<Vector2> ground, float height = 0f)
     {
-        dots.Clear();
+        _dots.Clear();
         if (ground.Count == 0) return;
         float spacing = Math.Max(0.01f, Spacing);
-        dots.Add(new Vector3(ground[0].X, height, ground[0].Y));
+        _dots.Add(new Vector3(ground[0].X, height, ground[0].Y));
         float carry = 0f;
         for (int i = 1; i < ground.Count; i++)
         {
@@ -42,15 +42,15 @@ public sealed class DottedLine : Component
             for (; d <= length; d += spacing)
             {
                 var p = Vector2.Lerp(a, b, d / length);
-                dots.Add(new Vector3(p.X, height, p.Y));
+                _dots.Add(new Vector3(p.X, height, p.Y));
             }
             carry = length - (d - spacing);
         }
     }
 
-    public void Clear() => dots.Clear();
+    public void Clear() => _dots.Clear();
 
-    protected override void OnCloned(Component source) => dots = new List<Vector3>(dots);
+    protected override void OnCloned(Component source) => _dots = new List<Vector3>(_dots);
     protected internal override void OnLive() => Scene.Presentation.Add(this);
     protected internal override void OnDormant() => Scene.Presentation.Remove(this);
 }

@@ -3,7 +3,7 @@ namespace Crowdline.Engine;
 /// <summary>A look shared by renderers: a main colour and named colour properties.</summary>
 public sealed class Material : EngineObject
 {
-    readonly Dictionary<string, Rgba> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Rgba> _colors = new(StringComparer.Ordinal);
 
     public Material(string name, Rgba color)
     {
@@ -14,9 +14,9 @@ public sealed class Material : EngineObject
     public string Name { get; }
     public Rgba Color { get; set; }
 
-    public bool HasColor(string property) => colors.ContainsKey(property);
-    public Rgba GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Rgba.Clear;
-    public void SetColor(string property, Rgba value) => colors[property] = value;
+    public bool HasColor(string property) => _colors.ContainsKey(property);
+    public Rgba GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Rgba.Clear;
+    public void SetColor(string property, Rgba value) => _colors[property] = value;
 
     public override string ToString() => Name;
 }

@@ -9,12 +9,12 @@ namespace Crowdline.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    Particle[] particles = Array.Empty<Particle>();
-    int count;
-    double emitDebt;
-    Vector3 lastOrigin;
-    bool hasLastOrigin;
-    bool playPending;
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private double _emitDebt;
+    private Vector3 _lastOrigin;
+    private bool _hasLastOrigin;
+    private bool _playPending;
 
     public bool IsPlaying { get; private set; }
 
@@ -37,15 +37,15 @@ public sealed class ParticleEmitter : Component
     public bool PlayOnLive { get; set; }
 
     /// <summary>The live particles, for the backend to draw.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    public int ParticleCount => count;
+    public int ParticleCount => _count;
 
     /// <summary>Size of the preallocated particle array.</summary>
-    public int Capacity => particles.Length;
+    public int Capacity => _particles.Length;
 
     /// <summary>Playing, or still showing particles after a stop.</summary>
-    public bool IsAlive => IsPlaying || count > 0;
+    public bool IsAlive => IsPlaying || _count > 0;
 
     /// <summary>The array size these settings need: every particle of a full lifetime plus one burst.</summary>
     public int RequiredCapacity
@@ -66,8 +66,8 @@ public sealed class ParticleEmitter : Component
     public void Play()
     {
         IsPlaying = true;
-        if (!IsLive) { playPending = true; return; }
-        playPending = false;
+        if (!IsLive) { _playPending = true; return; }
+        _playPending = false;
         EnsureCapacity();
         var origin = EmitOrigin;
         var rotation = Transform.Rotation;
@@ -78,55 +78,55 @@ public sealed class ParticleEmitter : Component
     public void Stop()
     {
         IsPlaying = false;
-        playPending = false;
-        emitDebt = 0;
+        _playPending = false;
+        _emitDebt = 0;
     }
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Clear() => count = 0;
+    public void Clear() => _count = 0;
 
     internal void Simulate(float dt, RandomSource random)
     {
-        if (count == 0 && !IsPlaying) return;
+        if (_count == 0 && !IsPlaying) return;
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
         EnsureCapacity();
         AgeParticles(dt);
         if (IsPlaying) EmitOverFrame(dt, random);
-        else hasLastOrigin = false;
+        else _hasLastOrigin = false;
     }
 
-    void AgeParticles(float dt)
+    private void AgeParticles(float dt)
     {
         var g = new Vector3(0f, -Gravity, 0f);
         int kept = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref _particles[i];
             p.age += dt;
             if (p.age >= p.lifetime) continue;
             p.velocity += g * dt;
             p.position += p.velocity * dt;
             ApplyOverLife(ref p);
             // Stable compaction keeps the oldest first without a second pass.
-            if (kept != i) particles[kept] = p;
+            if (kept != i) _particles[kept] = p;
             kept++;
         }
-        count = kept;
+        _count = kept;
     }
 
-    void EmitOverFrame(float dt, RandomSource random)
+    private void EmitOverFrame(float dt, RandomSource random)
     {
         var origin = EmitOrigin;
-        var from = hasLastOrigin ? lastOrigin : origin;
-        lastOrigin = origin;
-        hasLastOrigin = true;
+        var from = _hasLastOrigin ? _lastOrigin : origin;
+        _lastOrigin = origin;
+        _hasLastOrigin = true;
 
         float rate = RateOverTime;
         if (!(rate > 0f) || dt <= 0f) return;
-        double debtBefore = emitDebt;
+        double debtBefore = _emitDebt;
         double debtAfter = debtBefore + (double)rate * dt;
         int n = (int)Math.Min(Math.Floor(debtAfter), int.MaxValue);
-        emitDebt = debtAfter - n;
+        _emitDebt = debtAfter - n;
         if (n == 0) return;
 
         var rotation = Transform.Rotation;
@@ -140,15 +140,15 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    void Spawn(Vector3 origin, Quaternion rotation, float age, RandomSource random)
+    private void Spawn(Vector3 origin, Quaternion rotation, float age, RandomSource random)
     {
         float lifetime = Lifetime;
         // Random numbers are drawn even for a particle that dies at once, so the sequence stays the same.
         var dir = Vector3.Transform(ConeDirection(random), rotation);
         if (!(age < lifetime)) return;
 
-        int slot = count < particles.Length ? count++ : OldestSlot();
-        ref var p = ref particles[slot];
+        int slot = _count < _particles.Length ? _count++ : OldestSlot();
+        ref var p = ref _particles[slot];
         var g = new Vector3(0f, -Gravity, 0f);
         var v0 = dir * Speed;
         p.lifetime = lifetime;
@@ -158,16 +158,16 @@ public sealed class ParticleEmitter : Component
         ApplyOverLife(ref p);
     }
 
-    int OldestSlot()
+    private int OldestSlot()
     {
         int oldest = 0;
-        for (int i = 1; i < count; i++)
-            if (particles[i].age > particles[oldest].age) oldest = i;
+        for (int i = 1; i < _count; i++)
+            if (_particles[i].age > _particles[oldest].age) oldest = i;
         return oldest;
     }
 
     /// <summary>Uniform over the spherical cap of half-angle <see cref="Spread"/> around local +Y.</summary>
-    Vector3 ConeDirection(RandomSource random)
+    private Vector3 ConeDirection(RandomSource random)
     {
         float half = Math.Clamp(Spread, 0f, 180f) * (MathF.PI / 180f);
         float cosMin = MathF.Cos(half);
@@ -177,41 +177,41 @@ public sealed class ParticleEmitter : Component
         return new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
     }
 
-    void ApplyOverLife(ref Particle p)
+    private void ApplyOverLife(ref Particle p)
     {
         float t = p.lifetime > 0f ? Math.Clamp(p.age / p.lifetime, 0f, 1f) : 1f;
         p.size = StartSize + (EndSize - StartSize) * t;
         p.color = Rgba.Lerp(StartColor, EndColor, t);
     }
 
-    void EnsureCapacity()
+    private void EnsureCapacity()
     {
         int need = RequiredCapacity;
-        if (need > particles.Length) Array.Resize(ref particles, need);
+        if (need > _particles.Length) Array.Resize(ref _particles, need);
     }
 
     protected internal override void OnLive()
     {
         Scene.Presentation.Add(this);
-        if (PlayOnLive || playPending) Play();
+        if (PlayOnLive || _playPending) Play();
     }
 
     protected internal override void OnDormant()
     {
         Scene.Presentation.Remove(this);
         Stop();
-        count = 0;
-        hasLastOrigin = false;
+        _count = 0;
+        _hasLastOrigin = false;
     }
 
     protected override void OnCloned(Component source)
     {
-        particles = Array.Empty<Particle>();
-        count = 0;
-        emitDebt = 0;
-        hasLastOrigin = false;
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+        _emitDebt = 0;
+        _hasLastOrigin = false;
         IsPlaying = false;
-        playPending = false;
+        _playPending = false;
     }
 
     internal Vector3 EmitOrigin => Transform.Position;

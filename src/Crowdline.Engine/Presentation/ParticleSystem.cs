@@ -3,9 +3,9 @@ namespace Crowdline.Engine;
 /// <summary>Advances every live particle emitter of the scene once per frame.</summary>
 public sealed class ParticleSystem : IFrameSystem
 {
-    readonly Scene scene;
+    private readonly Scene _scene;
 
-    internal ParticleSystem(Scene scene) => this.scene = scene;
+    internal ParticleSystem(Scene scene) => this._scene = scene;
 
     /// <summary>Particles alive over all emitters, as of the last advance.</summary>
     public int LiveParticleCount
@@ -13,7 +13,7 @@ public sealed class ParticleSystem : IFrameSystem
         get
         {
             int n = 0;
-            var emitters = scene.Presentation.Emitters;
+            var emitters = _scene.Presentation.Emitters;
             for (int i = 0; i < emitters.Count; i++) n += emitters[i].ParticleCount;
             return n;
         }
@@ -21,8 +21,8 @@ public sealed class ParticleSystem : IFrameSystem
 
     public void Advance(float dt)
     {
-        var emitters = scene.Presentation.Emitters;
-        var random = scene.Services.Random;
+        var emitters = _scene.Presentation.Emitters;
+        var random = _scene.Services.Random;
         for (int i = 0; i < emitters.Count; i++) emitters[i].Simulate(dt, random);
     }
 }

@@ -6,11 +6,11 @@ namespace Crowdline.Engine;
 /// scale, e.g. a counter that just changed. Firing again restarts the pop.</summary>
 public sealed class PopOnTrigger : AnimatorBehaviour
 {
-    bool attached;
-    bool restScaleGiven;
-    Vector3 restScale = Vector3.One;
-    bool animating;
-    float elapsed;
+    private bool _attached;
+    private bool _restScaleGiven;
+    private Vector3 _restScale = Vector3.One;
+    private bool _animating;
+    private float _elapsed;
 
     public PopOnTrigger(string parameter = "Pop") => Parameter = parameter;
 
@@ -22,33 +22,33 @@ public sealed class PopOnTrigger : AnimatorBehaviour
 
     public Vector3 RestScale
     {
-        get => restScale;
-        set { restScale = value; restScaleGiven = true; }
+        get => _restScale;
+        set { _restScale = value; _restScaleGiven = true; }
     }
-    public bool IsAnimating => animating;
+    public bool IsAnimating => _animating;
 
     protected override void OnAttached()
     {
         if (!Animator.HasTrigger(Parameter)) Animator.DeclareTrigger(Parameter);
-        if (attached) return;
-        attached = true;
-        if (!restScaleGiven) restScale = TargetObject.Transform.LocalScale;
+        if (_attached) return;
+        _attached = true;
+        if (!_restScaleGiven) _restScale = TargetObject.Transform.LocalScale;
     }
 
     public override void OnTrigger(string name)
     {
         if (!string.Equals(name, Parameter, StringComparison.Ordinal)) return;
-        animating = true;
-        elapsed = 0f;
+        _animating = true;
+        _elapsed = 0f;
     }
 
     public override void Advance(float dt)
     {
-        if (!animating) return;
-        elapsed += dt;
-        float u = Duration > 0f ? Math.Min(1f, elapsed / Duration) : 1f;
+        if (!_animating) return;
+        _elapsed += dt;
+        float u = Duration > 0f ? Math.Min(1f, _elapsed / Duration) : 1f;
         float bump = MathF.Sin(u * MathF.PI);
-        if (u >= 1f) { animating = false; bump = 0f; }
+        if (u >= 1f) { _animating = false; bump = 0f; }
         var t = TargetObject;
         if (EngineObject.Exists(t)) t.Transform.LocalScale = RestScale * (1f + (PeakScale - 1f) * bump);
     }

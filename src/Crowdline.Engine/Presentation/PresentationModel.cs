@@ -4,9 +4,9 @@ namespace Crowdline.Engine;
 /// each frame without searching the scene.</summary>
 public sealed class PresentationModel
 {
-    readonly Scene scene;
+    private readonly Scene _scene;
 
-    internal PresentationModel(Scene scene) => this.scene = scene;
+    internal PresentationModel(Scene scene) => this._scene = scene;
 
     public List<MeshRenderer> Meshes { get; } = new();
     public List<SpriteRenderer> Sprites { get; } = new();
@@ -28,5 +28,5 @@ public sealed class PresentationModel
     internal void Add(AudioSource r) => Sources.Add(r);
     internal void Remove(AudioSource r) => Sources.Remove(r);
 
-    public Scene Scene => scene;
+    public Scene Scene => _scene;
 }

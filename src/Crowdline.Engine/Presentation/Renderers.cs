@@ -33,19 +33,19 @@ public sealed class SpriteRenderer : Component
 /// <summary>A line of 3D points, in its object's space, drawn as a smooth ribbon lying on the ground.</summary>
 public sealed class PolylineShape : Component
 {
-    List<Vector3> points = new();
+    private List<Vector3> _points = new();
 
-    public IReadOnlyList<Vector3> Points => points;
+    public IReadOnlyList<Vector3> Points => _points;
     public Rgba Color { get; set; } = Rgba.White;
     public float Thickness { get; set; } = 0.22f;
 
     /// <summary>Bumped on every change, so a renderer can rebuild its ribbon only when needed.</summary>
     public int Version { get; private set; }
 
-    public void AddPoint(Vector3 p) { points.Add(p); Version++; }
-    public void Clear() { points.Clear(); Version++; }
+    public void AddPoint(Vector3 p) { _points.Add(p); Version++; }
+    public void Clear() { _points.Clear(); Version++; }
 
-    protected override void OnCloned(Component source) => points = new List<Vector3>(points);
+    protected override void OnCloned(Component source) => _points = new List<Vector3>(_points);
     protected internal override void OnLive() => Scene.Presentation.Add(this);
     protected internal override void OnDormant() => Scene.Presentation.Remove(this);
 }

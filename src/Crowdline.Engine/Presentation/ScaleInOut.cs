@@ -7,14 +7,14 @@ namespace Crowdline.Engine;
 /// bool already has.</summary>
 public sealed class ScaleInOut : AnimatorBehaviour
 {
-    bool attached;
-    bool restScaleGiven;
-    Vector3 restScale = Vector3.One;
-    bool shown;
-    bool animating;
-    float factor = 1f;
-    float fromFactor;
-    float elapsed;
+    private bool _attached;
+    private bool _restScaleGiven;
+    private Vector3 _restScale = Vector3.One;
+    private bool _shown;
+    private bool _animating;
+    private float _factor = 1f;
+    private float _fromFactor;
+    private float _elapsed;
 
     public ScaleInOut(string parameter = "Show") => Parameter = parameter;
 
@@ -29,15 +29,15 @@ public sealed class ScaleInOut : AnimatorBehaviour
     /// <summary>The scale when shown; taken from the target at attach unless given.</summary>
     public Vector3 RestScale
     {
-        get => restScale;
-        set { restScale = value; restScaleGiven = true; }
+        get => _restScale;
+        set { _restScale = value; _restScaleGiven = true; }
     }
 
-    public bool IsShown => shown;
-    public bool IsAnimating => animating;
+    public bool IsShown => _shown;
+    public bool IsAnimating => _animating;
 
     /// <summary>Current scale as a fraction of <see cref="RestScale"/>.</summary>
-    public float Factor => factor;
+    public float Factor => _factor;
 
     public static EasingCurve Overshoot() =>
         new(new CurveKey(0f, 0f, 0f, 3.2f), new CurveKey(0.7f, 1.1f, 0f, 0f), new CurveKey(1f, 1f, 0f, 0f));
@@ -45,46 +45,46 @@ public sealed class ScaleInOut : AnimatorBehaviour
     protected override void OnAttached()
     {
         if (!Animator.HasBool(Parameter)) Animator.DeclareBool(Parameter);
-        if (attached) return; // a copy keeps the state it was cloned with
-        attached = true;
-        if (!restScaleGiven) restScale = TargetObject.Transform.LocalScale;
+        if (_attached) return; // a copy keeps the state it was cloned with
+        _attached = true;
+        if (!_restScaleGiven) _restScale = TargetObject.Transform.LocalScale;
         Snap(Animator.GetBool(Parameter));
     }
 
     /// <summary>Jumps to shown or hidden without animating.</summary>
     public void Snap(bool show)
     {
-        shown = show;
-        animating = false;
-        factor = show ? 1f : 0f;
+        _shown = show;
+        _animating = false;
+        _factor = show ? 1f : 0f;
         Apply();
     }
 
     public override void OnBool(string name, bool value)
     {
         if (!string.Equals(name, Parameter, StringComparison.Ordinal)) return;
-        if (value == shown) return;
-        shown = value;
-        fromFactor = factor;
-        elapsed = 0f;
-        animating = true;
+        if (value == _shown) return;
+        _shown = value;
+        _fromFactor = _factor;
+        _elapsed = 0f;
+        _animating = true;
     }
 
     public override void Advance(float dt)
     {
-        if (!animating) return;
-        elapsed += dt;
-        float u = Duration > 0f ? Math.Min(1f, elapsed / Duration) : 1f;
-        float to = shown ? 1f : 0f;
-        float eased = (shown ? ShowCurve : HideCurve).Evaluate(u);
-        factor = u >= 1f ? to : fromFactor + (to - fromFactor) * eased;
-        if (u >= 1f) animating = false;
+        if (!_animating) return;
+        _elapsed += dt;
+        float u = Duration > 0f ? Math.Min(1f, _elapsed / Duration) : 1f;
+        float to = _shown ? 1f : 0f;
+        float eased = (_shown ? ShowCurve : HideCurve).Evaluate(u);
+        _factor = u >= 1f ? to : _fromFactor + (to - _fromFactor) * eased;
+        if (u >= 1f) _animating = false;
         Apply();
     }
 
-    void Apply()
+    private void Apply()
     {
         var t = TargetObject;
-        if (EngineObject.Exists(t)) t.Transform.LocalScale = RestScale * factor;
+        if (EngineObject.Exists(t)) t.Transform.LocalScale = RestScale * _factor;
     }
 }

@@ -8,17 +8,17 @@ namespace Crowdline.Engine;
 /// screen from taking presses.</summary>
 public sealed class SlideInOut : AnimatorBehaviour
 {
-    bool attached;
-    bool restPositionGiven;
-    Vector2 restPosition;
-    bool shown;
-    bool animating;
-    float progress;
-    float fromProgress;
-    float elapsed;
-    SceneObject? cachedFor;
-    RectLayout? rect;
-    UiGroup? group;
+    private bool _attached;
+    private bool _restPositionGiven;
+    private Vector2 _restPosition;
+    private bool _shown;
+    private bool _animating;
+    private float _progress;
+    private float _fromProgress;
+    private float _elapsed;
+    private SceneObject? _cachedFor;
+    private RectLayout? _rect;
+    private UiGroup? _group;
 
     public SlideInOut(string showTrigger = "Show", string hideTrigger = "Hide")
     {
@@ -45,25 +45,25 @@ public sealed class SlideInOut : AnimatorBehaviour
     /// <summary>The anchored position when shown; taken from the target at attach unless given.</summary>
     public Vector2 RestPosition
     {
-        get => restPosition;
-        set { restPosition = value; restPositionGiven = true; }
+        get => _restPosition;
+        set { _restPosition = value; _restPositionGiven = true; }
     }
 
-    public bool IsShown => shown;
-    public bool IsAnimating => animating;
+    public bool IsShown => _shown;
+    public bool IsAnimating => _animating;
 
     /// <summary>0 hidden .. 1 shown.</summary>
-    public float Progress => progress;
+    public float Progress => _progress;
 
     protected override void OnAttached()
     {
         if (!Animator.HasTrigger(ShowTrigger)) Animator.DeclareTrigger(ShowTrigger);
         if (!Animator.HasTrigger(HideTrigger)) Animator.DeclareTrigger(HideTrigger);
-        if (attached) return;
-        attached = true;
+        if (_attached) return;
+        _attached = true;
         var target = TargetObject;
         var layout = target.GetComponent<RectLayout>();
-        if (layout is not null && !restPositionGiven) restPosition = layout.AnchoredPosition;
+        if (layout is not null && !_restPositionGiven) _restPosition = layout.AnchoredPosition;
         if (target.GetComponent<UiGroup>() is null) target.AddComponent<UiGroup>();
         Snap(StartShown);
     }
@@ -71,9 +71,9 @@ public sealed class SlideInOut : AnimatorBehaviour
     /// <summary>Jumps to shown or hidden without animating.</summary>
     public void Snap(bool show)
     {
-        shown = show;
-        animating = false;
-        progress = show ? 1f : 0f;
+        _shown = show;
+        _animating = false;
+        _progress = show ? 1f : 0f;
         var target = TargetObject;
         if (show && DeactivateWhenHidden) target.SetActive(true);
         Apply(target);
@@ -86,11 +86,11 @@ public sealed class SlideInOut : AnimatorBehaviour
         if (string.Equals(name, ShowTrigger, StringComparison.Ordinal)) show = true;
         else if (string.Equals(name, HideTrigger, StringComparison.Ordinal)) show = false;
         else return;
-        if (show == shown) return;
-        shown = show;
-        fromProgress = progress;
-        elapsed = 0f;
-        animating = true;
+        if (show == _shown) return;
+        _shown = show;
+        _fromProgress = _progress;
+        _elapsed = 0f;
+        _animating = true;
         var target = TargetObject;
         if (show && DeactivateWhenHidden) target.SetActive(true);
         Apply(target);
@@ -98,32 +98,32 @@ public sealed class SlideInOut : AnimatorBehaviour
 
     public override void Advance(float dt)
     {
-        if (!animating) return;
-        elapsed += dt;
-        float u = Duration > 0f ? Math.Min(1f, elapsed / Duration) : 1f;
-        float to = shown ? 1f : 0f;
-        float eased = (shown ? ShowCurve : HideCurve).Evaluate(u);
-        progress = u >= 1f ? to : fromProgress + (to - fromProgress) * eased;
+        if (!_animating) return;
+        _elapsed += dt;
+        float u = Duration > 0f ? Math.Min(1f, _elapsed / Duration) : 1f;
+        float to = _shown ? 1f : 0f;
+        float eased = (_shown ? ShowCurve : HideCurve).Evaluate(u);
+        _progress = u >= 1f ? to : _fromProgress + (to - _fromProgress) * eased;
         var target = TargetObject;
-        if (u >= 1f) animating = false;
+        if (u >= 1f) _animating = false;
         Apply(target);
-        if (!animating && !shown && DeactivateWhenHidden) target.SetActive(false);
+        if (!_animating && !_shown && DeactivateWhenHidden) target.SetActive(false);
     }
 
-    void Apply(SceneObject target)
+    private void Apply(SceneObject target)
     {
         if (!EngineObject.Exists(target)) return;
-        if (!ReferenceEquals(cachedFor, target))
+        if (!ReferenceEquals(_cachedFor, target))
         {
-            cachedFor = target;
-            rect = target.GetComponent<RectLayout>();
-            group = target.GetComponent<UiGroup>();
+            _cachedFor = target;
+            _rect = target.GetComponent<RectLayout>();
+            _group = target.GetComponent<UiGroup>();
         }
-        if (rect is not null) rect.AnchoredPosition = RestPosition + HiddenOffset * (1f - progress);
-        if (group is not null)
+        if (_rect is not null) _rect.AnchoredPosition = RestPosition + HiddenOffset * (1f - _progress);
+        if (_group is not null)
         {
-            group.Alpha = progress;
-            group.Interactable = shown;
+            _group.Alpha = _progress;
+            _group.Interactable = _shown;
         }
     }
 }

@@ -16,10 +16,10 @@ public readonly record struct AnimatorCue(Animator Animator, string Parameter, b
 /// </summary>
 public sealed class SoundJournal : IFrameSystem
 {
-    readonly Clock clock;
-    readonly List<(AudioSource Source, double Time)> startedThisFrame = new();
+    private readonly Clock _clock;
+    private readonly List<(AudioSource Source, double Time)> _startedThisFrame = new();
 
-    internal SoundJournal(Clock clock) => this.clock = clock;
+    internal SoundJournal(Clock clock) => this._clock = clock;
 
     public event Action<SoundStart>? SoundStarted;
     public event Action<AnimatorCue>? AnimatorCued;
@@ -27,21 +27,21 @@ public sealed class SoundJournal : IFrameSystem
     internal void Started(AudioSource source)
     {
         if (SoundStarted is null) return;
-        startedThisFrame.Add((source, clock.Time));
+        _startedThisFrame.Add((source, _clock.Time));
     }
 
     internal void Cued(Animator animator, string parameter, bool? value) =>
-        AnimatorCued?.Invoke(new AnimatorCue(animator, parameter, value, clock.Time));
+        AnimatorCued?.Invoke(new AnimatorCue(animator, parameter, value, _clock.Time));
 
     public void Advance(float dt)
     {
-        if (startedThisFrame.Count == 0) return;
+        if (_startedThisFrame.Count == 0) return;
         var listeners = SoundStarted;
-        for (int i = 0; i < startedThisFrame.Count; i++)
+        for (int i = 0; i < _startedThisFrame.Count; i++)
         {
-            var (s, time) = startedThisFrame[i];
+            var (s, time) = _startedThisFrame[i];
             if (s.IsPlaying) listeners?.Invoke(new SoundStart(s, s.Clip?.Name, s.Volume, s.Loop, s.Mute, time));
         }
-        startedThisFrame.Clear();
+        _startedThisFrame.Clear();
     }
 }

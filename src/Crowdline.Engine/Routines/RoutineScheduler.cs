@@ -4,22 +4,22 @@ namespace Crowdline.Engine;
 public sealed class RoutineScheduler
 {
     // Tolerance for timed waits, so that e.g. ten steps of 0.1 s count as one second despite rounding.
-    const double TimeEpsilon = 1e-5;
-    readonly Clock clock;
-    readonly List<Slot> running = new();
+    private const double TimeEpsilon = 1e-5;
+    private readonly Clock _clock;
+    private readonly List<Slot> _running = new();
 
     /// <summary>One start of a routine, in start order; stale once its routine has started again.</summary>
-    readonly struct Slot(Routine routine, int generation)
+    private readonly struct Slot(Routine routine, int generation)
     {
         public readonly Routine Routine = routine;
         public readonly int Generation = generation;
         public bool IsCurrent => Routine.generation == Generation && Routine.IsRunning;
     }
 
-    internal RoutineScheduler(Clock clock) => this.clock = clock;
+    internal RoutineScheduler(Clock clock) => this._clock = clock;
 
     /// <summary>Routine starts still listed; a run that ended leaves the list at the end of the frame's pass.</summary>
-    public int Count => running.Count;
+    public int Count => _running.Count;
 
     internal Routine Start(ScriptComponent host, IEnumerator<Wait>? body, string? name)
     {
@@ -43,7 +43,7 @@ public sealed class RoutineScheduler
         return r;
     }
 
-    Routine Restart(ScriptComponent host, ReusableRoutine body)
+    private Routine Restart(ScriptComponent host, ReusableRoutine body)
     {
         var r = Bind(host, body);
         r.Stop();
@@ -55,15 +55,15 @@ public sealed class RoutineScheduler
         return r;
     }
 
-    void Run(ScriptComponent host, Routine r)
+    private void Run(ScriptComponent host, Routine r)
     {
-        r.lastFrame = clock.Frame;
+        r.lastFrame = _clock.Frame;
         if (!r.inHostList)
         {
             r.inHostList = true;
             host.routines.Add(r);
         }
-        running.Add(new Slot(r, r.generation));
+        _running.Add(new Slot(r, r.generation));
         Advance(r);
     }
 
@@ -91,21 +91,21 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for the next frame.</summary>
     internal void ResumeDue()
     {
-        int n = running.Count;
+        int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
-            var slot = running[i];
+            var slot = _running[i];
             if (!slot.IsCurrent) continue;
             var r = slot.Routine;
-            if (r.lastFrame >= clock.Frame) continue;
-            if (clock.Time + TimeEpsilon < r.resumeAt) continue;
-            r.lastFrame = clock.Frame;
+            if (r.lastFrame >= _clock.Frame) continue;
+            if (_clock.Time + TimeEpsilon < r.resumeAt) continue;
+            r.lastFrame = _clock.Frame;
             Advance(r);
         }
         Compact();
     }
 
-    void Advance(Routine r)
+    private void Advance(Routine r)
     {
         int generation = r.generation;
         var body = r.body!;
@@ -122,16 +122,16 @@ public sealed class RoutineScheduler
         // Stopped itself while running, or a reusable routine that started itself again: that run is over.
         if (!r.IsRunning || r.generation != generation) return;
         if (!more) { r.Stop(); return; }
-        r.resumeAt = clock.Time + Math.Max(0f, body.Current.Seconds);
+        r.resumeAt = _clock.Time + Math.Max(0f, body.Current.Seconds);
     }
 
-    void Compact()
+    private void Compact()
     {
         int w = 0;
-        for (int i = 0; i < running.Count; i++)
+        for (int i = 0; i < _running.Count; i++)
         {
-            var slot = running[i];
-            if (slot.IsCurrent) { running[w++] = slot; continue; }
+            var slot = _running[i];
+            if (slot.IsCurrent) { _running[w++] = slot; continue; }
             var r = slot.Routine;
             if (!r.IsRunning && r.inHostList)
             {
@@ -139,6 +139,6 @@ public sealed class RoutineScheduler
                 r.Host.routines.Remove(r);
             }
         }
-        if (w < running.Count) running.RemoveRange(w, running.Count - w);
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
 }

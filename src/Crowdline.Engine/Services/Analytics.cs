@@ -32,14 +32,14 @@ public sealed class MemoryAnalytics : IAnalyticsSink
 /// joins a torn one. A file left ending mid-line by something else gets its own line ended first.</summary>
 public sealed class JsonLinesAnalytics : IAnalyticsSink
 {
-    readonly string path;
-    readonly DebugLog log;
-    bool failed;
+    private readonly string _path;
+    private readonly DebugLog _log;
+    private bool _failed;
 
     public JsonLinesAnalytics(string path, DebugLog log)
     {
-        this.path = path;
-        this.log = log;
+        this._path = path;
+        this._log = log;
     }
 
     /// <summary>Test hook: how the file is opened for appending.</summary>
@@ -52,14 +52,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
     public void GameFinished(bool completed, float score) =>
         Append(w => { w.WriteString("event", "game_finished"); w.WriteBoolean("completed", completed); w.WriteNumber("score", score); });
 
-    void Append(Action<Utf8JsonWriter> body)
+    private void Append(Action<Utf8JsonWriter> body)
     {
         long before = -1;
         try
         {
-            var dir = Path.GetDirectoryName(path);
+            var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            before = File.Exists(path) ? new FileInfo(path).Length : 0;
+            before = File.Exists(_path) ? new FileInfo(_path).Length : 0;
             using var buffer = new MemoryStream();
             if (before > 0 && !EndsWithNewline(before)) buffer.WriteByte((byte)'\n');
             using (var w = new Utf8JsonWriter(buffer))
@@ -70,32 +70,32 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
                 w.WriteEndObject();
             }
             buffer.WriteByte((byte)'\n');
-            using var f = OpenForAppend(path);
+            using var f = OpenForAppend(_path);
             f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             f.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (before >= 0) CutBack(before);
-            if (!failed) log.Write($"Analytics not written to {path}: {e.Message}");
-            failed = true;
+            if (!_failed) _log.Write($"Analytics not written to {_path}: {e.Message}");
+            _failed = true;
         }
     }
 
-    bool EndsWithNewline(long length)
+    private bool EndsWithNewline(long length)
     {
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var handle = File.OpenHandle(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         Span<byte> last = stackalloc byte[1];
         return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] == (byte)'\n';
     }
 
     // Takes back whatever part of a failed line reached the file.
-    void CutBack(long length)
+    private void CutBack(long length)
     {
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length <= length) return;
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            if (!File.Exists(_path) || new FileInfo(_path).Length <= length) return;
+            using var f = new FileStream(_path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
             f.SetLength(length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

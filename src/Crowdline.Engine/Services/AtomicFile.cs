@@ -47,10 +47,10 @@ public static class AtomicFile
         candidate.StartsWith("." + fileName + ".", StringComparison.Ordinal) && candidate.EndsWith(".tmp", StringComparison.Ordinal);
 
     // The process and a random part: two games, two commands or two threads never share one.
-    static string TemporaryName(string fileName) =>
+    private static string TemporaryName(string fileName) =>
         $".{fileName}.{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
 
-    static void RemoveQuietly(string file)
+    private static void RemoveQuietly(string file)
     {
         try
         {
@@ -63,7 +63,7 @@ public static class AtomicFile
     }
 
     /// <summary>The system's reason, without the temporary file's name that .NET appends to it.</summary>
-    static string Reason(Exception e)
+    private static string Reason(Exception e)
     {
         if (e is UnauthorizedAccessException) return e.InnerException is IOException inner ? Reason(inner) : "permission denied";
         if (e is DirectoryNotFoundException) return "its folder does not exist";

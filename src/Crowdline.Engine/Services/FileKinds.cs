@@ -61,11 +61,11 @@ public static partial class FileKinds
         return handle;
     }
 
-    static partial class Linux
+    private static partial class Linux
     {
         // struct statx has one layout on every Linux architecture: stx_mode is the 16 bits at byte 28.
         [StructLayout(LayoutKind.Explicit, Size = 256)]
-        struct StatxBuffer
+        private struct StatxBuffer
         {
             [FieldOffset(28)] public ushort Mode;
         }

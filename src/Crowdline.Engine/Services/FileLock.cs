@@ -10,9 +10,9 @@ public sealed class FileLock : IDisposable
 {
     public const string Suffix = ".lock";
 
-    readonly FileStream stream;
+    private readonly FileStream _stream;
 
-    FileLock(FileStream stream) => this.stream = stream;
+    private FileLock(FileStream stream) => this._stream = stream;
 
     /// <summary>The lock, or null with the holder's process id (when it can be read) or the reason it cannot be taken.</summary>
     public static FileLock? TryTake(string lockFile, out int? holder, out string? problem)
@@ -52,7 +52,7 @@ public sealed class FileLock : IDisposable
         }
     }
 
-    static bool IsLink(string path)
+    private static bool IsLink(string path)
     {
         try
         {
@@ -65,7 +65,7 @@ public sealed class FileLock : IDisposable
     }
 
     // Read without taking the lock (SmallFile opens the raw file), so a held lock can still be read.
-    static int? Holder(string lockFile)
+    private static int? Holder(string lockFile)
     {
         try
         {
@@ -78,5 +78,5 @@ public sealed class FileLock : IDisposable
         }
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => _stream.Dispose();
 }

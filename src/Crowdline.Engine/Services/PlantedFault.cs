@@ -38,7 +38,7 @@ public static class PlantedFault
     public static PlantedSpot Spot { get; set; }
 
     // Keeps the planted allocation reachable, so the compiler cannot leave it out.
-    static object? _sink;
+    private static object? _sink;
 
     /// <summary>Takes the planted spot from the environment (the desktop's benchmark runs only).</summary>
     public static void FromEnvironment()
@@ -71,7 +71,7 @@ public static class PlantedFault
         if (Spot == spot) _sink = new object();
     }
 
-    static void SpinFor(long ticks)
+    private static void SpinFor(long ticks)
     {
         long until = Stopwatch.GetTimestamp() + ticks;
         while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(8);

@@ -3,13 +3,13 @@ namespace Crowdline.Engine;
 /// <summary>Seedable uniform random numbers (xorshift64*), the same sequence on every machine.</summary>
 public sealed class RandomSource
 {
-    ulong state;
+    private ulong _state;
 
     public RandomSource(ulong seed = 0x9E3779B97F4A7C15UL) => Reseed(seed);
 
-    public void Reseed(ulong seed) => state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
+    public void Reseed(ulong seed) => _state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
 
-    public ulong NextULong() => Xorshift64Star.Next(ref state);
+    public ulong NextULong() => Xorshift64Star.Next(ref _state);
 
     /// <summary>A uniform integer from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>;
     /// <paramref name="minInclusive"/> when the range is empty.</summary>

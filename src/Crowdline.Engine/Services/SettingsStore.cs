@@ -13,16 +13,16 @@ namespace Crowdline.Engine;
 /// </summary>
 public sealed class SettingsStore
 {
-    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    readonly string? path;
-    readonly DebugLog log;
-    bool saveFailureLogged;
-    bool keptInMemory;
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly DebugLog _log;
+    private bool _saveFailureLogged;
+    private bool _keptInMemory;
 
     /// <summary>Test hook: runs with the temporary file's path after it is written and before the rename.</summary>
     internal Action<string>? BeforeRename { get; set; }
-    FileLock? fileLock;
-    bool lockedOut;
+    private FileLock? _fileLock;
+    private bool _lockedOut;
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore(DebugLog? log = null) : this(null, log) { }
@@ -33,19 +33,19 @@ public sealed class SettingsStore
     public SettingsStore(string? path, DebugLog? log, bool exclusive = false)
     {
         if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        this.path = path;
-        this.log = log ?? new DebugLog();
+        this._path = path;
+        this._log = log ?? new DebugLog();
         if (path is null) return;
         // Only a file the store may write is taken: a device or a pipe keeps to memory anyway, and no lock
         // file is made beside it (in /dev, say).
-        if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) keptInMemory = lockedOut = true;
+        if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) _keptInMemory = _lockedOut = true;
         Load(path);
     }
 
     /// <summary>The process that holds the file when another game does (this store then never writes it).</summary>
     public int? HeldBy { get; private set; }
 
-    bool Take(string file)
+    private bool Take(string file)
     {
         try
         {
@@ -60,11 +60,11 @@ public sealed class SettingsStore
         var taken = FileLock.TryTake(file + FileLock.Suffix, out int? holder, out string? problem);
         if (taken is not null)
         {
-            fileLock = taken;
+            _fileLock = taken;
             return true;
         }
         HeldBy = holder;
-        log.Write(holder is int pid
+        _log.Write(holder is int pid
             ? $"Settings file {file} is in use by another Crowdline (process {pid}); this game plays on without saving its progress."
             : $"Settings file {file} cannot be taken for this game ({problem}); this game plays on without saving its progress.");
         return false;
@@ -73,19 +73,19 @@ public sealed class SettingsStore
     /// <summary>Lets go of the file for another process (the system lets go when the process ends anyway).</summary>
     public void Release()
     {
-        fileLock?.Dispose();
-        fileLock = null;
-        if (path is not null) keptInMemory = true;
+        _fileLock?.Dispose();
+        _fileLock = null;
+        if (_path is not null) _keptInMemory = true;
     }
 
-    public string? FilePath => path;
-    public IReadOnlyDictionary<string, int> Values => values;
+    public string? FilePath => _path;
+    public IReadOnlyDictionary<string, int> Values => _values;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) ? v : fallback;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteAll() => _values.Clear();
 
     /// <summary>Far above any real store (a handful of keys); a larger file is taken for a damaged one.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -95,58 +95,58 @@ public sealed class SettingsStore
     /// another game holds the file.</summary>
     public bool Save()
     {
-        if (path is null) return true;
-        if (keptInMemory) return false;
+        if (_path is null) return true;
+        if (_keptInMemory) return false;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values, StringComparer.Ordinal), SettingsJson.Default.SortedDictionaryStringInt32);
-            AtomicFile.Write(path, bytes, BeforeRename);
-            saveFailureLogged = false;
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), SettingsJson.Default.SortedDictionaryStringInt32);
+            AtomicFile.Write(_path, bytes, BeforeRename);
+            _saveFailureLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             string reason = e is FileSaveException f ? f.Reason : e.Message;
-            if (!saveFailureLogged) log.Write($"Settings not saved to {path}: {reason}; progress is kept in memory.");
-            saveFailureLogged = true;
+            if (!_saveFailureLogged) _log.Write($"Settings not saved to {_path}: {reason}; progress is kept in memory.");
+            _saveFailureLogged = true;
             return false;
         }
     }
 
-    void Load(string file)
+    private void Load(string file)
     {
         if (FileKinds.Of(file) == FileKind.Missing) return;
         try
         {
-            foreach (var (k, v) in TolerantJson.ReadWholeNumbers(SmallFile.Read(file, MaxFileBytes))) values[k] = v;
+            foreach (var (k, v) in TolerantJson.ReadWholeNumbers(SmallFile.Read(file, MaxFileBytes))) _values[k] = v;
         }
         catch (FileRefusedException e)
         {
             // A folder, a device or a pipe is not ours to move aside, and a save must not replace it.
-            keptInMemory = true;
-            log.Write($"Settings file {file} is {FileKinds.Describe(e.Kind)}, not a regular file; starting fresh, progress is kept only until the game closes.");
+            _keptInMemory = true;
+            _log.Write($"Settings file {file} is {FileKinds.Describe(e.Kind)}, not a regular file; starting fresh, progress is kept only until the game closes.");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            values.Clear();
+            _values.Clear();
             string why = e is JsonException json && json.LineNumber is long line ? $"{TolerantJson.Explain(json)}, line {line + 1}" : e.Message;
-            if (lockedOut)
+            if (_lockedOut)
             {
                 // The game that holds the file decides what becomes of it.
-                log.Write($"Settings file {file} could not be read ({why}); left as it is for the game that holds it, starting fresh.");
+                _log.Write($"Settings file {file} could not be read ({why}); left as it is for the game that holds it, starting fresh.");
                 return;
             }
             string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {
                 File.Move(file, aside, overwrite: true);
-                log.Write($"Settings file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
+                _log.Write($"Settings file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Write($"Settings file {file} could not be read ({why}) nor moved aside; starting fresh.");
+                _log.Write($"Settings file {file} could not be read ({why}) nor moved aside; starting fresh.");
             }
         }
     }

@@ -46,7 +46,7 @@ public static partial class TolerantJson
         return read;
     }
 
-    static string Describe(JsonValueKind kind) => kind switch
+    private static string Describe(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Number => "a fraction",
         JsonValueKind.String => "text",
@@ -74,11 +74,11 @@ public static partial class TolerantJson
         return "the text is not valid JSON here";
     }
 
-    const int MaxQuoted = 32;
+    private const int MaxQuoted = 32;
 
-    static string Short(string quoted) => quoted.Length > MaxQuoted ? quoted[..MaxQuoted] + "…" : quoted;
+    private static string Short(string quoted) => quoted.Length > MaxQuoted ? quoted[..MaxQuoted] + "…" : quoted;
 
-    static readonly (Regex Pattern, string Words)[] Syntax =
+    private static readonly (Regex Pattern, string Words)[] Syntax =
     [
         (Rx("^The input does not contain any JSON tokens"), "the file holds no JSON at all (it is empty, or only spaces and comments)"),
         (Rx("^Expected depth to be zero at the end"), "the file ends before every {{ and [ opened in it is closed"),
@@ -98,5 +98,5 @@ public static partial class TolerantJson
         (Rx("^The JSON value could not be converted"), "a value of the wrong kind"),
     ];
 
-    static Regex Rx(string pattern) => new(pattern, RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    private static Regex Rx(string pattern) => new(pattern, RegexOptions.Singleline | RegexOptions.CultureInvariant);
 }

@@ -11,22 +11,22 @@ namespace Crowdline.Engine;
 /// </summary>
 public sealed class UiPointer
 {
-    readonly UiSystem ui;
-    UiImage? hovered;
-    UiImage? pressed;
-    bool wasHeld;
-    bool taken;
+    private readonly UiSystem _ui;
+    private UiImage? _hovered;
+    private UiImage? _pressed;
+    private bool _wasHeld;
+    private bool _taken;
 
-    internal UiPointer(UiSystem ui) => this.ui = ui;
+    internal UiPointer(UiSystem ui) => this._ui = ui;
 
     /// <summary>The widget under the pointer at the last update.</summary>
-    public UiImage? Hovered => hovered;
+    public UiImage? Hovered => _hovered;
 
     /// <summary>The widget the current press began on.</summary>
-    public UiImage? Pressed => pressed;
+    public UiImage? Pressed => _pressed;
 
     /// <summary>The result of the last update: the press held (or just released) belongs to the UI.</summary>
-    public bool PressTaken => taken;
+    public bool PressTaken => _taken;
 
     public Vector2 Position { get; private set; }
 
@@ -35,53 +35,53 @@ public sealed class UiPointer
     public bool Update(Vector2 position, bool held)
     {
         Position = position;
-        ui.EnsureLaidOut();
-        var over = ui.HitTest(position);
+        _ui.EnsureLaidOut();
+        var over = _ui.HitTest(position);
 
-        if (!ReferenceEquals(over, hovered))
+        if (!ReferenceEquals(over, _hovered))
         {
-            var old = hovered;
-            hovered = over;
+            var old = _hovered;
+            _hovered = over;
             if (old is not null) Deliver(old, PointerKind.Out, position, overWidget: false);
             if (over is not null) Deliver(over, PointerKind.In, position, overWidget: true);
         }
 
-        if (held && !wasHeld)
+        if (held && !_wasHeld)
         {
-            wasHeld = true;
-            pressed = over;
-            taken = over is not null;
+            _wasHeld = true;
+            _pressed = over;
+            _taken = over is not null;
             if (over is not null) Deliver(over, PointerKind.Down, position, overWidget: true);
         }
-        else if (!held && wasHeld)
+        else if (!held && _wasHeld)
         {
-            wasHeld = false;
-            var p = pressed;
-            pressed = null;
+            _wasHeld = false;
+            var p = _pressed;
+            _pressed = null;
             if (p is not null) Deliver(p, PointerKind.Up, position, overWidget: ReferenceEquals(over, p));
         }
         else if (!held)
         {
-            taken = false;
+            _taken = false;
         }
-        return taken;
+        return _taken;
     }
 
     /// <summary>Lets go of the press going on without a click: the widget it began on hears it come up away
     /// from it. For a host that takes the pointer away mid-press (an overlay opening over the UI).</summary>
     public void Cancel()
     {
-        if (!wasHeld) return;
-        wasHeld = false;
-        taken = false;
-        var p = pressed;
-        pressed = null;
+        if (!_wasHeld) return;
+        _wasHeld = false;
+        _taken = false;
+        var p = _pressed;
+        _pressed = null;
         if (p is not null) Deliver(p, PointerKind.Up, Position, overWidget: false);
     }
 
-    enum PointerKind { In, Out, Down, Up }
+    private enum PointerKind { In, Out, Down, Up }
 
-    static void Deliver(UiImage widget, PointerKind kind, Vector2 position, bool overWidget)
+    private static void Deliver(UiImage widget, PointerKind kind, Vector2 position, bool overWidget)
     {
         if (!EngineObject.Exists(widget)) return;
         var e = new PointerEvent(position, widget, overWidget);

@@ -11,33 +11,33 @@ namespace Crowdline.Engine;
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
-    readonly Scene scene;
-    readonly List<Canvas> canvases = new();
-    readonly List<Canvas> canvasOrder = new();
-    readonly List<UiDrawItem> draw = new();
-    readonly List<HitEntry> hits = new();
-    readonly List<Sibling> siblings = new();
-    float screenHeight;
+    private readonly Scene _scene;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _canvasOrder = new();
+    private readonly List<UiDrawItem> _draw = new();
+    private readonly List<HitEntry> _hits = new();
+    private readonly List<Sibling> _siblings = new();
+    private float _screenHeight;
     // The screen size the last layout was made for; none at first.
-    int laidOutWidth = -1, laidOutHeight = -1;
-    float canvasScale;
+    private int _laidOutWidth = -1, _laidOutHeight = -1;
+    private float _canvasScale;
 
     internal UiSystem(Scene scene)
     {
-        this.scene = scene;
+        this._scene = scene;
         Pointer = new UiPointer(this);
     }
 
     /// <summary>Routes the pointer to interactive widgets.</summary>
     public UiPointer Pointer { get; }
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>What to draw this frame, bottom first.</summary>
-    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(draw);
+    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_draw);
 
-    internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
     public void Advance(float dt) => Refresh();
 
@@ -45,35 +45,35 @@ public sealed class UiSystem : IFrameSystem
     /// frame, hits the widgets where the last frame drew them, and the UI is laid out once a frame.</summary>
     internal void EnsureLaidOut()
     {
-        if (laidOutWidth != scene.Screen.Width || laidOutHeight != scene.Screen.Height) Refresh();
+        if (_laidOutWidth != _scene.Screen.Width || _laidOutHeight != _scene.Screen.Height) Refresh();
     }
 
     /// <summary>Lays everything out again now, for the current screen size.</summary>
     public void Refresh()
     {
-        draw.Clear();
-        hits.Clear();
-        laidOutWidth = scene.Screen.Width;
-        laidOutHeight = scene.Screen.Height;
-        float w = scene.Screen.Width, h = scene.Screen.Height;
+        _draw.Clear();
+        _hits.Clear();
+        _laidOutWidth = _scene.Screen.Width;
+        _laidOutHeight = _scene.Screen.Height;
+        float w = _scene.Screen.Width, h = _scene.Screen.Height;
         if (!(w > 0f) || !(h > 0f)) return;
-        screenHeight = h;
+        _screenHeight = h;
 
-        canvasOrder.Clear();
-        for (int i = 0; i < canvases.Count; i++)
+        _canvasOrder.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
         {
-            var c = canvases[i];
-            int at = canvasOrder.Count;
-            while (at > 0 && canvasOrder[at - 1].SortOrder > c.SortOrder) at--;
-            canvasOrder.Insert(at, c);
+            var c = _canvases[i];
+            int at = _canvasOrder.Count;
+            while (at > 0 && _canvasOrder[at - 1].SortOrder > c.SortOrder) at--;
+            _canvasOrder.Insert(at, c);
         }
 
-        for (int i = 0; i < canvasOrder.Count; i++)
+        for (int i = 0; i < _canvasOrder.Count; i++)
         {
-            var canvas = canvasOrder[i];
-            canvasScale = canvas.ScaleFor(w, h);
-            canvas.Scale = canvasScale;
-            var full = new CanvasRect(Vector2.Zero, new Vector2(w / canvasScale, h / canvasScale));
+            var canvas = _canvasOrder[i];
+            _canvasScale = canvas.ScaleFor(w, h);
+            canvas.Scale = _canvasScale;
+            var full = new CanvasRect(Vector2.Zero, new Vector2(w / _canvasScale, h / _canvasScale));
             VisitNode(canvas.Transform, full, Vector2.Zero, Vector2.One, 1f, true, isCanvasRoot: true);
         }
     }
@@ -82,9 +82,9 @@ public sealed class UiSystem : IFrameSystem
     /// origin), as of the last layout; none if the point is over no widget.</summary>
     public UiImage? HitTest(Vector2 screenPoint)
     {
-        for (int i = hits.Count - 1; i >= 0; i--)
+        for (int i = _hits.Count - 1; i >= 0; i--)
         {
-            var e = hits[i];
+            var e = _hits[i];
             if (!e.Image.IsLive || !e.Image.Interactive) continue;
             bool inside = e.Image.Shape == ImageShape.Circle ? e.Rect.EllipseContains(screenPoint) : e.Rect.Contains(screenPoint);
             if (inside) return e.Image;
@@ -94,7 +94,7 @@ public sealed class UiSystem : IFrameSystem
 
     // A node maps its canvas-unit coordinates to the canvas by origin + point * scale; a transform's scale
     // shrinks or grows the node and its children about the node's pivot.
-    void VisitNode(Transform node, CanvasRect parentRect, Vector2 parentOrigin, Vector2 parentScale,
+    private void VisitNode(Transform node, CanvasRect parentRect, Vector2 parentOrigin, Vector2 parentScale,
         float alpha, bool interactable, bool isCanvasRoot)
     {
         var obj = node.Owner;
@@ -125,38 +125,38 @@ public sealed class UiSystem : IFrameSystem
             interactable &= group.Interactable;
         }
 
-        float unitToPixels = canvasScale * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        EmitDrawItems(obj, px, alpha, interactable, unitToPixels, canvasScale * MathF.Abs(scale.Y));
+        float unitToPixels = _canvasScale * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        EmitDrawItems(obj, px, alpha, interactable, unitToPixels, _canvasScale * MathF.Abs(scale.Y));
 
-        int start = siblings.Count;
+        int start = _siblings.Count;
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.Owner.CanvasPart is not null) continue; // a nested canvas lays itself out
             int order = OrderOf(child);
-            int at = siblings.Count;
-            while (at > start && siblings[at - 1].Order > order) at--;
-            siblings.Insert(at, new Sibling(child, order));
+            int at = _siblings.Count;
+            while (at > start && _siblings[at - 1].Order > order) at--;
+            _siblings.Insert(at, new Sibling(child, order));
         }
-        int end = siblings.Count;
+        int end = _siblings.Count;
         for (int i = start; i < end; i++)
-            VisitNode(siblings[i].Node, local, origin, scale, alpha, interactable, isCanvasRoot: false);
-        siblings.RemoveRange(start, end - start);
+            VisitNode(_siblings[i].Node, local, origin, scale, alpha, interactable, isCanvasRoot: false);
+        _siblings.RemoveRange(start, end - start);
     }
 
-    static int OrderOf(Transform t) => t.Owner.Layout?.Order ?? 0;
+    private static int OrderOf(Transform t) => t.Owner.Layout?.Order ?? 0;
 
-    readonly record struct Sibling(Transform Node, int Order);
+    private readonly record struct Sibling(Transform Node, int Order);
 
-    ScreenRect ToPixels(Vector2 min, Vector2 max)
+    private ScreenRect ToPixels(Vector2 min, Vector2 max)
     {
-        float x = min.X * canvasScale;
-        float top = screenHeight - max.Y * canvasScale;
-        return new ScreenRect(x, top, (max.X - min.X) * canvasScale, (max.Y - min.Y) * canvasScale);
+        float x = min.X * _canvasScale;
+        float top = _screenHeight - max.Y * _canvasScale;
+        return new ScreenRect(x, top, (max.X - min.X) * _canvasScale, (max.Y - min.Y) * _canvasScale);
     }
 
-    void EmitDrawItems(SceneObject obj, ScreenRect rect, float alpha, bool interactable, float unitToPixels, float fontScale)
+    private void EmitDrawItems(SceneObject obj, ScreenRect rect, float alpha, bool interactable, float unitToPixels, float fontScale)
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -164,34 +164,51 @@ public sealed class UiSystem : IFrameSystem
             switch (components[i])
             {
                 case UiImage img when img.IsLive:
-                    draw.Add(new UiDrawItem
+                    _draw.Add(new UiDrawItem
                     {
-                        Kind = UiDrawKind.Image, Rect = rect, Color = Fade(img.Color, alpha), Fill = img.FillAmount,
-                        FillMethod = img.FillMethod, Shape = img.Shape, CornerRadius = img.CornerRadius * unitToPixels,
-                        Sprite = img.Sprite, Source = img,
+                        Kind = UiDrawKind.Image,
+                        Rect = rect,
+                        Color = Fade(img.Color, alpha),
+                        Fill = img.FillAmount,
+                        FillMethod = img.FillMethod,
+                        Shape = img.Shape,
+                        CornerRadius = img.CornerRadius * unitToPixels,
+                        Sprite = img.Sprite,
+                        Source = img,
                     });
-                    if (img.Interactive && interactable) hits.Add(new HitEntry(img, rect));
+                    if (img.Interactive && interactable) _hits.Add(new HitEntry(img, rect));
                     break;
                 case RawImage raw when raw.IsLive:
-                    draw.Add(new UiDrawItem
+                    _draw.Add(new UiDrawItem
                     {
-                        Kind = UiDrawKind.RawImage, Rect = rect, Color = Fade(raw.Color, alpha), Fill = 1f,
-                        Shape = ImageShape.Rect, Sprite = raw.Texture, Source = raw,
+                        Kind = UiDrawKind.RawImage,
+                        Rect = rect,
+                        Color = Fade(raw.Color, alpha),
+                        Fill = 1f,
+                        Shape = ImageShape.Rect,
+                        Sprite = raw.Texture,
+                        Source = raw,
                     });
                     break;
                 case TextLabel label when label.IsLive:
-                    draw.Add(new UiDrawItem
+                    _draw.Add(new UiDrawItem
                     {
-                        Kind = UiDrawKind.Text, Rect = rect, Color = Fade(label.Color, alpha), Fill = 1f,
-                        Text = label.Text, FontSize = label.FontSize * fontScale, Alignment = label.Alignment,
-                        Bold = label.Bold, Source = label,
+                        Kind = UiDrawKind.Text,
+                        Rect = rect,
+                        Color = Fade(label.Color, alpha),
+                        Fill = 1f,
+                        Text = label.Text,
+                        FontSize = label.FontSize * fontScale,
+                        Alignment = label.Alignment,
+                        Bold = label.Bold,
+                        Source = label,
                     });
                     break;
             }
         }
     }
 
-    static Rgba Fade(Rgba c, float alpha) => alpha >= 1f ? c : c.WithAlpha(c.A * alpha);
+    private static Rgba Fade(Rgba c, float alpha) => alpha >= 1f ? c : c.WithAlpha(c.A * alpha);
 
-    readonly record struct HitEntry(UiImage Image, ScreenRect Rect);
+    private readonly record struct HitEntry(UiImage Image, ScreenRect Rect);
 }

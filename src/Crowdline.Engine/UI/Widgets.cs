@@ -25,10 +25,10 @@ public enum ImageShape { Rect, RoundedRect, Circle, Sprite }
 /// <summary>A coloured UI image with a fill fraction limited to 0..1.</summary>
 public sealed class UiImage : Component
 {
-    float fill = 1f;
+    private float _fill = 1f;
 
     public Rgba Color { get; set; } = Rgba.White;
-    public float FillAmount { get => fill; set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float FillAmount { get => _fill; set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     public ImageShape Shape { get; set; } = ImageShape.RoundedRect;
     public float CornerRadius { get; set; } = 16f;

@@ -61,7 +61,7 @@ internal static class CharacterFactory
         return m;
     }
 
-    static RigidBody Half(Scene s, SceneObject o, string name, Vector3 rest, MeshId mesh, Material idle, out MeshRenderer renderer)
+    private static RigidBody Half(Scene s, SceneObject o, string name, Vector3 rest, MeshId mesh, Material idle, out MeshRenderer renderer)
     {
         var h = SceneParts.Child(s, name, o.Transform, rest, active: false);
         h.Layer = SceneLayers.Debris;
@@ -78,7 +78,7 @@ internal static class CharacterFactory
         return rb;
     }
 
-    static ParticleEmitter Splash(Scene s, SceneObject o, string name, Rgba colour, bool reserve)
+    private static ParticleEmitter Splash(Scene s, SceneObject o, string name, Rgba colour, bool reserve)
     {
         var e = SceneParts.Child(s, name, o.Transform, new Vector3(0, BodyHeight, 0), active: false);
         // Juice: fat drops that fly up and fall back heavy, staying wet-looking until they land, rather than a

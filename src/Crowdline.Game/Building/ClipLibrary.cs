@@ -9,12 +9,12 @@ namespace Crowdline.Game.Building;
 /// by, so the library hands them over by name alone; the music goes to the music source.</summary>
 public sealed class ClipLibrary
 {
-    readonly Dictionary<string, AudioClip[]> clips;
+    private readonly Dictionary<string, AudioClip[]> _clips;
 
-    ClipLibrary(Dictionary<string, AudioClip[]> clips) => this.clips = clips;
+    private ClipLibrary(Dictionary<string, AudioClip[]> clips) => this._clips = clips;
 
     /// <summary>Each clip's takes (one for most), by the name the game plays it by.</summary>
-    public IReadOnlyDictionary<string, AudioClip[]> Clips => clips;
+    public IReadOnlyDictionary<string, AudioClip[]> Clips => _clips;
 
     public static ClipLibrary Synthesize() => FromRendered(ClipSynth.RenderAll());
 
@@ -32,7 +32,7 @@ public sealed class ClipLibrary
     public static ClipLibrary Unheard => UnheardOnce.Library;
 
     // Made when the first scene without clips is built, not at the game's start.
-    static class UnheardOnce
+    private static class UnheardOnce
     {
         public static readonly ClipLibrary Library = Silent();
     }
@@ -56,7 +56,7 @@ public sealed class ClipLibrary
     /// <exception cref="ArgumentException">A clip has a name the manager does not play by.</exception>
     public void Apply(AudioManager audio, Scene s, SceneObject parent)
     {
-        foreach (var (name, takes) in clips)
+        foreach (var (name, takes) in _clips)
         {
             if (name == ClipSynth.MusicName) audio.BgMusic = takes[0];
             else audio.SetClips(name, takes);

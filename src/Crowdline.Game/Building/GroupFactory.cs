@@ -42,7 +42,7 @@ internal static class GroupFactory
         return unit;
     }
 
-    static PlayerRowManager Formation(Scene s, SceneObject g, PlayerUnit unit, Transform released, int count)
+    private static PlayerRowManager Formation(Scene s, SceneObject g, PlayerUnit unit, Transform released, int count)
     {
         var f = SceneParts.Child(s, "Rows", g.Transform, Vector3.Zero);
         var rows = f.AddComponent<PlayerRowManager>();
@@ -65,7 +65,7 @@ internal static class GroupFactory
         return rows;
     }
 
-    static StartPoint Start(Scene s, string name, PlayerUnit unit, Rgba route)
+    private static StartPoint Start(Scene s, string name, PlayerUnit unit, Rgba route)
     {
         var o = s.CreateObject($"{name} Start");
         o.Tag = "PlayerPoint";
@@ -88,7 +88,7 @@ internal static class GroupFactory
         return sp;
     }
 
-    static ExitPoint House(Scene s, string name, Material orange, Rgba route)
+    private static ExitPoint House(Scene s, string name, Material orange, Rgba route)
     {
         var o = s.CreateObject($"{name} House");
         o.Layer = SceneLayers.House;

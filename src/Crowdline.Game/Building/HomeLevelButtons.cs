@@ -25,7 +25,7 @@ internal static class HomeLevelButtons
         return (levels, options);
     }
 
-    static RayRecevier Button(Scene s, Transform panel, Root root, string name, string label, float x, float y, Action choose)
+    private static RayRecevier Button(Scene s, Transform panel, Root root, string name, string label, float x, float y, Action choose)
     {
         var (button, _) = UiParts.Button(s, name, panel, new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(208, 56), label, Palette.Button, 24);
         button.ButtonUpEvent.Add(root.aud.ButtonSound);
@@ -33,7 +33,7 @@ internal static class HomeLevelButtons
         return button;
     }
 
-    static void Button(Scene s, Transform panel, Root root, string name, string label, float x, Action choose)
+    private static void Button(Scene s, Transform panel, Root root, string name, string label, float x, Action choose)
     {
         var (button, _) = UiParts.Button(s, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 215), new Vector2(208, 56), label, Palette.Button, 24);
         button.ButtonUpEvent.Add(root.aud.ButtonSound);

@@ -13,7 +13,7 @@ namespace Crowdline.Game.Building;
 /// the crowd badges and the keys overlay, and wires their controls.</summary>
 internal static class HudFactory
 {
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
 
     public static Hud Make(Scene s, Root root, IReadOnlyList<LevelDefinition> levels, Camera camera,
         IReadOnlyDictionary<GroupColour, PlayerUnit> groups)
@@ -48,7 +48,7 @@ internal static class HudFactory
         practice.roster = root.player;
         practice.records = records.records;
 
-        // Crowd badges, under the bars and screens so a screen covers them.
+        // Crowd badges, under the bars, the buttons and the screens so they all cover them.
         var badges = uiObj.AddComponent<CrowdBadges>();
         badges.watch = watch;
         badges.handler = root.lvl.Handler;
@@ -74,6 +74,7 @@ internal static class HudFactory
         levelCaption.handler = root.lvl.Handler;
         levelCaption.label = captionLabel;
         levelCaption.ui = ui;
+        levelCaption.notYetWon = levels.Select(l => l.Groups.Any(g => g.Solution.Count < 2)).ToArray();
 
         var inkBg = UiParts.Rect(s, "Ink Meter", c, Top, new Vector2(0, -34), new Vector2(220, 26));
         ui.DrawPowerBg = UiParts.Image(inkBg, Palette.HudPanel, ImageShape.RoundedRect, 13);
@@ -153,16 +154,36 @@ internal static class HudFactory
 
         return new Hud
         {
-            Ui = ui, Canvas = canvas, PlayButton = playButton, NextButton = nextButton, MuteButton = mute, Messages = messages,
-            HomeButton = homeButton, MusicButton = musicButton, Music = music, Home = home, Watch = watch, Report = report,
-            Badges = badges, Keys = keys, Choices = choices, Settings = settings, Records = records,
-            Hurry = hurry, Guide = guide, Scaling = scaling, Practice = practice, LevelSelect = select, SettingsScreen = settingsScreen,
-            LevelsButton = levelsButton, SettingsButton = settingsButton,
+            Ui = ui,
+            Canvas = canvas,
+            PlayButton = playButton,
+            NextButton = nextButton,
+            MuteButton = mute,
+            Messages = messages,
+            HomeButton = homeButton,
+            MusicButton = musicButton,
+            Music = music,
+            Home = home,
+            Watch = watch,
+            Report = report,
+            Badges = badges,
+            Keys = keys,
+            Choices = choices,
+            Settings = settings,
+            Records = records,
+            Hurry = hurry,
+            Guide = guide,
+            Scaling = scaling,
+            Practice = practice,
+            LevelSelect = select,
+            SettingsScreen = settingsScreen,
+            LevelsButton = levelsButton,
+            SettingsButton = settingsButton,
         };
     }
 
     // The first level's finger, tracing its first crowd's way home until the player presses.
-    static FingerGuide Finger(Scene s, Transform c, Root root, PlayWatch watch, Camera camera, Canvas canvas, IReadOnlyList<LevelDefinition> levels)
+    private static FingerGuide Finger(Scene s, Transform c, Root root, PlayWatch watch, Camera camera, Canvas canvas, IReadOnlyList<LevelDefinition> levels)
     {
         var o = UiParts.Rect(s, "Finger", c, Vector2.Zero, Vector2.Zero, new Vector2(64, 72), active: false);
         o.GetComponent<RectLayout>()!.Order = -1;
@@ -183,7 +204,7 @@ internal static class HudFactory
 
     // Under the home button, off the board (a press on it never reaches the drawing, so it must not cover a
     // start ring); shown only while the crowds walk. Held down, it hurries the walk.
-    static HurryButton HurryControl(Scene s, Transform c, Root root, PlayWatch watch)
+    private static HurryButton HurryControl(Scene s, Transform c, Root root, PlayWatch watch)
     {
         var (button, _) = UiParts.Button(s, "Hurry", c, new Vector2(0, 1), new Vector2(44, -100), new Vector2(52, 52), "▶▶",
             Palette.Button, 20, ImageShape.Circle);
@@ -203,7 +224,7 @@ internal static class HudFactory
 
     // Three stars in a row under the count, and the line that says a record went up.
     // On the screen's root with the report, so its ceremony starts as the screen comes up.
-    static StarShow Stars(Scene s, Transform panel, SceneObject screen, Root root, PlayerSettings settings)
+    private static StarShow Stars(Scene s, Transform panel, SceneObject screen, Root root, PlayerSettings settings)
     {
         var row = UiParts.Rect(s, "Stars", panel, Top, new Vector2(0, -356), new Vector2(240, 56), active: false);
         var show = screen.AddComponent<StarShow>();
@@ -222,9 +243,12 @@ internal static class HudFactory
         return show;
     }
 
-    static CrowdBadges.Badge Badge(Scene s, Transform c, GroupColour colour, PlayerUnit group)
+    private static CrowdBadges.Badge Badge(Scene s, Transform c, GroupColour colour, PlayerUnit group)
     {
         var o = UiParts.Rect(s, $"{colour} Badge", c, Vector2.Zero, Vector2.Zero, new Vector2(46, 46), active: false);
+        // Among the first drawn, with the board's marks: the corner buttons (the hint and hurry buttons among
+        // them, ordered early so the screens cover them) stand over the board's far corners, where a route may end.
+        o.GetComponent<RectLayout>()!.Order = -1;
         UiParts.Image(o, Palette.RouteOf(colour), ImageShape.Circle);
         var label = UiParts.Text(UiParts.Stretch(s, "Count", o.Transform), "", 24, Palette.InkOn(colour));
         // The crowd's emblem on a small tab at the badge's top left.
@@ -235,7 +259,7 @@ internal static class HudFactory
     }
 
     // The emblems on the rings and houses, and along the routes.
-    static EmblemMarks Emblems(Scene s, Transform c, Root root, Camera camera, Canvas canvas, PlayerSettings settings,
+    private static EmblemMarks Emblems(Scene s, Transform c, Root root, Camera camera, Canvas canvas, PlayerSettings settings,
         IReadOnlyDictionary<GroupColour, PlayerUnit> groups, CrowdBadges badges)
     {
         var marks = c.Owner.AddComponent<EmblemMarks>();
@@ -270,17 +294,17 @@ internal static class HudFactory
         return marks;
     }
 
-    // A disc in the crowd's colour with its emblem, under the bars and screens.
-    static RectLayout Mark(Scene s, Transform c, string name, GroupColour colour, float size)
+    // A disc in the crowd's colour with its emblem, under the badges, the bars and screens.
+    private static RectLayout Mark(Scene s, Transform c, string name, GroupColour colour, float size)
     {
         var o = UiParts.Rect(s, name, c, Vector2.Zero, Vector2.Zero, new Vector2(size, size), active: false);
-        o.GetComponent<RectLayout>()!.Order = -1;
+        o.GetComponent<RectLayout>()!.Order = -2;
         UiParts.Image(o, Palette.RouteOf(colour).WithAlpha(0.92f), ImageShape.Circle);
         UiParts.Text(UiParts.Stretch(s, "Glyph", o.Transform), Palette.EmblemOf(colour), size * 0.55f, Palette.InkOn(colour));
         return o.GetComponent<RectLayout>()!;
     }
 
-    static KeysPanel KeysOverlay(Scene s, Transform c)
+    private static KeysPanel KeysOverlay(Scene s, Transform c)
     {
         var panel = UiParts.Rect(s, "Keys", c, Centre, new Vector2(0, 0), new Vector2(500, 376), active: false);
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 28);
@@ -304,7 +328,7 @@ internal static class HudFactory
     /// <summary>The home screen's words when another game holds the progress file.</summary>
     public const string SharedProgressNote = "Another Crowdline has your progress open:\nthis game plays on without saving it";
 
-    static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
+    private static (RayRecevier play, Transform panel) HomeScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch, HomeControl homeControl)
     {
         var home = UiParts.Stretch(s, "Home", c);
         ui.HomeBg = home;
@@ -334,7 +358,7 @@ internal static class HudFactory
         return (play, panel.Transform);
     }
 
-    static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch,
+    private static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch,
         HomeControl home, PracticeRun practice)
     {
         var parent = UiParts.Stretch(s, "End Screen", c, active: false);

@@ -40,7 +40,7 @@ internal static class LevelFactory
         return unit;
     }
 
-    static SceneObject Slider(Scene s, SceneObject level, SliderDefinition def, int n)
+    private static SceneObject Slider(Scene s, SceneObject level, SliderDefinition def, int n)
     {
         Vector3 from = SceneParts.Ground(def.Start), to = SceneParts.Ground(def.Final);
         var startPos = SceneParts.Child(s, $"Slider {n} From", level.Transform, from);
@@ -73,7 +73,7 @@ internal static class LevelFactory
         return o;
     }
 
-    static SceneObject Revolver(Scene s, SceneObject level, RevolverDefinition def, int n)
+    private static SceneObject Revolver(Scene s, SceneObject level, RevolverDefinition def, int n)
     {
         var o = SceneParts.Child(s, $"Revolver {n}", level.Transform, SceneParts.Ground(def.Center));
         var rev = o.AddComponent<ObsRevolver>();

@@ -9,7 +9,7 @@ namespace Crowdline.Game.Building;
 /// <summary>Builds the level select: a screen over the home screen with a page of levels, the page turners and Back.</summary>
 internal static class LevelSelectFactory
 {
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
 
     public static LevelSelect Make(Scene s, Transform canvas, Root root, HomeControl home, LevelMessages messages, PracticeRun practice, LevelRecords records)
     {

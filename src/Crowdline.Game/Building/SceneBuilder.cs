@@ -115,7 +115,7 @@ public static class SceneBuilder
         };
     }
 
-    static T Add<T>(Scene s, SceneObject parent, string name) where T : ScriptComponent, new() =>
+    private static T Add<T>(Scene s, SceneObject parent, string name) where T : ScriptComponent, new() =>
         s.CreateObject(name, parent.Transform).AddComponent<T>();
 
     internal static Camera MakeCamera(Scene s)
@@ -157,7 +157,7 @@ public static class SceneBuilder
         return (renderer, mats);
     }
 
-    static void MakeLineDrawer(Scene s, DrawLine draw, Root root, Camera cam)
+    private static void MakeLineDrawer(Scene s, DrawLine draw, Root root, Camera cam)
     {
         draw.root = root;
         draw.cam = cam;
@@ -179,7 +179,7 @@ public static class SceneBuilder
         draw.LineObj = template;
     }
 
-    static void MakeFlares(Scene s, FlairsSettings flares, Camera cam)
+    private static void MakeFlares(Scene s, FlairsSettings flares, Camera cam)
     {
         var anchors = s.CreateObject("Anchors").AddComponent<Anchors>();
         anchors.cam = cam;
@@ -194,7 +194,7 @@ public static class SceneBuilder
         flares.Right = Flare(s, "Flare Right", new Vector3(LevelBoard.HalfWidth - 0.3f, 0.3f, 1f), new Vector3(0, 0, 30));
     }
 
-    static ParticleEmitter Flare(Scene s, string name, Vector3 at, Vector3 tilt)
+    private static ParticleEmitter Flare(Scene s, string name, Vector3 at, Vector3 tilt)
     {
         var o = s.CreateObject(name);
         o.Transform.Position = at;

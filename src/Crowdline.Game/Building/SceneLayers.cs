@@ -31,8 +31,11 @@ public static class SceneLayers
         physics.NameLayer(House, "House");
         foreach (var colour in Enum.GetValues<GroupColour>()) physics.NameLayer(CrowdOf(colour), colour + " Crowd");
         for (int a = 0; a < 32; a++)
+        {
             for (int b = a; b < 32; b++)
                 physics.SetLayerCollision(a, b, false);
+        }
+
         physics.SetLayerCollision(Character, Character, true);
         physics.SetLayerCollision(Character, Obstacle, true);
         foreach (var a in Enum.GetValues<GroupColour>())

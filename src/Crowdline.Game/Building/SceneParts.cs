@@ -35,8 +35,12 @@ internal static class SceneParts
         e.Gravity = gravity;
         e.StartSize = startSize;
         e.EndSize = endSize;
-        // Three splashes for each of the pooled characters: taken when the scene is built, not mid-play.
-        if (reserve) e.Reserve();
+        // Taken when the scene is built, not mid-play, except in a headless play (BuildOptions.ReserveParticles).
+        if (reserve)
+        {
+            e.Reserve();
+        }
+
         return e;
     }
 

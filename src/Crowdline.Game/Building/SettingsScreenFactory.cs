@@ -9,9 +9,9 @@ namespace Crowdline.Game.Building;
 /// <summary>Builds the settings screen: a line per setting, its name on the left and its value's button on the right.</summary>
 internal static class SettingsScreenFactory
 {
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
 
-    static readonly (SettingsScreen.Line Line, string Name)[] Lines =
+    private static readonly (SettingsScreen.Line Line, string Name)[] Lines =
     {
         (SettingsScreen.Line.Sound, "Sound"),
         (SettingsScreen.Line.Music, "Music"),

@@ -7,11 +7,11 @@ namespace Crowdline.Game.Crowd;
 /// together; clearing it (two seconds after a cut) shrinks the fallen halves away.</summary>
 internal sealed class CharacterShow : AnimatorBehaviour
 {
-    const float PopTime = 0.3f;
-    const float ShrinkTime = 0.6f;
-    readonly Transform body, upper, lower, upperLook, lowerLook;
-    readonly Vector3 upperRest, lowerRest;
-    float popT = -1f, shrinkT = -1f;
+    private const float PopTime = 0.3f;
+    private const float ShrinkTime = 0.6f;
+    private readonly Transform body, upper, lower, upperLook, lowerLook;
+    private readonly Vector3 upperRest, lowerRest;
+    private float popT = -1f, shrinkT = -1f;
 
     /// <param name="upperRest">Where the upper half sits on a whole character (the lower half's likewise).</param>
     public CharacterShow(Transform body, Transform upper, Transform lower, Transform upperLook, Transform lowerLook,

@@ -32,7 +32,7 @@ public sealed class Minons : ScriptComponent
     public Animator Anims = null!;
     // Every character waits idle in the pool until something takes it out.
     public MinonsStatus Status = MinonsStatus.Ideal;
-    bool PlayDead;
+    private bool PlayDead;
     public ParticleEmitter orangeSplash = null!;
     public ParticleEmitter blueSplash = null!;
     public ParticleEmitter greenSplash = null!;
@@ -61,7 +61,7 @@ public sealed class Minons : ScriptComponent
         Status = MinonsStatus.Ideal;
     }
 
-    static void Hold(RigidBody body)
+    private static void Hold(RigidBody body)
     {
         body.Constraints = Freeze.All;
         body.UseGravity = false;
@@ -91,7 +91,7 @@ public sealed class Minons : ScriptComponent
         if (k.CompareTag("Obs")) Cut();
     }
 
-    void Cut()
+    private void Cut()
     {
         if (PlayDead) return;
         PlayDead = true;
@@ -99,7 +99,7 @@ public sealed class Minons : ScriptComponent
         StartRoutine(nameof(RemoveSelf));
     }
 
-    IEnumerator<Wait> RemoveSelf()
+    private IEnumerator<Wait> RemoveSelf()
     {
         yield return Wait.Frame;
         Shadow.Owner.SetActive(false);
@@ -127,7 +127,7 @@ public sealed class Minons : ScriptComponent
         if (grouped) group!.removeMinon(this);
     }
 
-    static void Drop(RigidBody body)
+    private static void Drop(RigidBody body)
     {
         body.Constraints = Freeze.None;
         body.UseGravity = true;

@@ -20,14 +20,14 @@ public sealed class PlayerManager : ScriptComponent
     public PlayerUnit Player3 = null!;
     public Transform MinonsParent = null!;
     public List<Minons> FreeMinonsList = new();
-    int NumberOfPlayerReachedDestination;
+    private int NumberOfPlayerReachedDestination;
     // Characters on their delayed way back to the pool, with how many returns each has pending. Kept so
     // that every character can be accounted for at any frame; a second pending return is a fault.
-    readonly Dictionary<Minons, int> returning = new();
+    private readonly Dictionary<Minons, int> returning = new();
     // The placement (see LevelHandler.Placements) whose outcome is decided; none at first.
-    int decidedPlacement = -1;
+    private int decidedPlacement = -1;
     // Which houses of the level being won have lifted off, by the group's place in the level.
-    readonly bool[] houseLifted = new bool[Levels.LevelBoard.MaxGroups];
+    private readonly bool[] houseLifted = new bool[Levels.LevelBoard.MaxGroups];
 
     internal IReadOnlyDictionary<Minons, int> PendingReturns => returning;
 
@@ -38,7 +38,7 @@ public sealed class PlayerManager : ScriptComponent
     /// <summary>True from the level's outcome until the next level is placed: no second outcome is taken.</summary>
     public bool LevelIsDecided => decidedPlacement == Handler.Placements;
 
-    LevelHandler Handler => root.lvl.Handler;
+    private LevelHandler Handler => root.lvl.Handler;
 
     /// <summary>The oranges that went into their houses in the level last won, counted when its homecoming is
     /// over (every row carrying one in its house or cut, or the wait ran out); the groups go on with them.
@@ -72,7 +72,7 @@ public sealed class PlayerManager : ScriptComponent
         StartRoutine(nameof(ReportBackMinonsDealyIE), Temp);
     }
 
-    IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
+    private IEnumerator<Wait> ReportBackMinonsDealyIE(Minons Temp)
     {
         // Stopped early, the return is no longer pending either: the character it never delivered shows as lost.
         try
@@ -173,7 +173,7 @@ public sealed class PlayerManager : ScriptComponent
     // The rows behind the winning ones walk on into their houses: the end screen and the unload wait for
     // every row carrying a character to be in its house or cut (at most MaxHomecoming), then come 2 s later,
     // in one frame. Each house lifts off once its own group is all in.
-    IEnumerator<Wait> HomecomingIE(LevelHandler.PlayerDetails[] players, int placement)
+    private IEnumerator<Wait> HomecomingIE(LevelHandler.PlayerDetails[] players, int placement)
     {
         var lifted = houseLifted;
         Array.Clear(lifted);
@@ -244,7 +244,7 @@ public sealed class PlayerManager : ScriptComponent
     // Once the outcome is decided no route may be started or handed over in this level: the start points
     // and houses close, and a line still being drawn is dropped so that lifting the finger cannot set the
     // groups walking (and win or lose) a second time.
-    void CloseLevel(LevelHandler.PlayerDetails[] players)
+    private void CloseLevel(LevelHandler.PlayerDetails[] players)
     {
         for (int i = 0; i < players.Length; i++)
         {

@@ -7,10 +7,10 @@ namespace Crowdline.Game.Crowd;
 /// pace, bobbing along a zigzag of heights, and hands the row back to its formation at the end.</summary>
 public sealed class PlayerMover : ScriptComponent
 {
-    const float BobTop = 0.75f;
-    const float BobBottom = 0.1f;
-    const float BobRise = 0.1f;
-    const float BobFall = -0.2f;
+    private const float BobTop = 0.75f;
+    private const float BobBottom = 0.1f;
+    private const float BobRise = 0.1f;
+    private const float BobFall = -0.2f;
     // Authored and state fields are internal rather than private: the scene builder sets the row, and tests
     // read the walk's state.
     internal PlayerRowUnit parent = null!;
@@ -24,9 +24,9 @@ public sealed class PlayerMover : ScriptComponent
     /// <summary>Whether the row is walking its route now (read by hosts that report on walking frames).</summary>
     public bool IsMoving => AlreadyMovin;
     internal bool moveUp;
-    Routine? stepMove;
-    RowStepMove? stepMoveBody;
-    RowWalk? walk;
+    private Routine? stepMove;
+    private RowStepMove? stepMoveBody;
+    private RowWalk? walk;
 
     // A copy gets a step move of its own: the original's is bound to the original.
     protected override void OnCloned(Component source)
@@ -91,7 +91,7 @@ public sealed class PlayerMover : ScriptComponent
         return height;
     }
 
-    float calculateSineWave()
+    private float calculateSineWave()
     {
         float step;
         if (SineWaveYY > startPosYY + BobTop)
@@ -112,7 +112,7 @@ public sealed class PlayerMover : ScriptComponent
         return SineWaveYY;
     }
 
-    void makeObjMove(Transform trans, Vector3 targetPos, string world = "w", float effectTime = 0.33f, string curve = "l", float delay = 0)
+    private void makeObjMove(Transform trans, Vector3 targetPos, string world = "w", float effectTime = 0.33f, string curve = "l", float delay = 0)
     {
         // A step's time is up when the next begins; the earlier move must not keep pulling the row back.
         StopRoutine(stepMove);
@@ -120,7 +120,7 @@ public sealed class PlayerMover : ScriptComponent
     }
 
     // The step's move is restarted for every step rather than made anew, so a walk allocates nothing.
-    IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay) =>
         (stepMoveBody ??= new RowStepMove(Scene.Clock)).Aim(trans, world, targetPos, effectTime, delay);
 
     public void StopMovement()

@@ -14,14 +14,14 @@ public sealed class PlayerRowManager : ScriptComponent
 {
     /// <summary>Distance between two rows of a formation, front to back.</summary>
     public const float RowSpacing = 0.75f;
-    const float HeapLayerHeight = 0.6f;
-    const float HeapBase = -0.75f;
+    private const float HeapLayerHeight = 0.6f;
+    private const float HeapBase = -0.75f;
     // A heap stays under the HUD's top bar as the board's camera sees it in the authored portrait view (the
     // top of the view less the bar, in the view's height from its centre, 1 being the top edge): layers that
     // would rise higher go round the heap's foot instead, a ring of them at a time.
-    const float HeapTopInView = 0.72f;
-    const float CharacterHeight = 0.9f;
-    const float FootRingSpacing = 0.55f;
+    private const float HeapTopInView = 0.72f;
+    private const float CharacterHeight = 0.9f;
+    private const float FootRingSpacing = 0.55f;
 
     public PlayerUnit parent = null!;
     public Transform TempParentForMinons = null!;
@@ -29,15 +29,15 @@ public sealed class PlayerRowManager : ScriptComponent
     public AudioSource AudioSource = null!;
     /// <summary>The board camera's transform, by which a heap is kept in view; none stacks without limit.</summary>
     public Transform? view;
-    int RowCounter;
+    private int RowCounter;
     public bool ParentCalled;
-    readonly WaitingQueue queue = new();
-    Vector3[] queuePlaces = Array.Empty<Vector3>();
-    readonly List<WaitingQueue.KeepOut> keepOut = new(160);
-    readonly Vector2[] otherStarts = new Vector2[LevelBoard.MaxGroups];
-    int otherStartCount;
+    private readonly WaitingQueue queue = new();
+    private Vector3[] queuePlaces = Array.Empty<Vector3>();
+    private readonly List<WaitingQueue.KeepOut> keepOut = new(160);
+    private readonly Vector2[] otherStarts = new Vector2[LevelBoard.MaxGroups];
+    private int otherStartCount;
     // A house's reach and a loose orange's, for a waiting crowd to keep out of.
-    const float HouseKeepOut = 1.2f, LooseKeepOut = 0.3f, StartKeepOut = 0.9f, OtherCrowdKeepOut = 0.45f;
+    private const float HouseKeepOut = 1.2f, LooseKeepOut = 0.3f, StartKeepOut = 0.9f, OtherCrowdKeepOut = 0.45f;
 
     public void SetMinionsInRow(Minons unit)
     {
@@ -83,7 +83,7 @@ public sealed class PlayerRowManager : ScriptComponent
         var handler = parent.player.root.lvl.Handler;
         GatherKeepOut(handler.Current);
         queue.Lay(new Vector2(at.X, at.Z), parent.Transform.EulerAngles.Y, Math.Max(parent.PlayerMinonsCount, parent.PlayerMinons.Count),
-            RowSpacing, CollectionsMarshal.AsSpan(keepOut), otherStarts.AsSpan(0, otherStartCount), queuePlaces);
+            RowSpacing, CollectionsMarshal.AsSpan(keepOut), otherStarts.AsSpan(0, otherStartCount), view, queuePlaces);
         for (int i = 0; i < RowUnits.Length; i++)
         {
             var r = RowUnits[i];
@@ -95,7 +95,7 @@ public sealed class PlayerRowManager : ScriptComponent
     }
 
     // How many layers of 0.6 the heap over pos may have before its top leaves the view (at least one).
-    int HeapLayersInView(Vector3 pos)
+    private int HeapLayersInView(Vector3 pos)
     {
         if (view is null) return int.MaxValue;
         var inv = Quaternion.Inverse(view.Rotation);
@@ -113,7 +113,7 @@ public sealed class PlayerRowManager : ScriptComponent
 
     // The k-th row past the heap's tallest layer: rings round the foot, six more to each ring further out,
     // on the heap's lowest layer, kept on the board.
-    static Vector3 AroundTheFoot(Vector3 pos, int k)
+    private static Vector3 AroundTheFoot(Vector3 pos, int k)
     {
         int ring = 1, inRing = 6;
         while (k >= inRing)
@@ -131,7 +131,7 @@ public sealed class PlayerRowManager : ScriptComponent
 
     // What a crowd folded round its start must not stand on: the level's saws' tracks and blades' discs, its
     // loose oranges, its houses, the other crowds' start rings and the oranges of the crowds lined up before it.
-    void GatherKeepOut(LevelHandler.LevelUnits? level)
+    private void GatherKeepOut(LevelHandler.LevelUnits? level)
     {
         keepOut.Clear();
         otherStartCount = 0;
@@ -165,7 +165,9 @@ public sealed class PlayerRowManager : ScriptComponent
         for (int i = 0; i < moving.Length; i++)
         {
             if (moving[i].GetComponent<ObsMover>() is { } saw)
+            {
                 keepOut.Add(new WaitingQueue.KeepOut(Ground(saw.StartPos.Position), Ground(saw.FinalPos.Position), saw.Reach));
+            }
             else if (moving[i].GetComponent<ObsRevolver>() is { } blades)
             {
                 var c = Ground(blades.Transform.Position);
@@ -174,7 +176,7 @@ public sealed class PlayerRowManager : ScriptComponent
         }
     }
 
-    static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     public void StopMovement()
     {
@@ -235,7 +237,7 @@ public sealed class PlayerRowManager : ScriptComponent
         parent.player.root.aud.playAudio("Glup", 1, false);
     }
 
-    void CreateHeap(Vector3 pos, PlayerRowUnit unit)
+    private void CreateHeap(Vector3 pos, PlayerRowUnit unit)
     {
         int tallest = HeapLayersInView(pos);
         if (RowCounter <= tallest)

@@ -8,8 +8,8 @@ namespace Crowdline.Game.Crowd;
 /// <summary>One player group: its characters and their stored count, its route, and the start of its walk.</summary>
 public sealed class PlayerUnit : ScriptComponent
 {
-    const int StartingCount = 5;
-    const float RowStartSpacing = 0.033f;
+    private const int StartingCount = 5;
+    private const float RowStartSpacing = 0.033f;
 
     public PlayerManager player = null!;
     public PlayerRowManager row = null!;
@@ -25,7 +25,7 @@ public sealed class PlayerUnit : ScriptComponent
     /// <summary>The physics layer members go on while they belong to the group; -1 leaves them where they are.</summary>
     public int CrowdLayer = -1;
 
-    SettingsStore Settings => Scene.Services.Settings;
+    private SettingsStore Settings => Scene.Services.Settings;
 
     protected override void OnFirstFrame()
     {
@@ -151,7 +151,7 @@ public sealed class PlayerUnit : ScriptComponent
         player.SetMinions(mm);
     }
 
-    void AddMinonInRow(Minons Temp)
+    private void AddMinonInRow(Minons Temp)
     {
         PlayerMinons.Add(Temp);
         Temp.ParentPlayer = this;

@@ -10,14 +10,14 @@ namespace Crowdline.Game.Crowd;
 /// </summary>
 internal sealed class RowStepMove : ReusableRoutine
 {
-    static readonly EasingCurve Straight = EasingCurve.Linear();
+    private static readonly EasingCurve Straight = EasingCurve.Linear();
 
-    readonly Clock clock;
-    Transform trans = null!;
-    bool world;
-    Vector3 targetPos, start;
-    float effectTime, delay, timer;
-    int stage;
+    private readonly Clock clock;
+    private Transform trans = null!;
+    private bool world;
+    private Vector3 targetPos, start;
+    private float effectTime, delay, timer;
+    private int stage;
 
     public RowStepMove(Clock clock) => this.clock = clock;
 

@@ -11,10 +11,10 @@ namespace Crowdline.Game.Crowd;
 /// </summary>
 internal sealed class RowWalk(PlayerMover mover) : ReusableRoutine(RoutineName)
 {
-    const string RoutineName = "MoveObjectIE";
+    private const string RoutineName = "MoveObjectIE";
 
-    PlayerUnit group = null!;
-    int stage, next;
+    private PlayerUnit group = null!;
+    private int stage, next;
 
     protected override void Begin()
     {

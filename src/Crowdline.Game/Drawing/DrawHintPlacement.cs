@@ -11,9 +11,9 @@ namespace Crowdline.Game.Drawing;
 public sealed class DrawHintPlacement : ScriptComponent
 {
     // Canvas units kept clear at the window's edges, and the top bar's height (the ink meter and caption).
-    const float Margin = 8f;
-    const float TopBar = 90f;
-    const float WordsGap = 30f;
+    private const float Margin = 8f;
+    private const float TopBar = 90f;
+    private const float WordsGap = 30f;
 
     public LevelHandler handler = null!;
     public Camera cam = null!;
@@ -26,7 +26,7 @@ public sealed class DrawHintPlacement : ScriptComponent
 
     protected override void OnFrame() => Place();
 
-    void Place()
+    private void Place()
     {
         var level = handler.Current;
         if (level is null || level.PlayersInvoled.Length == 0) return;

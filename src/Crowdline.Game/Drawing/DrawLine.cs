@@ -8,7 +8,7 @@ namespace Crowdline.Game.Drawing;
 /// the ground and spends ink, lifting the finger hands the route to its group and sets every group walking.</summary>
 public sealed class DrawLine : ScriptComponent
 {
-    const float RayLength = 100f;
+    private const float RayLength = 100f;
     internal const float MinPointSpacing = 0.1f;
 
     public Root root = null!;
@@ -18,15 +18,15 @@ public sealed class DrawLine : ScriptComponent
     public AudioSource Asource = null!;
     public LayerMask CanvasBg;
     public bool TakeInput;
-    PolylineShape linR = null!;
-    EdgeCollider2D edge = null!;
+    private PolylineShape linR = null!;
+    private EdgeCollider2D edge = null!;
     public Transform parent = null!;
-    bool LineDrawStarts;
-    readonly List<Vector2> postions = new();
-    readonly List<SceneObject> LinesList = new();
+    private bool LineDrawStarts;
+    private readonly List<Vector2> postions = new();
+    private readonly List<SceneObject> LinesList = new();
     public float DrawnLineValue;
     public float DrawnLineLimit;
-    SceneObject? CurrentPlayer;
+    private SceneObject? CurrentPlayer;
 
     /// <summary>Whether a route is being drawn now (read by hosts that report on walking frames).</summary>
     public bool IsDrawing => LineDrawStarts;
@@ -58,7 +58,7 @@ public sealed class DrawLine : ScriptComponent
         if (revivePoint && EngineObject.Exists(CurrentPlayer)) CurrentPlayer.SendMessage(nameof(StartPoint.PointRevive));
     }
 
-    IEnumerator<Wait> StartTakeInputIe()
+    private IEnumerator<Wait> StartTakeInputIe()
     {
         yield return Wait.For(1f);
         TakeInput = true;
@@ -87,7 +87,7 @@ public sealed class DrawLine : ScriptComponent
         }
     }
 
-    void Take(bool pressed, Vector2? screen)
+    private void Take(bool pressed, Vector2? screen)
     {
         if (!pressed)
         {
@@ -130,7 +130,7 @@ public sealed class DrawLine : ScriptComponent
     // so a quick drag lands a unit or more past the last point. The gap is filled at the drawing spacing along the straight way there, so a route holds the same
     // points however fast it was drawn (a walk takes one step per point, and it ends two points before the
     // route does). What is left under one spacing waits for the finger's next move, as a slow drag's does.
-    void FillTowards(Vector2 ground, float y)
+    private void FillTowards(Vector2 ground, float y)
     {
         Vector2 last = postions[^1];
         float gap = Vector2.Distance(last, ground);
@@ -144,7 +144,7 @@ public sealed class DrawLine : ScriptComponent
         }
     }
 
-    SceneObject CreateLineMethod(Vector3 pos)
+    private SceneObject CreateLineMethod(Vector3 pos)
     {
         root.aud.playAudio("Chalk", Asource, 0.75f, false, true);
         var line = Scene.Clone(LineObj, parent);
@@ -160,7 +160,7 @@ public sealed class DrawLine : ScriptComponent
         return line;
     }
 
-    void UpdateLine(Vector3 pos)
+    private void UpdateLine(Vector3 pos)
     {
         var point = new Vector2(pos.X, pos.Y);
         postions.Add(point);
@@ -173,5 +173,5 @@ public sealed class DrawLine : ScriptComponent
     }
 
     // The benchmarks' self-check plants a whole copy of the route per point here, the cost a route rebuilt per point would have.
-    Vector2[]? _plantedCopy;
+    private Vector2[]? _plantedCopy;
 }

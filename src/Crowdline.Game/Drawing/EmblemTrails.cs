@@ -28,7 +28,7 @@ public sealed class EmblemTrails : ScriptComponent
     public Func<bool> shown = () => true;
     public float height = 0.05f;
 
-    readonly List<Vector2> ground = new();
+    private readonly List<Vector2> ground = new();
 
     protected override void OnAfterFrame()
     {
@@ -36,7 +36,7 @@ public sealed class EmblemTrails : ScriptComponent
         for (int i = 0; i < trails.Length; i++) Follow(trails[i], on);
     }
 
-    void Follow(Trail t, bool on)
+    private void Follow(Trail t, bool on)
     {
         var line = on && t.group.Owner.ActiveInHierarchy ? t.group.start.Line : null;
         var shape = line is not null && line.ActiveInHierarchy ? line.GetComponent<PolylineShape>() : null;

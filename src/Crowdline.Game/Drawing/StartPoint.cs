@@ -11,7 +11,7 @@ public sealed class StartPoint : ScriptComponent
     public PlayerUnit AssociatedPlayer = null!;
     public Collider coll = null!;
     public ParticleEmitter ChildMesh = null!;
-    SceneObject? last;
+    private SceneObject? last;
 
     /// <summary>The group's latest route line, while it has one.</summary>
     public SceneObject? Line => EngineObject.Exists(last) ? last : null;

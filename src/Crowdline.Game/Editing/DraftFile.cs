@@ -60,9 +60,9 @@ public static class DraftFile
         }).ToList(),
     };
 
-    static PointDto Point(Vector2 p) => new() { X = Number(p.X), Z = Number(p.Y) };
+    private static PointDto Point(Vector2 p) => new() { X = Number(p.X), Z = Number(p.Y) };
 
     // A value as a file gives it: the single-precision value's shortest decimal form, so 0.1 reaches the
     // validator as 0.1, as it would from the saved file.
-    static double Number(float value) => double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    private static double Number(float value) => double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 }

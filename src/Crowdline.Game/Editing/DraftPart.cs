@@ -23,7 +23,7 @@ public readonly record struct DraftPart(PartKind Kind, int Index)
     /// <summary>True when both parts belong to the same element (a group's start and exit, a slider's two stops).</summary>
     public bool SameElement(DraftPart other) => Index == other.Index && Family(Kind) == Family(other.Kind);
 
-    static int Family(PartKind k) => k switch
+    private static int Family(PartKind k) => k switch
     {
         PartKind.GroupStart or PartKind.GroupExit => 0,
         PartKind.Loose => 1,
@@ -31,7 +31,7 @@ public readonly record struct DraftPart(PartKind Kind, int Index)
         _ => 3,
     };
 
-    static bool Indexed(string path, string prefix, out int index, out string rest)
+    private static bool Indexed(string path, string prefix, out int index, out string rest)
     {
         index = -1;
         rest = "";

@@ -17,21 +17,21 @@ public sealed class EditorBoard
     /// <summary>The red ring round a part at fault, against the start ring's size.</summary>
     public const float FaultRingScale = 0.8f;
 
-    readonly Material idle, steel, blade, faultMat;
-    SceneObject? level;
-    int builtRevision = -1;
+    private readonly Material _idle, _steel, _blade, _faultMat;
+    private SceneObject? _level;
+    private int _builtRevision = -1;
 
     public EditorBoard(SceneServices? services = null)
     {
         Scene = new Scene(services ?? new SceneServices());
         Camera = SceneBuilder.MakeCamera(Scene);
         SceneBuilder.MakeGround(Scene);
-        idle = new Material("idle orange", Palette.Orange);
-        idle.SetColor("Accent", Palette.IdleAccent);
-        steel = new Material("rail", Palette.Steel);
-        blade = new Material("blade", Palette.Blade);
-        faultMat = new Material("fault", Fault);
-        faultMat.SetColor("Accent", Fault);
+        _idle = new Material("idle orange", Palette.Orange);
+        _idle.SetColor("Accent", Palette.IdleAccent);
+        _steel = new Material("rail", Palette.Steel);
+        _blade = new Material("blade", Palette.Blade);
+        _faultMat = new Material("fault", Fault);
+        _faultMat.SetColor("Accent", Fault);
     }
 
     public Scene Scene { get; }
@@ -55,21 +55,21 @@ public sealed class EditorBoard
     /// <summary>Brings the board up to the editor's draft and steps the scene once (the camera fits the window).</summary>
     public void Update(LevelEditor editor)
     {
-        if (editor.Revision != builtRevision)
+        if (editor.Revision != _builtRevision)
         {
-            builtRevision = editor.Revision;
+            _builtRevision = editor.Revision;
             Build(editor);
         }
         Scene.Step(0f);
     }
 
-    void Build(LevelEditor editor)
+    private void Build(LevelEditor editor)
     {
-        if (level is not null) Scene.Destroy(level);
+        if (_level is not null) Scene.Destroy(_level);
         var s = Scene;
         var d = editor.Draft;
-        level = s.CreateObject("Edited Level");
-        var t = level.Transform;
+        _level = s.CreateObject("Edited Level");
+        var t = _level.Transform;
 
         for (int i = 0; i < d.Groups.Count; i++)
         {
@@ -78,19 +78,19 @@ public sealed class EditorBoard
             bool startBad = editor.FaultOf(new DraftPart(PartKind.GroupStart, i)) is not null;
             var start = SceneParts.Child(s, $"{g.Group} Start", t, SceneParts.Ground(g.Start, 0.05f));
             start.Transform.EulerAngles = new Vector3(0, g.Facing, 0);
-            SceneParts.Mesh(start, MeshNames.StartRing, startBad ? faultMat : new Material($"{g.Group} ring", route));
+            SceneParts.Mesh(start, MeshNames.StartRing, startBad ? _faultMat : new Material($"{g.Group} ring", route));
             // The facing, shown as the first orange of the crowd standing just ahead of the ring.
             var lead = SceneParts.Child(s, "Facing", start.Transform, new Vector3(0, CharacterFactory.BodyHeight - 0.05f, 0.35f));
             lead.Transform.LocalScale = new Vector3(0.7f);
             var orange = new Material($"{g.Group} orange", Palette.Orange);
             orange.SetColor("Accent", route);
-            SceneParts.Mesh(lead, MeshNames.Orange, startBad ? faultMat : orange);
+            SceneParts.Mesh(lead, MeshNames.Orange, startBad ? _faultMat : orange);
 
             var house = SceneParts.Child(s, $"{g.Group} House", t, SceneParts.Ground(g.Exit));
             var model = SceneParts.Child(s, "Model", house.Transform, Vector3.Zero);
             var wall = new Material($"{g.Group} house", Palette.HouseWall);
             wall.SetColor("Accent", route);
-            SceneParts.Mesh(model, MeshNames.House, editor.FaultOf(new DraftPart(PartKind.GroupExit, i)) is null ? wall : faultMat);
+            SceneParts.Mesh(model, MeshNames.House, editor.FaultOf(new DraftPart(PartKind.GroupExit, i)) is null ? wall : _faultMat);
         }
 
         // The reference routes (the solver's, or the file's) lie on the board as the game's hint ghosts do.
@@ -105,13 +105,13 @@ public sealed class EditorBoard
         for (int i = 0; i < d.Loose.Count; i++)
         {
             var o = SceneParts.Child(s, $"Loose {i}", t, SceneParts.Ground(d.Loose[i], CharacterFactory.BodyHeight));
-            SceneParts.Mesh(o, MeshNames.Orange, editor.FaultOf(new DraftPart(PartKind.Loose, i)) is null ? idle : faultMat);
+            SceneParts.Mesh(o, MeshNames.Orange, editor.FaultOf(new DraftPart(PartKind.Loose, i)) is null ? _idle : _faultMat);
         }
 
         for (int i = 0; i < d.Sliders.Count; i++)
         {
             var sl = d.Sliders[i];
-            var mat = editor.FaultOf(new DraftPart(PartKind.SliderStart, i)) is null ? steel : faultMat;
+            var mat = editor.FaultOf(new DraftPart(PartKind.SliderStart, i)) is null ? _steel : _faultMat;
             Vector3 from = SceneParts.Ground(sl.Start), to = SceneParts.Ground(sl.Final);
             var rail = SceneParts.Child(s, $"Slider {i} Rail", t, (from + to) * 0.5f + new Vector3(0, 0.015f, 0));
             if (Vector3.Distance(from, to) > 1e-4f) rail.Transform.Rotation = Rotations.LookRotation(to - from);
@@ -133,7 +133,7 @@ public sealed class EditorBoard
             if (editor.FaultOf(part) is null) continue;
             var ring = SceneParts.Child(s, $"Fault {part.Kind} {part.Index}", t, SceneParts.Ground(editor.PlaceOf(part), 0.06f));
             ring.Transform.LocalScale = new Vector3(FaultRingScale);
-            SceneParts.Mesh(ring, MeshNames.StartRing, faultMat);
+            SceneParts.Mesh(ring, MeshNames.StartRing, _faultMat);
         }
 
         for (int i = 0; i < d.Revolvers.Count; i++)
@@ -141,14 +141,14 @@ public sealed class EditorBoard
             var rv = d.Revolvers[i];
             bool bad = editor.FaultOf(new DraftPart(PartKind.Revolver, i)) is not null;
             var o = SceneParts.Child(s, $"Revolver {i}", t, SceneParts.Ground(rv.Center));
-            SceneParts.Mesh(SceneParts.Child(s, "Hub", o.Transform, Vector3.Zero), MeshNames.RevolverHub, bad ? faultMat : steel);
+            SceneParts.Mesh(SceneParts.Child(s, "Hub", o.Transform, Vector3.Zero), MeshNames.RevolverHub, bad ? _faultMat : _steel);
             for (int a = 0; a < rv.Arms; a++)
             {
                 var arm = SceneParts.Child(s, $"Arm {a}", o.Transform, Vector3.Zero);
                 arm.Transform.LocalEulerAngles = new Vector3(0, 360f * a / rv.Arms, 0);
                 var look = SceneParts.Child(s, "Look", arm.Transform, new Vector3(0, 0.35f, rv.ArmLength * 0.5f));
                 look.Transform.LocalScale = new Vector3(1, 1, rv.ArmLength);
-                SceneParts.Mesh(look, MeshNames.RevolverBlade, bad ? faultMat : blade);
+                SceneParts.Mesh(look, MeshNames.RevolverBlade, bad ? _faultMat : _blade);
             }
         }
     }

@@ -16,3 +16,6 @@ public readonly record struct EditorInput(Vector2 Pointer, bool Held, float Whee
 
 /// <summary>What the editor asks its host for: playing the level (as drawn by the player, solved or straight), or leaving.</summary>
 public enum EditorRequest { None, Test, Solve, Straight, Leave }
+
+/// <summary>What a screen says when the window is being closed: close, wait (a question is up), or stay open.</summary>
+public enum ClosingAnswer { Close, Wait, Stay }

@@ -13,14 +13,14 @@ namespace Crowdline.Game.Editing;
 /// </summary>
 public sealed class EditorTrials
 {
-    readonly Func<LevelDefinition, IReadOnlyList<IReadOnlyList<Vector2>>?, GameSession> start;
-    Task<GameSession>? starting;
+    private readonly Func<LevelDefinition, IReadOnlyList<IReadOnlyList<Vector2>>?, GameSession> _start;
+    private Task<GameSession>? _starting;
 
     /// <param name="start">Builds the game of a level, with routes drawn or none; <see cref="LevelTrial.Start(LevelDefinition, IReadOnlyList{IReadOnlyList{Vector2}}?, ClipLibrary?, Engine.DebugLog?)"/> with the host's sounds.</param>
     public EditorTrials(EditorScreen screen, Func<LevelDefinition, IReadOnlyList<IReadOnlyList<Vector2>>?, GameSession> start)
     {
         Screen = screen;
-        this.start = start;
+        this._start = start;
     }
 
     public EditorScreen Screen { get; }
@@ -29,7 +29,7 @@ public sealed class EditorTrials
     public GameSession? Trial { get; private set; }
 
     /// <summary>True while a game of the level is being built.</summary>
-    public bool Starting => starting is not null;
+    public bool Starting => _starting is not null;
 
     /// <summary>One frame of the editor (only while there is no <see cref="Trial"/>); true when the player leaves it.</summary>
     public bool EditorFrame(EditorInput input, int width, int height)
@@ -57,23 +57,26 @@ public sealed class EditorTrials
         Screen.Status = "back in the editor";
     }
 
-    void Start(bool straight)
+    private void Start(bool straight)
     {
-        if (starting is not null) return;
+        if (_starting is not null) return;
         var level = Screen.Level();
         Screen.Status = "starting the level…";
-        starting = Task.Run(() => start(level, straight ? LevelPlay.StraightRoutes(level) : null));
+        _starting = Task.Run(() => _start(level, straight ? LevelPlay.StraightRoutes(level) : null));
     }
 
-    void Started()
+    private void Started()
     {
-        if (starting is not { IsCompleted: true } done) return;
-        starting = null;
+        if (_starting is not { IsCompleted: true } done) return;
+        _starting = null;
         if (done.IsCompletedSuccessfully)
         {
             Trial = done.Result;
             Screen.Status = "playing the level: Esc comes back to the editor";
         }
-        else Screen.Status = $"the level cannot be played: {done.Exception?.GetBaseException().Message}";
+        else
+        {
+            Screen.Status = $"the level cannot be played: {done.Exception?.GetBaseException().Message}";
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crowdline.Game.Levels;
 
 namespace Crowdline.Game.Editing;
@@ -24,9 +25,9 @@ public static class EditorValues
     };
 
     // Asked every frame the panel is drawn, so made once.
-    static readonly ValueKind[] Facing = [ValueKind.Facing];
-    static readonly ValueKind[] Slider = [ValueKind.TravelTime, ValueKind.CutterSize];
-    static readonly ValueKind[] Revolver = [ValueKind.Arms, ValueKind.ArmLength];
+    private static readonly ValueKind[] Facing = [ValueKind.Facing];
+    private static readonly ValueKind[] Slider = [ValueKind.TravelTime, ValueKind.CutterSize];
+    private static readonly ValueKind[] Revolver = [ValueKind.Arms, ValueKind.ArmLength];
 
     public static string Label(ValueKind kind) => kind switch
     {
@@ -35,6 +36,15 @@ public static class EditorValues
         ValueKind.CutterSize => "cutter size",
         ValueKind.Arms => "arms",
         _ => "arm length",
+    };
+
+    /// <summary>A value as the panel writes it, like "facing 180 deg".</summary>
+    public static string Shown(ValueKind kind, float v) => kind switch
+    {
+        ValueKind.Facing => $"{Label(kind)} {v.ToString("0", CultureInfo.InvariantCulture)} deg",
+        ValueKind.TravelTime => $"{Label(kind)} {v.ToString("0.0", CultureInfo.InvariantCulture)} s",
+        ValueKind.Arms => $"{Label(kind)} {v.ToString("0", CultureInfo.InvariantCulture)}",
+        _ => $"{Label(kind)} {v.ToString("0.00", CultureInfo.InvariantCulture)}",
     };
 
     /// <summary>The value moved by <paramref name="steps"/> steps, kept within the loader's range (the facing
@@ -48,11 +58,11 @@ public static class EditorValues
         _ => Clamp(value + steps * ArmLengthStep, LevelFileValidator.MinArmLength, LevelFileValidator.MaxArmLength, 10),
     };
 
-    static float Wrap(float degrees)
+    private static float Wrap(float degrees)
     {
         degrees %= 360f;
         return degrees < 0f ? degrees + 360f : degrees;
     }
 
-    static float Clamp(float v, float min, float max, int scale) => Math.Clamp(MathF.Round(v * scale) / scale, min, max);
+    private static float Clamp(float v, float min, float max, int scale) => Math.Clamp(MathF.Round(v * scale) / scale, min, max);
 }

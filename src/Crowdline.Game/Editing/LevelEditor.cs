@@ -13,7 +13,7 @@ public sealed class LevelEditor
 {
     /// <summary>Every place snaps to this grid: steps of 0.1.</summary>
     public const float Snap = 1f / StepsPerMetre;
-    const float StepsPerMetre = 10f;
+    private const float StepsPerMetre = 10f;
 
     /// <summary>A press this close to a part picks it.</summary>
     public const float PickRadius = 0.6f;
@@ -21,15 +21,16 @@ public sealed class LevelEditor
     /// <summary>The name the level is checked under while it has no file yet.</summary>
     public const string UnsavedName = "new level";
 
-    readonly List<LevelDraft> undo = [];
-    readonly List<LevelDraft> redo = [];
-    LevelDraft? dragStart;
-    string? lastTextEdit;
-    IReadOnlyList<LevelLoadException>? faults;
+    private readonly List<LevelDraft> _undo = [];
+    private readonly List<LevelDraft> _redo = [];
+    private LevelDraft? _dragStart;
+    private string? _lastTextEdit;
+    private IReadOnlyList<EditorFault>? _faults;
 
     public LevelEditor(LevelDraft? draft = null, string? path = null)
     {
         Draft = draft ?? LevelDraft.Empty;
+        _saved = Draft;
         Path = path;
     }
 
@@ -39,44 +40,59 @@ public sealed class LevelEditor
     public string? Path { get; set; }
 
     public DraftPart? Selected { get; private set; }
-    public bool CanUndo => undo.Count > 0;
-    public bool CanRedo => redo.Count > 0;
-    public bool Dragging => dragStart is not null;
+    public bool CanUndo => _undo.Count > 0;
+    public bool CanRedo => _redo.Count > 0;
+    public bool Dragging => _dragStart is not null;
 
     /// <summary>Grows with every change of the draft, so a view can tell when to build its board again.</summary>
     public int Revision { get; private set; }
 
-    /// <summary>The loader's faults of the draft as it stands, each element's first one.</summary>
-    public IReadOnlyList<LevelLoadException> Faults => faults ??= DraftFile.Check(Draft, Path ?? UnsavedName);
+    /// <summary>What is in red as the draft stands: the loader's faults (each element's first one), told in the
+    /// editor's words, then pieces standing on one another.</summary>
+    public IReadOnlyList<EditorFault> Faults => _faults ??= FaultsOf(Draft, Path);
 
     public bool Valid => Faults.Count == 0;
 
+    /// <summary>The loader's faults of the draft in its own words, as <c>--levels</c> and <c>verify</c> would say them.</summary>
+    public IEnumerable<LevelLoadException> LoaderFaults => Faults.Select(f => f.Loader).OfType<LevelLoadException>();
+
+    private static List<EditorFault> FaultsOf(LevelDraft draft, string? path)
+    {
+        var all = DraftFile.Check(draft, path ?? UnsavedName)
+            .Select(f => new EditorFault(DraftPart.FromPath(f.JsonPath), EditorWords.Of(f, draft), f))
+            .ToList();
+        all.AddRange(DraftOverlaps.Find(draft));
+        return all;
+    }
+
     /// <summary>The fault the bottom bar shows: the picked element's, else the level's first, else null.</summary>
-    public LevelLoadException? ShownFault
+    public EditorFault? ShownFault
     {
         get
         {
             // Asked every frame: worked out again only when the faults or the pick change.
             var all = Faults;
-            if (!ReferenceEquals(all, shownAmong) || shownFor != Selected)
+            if (!ReferenceEquals(all, _shownAmong) || _shownFor != Selected)
             {
-                shownAmong = all;
-                shownFor = Selected;
-                shown = (Selected is DraftPart p ? FaultOf(p) : null) ?? (all.Count > 0 ? all[0] : null);
+                _shownAmong = all;
+                _shownFor = Selected;
+                _shown = (Selected is DraftPart p ? FaultOf(p) : null) ?? (all.Count > 0 ? all[0] : null);
             }
-            return shown;
+            return _shown;
         }
     }
 
-    IReadOnlyList<LevelLoadException>? shownAmong;
-    DraftPart? shownFor;
-    LevelLoadException? shown;
+    private IReadOnlyList<EditorFault>? _shownAmong;
+    private DraftPart? _shownFor;
+    private EditorFault? _shown;
 
-    /// <summary>The loader's fault of the element <paramref name="part"/> belongs to, or null when it keeps the rules.</summary>
-    public LevelLoadException? FaultOf(DraftPart part)
+    /// <summary>The first fault of the element <paramref name="part"/> belongs to, or null when it keeps the rules.</summary>
+    public EditorFault? FaultOf(DraftPart part) => FaultOf(Faults, part);
+
+    private static EditorFault? FaultOf(IReadOnlyList<EditorFault> all, DraftPart part)
     {
-        foreach (var f in Faults)
-            if (DraftPart.FromPath(f.JsonPath) is DraftPart at && at.SameElement(part)) return f;
+        foreach (var f in all)
+            if (f.Part is DraftPart at && at.SameElement(part)) return f;
         // Too many loose oranges, saws or blades is their list's fault: every element of the list shows it.
         string? list = part.Kind switch
         {
@@ -85,41 +101,53 @@ public sealed class LevelEditor
             PartKind.Revolver => "$.revolvers",
             _ => null,
         };
-        foreach (var f in Faults)
-            if (f.JsonPath == list) return f;
+        foreach (var f in all)
+            if (f.Part is null && f.Loader?.JsonPath == list) return f;
         return null;
     }
+
+    /// <summary>True when the draft differs from the level as last saved (or opened).</summary>
+    public bool Unsaved => !Draft.SameLevel(_saved);
+
+    /// <summary>The draft as it now stands is the one in its file.</summary>
+    public void MarkSaved() => _saved = Draft;
+
+    private LevelDraft _saved;
 
     public static Vector2 SnapPoint(Vector2 p) => new(SnapValue(p.X, LevelBoard.HalfWidth), SnapValue(p.Y, LevelBoard.HalfDepth));
 
     // On the grid and on the ground; the margin is the loader's rule, so a place in it is shown, not refused.
     // Divided rather than multiplied by the step: 52 × 0.1f is 5.2000003, 52 / 10f is the 5.2 a file reads.
-    static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v * StepsPerMetre) / StepsPerMetre, -half, half);
+    private static float SnapValue(float v, float half) => Math.Clamp(MathF.Round(v * StepsPerMetre) / StepsPerMetre, -half, half);
 
-    public IEnumerable<DraftPart> Parts()
+    public IEnumerable<DraftPart> Parts() => PartsOf(Draft);
+
+    private static IEnumerable<DraftPart> PartsOf(LevelDraft draft)
     {
-        for (int i = 0; i < Draft.Groups.Count; i++)
+        for (int i = 0; i < draft.Groups.Count; i++)
         {
             yield return new DraftPart(PartKind.GroupStart, i);
             yield return new DraftPart(PartKind.GroupExit, i);
         }
-        for (int i = 0; i < Draft.Loose.Count; i++) yield return new DraftPart(PartKind.Loose, i);
-        for (int i = 0; i < Draft.Sliders.Count; i++)
+        for (int i = 0; i < draft.Loose.Count; i++) yield return new DraftPart(PartKind.Loose, i);
+        for (int i = 0; i < draft.Sliders.Count; i++)
         {
             yield return new DraftPart(PartKind.SliderStart, i);
             yield return new DraftPart(PartKind.SliderFinal, i);
         }
-        for (int i = 0; i < Draft.Revolvers.Count; i++) yield return new DraftPart(PartKind.Revolver, i);
+        for (int i = 0; i < draft.Revolvers.Count; i++) yield return new DraftPart(PartKind.Revolver, i);
     }
 
-    public Vector2 PlaceOf(DraftPart p) => p.Kind switch
+    public Vector2 PlaceOf(DraftPart p) => PlaceOf(Draft, p);
+
+    private static Vector2 PlaceOf(LevelDraft d, DraftPart p) => p.Kind switch
     {
-        PartKind.GroupStart => Draft.Groups[p.Index].Start,
-        PartKind.GroupExit => Draft.Groups[p.Index].Exit,
-        PartKind.Loose => Draft.Loose[p.Index],
-        PartKind.SliderStart => Draft.Sliders[p.Index].Start,
-        PartKind.SliderFinal => Draft.Sliders[p.Index].Final,
-        _ => Draft.Revolvers[p.Index].Center,
+        PartKind.GroupStart => d.Groups[p.Index].Start,
+        PartKind.GroupExit => d.Groups[p.Index].Exit,
+        PartKind.Loose => d.Loose[p.Index],
+        PartKind.SliderStart => d.Sliders[p.Index].Start,
+        PartKind.SliderFinal => d.Sliders[p.Index].Final,
+        _ => d.Revolvers[p.Index].Center,
     };
 
     /// <summary>The nearest part within <see cref="PickRadius"/> of a ground point, or null.</summary>
@@ -141,34 +169,100 @@ public sealed class LevelEditor
 
     public void Select(DraftPart? part) => Selected = part is DraftPart p && Exists(p) ? p : null;
 
-    /// <summary>Places a new element at a ground point and picks it. A fourth group has no colour left: false.</summary>
-    public bool Place(PaletteItem item, Vector2 ground)
+    /// <summary>Places a new element as near a ground point as it stands clear, and picks it. Every place it
+    /// takes is in view (<paramref name="inView"/>, the board between the editor's panels; anywhere on the
+    /// ground without one), none within reach of the other pieces, and it breaks no rule of its own; a new
+    /// group's house goes as far across the board as that allows. A fourth group has no colour left: false.</summary>
+    public bool Place(PaletteItem item, Vector2 ground, Func<Vector2, bool>? inView = null)
     {
         var at = SnapPoint(ground);
         var d = Draft;
+        inView ??= static _ => true;
+        _triesLeft = PlacingTries;
+        _looksLeft = PlacingLooks;
         switch (item)
         {
             case PaletteItem.Group:
                 var used = d.Groups.Select(g => g.Group).ToHashSet();
                 var free = Enum.GetValues<GroupColour>().Where(c => !used.Contains(c)).ToArray();
                 if (free.Length == 0) return false;
-                Commit(d with { Groups = d.Groups.Add(new DraftGroup(free[0], at, 180f, HouseAcross(at), [])) }, new DraftPart(PartKind.GroupStart, d.Groups.Count));
+                var part = new DraftPart(PartKind.GroupStart, d.Groups.Count);
+                // A house cannot mend its ring's own faults: the search for it gives up on the first one.
+                var placed = Clear(d, part, inView, Near(at), start =>
+                    Clear(d, part, inView, Near(HouseAcross(start)),
+                        exit => d with { Groups = d.Groups.Add(new DraftGroup(free[0], start, 180f, exit, [])) }, hopeless: PartKind.GroupStart));
+                Commit(placed ?? d with { Groups = d.Groups.Add(new DraftGroup(free[0], at, 180f, HouseAcross(at), [])) }, part);
                 return true;
             case PaletteItem.Loose:
-                Commit(d with { Loose = d.Loose.Add(at) }, new DraftPart(PartKind.Loose, d.Loose.Count));
+                var loose = new DraftPart(PartKind.Loose, d.Loose.Count);
+                Commit(Clear(d, loose, inView, Near(at), p => d with { Loose = d.Loose.Add(p) }) ?? d with { Loose = d.Loose.Add(at) }, loose);
                 return true;
             case PaletteItem.Slider:
-                var final = SnapPoint(at + new Vector2(at.X > 0f ? -1.5f : 1.5f, 0f));
-                Commit(d with { Sliders = d.Sliders.Add(new DraftSlider(at, final, 2f, 0.45f)) }, new DraftPart(PartKind.SliderStart, d.Sliders.Count));
+                var slider = new DraftPart(PartKind.SliderStart, d.Sliders.Count);
+                var sawed = Clear(d, slider, inView, Near(at), start =>
+                    Clear(d, slider, inView, Near(SnapPoint(start + new Vector2(start.X > 0f ? -1.5f : 1.5f, 0f))).Where(f => Vector2.Distance(f, start) >= 1f),
+                        final => d with { Sliders = d.Sliders.Add(new DraftSlider(start, final, 2f, 0.45f)) }));
+                Commit(sawed ?? d with { Sliders = d.Sliders.Add(new DraftSlider(at, SnapPoint(at + new Vector2(at.X > 0f ? -1.5f : 1.5f, 0f)), 2f, 0.45f)) }, slider);
                 return true;
             default:
-                Commit(d with { Revolvers = d.Revolvers.Add(new DraftRevolver(at, 2, 1f)) }, new DraftPart(PartKind.Revolver, d.Revolvers.Count));
+                var revolver = new DraftPart(PartKind.Revolver, d.Revolvers.Count);
+                Commit(Clear(d, revolver, inView, Near(at), p => d with { Revolvers = d.Revolvers.Add(new DraftRevolver(p, 2, 1f)) })
+                    ?? d with { Revolvers = d.Revolvers.Add(new DraftRevolver(at, 2, 1f)) }, revolver);
                 return true;
         }
     }
 
     // A new group's house goes to the far end of the board from its start, as the shipped levels lay them out.
-    static Vector2 HouseAcross(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 1.3f : LevelBoard.MaxZ - 1.3f));
+    private static Vector2 HouseAcross(Vector2 start) => SnapPoint(new Vector2(start.X, start.Y >= 0f ? LevelBoard.MinZ + 1.3f : LevelBoard.MaxZ - 1.3f));
+
+    // Grid places round a wanted one, nearest first: rings a fifth of a metre apart, out to the board's length.
+    private static IEnumerable<Vector2> Near(Vector2 wanted)
+    {
+        yield return wanted;
+        for (float r = 0.2f; r <= 2 * LevelBoard.HalfDepth; r += 0.2f)
+        {
+            int steps = Math.Max(8, (int)(MathF.Tau * r / 0.2f));
+            for (int k = 0; k < steps; k++)
+            {
+                float a = MathF.Tau * k / steps;
+                var p = SnapPoint(wanted + r * new Vector2(MathF.Sin(a), -MathF.Cos(a)));
+                if (p.X >= LevelBoard.MinX && p.X <= LevelBoard.MaxX && p.Y >= LevelBoard.MinZ && p.Y <= LevelBoard.MaxZ) yield return p;
+            }
+        }
+    }
+
+    /// <summary>Drafts judged at most for one placing: on a board too full to find a clear place, the piece goes
+    /// where it was pressed (and shows red) rather than the press taking seconds.</summary>
+    public const int PlacingTries = 600;
+
+    /// <summary>Places looked at at most for one placing (each a projection to the screen and a distance check).</summary>
+    public const int PlacingLooks = 40_000;
+
+    private int _triesLeft, _looksLeft;
+
+    // The first of the places whose draft (made by next, which may place more of the element) keeps the new
+    // element in view, apart from every other piece and free of faults of its own; null when none is.
+    // A fault on the element's part of kind hopeless ends the search: no other place of this one mends it.
+    private LevelDraft? Clear(LevelDraft before, DraftPart part, Func<Vector2, bool> inView, IEnumerable<Vector2> places, Func<Vector2, LevelDraft?> next,
+        PartKind? hopeless = null)
+    {
+        var others = new List<Vector2>();
+        foreach (var p in PartsOf(before)) others.Add(PlaceOf(before, p));
+        // Start rings and houses keep the file's spacing from each other; every piece keeps two pick radii.
+        float room = part.Kind is PartKind.GroupStart or PartKind.GroupExit ? MathF.Max(2 * PickRadius, LevelBoard.MarkerSpacing) : 2 * PickRadius;
+        foreach (var at in places)
+        {
+            if (_triesLeft <= 0 || --_looksLeft < 0) return null;
+            if (!inView(at) || others.Any(o => Vector2.Distance(o, at) < room)) continue;
+            _triesLeft--;
+            if (next(at) is not LevelDraft candidate) continue;
+            if (PartsOf(candidate).Where(p => p.SameElement(part)).Any(p => !inView(PlaceOf(candidate, p)))) continue;
+            var faults = FaultsOf(candidate, Path);
+            if (FaultOf(faults, part) is null) return candidate;
+            if (hopeless is PartKind kind && faults.Any(f => f.Part == new DraftPart(kind, part.Index))) return null;
+        }
+        return null;
+    }
 
     /// <summary>Starts dragging a part (picking it); <see cref="DragTo"/> moves it, <see cref="EndDrag"/> makes
     /// the whole drag one edit.</summary>
@@ -177,20 +271,20 @@ public sealed class LevelEditor
         if (!Exists(part)) return;
         EndDrag();
         Selected = part;
-        dragStart = Draft;
+        _dragStart = Draft;
     }
 
     public void DragTo(Vector2 ground)
     {
-        if (dragStart is null || Selected is not DraftPart p) return;
+        if (_dragStart is null || Selected is not DraftPart p) return;
         var moved = Moved(Draft, p, SnapPoint(ground));
         if (moved != Draft) Change(moved.WithoutRoutes());
     }
 
     public void EndDrag()
     {
-        if (dragStart is not LevelDraft before) return;
-        dragStart = null;
+        if (_dragStart is not LevelDraft before) return;
+        _dragStart = null;
         if (!ReferenceEquals(before, Draft)) Push(before);
     }
 
@@ -256,17 +350,20 @@ public sealed class LevelEditor
     /// <summary>Sets the bottom-bar message; empty means none.</summary>
     public void SetMessage(string? message) => SetText("message", Draft with { Message = string.IsNullOrEmpty(message) ? null : message });
 
-    void SetText(string field, LevelDraft next)
+    private void SetText(string field, LevelDraft next)
     {
         EndDrag();
         if (next.SameLevel(Draft)) return;
-        if (lastTextEdit == field) Change(next);
+        if (_lastTextEdit == field)
+        {
+            Change(next);
+        }
         else
         {
             Push(Draft);
             Change(next);
         }
-        lastTextEdit = field;
+        _lastTextEdit = field;
     }
 
     /// <summary>Marks the level as one whose loose oranges are the point of it (or not); one edit.</summary>
@@ -290,36 +387,37 @@ public sealed class LevelEditor
         Change(Draft with { Groups = groups });
     }
 
-    static Vector2 Millimetres(Vector2 p) => new((float)Math.Round(p.X, 3), (float)Math.Round(p.Y, 3));
+    private static Vector2 Millimetres(Vector2 p) => new((float)Math.Round(p.X, 3), (float)Math.Round(p.Y, 3));
 
     public void Undo()
     {
         EndDrag();
-        if (undo.Count == 0) return;
-        redo.Add(Draft);
-        Change(Pop(undo));
+        if (_undo.Count == 0) return;
+        _redo.Add(Draft);
+        Change(Pop(_undo));
     }
 
     public void Redo()
     {
         EndDrag();
-        if (redo.Count == 0) return;
-        undo.Add(Draft);
-        Change(Pop(redo));
+        if (_redo.Count == 0) return;
+        _undo.Add(Draft);
+        Change(Pop(_redo));
     }
 
     /// <summary>Starts over on another draft (a level opened); the undo history goes with the old one.</summary>
     public void Open(LevelDraft draft, string? path)
     {
-        undo.Clear();
-        redo.Clear();
-        dragStart = null;
+        _undo.Clear();
+        _redo.Clear();
+        _dragStart = null;
         Path = path;
         Selected = null;
         Change(draft);
+        _saved = draft;
     }
 
-    static LevelDraft Pop(List<LevelDraft> stack)
+    private static LevelDraft Pop(List<LevelDraft> stack)
     {
         var top = stack[^1];
         stack.RemoveAt(stack.Count - 1);
@@ -327,7 +425,7 @@ public sealed class LevelEditor
     }
 
     // An edit of the board: undoable, the reference routes dropped (they were proven on the old board).
-    void Commit(LevelDraft next, DraftPart? select)
+    private void Commit(LevelDraft next, DraftPart? select)
     {
         EndDrag();
         Push(Draft);
@@ -335,22 +433,22 @@ public sealed class LevelEditor
         Selected = select;
     }
 
-    void Push(LevelDraft before)
+    private void Push(LevelDraft before)
     {
-        undo.Add(before);
-        redo.Clear();
-        lastTextEdit = null;
+        _undo.Add(before);
+        _redo.Clear();
+        _lastTextEdit = null;
     }
 
-    void Change(LevelDraft next)
+    private void Change(LevelDraft next)
     {
         Draft = next;
-        faults = null;
+        _faults = null;
         Revision++;
         if (Selected is DraftPart p && !Exists(p)) Selected = null;
     }
 
-    bool Exists(DraftPart p) => p.Index >= 0 && p.Index < p.Kind switch
+    private bool Exists(DraftPart p) => p.Index >= 0 && p.Index < p.Kind switch
     {
         PartKind.GroupStart or PartKind.GroupExit => Draft.Groups.Count,
         PartKind.Loose => Draft.Loose.Count,
@@ -358,7 +456,7 @@ public sealed class LevelEditor
         _ => Draft.Revolvers.Count,
     };
 
-    static LevelDraft Moved(LevelDraft d, DraftPart p, Vector2 to) => p.Kind switch
+    private static LevelDraft Moved(LevelDraft d, DraftPart p, Vector2 to) => p.Kind switch
     {
         PartKind.GroupStart => d.Groups[p.Index].Start == to ? d : d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Start = to }) },
         PartKind.GroupExit => d.Groups[p.Index].Exit == to ? d : d with { Groups = d.Groups.SetItem(p.Index, d.Groups[p.Index] with { Exit = to }) },

@@ -9,10 +9,10 @@ namespace Crowdline.Game.Feedback;
 /// </summary>
 public sealed class AudioManager : ScriptComponent
 {
-    const int MusicFadeSteps = 15;
-    const float MusicFadeStepSeconds = 0.1f;
-    const float MusicFadeStep = 0.02f;
-    const float MusicVolume = MusicFadeSteps * MusicFadeStep; // 0.30 once faded in
+    private const int MusicFadeSteps = 15;
+    private const float MusicFadeStepSeconds = 0.1f;
+    private const float MusicFadeStep = 0.02f;
+    private const float MusicVolume = MusicFadeSteps * MusicFadeStep; // 0.30 once faded in
 
     public static AudioManager? ins;
 
@@ -25,12 +25,12 @@ public sealed class AudioManager : ScriptComponent
         RollLong, WaterPour;
     public AudioClip[] ItemCollect = Array.Empty<AudioClip>();
     public List<AudioSource> playingList = new();
-    readonly List<(AudioSource Source, double Due)> unlistings = new();
+    private readonly List<(AudioSource Source, double Due)> unlistings = new();
     // As a timed wait's: a due time reached up to rounding counts as reached.
-    const double UnlistingTolerance = 1e-5;
+    private const double UnlistingTolerance = 1e-5;
 
     // Kept so that a start request can tell a fade-out from music that is simply playing.
-    Routine? musicFadeOut;
+    private Routine? musicFadeOut;
 
     protected override void OnCreated() => ins = this;
 
@@ -118,7 +118,7 @@ public sealed class AudioManager : ScriptComponent
         if (EngineObject.Exists(self)) self.Mute = muting;
     }
 
-    void play(string clipName, AudioSource source, float volume, bool destroy, bool loop)
+    private void play(string clipName, AudioSource source, float volume, bool destroy, bool loop)
     {
         if (!EngineObject.Exists(source)) return;
         if (SelectClip(clipName, out var clip))
@@ -135,7 +135,7 @@ public sealed class AudioManager : ScriptComponent
     }
 
     /// <summary>The play sequence on whatever clip <paramref name="source"/> now holds.</summary>
-    void PlayHeldClip(AudioSource source, float volume, bool destroy, bool loop)
+    private void PlayHeldClip(AudioSource source, float volume, bool destroy, bool loop)
     {
         var clip = source.Clip;
         // No clip has no length to time the unlisting and the deletion by: nothing plays, nothing stays.
@@ -157,7 +157,7 @@ public sealed class AudioManager : ScriptComponent
 
     /// <summary>Schedules the unlisting of a one-shot play, when its clip is over. Kept in a list the frame
     /// handler goes through rather than as a routine per play, so a sound played (a walk's roll) allocates nothing.</summary>
-    void removeObj(AudioSource source) => unlistings.Add((source, Scene.Clock.Time + (source.Clip?.Length ?? 0f)));
+    private void removeObj(AudioSource source) => unlistings.Add((source, Scene.Clock.Time + (source.Clip?.Length ?? 0f)));
 
     protected override void OnFrame()
     {
@@ -170,7 +170,7 @@ public sealed class AudioManager : ScriptComponent
         }
     }
 
-    IEnumerator<Wait> GameBgIE()
+    private IEnumerator<Wait> GameBgIE()
     {
         for (int i = 0; i < MusicFadeSteps; i++)
         {
@@ -180,7 +180,7 @@ public sealed class AudioManager : ScriptComponent
         }
     }
 
-    IEnumerator<Wait> GameBgStopIE()
+    private IEnumerator<Wait> GameBgStopIE()
     {
         for (int i = 0; i < MusicFadeSteps; i++)
         {
@@ -194,11 +194,11 @@ public sealed class AudioManager : ScriptComponent
     /// <summary>The clip name whose clips are takes: each play picks one of <see cref="ItemCollect"/>.</summary>
     public const string TakesName = "ItemCollect";
 
-    delegate ref AudioClip? ClipSlot(AudioManager audio);
+    private delegate ref AudioClip? ClipSlot(AudioManager audio);
 
     // The clip table: each clip name and the field it selects, by exact, case-sensitive equality. The scene
     // builder fills the fields through the same table (SetClips), so a name means one clip everywhere.
-    static readonly Dictionary<string, ClipSlot> Table = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, ClipSlot> Table = new(StringComparer.Ordinal)
     {
         ["Click"] = a => ref a.ButtonClick,
         ["MessageAlert"] = a => ref a.MessageAlert,
@@ -245,7 +245,7 @@ public sealed class AudioManager : ScriptComponent
     }
 
     /// <summary>False for a name outside the table.</summary>
-    bool SelectClip(string clipName, out AudioClip? clip)
+    private bool SelectClip(string clipName, out AudioClip? clip)
     {
         if (clipName == TakesName)
         {

@@ -52,7 +52,9 @@ public sealed class TransformAnimations : ScriptComponent
     public void changeColor(UiImage mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
         StartRoutine(_changeColor(mat, newColor, effectTime, curve, delay));
 
-    public void changeColor(TextLabel mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
+    /// <summary>Tweens the label's colour; the handle lets a caller that shows the label again stop a fade still
+    /// pending from its last showing.</summary>
+    public Routine changeColor(TextLabel mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
         StartRoutine(_changeColor(mat, newColor, effectTime, curve, delay));
 
     public void changeColor(SpriteRenderer mat, Rgba newColor, float effectTime = 0.33f, string curve = "l", float delay = 0) =>
@@ -64,7 +66,7 @@ public sealed class TransformAnimations : ScriptComponent
         StartRoutine(_changeColor(mat, field, newColor, effectTime, curve, delay));
 
     /// <summary>Sets <paramref name="obj"/>'s active state to <paramref name="status"/> after <paramref name="t"/> seconds.</summary>
-    public void DisableObjectCall(SceneObject obj, float t, bool status = false) => StartRoutine(DisableObject(obj, t, status));
+    public Routine DisableObjectCall(SceneObject obj, float t, bool status = false) => StartRoutine(DisableObject(obj, t, status));
 
     /// <summary>The delayed activation as a routine, for the caller to start on this component.</summary>
     public IEnumerator<Wait> DisableObject(SceneObject obj, float t, bool status = false)
@@ -74,7 +76,7 @@ public sealed class TransformAnimations : ScriptComponent
     }
 
     /// <summary>Curve codes are exact and case-sensitive; anything unknown eases in and out.</summary>
-    EasingCurve? SelectCurve(string? curve) => curve switch
+    private EasingCurve? SelectCurve(string? curve) => curve switch
     {
         "l" => Linar,
         "ei" => easeIn,
@@ -82,10 +84,10 @@ public sealed class TransformAnimations : ScriptComponent
         _ => easeInOut,
     };
 
-    static bool IsWorld(string? world) => world == "w";
+    private static bool IsWorld(string? world) => world == "w";
 
     /// <summary>Scale punch: shrink to <paramref name="percentage"/> of the scale it finds now, then back.</summary>
-    IEnumerator<Wait> _tweenObj(Transform trans, float percentage, float effectTime)
+    private IEnumerator<Wait> _tweenObj(Transform trans, float percentage, float effectTime)
     {
         if (!EngineObject.Exists(trans?.Owner)) yield break;
         Vector3 intialScale = trans.LocalScale;
@@ -112,40 +114,40 @@ public sealed class TransformAnimations : ScriptComponent
         trans.LocalScale = intialScale;
     }
 
-    IEnumerator<Wait> _scaleDownObj(Transform trans, Vector3 tragetScale, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _scaleDownObj(Transform trans, Vector3 tragetScale, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Vector3, LocalScaleChannel>(Scene.Clock, new(trans), tragetScale, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _volumeChange(AudioSource trans, float tragetScale, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _volumeChange(AudioSource trans, float tragetScale, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<float, VolumeChannel>(Scene.Clock, new(trans), tragetScale, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _moveObj(RectLayout trans, Vector3 targetPos, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _moveObj(RectLayout trans, Vector3 targetPos, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Vector2, AnchoredPositionChannel>(Scene.Clock, new(trans), new Vector2(targetPos.X, targetPos.Y),
             effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _moveObj(Transform trans, Vector3 targetPos, string world, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _moveObj(Transform trans, Vector3 targetPos, string world, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Vector3, PositionChannel>(Scene.Clock, new(trans, IsWorld(world)), targetPos, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _RotateObj(Transform trans, Vector3 targetPos, string world, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _RotateObj(Transform trans, Vector3 targetPos, string world, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Vector3, EulerAnglesChannel>(Scene.Clock, new(trans, IsWorld(world)), targetPos, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _RotateObj(Transform trans, Quaternion targetPos, string world, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _RotateObj(Transform trans, Quaternion targetPos, string world, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Quaternion, RotationChannel>(Scene.Clock, new(trans, IsWorld(world)), targetPos, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _changeColor(RawImage mat, Rgba newColor, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _changeColor(RawImage mat, Rgba newColor, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Rgba, RawImageColorChannel>(Scene.Clock, new(mat), newColor, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _changeColor(Material mat, Rgba newColor, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _changeColor(Material mat, Rgba newColor, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Rgba, MaterialColorChannel>(Scene.Clock, new(mat), newColor, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _changeColor(UiImage mat, Rgba newColor, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _changeColor(UiImage mat, Rgba newColor, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Rgba, UiImageColorChannel>(Scene.Clock, new(mat), newColor, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _changeColor(TextLabel mat, Rgba newColor, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _changeColor(TextLabel mat, Rgba newColor, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Rgba, TextLabelColorChannel>(Scene.Clock, new(mat), newColor, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _changeColor(SpriteRenderer mat, Rgba newColor, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _changeColor(SpriteRenderer mat, Rgba newColor, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Rgba, SpriteColorChannel>(Scene.Clock, new(mat), newColor, effectTime, SelectCurve(curve), delay);
 
-    IEnumerator<Wait> _changeColor(Material mat, string field, Rgba newColor, float effectTime, string curve, float delay) =>
+    private IEnumerator<Wait> _changeColor(Material mat, string field, Rgba newColor, float effectTime, string curve, float delay) =>
         TweenRoutine.Run<Rgba, MaterialPropertyChannel>(Scene.Clock, new(mat, field), newColor, effectTime, SelectCurve(curve), delay);
 }

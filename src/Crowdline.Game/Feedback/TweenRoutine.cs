@@ -20,7 +20,7 @@ internal static class TweenRoutine
 {
     // Frame times add up in floats; without this an effect time that is an exact multiple of the frame time
     // would lose its last interpolated step to rounding.
-    const float TimeTolerance = 1e-5f;
+    private const float TimeTolerance = 1e-5f;
 
     public static bool Within(float timer, float length) => timer <= length + TimeTolerance;
 

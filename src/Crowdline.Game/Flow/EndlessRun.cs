@@ -41,14 +41,14 @@ public sealed class EndlessRun : ScriptComponent
     public SceneObject offerButton = null!;
     public UiImage offerFace = null!;
 
-    int shipped = -1;
-    bool offered, pending, wasActive;
-    ulong? seed;
-    LevelHandler.LevelUnits? offeredFor;
-    readonly Dictionary<int, int> madeAt = new(); // endless index → catalogue index
-    (ulong seed, int index, Task<LevelDefinition> task, CancellationTokenSource cancel)? making;
+    private int shipped = -1;
+    private bool offered, pending, wasActive;
+    private ulong? seed;
+    private LevelHandler.LevelUnits? offeredFor;
+    private readonly Dictionary<int, int> madeAt = new(); // endless index → catalogue index
+    private (ulong seed, int index, Task<LevelDefinition> task, CancellationTokenSource cancel)? making;
 
-    SettingsStore Settings => Scene.Services.Settings;
+    private SettingsStore Settings => Scene.Services.Settings;
 
     /// <summary>Whether the game is in endless mode (kept in the settings).</summary>
     public bool Active => Settings.HasKey(IndexKey);
@@ -60,7 +60,7 @@ public sealed class EndlessRun : ScriptComponent
     /// <summary>The endless level to play next, from 0 to <see cref="MaxIndex"/>.</summary>
     public int Index => Settings.HasKey(IndexKey) ? Math.Clamp(Settings.GetInt(IndexKey), 0, MaxIndex) : 0;
 
-    static int Next(int index) => Math.Min(index + 1, MaxIndex);
+    private static int Next(int index) => Math.Min(index + 1, MaxIndex);
 
     /// <summary>Whether the won screen is offering endless levels.</summary>
     public bool Offered => offered;
@@ -179,7 +179,7 @@ public sealed class EndlessRun : ScriptComponent
         if (pending) LoadIfReady();
     }
 
-    void LoadIfReady()
+    private void LoadIfReady()
     {
         ulong seed = SeedOrNew();
         int k = Index;
@@ -211,13 +211,13 @@ public sealed class EndlessRun : ScriptComponent
         if (k < MaxIndex) Make(seed, k + 1);
     }
 
-    void AwaitIfReplaying(Task task)
+    private void AwaitIfReplaying(Task task)
     {
         // Its outcome, a fault included, is read by the caller as for a task that finished on its own.
         if (waitForWorker && !task.IsCompleted) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
     }
 
-    int Append(LevelDefinition level)
+    private int Append(LevelDefinition level)
     {
         int at = definitions.Count;
         definitions.Add(level);
@@ -227,7 +227,7 @@ public sealed class EndlessRun : ScriptComponent
     }
 
     // Levels two or more before the one loading are off the board for good: their objects go.
-    void Prune(int k)
+    private void Prune(int k)
     {
         foreach (var (index, at) in madeAt.ToArray())
         {
@@ -237,7 +237,7 @@ public sealed class EndlessRun : ScriptComponent
         }
     }
 
-    void Make(ulong seed, int k)
+    private void Make(ulong seed, int k)
     {
         if (madeAt.ContainsKey(k)) return;
         if (making is { } m && m.seed == seed && m.index == k) return;
@@ -249,7 +249,7 @@ public sealed class EndlessRun : ScriptComponent
 
     // The stored seed; else the one this run already chose (a loss clears the store before it is
     // written back); else a new one, stored when endless mode begins.
-    ulong SeedOrNew()
+    private ulong SeedOrNew()
     {
         if (Settings.HasKey(SeedKey) && Settings.GetInt(SeedKey) > 0) seed = (ulong)Settings.GetInt(SeedKey);
         seed ??= (ulong)Scene.Services.Random.Range(1, int.MaxValue);

@@ -28,20 +28,20 @@ public sealed class LevelHandler : ScriptComponent
         public Transform exit = null!;
     }
 
-    const string LevelKey = "Level";
+    private const string LevelKey = "Level";
 
     public LevelManager mang = null!;
     /// <summary>Endless levels after the finale, when the scene has them.</summary>
     public EndlessRun? endless;
     public LevelUnits[] Lvl = Array.Empty<LevelUnits>();
     public LevelUnits? Current;
-    LevelUnits? Last;
-    LevelUnits? LoadedLevel;
+    private LevelUnits? Last;
+    private LevelUnits? LoadedLevel;
     public int Currentlevel;
     public MeshRenderer LowerPlane = null!;
     public Material[] PlaneMat = Array.Empty<Material>();
 
-    SettingsStore Settings => Scene.Services.Settings;
+    private SettingsStore Settings => Scene.Services.Settings;
 
     /// <summary>A practice game is on (<see cref="PracticeRun"/>): what it stores goes to a copy of the progress.</summary>
     public bool Practising { get; internal set; }
@@ -75,18 +75,18 @@ public sealed class LevelHandler : ScriptComponent
         LoadLevelOnly(Currentlevel);
     }
 
-    void LoadLevelBackground(int lvlNum) => LoadLevelOnly(lvlNum);
+    private void LoadLevelBackground(int lvlNum) => LoadLevelOnly(lvlNum);
 
     // A stored index can outlive a catalogue that became shorter; play resumes at the first level then, and
     // the store holds that too, so the next save writes the index really played.
-    void KeepIndexInCatalogue()
+    private void KeepIndexInCatalogue()
     {
         if (Currentlevel >= 0 && Currentlevel < Lvl.Length) return;
         Currentlevel = 0;
         if (Settings.HasKey(LevelKey)) Settings.SetInt(LevelKey, Currentlevel);
     }
 
-    void LoadLevelOnly(int lvlNum)
+    private void LoadLevelOnly(int lvlNum)
     {
         if (Lvl.Length == 0) return;
         if (lvlNum < 0 || lvlNum >= Lvl.Length) lvlNum = 0;
@@ -175,7 +175,7 @@ public sealed class LevelHandler : ScriptComponent
         LoadedLevel = null;
     }
 
-    void TakeDown(LevelUnits level)
+    private void TakeDown(LevelUnits level)
     {
         var roster = mang.root.player;
         var loose = level.MinonsList;
@@ -186,7 +186,9 @@ public sealed class LevelHandler : ScriptComponent
             // idle again; only one still standing in the level goes back from here.
             if (m.Status == Minons.MinonsStatus.Ideal && !EngineObject.Exists(m.ParentPlayer)
                 && !roster.FreeMinonsList.Contains(m))
+            {
                 roster.SetMinions(m);
+            }
         }
 
         var players = level.PlayersInvoled;
@@ -210,7 +212,7 @@ public sealed class LevelHandler : ScriptComponent
 
     public void ReverseObsThings() => SendToDynamicObjects("ReverseThings");
 
-    void SendToDynamicObjects(string message)
+    private void SendToDynamicObjects(string message)
     {
         if (Current is null) return;
         var objects = Current.OtherDynamicObjects;

@@ -14,9 +14,9 @@ public sealed class LevelRecords
     /// <summary>The endless seed the endless records belong to.</summary>
     public const string SeedKey = "EndlessSeed";
 
-    readonly SettingsStore store;
-    readonly string[] levelKeys;
-    readonly List<string> endlessKeys = new();
+    private readonly SettingsStore store;
+    private readonly string[] levelKeys;
+    private readonly List<string> endlessKeys = new();
 
     public LevelRecords(SettingsStore store, int catalogueLength)
     {
@@ -92,7 +92,7 @@ public sealed class LevelRecords
         store.Save();
     }
 
-    void Keep(string key, int stars)
+    private void Keep(string key, int stars)
     {
         stars = Math.Clamp(stars, 0, StarRating.Most);
         if (store.HasKey(key) && store.GetInt(key) >= stars) return;
@@ -100,18 +100,18 @@ public sealed class LevelRecords
         store.Save();
     }
 
-    void ForgetEndless(ulong seed)
+    private void ForgetEndless(ulong seed)
     {
         foreach (var key in store.Values.Keys.ToArray())
             if (key.StartsWith("Endless", StringComparison.Ordinal)) store.DeleteKey(key);
         store.SetInt(SeedKey, (int)seed);
     }
 
-    string EndlessKey(int k)
+    private string EndlessKey(int k)
     {
         while (endlessKeys.Count <= k) endlessKeys.Add("Endless" + Number(endlessKeys.Count + 1));
         return endlessKeys[k];
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -16,10 +16,10 @@ public sealed class PlayWatch : ScriptComponent
     public PlayerManager roster = null!;
     public EndScreenReport report = null!;
     public RecordKeeper? records;
-    bool listening;
-    int placementsSeen;
-    LevelHandler.PlayerDetails[] startedWith = Array.Empty<LevelHandler.PlayerDetails>();
-    int[] startCounts = new int[LevelBoard.MaxGroups];
+    private bool listening;
+    private int placementsSeen;
+    private LevelHandler.PlayerDetails[] startedWith = Array.Empty<LevelHandler.PlayerDetails>();
+    private int[] startCounts = new int[LevelBoard.MaxGroups];
 
     /// <summary>A level is on the board and not yet won or lost.</summary>
     public bool Playing { get; private set; }
@@ -41,7 +41,7 @@ public sealed class PlayWatch : ScriptComponent
         LevelStarted();
     }
 
-    void LevelStarted()
+    private void LevelStarted()
     {
         var level = roster.root.lvl.Handler.Current;
         if (level is null) return;
@@ -65,7 +65,7 @@ public sealed class PlayWatch : ScriptComponent
     public void LevelLeft() => Playing = false;
 
     // The roster decides each level once.
-    void Decided(LevelDecision outcome)
+    private void Decided(LevelDecision outcome)
     {
         Playing = false;
         report.Decided(outcome);

@@ -15,10 +15,10 @@ public sealed class PracticeRun : ScriptComponent
     public PlayerManager roster = null!;
     public LevelRecords records = null!;
 
-    SettingsStore? runStore;
-    int runLevel;
-    bool runWasEndless;
-    readonly int[] runCounts = new int[3];
+    private SettingsStore? runStore;
+    private int runLevel;
+    private bool runWasEndless;
+    private readonly int[] runCounts = new int[3];
 
     public bool Active => runStore is not null;
 
@@ -58,7 +58,7 @@ public sealed class PracticeRun : ScriptComponent
         c.PlayerMinonsCount = runCounts[2];
     }
 
-    void Enter()
+    private void Enter()
     {
         End();
         var services = Scene.Services;
@@ -79,7 +79,7 @@ public sealed class PracticeRun : ScriptComponent
         handler.ForgetLoaded();
     }
 
-    void Groups(out PlayerUnit a, out PlayerUnit b, out PlayerUnit c)
+    private void Groups(out PlayerUnit a, out PlayerUnit b, out PlayerUnit c)
     {
         a = roster.Player1;
         b = roster.Player2;

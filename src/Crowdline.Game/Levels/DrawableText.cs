@@ -43,7 +43,7 @@ public static class DrawableText
     }
 
     /// <summary>Always in the atlas: Basic Latin, Latin-1, the punctuation and the HUD's symbols.</summary>
-    static readonly (int First, int Last)[] Always =
+    private static readonly (int First, int Last)[] Always =
     {
         (0x0020, 0x007E), (0x00A0, 0x00FF), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
         (0x2190, 0x2193), (0x219D, 0x219D), (0x2302, 0x2302),

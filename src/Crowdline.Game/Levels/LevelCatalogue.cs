@@ -7,8 +7,8 @@ namespace Crowdline.Game.Levels;
 /// the first bad one throws <see cref="LevelLoadException"/> and nothing is returned.</summary>
 public static class LevelCatalogue
 {
-    const string ResourcePrefix = "levels/";
-    const string Extension = ".json";
+    private const string ResourcePrefix = "levels/";
+    private const string Extension = ".json";
 
     /// <summary>The levels shipped inside the game.</summary>
     public static IReadOnlyList<LevelDefinition> LoadEmbedded()
@@ -16,8 +16,11 @@ public static class LevelCatalogue
         var assembly = typeof(LevelCatalogue).Assembly;
         var names = new List<string>();
         foreach (var name in assembly.GetManifestResourceNames())
+        {
             if (name.StartsWith(ResourcePrefix, StringComparison.Ordinal) && name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase))
                 names.Add(name);
+        }
+
         if (names.Count == 0)
             throw new LevelLoadException(ResourcePrefix, null, "the game holds no embedded level files");
         names.Sort(NaturalOrder.Compare);
@@ -78,14 +81,14 @@ public static class LevelCatalogue
         return Finish(dir, levels, minimum);
     }
 
-    static IReadOnlyList<LevelDefinition> Finish(string source, List<LevelDefinition> levels, int minimum = LevelBoard.MinLevels)
+    private static IReadOnlyList<LevelDefinition> Finish(string source, List<LevelDefinition> levels, int minimum = LevelBoard.MinLevels)
     {
         if (levels.Count < minimum)
             throw new LevelLoadException(source, null, $"a catalogue needs at least {minimum} levels, found {levels.Count}");
         return levels.AsReadOnly();
     }
 
-    static byte[] ReadResource(Assembly assembly, string name)
+    private static byte[] ReadResource(Assembly assembly, string name)
     {
         using var stream = assembly.GetManifestResourceStream(name)
             ?? throw new LevelLoadException(name, null, "the embedded level file cannot be opened");

@@ -11,7 +11,7 @@ internal static class LevelFileReader
     /// <summary>One level file from disk, read and checked as the catalogue reads each of its files.</summary>
     public static LevelDefinition ReadPath(string file) => Read(file, ReadFile(file));
 
-    static byte[] ReadFile(string file)
+    private static byte[] ReadFile(string file)
     {
         try
         {
@@ -59,11 +59,11 @@ internal static class LevelFileReader
         ? $"the file grew past {MaxFileBytes} bytes while it was read; a level file holds at most {MaxFileBytes} bytes"
         : $"the file is {length} bytes; a level file holds at most {MaxFileBytes} bytes";
 
-    static long? OneBased(long? n) => n is null ? null : n + 1;
+    private static long? OneBased(long? n) => n is null ? null : n + 1;
 
     // The reader's own words for syntax errors; type mismatches are rephrased so they speak of the file
     // rather than of the reader's internal types.
-    static string Describe(JsonException e)
+    private static string Describe(JsonException e)
     {
         string text = e.Message;
         // Text that does not decode (a broken UTF-8 sequence, or a lone surrogate escape like "\ud800")
@@ -81,7 +81,7 @@ internal static class LevelFileReader
         return "invalid JSON: " + TolerantJson.Explain(e);
     }
 
-    static string ExpectedAt(string path)
+    private static string ExpectedAt(string path)
     {
         if (path == "$") return "a level object";
         int dot = path.LastIndexOf('.');

@@ -20,9 +20,9 @@ internal sealed class LevelFileValidator
     public const float SolutionStartTolerance = 0.5f;
     public const float SolutionExitTolerance = 0.9f;
 
-    readonly string fileName;
+    private readonly string _fileName;
 
-    public LevelFileValidator(string fileName) => this.fileName = fileName;
+    public LevelFileValidator(string fileName) => this._fileName = fileName;
 
     /// <summary>The level, or the first fault found thrown.</summary>
     public LevelDefinition Convert(LevelFileDto file) => Run(file, faults: null)!;
@@ -38,7 +38,7 @@ internal sealed class LevelFileValidator
 
     // With no fault list the first fault is thrown; with one, each element's first fault is noted and the
     // checks go on with the next element, so every faulty element of an edited level can be shown at once.
-    LevelDefinition? Run(LevelFileDto file, List<LevelLoadException>? faults)
+    private LevelDefinition? Run(LevelFileDto file, List<LevelLoadException>? faults)
     {
         // The version first, so a newer file's new properties read as a newer version; but a misspelt
         // version is better reported as the unknown property it is.
@@ -49,7 +49,10 @@ internal sealed class LevelFileValidator
             if (schema != SchemaVersion)
                 throw Fail("$.schema", $"schema version {schema} is not supported; this game reads version {SchemaVersion}");
             NoUnknown("$", file.Unknown);
-        })) return null;
+        }))
+        {
+            return null;
+        }
 
         string name = "";
         string? message = null;
@@ -67,7 +70,11 @@ internal sealed class LevelFileValidator
             Required("$.groups", groupDtos);
             if (groupDtos!.Count < LevelBoard.MinGroups || groupDtos.Count > LevelBoard.MaxGroups)
                 throw Fail("$.groups", $"a level fields {LevelBoard.MinGroups} to {LevelBoard.MaxGroups} groups, found {groupDtos.Count}");
-        }) && groupDtos is null) return null;
+        }) && groupDtos is null)
+        {
+            return null;
+        }
+
         var groups = new GroupPlacement?[groupDtos!.Count];
         for (int i = 0; i < groups.Length; i++)
         {
@@ -77,8 +84,11 @@ internal sealed class LevelFileValidator
             {
                 var placed = Group(path, Element(path, groupDtos[at]));
                 for (int j = 0; j < at; j++)
+                {
                     if (groups[j]?.Group == placed.Group)
                         throw Fail(path + ".group", $"group '{placed.Group}' is already placed at $.groups[{j}]; each group takes part once");
+                }
+
                 groups[at] = placed;
             });
         }
@@ -131,11 +141,11 @@ internal sealed class LevelFileValidator
         if (collectOnly && looseCount == 0)
             Noted(faults, () => throw Fail("$.collectOnly", "a collect-only level needs loose characters to collect"));
         if (faults is { Count: > 0 }) return null;
-        return new LevelDefinition(fileName, name, message, groups.Select(g => g!), loose, sliders, revolvers, collectOnly);
+        return new LevelDefinition(_fileName, name, message, groups.Select(g => g!), loose, sliders, revolvers, collectOnly);
     }
 
     // Runs one check: a fault is thrown when nobody collects them, else noted. True when it passed.
-    static bool Noted(List<LevelLoadException>? faults, Action check)
+    private static bool Noted(List<LevelLoadException>? faults, Action check)
     {
         if (faults is null)
         {
@@ -154,7 +164,7 @@ internal sealed class LevelFileValidator
         }
     }
 
-    GroupPlacement Group(string path, GroupDto dto)
+    private GroupPlacement Group(string path, GroupDto dto)
     {
         NoUnknown(path, dto.Unknown);
         string groupName = Required(path + ".group", dto.Group);
@@ -182,7 +192,7 @@ internal sealed class LevelFileValidator
     }
 
     // Exact names only, no numbers and no other casing, so a file reads the same everywhere.
-    static bool TryParseGroup(string text, out GroupColour colour)
+    private static bool TryParseGroup(string text, out GroupColour colour)
     {
         GroupColour? found = text switch
         {
@@ -197,7 +207,7 @@ internal sealed class LevelFileValidator
 
     // Called once every group has been read; a group that failed its own checks has no places to compare,
     // the others keep their file's paths.
-    void CheckMarkerSpacing(List<GroupDto?> groups, GroupPlacement?[] read, List<LevelLoadException>? faults)
+    private void CheckMarkerSpacing(List<GroupDto?> groups, GroupPlacement?[] read, List<LevelLoadException>? faults)
     {
         var places = new List<(PointDto at, string path)>(groups.Count * 2);
         for (int i = 0; i < groups.Count; i++)
@@ -221,7 +231,7 @@ internal sealed class LevelFileValidator
         }
     }
 
-    SliderDefinition Slider(string path, SliderDto dto)
+    private SliderDefinition Slider(string path, SliderDto dto)
     {
         NoUnknown(path, dto.Unknown);
         var start = Point(path + ".start", dto.Start);
@@ -236,7 +246,7 @@ internal sealed class LevelFileValidator
         return new SliderDefinition(start, final, travelTime, cutter);
     }
 
-    RevolverDefinition Revolver(string path, RevolverDto dto)
+    private RevolverDefinition Revolver(string path, RevolverDto dto)
     {
         NoUnknown(path, dto.Unknown);
         var center = Point(path + ".center", dto.Center);
@@ -247,7 +257,7 @@ internal sealed class LevelFileValidator
         return new RevolverDefinition(center, arms, armLength);
     }
 
-    Vector2[] Points(string path, List<PointDto?>? dtos)
+    private Vector2[] Points(string path, List<PointDto?>? dtos)
     {
         if (dtos is null) return [];
         var points = new Vector2[dtos.Count];
@@ -259,7 +269,7 @@ internal sealed class LevelFileValidator
         return points;
     }
 
-    Vector2 Point(string path, PointDto? dto)
+    private Vector2 Point(string path, PointDto? dto)
     {
         var p = Required(path, dto);
         NoUnknown(path, p.Unknown);
@@ -268,7 +278,7 @@ internal sealed class LevelFileValidator
         return new Vector2(x, z);
     }
 
-    float Number(string path, double? value, float min, float max, string what, bool offBoard = false)
+    private float Number(string path, double? value, float min, float max, string what, bool offBoard = false)
     {
         double v = Required(path, value);
         if (!double.IsFinite(v))
@@ -286,15 +296,17 @@ internal sealed class LevelFileValidator
         return kept;
     }
 
-    string Text(string path, string value, int maxLength, string what)
+    private string Text(string path, string value, int maxLength, string what)
     {
         if (string.IsNullOrWhiteSpace(value))
             throw Fail(path, $"{what} must not be empty");
         if (value.Length > maxLength)
             throw Fail(path, $"{what} is {value.Length} characters long; at most {maxLength} fit");
         foreach (char c in value)
+        {
             if (char.IsControl(c))
                 throw Fail(path, $"{what} must be one line without control characters");
+        }
         // An accent typed as a mark of its own (not composed with its letter) is refused too: the atlas holds
         // composed letters only, and the game runs without the culture data that would compose them.
         if (DrawableText.FirstUndrawable(value) is { } bad)
@@ -302,16 +314,16 @@ internal sealed class LevelFileValidator
         return value;
     }
 
-    T Required<T>(string path, T? value) where T : class
+    private T Required<T>(string path, T? value) where T : class
         => value ?? throw Fail(path, "required property is missing (or null)");
 
-    T Required<T>(string path, T? value) where T : struct
+    private T Required<T>(string path, T? value) where T : struct
         => value ?? throw Fail(path, "required property is missing (or null)");
 
-    T Element<T>(string path, T? value) where T : class
+    private T Element<T>(string path, T? value) where T : class
         => value ?? throw Fail(path, "an entry must not be null");
 
-    void NoUnknown(string path, Dictionary<string, JsonElement>? unknown)
+    private void NoUnknown(string path, Dictionary<string, JsonElement>? unknown)
     {
         if (unknown is null || unknown.Count == 0) return;
         foreach (var key in unknown.Keys)
@@ -319,11 +331,14 @@ internal sealed class LevelFileValidator
     }
 
     // Written the way the JSON reader writes paths, so both kinds of report read alike.
-    static string PropertyPath(string parent, string key)
+    private static string PropertyPath(string parent, string key)
     {
         foreach (char c in key)
+        {
             if (!char.IsAsciiLetterOrDigit(c) && c != '_')
                 return $"{parent}['{key.Replace("'", "\\'")}']";
+        }
+
         return key.Length == 0 ? $"{parent}['']" : $"{parent}.{key}";
     }
 
@@ -331,21 +346,21 @@ internal sealed class LevelFileValidator
     // keeps, two places written exactly 1.5 apart on a slant can come out a float short of it. The bound is
     // taken as written too (0.9, not the float nearest it), and double rounding is all the slack there is,
     // so the next float beyond a bound is still refused.
-    const double RoundingSlack = 1e-9;
+    private const double RoundingSlack = 1e-9;
 
-    static double Apart(PointDto a, PointDto b)
+    private static double Apart(PointDto a, PointDto b)
     {
         double dx = a.X!.Value - b.X!.Value, dz = a.Z!.Value - b.Z!.Value;
         return Math.Sqrt(dx * dx + dz * dz);
     }
 
-    static double AsWritten(float bound) => (double)(decimal)bound;
+    private static double AsWritten(float bound) => (double)(decimal)bound;
 
-    static bool Short(double distance, float atLeast) => distance < AsWritten(atLeast) - RoundingSlack;
+    private static bool Short(double distance, float atLeast) => distance < AsWritten(atLeast) - RoundingSlack;
 
-    static bool Beyond(double distance, float atMost) => distance > AsWritten(atMost) + RoundingSlack;
+    private static bool Beyond(double distance, float atMost) => distance > AsWritten(atMost) + RoundingSlack;
 
-    LevelLoadException Fail(string path, string problem) => new(fileName, path, problem);
+    private LevelLoadException Fail(string path, string problem) => new(_fileName, path, problem);
 
-    static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -75,15 +75,15 @@ public static class LevelFileWriter
         return w.ToString();
     }
 
-    static string Point(Vector2 p) => $"{{ \"x\": {Number(p.X)}, \"z\": {Number(p.Y)} }}";
+    private static string Point(Vector2 p) => $"{{ \"x\": {Number(p.X)}, \"z\": {Number(p.Y)} }}";
 
     // Millimetres are finer than anything on the board; a float's own digits (0.449999988) would only be noise.
-    static string Number(float value)
+    private static string Number(float value)
     {
         double rounded = Math.Round((double)value, 3);
         if (rounded == 0) rounded = 0; // no "-0"
         return rounded.ToString("0.###", CultureInfo.InvariantCulture);
     }
 
-    static string Text(string value) => "\"" + JsonEncodedText.Encode(value, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+    private static string Text(string value) => "\"" + JsonEncodedText.Encode(value, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 }

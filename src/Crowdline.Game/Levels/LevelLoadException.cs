@@ -32,7 +32,7 @@ public sealed class LevelLoadException : Exception
     /// <summary>Longest problem text a message carries; the reader's own words can quote a whole line.</summary>
     internal const int MaxProblemLength = 120;
 
-    static string Compose(string fileName, string? jsonPath, string problem, long? line, long? bytePosition)
+    private static string Compose(string fileName, string? jsonPath, string problem, long? line, long? bytePosition)
     {
         string where = jsonPath is null ? fileName : $"{fileName}: {jsonPath}";
         string at = line is null ? "" : bytePosition is null ? $" (line {line})" : $" (line {line}, byte {bytePosition})";

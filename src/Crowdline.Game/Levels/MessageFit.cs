@@ -32,15 +32,15 @@ public static class MessageFit
         return em * size + (count > 1 ? (count - 1) * size * TextFit.Spacing : 0);
     }
 
-    static class Font
+    private static class Font
     {
-        static readonly Dictionary<int, float> Advances = Load(out Widest);
-        static readonly float Widest;
+        private static readonly Dictionary<int, float> Advances = Load(out Widest);
+        private static readonly float Widest;
 
         // A character the font lacks is drawn as its widest would be: the message is never taken for narrower.
         public static float Advance(int codePoint) => Advances.TryGetValue(codePoint, out float a) ? a : Widest;
 
-        static Dictionary<int, float> Load(out float widest)
+        private static Dictionary<int, float> Load(out float widest)
         {
             using var stream = typeof(MessageFit).Assembly.GetManifestResourceStream("fonts/message-font.advances")
                 ?? throw new InvalidOperationException("the message font's advance widths are not in the game");

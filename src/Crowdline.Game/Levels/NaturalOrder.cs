@@ -40,7 +40,7 @@ internal static class NaturalOrder
         return byRest != 0 ? byRest : string.CompareOrdinal(a, b);
     }
 
-    static int RunEnd(string s, int from)
+    private static int RunEnd(string s, int from)
     {
         while (from < s.Length && char.IsAsciiDigit(s[from])) from++;
         return from;

@@ -31,21 +31,26 @@ public static class PieceSpacing
         for (int i = 0; i < level.Loose.Count; i++) pieces.Add(($"loose orange {i + 1}", level.Loose[i], LooseRadius));
 
         for (int i = 0; i < pieces.Count; i++)
+        {
             for (int j = i + 1; j < pieces.Count; j++)
             {
                 var (a, pa, ra) = pieces[i];
                 var (b, pb, rb) = pieces[j];
                 if (Vector2.Distance(pa, pb) < ra + rb + Room) return $"{a} and {b} overlap";
             }
+        }
 
         var houses = level.Groups;
         for (int i = 0; i < houses.Count; i++)
+        {
             for (int j = i + 1; j < houses.Count; j++)
             {
                 Vector2 a = houses[i].Exit, b = houses[j].Exit;
                 if (MathF.Abs(a.X - b.X) < 2 * HousePadRadius && MathF.Abs(a.Y - b.Y) < HouseSightDepth)
                     return $"the {houses[a.Y > b.Y ? i : j].Group} house hides the {houses[a.Y > b.Y ? j : i].Group} house";
             }
+        }
+
         return null;
     }
 }

@@ -28,9 +28,9 @@ public static class PrintableText
 
     // Line separators end a line; bidirectional controls (embeddings, overrides, isolates, marks) reorder
     // what follows them on the line, so a name could show the terminal another text than it holds.
-    static bool IsUnsafe(char c) => char.IsControl(c) || c is '\u2028' or '\u2029'
+    private static bool IsUnsafe(char c) => char.IsControl(c) || c is '\u2028' or '\u2029'
         or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') or '\u200E' or '\u200F' or '\u061C';
 
-    static readonly System.Buffers.SearchValues<char> Unsafe = System.Buffers.SearchValues.Create(
+    private static readonly System.Buffers.SearchValues<char> Unsafe = System.Buffers.SearchValues.Create(
         Enumerable.Range(0, 0x10000).Select(i => (char)i).Where(IsUnsafe).ToArray());
 }

@@ -6,9 +6,9 @@ namespace Crowdline.Game.Screens;
 /// <summary>Hover and press feedback of a button: it grows a little under the pointer and dips when pressed.</summary>
 public sealed class ButtonLook : ScriptComponent, IPointerTarget
 {
-    const float Hover = 1.06f, Press = 0.93f, Speed = 14f;
-    float target = 1f, size = 1f;
-    bool over, down;
+    private const float Hover = 1.06f, Press = 0.93f, Speed = 14f;
+    private float target = 1f, size = 1f;
+    private bool over, down;
 
     /// <summary>The button's own size, which hover and press grow and dip from (the UI scale sets it).</summary>
     public float Size
@@ -27,7 +27,7 @@ public sealed class ButtonLook : ScriptComponent, IPointerTarget
     public void OnPointerDown(PointerEvent e) { down = true; Retarget(); }
     public void OnPointerUp(PointerEvent e) { down = false; Retarget(); }
 
-    void Retarget() => target = size * (down ? Press : over ? Hover : 1f);
+    private void Retarget() => target = size * (down ? Press : over ? Hover : 1f);
 
     protected override void OnDeactivated()
     {

@@ -15,7 +15,7 @@ namespace Crowdline.Game.Screens;
 public sealed class CrowdBadges : ScriptComponent
 {
     /// <summary>How far above the ground the badge floats, in metres.</summary>
-    const float Height = 1.1f;
+    private const float Height = 1.1f;
 
     /// <summary>One group's badge: the group it counts and the widget showing it.</summary>
     public sealed class Badge
@@ -27,7 +27,7 @@ public sealed class CrowdBadges : ScriptComponent
     }
 
     // Numbers are made once, so a count that changes mid-walk costs no allocation.
-    static readonly string[] Numbers = Enumerable.Range(0, LevelBoard.CharacterPool + 1)
+    private static readonly string[] Numbers = Enumerable.Range(0, LevelBoard.CharacterPool + 1)
         .Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public PlayWatch watch = null!;
@@ -41,7 +41,7 @@ public sealed class CrowdBadges : ScriptComponent
         for (int i = 0; i < badges.Length; i++) Place(badges[i]);
     }
 
-    void Place(Badge b)
+    private void Place(Badge b)
     {
         int count = b.group.PlayerMinons.Count;
         bool show = watch.Playing && count > 0 && InCurrentLevel(b.group);
@@ -59,7 +59,7 @@ public sealed class CrowdBadges : ScriptComponent
         b.rect.AnchoredPosition = CanvasPoints.FromWorld(cam, canvas, Scene.Screen, at, Vector2.Zero);
     }
 
-    bool InCurrentLevel(PlayerUnit group)
+    private bool InCurrentLevel(PlayerUnit group)
     {
         var level = handler.Current;
         if (level is null || !group.Owner.ActiveInHierarchy) return false;
@@ -71,7 +71,7 @@ public sealed class CrowdBadges : ScriptComponent
 
     // The frontmost row still out on the board with a character; a waiting crowd's front row stands on its
     // start ring. Rows that went into the house are switched off, so a crowd that is all in shows over it.
-    static Vector3 LeaderPosition(PlayerUnit group)
+    private static Vector3 LeaderPosition(PlayerUnit group)
     {
         var rows = group.row.RowUnits;
         for (int i = 0; i < rows.Length; i++)

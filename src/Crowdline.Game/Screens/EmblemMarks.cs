@@ -13,7 +13,7 @@ namespace Crowdline.Game.Screens;
 public sealed class EmblemMarks : ScriptComponent
 {
     /// <summary>Over the house's roof, in metres.</summary>
-    const float OverHouse = 1.9f;
+    private const float OverHouse = 1.9f;
 
     /// <summary>One group's marks.</summary>
     public sealed class Marks
@@ -35,7 +35,7 @@ public sealed class EmblemMarks : ScriptComponent
         for (int i = 0; i < marks.Length; i++) Place(marks[i]);
     }
 
-    void Place(Marks m)
+    private void Place(Marks m)
     {
         bool on = settings.Emblems && InLevelOnBoard(m.group);
         Show(m.badge, settings.Emblems);
@@ -47,12 +47,12 @@ public sealed class EmblemMarks : ScriptComponent
             m.group.exit.Transform.Position + new Vector3(0, OverHouse, 0), Vector2.Zero);
     }
 
-    static void Show(SceneObject o, bool show)
+    private static void Show(SceneObject o, bool show)
     {
         if (o.ActiveSelf != show) o.SetActive(show);
     }
 
-    bool InLevelOnBoard(PlayerUnit group)
+    private bool InLevelOnBoard(PlayerUnit group)
     {
         var level = handler.Current;
         if (level is null || !level.Parent.ActiveSelf || !group.Owner.ActiveInHierarchy) return false;

@@ -30,9 +30,9 @@ public sealed class EndScreenReport : ScriptComponent
     public StarShow? stars;
     public RecordKeeper? records;
 
-    int levelCharacters;
-    LevelDecision outcome;
-    float share;
+    private int levelCharacters;
+    private LevelDecision outcome;
+    private float share;
 
     /// <summary>The share of the level's characters the screen shows as home; 0 after a loss.</summary>
     public float Share => share;
@@ -66,7 +66,7 @@ public sealed class EndScreenReport : ScriptComponent
         StartRoutine(FillCup());
     }
 
-    void Write()
+    private void Write()
     {
         if (outcome.Won)
         {
@@ -93,13 +93,13 @@ public sealed class EndScreenReport : ScriptComponent
     }
 
     // The stars come from the very count the screen shows, and are kept in the records as they are shown.
-    void ShowStars(int earned)
+    private void ShowStars(int earned)
     {
         bool beaten = earned > 0 && records is not null && records.Won(outcome.Level, earned);
         stars?.Show(earned, beaten);
     }
 
-    IEnumerator<Wait> FillCup()
+    private IEnumerator<Wait> FillCup()
     {
         cup.FillAmount = 0f;
         float t = 0f;
@@ -114,5 +114,5 @@ public sealed class EndScreenReport : ScriptComponent
         cup.FillAmount = share;
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -15,7 +15,7 @@ public sealed class FingerGuide : ScriptComponent
     /// <summary>The finger's pace along the way, in metres a second.</summary>
     public const float Speed = 2.2f;
     public const float FadeTime = 0.4f;
-    const float PauseAtEnds = 0.6f;
+    private const float PauseAtEnds = 0.6f;
 
     public TextLabel finger = null!;
     public RectLayout rect = null!;
@@ -28,9 +28,9 @@ public sealed class FingerGuide : ScriptComponent
     /// <summary>Where the finger's tip sits from the label's centre, in canvas units.</summary>
     public Vector2 tip = new(0, 28);
 
-    float length, travelled, fade = -1f;
-    int placementsSeen;
-    bool guiding;
+    private float length, travelled, fade = -1f;
+    private int placementsSeen;
+    private bool guiding;
 
     /// <summary>The finger is tracing (or fading).</summary>
     public bool Guiding => guiding;

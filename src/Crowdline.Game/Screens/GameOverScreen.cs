@@ -8,11 +8,11 @@ namespace Crowdline.Game.Screens;
 /// later, in step with the finished level's unload.</summary>
 public sealed class GameOverScreen : ScriptComponent
 {
-    const float ShowAfter = 2f;
-    const float ShownAlpha = 0.95f;
-    const float FadeInTime = 0.33f;
-    const float FadeOutTime = 1f;
-    const float OffAfter = 1.25f;
+    private const float ShowAfter = 2f;
+    private const float ShownAlpha = 0.95f;
+    private const float FadeInTime = 0.33f;
+    private const float FadeOutTime = 1f;
+    private const float OffAfter = 1.25f;
 
     public Root root = null!;
     public SceneObject Parent = null!;
@@ -27,7 +27,10 @@ public sealed class GameOverScreen : ScriptComponent
     public void LoadGameOverScreen(bool lvlclear, float delayExtra = 0)
     {
         string message;
-        if (lvlclear) message = root.lvl.Handler.WinStartsOver ? "Play again" : "Next!";
+        if (lvlclear)
+        {
+            message = root.lvl.Handler.WinStartsOver ? "Play again" : "Next!";
+        }
         else
         {
             root.lvl.Handler.ResetLevels();
@@ -41,7 +44,7 @@ public sealed class GameOverScreen : ScriptComponent
     /// <summary>The button's caption after a practice game.</summary>
     public const string PracticeCaption = "Levels";
 
-    IEnumerator<Wait> LoadGameOverScreen(string message, float ExtraDelay)
+    private IEnumerator<Wait> LoadGameOverScreen(string message, float ExtraDelay)
     {
         // Two waits, as the level's unload does, so both land in the same frame.
         yield return Wait.For(ExtraDelay);
@@ -66,7 +69,7 @@ public sealed class GameOverScreen : ScriptComponent
     public void ShowBananaImage() => StartRoutine(nameof(RotateBananaIe));
 
     // Any motion of the banana image is the authored animation's; this only marks that it runs.
-    IEnumerator<Wait> RotateBananaIe()
+    private IEnumerator<Wait> RotateBananaIe()
     {
         while (true) yield return Wait.Frame;
     }

@@ -20,7 +20,7 @@ public sealed class HintButton : ScriptComponent
     public const string Glyph = "↝";
 
     /// <summary>Turns of the spinner a second.</summary>
-    const float SpinRate = 1.2f;
+    private const float SpinRate = 1.2f;
 
     public LevelHandler handler = null!;
     public IReadOnlyList<LevelDefinition> levels = Array.Empty<LevelDefinition>();
@@ -30,10 +30,10 @@ public sealed class HintButton : ScriptComponent
     public UiImage face = null!;
     public UiImage spinner = null!;
 
-    LevelHandler.LevelUnits? seen;
-    bool asked;
-    double hideAt;
-    bool faultLogged;
+    private LevelHandler.LevelUnits? seen;
+    private bool asked;
+    private double hideAt;
+    private bool faultLogged;
 
     /// <summary>A hint was asked for and is waiting for the routes.</summary>
     public bool Waiting => asked;
@@ -80,7 +80,7 @@ public sealed class HintButton : ScriptComponent
 
     protected override void OnDeactivated() => ghost.Hide();
 
-    void ShowIfReady()
+    private void ShowIfReady()
     {
         if (!asked || worker.Routes is not { } routes || worker.Level is not { } level) return;
         asked = false;

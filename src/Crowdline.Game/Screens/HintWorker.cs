@@ -15,9 +15,9 @@ public sealed class HintWorker
     /// Runs on a worker; it must not touch the game's scene.</summary>
     public delegate IReadOnlyList<IReadOnlyList<Vector2>>? Finder(LevelDefinition level, CancellationToken cancel);
 
-    readonly Finder finder;
-    Task<IReadOnlyList<IReadOnlyList<Vector2>>?>? search;
-    CancellationTokenSource? cancel;
+    private readonly Finder finder;
+    private Task<IReadOnlyList<IReadOnlyList<Vector2>>?>? search;
+    private CancellationTokenSource? cancel;
 
     public HintWorker(Finder finder) => this.finder = finder;
 

@@ -17,8 +17,8 @@ public sealed class HomeControl : ScriptComponent
     public LevelMessages messages = null!;
     public PracticeRun? practice;
     public LevelSelect? select;
-    bool drawingStopped;
-    bool playWaiting;
+    private bool drawingStopped;
+    private bool playWaiting;
 
     /// <summary>True while the home screen is up (or coming up).</summary>
     public bool HomeShown => root.ui.HomeBg.ActiveSelf;
@@ -30,7 +30,7 @@ public sealed class HomeControl : ScriptComponent
     /// <summary>The end screen's button after a practice game: back to the level select (the button clicks itself).</summary>
     public void BackFromPractice() => GoHome(click: false);
 
-    bool GoHome(bool click)
+    private bool GoHome(bool click)
     {
         var ui = root.ui;
         if (HomeShown) return false;
@@ -45,8 +45,14 @@ public sealed class HomeControl : ScriptComponent
             ui.CollectBananaOnly.Owner.SetActive(false);
             if (ui.DrawInstruction.Owner.ActiveSelf) ui.StopDrawInstruction();
         }
-        else if (ui.overScreen.Parent.ActiveSelf) ui.ClearGameOverScreen();
-        else return false;
+        else if (ui.overScreen.Parent.ActiveSelf)
+        {
+            ui.ClearGameOverScreen();
+        }
+        else
+        {
+            return false;
+        }
 
         StopDrawing();
         if (click) root.aud.playAudio("Click", 1, false);
@@ -75,14 +81,14 @@ public sealed class HomeControl : ScriptComponent
         PlayNow();
     }
 
-    IEnumerator<Wait> PlayWhenMadeIE(EndlessRun run)
+    private IEnumerator<Wait> PlayWhenMadeIE(EndlessRun run)
     {
         while (run.Active && !run.NextIsMade()) yield return Wait.Frame;
         playWaiting = false;
         PlayNow();
     }
 
-    void PlayNow()
+    private void PlayNow()
     {
         // Dismissing the home screen plays the click itself: the button adds no sound of its own.
         root.ui.ClearHomeBgScreen();
@@ -100,7 +106,7 @@ public sealed class HomeControl : ScriptComponent
     }
 
     // Drops any line in progress and every drawn line, and keeps the drawing from arming itself again.
-    void StopDrawing()
+    private void StopDrawing()
     {
         var draw = root.draw;
         draw.StartInputTake();

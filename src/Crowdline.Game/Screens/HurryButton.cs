@@ -20,7 +20,7 @@ public sealed class HurryButton : ScriptComponent
     public PlayWatch watch = null!;
     public DrawLine draw = null!;
     public SceneObject button = null!;
-    bool held;
+    private bool held;
 
     /// <summary>The button is held down.</summary>
     public bool Held => held && button.ActiveSelf;

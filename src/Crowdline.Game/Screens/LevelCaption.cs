@@ -7,14 +7,18 @@ namespace Crowdline.Game.Screens;
 /// <summary>Shows "Level N", one-based: the level on the board, or while the home screen is up (or before
 /// any level is on the board) the one Play will start: the stored level (the first when the stored one is
 /// beyond the catalogue), or in endless mode the endless level to play. An endless level shows its own name
-/// ("Endless 3").</summary>
+/// ("Endless 3"). A level whose file keeps no routes that win it (one made in the editor that the solver
+/// could not win) says so: "Level 2 · not yet won".</summary>
 public sealed class LevelCaption : ScriptComponent
 {
     public LevelHandler handler = null!;
     public TextLabel label = null!;
     public UiManager ui = null!;
+
+    /// <summary>Per catalogue level: true when its file holds no winning routes.</summary>
+    public bool[] notYetWon = [];
     // What the label shows: a catalogue index, or an endless level to come as -2 - its endless index.
-    int shown = int.MinValue;
+    private int shown = int.MinValue;
 
     protected override void OnFrame()
     {
@@ -32,8 +36,8 @@ public sealed class LevelCaption : ScriptComponent
         else if (endless is not null && key >= endless.CatalogueLength && key < endless.definitions.Count)
             label.Text = endless.definitions[key].Name;
         else
-            label.Text = "Level " + Number(key + 1);
+            label.Text = "Level " + Number(key + 1) + (key < notYetWon.Length && notYetWon[key] ? " · not yet won" : "");
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

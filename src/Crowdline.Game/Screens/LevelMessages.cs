@@ -10,14 +10,14 @@ public sealed class LevelMessages : ScriptComponent
 {
     // The bar's hide fades it for a second and switches it off a quarter of a second later; a message
     // shown before then would be faded and switched off with it.
-    const float BarHideTime = 1.25f;
+    private const float BarHideTime = 1.25f;
 
     public Root root = null!;
     public string?[] Messages = Array.Empty<string?>();
     /// <summary>Per level: its loose characters are the point of it, so the collect-only message shows too.</summary>
     public bool[] CollectOnly = Array.Empty<bool>();
-    bool instructionShown;
-    double barHiddenAt = double.NegativeInfinity;
+    private bool instructionShown;
+    private double barHiddenAt = double.NegativeInfinity;
 
     public void ShowForCurrentLevel()
     {
@@ -41,7 +41,7 @@ public sealed class LevelMessages : ScriptComponent
         }
     }
 
-    IEnumerator<Wait> ShowAfterHideIE(string message)
+    private IEnumerator<Wait> ShowAfterHideIE(string message)
     {
         yield return Wait.For((float)(barHiddenAt + BarHideTime - Scene.Clock.Time));
         // One frame more: the bar's own switch-off may fall due in the same frame as this wait.

@@ -35,9 +35,9 @@ public sealed class LevelSelect : ScriptComponent
     public HomeControl home = null!;
 
     // What each place of the catalogue shows: a catalogue index, or an endless place as -(k + 1).
-    readonly List<int> entries = new();
-    int page, highlighted;
-    readonly string[] starTexts = { "☆☆☆", "★☆☆", "★★☆", "★★★" };
+    private readonly List<int> entries = new();
+    private int page, highlighted;
+    private readonly string[] starTexts = { "☆☆☆", "★☆☆", "★★☆", "★★★" };
 
     public bool Shown => screen.ActiveSelf;
 
@@ -101,7 +101,7 @@ public sealed class LevelSelect : ScriptComponent
         home.Play();
     }
 
-    void TurnTo(int to)
+    private void TurnTo(int to)
     {
         int pages = Math.Max(1, (entries.Count + PerPage - 1) / PerPage);
         page = Math.Clamp(to, 0, pages - 1);
@@ -109,7 +109,7 @@ public sealed class LevelSelect : ScriptComponent
         Lay();
     }
 
-    void Lay()
+    private void Lay()
     {
         int pages = Math.Max(1, (entries.Count + PerPage - 1) / PerPage);
         for (int i = 0; i < slots.Length; i++)
@@ -131,5 +131,5 @@ public sealed class LevelSelect : ScriptComponent
         empty.Text = entries.Count == 0 ? "Levels you reach come here." : "";
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -18,8 +18,8 @@ public sealed class MusicSwitch : ScriptComponent
     public AudioManager audio = null!;
     public TextLabel icon = null!;
     public UiImage face = null!;
-    bool started;
-    bool shownOn = true;
+    private bool started;
+    private bool shownOn = true;
 
     /// <summary>Whether the music plays.</summary>
     public bool On { get; private set; } = true;
@@ -48,9 +48,9 @@ public sealed class MusicSwitch : ScriptComponent
         if (!On) audio.InGamebgMusicStop();
     }
 
-    bool Heard => On && !audio.mute;
+    private bool Heard => On && !audio.mute;
 
-    void ShowIcon()
+    private void ShowIcon()
     {
         shownOn = Heard;
         icon.Text = shownOn ? OnIcon : OffIcon;

@@ -10,7 +10,7 @@ public sealed class MuteIcon : ScriptComponent
     public AudioManager audio = null!;
     public TextLabel icon = null!;
     public UiImage face = null!;
-    bool shown = true;
+    private bool shown = true;
 
     protected override void OnFrame()
     {

@@ -15,8 +15,8 @@ public sealed class PlayerSettings : ScriptComponent
     /// <summary>The window sizes the settings screen offers (portrait 9:16), width by height.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (450, 800), (540, 960), (630, 1120), (720, 1280) };
 
-    bool fullScreen, reducedMotion, emblems = true;
-    int scale = LeastScale, windowSize = 1;
+    private bool fullScreen, reducedMotion, emblems = true;
+    private int scale = LeastScale, windowSize = 1;
 
     /// <summary>Changes made since the scene was built; the host saves and applies when it moves.</summary>
     public int Changes { get; private set; }
@@ -44,7 +44,7 @@ public sealed class PlayerSettings : ScriptComponent
         return best;
     }
 
-    void Set<T>(ref T field, T value) where T : IEquatable<T>
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;

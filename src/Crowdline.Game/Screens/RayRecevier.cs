@@ -31,7 +31,7 @@ public sealed class RayRecevier : ScriptComponent, IPointerTarget
         if (e.OverWidget) OnButtonUpWhileRayIn();
     }
 
-    static void Run(List<Action>? actions)
+    private static void Run(List<Action>? actions)
     {
         if (actions is null) return;
         for (int i = 0; i < actions.Count; i++) actions[i]?.Invoke();
@@ -47,5 +47,5 @@ public sealed class RayRecevier : ScriptComponent, IPointerTarget
         ButtonUpEvent = Copy(from.ButtonUpEvent);
     }
 
-    static List<Action> Copy(List<Action>? actions) => actions is null ? new List<Action>() : new List<Action>(actions);
+    private static List<Action> Copy(List<Action>? actions) => actions is null ? new List<Action>() : new List<Action>(actions);
 }

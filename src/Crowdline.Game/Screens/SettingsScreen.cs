@@ -27,13 +27,13 @@ public sealed class SettingsScreen : ScriptComponent
     public TextLabel[] values = Array.Empty<TextLabel>();
     public UiImage[] rows = Array.Empty<UiImage>();
 
-    static readonly string[] WindowTexts = PlayerSettings.WindowSizes
+    private static readonly string[] WindowTexts = PlayerSettings.WindowSizes
         .Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Width} × {w.Height}")).ToArray();
-    static readonly string[] ScaleTexts = Enumerable.Range(0, (PlayerSettings.MostScale - PlayerSettings.LeastScale) / PlayerSettings.ScaleStep + 1)
+    private static readonly string[] ScaleTexts = Enumerable.Range(0, (PlayerSettings.MostScale - PlayerSettings.LeastScale) / PlayerSettings.ScaleStep + 1)
         .Select(i => string.Create(CultureInfo.InvariantCulture, $"{PlayerSettings.LeastScale + i * PlayerSettings.ScaleStep} %")).ToArray();
 
-    int highlighted;
-    bool resetAsked, resetDone;
+    private int highlighted;
+    private bool resetAsked, resetDone;
 
     public bool Shown => screen.ActiveSelf;
     public Line Highlighted => (Line)highlighted;
@@ -70,7 +70,7 @@ public sealed class SettingsScreen : ScriptComponent
         Refresh();
     }
 
-    void Change(Line line, int by, bool press)
+    private void Change(Line line, int by, bool press)
     {
         if (line != Line.ResetRecords) resetAsked = false;
         switch (line)
@@ -110,7 +110,7 @@ public sealed class SettingsScreen : ScriptComponent
     // While shown, so a key (M, N, F11) changed meanwhile shows too. Every text is made once.
     protected override void OnFrame() => Refresh();
 
-    void Refresh()
+    private void Refresh()
     {
         if (values.Length < rows.Length) return;
         values[(int)Line.Sound].Text = OnOff(!audio.mute);
@@ -125,5 +125,5 @@ public sealed class SettingsScreen : ScriptComponent
             rows[i].Color = i == highlighted ? Palette.Button.WithAlpha(0.35f) : Palette.Panel.WithAlpha(0.6f);
     }
 
-    static string OnOff(bool on) => on ? "On" : "Off";
+    private static string OnOff(bool on) => on ? "On" : "Off";
 }

@@ -14,7 +14,7 @@ public sealed class StarShow : ScriptComponent
 {
     /// <summary>Between one star lighting and the next.</summary>
     public const float Gap = 0.3f;
-    const float PopTime = 0.25f, Overshoot = 1.35f;
+    private const float PopTime = 0.25f, Overshoot = 1.35f;
 
     public static readonly Rgba Lit = Rgba.FromHex(0xFFC83D);
     public static readonly Rgba Unlit = new(1f, 1f, 1f, 0.22f);
@@ -27,9 +27,9 @@ public sealed class StarShow : ScriptComponent
     /// <summary>Waits this long after the screen comes up before the first star (the cup's fill).</summary>
     public float delay = 1f;
 
-    int earned;
-    bool newBest;
-    float elapsed = -1f;
+    private int earned;
+    private bool newBest;
+    private float elapsed = -1f;
 
     /// <summary>Stars of the level the screen is about; 0 after a loss.</summary>
     public int Earned => earned;
@@ -79,7 +79,7 @@ public sealed class StarShow : ScriptComponent
         if (Shown == earned && elapsed >= delay + (earned - 1) * Gap + PopTime) Finish();
     }
 
-    void Finish()
+    private void Finish()
     {
         elapsed = -1f;
         for (int i = 0; i < stars.Length; i++) stars[i].Owner.Transform.LocalScale = Vector3.One;

@@ -10,17 +10,17 @@ namespace Crowdline.Game.Screens;
 /// </summary>
 public sealed class UiManager : ScriptComponent
 {
-    const string FirstRunKey = "First";
-    const float FadeTime = 0.33f;
-    const float BottomBarAlpha = 0.75f;
-    const float HomeBackdropAlpha = 0.75f;
-    const float HideTime = 1f;
-    const float BottomBarOffAfter = 1.25f;
-    const float HomeBgOffAfter = 0.5f;
-    const float CollectMessageShown = 6f;
-    const float CollectMessageOffAfter = 6.33f;
-    const float InstructionStepWait = 0.033f;
-    const float InstructionSpeed = 3f;
+    private const string FirstRunKey = "First";
+    private const float FadeTime = 0.33f;
+    private const float BottomBarAlpha = 0.75f;
+    private const float HomeBackdropAlpha = 0.75f;
+    private const float HideTime = 1f;
+    private const float BottomBarOffAfter = 1.25f;
+    private const float HomeBgOffAfter = 0.5f;
+    private const float CollectMessageShown = 6f;
+    private const float CollectMessageOffAfter = 6.33f;
+    private const float InstructionStepWait = 0.033f;
+    private const float InstructionSpeed = 3f;
 
     public Root root = null!;
     public UiImage HomeScreenbg = null!;
@@ -37,7 +37,9 @@ public sealed class UiManager : ScriptComponent
     public SceneObject HomeBg = null!;
     public JuicerFiller juicer = null!;
 
-    bool FirstTime;
+    private bool FirstTime;
+    // The collect-only message's fade in, fade out and switch-off, on the tween engine.
+    private readonly Routine?[] collectMessageSteps = new Routine?[3];
 
     internal bool IsFirstRun => FirstTime;
 
@@ -103,7 +105,7 @@ public sealed class UiManager : ScriptComponent
         FadeAlpha(HomeScreenbg, HomeBackdropAlpha, FadeTime);
     }
 
-    IEnumerator<Wait> CallHomeScreenIe()
+    private IEnumerator<Wait> CallHomeScreenIe()
     {
         yield return Wait.For(1f);
         HomeScreen.SetTrigger("Show");
@@ -113,7 +115,7 @@ public sealed class UiManager : ScriptComponent
     /// <summary>Full before anything is drawn, empty once the drawn length reaches <paramref name="limit"/>.</summary>
     public void UpdateDrawLimitFiller(float limit, float Filled) => DrawPowerInner.FillAmount = 1f - Filled / limit;
 
-    void ShowDrawInstruction() => StartRoutine(nameof(ShowDrawInstructionIE));
+    private void ShowDrawInstruction() => StartRoutine(nameof(ShowDrawInstructionIE));
 
     public void StopDrawInstruction()
     {
@@ -122,7 +124,7 @@ public sealed class UiManager : ScriptComponent
     }
 
     /// <summary>Pulses the instruction's fill up to 1 and down to 0 until stopped; the step follows the frame time.</summary>
-    IEnumerator<Wait> ShowDrawInstructionIE()
+    private IEnumerator<Wait> ShowDrawInstructionIE()
     {
         DrawInstruction.Owner.SetActive(true);
         while (true)
@@ -142,16 +144,19 @@ public sealed class UiManager : ScriptComponent
 
     public void CollectBananaOnlyMessage()
     {
+        // A level played again (or the next one) before the last showing ran out: its pending fade-out and
+        // switch-off would cut this one short.
+        foreach (var step in collectMessageSteps) root.Anims.StopRoutine(step);
         CollectBananaOnly.Owner.SetActive(true);
-        root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 1), FadeTime, "l", 0);
-        root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 0), FadeTime, "l", CollectMessageShown);
-        root.Anims.DisableObjectCall(CollectBananaOnly.Owner, CollectMessageOffAfter, false);
+        collectMessageSteps[0] = root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 1), FadeTime, "l", 0);
+        collectMessageSteps[1] = root.Anims.changeColor(CollectBananaOnly, new Rgba(1, 1, 1, 0), FadeTime, "l", CollectMessageShown);
+        collectMessageSteps[2] = root.Anims.DisableObjectCall(CollectBananaOnly.Owner, CollectMessageOffAfter, false);
     }
 
     // Fades keep the widget's colour as it is now and change only its alpha.
-    void FadeAlpha(UiImage image, float alpha, float time) =>
+    private void FadeAlpha(UiImage image, float alpha, float time) =>
         root.Anims.changeColor(image, image.Color.WithAlpha(alpha), time, "l", 0);
 
-    void FadeAlpha(TextLabel label, float alpha, float time) =>
+    private void FadeAlpha(TextLabel label, float alpha, float time) =>
         root.Anims.changeColor(label, label.Color.WithAlpha(alpha), time, "l", 0);
 }

@@ -12,7 +12,7 @@ namespace Crowdline.Game.Screens;
 /// </summary>
 public sealed class UiScaling : ScriptComponent
 {
-    const float Button = 52f, Gap = 6f, Margin = 8f, RowWidth = 540f;
+    private const float Button = 52f, Gap = 6f, Margin = 8f, RowWidth = 540f;
 
     public PlayerSettings settings = null!;
     /// <summary>Buttons of the top left, from the corner in, and of the top right, from the corner in, with their authored places.</summary>
@@ -21,7 +21,7 @@ public sealed class UiScaling : ScriptComponent
     /// <summary>The ink meter and the caption, with their authored places.</summary>
     public List<(RectLayout rect, Vector2 place)> below = new();
 
-    int applied = -1;
+    private int applied = -1;
 
     /// <summary>The scale applied, as a factor.</summary>
     public float Factor { get; private set; } = 1f;
@@ -51,7 +51,7 @@ public sealed class UiScaling : ScriptComponent
         foreach (var (rect, place) in below) rect.AnchoredPosition = place - new Vector2(0, down);
     }
 
-    static void Place(List<(RectLayout rect, Vector2 place)> side, float b, float sign, float rowY, bool inRow)
+    private static void Place(List<(RectLayout rect, Vector2 place)> side, float b, float sign, float rowY, bool inRow)
     {
         float size = Button * b;
         for (int i = 0; i < side.Count; i++)

@@ -6,11 +6,11 @@ namespace Crowdline.Game.Session;
 /// outcomes heard, in order.</summary>
 public sealed class DecisionWatch : IDisposable
 {
-    readonly PlayerManager roster;
+    private readonly PlayerManager _roster;
 
     public DecisionWatch(PlayerManager roster)
     {
-        this.roster = roster;
+        this._roster = roster;
         roster.LevelDecided += Heard;
     }
 
@@ -22,7 +22,7 @@ public sealed class DecisionWatch : IDisposable
 
     public static PlayOutcome Of(LevelDecision d) => d.Won ? PlayOutcome.Won : PlayOutcome.Lost;
 
-    void Heard(LevelDecision d) => Decisions.Add(d);
+    private void Heard(LevelDecision d) => Decisions.Add(d);
 
-    public void Dispose() => roster.LevelDecided -= Heard;
+    public void Dispose() => _roster.LevelDecided -= Heard;
 }

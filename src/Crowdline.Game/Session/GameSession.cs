@@ -22,14 +22,14 @@ public sealed class GameSession
     /// <summary>The longest frame time played; anything longer is played as this much.</summary>
     public const float LongestFrameTime = 1f / 3f;
 
-    readonly HeldPointer held = new();
-    readonly List<PointerChange> changes = new(256);
+    private readonly HeldPointer _held = new();
+    private readonly List<PointerChange> _changes = new(256);
     // The primary pointer as the last change left it.
-    bool down;
-    Vector2 at;
+    private bool _down;
+    private Vector2 _at;
     // A press an overlay took (the one that closed it, or one going on when it opened), until released.
-    bool swallowing;
-    bool overlayUp;
+    private bool _swallowing;
+    private bool _overlayUp;
 
     public GameSession(IReadOnlyList<LevelDefinition> levels, SceneServices? services = null, ClipLibrary? clips = null, float dt = 1f / FrameRate,
         BuildOptions? options = null)
@@ -61,13 +61,13 @@ public sealed class GameSession
     }
 
     /// <summary>The session's own pointer, which <see cref="Step()"/> and <see cref="Advance(float)"/> read.</summary>
-    public HeldPointer Pointer => held;
+    public HeldPointer Pointer => _held;
 
     /// <summary>Holds the pointer (mouse button or one finger) at a screen point from the next frame on; null releases it.</summary>
-    public void Point(Vector2? screen) => held.Position = screen;
+    public void Point(Vector2? screen) => _held.Position = screen;
 
     /// <summary>Holds the pointer over a ground point (x, z).</summary>
-    public void PointAtGround(Vector2 ground) => held.Position = GroundToScreen(ground);
+    public void PointAtGround(Vector2 ground) => _held.Position = GroundToScreen(ground);
 
     public Vector2 GroundToScreen(Vector2 ground, float height = 0f)
     {
@@ -78,15 +78,15 @@ public sealed class GameSession
     /// <summary>A second finger held at a screen point alongside the pointer, or none.</summary>
     public Vector2? ExtraTouch
     {
-        get => held.Extra;
-        set => held.Extra = value;
+        get => _held.Extra;
+        set => _held.Extra = value;
     }
 
     /// <summary>Runs one frame of <see cref="Dt"/> with the session's own pointer.</summary>
-    public void Step() => Advance(Dt, held);
+    public void Step() => Advance(Dt, _held);
 
     /// <summary>Plays <paramref name="frameTime"/> seconds with the session's own pointer.</summary>
-    public void Advance(float frameTime) => Advance(frameTime, held);
+    public void Advance(float frameTime) => Advance(frameTime, _held);
 
     /// <summary>Plays <paramref name="frameTime"/> seconds (at most <see cref="LongestFrameTime"/>; nothing for
     /// a negative or unknown time) with the pointer <paramref name="source"/> reports, read once: as one frame
@@ -104,9 +104,9 @@ public sealed class GameSession
         frameTime = Math.Min(frameTime, LongestFrameTime);
         int frames = Math.Max(1, (int)MathF.Round(frameTime * FrameRate));
         float dt = frameTime / frames;
-        changes.Clear();
-        if (!source.ReadChanges(changes)) ChangeTo(source.ReadPrimary());
-        if (Built.Hud.Overlay is not null && !overlayUp) OverlayOpened();
+        _changes.Clear();
+        if (!source.ReadChanges(_changes)) ChangeTo(source.ReadPrimary());
+        if (Built.Hud.Overlay is not null && !_overlayUp) OverlayOpened();
         for (int i = 0; i < frames; i++)
         {
             StepWith(i == 0, source, dt);
@@ -124,73 +124,76 @@ public sealed class GameSession
             }
         }
 
-        overlayUp = Built.Hud.Overlay is not null;
+        _overlayUp = Built.Hud.Overlay is not null;
     }
 
     // A source that knows only where the pointer is now: the change from where the last frame left it.
-    void ChangeTo(Vector2? pointer)
+    private void ChangeTo(Vector2? pointer)
     {
-        if (pointer is { } p) changes.Add(new PointerChange(down ? PointerAction.Move : PointerAction.Press, p));
-        else if (down) changes.Add(new PointerChange(PointerAction.Release, at));
+        if (pointer is { } p) _changes.Add(new PointerChange(_down ? PointerAction.Move : PointerAction.Press, p));
+        else if (_down) _changes.Add(new PointerChange(PointerAction.Release, _at));
     }
 
     // An overlay came up over the game: a press going on is the overlay's until released, a button half
     // pressed is let go without a click, and a line being drawn is dropped, so nothing under it moves on.
-    void OverlayOpened()
+    private void OverlayOpened()
     {
-        if (down) swallowing = true;
+        if (_down) _swallowing = true;
         Scene.Ui.Pointer.Cancel();
         Built.Draw.AbandonLine(revivePoint: true);
     }
 
     // One thing the pointer did: the UI hears it first; a press it takes never reaches the drawing.
-    void Feed(PointerChange change, bool sample)
+    private void Feed(PointerChange change, bool sample)
     {
         var input = Scene.Input;
-        bool held = change.Action != PointerAction.Release;
-        down = held;
-        at = change.Position;
+        bool held = change.Action.Holds(_down);
+        _down = held;
+        _at = change.Position;
         bool board = false;
-        if (swallowing)
+        if (_swallowing)
         {
-            swallowing = held;
+            _swallowing = held;
         }
         else if (Built.Hud.Overlay is { } overlay)
         {
             if (change.Action == PointerAction.Press)
             {
                 overlay.Hide();
-                swallowing = true;
+                _swallowing = true;
             }
         }
         else
         {
-            bool taken = Scene.Ui.Pointer.Update(at, held);
+            bool taken = Scene.Ui.Pointer.Update(_at, held);
             board = held && !taken;
         }
 
-        if (board) input.Press(at);
+        if (board)
+        {
+            input.Press(_at);
+        }
         else
         {
             input.Release();
-            input.PointerPosition = at;
+            input.PointerPosition = _at;
         }
 
-        if (sample) input.AddSample(new PointerSample(at, board));
+        if (sample) input.AddSample(new PointerSample(_at, board));
     }
 
     // One frame: the frame's changes when it is the first of the frame time, else the pointer where they left
     // it; under an overlay the game stands still.
-    void StepWith(bool first, IPointerSource source, float dt)
+    private void StepWith(bool first, IPointerSource source, float dt)
     {
         Scene.Input.ClearSamples();
-        if (first && changes.Count > 0)
+        if (first && _changes.Count > 0)
         {
-            for (int c = 0; c < changes.Count; c++) Feed(changes[c], sample: true);
+            for (int c = 0; c < _changes.Count; c++) Feed(_changes[c], sample: true);
         }
         else
         {
-            Feed(new PointerChange(down ? PointerAction.Move : PointerAction.Release, at), sample: false);
+            Feed(new PointerChange(_down ? PointerAction.Move : PointerAction.Release, _at), sample: false);
         }
 
         if (Built.Hud.Overlay is not null)

@@ -3,8 +3,20 @@ using Crowdline.Engine;
 
 namespace Crowdline.Game.Session;
 
-/// <summary>What the primary pointer did: went down, moved while down or up, or came up.</summary>
+/// <summary>What the primary pointer did: went down, moved (held or not), or came up.</summary>
 public enum PointerAction : byte { Press, Move, Release }
+
+public static class PointerActions
+{
+    /// <summary>Whether the button is held after <paramref name="action"/>, given whether it was before: a move
+    /// leaves it as it was, so a mouse passing over the window with its button up presses nothing.</summary>
+    public static bool Holds(this PointerAction action, bool heldBefore) => action switch
+    {
+        PointerAction.Press => true,
+        PointerAction.Release => false,
+        _ => heldBefore,
+    };
+}
 
 /// <summary>One thing the primary pointer did within a frame, where it did it (screen pixels).</summary>
 public readonly record struct PointerChange(PointerAction Action, Vector2 Position);

@@ -17,7 +17,7 @@ public static class LevelPlay
     public const float OutcomeTimeout = 40f;
 
     // A play is not drawn: its splashes take their particles when they first play, not all at the build.
-    static readonly BuildOptions Headless = new() { ReserveParticles = false };
+    private static readonly BuildOptions Headless = new() { ReserveParticles = false };
 
     /// <summary>Each group's straight line from its start point to its house.</summary>
     public static IReadOnlyList<Vector2>[] StraightRoutes(LevelDefinition level) =>

@@ -56,7 +56,10 @@ public static class RoutePlayer
             }
             bool last = segment >= screen.Count - 1;
             Vector2 at;
-            if (last) at = screen[^1];
+            if (last)
+            {
+                at = screen[^1];
+            }
             else
             {
                 float len = Vector2.Distance(screen[segment], screen[segment + 1]);

@@ -9,9 +9,12 @@ public sealed class CameraFraming : ScriptComponent
     /// <summary>The field of view the board is authored for, in a portrait window.</summary>
     public const float AuthoredFieldOfView = 42f;
 
+    /// <summary>The portrait window's shape the board is authored for, width over height.</summary>
+    public const float AuthoredAspect = 540f / 960f;
+
     public Camera cam = null!;
     public float PortraitFieldOfView = AuthoredFieldOfView;
-    public float PortraitAspect = 540f / 960f;
+    public float PortraitAspect = AuthoredAspect;
 
     protected override void OnFirstFrame() => Fit();
     protected override void OnFrame() => Fit();

@@ -18,7 +18,7 @@ public sealed class ExitPoint : ScriptComponent
     public ParticleEmitter HouseBelow = null!;
     public SceneObject HouseBase = null!;
     public SceneObject[] DummyOrange = Array.Empty<SceneObject>();
-    int dummyCount;
+    private int dummyCount;
 
     internal int DummyCount => dummyCount;
 
@@ -62,7 +62,7 @@ public sealed class ExitPoint : ScriptComponent
 
     public void LiftHouse(float speedUp) => StartRoutine(nameof(LiftHouseIE), speedUp);
 
-    IEnumerator<Wait> LiftHouseIE(float speed)
+    private IEnumerator<Wait> LiftHouseIE(float speed)
     {
         yield return Wait.For(speed * 0.099f);
         HouseBelow.RateOverTime = speed;

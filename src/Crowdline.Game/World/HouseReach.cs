@@ -16,7 +16,7 @@ namespace Crowdline.Game.World;
 public sealed class HouseReach : ScriptComponent
 {
     // How quickly the pad follows (per second); about a tenth of a second to get most of the way.
-    const float Follow = 14f;
+    private const float Follow = 14f;
 
     public DrawLine draw = null!;
     public PlayerUnit group = null!;
@@ -24,8 +24,8 @@ public sealed class HouseReach : ScriptComponent
     public Material padMaterial = null!;
     public Rgba restColor;
     public Rgba litColor;
-    float shownReach = -1f;
-    float shownLight;
+    private float shownReach = -1f;
+    private float shownLight;
 
     /// <summary>Whether the line being drawn now would bring the group's front row into the house.</summary>
     public bool WouldEnter { get; private set; }

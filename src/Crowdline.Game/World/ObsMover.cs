@@ -13,7 +13,7 @@ public sealed class ObsMover : ScriptComponent
     public float TravelTime = 2f;
     /// <summary>How far the cutter reaches from its track (its radius); waiting crowds keep clear of it.</summary>
     public float Reach;
-    bool MovinForward;
+    private bool MovinForward;
 
     internal bool IsMovingForward => MovinForward;
 
@@ -37,13 +37,13 @@ public sealed class ObsMover : ScriptComponent
 
     // Share of the whole track still to cover towards the target. Start and final are authored apart;
     // should they coincide, there is no track and the move is instant rather than a division by zero.
-    float Fraction(Transform target)
+    private float Fraction(Transform target)
     {
         float whole = Vector3.Distance(StartPos.Position, FinalPos.Position);
         return whole > 0f ? Vector3.Distance(Transform.Position, target.Position) / whole : 0f;
     }
 
-    IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay)
+    private IEnumerator<Wait> _moveObj(Transform trans, string world, Vector3 targetPos, float effectTime, string curve, float delay)
     {
         yield return Wait.For(delay);
         float timer = 0f;

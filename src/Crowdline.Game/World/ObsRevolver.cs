@@ -21,7 +21,7 @@ public sealed class ObsRevolver : ScriptComponent
 
     public void ReverseThings() => StartThingsOver();
 
-    IEnumerator<Wait> _moveObjIe()
+    private IEnumerator<Wait> _moveObjIe()
     {
         while (true)
         {

@@ -7,8 +7,8 @@ namespace Crowdline.Game.World;
 /// placed on the board the part stands where it was authored, whatever the last walk in that level left.</summary>
 public sealed class StartPose : ScriptComponent
 {
-    Vector3 position;
-    Quaternion rotation;
+    private Vector3 position;
+    private Quaternion rotation;
 
     // Created at the level's first placement, before anything has moved.
     protected override void OnCreated()

@@ -16,143 +16,153 @@ namespace Crowdline.Solver.Checks;
 /// </summary>
 public sealed class ProgressLedger
 {
-    const string LevelKey = "Level";
-    const int MaxProblems = 200;
+    private const string LevelKey = "Level";
+    private const int MaxProblems = 200;
 
-    readonly BuiltScene built;
-    readonly SettingsStore settings;
-    readonly Dictionary<string, int> expected = new(StringComparer.Ordinal);
-    readonly List<string> problems = new();
+    private readonly BuiltScene _built;
+    private readonly SettingsStore _settings;
+    private readonly Dictionary<string, int> _expected = new(StringComparer.Ordinal);
+    private readonly List<string> _problems = new();
     // Decisions heard from the roster since the last check, oldest first; a frame normally brings at most one.
-    readonly List<LevelDecision> heard = new(4);
-    bool started;
-    int decidedLevel = -1;
-    PlayOutcome decided;
+    private readonly List<LevelDecision> _heard = new(4);
+    private bool _started;
+    private int _decidedLevel = -1;
+    private PlayOutcome _decided;
     // The level on the board and its groups' counts when it came up, for a level left without an outcome.
-    int boardLevel = -1;
-    readonly Dictionary<string, int> countsAtLoad = new(StringComparer.Ordinal);
+    private int _boardLevel = -1;
+    private readonly Dictionary<string, int> _countsAtLoad = new(StringComparer.Ordinal);
 
     public ProgressLedger(BuiltScene built)
     {
-        this.built = built;
-        settings = built.Scene.Services.Settings;
-        built.Players.LevelDecided += heard.Add;
+        this._built = built;
+        _settings = built.Scene.Services.Settings;
+        built.Players.LevelDecided += _heard.Add;
     }
 
-    public IReadOnlyList<string> Problems => problems;
+    public IReadOnlyList<string> Problems => _problems;
 
     /// <summary>Outcomes seen so far, in order.</summary>
     public List<PlayOutcome> Outcomes { get; } = new();
 
     /// <summary>The outcome of the level being played, from the check after the roster decided it until the
     /// level is taken down; Unfinished otherwise.</summary>
-    public PlayOutcome Pending => decided;
+    public PlayOutcome Pending => _decided;
 
     /// <summary>Call after each frame; returns false and records why when the store is not what it should be.</summary>
     public bool Check()
     {
-        int before = problems.Count;
-        if (!started)
+        int before = _problems.Count;
+        if (!_started)
         {
             // The account starts from what the first frame holds: what was loaded plus the first-run marker
             // (which reaches the file with the first save).
-            started = true;
-            foreach (var (k, v) in settings.Values) expected[k] = v;
-            heard.Clear();
+            _started = true;
+            foreach (var (k, v) in _settings.Values) _expected[k] = v;
+            _heard.Clear();
             return true;
         }
 
-        var handler = built.Levels;
-        for (int i = 0; i < heard.Count; i++) Decide(heard[i], handler);
-        heard.Clear();
+        var handler = _built.Levels;
+        for (int i = 0; i < _heard.Count; i++) Decide(_heard[i], handler);
+        _heard.Clear();
 
         // The board first: a decided level going down is the outcome's, not a level left without one.
         FollowTheBoard(handler);
-        if (decidedLevel >= 0 && !handler.Lvl[decidedLevel].Parent.ActiveSelf) TakenDown(handler);
-        return problems.Count == before;
+        if (_decidedLevel >= 0 && !handler.Lvl[_decidedLevel].Parent.ActiveSelf) TakenDown(handler);
+        return _problems.Count == before;
     }
 
-    void FollowTheBoard(LevelHandler handler)
+    private void FollowTheBoard(LevelHandler handler)
     {
-        if (boardLevel >= 0 && !handler.Lvl[boardLevel].Parent.ActiveSelf)
+        if (_boardLevel >= 0 && !handler.Lvl[_boardLevel].Parent.ActiveSelf)
         {
-            if (decidedLevel != boardLevel) Left(handler);
-            boardLevel = -1;
+            if (_decidedLevel != _boardLevel) Left(handler);
+            _boardLevel = -1;
         }
         var current = handler.Current;
-        if (boardLevel >= 0 || current is null || !current.Parent.ActiveSelf || decidedLevel >= 0) return;
-        boardLevel = Array.IndexOf(handler.Lvl, current);
-        countsAtLoad.Clear();
-        foreach (var d in current.PlayersInvoled) countsAtLoad[d.player.nam] = d.player.PlayerMinonsCount;
+        if (_boardLevel >= 0 || current is null || !current.Parent.ActiveSelf || _decidedLevel >= 0) return;
+        _boardLevel = Array.IndexOf(handler.Lvl, current);
+        _countsAtLoad.Clear();
+        foreach (var d in current.PlayersInvoled) _countsAtLoad[d.player.nam] = d.player.PlayerMinonsCount;
     }
 
     // Taken down with no outcome: the player went home. What was collected or cut in it does not count.
-    void Left(LevelHandler handler)
+    private void Left(LevelHandler handler)
     {
-        foreach (var (name, count) in countsAtLoad) expected[name] = count;
-        foreach (var d in handler.Lvl[boardLevel].PlayersInvoled)
-            if (d.player.PlayerMinonsCount != countsAtLoad[d.player.nam])
-                Fail($"level {boardLevel + 1} left: {d.player.nam} counts {d.player.PlayerMinonsCount}, it came with {countsAtLoad[d.player.nam]}");
-        Compare($"when level {boardLevel + 1} was left for the home screen");
+        foreach (var (name, count) in _countsAtLoad) _expected[name] = count;
+        foreach (var d in handler.Lvl[_boardLevel].PlayersInvoled)
+        {
+            if (d.player.PlayerMinonsCount != _countsAtLoad[d.player.nam])
+                Fail($"level {_boardLevel + 1} left: {d.player.nam} counts {d.player.PlayerMinonsCount}, it came with {_countsAtLoad[d.player.nam]}");
+        }
+
+        Compare($"when level {_boardLevel + 1} was left for the home screen");
     }
 
-    void Decide(LevelDecision decision, LevelHandler handler)
+    private void Decide(LevelDecision decision, LevelHandler handler)
     {
         var outcome = DecisionWatch.Of(decision);
-        if (decidedLevel >= 0) Fail($"a second outcome ({outcome}) before level {decidedLevel + 1} was taken down");
+        if (_decidedLevel >= 0) Fail($"a second outcome ({outcome}) before level {_decidedLevel + 1} was taken down");
         int index = decision.Level;
         if (index < 0) { Fail($"an outcome ({outcome}) with no level on the board"); return; }
-        decided = outcome;
-        decidedLevel = index;
+        _decided = outcome;
+        _decidedLevel = index;
         Outcomes.Add(outcome);
         if (outcome == PlayOutcome.Won)
         {
-            expected[LevelKey] = (index + 1) % handler.Lvl.Length;
+            _expected[LevelKey] = (index + 1) % handler.Lvl.Length;
             // The count as it was at the win: a character cut later in the same frame is not in it yet. The
             // count left when the level is taken down is checked then.
             foreach (var d in handler.Lvl[index].PlayersInvoled)
             {
                 string key = d.player.nam;
-                if (settings.HasKey(key)) expected[key] = settings.GetInt(key);
+                if (_settings.HasKey(key)) _expected[key] = _settings.GetInt(key);
                 else Fail($"level {index + 1} won: no count stored for {key}");
             }
         }
-        else expected.Clear();
+        else
+        {
+            _expected.Clear();
+        }
+
         int next = outcome == PlayOutcome.Won ? (index + 1) % handler.Lvl.Length : 0;
         if (handler.Currentlevel != next) Fail($"level {index + 1} {outcome}: the level index is {handler.Currentlevel}, expected {next}");
         Compare($"when level {index + 1} was {outcome}");
     }
 
-    void TakenDown(LevelHandler handler)
+    private void TakenDown(LevelHandler handler)
     {
-        var players = handler.Lvl[decidedLevel].PlayersInvoled;
+        var players = handler.Lvl[_decidedLevel].PlayersInvoled;
         for (int i = 0; i < players.Length; i++)
         {
             var g = players[i].player;
-            expected[g.nam] = decided == PlayOutcome.Won ? g.PlayerMinonsCount : 0;
+            _expected[g.nam] = _decided == PlayOutcome.Won ? g.PlayerMinonsCount : 0;
         }
-        Compare($"when level {decidedLevel + 1} ({decided}) was taken down");
-        decidedLevel = -1;
-        decided = PlayOutcome.Unfinished;
+        Compare($"when level {_decidedLevel + 1} ({_decided}) was taken down");
+        _decidedLevel = -1;
+        _decided = PlayOutcome.Unfinished;
     }
 
-    void Compare(string when)
+    private void Compare(string when)
     {
-        Same(settings.Values, "the store", when);
-        if (settings.FilePath is { } path) Same(ReadFile(path, when), "the file", when);
+        Same(_settings.Values, "the store", when);
+        if (_settings.FilePath is { } path) Same(ReadFile(path, when), "the file", when);
     }
 
-    void Same(IReadOnlyDictionary<string, int>? actual, string what, string when)
+    private void Same(IReadOnlyDictionary<string, int>? actual, string what, string when)
     {
         if (actual is null) return;
-        foreach (var (k, v) in expected)
+        foreach (var (k, v) in _expected)
+        {
             if (!actual.TryGetValue(k, out int a) || a != v)
                 Fail($"{when}: {what} holds {k} = {(actual.ContainsKey(k) ? actual[k].ToString(System.Globalization.CultureInfo.InvariantCulture) : "nothing")}, expected {v}");
+        }
+
         foreach (var k in actual.Keys)
-            if (!expected.ContainsKey(k)) Fail($"{when}: {what} holds {k} = {actual[k]}, expected nothing");
+            if (!_expected.ContainsKey(k)) Fail($"{when}: {what} holds {k} = {actual[k]}, expected nothing");
     }
 
-    Dictionary<string, int>? ReadFile(string path, string when)
+    private Dictionary<string, int>? ReadFile(string path, string when)
     {
         try
         {
@@ -169,8 +179,8 @@ public sealed class ProgressLedger
         }
     }
 
-    void Fail(string what)
+    private void Fail(string what)
     {
-        if (problems.Count < MaxProblems) problems.Add($"t={built.Scene.Clock.Time:0.00}: {what}");
+        if (_problems.Count < MaxProblems) _problems.Add($"t={_built.Scene.Clock.Time:0.00}: {what}");
     }
 }

@@ -22,43 +22,43 @@ public enum SoakEnding { Wait, MashTheButton, PlayOnTheClosedLevel, DragOffTheBu
 /// moments, and runs the ledgers after every frame.</summary>
 internal sealed class SoakPlayer
 {
-    readonly GameSession session;
-    readonly RandomSource random;
-    readonly CrowdLedger crowd;
-    readonly ProgressLedger progress;
-    readonly List<string> problems = new();
+    private readonly GameSession _session;
+    private readonly RandomSource _random;
+    private readonly CrowdLedger _crowd;
+    private readonly ProgressLedger _progress;
+    private readonly List<string> _problems = new();
     // The first decision the roster announced since the game began, if any.
-    LevelDecision? decision;
+    private LevelDecision? _decision;
 
     public SoakPlayer(GameSession session, RandomSource random, CrowdLedger crowd, ProgressLedger progress)
     {
-        this.session = session;
-        this.random = random;
-        this.crowd = crowd;
-        this.progress = progress;
-        session.Built.Players.LevelDecided += d => decision ??= d;
+        this._session = session;
+        this._random = random;
+        this._crowd = crowd;
+        this._progress = progress;
+        session.Built.Players.LevelDecided += d => _decision ??= d;
     }
 
-    BuiltScene Built => session.Built;
+    private BuiltScene Built => _session.Built;
 
     /// <summary>What the player itself saw go wrong (a press begun on a button that drew a line).</summary>
-    public IReadOnlyList<string> Problems => problems;
+    public IReadOnlyList<string> Problems => _problems;
 
     /// <summary>Listens for the outcome of a new game.</summary>
-    public void BeginGame() => decision = null;
+    public void BeginGame() => _decision = null;
 
     /// <summary>The first outcome the roster announced since <see cref="BeginGame"/>.</summary>
-    public PlayOutcome Outcome => decision is { } d ? DecisionWatch.Of(d) : PlayOutcome.Unfinished;
+    public PlayOutcome Outcome => _decision is { } d ? DecisionWatch.Of(d) : PlayOutcome.Unfinished;
 
-    bool Decided => decision is not null;
+    private bool Decided => _decision is not null;
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            session.Step();
-            crowd.Check();
-            progress.Check();
+            _session.Step();
+            _crowd.Check();
+            _progress.Check();
         }
     }
 
@@ -68,8 +68,11 @@ internal sealed class SoakPlayer
         var level = Built.Levels.Current;
         if (level is null || !level.Parent.ActiveSelf) return false;
         foreach (var d in level.PlayersInvoled)
+        {
             foreach (var r in d.player.row.RowUnits)
                 if (r.mover.AlreadyMovin) return true;
+        }
+
         return false;
     }
 
@@ -79,7 +82,7 @@ internal sealed class SoakPlayer
         GoOnFromHome();
         var groups = level.Groups;
         var routes = ProvenRoutes.Of(level);
-        int pick = random.Range(0, groups.Count);
+        int pick = _random.Range(0, groups.Count);
         var g = groups[pick];
         var route = routes[pick];
         switch (move)
@@ -91,29 +94,29 @@ internal sealed class SoakPlayer
                 foreach (var each in routes) if (!Decided) Draw(Perturb(each, 0.35f));
                 break;
             case SoakMove.Scribble:
-                Draw(RandomWalk(g.Start, random.Range(20, 200), 0.3f));
+                Draw(RandomWalk(g.Start, _random.Range(20, 200), 0.3f));
                 break;
             case SoakMove.ScribbleAnywhere:
-                Draw(RandomWalk(new Vector2(random.Range(-4f, 4f), random.Range(-7f, 7f)), random.Range(20, 200), 0.3f));
+                Draw(RandomWalk(new Vector2(_random.Range(-4f, 4f), _random.Range(-7f, 7f)), _random.Range(20, 200), 0.3f));
                 break;
             case SoakMove.Tap:
-                session.PointAtGround(g.Start);
-                Step(random.Range(1, 3));
-                session.Point(null);
+                _session.PointAtGround(g.Start);
+                Step(_random.Range(1, 3));
+                _session.Point(null);
                 Step();
                 break;
             case SoakMove.TapAnywhere:
-                for (int i = random.Range(3, 12); i > 0; i--)
+                for (int i = _random.Range(3, 12); i > 0; i--)
                 {
-                    session.Point(AnyScreenPoint());
-                    Step(random.Range(1, 4));
-                    session.Point(null);
-                    Step(random.Range(1, 4));
+                    _session.Point(AnyScreenPoint());
+                    Step(_random.Range(1, 4));
+                    _session.Point(null);
+                    Step(_random.Range(1, 4));
                 }
                 break;
             case SoakMove.RedrawDuringWalk:
                 foreach (var each in routes) if (!Decided) Draw(each);
-                Step(random.Range(20, 120));
+                Step(_random.Range(20, 120));
                 Draw(Perturb(route, 0.2f));
                 break;
             case SoakMove.ButtonMash:
@@ -136,19 +139,19 @@ internal sealed class SoakPlayer
                 DrawWithJumps(route);
                 break;
             case SoakMove.LongDrag:
-                Draw(RandomWalk(g.Start, random.Range(2000, 3000), 0.13f));
+                Draw(RandomWalk(g.Start, _random.Range(2000, 3000), 0.13f));
                 break;
             case SoakMove.IntoTheSaw:
                 // A group led onto a saw's stop is cut to the last one, whatever its size: a sure loss.
                 if (level.Sliders.Count == 0) goto case SoakMove.Scribble;
-                var saw = level.Sliders[random.Range(0, level.Sliders.Count)].Final;
+                var saw = level.Sliders[_random.Range(0, level.Sliders.Count)].Final;
                 Draw(new[] { g.Start, saw, saw + Vector2.Normalize(saw - g.Start) * 0.5f });
                 break;
             case SoakMove.HomeMidWalk:
                 // Home at some moment of the walk (or of the drawing), then Play: the same level comes back
                 // as it was when it was loaded.
                 foreach (var each in groups) if (!Decided) Draw(Perturb(each.Solution, 0.3f));
-                Step(random.Range(0, 180));
+                Step(_random.Range(0, 180));
                 Click(Built.Hud.HomeButton);
                 GoOnFromHome();
                 break;
@@ -156,12 +159,12 @@ internal sealed class SoakPlayer
     }
 
     // On the home screen: wait for it to come in, press Play, and wait for the board to arm.
-    void GoOnFromHome()
+    private void GoOnFromHome()
     {
         var home = Built.Hud.Home;
         for (int tries = 0; tries < 3 && home.HomeShown && !Built.Hud.Watch.Playing; tries++)
         {
-            WaitFor(() => false, 1.2f + random.Range(0f, 1f));
+            WaitFor(() => false, 1.2f + _random.Range(0f, 1f));
             Click(Built.Hud.PlayButton);
         }
         WaitFor(() => Built.Draw.TakeInput, 3f);
@@ -180,10 +183,10 @@ internal sealed class SoakPlayer
                 // From before the screen shows, through its slide-in, until a press takes.
                 for (int f = 0; f < 60 * 12 && !NextLevelUp(); f++)
                 {
-                    session.Point(f % 4 < 2 ? Centre(next) : null);
+                    _session.Point(f % 4 < 2 ? Centre(next) : null);
                     Step();
                 }
-                session.Point(null);
+                _session.Point(null);
                 break;
             case SoakEnding.PlayOnTheClosedLevel:
                 // The level is closed: its start points must not start another walk (a second outcome would show).
@@ -202,38 +205,38 @@ internal sealed class SoakPlayer
                 break;
             case SoakEnding.DragOffTheButton:
                 WaitFor(() => end.ActiveSelf, 20f);
-                session.Point(Centre(next));
+                _session.Point(Centre(next));
                 Step(2);
-                session.PointAtGround(Vector2.Zero);
+                _session.PointAtGround(Vector2.Zero);
                 Step(2);
-                session.Point(null);
+                _session.Point(null);
                 Step();
                 break;
         }
         WaitFor(() => end.ActiveSelf || NextLevelUp(), 20f);
-        Step(random.Range(0, 40));
+        Step(_random.Range(0, 40));
         for (int tries = 0; tries < 5 && !NextLevelUp(); tries++)
         {
             WaitFor(() => end.ActiveSelf, 5f);
             Click(next);
-            Step(random.Range(0, 20));
+            Step(_random.Range(0, 20));
         }
         // Most players wait for the board to take presses again; some press on while it arms.
-        if (random.Range(0, 4) > 0) WaitFor(() => Built.Draw.TakeInput, 3f);
+        if (_random.Range(0, 4) > 0) WaitFor(() => Built.Draw.TakeInput, 3f);
         return NextLevelUp();
     }
 
     // The next level is on the board once the finished one is down and the end screen's button was taken.
-    bool NextLevelUp()
+    private bool NextLevelUp()
     {
         var levels = Built.Levels;
         var level = levels.Current;
         int index = levels.Currentlevel;
-        return level is not null && level.Parent.ActiveSelf && progress.Pending == PlayOutcome.Unfinished
+        return level is not null && level.Parent.ActiveSelf && _progress.Pending == PlayOutcome.Unfinished
             && index >= 0 && index < levels.Lvl.Length && ReferenceEquals(levels.Lvl[index], level);
     }
 
-    void WaitFor(Func<bool> done, float seconds)
+    private void WaitFor(Func<bool> done, float seconds)
     {
         double until = Built.Scene.Clock.Time + seconds;
         while (!done() && Built.Scene.Clock.Time < until) Step();
@@ -241,149 +244,149 @@ internal sealed class SoakPlayer
 
     public void Click(RayRecevier button)
     {
-        session.Point(Centre(button));
+        _session.Point(Centre(button));
         Step();
-        session.Point(null);
+        _session.Point(null);
         Step();
     }
 
-    static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+    private static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
 
-    Vector2 AnyScreenPoint()
+    private Vector2 AnyScreenPoint()
     {
         var screen = Built.Scene.Screen;
         // A little beyond the window now and then: a drag can leave it.
-        return new Vector2(random.Range(-40f, screen.Width + 40f), random.Range(-40f, screen.Height + 40f));
+        return new Vector2(_random.Range(-40f, screen.Width + 40f), _random.Range(-40f, screen.Height + 40f));
     }
 
-    void Draw(IReadOnlyList<Vector2> route)
+    private void Draw(IReadOnlyList<Vector2> route)
     {
         foreach (var p in RoutePlayer.Resample(route))
         {
             if (Decided) break;
-            session.PointAtGround(p);
+            _session.PointAtGround(p);
             Step();
         }
         Step();
-        session.Point(null);
+        _session.Point(null);
         Step();
     }
 
     // The finger passes over the mute button while drawing (the press is the drawing's, so nothing toggles),
     // or lets go on it, or lifts to click it and then drags on from where the route was.
-    void DrawPastTheMuteButton(IReadOnlyList<Vector2> route)
+    private void DrawPastTheMuteButton(IReadOnlyList<Vector2> route)
     {
         var points = RoutePlayer.Resample(route);
-        int at = random.Range(1, points.Count);
-        int how = random.Range(0, 3);
+        int at = _random.Range(1, points.Count);
+        int how = _random.Range(0, 3);
         var mute = Built.Hud.MuteButton;
         for (int i = 0; i < points.Count && !Decided; i++)
         {
             if (i == at)
             {
-                session.Point(Centre(mute));
-                Step(random.Range(1, 5));
+                _session.Point(Centre(mute));
+                Step(_random.Range(1, 5));
                 if (how == 1) break;
                 if (how == 2)
                 {
-                    session.Point(null);
+                    _session.Point(null);
                     Step();
                     Click(mute);
                 }
             }
-            session.PointAtGround(points[i]);
+            _session.PointAtGround(points[i]);
             Step();
         }
-        session.Point(null);
+        _session.Point(null);
         Step();
     }
 
     // A press that starts on a button belongs to the UI until it is lifted: dragging it over a start point
     // and along a route must draw nothing.
-    void DragFromAButton(IReadOnlyList<Vector2> route)
+    private void DragFromAButton(IReadOnlyList<Vector2> route)
     {
         var hud = Built.Hud;
         var button = hud.PlayButton.Owner.ActiveInHierarchy ? hud.PlayButton
             : hud.NextButton.Owner.ActiveInHierarchy ? hud.NextButton
             : hud.MuteButton;
         bool wasDrawing = Built.Draw.IsDrawing;
-        session.Point(Centre(button));
+        _session.Point(Centre(button));
         Step();
-        if (!session.Scene.Ui.Pointer.PressTaken)
+        if (!_session.Scene.Ui.Pointer.PressTaken)
         {
             // The button's screen was fading out: the press was the board's (and may have started a line).
-            session.Point(null);
+            _session.Point(null);
             Step();
             return;
         }
         foreach (var p in RoutePlayer.Resample(route))
         {
-            session.PointAtGround(p);
+            _session.PointAtGround(p);
             Step();
             if (Built.Draw.IsDrawing && !wasDrawing)
             {
-                problems.Add($"t={Built.Scene.Clock.Time:0.00}: a press begun on {button.Owner.Name} drew a line");
+                _problems.Add($"t={Built.Scene.Clock.Time:0.00}: a press begun on {button.Owner.Name} drew a line");
                 break;
             }
         }
-        session.Point(null);
+        _session.Point(null);
         Step();
     }
 
-    void DrawWithSecondFinger(IReadOnlyList<Vector2> route)
+    private void DrawWithSecondFinger(IReadOnlyList<Vector2> route)
     {
-        var other = session.GroundToScreen(new Vector2(random.Range(-3f, 3f), random.Range(-6f, 6f)));
+        var other = _session.GroundToScreen(new Vector2(_random.Range(-3f, 3f), _random.Range(-6f, 6f)));
         foreach (var p in RoutePlayer.Resample(route))
         {
             if (Decided) break;
-            session.PointAtGround(p);
-            session.ExtraTouch = random.Range(0, 8) == 0 ? AnyScreenPoint() : other;
+            _session.PointAtGround(p);
+            _session.ExtraTouch = _random.Range(0, 8) == 0 ? AnyScreenPoint() : other;
             Step();
         }
-        session.ExtraTouch = null;
-        session.Point(null);
+        _session.ExtraTouch = null;
+        _session.Point(null);
         Step();
     }
 
     // The pointer leaps to anywhere on (or just off) the screen for a frame or two and comes back.
-    void DrawWithJumps(IReadOnlyList<Vector2> route)
+    private void DrawWithJumps(IReadOnlyList<Vector2> route)
     {
         foreach (var p in RoutePlayer.Resample(route))
         {
             if (Decided) break;
-            if (random.Range(0, 10) == 0)
+            if (_random.Range(0, 10) == 0)
             {
-                session.Point(AnyScreenPoint());
-                Step(random.Range(1, 3));
+                _session.Point(AnyScreenPoint());
+                Step(_random.Range(1, 3));
             }
-            session.PointAtGround(p);
+            _session.PointAtGround(p);
             Step();
         }
-        session.Point(null);
+        _session.Point(null);
         Step();
     }
 
-    List<Vector2> Perturb(IReadOnlyList<Vector2> route, float amount)
+    private List<Vector2> Perturb(IReadOnlyList<Vector2> route, float amount)
     {
         var result = new List<Vector2>(route.Count);
         for (int i = 0; i < route.Count; i++)
         {
             var p = route[i];
             // Keep the ends: the press must still find the start point.
-            if (i > 0) p += new Vector2(random.Range(-amount, amount), random.Range(-amount, amount));
+            if (i > 0) p += new Vector2(_random.Range(-amount, amount), _random.Range(-amount, amount));
             result.Add(p);
         }
         return result;
     }
 
-    List<Vector2> RandomWalk(Vector2 from, int points, float step)
+    private List<Vector2> RandomWalk(Vector2 from, int points, float step)
     {
         var result = new List<Vector2>(points) { from };
         var p = from;
-        float heading = random.Range(0f, MathF.Tau);
+        float heading = _random.Range(0f, MathF.Tau);
         for (int i = 1; i < points; i++)
         {
-            heading += random.Range(-0.6f, 0.6f);
+            heading += _random.Range(-0.6f, 0.6f);
             p += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * step;
             // Wander off the board now and then, then come back.
             p = Vector2.Clamp(p, new Vector2(-4.5f, -7.5f), new Vector2(4.5f, 7.5f));

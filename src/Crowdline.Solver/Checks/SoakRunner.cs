@@ -45,14 +45,14 @@ public static class SoakRunner
     // Longest wait for an outcome after a move; a walk that has ended without one is not waited for. Routes
     // that may win are walked to their end (the longest reference walk takes about 16 s); a scribble's walk
     // is cut short, and the walk of a very long drag would take minutes: its start is what matters.
-    const float RouteSeconds = LevelPlay.OutcomeTimeout;
-    const float AttemptSeconds = 8f;
-    const float LongWalkSeconds = 3f;
-    const int SettleFrames = 30;
+    private const float RouteSeconds = LevelPlay.OutcomeTimeout;
+    private const float AttemptSeconds = 8f;
+    private const float LongWalkSeconds = 3f;
+    private const int SettleFrames = 30;
     // Two checks of the managed heap after full collections: the first games include the warm-up (each
     // pooled character's first cut makes its halves' shapes, Jitter's per-body contact sets fill), so from
     // game 50 the heap may grow by a tenth; from game 100 on, by 5 % at most.
-    static readonly (int Game, double MaxGrowth)[] HeapChecks = [(50, 0.10), (100, 0.05)];
+    private static readonly (int Game, double MaxGrowth)[] HeapChecks = [(50, 0.10), (100, 0.05)];
 
     /// <param name="settingsFile">Where the store keeps its file (it is created or overwritten); in memory
     /// when null.</param>
@@ -115,7 +115,10 @@ public static class SoakRunner
                 var outcome = player.Outcome;
                 sounds.Decided(outcome, def);
 
-                if (outcome == PlayOutcome.Unfinished) gameProblems.Add("no outcome after the reference routes");
+                if (outcome == PlayOutcome.Unfinished)
+                {
+                    gameProblems.Add("no outcome after the reference routes");
+                }
                 else
                 {
                     var ending = endings[random.Range(0, endings.Length)];
@@ -158,7 +161,7 @@ public static class SoakRunner
     // Relative weights of the moves: mostly routes (which decide levels), every kind of abuse now and then,
     // a very long drag about once in twenty moves (its drawing alone is thousands of frames), and a sure
     // loss about once in forty (a loss sends the player back to the first level).
-    static readonly (SoakMove Move, int Weight)[] Mix =
+    private static readonly (SoakMove Move, int Weight)[] Mix =
     {
         (SoakMove.Reference, 6), (SoakMove.Perturbed, 6), (SoakMove.RedrawDuringWalk, 4), (SoakMove.MuteMidDraw, 4),
         (SoakMove.MultiTouch, 4), (SoakMove.JumpAcross, 4), (SoakMove.ButtonMash, 2), (SoakMove.ButtonDragOntoBoard, 2),
@@ -166,7 +169,7 @@ public static class SoakRunner
         (SoakMove.IntoTheSaw, 1), (SoakMove.HomeMidWalk, 2),
     };
 
-    static SoakMove PickMove(RandomSource random)
+    private static SoakMove PickMove(RandomSource random)
     {
         int total = 0;
         foreach (var (_, w) in Mix) total += w;
@@ -179,13 +182,13 @@ public static class SoakRunner
         return SoakMove.Reference;
     }
 
-    static void Collect(IReadOnlyList<string> from, ref int seen, List<string> into)
+    private static void Collect(IReadOnlyList<string> from, ref int seen, List<string> into)
     {
         for (int i = seen; i < from.Count; i++) into.Add(from[i]);
         seen = from.Count;
     }
 
-    static long Heap()
+    private static long Heap()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

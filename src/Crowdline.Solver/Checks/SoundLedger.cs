@@ -13,28 +13,28 @@ namespace Crowdline.Solver.Checks;
 /// </summary>
 public sealed class SoundLedger
 {
-    const int MaxProblems = 200;
-    const string Failure = "WrongSound";
+    private const int MaxProblems = 200;
+    private const string Failure = "WrongSound";
 
-    readonly BuiltScene built;
-    readonly List<string> problems = new();
-    readonly List<string> outcomeSounds = new();
+    private readonly BuiltScene _built;
+    private readonly List<string> _problems = new();
+    private readonly List<string> _outcomeSounds = new();
 
     public SoundLedger(BuiltScene built)
     {
-        this.built = built;
+        this._built = built;
         built.Scene.Journal.SoundStarted += Heard;
     }
 
-    public IReadOnlyList<string> Problems => problems;
+    public IReadOnlyList<string> Problems => _problems;
 
-    void Heard(SoundStart s)
+    private void Heard(SoundStart s)
     {
-        bool muted = built.Audio.mute;
+        bool muted = _built.Audio.mute;
         if (s.Muted != muted) Fail($"{s.Clip} started {(s.Muted ? "muted" : "audible")} while the game is {(muted ? "muted" : "not muted")}");
-        bool music = ReferenceEquals(s.Source, built.Audio.self);
+        bool music = ReferenceEquals(s.Source, _built.Audio.self);
         if (!music && !(s.Volume > 0f)) Fail($"{s.Clip} started at volume {s.Volume}");
-        if (s.Clip is "Star1" or "Star2" or "Star3" or Failure) outcomeSounds.Add(s.Clip);
+        if (s.Clip is "Star1" or "Star2" or "Star3" or Failure) _outcomeSounds.Add(s.Clip);
     }
 
     /// <summary>Call once a level has been played to its outcome: the outcome sounds heard since the last call must
@@ -42,13 +42,13 @@ public sealed class SoundLedger
     public void Decided(PlayOutcome outcome, LevelDefinition level)
     {
         string expected = outcome == PlayOutcome.Won ? "Star" + Math.Min(level.Groups.Count, 3) : Failure;
-        if (outcome != PlayOutcome.Unfinished && (outcomeSounds.Count != 1 || outcomeSounds[0] != expected))
-            Fail($"level {level.Name} {outcome}: heard [{string.Join(", ", outcomeSounds)}], expected {expected} once");
-        outcomeSounds.Clear();
+        if (outcome != PlayOutcome.Unfinished && (_outcomeSounds.Count != 1 || _outcomeSounds[0] != expected))
+            Fail($"level {level.Name} {outcome}: heard [{string.Join(", ", _outcomeSounds)}], expected {expected} once");
+        _outcomeSounds.Clear();
     }
 
-    void Fail(string what)
+    private void Fail(string what)
     {
-        if (problems.Count < MaxProblems) problems.Add($"t={built.Scene.Clock.Time:0.00}: {what}");
+        if (_problems.Count < MaxProblems) _problems.Add($"t={_built.Scene.Clock.Time:0.00}: {what}");
     }
 }

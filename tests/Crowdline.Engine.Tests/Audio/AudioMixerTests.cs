@@ -4,46 +4,46 @@ namespace Crowdline.Engine.Tests.Audio;
 
 public class AudioMixerTests
 {
-    const int Rate = AudioMixer.SampleRate;
+    private const int Rate = AudioMixer.SampleRate;
 
-    readonly HeadlessHost host = new();
-    AudioMixer Mixer => host.Scene.Mixer;
+    private readonly HeadlessHost _host = new();
+    private AudioMixer Mixer => _host.Scene.Mixer;
 
     public AudioMixerTests()
     {
-        host.Scene.Start();
+        _host.Scene.Start();
     }
 
-    static AudioClip Constant(string name, float seconds, float value)
+    private static AudioClip Constant(string name, float seconds, float value)
     {
         var samples = new float[(int)Math.Round(seconds * Rate)];
         Array.Fill(samples, value);
         return new AudioClip(name, samples);
     }
 
-    static AudioClip Sine(float seconds, float hz, float amplitude)
+    private static AudioClip Sine(float seconds, float hz, float amplitude)
     {
         var samples = new float[(int)Math.Round(seconds * Rate)];
         for (int i = 0; i < samples.Length; i++) samples[i] = amplitude * MathF.Sin(2 * MathF.PI * hz * i / Rate);
         return new AudioClip("sine", samples);
     }
 
-    AudioSource Source(AudioClip clip, bool loop = false)
+    private AudioSource Source(AudioClip clip, bool loop = false)
     {
-        var s = host.Scene.CreateObject(clip.Name).AddComponent<AudioSource>();
+        var s = _host.Scene.CreateObject(clip.Name).AddComponent<AudioSource>();
         s.Clip = clip;
         s.Loop = loop;
         return s;
     }
 
     // Steps one frame at a time, reading everything mixed so far.
-    float[] RunAndRead(int frames)
+    private float[] RunAndRead(int frames)
     {
         var all = new List<float>();
         var buffer = new float[Mixer.OutputCapacity];
         for (int i = 0; i < frames; i++)
         {
-            host.Step();
+            _host.Step();
             int n = Mixer.Read(buffer);
             all.AddRange(buffer.AsSpan(0, n).ToArray());
         }
@@ -67,7 +67,7 @@ public class AudioMixerTests
         muted.Play();
         var paused = Source(Constant("b", 2f, 0.5f));
         paused.Play();
-        host.Step(6);
+        _host.Step(6);
         paused.Pause();
         Mixer.Read(new float[Mixer.OutputCapacity]);
         float pausedAt = paused.Time;
@@ -79,7 +79,7 @@ public class AudioMixerTests
         Assert.True(paused.IsPaused);
 
         paused.Play(); // resumes where it was
-        host.Step();
+        _host.Step();
         Assert.True(paused.Time > pausedAt);
     }
 
@@ -132,10 +132,10 @@ public class AudioMixerTests
     [InlineData(1f / 3f, 30)]
     public void Time_does_not_drift_and_goes_on_with_no_reader(float dt, int frames)
     {
-        host.Dt = dt;
+        _host.Dt = dt;
         var s = Source(Constant("long", 60f, 0.1f));
         s.Play();
-        host.Step(frames);
+        _host.Step(frames);
         double expected = Math.Floor((double)frames * dt * Rate + 1e-6);
         Assert.InRange(Mixer.SamplesMixed, (long)expected - 1, (long)expected + 1);
         Assert.Equal(Mixer.SamplesMixed, (long)s.Position);
@@ -150,14 +150,14 @@ public class AudioMixerTests
         s.Play();
         int answer = 1000;
         Mixer.Pace = _ => answer;
-        host.Step(3);
+        _host.Step(3);
         Assert.Equal(3000, Mixer.SamplesMixed);
         Assert.Equal(3000, (long)s.Position); // the sources keep the mixer's time, not the steps'
         answer = 0;
-        host.Step(2);
+        _host.Step(2);
         Assert.Equal(3000, Mixer.SamplesMixed);
         answer = -1;
-        host.Step(60);
+        _host.Step(60);
         Assert.InRange(Mixer.SamplesMixed, 3000 + Rate - 1, 3000 + Rate + 1);
         Mixer.Pace = null;
     }
@@ -168,7 +168,7 @@ public class AudioMixerTests
         var ramp = new float[Rate];
         for (int i = 0; i < ramp.Length; i++) ramp[i] = i / (float)Rate * 0.5f;
         Source(new AudioClip("ramp", ramp)).Play();
-        host.Step(60); // far more than the ring holds
+        _host.Step(60); // far more than the ring holds
         var into = new float[Mixer.OutputCapacity + 100];
         int n = Mixer.Read(into);
         Assert.Equal(Mixer.OutputCapacity, n);
@@ -236,16 +236,16 @@ public class AudioMixerTests
     {
         var s = Source(Constant("tone", 2f, 0.5f));
         s.Play();
-        host.Step(6);
+        _host.Step(6);
         s.Owner.SetActive(false);
         Mixer.Read(new float[Mixer.OutputCapacity]);
         float at = s.Time;
         Assert.All(RunAndRead(6), v => Assert.Equal(0f, v));
         Assert.Equal(at, s.Time);
 
-        var empty = host.Scene.CreateObject("empty").AddComponent<AudioSource>();
+        var empty = _host.Scene.CreateObject("empty").AddComponent<AudioSource>();
         empty.Play();
-        host.Step();
+        _host.Step();
         Assert.False(empty.IsPlaying);
     }
 

@@ -4,9 +4,9 @@ namespace Crowdline.Engine.Tests.Audio;
 
 public class DeviceFeedTests
 {
-    const int Rate = 44100;
-    const double Sixtieth = 1 / 60.0;
-    const int FrameReserve = 2 * Rate / 60;
+    private const int Rate = 44100;
+    private const double Sixtieth = 1 / 60.0;
+    private const int FrameReserve = 2 * Rate / 60;
 
     // How devices ask: PulseAudio here asked for 826 samples every 18.7 ms, which raylib hands over as 512 + 314;
     // others ask for 10 ms at a time, or for a power of two.
@@ -18,13 +18,13 @@ public class DeviceFeedTests
         { 256, 256 },
     };
 
-    static FeedSimulation Simulate(int request = 826, int callbackLimit = 512) =>
+    private static FeedSimulation Simulate(int request = 826, int callbackLimit = 512) =>
         new(new DeviceFeed(Rate, FrameReserve), request, callbackLimit);
 
-    static int FirstSound(FeedSimulation sim) => sim.Played.FindIndex(v => v != 0f);
+    private static int FirstSound(FeedSimulation sim) => sim.Played.FindIndex(v => v != 0f);
 
     // Frames as raylib paces them at 60 a second: never early, up to 1.5 ms late, and a frame of 50 ms every three seconds.
-    static IEnumerable<double> PacedFrames(int count, int seed)
+    private static IEnumerable<double> PacedFrames(int count, int seed)
     {
         var random = new Random(seed);
         for (int i = 1; i <= count; i++)

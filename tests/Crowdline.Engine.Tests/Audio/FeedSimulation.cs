@@ -11,14 +11,14 @@ namespace Crowdline.Engine.Tests.Audio;
 /// </summary>
 internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int callbackLimit = 512, double deviceRate = 44100)
 {
-    const int Rate = 44100;
+    private const int Rate = 44100;
 
-    readonly float[] frameBuffer = new float[Rate];
-    readonly float[] callback = new float[Math.Max(request, callbackLimit)];
-    double now;
-    double nextRequest;
-    double mixedExact;
-    long mixed;
+    private readonly float[] _frameBuffer = new float[Rate];
+    private readonly float[] _callback = new float[Math.Max(request, callbackLimit)];
+    private double _now;
+    private double _nextRequest;
+    private double _mixedExact;
+    private long _mixed;
 
     public DeviceFeed Feed => feed;
 
@@ -39,14 +39,14 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
     {
         foreach (double duration in durations)
         {
-            double end = now + duration;
+            double end = _now + duration;
             DeviceUntil(end);
-            now = end;
+            _now = end;
             int n;
             if (Paced && feed.Due(0) is int due && due >= 0)
             {
                 n = due;
-                mixedExact = mixed + n;
+                _mixedExact = _mixed + n;
             }
             else if (fixedSamples is int f)
             {
@@ -54,40 +54,40 @@ internal sealed class FeedSimulation(DeviceFeed feed, int request = 826, int cal
             }
             else
             {
-                mixedExact += duration * Rate;
-                n = (int)(Math.Floor(mixedExact) - mixed);
+                _mixedExact += duration * Rate;
+                n = (int)(Math.Floor(_mixedExact) - _mixed);
             }
 
             for (int i = 0; i < n; i++)
             {
-                frameBuffer[i] = ++mixed;
+                _frameBuffer[i] = ++_mixed;
             }
 
             if (fixedSamples is not null)
             {
-                mixedExact = mixed;
+                _mixedExact = _mixed;
             }
 
-            feed.Push(frameBuffer.AsSpan(0, n), (long)(now * Stopwatch.Frequency));
+            feed.Push(_frameBuffer.AsSpan(0, n), (long)(_now * Stopwatch.Frequency));
         }
     }
 
     public void Frames(int count, double duration, int? fixedSamples = null) => Frames(Enumerable.Repeat(duration, count), fixedSamples);
 
-    void DeviceUntil(double end)
+    private void DeviceUntil(double end)
     {
-        nextRequest = Math.Max(nextRequest, DeviceStartsAt);
-        while (nextRequest < end)
+        _nextRequest = Math.Max(_nextRequest, DeviceStartsAt);
+        while (_nextRequest < end)
         {
-            long ticks = (long)(nextRequest * Stopwatch.Frequency);
+            long ticks = (long)(_nextRequest * Stopwatch.Frequency);
             for (int done = 0; done < request; done += callbackLimit)
             {
-                var span = callback.AsSpan(0, Math.Min(callbackLimit, request - done));
+                var span = _callback.AsSpan(0, Math.Min(callbackLimit, request - done));
                 feed.Pull(span, ticks);
                 Played.AddRange(span.ToArray());
             }
 
-            nextRequest += request / deviceRate;
+            _nextRequest += request / deviceRate;
         }
     }
 

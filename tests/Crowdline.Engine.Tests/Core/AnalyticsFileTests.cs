@@ -5,12 +5,12 @@ namespace Crowdline.Engine.Tests;
 
 public sealed class AnalyticsFileTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-analytics-").FullName;
-    string File_ => Path.Combine(dir, "analytics.jsonl");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-analytics-").FullName;
+    private string File_ => Path.Combine(_dir, "analytics.jsonl");
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
     // A disk that fills up after part of a line has gone out used to leave that part without its newline,
@@ -47,38 +47,38 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal("game_finished", JsonDocument.Parse(lines[1]).RootElement.GetProperty("event").GetString());
     }
 
-    string[] Events() => File.ReadAllLines(File_)
+    private string[] Events() => File.ReadAllLines(File_)
         .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
         .ToArray();
 
     /// <summary>A file on a disk with room for only so many more bytes: a write past it puts what fits, then fails.</summary>
-    sealed class FillingDisk(string path, int room) : Stream
+    private sealed class FillingDisk(string path, int room) : Stream
     {
-        readonly FileStream file = new(path, FileMode.Append, FileAccess.Write);
-        int left = room;
+        private readonly FileStream _file = new(path, FileMode.Append, FileAccess.Write);
+        private int _left = room;
 
         public override void Write(byte[] buffer, int offset, int count)
         {
-            int fits = Math.Min(count, left);
-            file.Write(buffer, offset, fits);
-            file.Flush();
-            left -= fits;
+            int fits = Math.Min(count, _left);
+            _file.Write(buffer, offset, fits);
+            _file.Flush();
+            _left -= fits;
             if (fits < count) throw new IOException("No space left on device");
         }
 
         public override bool CanRead => false;
         public override bool CanSeek => false;
         public override bool CanWrite => true;
-        public override long Length => file.Length;
-        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
-        public override void Flush() => file.Flush();
+        public override long Length => _file.Length;
+        public override long Position { get => _file.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => _file.Flush();
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
 
         protected override void Dispose(bool disposing)
         {
-            if (disposing) file.Dispose();
+            if (disposing) _file.Dispose();
             base.Dispose(disposing);
         }
     }

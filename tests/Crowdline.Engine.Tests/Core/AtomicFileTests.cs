@@ -1,6 +1,5 @@
 using System.Text;
 using Crowdline.Engine;
-using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Crowdline.Engine.Tests;
@@ -8,16 +7,16 @@ namespace Crowdline.Engine.Tests;
 /// <summary>The one way the game writes a file whole, against what other programs and the disk leave in its way.</summary>
 public sealed class AtomicFileTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-atomic-").FullName;
-    string Target => Path.Combine(dir, "level.json");
-    string Other => Path.Combine(dir, "not the game's.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-atomic-").FullName;
+    private string Target => Path.Combine(_dir, "level.json");
+    private string Other => Path.Combine(_dir, "not the game's.json");
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    static readonly byte[] Old = "old"u8.ToArray(), New = "new level"u8.ToArray();
+    private static readonly byte[] Old = "old"u8.ToArray(), New = "new level"u8.ToArray();
 
     public static TheoryData<string> LeftBeside => new()
     {
@@ -27,24 +26,24 @@ public sealed class AtomicFileTests(ITestOutputHelper output) : IDisposable
 
     // A stale link used to be written through (the other file became the level, the level a link to it); a
     // pipe made every save hang for ever.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(LeftBeside))]
     public async Task Whatever_another_program_left_beside_the_file_is_neither_opened_nor_written_through(string left)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
         File.WriteAllBytes(Other, "someone else's"u8.ToArray());
         string stale = Target + ".tmp";
         switch (left)
         {
             case "a link to another file at NAME.tmp": File.CreateSymbolicLink(stale, Other); break;
             case "a named pipe at NAME.tmp": NamedPipe.Make(stale); break;
-            case "a link to nowhere at NAME.tmp": File.CreateSymbolicLink(stale, Path.Combine(dir, "nowhere")); break;
+            case "a link to nowhere at NAME.tmp": File.CreateSymbolicLink(stale, Path.Combine(_dir, "nowhere")); break;
             case "a folder at NAME.tmp": Directory.CreateDirectory(stale); break;
-            case "a temporary file an earlier save left": File.WriteAllText(Path.Combine(dir, ".level.json.1-000000000000.tmp"), "half"); break;
+            case "a temporary file an earlier save left": File.WriteAllText(Path.Combine(_dir, ".level.json.1-000000000000.tmp"), "half"); break;
         }
         if (left == "the file itself a link to another file") File.CreateSymbolicLink(Target, Other);
         else File.WriteAllBytes(Target, Old);
-        var before = FolderSnapshot.Of(dir).Without(name => name == "level.json");
+        var before = FolderSnapshot.Of(_dir).Without(name => name == "level.json");
 
         var save = Task.Run(() => AtomicFile.Write(Target, New));
         Assert.Same(save, await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(10))));
@@ -52,7 +51,7 @@ public sealed class AtomicFileTests(ITestOutputHelper output) : IDisposable
 
         Assert.Null(new FileInfo(Target).LinkTarget);
         Assert.Equal(New, File.ReadAllBytes(Target));
-        var after = FolderSnapshot.Of(dir).Without(name => name == "level.json");
+        var after = FolderSnapshot.Of(_dir).Without(name => name == "level.json");
         Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
     }
 
@@ -64,20 +63,19 @@ public sealed class AtomicFileTests(ITestOutputHelper output) : IDisposable
         { "a folder where the file should be", "" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public void A_refused_save_says_the_file_and_why_in_one_line_and_leaves_the_folder_as_it_was(string fault, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        using var disk = fault.EndsWith("file system") ? SmallDisk.MountOrSkip(output.WriteLine) : null;
-        if (fault.EndsWith("file system") && disk is null) return;
-        string folder = disk?.Path ?? dir;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
+        using var disk = fault.EndsWith("file system") ? SmallDisk.MountOrSkip() : null;
+        string folder = disk?.Path ?? _dir;
         string target = Path.Combine(folder, "level.json");
         switch (fault)
         {
             case "a read-only file system": File.WriteAllBytes(target, Old); disk!.MakeReadOnly(); break;
             case "a full file system": File.WriteAllBytes(target, Old); disk!.Fill(); break;
-            case "a folder that does not exist": target = Path.Combine(dir, "missing", "level.json"); break;
+            case "a folder that does not exist": target = Path.Combine(_dir, "missing", "level.json"); break;
             case "a folder where the file should be": Directory.CreateDirectory(target); File.WriteAllBytes(Path.Combine(target, "inside"), Old); break;
         }
         var before = FolderSnapshot.Of(folder);
@@ -125,6 +123,6 @@ public sealed class AtomicFileTests(ITestOutputHelper output) : IDisposable
 
         Assert.Empty(errors);
         Assert.Contains(contents, c => c.AsSpan().SequenceEqual(File.ReadAllBytes(Target)));
-        Assert.Equal(["level.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        Assert.Equal(["level.json"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
     }
 }

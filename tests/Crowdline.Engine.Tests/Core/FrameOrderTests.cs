@@ -4,7 +4,7 @@ namespace Crowdline.Engine.Tests;
 
 public class FrameOrderTests
 {
-    static (Scene scene, Recorder rec) Make()
+    private static (Scene scene, Recorder rec) Make()
     {
         var scene = new Scene();
         var rec = scene.CreateObject("a").AddComponent<Recorder>();

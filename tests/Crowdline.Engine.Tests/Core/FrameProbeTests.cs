@@ -7,7 +7,7 @@ namespace Crowdline.Engine.Tests;
 public class FrameProbeTests
 {
     /// <summary>Writes each stage it hears into the same log the scene's handlers write into.</summary>
-    sealed class StageLog(List<string> log) : IFrameProbe
+    private sealed class StageLog(List<string> log) : IFrameProbe
     {
         public void Enter(FramePhase phase) => log.Add(phase.ToString());
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests;
 
@@ -31,7 +30,7 @@ public class MessageTests
         Assert.Equal(new[] { "secret 7" }, a.Log);
     }
 
-    sealed class Counter : ScriptComponent
+    private sealed class Counter : ScriptComponent
     {
         public int Pings, Total;
         public object? Last;
@@ -52,23 +51,23 @@ public class MessageTests
         Assert.Null(c.Last);
     }
 
-    class Heard : ScriptComponent
+    private class Heard : ScriptComponent
     {
         public readonly List<string> Log = new();
-        void Flag(bool on) => Log.Add($"flag {on}");
-        void Count(long n) => Log.Add($"count {n}");
-        void Scale(double x) => Log.Add($"scale {x}");
-        void Delay(float s) => Log.Add($"delay {s}");
-        void Aim(Vector2 at) => Log.Add($"aim {at.X},{at.Y}");
-        void Place(Vector3 at) => Log.Add($"place {at.X},{at.Y},{at.Z}");
-        void Name(string s) => Log.Add($"name {s}");
-        void Points(List<Vector2> points) => Log.Add($"points {points.Count}");
+        private void Flag(bool on) => Log.Add($"flag {on}");
+        private void Count(long n) => Log.Add($"count {n}");
+        private void Scale(double x) => Log.Add($"scale {x}");
+        private void Delay(float s) => Log.Add($"delay {s}");
+        private void Aim(Vector2 at) => Log.Add($"aim {at.X},{at.Y}");
+        private void Place(Vector3 at) => Log.Add($"place {at.X},{at.Y},{at.Z}");
+        private void Name(string s) => Log.Add($"name {s}");
+        private void Points(List<Vector2> points) => Log.Add($"points {points.Count}");
         protected virtual void Greet() => Log.Add("greet");
         public object Answer() { Log.Add("answer"); return this; }
-        IEnumerator<Wait> Walk(float pace) { Log.Add($"walk {pace}"); yield return Wait.Frame; Log.Add("walked"); }
+        private IEnumerator<Wait> Walk(float pace) { Log.Add($"walk {pace}"); yield return Wait.Frame; Log.Add("walked"); }
     }
 
-    sealed class LouderHeard : Heard
+    private sealed class LouderHeard : Heard
     {
         protected override void Greet() => Log.Add("GREET");
     }
@@ -101,7 +100,7 @@ public class MessageTests
         Assert.Equal(["walk 1.5", "walked"], c.Log);
     }
 
-    sealed class Picky : ScriptComponent
+    private sealed class Picky : ScriptComponent
     {
         public void Shade(DayOfWeek day) { }
     }

@@ -8,7 +8,7 @@ internal sealed class Recorder : ScriptComponent
     public List<string> Log = new();
     public string Id = "";
 
-    void Note(string what) => Log.Add(Id.Length == 0 ? what : $"{Id}:{what}");
+    private void Note(string what) => Log.Add(Id.Length == 0 ? what : $"{Id}:{what}");
 
     protected override void OnCreated() => Note("created");
     protected override void OnFirstFrame() => Note("first");
@@ -18,7 +18,7 @@ internal sealed class Recorder : ScriptComponent
 
     public void Ping() => Note("ping");
     public void Ping(string arg) => Note("ping " + arg);
-    void Secret(int n) => Note("secret " + n);
+    private void Secret(int n) => Note("secret " + n);
 
     public IEnumerator<Wait> Waiter(float seconds)
     {

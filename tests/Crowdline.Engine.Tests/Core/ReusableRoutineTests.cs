@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests;
 
@@ -7,22 +6,22 @@ namespace Crowdline.Engine.Tests;
 public class ReusableRoutineTests
 {
     /// <summary>Logs each step of a run: steps 1..Steps, waiting Pause after each, then ends.</summary>
-    sealed class Steps(List<string> log, string id, float pause = 0f, int steps = 3, string? name = null) : ReusableRoutine(name)
+    private sealed class Steps(List<string> log, string id, float pause = 0f, int steps = 3, string? name = null) : ReusableRoutine(name)
     {
-        int step;
+        private int _step;
         public int Runs;
 
         protected override void Begin()
         {
-            step = 0;
+            _step = 0;
             Runs++;
         }
 
         public override bool MoveNext()
         {
-            if (step == steps) return false;
-            step++;
-            log.Add($"{id}{Runs}.{step}");
+            if (_step == steps) return false;
+            _step++;
+            log.Add($"{id}{Runs}.{_step}");
             Current = Wait.For(pause);
             return true;
         }
@@ -31,31 +30,31 @@ public class ReusableRoutineTests
     }
 
     /// <summary>Restarts itself from inside its second step.</summary>
-    sealed class SelfRestarting(List<string> log, ScriptComponent host) : ReusableRoutine
+    private sealed class SelfRestarting(List<string> log, ScriptComponent host) : ReusableRoutine
     {
-        int step, runs;
+        private int _step, _runs;
 
         protected override void Begin()
         {
-            step = 0;
-            runs++;
+            _step = 0;
+            _runs++;
         }
 
         public override bool MoveNext()
         {
-            step++;
-            log.Add($"run {runs} step {step}");
-            if (runs == 1 && step == 2)
+            _step++;
+            log.Add($"run {_runs} step {_step}");
+            if (_runs == 1 && _step == 2)
             {
                 host.StartRoutine(this);
                 return false; // the first run's own answer, which must not end the second run
             }
             Current = Wait.Frame;
-            return step < 3;
+            return _step < 3;
         }
     }
 
-    static (Scene scene, Recorder host, List<string> log) Make()
+    private static (Scene scene, Recorder host, List<string> log) Make()
     {
         var scene = new Scene();
         var host = scene.CreateObject("host").AddComponent<Recorder>();
@@ -220,23 +219,23 @@ public class ReusableRoutineTests
     }
 
     /// <summary>Two frames of counting, nothing else: a body whose own work allocates nothing.</summary>
-    sealed class Counting : ReusableRoutine
+    private sealed class Counting : ReusableRoutine
     {
-        int step;
+        private int _step;
         public long Steps;
 
-        protected override void Begin() => step = 0;
+        protected override void Begin() => _step = 0;
 
         public override bool MoveNext()
         {
-            if (step++ == 2) return false;
+            if (_step++ == 2) return false;
             Steps++;
             Current = Wait.Frame;
             return true;
         }
     }
 
-    sealed class Quiet : ScriptComponent { }
+    private sealed class Quiet : ScriptComponent { }
 
     [Fact]
     public void Restarting_routines_every_few_frames_allocates_nothing()

@@ -1,16 +1,15 @@
 using Crowdline.Engine;
-using Crowdline.Tests.Shared;
 
 namespace Crowdline.Engine.Tests;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-settings-").FullName;
-    string File_ => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-settings-").FullName;
+    private string File_ => Path.Combine(_dir, "settings.json");
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
     [Fact]
@@ -41,7 +40,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(s.Values);
         Assert.Single(log.Lines);
         Assert.False(File.Exists(File_));
-        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
@@ -54,11 +53,14 @@ public sealed class SettingsStoreTests : IDisposable
         string target = File_;
         if (fault == "a file where the folder should be")
         {
-            var blocked = Path.Combine(dir, "blocked");
+            var blocked = Path.Combine(_dir, "blocked");
             File.WriteAllText(blocked, "a file where a folder should be");
             target = Path.Combine(blocked, "settings.json");
         }
-        else if (fault == "a folder where the file should be") Directory.CreateDirectory(target);
+        else if (fault == "a folder where the file should be")
+        {
+            Directory.CreateDirectory(target);
+        }
 
         var log = new DebugLog();
         var s = new SettingsStore(target, log);
@@ -68,18 +70,18 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.Save());
         Assert.Equal(5, s.GetInt("Level"));
         Assert.Single(log.Lines);
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
     }
 
     public static TheoryData<string> NotRegularFiles => new() { "a link to /dev/zero", "a link to /dev/full", "a named pipe" };
 
     // Each used to be read without end (out of memory) or to block for ever; a save would then have put a
     // regular file where the device or pipe was.
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotRegularFiles))]
     public void A_path_that_is_not_a_regular_file_is_neither_read_nor_written(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
         if (kind == "a named pipe") NamedPipe.Make(File_);
         else File.CreateSymbolicLink(File_, kind == "a link to /dev/zero" ? "/dev/zero" : "/dev/full");
         var log = new DebugLog();
@@ -97,7 +99,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("not a regular file", line);
         Assert.Equal(kind == "a named pipe" ? null : new FileInfo(File_).LinkTarget, new FileInfo(File_).LinkTarget);
         Assert.Equal(FileKinds.Of(File_), kind == "a named pipe" ? FileKind.NamedPipe : FileKind.CharacterDevice);
-        Assert.Equal([File_], Directory.GetFileSystemEntries(dir));
+        Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]
@@ -110,14 +112,14 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Empty(s.Values);
         Assert.Single(log.Lines);
-        Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Whatever_stands_at_the_temporary_name_does_not_block_or_redirect_the_save()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var elsewhere = Path.Combine(dir, "elsewhere.json");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
+        var elsewhere = Path.Combine(_dir, "elsewhere.json");
         File.WriteAllText(elsewhere, "keep");
         File.CreateSymbolicLink(File_ + ".tmp", elsewhere);
         var s = new SettingsStore(File_, new DebugLog());
@@ -132,7 +134,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, new SettingsStore(File_, new DebugLog()).GetInt("Level"));
         // What stood there is another program's: left as it was, and no temporary file of the saves is left.
         Assert.Equal(FileKind.NamedPipe, FileKinds.Of(File_ + ".tmp"));
-        Assert.Equal(["elsewhere.json", "settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        Assert.Equal(["elsewhere.json", "settings.json", "settings.json.tmp"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -170,7 +172,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(level, s.GetInt("Level"));
         Assert.Empty(log.Lines);
-        Assert.Equal([File_], Directory.GetFileSystemEntries(dir));
+        Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]
@@ -196,7 +198,7 @@ public sealed class SettingsStoreTests : IDisposable
         var unread = new SettingsStore(File_, new DebugLog(), exclusive: true);
         Assert.Empty(unread.Values);
         Assert.Equal("{ not json", File.ReadAllText(File_));
-        Assert.Empty(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
         Assert.True(first.Save());
 
         // Once the first lets go, the next game takes the file.
@@ -212,7 +214,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_first_run_takes_a_file_whose_folder_does_not_exist_yet_and_saves_to_it()
     {
-        string file = Path.Combine(dir, "config", "crowdline", "settings.json");
+        string file = Path.Combine(_dir, "config", "crowdline", "settings.json");
         var log = new DebugLog();
 
         var s = new SettingsStore(file, log, exclusive: true);
@@ -226,19 +228,19 @@ public sealed class SettingsStoreTests : IDisposable
 
     public static TheoryData<string> NotLockFiles => new() { "a link to another file", "a named pipe", "a folder" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotLockFiles))]
     public async Task Something_else_under_the_lock_files_name_is_not_opened_and_the_game_keeps_to_memory(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string other = Path.Combine(dir, "other");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
+        string other = Path.Combine(_dir, "other");
         File.WriteAllText(other, "someone else's");
         File.WriteAllText(File_, "{\"Level\": 2}");
         string lockFile = File_ + FileLock.Suffix;
         if (kind == "a link to another file") File.CreateSymbolicLink(lockFile, other);
         else if (kind == "a named pipe") NamedPipe.Make(lockFile);
         else Directory.CreateDirectory(lockFile);
-        var before = FolderSnapshot.Of(dir);
+        var before = FolderSnapshot.Of(_dir);
         var log = new DebugLog();
 
         var open = Task.Run(() => new SettingsStore(File_, log, exclusive: true));
@@ -249,7 +251,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.Save());
         Assert.Equal(3, s.GetInt("Level"));
         Assert.Contains("cannot be taken for this game", Assert.Single(log.Lines));
-        var after = FolderSnapshot.Of(dir);
+        var after = FolderSnapshot.Of(_dir);
         Assert.True(after.Entries.SequenceEqual(before.Entries), after.Changes(before));
     }
 }

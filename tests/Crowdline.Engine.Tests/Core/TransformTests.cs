@@ -5,7 +5,7 @@ namespace Crowdline.Engine.Tests;
 
 public class TransformTests
 {
-    static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Crowdline.Engine.Tests.Physics;
 // right is world -X. With a vertical field of view of 90 degrees, tan(fov / 2) = 1.
 public class CameraTests
 {
-    static Camera MakeCamera(Vector3 position, Vector3 euler, bool orthographic = false)
+    private static Camera MakeCamera(Vector3 position, Vector3 euler, bool orthographic = false)
     {
         var scene = new Scene();
         scene.Screen.Width = 200;
@@ -22,7 +22,7 @@ public class CameraTests
         return cam;
     }
 
-    static void Near(Vector3 expected, Vector3 actual)
+    private static void Near(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }

@@ -43,7 +43,7 @@ public class ColliderShapeTests
         Assert.Equal(3f - halfWidth, side.Point.X, 3);
     }
 
-    static CapsuleCollider Capsule(SceneObject o)
+    private static CapsuleCollider Capsule(SceneObject o)
     {
         var c = o.AddComponent<CapsuleCollider>();
         c.Radius = 0.25f;

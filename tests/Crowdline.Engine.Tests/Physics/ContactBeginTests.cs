@@ -82,7 +82,7 @@ public class ContactBeginTests
         Assert.Equal(2, PhysicsFixture.Log(target).Count("mover"));
     }
 
-    static void Exclude(PhysicsFixture f, SceneObject target, Exclusion how, bool excluded)
+    private static void Exclude(PhysicsFixture f, SceneObject target, Exclusion how, bool excluded)
     {
         switch (how)
         {

@@ -39,7 +39,7 @@ internal sealed class PhysicsFixture
         return o;
     }
 
-    static void AddBody(SceneObject o, BodyMode mode)
+    private static void AddBody(SceneObject o, BodyMode mode)
     {
         if (mode == BodyMode.ColliderOnly) return;
         var rb = o.AddComponent<RigidBody>();

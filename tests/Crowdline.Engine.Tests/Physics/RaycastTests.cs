@@ -1,15 +1,14 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
 public class RaycastTests
 {
-    static readonly Ray Down = new(new Vector3(0, 10, 0), -Vector3.UnitY);
+    private static readonly Ray Down = new(new Vector3(0, 10, 0), -Vector3.UnitY);
 
     // Three unit spheres stacked under a downward ray: tops at y = 5.5 (layer 3), 3.5 (layer 4), 1.5 (layer 5).
-    static PhysicsFixture Stack(out SceneObject high, out SceneObject middle, out SceneObject low)
+    private static PhysicsFixture Stack(out SceneObject high, out SceneObject middle, out SceneObject low)
     {
         var f = new PhysicsFixture();
         low = f.Sphere("low", new Vector3(0, 1, 0), layer: 5);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Physics;
 
@@ -62,7 +61,7 @@ public class RigidBodyTests
     }
 
     // A body kept switched off until mid-play, switched on for the first time: reserved up front or not.
-    static (float Height, int FloorContacts, long Bytes) FirstFall(bool reserve)
+    private static (float Height, int FloorContacts, long Bytes) FirstFall(bool reserve)
     {
         PhysicsFixture f = null!;
         SceneObject floor = null!, half = null!;

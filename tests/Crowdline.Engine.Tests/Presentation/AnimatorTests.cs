@@ -5,7 +5,7 @@ namespace Crowdline.Engine.Tests.Presentation;
 
 public class AnimatorTests
 {
-    sealed class Recorder : AnimatorBehaviour
+    private sealed class Recorder : AnimatorBehaviour
     {
         public readonly List<string> Heard = new();
         public float Advanced;
@@ -14,7 +14,7 @@ public class AnimatorTests
         public override void Advance(float dt) => Advanced += dt;
     }
 
-    static (HeadlessHost Host, Animator Animator) Fixture()
+    private static (HeadlessHost Host, Animator Animator) Fixture()
     {
         var host = new HeadlessHost();
         var o = host.Scene.CreateObject("popup");
@@ -60,7 +60,7 @@ public class AnimatorTests
         Assert.Equal(0.2f, r.Advanced, 4);
     }
 
-    sealed class HidesItsObject : AnimatorBehaviour
+    private sealed class HidesItsObject : AnimatorBehaviour
     {
         public override void Advance(float dt) => Animator.Owner.SetActive(false);
     }

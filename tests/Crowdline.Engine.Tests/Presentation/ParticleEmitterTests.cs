@@ -1,12 +1,11 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Presentation;
 
 public class ParticleEmitterTests
 {
-    static (HeadlessHost Host, ParticleEmitter Emitter) Fixture(float dt = 1f / 60f, ulong seed = 7)
+    private static (HeadlessHost Host, ParticleEmitter Emitter) Fixture(float dt = 1f / 60f, ulong seed = 7)
     {
         var host = new HeadlessHost(new SceneServices { Random = new RandomSource(seed) }, dt);
         var o = host.Scene.CreateObject("flare");

@@ -5,12 +5,12 @@ namespace Crowdline.Engine.Tests.Presentation;
 
 public class PresentationOrderTests
 {
-    sealed class Probe(Action onAdvance) : IFrameSystem
+    private sealed class Probe(Action onAdvance) : IFrameSystem
     {
         public void Advance(float dt) => onAdvance();
     }
 
-    sealed class PlaysOnFrame : ScriptComponent
+    private sealed class PlaysOnFrame : ScriptComponent
     {
         public AudioSource Source = null!;
         protected override void OnFrame() { if (Scene.Clock.Frame == 1) Source.Play(); }

@@ -4,7 +4,7 @@ namespace Crowdline.Engine.Tests.Presentation;
 
 public class SoundJournalTests
 {
-    static (HeadlessHost Host, List<SoundStart> Sounds, List<AnimatorCue> Cues) Listening()
+    private static (HeadlessHost Host, List<SoundStart> Sounds, List<AnimatorCue> Cues) Listening()
     {
         var host = new HeadlessHost(dt: 0.1f);
         var sounds = new List<SoundStart>();
@@ -14,7 +14,7 @@ public class SoundJournalTests
         return (host, sounds, cues);
     }
 
-    static AudioSource Source(Scene scene, string name, float seconds = 1f)
+    private static AudioSource Source(Scene scene, string name, float seconds = 1f)
     {
         var s = scene.CreateObject(name).AddComponent<AudioSource>();
         s.Clip = new AudioClip(name + " clip", new float[(int)(AudioClip.DefaultSampleRate * seconds)]);

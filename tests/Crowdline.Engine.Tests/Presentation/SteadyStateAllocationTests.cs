@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Testing;
 
 namespace Crowdline.Engine.Tests.Presentation;
 

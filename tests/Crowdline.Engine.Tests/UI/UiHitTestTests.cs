@@ -5,22 +5,22 @@ namespace Crowdline.Engine.Tests.UI;
 
 public class UiHitTestTests
 {
-    readonly HeadlessHost host = new();
-    readonly SceneObject canvas;
+    private readonly HeadlessHost _host = new();
+    private readonly SceneObject _canvas;
 
     public UiHitTestTests()
     {
-        host.Scene.Screen.Width = 540;
-        host.Scene.Screen.Height = 960;
-        canvas = host.Scene.CreateObject("canvas");
-        canvas.AddComponent<Canvas>();
-        host.Scene.Start();
+        _host.Scene.Screen.Width = 540;
+        _host.Scene.Screen.Height = 960;
+        _canvas = _host.Scene.CreateObject("canvas");
+        _canvas.AddComponent<Canvas>();
+        _host.Scene.Start();
     }
 
     // A widget covering [x, x+w) × [y, y+h) in pixels on the 540×960 screen.
-    UiImage Widget(string name, float x, float y, float w, float h, Transform? parent = null, bool interactive = true)
+    private UiImage Widget(string name, float x, float y, float w, float h, Transform? parent = null, bool interactive = true)
     {
-        var o = host.Scene.CreateObject(name, parent ?? canvas.Transform);
+        var o = _host.Scene.CreateObject(name, parent ?? _canvas.Transform);
         var r = o.AddComponent<RectLayout>();
         r.AnchorMin = r.AnchorMax = new Vector2(0, 1);
         r.Pivot = new Vector2(0, 1);
@@ -31,10 +31,10 @@ public class UiHitTestTests
         return img;
     }
 
-    UiImage? Hit(float x, float y)
+    private UiImage? Hit(float x, float y)
     {
-        host.Scene.Ui.Refresh();
-        return host.Scene.Ui.HitTest(new Vector2(x, y));
+        _host.Scene.Ui.Refresh();
+        return _host.Scene.Ui.HitTest(new Vector2(x, y));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Crowdline.Engine.Tests.UI;
 
 public class UiLayoutTests
 {
-    sealed class Ui
+    private sealed class Ui
     {
         public readonly HeadlessHost Host = new();
         public readonly SceneObject Canvas;

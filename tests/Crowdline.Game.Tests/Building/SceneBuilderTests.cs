@@ -9,7 +9,7 @@ namespace Crowdline.Game.Tests.Building;
 
 public class SceneBuilderTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Fact]
     public void The_play_button_dismisses_the_home_screen_and_loads_the_stored_level()
@@ -111,7 +111,7 @@ public class DrawnLineLookTests
         }
     }
 
-    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);

@@ -4,7 +4,6 @@ using Crowdline.Game.Drawing;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.World;
 
 namespace Crowdline.Game.Tests.Building;
@@ -13,9 +12,9 @@ namespace Crowdline.Game.Tests.Building;
 /// clicks, the obstacles at a load, the home screen's caption and the first-run hint.</summary>
 public class SceneFaultTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    static GameSession Session(int level = 0, bool firstRun = false, IReadOnlyList<LevelDefinition>? levels = null)
+    private static GameSession Session(int level = 0, bool firstRun = false, IReadOnlyList<LevelDefinition>? levels = null)
     {
         var settings = new SettingsStore();
         if (!firstRun) settings.SetInt("First", 1);
@@ -23,7 +22,7 @@ public class SceneFaultTests
         return new GameSession(levels ?? Levels, new SceneServices { Settings = settings });
     }
 
-    static Transform? Find(Transform under, string name)
+    private static Transform? Find(Transform under, string name)
     {
         foreach (var c in under.Children)
         {
@@ -177,13 +176,13 @@ public class SceneFaultTests
     }
 
     // The contrast ratio of two opaque colours, as accessibility guidelines define it.
-    static double Contrast(Rgba a, Rgba b)
+    private static double Contrast(Rgba a, Rgba b)
     {
         double la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
-    static double Luminance(Rgba c)
+    private static double Luminance(Rgba c)
     {
         static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);

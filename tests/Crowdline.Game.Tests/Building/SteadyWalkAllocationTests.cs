@@ -5,7 +5,6 @@ using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
 using Crowdline.Game.World;
-using Crowdline.Testing;
 
 namespace Crowdline.Game.Tests.Building;
 
@@ -16,10 +15,10 @@ namespace Crowdline.Game.Tests.Building;
 /// </summary>
 public class SteadyWalkAllocationTests
 {
-    const int WalkingPerGroup = 10;
+    private const int WalkingPerGroup = 10;
 
     /// <summary>One group on a long serpentine; beside it loose characters that blades keep sweeping past.</summary>
-    static LevelDefinition Level()
+    private static LevelDefinition Level()
     {
         var route = new List<Vector2> { new(-1.3f, 5.6f) };
         bool left = true;

@@ -11,9 +11,9 @@ namespace Crowdline.Game.Tests.Crowd;
 /// (a heap of one group, characters cut on the same spot inside a saw) at about a millisecond a pair a frame.</summary>
 public class CrowdContactCostTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    static GameSession At(int level)
+    private static GameSession At(int level)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", level);

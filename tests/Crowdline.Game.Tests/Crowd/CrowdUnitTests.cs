@@ -8,7 +8,7 @@ namespace Crowdline.Game.Tests.Crowd;
 public class CrowdUnitTests
 {
     // Groups may be renamed (the name picks the splash and keys the stored count) before the game boots.
-    static GameFixture Level(string[]? names = null, int count = 3)
+    private static GameFixture Level(string[]? names = null, int count = 3)
     {
         names ??= new[] { "Blue", "Green", "Pink" };
         var f = GameFixture.Build(o =>
@@ -25,7 +25,7 @@ public class CrowdUnitTests
         return f.Boot().StartLevel();
     }
 
-    static Collider Block(GameFixture f) => f.Levels[0].Blocks[0].GetComponent<Collider>()!;
+    private static Collider Block(GameFixture f) => f.Levels[0].Blocks[0].GetComponent<Collider>()!;
 
     [Fact]
     public void A_reset_character_is_whole_still_idle_and_groupless()

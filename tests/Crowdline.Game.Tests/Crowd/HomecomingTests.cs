@@ -3,7 +3,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Crowd;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Crowd;
 
@@ -11,14 +10,14 @@ namespace Crowdline.Game.Tests.Crowd;
 /// one to walk in (or be cut) before its end screen, which counts the oranges that went in.</summary>
 public class HomecomingTests
 {
-    static ShippedGame Shipped(int level, params (string group, int count)[] counts)
+    private static GameFixture Shipped(int level, params (string group, int count)[] counts)
     {
-        var game = ShippedGame.AtLevel(level);
+        var game = GameFixture.Shipped(level);
         foreach (var (group, count) in counts) game.Settings.SetInt(group, count);
         return game.PressPlay();
     }
 
-    static IEnumerable<PlayerRowUnit> RowsCarrying(ShippedGame game) =>
+    private static IEnumerable<PlayerRowUnit> RowsCarrying(GameFixture game) =>
         game.Built.Levels.Current!.PlayersInvoled.SelectMany(d => d.player.row.RowUnits).Where(r => r.Holds);
 
     // "Mind the saw" with a big crowd walked straight through the saw: its front row passes, its orange cut
@@ -29,7 +28,7 @@ public class HomecomingTests
     public void A_crowd_cut_to_its_last_orange_behind_an_empty_front_row_is_lost(int crowd)
     {
         var game = Shipped(3, ("Blue", crowd));
-        var g = ShippedGame.Levels[3].Groups[0];
+        var g = GameFixture.ShippedLevels[3].Groups[0];
         var decisions = new DecisionWatch(game.Built.Players);
 
         Assert.Equal("Re-Start!", game.PlayLevel(route: new[] { g.Start, g.Exit }));
@@ -69,7 +68,7 @@ public class HomecomingTests
     [InlineData(6, 2, 30)]
     public void The_won_screen_waits_for_every_row_and_counts_what_went_in(int level, int blue, int green)
     {
-        var counts = ShippedGame.Levels[level].Groups.Count == 1 ? new[] { ("Blue", blue) } : new[] { ("Blue", blue), ("Green", green) };
+        var counts = GameFixture.ShippedLevels[level].Groups.Count == 1 ? new[] { ("Blue", blue) } : new[] { ("Blue", blue), ("Green", green) };
         var game = Shipped(level, counts);
         var board = game.Built.Levels.Current!;
         var groups = board.PlayersInvoled.Select(d => d.player).ToArray();
@@ -77,7 +76,7 @@ public class HomecomingTests
         var end = game.Built.Ui.overScreen.Parent;
         bool won = false;
         roster.LevelDecided += d => won = d.Won;
-        foreach (var g in ShippedGame.Levels[level].Groups) game.Draw(g.Solution);
+        foreach (var g in GameFixture.ShippedLevels[level].Groups) game.DrawRoute(g.Solution);
         Assert.True(game.RunUntil(() => won && !roster.Homecoming, 60f), "the level was never won");
 
         // The homecoming is over: every row carrying an orange is in its house, and the crowds hold those.
@@ -112,7 +111,7 @@ public class HomecomingTests
         var group = game.Built.Levels.Current!.PlayersInvoled[0].player;
         bool won = false;
         game.Built.Players.LevelDecided += d => won = d.Won;
-        game.Draw(ShippedGame.Levels[0].Groups[0].Solution);
+        game.DrawRoute(GameFixture.ShippedLevels[0].Groups[0].Solution);
         Assert.True(game.RunUntil(() => won, 30f));
         var walking = group.row.RowUnits.Last(r => r.Holds && r.Owner.ActiveSelf);
         int before = group.PlayerMinonsCount;
@@ -162,6 +161,6 @@ public class HomecomingTests
         Assert.False(f.Levels[0].Units.Parent.ActiveSelf);
     }
 
-    static IEnumerable<string> EndScreenReportTexts(ShippedGame game) =>
+    private static IEnumerable<string> EndScreenReportTexts(GameFixture game) =>
         new[] { game.Built.Hud.Report.title.Text, game.Built.Hud.Report.detail.Text };
 }

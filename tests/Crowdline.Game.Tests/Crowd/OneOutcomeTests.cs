@@ -4,16 +4,15 @@ using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Crowd;
 
 /// <summary>A level has one outcome: what the roster decides first holds until the next level is placed.</summary>
 public class OneOutcomeTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    sealed class Played
+    private sealed class Played
     {
         public readonly GameSession Session;
         public readonly MemoryAnalytics Analytics = new();

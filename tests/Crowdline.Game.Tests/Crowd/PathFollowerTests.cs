@@ -1,13 +1,11 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
-using Crowdline.Testing;
 
 namespace Crowdline.Game.Tests.Crowd;
 
 public class PathFollowerTests
 {
-    static GameFixture Level(float walkingSpeed = 0.2f, float yaw = 0f, float dt = 1f / 60f, SettingsStore? store = null) => GameFixture.Build(o =>
+    private static GameFixture Level(float walkingSpeed = 0.2f, float yaw = 0f, float dt = 1f / 60f, SettingsStore? store = null) => GameFixture.Build(o =>
     {
         o.Settings = store;
         o.WalkingSpeed = walkingSpeed;
@@ -16,7 +14,7 @@ public class PathFollowerTests
         o.AddLevel().Group(0, Vector3.Zero, Vector3.UnitZ);
     }).Boot().StartLevel();
 
-    static Vector2[] Straight(int points, float step = 1f)
+    private static Vector2[] Straight(int points, float step = 1f)
     {
         var r = new Vector2[points];
         for (int i = 0; i < points; i++) r[i] = new Vector2(step * i, -4);

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Crowd;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Crowd;
 
 public class PlayerGroupTests
 {
-    static GameFixture OneGroup(Action<FixtureOptions>? more = null) => GameFixture.Build(o =>
+    private static GameFixture OneGroup(Action<FixtureOptions>? more = null) => GameFixture.Build(o =>
     {
         o.AddLevel().Group(0, new Vector3(0, 0, -4), new Vector3(0, 0, 4)).LooseAt(new Vector3(3, 0, 0));
         o.AddLevel().Group(0, new Vector3(1, 0, -4), new Vector3(1, 0, 4));

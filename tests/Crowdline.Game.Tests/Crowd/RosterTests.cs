@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Crowd;
 
 public class RosterTests
 {
-    static GameFixture Level(int groups, SettingsStore? store = null) => GameFixture.Build(o =>
+    private static GameFixture Level(int groups, SettingsStore? store = null) => GameFixture.Build(o =>
     {
         o.Settings = store;
         var l = o.AddLevel();
@@ -202,5 +202,5 @@ public class RosterTests
         Assert.Contains(b, f.Roster.FreeMinonsList);
     }
 
-    static int CollideOnOwnSource(params Minons[] ms) => ms.Count(m => m.SourceAudio.Clip?.Name == "Collide");
+    private static int CollideOnOwnSource(params Minons[] ms) => ms.Count(m => m.SourceAudio.Clip?.Name == "Collide");
 }

@@ -1,15 +1,14 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Game.World;
 
 namespace Crowdline.Game.Tests.Crowd;
 
 public class RowFormationTests
 {
-    static readonly Vector3 House = new(0, 0, 4);
+    private static readonly Vector3 House = new(0, 0, 4);
 
-    static GameFixture Level(int count, int rows = 10, bool twoGroups = false)
+    private static GameFixture Level(int count, int rows = 10, bool twoGroups = false)
     {
         var store = new SettingsStore();
         store.SetInt("Blue", count);
@@ -23,7 +22,7 @@ public class RowFormationTests
         }).Boot().StartLevel();
     }
 
-    static int LitDummies(ExitPoint house) => house.DummyOrange.Count(d => d.ActiveSelf);
+    private static int LitDummies(ExitPoint house) => house.DummyOrange.Count(d => d.ActiveSelf);
 
     [Theory]
     [InlineData(0)]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Crowd;
 

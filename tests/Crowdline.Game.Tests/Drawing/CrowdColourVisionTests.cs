@@ -10,16 +10,16 @@ namespace Crowdline.Game.Tests.Drawing;
 public class CrowdColourVisionTests
 {
     /// <summary>A difference every player sees at a glance on a small badge; 10 is already plain side by side.</summary>
-    const double LeastDifference = 20;
+    private const double LeastDifference = 20;
 
-    static readonly double[,] Protanopia = { { 0.152286, 1.052583, -0.204868 }, { 0.114503, 0.786281, 0.099216 }, { -0.003882, -0.048116, 1.051998 } };
-    static readonly double[,] Deuteranopia = { { 0.367322, 0.860646, -0.227968 }, { 0.280085, 0.672501, 0.047413 }, { -0.011820, 0.042940, 0.968881 } };
-    static readonly double[,] Tritanopia = { { 1.255528, -0.076749, -0.178779 }, { -0.078411, 0.930809, 0.147602 }, { 0.004733, 0.691367, 0.303900 } };
-    static readonly double[,] Typical = { { 1, 0, 0 }, { 0, 1, 0 }, { 0, 0, 1 } };
+    private static readonly double[,] Protanopia = { { 0.152286, 1.052583, -0.204868 }, { 0.114503, 0.786281, 0.099216 }, { -0.003882, -0.048116, 1.051998 } };
+    private static readonly double[,] Deuteranopia = { { 0.367322, 0.860646, -0.227968 }, { 0.280085, 0.672501, 0.047413 }, { -0.011820, 0.042940, 0.968881 } };
+    private static readonly double[,] Tritanopia = { { 1.255528, -0.076749, -0.178779 }, { -0.078411, 0.930809, 0.147602 }, { 0.004733, 0.691367, 0.303900 } };
+    private static readonly double[,] Typical = { { 1, 0, 0 }, { 0, 1, 0 }, { 0, 0, 1 } };
 
     public static TheoryData<string> Visions => new() { "typical", "protanopia", "deuteranopia", "tritanopia" };
 
-    static double[,] Matrix(string vision) => vision switch
+    private static double[,] Matrix(string vision) => vision switch
     {
         "protanopia" => Protanopia,
         "deuteranopia" => Deuteranopia,
@@ -35,11 +35,14 @@ public class CrowdColourVisionTests
         var lab = groups.Select(g => Lab(Simulate(Palette.RouteOf(g), Matrix(vision)))).ToArray();
         var close = new List<string>();
         for (int i = 0; i < groups.Length; i++)
+        {
             for (int j = i + 1; j < groups.Length; j++)
             {
                 double d = Ciede2000(lab[i], lab[j]);
                 if (d < LeastDifference) close.Add($"{groups[i]} and {groups[j]}: {d:0.0}");
             }
+        }
+
         Assert.Empty(close);
     }
 
@@ -61,9 +64,9 @@ public class CrowdColourVisionTests
         foreach (var g in groups) Assert.True(DrawableText.Contains(char.ConvertToUtf32(Palette.EmblemOf(g), 0)));
     }
 
-    static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+    private static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
 
-    static (double R, double G, double B) Simulate(Rgba c, double[,] m)
+    private static (double R, double G, double B) Simulate(Rgba c, double[,] m)
     {
         double r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
         double Row(int i) => Math.Clamp(m[i, 0] * r + m[i, 1] * g + m[i, 2] * b, 0, 1);
@@ -71,7 +74,7 @@ public class CrowdColourVisionTests
     }
 
     // Linear sRGB to CIELAB under D65.
-    static (double L, double A, double B) Lab((double R, double G, double B) c)
+    private static (double L, double A, double B) Lab((double R, double G, double B) c)
     {
         double x = 0.4124 * c.R + 0.3576 * c.G + 0.1805 * c.B;
         double y = 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
@@ -81,7 +84,7 @@ public class CrowdColourVisionTests
         return (116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
     }
 
-    static double Ciede2000((double L, double A, double B) p, (double L, double A, double B) q)
+    private static double Ciede2000((double L, double A, double B) p, (double L, double A, double B) q)
     {
         static double Rad(double d) => d * Math.PI / 180;
         double c1 = Math.Sqrt(p.A * p.A + p.B * p.B), c2 = Math.Sqrt(q.A * q.A + q.B * q.B), cm = (c1 + c2) / 2;

@@ -1,25 +1,24 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Drawing;
 
 public class DrawLineTests
 {
-    static readonly Vector3 Start0 = new(-2, 0, -4);
-    static readonly Vector3 Start1 = new(2, 0, -4);
+    private static readonly Vector3 Start0 = new(-2, 0, -4);
+    private static readonly Vector3 Start1 = new(2, 0, -4);
 
-    static GameFixture Level(float ink = 50f) => GameFixture.Build(o =>
+    private static GameFixture Level(float ink = 50f) => GameFixture.Build(o =>
     {
         o.InkLimit = ink;
         o.AddLevel().Group(0, Start0, new Vector3(-2, 0, 4)).Group(1, Start1, new Vector3(2, 0, 4));
         o.AddLevel().Group(0, Vector3.Zero, Vector3.UnitZ);
     }).BootAndArm().StartLevel();
 
-    static List<SceneObject> Lines(GameFixture f) =>
+    private static List<SceneObject> Lines(GameFixture f) =>
         f.LinesParent.Children.Select(c => c.Owner).Where(o => !ReferenceEquals(o, f.LineTemplate) && EngineObject.Exists(o)).ToList();
 
-    static bool ChalkPlaying(GameFixture f) => f.Draw.Asource.IsPlaying && f.Draw.Asource.Clip?.Name == "Chalk";
+    private static bool ChalkPlaying(GameFixture f) => f.Draw.Asource.IsPlaying && f.Draw.Asource.Clip?.Name == "Chalk";
 
     [Fact]
     public void Drawing_is_armed_one_second_after_start_up()

@@ -1,20 +1,19 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Drawing;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Drawing;
 
 public class StartPointTests
 {
-    static GameFixture Level() => GameFixture.Build(o =>
+    private static GameFixture Level() => GameFixture.Build(o =>
     {
         o.AddLevel().Group(0, new Vector3(0, 0, -4), new Vector3(0, 0, 4))
             .Slider(new Vector3(-6, 0, 0), new Vector3(-4, 0, 0), 1f, new Vector3(0.2f, 1, 0.2f));
         o.AddLevel().Group(0, Vector3.Zero, Vector3.UnitZ);
     }).Boot().StartLevel();
 
-    static SceneObject NewLine(GameFixture f)
+    private static SceneObject NewLine(GameFixture f)
     {
         var line = f.Scene.Clone(f.LineTemplate, f.LinesParent);
         line.SetActive(true);

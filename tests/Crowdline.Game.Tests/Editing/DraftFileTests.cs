@@ -2,17 +2,16 @@ using System.Numerics;
 using System.Text.Json;
 using Crowdline.Game.Editing;
 using Crowdline.Game.Levels;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Editing;
 
 public sealed class DraftFileTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("crowdline-editor-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdline-editor-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    static LevelDraft Valid()
+    private static LevelDraft Valid()
     {
         var editor = new LevelEditor();
         editor.Place(PaletteItem.Group, new Vector2(-2f, 5f));
@@ -29,7 +28,7 @@ public sealed class DraftFileTests : IDisposable
         editor.SetName("Made here");
         editor.SetMessage("Mind the blades");
         editor.SetCollectOnly(true);
-        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Words)));
         return editor.Draft;
     }
 
@@ -47,19 +46,19 @@ public sealed class DraftFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void The_editor_shows_the_loaders_own_words_on_the_element_at_fault(string _, Func<LevelDraft, LevelDraft> breakIt, PartKind? red)
+    public void The_editor_marks_the_element_the_loader_faults_and_keeps_the_loaders_own_words(string _, Func<LevelDraft, LevelDraft> breakIt, PartKind? red)
     {
         var draft = breakIt(Valid());
-        string path = Path.Combine(folder, "broken.json");
+        string path = Path.Combine(_folder, "broken.json");
         File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(DraftFile.ToFile(draft), LevelJsonContext.Default.LevelFileDto));
         var loader = Assert.Throws<LevelLoadException>(() => LevelFileReader.ReadPath(path));
 
         var editor = new LevelEditor(draft, path);
-        Assert.Equal(loader.Message, editor.Faults[0].Message);
+        Assert.Equal(loader.Message, editor.Faults[0].Loader!.Message);
         var faulty = editor.Parts().Where(p => editor.FaultOf(p) is not null).Select(p => p.Kind).Distinct().ToArray();
         if (red is PartKind kind) Assert.Contains(kind, faulty);
         else Assert.Empty(faulty);
-        Assert.Equal(loader.Message, editor.ShownFault?.Message);
+        Assert.Equal(loader.Message, editor.ShownFault?.Loader?.Message);
     }
 
     [Fact]
@@ -72,7 +71,7 @@ public sealed class DraftFileTests : IDisposable
             Revolvers = d.Revolvers.Add(new DraftRevolver(new Vector2(0f, 6.4f), 2, 1f)),
         };
         var editor = new LevelEditor(d);
-        Assert.Equal(["$.loose[1].x", "$.revolvers[1].center.z"], editor.Faults.Select(f => f.JsonPath));
+        Assert.Equal(["$.loose[1].x", "$.revolvers[1].center.z"], editor.Faults.Select(f => f.Loader?.JsonPath));
         Assert.NotNull(editor.FaultOf(new DraftPart(PartKind.Revolver, 1)));
         Assert.Null(editor.FaultOf(new DraftPart(PartKind.Revolver, 0)));
     }
@@ -81,10 +80,10 @@ public sealed class DraftFileTests : IDisposable
     public void A_saved_level_loads_back_as_the_same_level()
     {
         var draft = Valid();
-        string path = Path.Combine(folder, "made.json");
+        string path = Path.Combine(_folder, "made.json");
         DraftFile.Save(draft, path);
         Assert.True(draft.SameLevel(DraftFile.Load(path)));
-        Assert.Equal(["made.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["made.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -93,7 +92,7 @@ public sealed class DraftFileTests : IDisposable
         foreach (var level in LevelCatalogue.LoadEmbedded())
         {
             var draft = LevelDraft.From(level);
-            string path = Path.Combine(folder, "copy.json");
+            string path = Path.Combine(_folder, "copy.json");
             DraftFile.Save(draft, path);
             Assert.True(draft.SameLevel(DraftFile.Load(path)), level.Name);
         }
@@ -102,7 +101,7 @@ public sealed class DraftFileTests : IDisposable
     [Fact]
     public void A_save_that_fails_leaves_the_old_file_as_it_was()
     {
-        string path = Path.Combine(folder, "kept.json");
+        string path = Path.Combine(_folder, "kept.json");
         DraftFile.Save(Valid(), path);
         byte[] old = File.ReadAllBytes(path);
 
@@ -110,15 +109,15 @@ public sealed class DraftFileTests : IDisposable
         Assert.Throws<LevelLoadException>(() => DraftFile.Save(broken, path));
         Assert.Equal(old, File.ReadAllBytes(path));
 
-        using (new ReadOnlyFolder(folder))
+        using (new ReadOnlyFolder(_folder))
             Assert.ThrowsAny<Exception>(() => DraftFile.Save(Valid() with { Name = "Other" }, path));
         Assert.Equal(old, File.ReadAllBytes(path));
-        Assert.Equal(["kept.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["kept.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
 
         // The temporary file is written, then the rename fails (a folder stands at the path): nothing is left beside it.
-        string blocked = Path.Combine(folder, "blocked.json");
+        string blocked = Path.Combine(_folder, "blocked.json");
         Directory.CreateDirectory(blocked);
         Assert.ThrowsAny<IOException>(() => DraftFile.Save(Valid(), blocked));
-        Assert.Equal(["kept.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["kept.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 }

@@ -1,6 +1,5 @@
 using Crowdline.Engine;
 using Crowdline.Game.Editing;
-using Crowdline.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Crowdline.Game.Tests.Editing;
@@ -15,13 +14,12 @@ public sealed class EditorSaveFaultTests(ITestOutputHelper output)
 
     // A stale link had the other file overwritten with the level; a pipe made the save, and the editor with
     // it, hang for good (Esc ignored).
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Faults))]
     public async Task A_save_goes_round_what_stands_beside_the_level_or_says_in_one_line_why_it_was_refused(string fault)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        using var disk = SmallDisk.MountOrSkip(output.WriteLine);
-        if (disk is null) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the faults are made with Linux's file modes and mounts");
+        using var disk = SmallDisk.MountOrSkip();
         string file = Path.Combine(disk.Path, "mine.json");
         var screen = new EditorScreen(EditorSolveTests.RevolverInTheWay(), disk.Path);
         screen.Editor.SetName("Mine");

@@ -8,61 +8,61 @@ namespace Crowdline.Game.Tests.Editing;
 
 public sealed class EditorScreenTests : IDisposable
 {
-    const int W = 540, H = 960;
-    readonly string folder = Directory.CreateTempSubdirectory("crowdline-screen-").FullName;
-    readonly EditorScreen screen;
+    private const int W = 540, H = 960;
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdline-screen-").FullName;
+    private readonly EditorScreen _screen;
 
     public EditorScreenTests()
     {
         // The levels folder is made by the first save.
-        screen = new EditorScreen(new LevelEditor(), Path.Combine(folder, "crowdline", "levels"));
-        screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
+        _screen = new EditorScreen(new LevelEditor(), Path.Combine(_folder, "crowdline", "levels"));
+        _screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    EditorRequest Click(Vector2 at, EditorKeys keys = EditorKeys.None)
+    private EditorRequest Click(Vector2 at, EditorKeys keys = EditorKeys.None)
     {
-        var r = screen.Frame(new EditorInput(at, true, Keys: keys), W, H);
-        screen.Frame(new EditorInput(at, false), W, H);
+        var r = _screen.Frame(new EditorInput(at, true, Keys: keys), W, H);
+        _screen.Frame(new EditorInput(at, false), W, H);
         return r;
     }
 
-    EditorRequest Press(EditorControl c) => Click(screen.Layout[c].Center);
+    private EditorRequest Press(EditorControl c) => Click(_screen.Layout[c].Center);
 
-    Vector2 Over(Vector2 ground) => screen.Board.ScreenOf(ground);
+    private Vector2 Over(Vector2 ground) => _screen.Board.ScreenOf(ground);
 
     [Fact]
     public void The_palette_places_under_the_pointer_a_drag_moves_the_wheel_steps_and_the_keys_undo()
     {
         Press(EditorControl.PlaceGroup);
-        Assert.Equal(PaletteItem.Group, screen.Armed);
-        Click(Over(new Vector2(1.02f, 4.97f)));
-        Assert.Null(screen.Armed);
-        Assert.Equal(new Vector2(1f, 5f), screen.Editor.Draft.Groups[0].Start);
+        Assert.Equal(PaletteItem.Group, _screen.Armed);
+        Click(Over(new Vector2(1.02f, 2.97f)));
+        Assert.Null(_screen.Armed);
+        Assert.Equal(new Vector2(1f, 3f), _screen.Editor.Draft.Groups[0].Start);
 
         Press(EditorControl.PlaceRevolver);
         Click(Over(new Vector2(0f, 0f)));
-        screen.Frame(new EditorInput(Over(new Vector2(0f, 0f)), true), W, H);
-        screen.Frame(new EditorInput(Over(new Vector2(-1f, 0.5f)), true), W, H);
-        screen.Frame(new EditorInput(Over(new Vector2(-1.5f, 1f)), true), W, H);
-        screen.Frame(new EditorInput(Over(new Vector2(2f, 2f)), false), W, H);
-        var center = screen.Editor.Draft.Revolvers[0].Center;
+        _screen.Frame(new EditorInput(Over(new Vector2(0f, 0f)), true), W, H);
+        _screen.Frame(new EditorInput(Over(new Vector2(-1f, 0.5f)), true), W, H);
+        _screen.Frame(new EditorInput(Over(new Vector2(-1.5f, 1f)), true), W, H);
+        _screen.Frame(new EditorInput(Over(new Vector2(2f, 2f)), false), W, H);
+        var center = _screen.Editor.Draft.Revolvers[0].Center;
         Assert.Equal(-1.5f, center.X, 0.051f);
         Assert.Equal(1f, center.Y, 0.051f);
 
-        screen.Frame(new EditorInput(Vector2.Zero, false, Wheel: 0.5f), W, H);
-        Assert.Equal(2, screen.Editor.Draft.Revolvers[0].Arms);
-        screen.Frame(new EditorInput(Vector2.Zero, false, Wheel: 0.5f), W, H);
-        Assert.Equal(3, screen.Editor.Draft.Revolvers[0].Arms);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Wheel: 0.5f), W, H);
+        Assert.Equal(2, _screen.Editor.Draft.Revolvers[0].Arms);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Wheel: 0.5f), W, H);
+        Assert.Equal(3, _screen.Editor.Draft.Revolvers[0].Arms);
         Press(EditorControl.SecondPlus);
-        Assert.Equal(1.1f, screen.Editor.Draft.Revolvers[0].ArmLength, 0.001f);
+        Assert.Equal(1.1f, _screen.Editor.Draft.Revolvers[0].ArmLength, 0.001f);
 
-        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Undo), W, H);
-        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Undo), W, H);
-        Assert.Equal(2, screen.Editor.Draft.Revolvers[0].Arms);
-        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Redo), W, H);
-        Assert.Equal(3, screen.Editor.Draft.Revolvers[0].Arms);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Undo), W, H);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Undo), W, H);
+        Assert.Equal(2, _screen.Editor.Draft.Revolvers[0].Arms);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Redo), W, H);
+        Assert.Equal(3, _screen.Editor.Draft.Revolvers[0].Arms);
     }
 
     [Fact]
@@ -72,15 +72,15 @@ public sealed class EditorScreenTests : IDisposable
         Click(Over(new Vector2(0f, 5f)));
         Press(EditorControl.NameField);
         for (int i = 0; i < LevelDraft.NewName.Length; i++)
-            screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Backspace), W, H);
-        screen.Frame(new EditorInput(Vector2.Zero, false, Typed: "../Up\there"), W, H);
-        screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Enter), W, H);
-        Assert.Equal("../Uphere", screen.Editor.Draft.Name);
+            _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Backspace), W, H);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Typed: "../Up\there"), W, H);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Enter), W, H);
+        Assert.Equal("../Uphere", _screen.Editor.Draft.Name);
 
         Press(EditorControl.Save);
-        Assert.Equal(Path.Combine(folder, "crowdline", "levels", "uphere.json"), screen.Editor.Path);
-        Assert.Equal("../Uphere", DraftFile.Load(screen.Editor.Path!).Name);
-        Assert.Equal(Path.Combine(folder, "crowdline", "levels", "uphere-2.json"), EditorScreen.NewFile(Path.Combine(folder, "crowdline", "levels"), "Uphere"));
+        Assert.Equal(Path.Combine(_folder, "crowdline", "levels", "uphere.json"), _screen.Editor.Path);
+        Assert.Equal("../Uphere", DraftFile.Load(_screen.Editor.Path!).Name);
+        Assert.Equal(Path.Combine(_folder, "crowdline", "levels", "uphere-2.json"), EditorScreen.NewFile(Path.Combine(_folder, "crowdline", "levels"), "Uphere"));
     }
 
     [Fact]
@@ -92,16 +92,27 @@ public sealed class EditorScreenTests : IDisposable
         Click(Over(new Vector2(0.2f, 4.8f)));
         Assert.Equal(EditorRequest.Test, Press(EditorControl.Test));
 
+        // A new piece lands on the board; dragged into the edge's margin it is shown there, in red.
         Press(EditorControl.PlaceLoose);
-        Click(Over(new Vector2(3.45f, 0f)));
-        Assert.Contains("off the board", screen.Editor.ShownFault!.Problem);
+        Click(Over(new Vector2(2.5f, 0f)));
+        _screen.Frame(new EditorInput(Over(new Vector2(2.5f, 0f)), true), W, H);
+        _screen.Frame(new EditorInput(Over(new Vector2(3.45f, 0f)), true), W, H);
+        _screen.Frame(new EditorInput(Over(new Vector2(3.45f, 0f)), false), W, H);
+        Assert.Equal("This orange is off the board", _screen.Editor.ShownFault?.Words);
         // The faulty orange is drawn red on the board, the good one as the game draws it.
         Assert.Equal(EditorBoard.Fault, MeshOf("Loose 1").Material!.Color);
         Assert.Equal(Palette.Orange, MeshOf("Loose 0").Material!.Color);
         Assert.Equal(EditorRequest.None, Press(EditorControl.Test));
-        Assert.False(screen.Save());
-        Assert.Empty(Directory.GetFileSystemEntries(folder));
-        Assert.Equal(EditorRequest.Leave, screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        Assert.False(_screen.Save());
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+        // Leaving asks, and a level that cannot be saved stays when the answer is Save.
+        Assert.Equal(EditorRequest.None, _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        Assert.True(_screen.Asking);
+        Assert.Equal(EditorRequest.None, Press(EditorControl.AskSave));
+        Assert.False(_screen.Asking);
+        Assert.Equal("not saved: mend the red pieces first", _screen.Status);
+        _screen.Frame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H);
+        Assert.Equal(EditorRequest.Leave, Press(EditorControl.AskDiscard));
     }
 
     [Fact]
@@ -109,20 +120,20 @@ public sealed class EditorScreenTests : IDisposable
     {
         var editor = EditorSolveTests.RevolverInTheWay();
         editor.TakeRoutes([[new Vector2(0f, 5.2f), new Vector2(-2.95f, 2.5f), new Vector2(-2.95f, -1.5f), new Vector2(0f, -4.8f)]]);
-        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Words)));
         var level = DraftFile.ToLevel(editor.Draft, "made.json");
 
         Assert.Equal(PlayOutcome.Won, Outcome(LevelTrial.Start(level, level.Groups.Select(g => g.Solution).ToArray())));
         Assert.Equal(PlayOutcome.Lost, Outcome(LevelTrial.Start(level, LevelPlay.StraightRoutes(level))));
     }
 
-    Crowdline.Engine.MeshRenderer MeshOf(string name)
+    private Crowdline.Engine.MeshRenderer MeshOf(string name)
     {
-        var level = screen.Board.Scene.Roots.Single(o => o.Name == "Edited Level" && o.ActiveSelf);
+        var level = _screen.Board.Scene.Roots.Single(o => o.Name == "Edited Level" && o.ActiveSelf);
         return level.Transform.Children.Single(c => c.Owner.Name == name).Owner.GetComponent<Crowdline.Engine.MeshRenderer>()!;
     }
 
-    static PlayOutcome Outcome(GameSession session)
+    private static PlayOutcome Outcome(GameSession session)
     {
         // The last route was drawn as the trial started; its walk may be over already or still going.
         using var watch = new DecisionWatch(session.Built.Players);
@@ -133,10 +144,10 @@ public sealed class EditorScreenTests : IDisposable
 
 public sealed class EditorSolveTests : IDisposable
 {
-    const int W = 540, H = 960;
-    readonly string folder = Directory.CreateTempSubdirectory("crowdline-solve-").FullName;
+    private const int W = 540, H = 960;
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdline-solve-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     internal static LevelEditor RevolverInTheWay()
     {
@@ -150,7 +161,7 @@ public sealed class EditorSolveTests : IDisposable
         return editor;
     }
 
-    static EditorRequest Press(EditorScreen screen, EditorControl c)
+    private static EditorRequest Press(EditorScreen screen, EditorControl c)
     {
         var at = screen.Layout[c].Center;
         var r = screen.Frame(new EditorInput(at, true), W, H);
@@ -158,21 +169,16 @@ public sealed class EditorSolveTests : IDisposable
         return r;
     }
 
-    static void FramesWhileSolving(EditorScreen screen)
+    private static void FramesWhileSolving(EditorScreen screen)
     {
-        // The solver's worker is waited for frame by frame, as the window does; the bound only stops a hang.
-        for (int i = 0; screen.Solving && i < 60_000; i++)
-        {
-            screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
-            Thread.Sleep(5);
-        }
-        Assert.False(screen.Solving);
+        // The solver's worker is waited for frame by frame, as the window does.
+        Assert.True(Eventually.Holds(() => !screen.Solving, () => screen.Frame(new EditorInput(Vector2.Zero, false), W, H)));
     }
 
     [Fact]
     public void A_level_made_in_the_editor_and_solved_is_won_through_the_real_input_step_and_saved_with_its_routes()
     {
-        var screen = new EditorScreen(RevolverInTheWay(), folder, solver: SolverHints.Solve);
+        var screen = new EditorScreen(RevolverInTheWay(), _folder, solver: SolverHints.Solve);
         screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
         Press(screen, EditorControl.Solve);
         FramesWhileSolving(screen);
@@ -192,7 +198,7 @@ public sealed class EditorSolveTests : IDisposable
     public void No_winning_routes_are_reported_with_the_best_count_and_an_edit_during_the_search_drops_its_result()
     {
         var release = new ManualResetEventSlim();
-        var screen = new EditorScreen(RevolverInTheWay(), folder, solver: (level, cancel) =>
+        var screen = new EditorScreen(RevolverInTheWay(), _folder, solver: (level, cancel) =>
         {
             release.Wait(cancel);
             return new SolveResult(false, [], 12, TimeSpan.Zero, 0, level.Groups.Count);
@@ -215,7 +221,7 @@ public sealed class EditorSolveTests : IDisposable
     [Fact]
     public void Solve_without_a_solver_says_so_and_leaves_the_routes_as_they_are()
     {
-        var screen = new EditorScreen(RevolverInTheWay(), folder);
+        var screen = new EditorScreen(RevolverInTheWay(), _folder);
         screen.Frame(new EditorInput(Vector2.Zero, false), W, H);
         Press(screen, EditorControl.Solve);
         Assert.False(screen.Solving);

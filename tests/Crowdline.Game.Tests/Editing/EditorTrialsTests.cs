@@ -7,31 +7,26 @@ namespace Crowdline.Game.Tests.Editing;
 /// <summary>The editor's Test, Straight and Esc as the window runs them, frame by frame, without a window.</summary>
 public sealed class EditorTrialsTests : IDisposable
 {
-    const int W = 540, H = 960;
-    static readonly Vector2[] AroundTheRevolver = [new(0f, 5.2f), new(-2.95f, 2.5f), new(-2.95f, -1.5f), new(0f, -4.8f)];
-    readonly string folder = Directory.CreateTempSubdirectory("crowdline-trials-").FullName;
+    private const int W = 540, H = 960;
+    private static readonly Vector2[] AroundTheRevolver = [new(0f, 5.2f), new(-2.95f, 2.5f), new(-2.95f, -1.5f), new(0f, -4.8f)];
+    private readonly string _folder = Directory.CreateTempSubdirectory("crowdline-trials-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    static bool Press(EditorTrials trials, EditorControl c)
+    private static bool Press(EditorTrials trials, EditorControl c)
     {
         var at = trials.Screen.Layout[c].Center;
         bool left = trials.EditorFrame(new EditorInput(at, true), W, H);
         return trials.EditorFrame(new EditorInput(at, false), W, H) || left;
     }
 
-    static void FramesUntilStarted(EditorTrials trials)
+    private static void FramesUntilStarted(EditorTrials trials)
     {
-        // The worker is waited for frame by frame, as the window does; the bound only stops a hang.
-        for (int i = 0; trials.Starting && i < 60_000; i++)
-        {
-            Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H));
-            Thread.Sleep(5);
-        }
-        Assert.False(trials.Starting);
+        // The worker is waited for frame by frame, as the window does.
+        Assert.True(Eventually.Holds(() => !trials.Starting, () => Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H))));
     }
 
-    static PlayOutcome Outcome(GameSession session)
+    private static PlayOutcome Outcome(GameSession session)
     {
         using var watch = new DecisionWatch(session.Built.Players);
         return LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout, watch);
@@ -42,7 +37,7 @@ public sealed class EditorTrialsTests : IDisposable
     {
         using var gate = new ManualResetEventSlim();
         int builds = 0;
-        var trials = new EditorTrials(new EditorScreen(EditorSolveTests.RevolverInTheWay(), folder), (level, routes) =>
+        var trials = new EditorTrials(new EditorScreen(EditorSolveTests.RevolverInTheWay(), _folder), (level, routes) =>
         {
             Interlocked.Increment(ref builds);
             Assert.True(gate.Wait(TimeSpan.FromMinutes(2)), "the test never let the build finish");
@@ -73,14 +68,17 @@ public sealed class EditorTrialsTests : IDisposable
         Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H));
         Assert.Same(before, trials.Screen.Editor.Draft);
         Assert.Null(trials.Trial);
-        Assert.True(trials.EditorFrame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        // The level was never saved: leaving asks first.
+        Assert.False(trials.EditorFrame(new EditorInput(Vector2.Zero, false, Keys: EditorKeys.Escape), W, H));
+        Assert.True(trials.Screen.Asking);
+        Assert.True(Press(trials, EditorControl.AskDiscard));
     }
 
     [Fact]
     public void Straight_plays_straight_routes_and_a_game_that_cannot_be_built_is_said_in_the_bar()
     {
         bool fail = false;
-        var trials = new EditorTrials(new EditorScreen(EditorSolveTests.RevolverInTheWay(), folder), (level, routes) =>
+        var trials = new EditorTrials(new EditorScreen(EditorSolveTests.RevolverInTheWay(), _folder), (level, routes) =>
             fail ? throw new InvalidOperationException("no room") : LevelTrial.Start(level, routes));
         trials.EditorFrame(new EditorInput(Vector2.Zero, false), W, H);
 

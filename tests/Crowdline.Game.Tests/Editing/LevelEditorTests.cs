@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Editing;
 public class LevelEditorTests
 {
     // A level with one group, so the other kinds can be placed beside it and the draft stays valid.
-    static LevelEditor WithGroup()
+    private static LevelEditor WithGroup()
     {
         var editor = new LevelEditor();
         editor.Place(PaletteItem.Group, new Vector2(0f, 5f));
@@ -89,6 +89,31 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void An_edit_redone_can_be_undone_again_and_redone_again()
+    {
+        var editor = WithGroup();
+        var placed = editor.Draft;
+        editor.Place(PaletteItem.Loose, new Vector2(1f, 1f));
+        var first = editor.Draft;
+        editor.Place(PaletteItem.Revolver, new Vector2(-2f, -2f));
+        var second = editor.Draft;
+
+        editor.Undo();
+        editor.Undo();
+        editor.Redo();
+        Assert.True(first.SameLevel(editor.Draft));
+        Assert.True(editor.CanUndo);
+        editor.Undo();
+        Assert.True(placed.SameLevel(editor.Draft), "the redone edit is undone again");
+        editor.Redo();
+        editor.Redo();
+        Assert.True(second.SameLevel(editor.Draft));
+        editor.Undo();
+        Assert.True(first.SameLevel(editor.Draft));
+        Assert.True(editor.CanRedo);
+    }
+
+    [Fact]
     public void Values_step_within_the_files_ranges_and_the_facing_turns_round()
     {
         var editor = WithGroup();
@@ -111,7 +136,7 @@ public class LevelEditorTests
         Assert.Equal(LevelFileValidator.MaxCutterSize, editor.ValueOf(ValueKind.CutterSize));
         editor.Adjust(ValueKind.TravelTime, -100);
         Assert.Equal(EditorValues.TravelTimeStep, editor.ValueOf(ValueKind.TravelTime));
-        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Message)));
+        Assert.True(editor.Valid, string.Join("; ", editor.Faults.Select(f => f.Words)));
     }
 
     [Fact]

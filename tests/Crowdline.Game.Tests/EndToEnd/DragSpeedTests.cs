@@ -9,7 +9,7 @@ namespace Crowdline.Game.Tests.EndToEnd;
 /// points a slow one does.</summary>
 public class DragSpeedTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Theory]
     [InlineData(1400f, 60)]

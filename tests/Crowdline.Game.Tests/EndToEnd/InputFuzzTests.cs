@@ -11,8 +11,8 @@ namespace Crowdline.Game.Tests.EndToEnd;
 /// for and the stored progress checked after every frame.</summary>
 public class InputFuzzTests(ITestOutputHelper output)
 {
-    const int Frames = 10_000;
-    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    private const int Frames = 10_000;
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
 
     public static TheoryData<int> EachLevel()
     {

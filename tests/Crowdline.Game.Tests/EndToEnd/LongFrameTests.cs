@@ -10,8 +10,8 @@ namespace Crowdline.Game.Tests.EndToEnd;
 /// play such frames as it plays sixty a second.</summary>
 public class LongFrameTests
 {
-    const float Third = 1f / 3f;
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private const float Third = 1f / 3f;
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Fact]
     public void At_a_third_of_a_second_a_frame_every_level_is_still_won_by_its_reference_routes_and_not_by_straight_ones()
@@ -22,7 +22,7 @@ public class LongFrameTests
     }
 
     // "Mind the saw": one group, its straight route runs into the saw.
-    static List<(int Seconds, string Name)> CutsAfterRelease(float dt)
+    private static List<(int Seconds, string Name)> CutsAfterRelease(float dt)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", 3);
@@ -38,8 +38,10 @@ public class LongFrameTests
         {
             session.Step();
             foreach (var m in session.Built.Characters)
+            {
                 if (m.Status == Minons.MinonsStatus.ThirdCondtion && seen.Add(m))
                     cuts.Add(((int)((session.Scene.Clock.Time - released) / Third), m.Owner.Name));
+            }
         }
         return cuts;
     }

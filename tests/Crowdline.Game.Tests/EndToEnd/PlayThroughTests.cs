@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Crowd;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.EndToEnd;
 
@@ -9,16 +8,16 @@ namespace Crowdline.Game.Tests.EndToEnd;
 /// the level plays out under the real physics.</summary>
 public class PlayThroughTests
 {
-    const float FingerSpeed = 0.2f; // ground units per frame
+    private const float FingerSpeed = 0.2f; // ground units per frame
 
-    static GameFixture OneGroupLevel(bool withBlock) => GameFixture.Build(o =>
+    private static GameFixture OneGroupLevel(bool withBlock) => GameFixture.Build(o =>
     {
         var l = o.AddLevel().Group(0, new Vector3(0, 0, -5), new Vector3(0, 0, 5)).LooseAt(new Vector3(0, 0, 0));
         if (withBlock) l.Block(new Vector3(-3, 1, 0), new Vector3(1, 2, 1));
         o.AddLevel().Group(0, new Vector3(1, 0, -5), new Vector3(1, 0, 5));
     }).BootAndArm().StartLevel();
 
-    static GameFixture TwoGroupLevel() => GameFixture.Build(o =>
+    private static GameFixture TwoGroupLevel() => GameFixture.Build(o =>
     {
         o.AddLevel().Group(0, new Vector3(-3, 0, -5), new Vector3(-3, 0, 5)).Group(1, new Vector3(3, 0, -5), new Vector3(3, 0, 5));
         o.AddLevel().Group(0, Vector3.Zero, Vector3.UnitZ);

@@ -1,7 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.EndToEnd;
 
@@ -9,7 +8,7 @@ namespace Crowdline.Game.Tests.EndToEnd;
 /// clip, how loud, looping or not, and how often.</summary>
 public class SoundsOfPlayTests
 {
-    const int FreshCount = 5;
+    private const int FreshCount = 5;
 
     public static TheoryData<string, string, float, bool> Actions => new()
     {
@@ -52,7 +51,7 @@ public class SoundsOfPlayTests
     [Fact]
     public void The_music_fades_in_to_three_tenths_over_a_second_and_a_half_and_loops_on()
     {
-        var game = ShippedGame.AtLevel(0);
+        var game = GameFixture.Shipped(0);
         game.Step();
         var music = Assert.Single(game.Sounds.Sounds, s => s.Clip == "BgMusic").Source;
         game.Run(0.75f);
@@ -65,99 +64,99 @@ public class SoundsOfPlayTests
     }
 
     /// <summary>Plays what the row names and returns the sounds started meanwhile and how often its clip should be heard.</summary>
-    static (List<SoundStart> Sounds, int Times) Play(string action)
+    private static (List<SoundStart> Sounds, int Times) Play(string action)
     {
         switch (action)
         {
             case "the game starts: music":
-            {
-                var game = ShippedGame.AtLevel(0);
-                game.Step();
-                return (game.Sounds.Sounds, 1);
-            }
+                {
+                    var game = GameFixture.Shipped(0);
+                    game.Step();
+                    return (game.Sounds.Sounds, 1);
+                }
             case "a route is drawn: chalk":
-            {
-                var game = ShippedGame.AtLevel(0).PressPlay();
-                int from = game.Sounds.Sounds.Count;
-                game.Hold(ShippedGame.Levels[0].Groups[0].Solution.Take(3).ToList());
-                return (game.Sounds.Since(from).ToList(), 1);
-            }
+                {
+                    var game = GameFixture.Shipped(0).PressPlay();
+                    int from = game.Sounds.Sounds.Count;
+                    game.Hold(GameFixture.ShippedLevels[0].Groups[0].Solution.Take(3).ToList());
+                    return (game.Sounds.Since(from).ToList(), 1);
+                }
             case "the finger lifts: the walk rolls off":
-            {
-                var game = ShippedGame.AtLevel(0).PressPlay();
-                game.Hold(ShippedGame.Levels[0].Groups[0].Solution);
-                int from = game.Sounds.Sounds.Count;
-                game.Lift();
-                game.Step();
-                return (game.Sounds.Since(from).ToList(), 1);
-            }
+                {
+                    var game = GameFixture.Shipped(0).PressPlay();
+                    game.Hold(GameFixture.ShippedLevels[0].Groups[0].Solution);
+                    int from = game.Sounds.Sounds.Count;
+                    game.Lift();
+                    game.Step();
+                    return (game.Sounds.Since(from).ToList(), 1);
+                }
             case "a loose orange is collected":
-            {
-                var (game, from) = Won(1);
-                int collected = game.Built.Groups[GroupColour.Blue].PlayerMinonsCount - FreshCount;
-                Assert.True(collected > 0, "the reference route of level 2 collects no one");
-                return (game.Sounds.Since(from).ToList(), collected);
-            }
+                {
+                    var (game, from) = Won(1);
+                    int collected = game.Built.Groups[GroupColour.Blue].PlayerMinonsCount - FreshCount;
+                    Assert.True(collected > 0, "the reference route of level 2 collects no one");
+                    return (game.Sounds.Since(from).ToList(), collected);
+                }
             case "a row enters its house":
-            {
-                // Every row that carries an orange in, but the second: the front row's entry hides it.
-                var (game, from) = Won(0);
-                return (game.Sounds.Since(from).ToList(), game.Built.Groups[GroupColour.Blue].PlayerMinonsCount - 1);
-            }
+                {
+                    // Every row that carries an orange in, but the second: the front row's entry hides it.
+                    var (game, from) = Won(0);
+                    return (game.Sounds.Since(from).ToList(), game.Built.Groups[GroupColour.Blue].PlayerMinonsCount - 1);
+                }
             case "one group home": return (Won(0).Game.Sounds.Sounds, 1);
             case "two groups home": return (Won(6).Game.Sounds.Sounds, 1);
             case "three groups home": return (Won(10).Game.Sounds.Sounds, 1);
             case "the won end screen comes up":
-            {
-                var (game, from) = Won(0);
-                return (game.Sounds.Since(from).ToList(), 1);
-            }
+                {
+                    var (game, from) = Won(0);
+                    return (game.Sounds.Since(from).ToList(), 1);
+                }
             case "an orange is cut":
             case "the last orange of a group is cut":
-            {
-                var game = ShippedGame.AtLevel(3).PressPlay();
-                int from = game.Sounds.Sounds.Count;
-                game.PlayLevel(win: false);
-                return (game.Sounds.Since(from).ToList(), action == "an orange is cut" ? FreshCount : 1);
-            }
+                {
+                    var game = GameFixture.Shipped(3).PressPlay();
+                    int from = game.Sounds.Sounds.Count;
+                    game.PlayLevel(win: false);
+                    return (game.Sounds.Since(from).ToList(), action == "an orange is cut" ? FreshCount : 1);
+                }
             case "the end screen's button is pressed":
             case "the end screen goes":
-            {
-                var (game, _) = Won(0);
-                game.Run(1f);
-                int from = game.Sounds.Sounds.Count;
-                game.Click(game.Built.Hud.NextButton);
-                return (game.Sounds.Since(from).ToList(), 1);
-            }
+                {
+                    var (game, _) = Won(0);
+                    game.Run(1f);
+                    int from = game.Sounds.Sounds.Count;
+                    game.Click(game.Built.Hud.NextButton);
+                    return (game.Sounds.Since(from).ToList(), 1);
+                }
             case "the Play button is pressed":
-            {
-                var game = ShippedGame.AtLevel(0);
-                game.Run(1.2f);
-                int from = game.Sounds.Sounds.Count;
-                game.Click(game.Built.Hud.PlayButton);
-                return (game.Sounds.Since(from).ToList(), 1);
-            }
+                {
+                    var game = GameFixture.Shipped(0);
+                    game.Run(1.2f);
+                    int from = game.Sounds.Sounds.Count;
+                    game.Click(game.Built.Hud.PlayButton);
+                    return (game.Sounds.Since(from).ToList(), 1);
+                }
             case "the level's message comes up":
-            {
-                var game = ShippedGame.AtLevel(0);
-                int from = game.Sounds.Sounds.Count;
-                game.PressPlay();
-                return (game.Sounds.Since(from).ToList(), 1);
-            }
+                {
+                    var game = GameFixture.Shipped(0);
+                    int from = game.Sounds.Sounds.Count;
+                    game.PressPlay();
+                    return (game.Sounds.Since(from).ToList(), 1);
+                }
             default: throw new ArgumentOutOfRangeException(nameof(action), action, null);
         }
     }
 
     /// <summary>Level <paramref name="index"/> won with its reference routes, up to its end screen; and the count of
     /// sounds started before its routes were drawn.</summary>
-    static (ShippedGame Game, int From) Won(int index)
+    private static (GameFixture Game, int From) Won(int index)
     {
-        var game = ShippedGame.AtLevel(index).PressPlay();
+        var game = GameFixture.Shipped(index).PressPlay();
         int from = game.Sounds.Sounds.Count;
         Assert.Equal("Next!", game.PlayLevel());
         return (game, from);
     }
 
-    static string Describe(IEnumerable<SoundStart> sounds) =>
+    private static string Describe(IEnumerable<SoundStart> sounds) =>
         string.Join(", ", sounds.Select(s => $"{s.Clip} {s.Volume:0.##}{(s.Loop ? " loop" : "")}{(s.Muted ? " muted" : "")}"));
 }

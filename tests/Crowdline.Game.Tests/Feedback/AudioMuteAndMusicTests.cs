@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Feedback;
 
@@ -8,7 +7,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void The_mute_switch_reaches_every_listed_source_and_the_music()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var a = fx.Source("A");
         var b = fx.Source("B");
         fx.Audio.playAudio("Roll", a, 1, false, true);
@@ -32,7 +31,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void Playing_while_unmuted_clears_a_mute_left_from_an_earlier_muted_play()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var source = fx.Source("Own");
         fx.Audio.toggleMute();
         fx.Audio.playAudio("Ting", source, 1, false, false);
@@ -46,7 +45,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void The_mute_switch_steps_over_and_drops_sources_deleted_before_their_unlisting()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var gone = fx.Source("Gone");
         var kept = fx.Source("Kept");
         fx.Audio.playAudio("Ting", gone, 1, false, false);
@@ -63,7 +62,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void The_music_fades_in_to_a_volume_of_030_within_one_and_a_half_seconds_and_loops()
     {
-        var fx = new FeedbackFixture(1f / 60f);
+        var fx = GameFixture.Services(1f / 60f);
         fx.Audio.InGamebgMusicStart();
         var music = fx.Audio.self;
         Assert.True(music.IsPlaying);
@@ -82,7 +81,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void A_start_while_the_music_plays_changes_nothing()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.InGamebgMusicStart();
         fx.Run(0.5f);
         fx.Audio.InGamebgMusicStart();
@@ -96,7 +95,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void A_stop_fades_the_music_out_and_pauses_it_one_and_a_half_seconds_later()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.InGamebgMusicStart();
         fx.Run(2f);
         fx.Audio.InGamebgMusicStop();
@@ -112,7 +111,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void A_stop_during_the_fade_in_never_drives_the_volume_below_zero()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.InGamebgMusicStart();
         fx.Run(0.3f);
         fx.Audio.InGamebgMusicStop();
@@ -124,7 +123,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void A_start_during_the_fade_out_cancels_it_and_fades_back_in()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.InGamebgMusicStart();
         fx.Run(2f);
         fx.Audio.InGamebgMusicStop();
@@ -141,7 +140,7 @@ public class AudioMuteAndMusicTests
     [Fact]
     public void A_start_after_the_fade_out_resumes_from_silence()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.InGamebgMusicStart();
         fx.Run(2f);
         fx.Audio.InGamebgMusicStop();

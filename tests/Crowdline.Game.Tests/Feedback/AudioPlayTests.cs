@@ -1,42 +1,46 @@
-using System.Reflection;
 using Crowdline.Engine;
 using Crowdline.Game.Feedback;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Feedback;
 
 /// <summary>Clip names, the play sequence, one-shot sound objects and the list of playing sources.</summary>
 public class AudioPlayTests
 {
-    [Theory]
-    [InlineData("Click", "ButtonClick")]
-    [InlineData("MessageAlert", "MessageAlert")]
-    [InlineData("Alert", "AlertTune")]
-    [InlineData("LevelClear", "LevelClear")]
-    [InlineData("SuckedIn", "SuckedIn")]
-    [InlineData("Chalk", "ChalkSound")]
-    [InlineData("Collide", "Collide")]
-    [InlineData("Door", "Door")]
-    [InlineData("Ting", "Ting")]
-    [InlineData("TingLow", "TingLow")]
-    [InlineData("Glup", "Glup")]
-    [InlineData("NotificationSoft", "NotificationSoft")]
-    [InlineData("Star1", "Star1")]
-    [InlineData("Star2", "Star2")]
-    [InlineData("Star3", "Star3")]
-    [InlineData("DayNoti", "DayNoti")]
-    [InlineData("Dark", "DarkNoti")]
-    [InlineData("CorrectSound", "CorrectSound")]
-    [InlineData("WrongSound", "WrongSound")]
-    [InlineData("SoftTing", "SoftTing")]
-    [InlineData("Bump", "Bump")]
-    [InlineData("Roll", "Roll")]
-    [InlineData("RollLong", "RollLong")]
-    [InlineData("WaterPour", "WaterPour")]
-    public void Each_clip_name_plays_its_clip_on_the_given_source(string clipName, string field)
+    // Each name the game plays by, and the clip it stands for.
+    public static TheoryData<string, Func<AudioManager, AudioClip?>> ClipNames => new()
     {
-        var fx = new FeedbackFixture();
-        var expected = (AudioClip)typeof(AudioManager).GetField(field)!.GetValue(fx.Audio)!;
+        { "Click", a => a.ButtonClick },
+        { "MessageAlert", a => a.MessageAlert },
+        { "Alert", a => a.AlertTune },
+        { "LevelClear", a => a.LevelClear },
+        { "SuckedIn", a => a.SuckedIn },
+        { "Chalk", a => a.ChalkSound },
+        { "Collide", a => a.Collide },
+        { "Door", a => a.Door },
+        { "Ting", a => a.Ting },
+        { "TingLow", a => a.TingLow },
+        { "Glup", a => a.Glup },
+        { "NotificationSoft", a => a.NotificationSoft },
+        { "Star1", a => a.Star1 },
+        { "Star2", a => a.Star2 },
+        { "Star3", a => a.Star3 },
+        { "DayNoti", a => a.DayNoti },
+        { "Dark", a => a.DarkNoti },
+        { "CorrectSound", a => a.CorrectSound },
+        { "WrongSound", a => a.WrongSound },
+        { "SoftTing", a => a.SoftTing },
+        { "Bump", a => a.Bump },
+        { "Roll", a => a.Roll },
+        { "RollLong", a => a.RollLong },
+        { "WaterPour", a => a.WaterPour },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Each_clip_name_plays_its_clip_on_the_given_source(string clipName, Func<AudioManager, AudioClip?> clip)
+    {
+        var fx = GameFixture.Services();
+        var expected = Assert.IsType<AudioClip>(clip(fx.Audio));
         var source = fx.Source("Own");
         fx.Audio.playAudio(clipName, source, 0.7f, false, true);
         Assert.Same(expected, source.Clip);
@@ -53,8 +57,8 @@ public class AudioPlayTests
     [InlineData("")]
     public void A_name_outside_the_table_plays_the_clip_the_source_already_holds(string clipName)
     {
-        var fx = new FeedbackFixture();
-        var own = FeedbackFixture.Clip("Own");
+        var fx = GameFixture.Services();
+        var own = GameFixture.Clip("Own");
         var source = fx.Source("Own", own);
         fx.Audio.playAudio(clipName, source, 1, false, false);
         Assert.Same(own, source.Clip);
@@ -65,7 +69,7 @@ public class AudioPlayTests
     [Fact]
     public void A_name_outside_the_table_on_a_fresh_sound_object_leaves_nothing_behind()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Audio.playAudio("click", 1, false);
         fx.Audio.playAudio("click", 1, true);
         fx.Step();
@@ -76,7 +80,7 @@ public class AudioPlayTests
     [Fact]
     public void The_default_volume_plays_silently()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var source = fx.Source("Own");
         fx.Audio.playAudio("Click", source);
         Assert.True(source.IsPlaying);
@@ -86,7 +90,7 @@ public class AudioPlayTests
     [Fact]
     public void A_one_shot_sound_object_lives_exactly_its_clip_length_and_leaves_the_list_in_the_same_frame()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.playAudio("Ting", 1, false);
         var sound = Assert.Single(fx.SoundObjects());
         var source = sound.GetComponent<AudioSource>()!;
@@ -107,7 +111,7 @@ public class AudioPlayTests
     [Fact]
     public void A_looping_sound_object_plays_on_and_stays_listed()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Audio.playAudio("RollLong", 1, true);
         fx.Run(3f);
         var source = Assert.Single(fx.SoundObjects()).GetComponent<AudioSource>()!;
@@ -118,7 +122,7 @@ public class AudioPlayTests
     [Fact]
     public void ButtonSound_plays_click_at_full_volume_on_a_fresh_sound_object()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Audio.ButtonSound();
         var source = Assert.Single(fx.SoundObjects()).GetComponent<AudioSource>()!;
         Assert.Same(fx.Audio.ButtonClick, source.Clip);
@@ -128,7 +132,7 @@ public class AudioPlayTests
     [Fact]
     public void A_source_played_twice_is_listed_once_and_leaves_when_the_first_play_ends()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var source = fx.Source("Own");
         fx.Audio.playAudio("Ting", source, 1, false, false);
         fx.Step(3);
@@ -142,9 +146,9 @@ public class AudioPlayTests
     [Fact]
     public void The_clip_overload_plays_that_clip_and_deletes_the_object_when_asked()
     {
-        var fx = new FeedbackFixture(0.1f);
-        var clip = FeedbackFixture.Clip("Custom", 0.3f);
-        var source = fx.Source("Own", FeedbackFixture.Clip("Old"));
+        var fx = GameFixture.Services(0.1f);
+        var clip = GameFixture.Clip("Custom", 0.3f);
+        var source = fx.Source("Own", GameFixture.Clip("Old"));
         fx.Audio.playAudio(clip, source, 0.5f, true, false);
         Assert.Same(clip, source.Clip);
         Assert.True(source.IsPlaying);
@@ -155,9 +159,9 @@ public class AudioPlayTests
     }
 
     [Fact]
-    public void removeObj_stops_and_unlists_even_when_told_not_to_stop()
+    public void RemoveObj_stops_and_unlists_even_when_told_not_to_stop()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var source = fx.Source("Chalk");
         fx.Audio.playAudio("Chalk", source, 1, false, true);
         fx.Audio.removeObj(source, false);
@@ -168,7 +172,7 @@ public class AudioPlayTests
     [Fact]
     public void Playing_on_a_deleted_source_does_nothing()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var source = fx.Source("Gone");
         fx.Scene.Destroy(source.Owner);
         fx.Audio.playAudio("Ting", source, 1, false, false);
@@ -179,8 +183,8 @@ public class AudioPlayTests
     [Fact]
     public void ItemCollect_picks_each_clip_with_equal_chance_on_every_play()
     {
-        var fx = new FeedbackFixture();
-        fx.Audio.ItemCollect = [FeedbackFixture.Clip("ItemCollect0"), FeedbackFixture.Clip("ItemCollect1"), FeedbackFixture.Clip("ItemCollect2")];
+        var fx = GameFixture.Services();
+        fx.Audio.ItemCollect = [GameFixture.Clip("ItemCollect0"), GameFixture.Clip("ItemCollect1"), GameFixture.Clip("ItemCollect2")];
         var source = fx.Source("Own");
         var counts = new Dictionary<string, int>();
         string? previous = null;
@@ -201,9 +205,9 @@ public class AudioPlayTests
     [Fact]
     public void ItemCollect_without_clips_plays_nothing()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Audio.ItemCollect = Array.Empty<AudioClip>();
-        var own = FeedbackFixture.Clip("Own");
+        var own = GameFixture.Clip("Own");
         var source = fx.Source("Own", own);
         fx.Audio.playAudio("ItemCollect", source, 1, false, false);
         fx.Audio.playAudio("ItemCollect", 1, false);

@@ -1,4 +1,3 @@
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Feedback;
 
@@ -19,7 +18,7 @@ public class LoudestCutTests
         settings.SetInt("Level", 3);
         settings.SetInt("First", 1);
         settings.SetInt("Blue", crowd);
-        var session = new Crowdline.Game.Session.GameSession(ShippedGame.Levels, new Engine.SceneServices { Settings = settings }, Crowdline.Game.Building.ClipLibrary.Synthesize());
+        var session = new Crowdline.Game.Session.GameSession(GameFixture.ShippedLevels, new Engine.SceneServices { Settings = settings }, Crowdline.Game.Building.ClipLibrary.Synthesize());
         var mixer = session.Scene.Mixer;
         float threshold = mixer.Limiter.Threshold;
         void Step()
@@ -42,7 +41,7 @@ public class LoudestCutTests
             }
         }
 
-        var g = ShippedGame.Levels[3].Groups[0];
+        var g = GameFixture.ShippedLevels[3].Groups[0];
         for (int f = 0; f < 60 * 2; f++) Step();
         session.Click(session.Built.Hud.PlayButton);
         for (int f = 0; f < 60; f++) Step();

@@ -1,5 +1,4 @@
 using Crowdline.Game.Feedback;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Feedback;
 
@@ -13,8 +12,8 @@ public class StaticInstanceTests
     [Fact]
     public void The_services_store_their_static_instances_when_created()
     {
-        var fx = new FeedbackFixture();
-        Assert.Same(fx.Anims, TransformAnimations.ins);
+        var fx = GameFixture.Services();
+        Assert.Same(fx.Tweens, TransformAnimations.ins);
         Assert.Same(fx.Audio, AudioManager.ins);
     }
 }

@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Feedback;
 
@@ -7,12 +6,12 @@ namespace Crowdline.Game.Tests.Feedback;
 public class TweenTimingTests
 {
     // Written after every step so that the next step shows whether the tween wrote in that frame.
-    static readonly Rgba Sentinel = new(9, 9, 9, 9);
-    static readonly Rgba Start = new(0.2f, 0.4f, 0.6f, 0f);
-    static readonly Rgba Target = new(1f, 0.5f, 0f, 1f);
+    private static readonly Rgba Sentinel = new(9, 9, 9, 9);
+    private static readonly Rgba Start = new(0.2f, 0.4f, 0.6f, 0f);
+    private static readonly Rgba Target = new(1f, 0.5f, 0f, 1f);
 
     /// <summary>Steps <paramref name="frames"/> frames and returns, per frame, the value written then (null when none was).</summary>
-    static List<Rgba?> Writes(FeedbackFixture fx, UiImage image, int frames)
+    private static List<Rgba?> Writes(GameFixture fx, UiImage image, int frames)
     {
         var writes = new List<Rgba?>();
         for (int i = 0; i < frames; i++)
@@ -33,11 +32,11 @@ public class TweenTimingTests
     [InlineData(0.05f, 0.1f)]  // shorter than one frame
     public void Writes_floor_of_effect_time_over_dt_plus_one_steps_then_the_exact_target(float effectTime, float dt)
     {
-        var fx = new FeedbackFixture(dt);
+        var fx = GameFixture.Services(dt);
         var image = fx.Image("Target", Start);
         int steps = (int)MathF.Floor(effectTime / dt + 1e-4f) + 1;
 
-        fx.Anims.changeColor(image, Target, effectTime, "l", 0);
+        fx.Tweens.changeColor(image, Target, effectTime, "l", 0);
         Assert.Equal(Start, image.Color); // a delay of 0 still waits a frame
         var writes = Writes(fx, image, steps + 3);
 
@@ -56,9 +55,9 @@ public class TweenTimingTests
     [Fact]
     public void A_delay_is_counted_from_the_call_and_the_start_value_is_read_when_it_ends()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var image = fx.Image("Target", Start);
-        fx.Anims.changeColor(image, Target, 0.2f, "l", delay: 0.5f);
+        fx.Tweens.changeColor(image, Target, 0.2f, "l", delay: 0.5f);
         fx.Step(4);
         Assert.Equal(Start, image.Color);
 
@@ -73,10 +72,10 @@ public class TweenTimingTests
     [Fact]
     public void A_fade_out_queued_with_the_fade_in_starts_from_where_the_fade_in_left_the_target()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var label = fx.Label("Message", new Rgba(1, 1, 1, 0));
-        fx.Anims.changeColor(label, new Rgba(1, 1, 1, 1), 0.33f, "l", 0);
-        fx.Anims.changeColor(label, new Rgba(1, 1, 1, 0), 0.33f, "l", 6f);
+        fx.Tweens.changeColor(label, new Rgba(1, 1, 1, 1), 0.33f, "l", 0);
+        fx.Tweens.changeColor(label, new Rgba(1, 1, 1, 0), 0.33f, "l", 6f);
 
         fx.Run(1f);
         Assert.Equal(1f, label.Color.A);
@@ -91,11 +90,11 @@ public class TweenTimingTests
     [Fact]
     public void A_later_tween_on_the_same_property_wins_every_frame_and_the_last_to_end_leaves_its_target()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var image = fx.Image("Target", new Rgba(1, 1, 1, 0));
-        fx.Anims.changeColor(image, new Rgba(1, 1, 1, 1), 1f, "l", 0);
+        fx.Tweens.changeColor(image, new Rgba(1, 1, 1, 1), 1f, "l", 0);
         fx.Step(3);
-        fx.Anims.changeColor(image, new Rgba(1, 1, 1, 0), 0.2f, "l", 0);
+        fx.Tweens.changeColor(image, new Rgba(1, 1, 1, 0), 0.2f, "l", 0);
         fx.Step();      // the second starts from the first one's latest value and overwrites it
         Assert.Equal(0.3f, image.Color.A, 4);
         fx.Step(2);
@@ -115,15 +114,15 @@ public class TweenTimingTests
     [InlineData(null, 0.4f)]
     public void Curve_codes_are_exact_and_anything_else_eases_in_and_out(string? code, float expectedFactor)
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         // Flat curves, one value each, tell the curves apart by the first factor.
-        fx.Anims.Linar = new EasingCurve(new CurveKey(0, 0.1f));
-        fx.Anims.easeIn = new EasingCurve(new CurveKey(0, 0.2f));
-        fx.Anims.easeOut = new EasingCurve(new CurveKey(0, 0.3f));
-        fx.Anims.easeInOut = new EasingCurve(new CurveKey(0, 0.4f));
+        fx.Tweens.Linar = new EasingCurve(new CurveKey(0, 0.1f));
+        fx.Tweens.easeIn = new EasingCurve(new CurveKey(0, 0.2f));
+        fx.Tweens.easeOut = new EasingCurve(new CurveKey(0, 0.3f));
+        fx.Tweens.easeInOut = new EasingCurve(new CurveKey(0, 0.4f));
         var image = fx.Image("Target", new Rgba(0, 0, 0, 0));
 
-        fx.Anims.changeColor(image, new Rgba(0, 0, 0, 1), 1f, code!, 0);
+        fx.Tweens.changeColor(image, new Rgba(0, 0, 0, 1), 1f, code!, 0);
         fx.Step();
         Assert.Equal(expectedFactor, image.Color.A, 5);
     }
@@ -133,10 +132,10 @@ public class TweenTimingTests
     [InlineData(-0.5f, 0f)]
     public void Overshooting_curves_are_clamped(float curveValue, float expectedFactor)
     {
-        var fx = new FeedbackFixture(0.1f);
-        fx.Anims.Linar = new EasingCurve(new CurveKey(0, curveValue));
+        var fx = GameFixture.Services(0.1f);
+        fx.Tweens.Linar = new EasingCurve(new CurveKey(0, curveValue));
         var image = fx.Image("Target", new Rgba(0, 0, 0, 0.2f));
-        fx.Anims.changeColor(image, new Rgba(0, 0, 0, 0.6f), 1f, "l", 0);
+        fx.Tweens.changeColor(image, new Rgba(0, 0, 0, 0.6f), 1f, "l", 0);
         fx.Step(3);
         Assert.Equal(0.2f + 0.4f * expectedFactor, image.Color.A, 5);
     }
@@ -146,9 +145,9 @@ public class TweenTimingTests
     [InlineData(-1f, 1)]  // only the closing write
     public void A_zero_or_negative_effect_time_writes_the_exact_target_at_once(float effectTime, int writesExpected)
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var image = fx.Image("Target", Start);
-        fx.Anims.changeColor(image, Target, effectTime, "l", 0);
+        fx.Tweens.changeColor(image, Target, effectTime, "l", 0);
         var writes = Writes(fx, image, 4);
         for (int k = 0; k < 4; k++)
         {
@@ -160,9 +159,9 @@ public class TweenTimingTests
     [Fact]
     public void A_target_deleted_mid_tween_ends_it_without_error_or_further_writes()
     {
-        var fx = new FeedbackFixture(0.1f).Settle();
+        var fx = GameFixture.Services(0.1f).Settle();
         var image = fx.Image("Target", Start);
-        fx.Anims.changeColor(image, Target, 1f, "l", 0);
+        fx.Tweens.changeColor(image, Target, 1f, "l", 0);
         fx.Step(3);
         fx.Scene.Destroy(image.Owner);
         image.Color = Sentinel;
@@ -174,9 +173,9 @@ public class TweenTimingTests
     [Fact]
     public void A_target_deleted_during_the_delay_is_never_written()
     {
-        var fx = new FeedbackFixture(0.1f).Settle();
+        var fx = GameFixture.Services(0.1f).Settle();
         var image = fx.Image("Target", Start);
-        fx.Anims.changeColor(image, Target, 0.2f, "l", 0.3f);
+        fx.Tweens.changeColor(image, Target, 0.2f, "l", 0.3f);
         fx.Step();
         fx.Scene.Destroy(image.Owner);
         fx.Run(1f);
@@ -187,10 +186,10 @@ public class TweenTimingTests
     [Fact]
     public void A_missing_curve_lands_on_the_target_in_the_next_frame()
     {
-        var fx = new FeedbackFixture(0.1f);
-        fx.Anims.Linar = null!;
+        var fx = GameFixture.Services(0.1f);
+        fx.Tweens.Linar = null!;
         var image = fx.Image("Target", Start);
-        fx.Anims.changeColor(image, Target, 1f, "l", 0);
+        fx.Tweens.changeColor(image, Target, 1f, "l", 0);
         image.Color = Sentinel;
         var writes = Writes(fx, image, 3);
         Assert.Null(writes[0]);
@@ -201,20 +200,20 @@ public class TweenTimingTests
     [Fact]
     public void Tweens_keep_writing_to_a_switched_off_target_and_survive_the_caller_but_not_the_engine()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var caller = fx.Create("Caller");
         var hidden = fx.Image("Hidden", new Rgba(1, 1, 1, 0), active: false);
         var shown = fx.Image("Shown", new Rgba(1, 1, 1, 0));
-        fx.Anims.changeColor(hidden, new Rgba(1, 1, 1, 1), 0.5f, "l", 0);
-        fx.Anims.changeColor(shown, new Rgba(1, 1, 1, 1), 0.5f, "l", 0);
+        fx.Tweens.changeColor(hidden, new Rgba(1, 1, 1, 1), 0.5f, "l", 0);
+        fx.Tweens.changeColor(shown, new Rgba(1, 1, 1, 1), 0.5f, "l", 0);
         caller.SetActive(false);
         fx.Run(1f);
         Assert.Equal(1f, hidden.Color.A);
 
-        fx.Anims.changeColor(shown, new Rgba(1, 1, 1, 0), 1f, "l", 0);
+        fx.Tweens.changeColor(shown, new Rgba(1, 1, 1, 0), 1f, "l", 0);
         fx.Step(3);
         float left = shown.Color.A;
-        fx.Anims.Owner.SetActive(false);
+        fx.Tweens.Owner.SetActive(false);
         fx.Run(2f);
         Assert.Equal(left, shown.Color.A); // no closing write once the engine is off
         Assert.True(left is > 0f and < 1f);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Crowdline.Engine;
 using Crowdline.Game.Crowd;
 
@@ -8,10 +7,7 @@ namespace Crowdline.Game.Tests.Fixtures;
 /// rules that should not depend on collider geometry.</summary>
 public static class ContactProbe
 {
-    static readonly MethodInfo Deliver = typeof(ScriptComponent).GetMethod("RunContactBegin", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingMethodException(nameof(ScriptComponent), "RunContactBegin");
-
-    public static void Touch(ScriptComponent receiver, Collider other) => Deliver.Invoke(receiver, new object[] { other });
+    public static void Touch(ScriptComponent receiver, Collider other) => receiver.RunContactBegin(other);
 
     /// <summary>Both sides of a contact between two characters, in the order the physics would give them.</summary>
     public static void Touch(Minons a, Minons b)

@@ -29,7 +29,7 @@ public static class DrawnUi
         return texts;
     }
 
-    static bool Named(SceneObject o, string[] names)
+    private static bool Named(SceneObject o, string[] names)
     {
         for (int i = names.Length - 1; i >= 0; i--)
         {

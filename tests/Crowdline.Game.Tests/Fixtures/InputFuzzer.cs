@@ -14,130 +14,133 @@ namespace Crowdline.Game.Tests.Fixtures;
 /// finger (so levels are won too), and a second finger. It acts in gestures of a few frames to a few seconds
 /// so that routes really get drawn and walked.
 /// </summary>
-sealed class InputFuzzer
+internal sealed class InputFuzzer
 {
-    enum Gesture { Rest, PressAnywhere, DragFromAStart, Taps, Button, Route }
+    private enum Gesture { Rest, PressAnywhere, DragFromAStart, Taps, Button, Route }
 
-    readonly GameSession session;
-    readonly IReadOnlyList<LevelDefinition> levels;
-    readonly RandomSource random;
-    Gesture gesture;
-    int framesLeft;
-    Vector2 at, velocity;
-    RayRecevier? button;
-    readonly List<Vector2> route = new();
-    int routeAt;
+    private readonly GameSession _session;
+    private readonly IReadOnlyList<LevelDefinition> _levels;
+    private readonly RandomSource _random;
+    private Gesture _gesture;
+    private int _framesLeft;
+    private Vector2 _at, _velocity;
+    private RayRecevier? _button;
+    private readonly List<Vector2> _route = new();
+    private int _routeAt;
 
     public InputFuzzer(GameSession session, IReadOnlyList<LevelDefinition> levels, ulong seed)
     {
-        this.session = session;
-        this.levels = levels;
-        random = new RandomSource(seed);
+        this._session = session;
+        this._levels = levels;
+        _random = new RandomSource(seed);
     }
 
     /// <summary>Writes the pointer and the second finger for the coming frame.</summary>
     public void Next()
     {
-        if (framesLeft-- <= 0) Begin();
-        var screen = session.Scene.Screen;
-        switch (gesture)
+        if (_framesLeft-- <= 0) Begin();
+        var screen = _session.Scene.Screen;
+        switch (_gesture)
         {
             case Gesture.Rest:
-                session.Point(null);
+                _session.Point(null);
                 break;
             case Gesture.PressAnywhere:
             case Gesture.DragFromAStart:
-                if (random.Range(0, 40) == 0) at = AnyPoint(); // a leap across the screen
-                velocity = Vector2.Clamp(velocity + new Vector2(random.Range(-3f, 3f), random.Range(-3f, 3f)), new Vector2(-25), new Vector2(25));
-                at = Vector2.Clamp(at + velocity, new Vector2(-60), new Vector2(screen.Width + 60, screen.Height + 60));
-                session.Point(at);
+                if (_random.Range(0, 40) == 0) _at = AnyPoint(); // a leap across the screen
+                _velocity = Vector2.Clamp(_velocity + new Vector2(_random.Range(-3f, 3f), _random.Range(-3f, 3f)), new Vector2(-25), new Vector2(25));
+                _at = Vector2.Clamp(_at + _velocity, new Vector2(-60), new Vector2(screen.Width + 60, screen.Height + 60));
+                _session.Point(_at);
                 break;
             case Gesture.Taps:
-                session.Point((framesLeft & 1) == 0 ? AnyPoint() : null);
+                _session.Point((_framesLeft & 1) == 0 ? AnyPoint() : null);
                 break;
             case Gesture.Route:
                 // A point of no value is the lift between two groups' routes.
-                if (routeAt < route.Count && !float.IsNaN(route[routeAt].X))
-                    session.PointAtGround(route[routeAt] + new Vector2(random.Range(-0.05f, 0.05f), random.Range(-0.05f, 0.05f)));
-                else session.Point(null);
-                routeAt++;
+                if (_routeAt < _route.Count && !float.IsNaN(_route[_routeAt].X))
+                    _session.PointAtGround(_route[_routeAt] + new Vector2(_random.Range(-0.05f, 0.05f), _random.Range(-0.05f, 0.05f)));
+                else _session.Point(null);
+                _routeAt++;
                 break;
             case Gesture.Button:
                 // Pressed on the button, then held there, lifted, or dragged off onto the board.
-                if (framesLeft > 2) session.Point(Centre(button!));
-                else if (random.Range(0, 2) == 0) session.Point(null);
-                else session.Point(AnyPoint());
+                if (_framesLeft > 2) _session.Point(Centre(_button!));
+                else if (_random.Range(0, 2) == 0) _session.Point(null);
+                else _session.Point(AnyPoint());
                 break;
         }
-        if (session.ExtraTouch is not null && random.Range(0, 30) == 0) session.ExtraTouch = null;
-        else if (random.Range(0, 200) == 0) session.ExtraTouch = AnyPoint();
+        if (_session.ExtraTouch is not null && _random.Range(0, 30) == 0) _session.ExtraTouch = null;
+        else if (_random.Range(0, 200) == 0) _session.ExtraTouch = AnyPoint();
     }
 
-    void Begin()
+    private void Begin()
     {
         // Mostly noise; about one gesture in thirty follows the reference routes.
-        gesture = random.Range(0, 30) == 0 ? Gesture.Route : (Gesture)random.Range(0, 5);
-        velocity = Vector2.Zero;
-        switch (gesture)
+        _gesture = _random.Range(0, 30) == 0 ? Gesture.Route : (Gesture)_random.Range(0, 5);
+        _velocity = Vector2.Zero;
+        switch (_gesture)
         {
             case Gesture.Rest:
-                framesLeft = random.Range(1, 90);
+                _framesLeft = _random.Range(1, 90);
                 break;
             case Gesture.PressAnywhere:
-                at = AnyPoint();
-                framesLeft = random.Range(1, 120);
+                _at = AnyPoint();
+                _framesLeft = _random.Range(1, 120);
                 break;
             case Gesture.DragFromAStart:
-                at = StartPoint() ?? AnyPoint();
-                framesLeft = random.Range(5, 400);
+                _at = StartPoint() ?? AnyPoint();
+                _framesLeft = _random.Range(5, 400);
                 break;
             case Gesture.Taps:
-                framesLeft = random.Range(2, 20);
+                _framesLeft = _random.Range(2, 20);
                 break;
             case Gesture.Route:
                 // Every group's reference route, one after the other; half the time then hands off for ten
                 // seconds to watch the walk.
-                route.Clear();
+                _route.Clear();
                 if (Level() is { } level)
+                {
                     foreach (var g in level.Groups)
                     {
-                        route.AddRange(RoutePlayer.Resample(g.Solution));
-                        route.Add(new Vector2(float.NaN));
+                        _route.AddRange(RoutePlayer.Resample(g.Solution));
+                        _route.Add(new Vector2(float.NaN));
                     }
-                routeAt = 0;
-                framesLeft = route.Count + (random.Range(0, 2) == 0 ? 600 : 0);
+                }
+
+                _routeAt = 0;
+                _framesLeft = _route.Count + (_random.Range(0, 2) == 0 ? 600 : 0);
                 break;
             case Gesture.Button:
-                var hud = session.Built.Hud;
-                var end = session.Built.Ui.overScreen.Parent;
+                var hud = _session.Built.Hud;
+                var end = _session.Built.Ui.overScreen.Parent;
                 // The end screen's button is pressed more often while it shows, so play moves on.
-                button = end.ActiveSelf && random.Range(0, 3) > 0 ? hud.NextButton
-                    : random.Range(0, 3) switch { 0 => hud.MuteButton, 1 => hud.PlayButton, _ => hud.NextButton };
-                framesLeft = random.Range(3, 12);
+                _button = end.ActiveSelf && _random.Range(0, 3) > 0 ? hud.NextButton
+                    : _random.Range(0, 3) switch { 0 => hud.MuteButton, 1 => hud.PlayButton, _ => hud.NextButton };
+                _framesLeft = _random.Range(3, 12);
                 break;
         }
     }
 
-    LevelDefinition? Level()
+    private LevelDefinition? Level()
     {
-        var handler = session.Built.Levels;
+        var handler = _session.Built.Levels;
         int index = Array.IndexOf(handler.Lvl, handler.Current);
-        return index < 0 ? null : levels[index];
+        return index < 0 ? null : _levels[index];
     }
 
-    Vector2? StartPoint()
+    private Vector2? StartPoint()
     {
         if (Level() is not { } level) return null;
         var groups = level.Groups;
-        var g = groups[random.Range(0, groups.Count)];
-        return session.GroundToScreen(g.Start + new Vector2(random.Range(-0.2f, 0.2f), random.Range(-0.2f, 0.2f)));
+        var g = groups[_random.Range(0, groups.Count)];
+        return _session.GroundToScreen(g.Start + new Vector2(_random.Range(-0.2f, 0.2f), _random.Range(-0.2f, 0.2f)));
     }
 
-    Vector2 AnyPoint()
+    private Vector2 AnyPoint()
     {
-        var screen = session.Scene.Screen;
-        return new Vector2(random.Range(-40f, screen.Width + 40f), random.Range(-40f, screen.Height + 40f));
+        var screen = _session.Scene.Screen;
+        return new Vector2(_random.Range(-40f, screen.Width + 40f), _random.Range(-40f, screen.Height + 40f));
     }
 
-    static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+    private static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
 }

@@ -7,15 +7,15 @@ namespace Crowdline.Game.Tests.Fixtures;
 /// than a frame, a stroke's moves and its release in one frame.</summary>
 public sealed class ScriptedPointer : IPointerSource
 {
-    readonly List<PointerChange> pending = new();
+    private readonly List<PointerChange> _pending = new();
 
     public ScriptedPointer Press(Vector2 at) => Add(PointerAction.Press, at);
     public ScriptedPointer Move(Vector2 at) => Add(PointerAction.Move, at);
     public ScriptedPointer Release(Vector2 at) => Add(PointerAction.Release, at);
 
-    ScriptedPointer Add(PointerAction action, Vector2 at)
+    private ScriptedPointer Add(PointerAction action, Vector2 at)
     {
-        pending.Add(new PointerChange(action, at));
+        _pending.Add(new PointerChange(action, at));
         return this;
     }
 
@@ -23,8 +23,8 @@ public sealed class ScriptedPointer : IPointerSource
 
     public bool ReadChanges(List<PointerChange> changes)
     {
-        changes.AddRange(pending);
-        pending.Clear();
+        changes.AddRange(_pending);
+        _pending.Clear();
         return true;
     }
 }

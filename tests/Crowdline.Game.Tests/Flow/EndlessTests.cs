@@ -6,33 +6,32 @@ using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 using Crowdline.Solver;
 
 namespace Crowdline.Game.Tests.Flow;
 
 public class EndlessTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
 
     // A two-level catalogue: its second level is the finale.
-    static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
+    private static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
 
     // Endless level k is "Mind the saw" under its own name: quick to win by its routes, lost by straight ones.
-    readonly ConcurrentQueue<(ulong Seed, int Index)> made = new();
+    private readonly ConcurrentQueue<(ulong Seed, int Index)> _made = new();
 
-    LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
+    private LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
     {
-        made.Enqueue((seed, index));
+        _made.Enqueue((seed, index));
         var saw = Shipped[3];
         return new LevelDefinition($"endless-{index}.json", $"Endless {index + 1}", $"Seed {seed}, level {index + 1}",
             saw.Groups, saw.Loose, saw.Sliders, saw.Revolvers);
     }
 
-    GameSession Session(SettingsStore settings) =>
+    private GameSession Session(SettingsStore settings) =>
         new(Catalogue, new SceneServices { Settings = settings }, options: new BuildOptions { Endless = Make });
 
-    static SettingsStore Store(params (string Key, int Value)[] values)
+    private static SettingsStore Store(params (string Key, int Value)[] values)
     {
         var store = new SettingsStore();
         store.SetInt("First", 1);
@@ -40,23 +39,23 @@ public class EndlessTests
         return store;
     }
 
-    static void Win(GameSession session, LevelDefinition level)
+    private static void Win(GameSession session, LevelDefinition level)
     {
         session.Run(0.6f);
         foreach (var g in level.Groups) RoutePlayer.Draw(session, g.Solution);
         Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, LevelPlay.OutcomeTimeout));
     }
 
-    static void AwaitEndScreen(GameSession session)
+    private static void AwaitEndScreen(GameSession session)
     {
         Assert.True(session.RunUntil(() => session.Built.Ui.overScreen.Parent.ActiveSelf, 20f));
         session.Run(1.5f); // slid in
     }
 
-    static string Caption(GameSession session) => session.Scene.Roots
+    private static string Caption(GameSession session) => session.Scene.Roots
         .Select(r => r.GetComponentInChildren<LevelCaption>()).First(c => c is not null)!.label.Text;
 
-    static bool OnEndlessLevel(GameSession s, int catalogueIndex) =>
+    private static bool OnEndlessLevel(GameSession s, int catalogueIndex) =>
         s.Built.Levels.Lvl.Length > catalogueIndex && ReferenceEquals(s.Built.Levels.Current, s.Built.Levels.Lvl[catalogueIndex]);
 
     [Fact]
@@ -73,9 +72,9 @@ public class EndlessTests
         Assert.Equal("All 2 levels done!", session.Built.Hud.Report.title.Text);
 
         // The button takes a press once its first level is made (its face turns from grey).
-        Assert.True(WorkerWait.StepUntil(session, () => endless.offerFace.Color == Palette.Button));
+        Assert.True(Eventually.Holds(() => endless.offerFace.Color == Palette.Button, session.Step));
         session.Click(endless.offerButton.GetComponent<RayRecevier>()!);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
         int seed = store.GetInt(EndlessRun.SeedKey);
         Assert.True(seed > 0);
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
@@ -89,17 +88,17 @@ public class EndlessTests
         Assert.False(endless.offerButton.ActiveInHierarchy);
         Assert.Equal("Endless 1 complete!", session.Built.Hud.Report.title.Text);
         session.Click(session.Built.Hud.NextButton);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 3)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 3), session.Step));
         // Each level was made while the one before it was played, all of the stored seed.
-        Assert.True(SpinWait.SpinUntil(() => made.Count >= 3, TimeSpan.FromSeconds(30)));
-        Assert.Equal([((ulong)seed, 0), ((ulong)seed, 1), ((ulong)seed, 2)], made.Distinct().Take(3));
+        Assert.True(SpinWait.SpinUntil(() => _made.Count >= 3, TimeSpan.FromSeconds(30)));
+        Assert.Equal([((ulong)seed, 0), ((ulong)seed, 1), ((ulong)seed, 2)], _made.Distinct().Take(3));
 
         // A new game with the same settings: Play goes on with endless level 2 of the same seed.
-        while (made.TryDequeue(out _)) { }
+        while (_made.TryDequeue(out _)) { }
         var again = Session(store);
         LevelPlay.StartLevel(again);
-        Assert.True(WorkerWait.StepUntil(again, () => OnEndlessLevel(again, 2)));
-        Assert.Equal(((ulong)seed, 1), made.First());
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(again, 2), again.Step));
+        Assert.Equal(((ulong)seed, 1), _made.First());
         again.Step();
         Assert.Equal("Endless 2", Caption(again));
     }
@@ -125,8 +124,8 @@ public class EndlessTests
         Assert.Equal("Endless 12", Caption(session));
 
         release.Set();
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
-        Assert.Equal((7UL, 11), made.First());
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
+        Assert.Equal((7UL, 11), _made.First());
         session.Run(1f);
         Assert.False(session.Built.Ui.HomeBg.ActiveSelf);
         Assert.Equal("Endless 12", Caption(session));
@@ -155,9 +154,9 @@ public class EndlessTests
         Assert.False(endless.Active);
 
         release.Set();
-        Assert.True(WorkerWait.StepUntil(session, () => endless.offerFace.Color == Palette.Button));
+        Assert.True(Eventually.Holds(() => endless.offerFace.Color == Palette.Button, session.Step));
         session.Click(button);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
         Assert.NotEmpty(session.Built.Levels.Current!.PlayersInvoled[0].player.PlayerMinons);
     }
 
@@ -171,8 +170,8 @@ public class EndlessTests
         var store = Store(("Level", 0), (EndlessRun.IndexKey, stored), (EndlessRun.SeedKey, 42));
         var session = Session(store);
         LevelPlay.StartLevel(session);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
-        Assert.Equal((42UL, played), made.First());
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
+        Assert.Equal((42UL, played), _made.First());
 
         Win(session, session.Built.Definitions[2]);
 
@@ -185,8 +184,8 @@ public class EndlessTests
         var store = Store(("Level", 0), (EndlessRun.IndexKey, 3), (EndlessRun.SeedKey, 42));
         var session = Session(store);
         LevelPlay.StartLevel(session);
-        Assert.True(WorkerWait.StepUntil(session, () => OnEndlessLevel(session, 2)));
-        Assert.Equal((42UL, 3), made.First());
+        Assert.True(Eventually.Holds(() => OnEndlessLevel(session, 2), session.Step));
+        Assert.Equal((42UL, 3), _made.First());
 
         session.Run(0.6f);
         foreach (var route in LevelPlay.StraightRoutes(session.Built.Definitions[2])) RoutePlayer.Draw(session, route);
@@ -197,8 +196,8 @@ public class EndlessTests
         Assert.Equal(0, store.GetInt(EndlessRun.IndexKey));
 
         session.Click(session.Built.Hud.NextButton);
-        Assert.True(WorkerWait.StepUntil(session, () => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1)));
-        Assert.Contains((42UL, 0), made);
+        Assert.True(Eventually.Holds(() => session.Built.Levels.Lvl.Length > 3 && OnEndlessLevel(session, session.Built.Levels.Lvl.Length - 1), session.Step));
+        Assert.Contains((42UL, 0), _made);
         Assert.Equal("Endless 1", session.Built.Definitions[^1].Name);
     }
 
@@ -226,7 +225,7 @@ public class EndlessTests
     }
 
     // Every active object where it stands and every text shown: what a picture of the frame is drawn from.
-    static string SceneState(GameSession session)
+    private static string SceneState(GameSession session)
     {
         var state = new System.Text.StringBuilder();
         void Add(Transform t)
@@ -249,7 +248,7 @@ public class EndlessTests
         Win(session, Catalogue[0]);
         AwaitEndScreen(session);
         Assert.False(session.Built.Endless!.offerButton.ActiveInHierarchy);
-        Assert.Empty(made);
+        Assert.Empty(_made);
 
         Assert.Null(new GameSession(Catalogue).Built.Endless);
     }
@@ -258,10 +257,10 @@ public class EndlessTests
 /// <summary>Endless levels reached are listed in the level select and played as practice like any other.</summary>
 public class EndlessPracticeTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
-    static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Catalogue = [Shipped[0], Shipped[1]];
 
-    static LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
+    private static LevelDefinition Make(ulong seed, int index, CancellationToken cancel)
     {
         var saw = Shipped[3];
         return new LevelDefinition($"endless-{index}.json", $"Endless {index + 1}", $"Seed {seed}, level {index + 1}",

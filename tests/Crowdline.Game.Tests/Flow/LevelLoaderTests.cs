@@ -2,13 +2,12 @@ using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Crowd;
 using Crowdline.Game.Flow;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
 public class LevelLoaderTests
 {
-    static GameFixture TwoLevels(Action<FixtureOptions>? more = null) => GameFixture.Build(o =>
+    private static GameFixture TwoLevels(Action<FixtureOptions>? more = null) => GameFixture.Build(o =>
     {
         o.AddLevel().Group(0, new Vector3(-2, 0, -4), new Vector3(-2, 0, 4), yaw: 30)
             .LooseAt(new Vector3(3, 0, 0)).LooseAt(new Vector3(3, 0, 2));
@@ -282,7 +281,7 @@ public class LevelLoaderTests
         Assert.Equal(-6f, f.Levels[0].Sliders[0].Transform.Position.X, 1);
     }
 
-    static SettingsStore StoreAt(int level)
+    private static SettingsStore StoreAt(int level)
     {
         var s = new SettingsStore();
         s.SetInt("Level", level);

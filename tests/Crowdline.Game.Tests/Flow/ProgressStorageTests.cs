@@ -1,25 +1,24 @@
 using System.Numerics;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
 /// <summary>Progress kept across runs: each run is a new scene on the same settings file.</summary>
 public sealed class ProgressStorageTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-progress-").FullName;
-    string FilePath => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-progress-").FullName;
+    private string FilePath => Path.Combine(_dir, "settings.json");
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
-    GameFixture Run() => GameFixture.Build(o =>
+    private GameFixture Run() => GameFixture.Build(o =>
     {
         o.Settings = new SettingsStore(FilePath, null);
         o.AddLevel().Group(0, new Vector3(0, 0, -4), new Vector3(0, 0, 4)).LooseAt(new Vector3(2, 0, 0));
         o.AddLevel().Group(0, new Vector3(1, 0, -4), new Vector3(1, 0, 4));
     }).Boot();
 
-    static void Win(GameFixture f)
+    private static void Win(GameFixture f)
     {
         f.Walk(0, GameFixture.Polyline(0.1f, new Vector2(0, -4), new Vector2(0, 4)));
         Assert.True(f.RunUntil(() => !f.Levels[0].Units.Parent.ActiveSelf, 10f));

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
@@ -8,10 +7,10 @@ namespace Crowdline.Game.Tests.Flow;
 /// there (a crash, the power) resumes with what the player earned, and never with a level they lost.</summary>
 public sealed class SaveOnOutcomeTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-outcome-").FullName;
-    string FilePath => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-outcome-").FullName;
+    private string FilePath => Path.Combine(_dir, "settings.json");
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
     [InlineData(0, true)]
@@ -34,7 +33,7 @@ public sealed class SaveOnOutcomeTests : IDisposable
         bool decided = false;
         Dictionary<string, int>? file = null;
         Dictionary<string, int>? counts = null;
-        var game = ShippedGame.OnFile(FilePath, session =>
+        var game = GameFixture.Shipped(FilePath, session =>
         {
             // Read once the frame in which the roster decided the level is over.
             if (!decided || file is not null) return;
@@ -45,13 +44,13 @@ public sealed class SaveOnOutcomeTests : IDisposable
         game.PressPlay();
         Assert.Equal(level, game.LevelShown);
         // A loss: the first group led onto a saw's stop, where every one of it is cut.
-        bool last = level == ShippedGame.Levels.Count - 1;
+        bool last = level == GameFixture.ShippedLevels.Count - 1;
         Assert.Equal(win ? last ? "Play again" : "Next!" : "Re-Start!", game.PlayLevel(win));
 
         Assert.NotNull(file);
         if (win)
         {
-            Assert.Equal((level + 1) % ShippedGame.Levels.Count, file.GetValueOrDefault("Level", -1));
+            Assert.Equal((level + 1) % GameFixture.ShippedLevels.Count, file.GetValueOrDefault("Level", -1));
             foreach (var (group, count) in counts!)
                 Assert.True(file.GetValueOrDefault(group, -1) == count, $"{group}: the file holds {file.GetValueOrDefault(group, -1)}, the crowd won with {count}");
         }
@@ -62,7 +61,7 @@ public sealed class SaveOnOutcomeTests : IDisposable
         }
     }
 
-    Dictionary<string, int> ReadFile()
+    private Dictionary<string, int> ReadFile()
     {
         if (!File.Exists(FilePath)) return new Dictionary<string, int>();
         using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));

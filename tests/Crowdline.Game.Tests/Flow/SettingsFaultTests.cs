@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 
@@ -7,15 +6,15 @@ namespace Crowdline.Game.Tests.Flow;
 /// game played on a real settings file.</summary>
 public sealed class SettingsFaultTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-faults-").FullName;
-    string SettingsFile => Path.Combine(dir, "settings.json");
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-faults-").FullName;
+    private string SettingsFile => Path.Combine(_dir, "settings.json");
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    static Dictionary<string, int> Read(string file) => new(new SettingsStore(file, new DebugLog()).Values);
+    private static Dictionary<string, int> Read(string file) => new(new SettingsStore(file, new DebugLog()).Values);
 
     [Theory]
     [InlineData("{\"Level\": 3, \"Blu")]        // cut off mid-write
@@ -27,18 +26,18 @@ public sealed class SettingsFaultTests : IDisposable
     {
         File.WriteAllText(SettingsFile, content);
 
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
 
         Assert.Equal(0, game.LevelShown);
         Assert.True(game.Built.Ui.IsFirstRun);
         var line = Assert.Single(game.SettingsLines);
         Assert.Contains("moved aside", line, StringComparison.Ordinal);
-        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
         // The first win writes a sound file that the next start resumes from.
         Assert.Equal("Next!", game.PlayLevel());
-        var next = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var next = GameFixture.Shipped(SettingsFile).PressPlay();
         Assert.Equal(1, next.LevelShown);
         Assert.Empty(next.SettingsLines);
     }
@@ -46,13 +45,13 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void With_a_read_only_settings_folder_play_goes_on_with_the_progress_in_memory_and_one_line_said()
     {
-        var earlier = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var earlier = GameFixture.Shipped(SettingsFile).PressPlay();
         earlier.PlayLevel();
         var onDisk = File.ReadAllBytes(SettingsFile);
 
-        using (new ReadOnlyFolder(dir))
+        using (new ReadOnlyFolder(_dir))
         {
-            var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+            var game = GameFixture.Shipped(SettingsFile).PressPlay();
             Assert.Equal(1, game.LevelShown);
             for (int level = 1; level <= 3; level++)
             {
@@ -68,7 +67,7 @@ public sealed class SettingsFaultTests : IDisposable
         }
 
         // Writable again: the next run resumes from what the disk kept and saves again.
-        var later = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var later = GameFixture.Shipped(SettingsFile).PressPlay();
         Assert.Equal(1, later.LevelShown);
         later.PlayLevel();
         Assert.Equal(2, Read(SettingsFile)["Level"]);
@@ -78,27 +77,27 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void A_save_cut_off_between_its_temporary_file_and_the_rename_leaves_the_progress_before_it_for_the_next_start()
     {
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
         game.PlayLevel();
         game.PressNext();
         var before = Read(SettingsFile);
         Assert.Equal(1, before["Level"]);
 
         // The power goes in the middle of the save of the next win: the disk is as it is at that instant.
-        string crashed = Directory.CreateDirectory(Path.Combine(dir, "after the crash")).FullName;
+        string crashed = Directory.CreateDirectory(Path.Combine(_dir, "after the crash")).FullName;
         string? leftover = null;
         game.Settings.BeforeRename = tmp =>
         {
             game.Settings.BeforeRename = null;
             leftover = Path.Combine(crashed, Path.GetFileName(tmp));
-            foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
+            foreach (var f in Directory.GetFiles(_dir)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
             throw new IOException("the power went");
         };
         game.PlayLevel();
         string file = Path.Combine(crashed, "settings.json");
         Assert.Equal(2, Read(leftover!)["Level"]);
 
-        var next = ShippedGame.OnFile(file).PressPlay();
+        var next = GameFixture.Shipped(file).PressPlay();
 
         Assert.Empty(next.SettingsLines);
         Assert.Equal(1, next.LevelShown);
@@ -111,10 +110,10 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Equal([leftover!], Directory.GetFiles(crashed, "*.tmp"));
     }
 
-    Dictionary<string, byte[]> Disk()
+    private Dictionary<string, byte[]> Disk()
     {
         var files = new Dictionary<string, byte[]>();
-        foreach (var f in Directory.GetFiles(dir)) files[Path.GetFileName(f)] = File.ReadAllBytes(f);
+        foreach (var f in Directory.GetFiles(_dir)) files[Path.GetFileName(f)] = File.ReadAllBytes(f);
         return files;
     }
 
@@ -125,7 +124,7 @@ public sealed class SettingsFaultTests : IDisposable
         var random = new RandomSource(20241223);
         var kills = new List<Dictionary<string, byte[]>>();
         var saved = new HashSet<string>();
-        var game = ShippedGame.OnFile(SettingsFile, _ =>
+        var game = GameFixture.Shipped(SettingsFile, _ =>
         {
             if (random.Range(0, 150) == 0) kills.Add(Disk());
         });
@@ -151,13 +150,13 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Contains(states, k => k.Keys.Any(name => AtomicFile.IsTemporaryOf(name, "settings.json")));
         for (int n = 0; n < states.Count; n++)
         {
-            string restored = Directory.CreateDirectory(Path.Combine(dir, $"kill {n}")).FullName;
+            string restored = Directory.CreateDirectory(Path.Combine(_dir, $"kill {n}")).FullName;
             foreach (var (name, bytes) in states[n]) File.WriteAllBytes(Path.Combine(restored, name), bytes);
             string file = Path.Combine(restored, "settings.json");
             var stored = File.Exists(file) ? Read(file) : new Dictionary<string, int>();
             if (File.Exists(file)) Assert.Contains(File.ReadAllText(file), saved);
 
-            var next = ShippedGame.OnFile(file).PressPlay();
+            var next = GameFixture.Shipped(file).PressPlay();
 
             Assert.Empty(next.SettingsLines);
             Assert.Equal(stored.GetValueOrDefault("Level", 0), next.LevelShown);
@@ -173,7 +172,7 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void A_loss_is_saved_as_a_fresh_start_all_the_way_no_save_of_it_keeps_the_lost_level()
     {
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
         for (int i = 0; i < 3; i++)
         {
             game.PlayLevel();
@@ -187,14 +186,14 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.NotEmpty(stored);
         Assert.All(stored, s => Assert.False(s.ContainsKey("Level"), string.Join(", ", s)));
         Assert.All(stored, s => Assert.All(s.Values, count => Assert.Equal(0, count)));
-        var next = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var next = GameFixture.Shipped(SettingsFile).PressPlay();
         Assert.Equal(0, next.LevelShown);
     }
 
     [Fact]
     public void A_win_is_stored_whole_the_next_levels_index_with_the_counts_it_was_won_with()
     {
-        var game = ShippedGame.OnFile(SettingsFile).PressPlay();
+        var game = GameFixture.Shipped(SettingsFile).PressPlay();
         game.PlayLevel();
         game.PressNext();
         // "Pick them up": the group collects the loose characters on its way.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Game.Flow;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Flow;
 

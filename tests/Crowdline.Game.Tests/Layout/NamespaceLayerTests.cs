@@ -7,10 +7,10 @@ namespace Crowdline.Game.Tests.Layout;
 /// folder is a layer of its own, and a layer uses only the ones below it.</summary>
 public class NamespaceLayerTests
 {
-    const string Game = "Crowdline.Game";
+    private const string Game = "Crowdline.Game";
 
     // Lowest first.
-    static readonly string[][] Layers =
+    private static readonly string[][] Layers =
     {
         new[] { "Levels" },
         new[] { "Flow", "Drawing", "Crowd", "World", "Screens", "Feedback" },
@@ -19,9 +19,9 @@ public class NamespaceLayerTests
         new[] { "Editing" },
     };
 
-    static readonly Dictionary<string, Dictionary<string, string>> Uses = NamespaceReferences.Of(typeof(Root).Assembly, Game + ".");
+    private static readonly Dictionary<string, Dictionary<string, string>> Uses = NamespaceReferences.Of(typeof(Root).Assembly, Game + ".");
 
-    static int LayerOf(string ns)
+    private static int LayerOf(string ns)
     {
         string folder = ns[(Game.Length + 1)..].Split('.')[0];
         return Array.FindIndex(Layers, l => l.Contains(folder));
@@ -68,7 +68,7 @@ public class NamespaceLayerTests
         Assert.Null(FindCycle(new Dictionary<int, HashSet<int>> { [0] = new() { 1 }, [1] = new() { 2 }, [2] = new() }));
     }
 
-    static List<int>? FindCycle(Dictionary<int, HashSet<int>> graph)
+    private static List<int>? FindCycle(Dictionary<int, HashSet<int>> graph)
     {
         var state = new Dictionary<int, int>(); // 1: on the path, 2: done
         var path = new List<int>();

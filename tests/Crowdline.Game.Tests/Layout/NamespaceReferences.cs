@@ -8,9 +8,9 @@ namespace Crowdline.Game.Tests.Layout;
 /// fields their method bodies name.</summary>
 public static class NamespaceReferences
 {
-    const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
@@ -35,13 +35,13 @@ public static class NamespaceReferences
         return graph;
     }
 
-    static Type Outermost(Type t)
+    private static Type Outermost(Type t)
     {
         while (t.DeclaringType is { } outer) t = outer;
         return t;
     }
 
-    static IEnumerable<Type> UsedTypes(Type type)
+    private static IEnumerable<Type> UsedTypes(Type type)
     {
         var found = new List<Type>();
         Add(found, type.BaseType);
@@ -59,7 +59,7 @@ public static class NamespaceReferences
         return found;
     }
 
-    static void Add(List<Type> found, Type? t)
+    private static void Add(List<Type> found, Type? t)
     {
         if (t is null) return;
         if (t.HasElementType) { Add(found, t.GetElementType()); return; }
@@ -69,7 +69,7 @@ public static class NamespaceReferences
             foreach (var a in t.GetGenericArguments()) Add(found, a);
     }
 
-    static void ReadBody(MethodBase method, List<Type> found)
+    private static void ReadBody(MethodBase method, List<Type> found)
     {
         byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
         if (il is null) return;
@@ -90,7 +90,10 @@ public static class NamespaceReferences
                 case OperandType.InlineSwitch: at += 4 + 4 * BitConverter.ToInt32(il, at); break;
                 case OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok:
                     var member = module.ResolveMember(BitConverter.ToInt32(il, at), typeArgs, methodArgs);
-                    if (member is Type t) Add(found, t);
+                    if (member is Type t)
+                    {
+                        Add(found, t);
+                    }
                     else if (member is not null)
                     {
                         Add(found, member.DeclaringType);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crowdline.Game.Levels;
-using Crowdline.Tests.Shared;
 using static Crowdline.Game.Tests.Levels.LevelTexts;
 
 namespace Crowdline.Game.Tests.Levels;

@@ -11,7 +11,7 @@ namespace Crowdline.Game.Tests.Levels;
 /// obstacle's whole reach and of each other, and from the fourth level on the straight line from start to
 /// house is not a way through for every group. The physics play-through later checks the real thing.
 /// </summary>
-static class LevelDesignRules
+internal static class LevelDesignRules
 {
     /// <summary>Clearance beyond a saw's radius or a revolver's arm that a reference route keeps.</summary>
     public const float ObstacleClearance = 0.5f;
@@ -87,11 +87,16 @@ static class LevelDesignRules
         {
             var p = level.Loose[k];
             foreach (var slider in level.Sliders)
+            {
                 if (PointToSegment(p, slider.Start, slider.Final) < slider.CutterSize + CharacterRadius)
                     found.Add($"loose {k} stands in a slider's track");
+            }
+
             foreach (var revolver in level.Revolvers)
+            {
                 if (Vector2.Distance(p, revolver.Center) < revolver.ArmLength + CharacterRadius)
                     found.Add($"loose {k} stands under a revolver's blades");
+            }
         }
 
         if (levelNumber >= FirstPuzzleLevel && !StraightRouteIsBlocked(level))

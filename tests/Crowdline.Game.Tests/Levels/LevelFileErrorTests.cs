@@ -5,9 +5,9 @@ namespace Crowdline.Game.Tests.Levels;
 
 public class LevelFileErrorTests
 {
-    static string Group(string replace, string with) => BlueGroup.Replace(replace, with, StringComparison.Ordinal);
+    private static string Group(string replace, string with) => BlueGroup.Replace(replace, with, StringComparison.Ordinal);
 
-    static string Start(string point) => Group("\"start\": {\"x\": 0, \"z\": 5}", "\"start\": " + point);
+    private static string Start(string point) => Group("\"start\": {\"x\": 0, \"z\": 5}", "\"start\": " + point);
 
     public static TheoryData<string, string, string, string> BrokenFiles => new()
     {
@@ -222,6 +222,6 @@ public class LevelFileErrorTests
         Assert.StartsWith($"{folder.Path}{Path.DirectorySeparatorChar}02-\\x1B[2J\\x1B[31mred\\x0A.json: $.groups: ", e.Message, StringComparison.Ordinal);
     }
 
-    static byte[] Utf8(string before, byte[] raw, string after) =>
+    private static byte[] Utf8(string before, byte[] raw, string after) =>
         [.. System.Text.Encoding.UTF8.GetBytes(before), .. raw, .. System.Text.Encoding.UTF8.GetBytes(after)];
 }

@@ -10,7 +10,7 @@ namespace Crowdline.Game.Tests.Levels;
 public class LevelFileRangeTests
 {
     /// <summary>Each range: a level file with the value in its place, and where a refusal is reported.</summary>
-    static readonly Dictionary<string, (Func<string, string> File, string Path)> Ranges = new()
+    private static readonly Dictionary<string, (Func<string, string> File, string Path)> Ranges = new()
     {
         ["name length"] = (n => Level(name: new string('n', int.Parse(n, CultureInfo.InvariantCulture))), "$.name"),
         // In a narrow letter, so the bar's width (a rule of its own) leaves the length to decide.
@@ -114,15 +114,15 @@ public class LevelFileRangeTests
         else Assert.Contains("at least 2 levels", Assert.Throws<LevelLoadException>(load).Problem, StringComparison.Ordinal);
     }
 
-    static string Group(string replace, string with) => BlueGroup.Replace(replace, with, StringComparison.Ordinal);
-    const string SawStart = """{"x": -2, "z": 0}""", SawFinal = """{"x": 0, "z": 0}""";
+    private static string Group(string replace, string with) => BlueGroup.Replace(replace, with, StringComparison.Ordinal);
+    private const string SawStart = """{"x": -2, "z": 0}""", SawFinal = """{"x": 0, "z": 0}""";
 
-    static string Slider(string start, string final, string travelTime, string cutterSize) =>
+    private static string Slider(string start, string final, string travelTime, string cutterSize) =>
         Level(more: $$""", "sliders": [{"start": {{start}}, "final": {{final}}, "travelTime": {{travelTime}}, "cutterSize": {{cutterSize}}}]""");
 
-    static string Revolver(string arms, string armLength) =>
+    private static string Revolver(string arms, string armLength) =>
         Level(more: $$""", "revolvers": [{"center": {"x": 0, "z": 0}, "arms": {{arms}}, "armLength": {{armLength}}}]""");
 
-    static string Above(float limit) => MathF.BitIncrement(limit).ToString("R", CultureInfo.InvariantCulture);
-    static string Below(float limit) => MathF.BitDecrement(limit).ToString("R", CultureInfo.InvariantCulture);
+    private static string Above(float limit) => MathF.BitIncrement(limit).ToString("R", CultureInfo.InvariantCulture);
+    private static string Below(float limit) => MathF.BitDecrement(limit).ToString("R", CultureInfo.InvariantCulture);
 }

@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Levels;
 /// <summary>Level files as people write them by hand, and the loader's words when one still cannot be read.</summary>
 public class LevelFileToleranceTests
 {
-    const string Revolver = """, "revolvers": [{"center": {"x": 2, "z": 0}, "arms": 2, "armLength": 1}]""";
+    private const string Revolver = """, "revolvers": [{"center": {"x": 2, "z": 0}, "arms": 2, "armLength": 1}]""";
 
     public static TheoryData<string, string> HandWritten => new()
     {

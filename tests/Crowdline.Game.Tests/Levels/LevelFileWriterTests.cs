@@ -32,12 +32,12 @@ public class LevelFileWriterTests
         Assert.Equal([new Vector2(0, 5), new Vector2(0.123f, 0), new Vector2(0, -4)], back.Groups[0].Solution);
     }
 
-    static string Describe(LevelDefinition l) =>
+    private static string Describe(LevelDefinition l) =>
         $"{l.Name}|{l.Message}|" +
         string.Join(";", l.Groups.Select(g => $"{g.Group} {P(g.Start)} {g.Facing:0.###} {P(g.Exit)} [{string.Join(" ", g.Solution.Select(P))}]")) + "|" +
         string.Join(" ", l.Loose.Select(P)) + "|" +
         string.Join(";", l.Sliders.Select(s => $"{P(s.Start)} {P(s.Final)} {s.TravelTime:0.###} {s.CutterSize:0.###}")) + "|" +
         string.Join(";", l.Revolvers.Select(r => $"{P(r.Center)} {r.Arms} {r.ArmLength:0.###}"));
 
-    static string P(Vector2 p) => $"({p.X:0.###},{p.Y:0.###})";
+    private static string P(Vector2 p) => $"({p.X:0.###},{p.Y:0.###})";
 }

@@ -2,7 +2,7 @@
 namespace Crowdline.Game.Tests.Levels;
 
 /// <summary>Small valid level texts to break one piece at a time.</summary>
-static class LevelTexts
+internal static class LevelTexts
 {
     public const string BlueGroup = """
         {"group": "Blue", "start": {"x": 0, "z": 5}, "facing": 180, "exit": {"x": 0, "z": -4.5},

@@ -6,7 +6,7 @@ namespace Crowdline.Game.Tests.Levels;
 
 public class ShippedLevelDesignTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelCatalogue.LoadEmbedded();
 
     public static TheoryData<string> ShippedFiles()
     {
@@ -90,14 +90,14 @@ public class ShippedLevelDesignTests
         Assert.True(Vector2.Distance(new Vector2(-3.5f, 0), rightBack) < 1e-4f, $"{rightBack}");
     }
 
-    static int IndexOf(string fileName)
+    private static int IndexOf(string fileName)
     {
         for (int i = 0; i < Shipped.Count; i++)
             if (Shipped[i].FileName == fileName) return i;
         throw new InvalidOperationException(fileName + " is not shipped");
     }
 
-    static int FirstIndex(Func<LevelDefinition, bool> match)
+    private static int FirstIndex(Func<LevelDefinition, bool> match)
     {
         for (int i = 0; i < Shipped.Count; i++)
             if (match(Shipped[i])) return i;

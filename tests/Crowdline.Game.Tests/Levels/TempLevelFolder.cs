@@ -2,7 +2,7 @@
 namespace Crowdline.Game.Tests.Levels;
 
 /// <summary>A fresh folder under the temp directory, removed with everything in it on dispose.</summary>
-sealed class TempLevelFolder : IDisposable
+internal sealed class TempLevelFolder : IDisposable
 {
     public TempLevelFolder()
     {

@@ -1,5 +1,4 @@
 using Crowdline.Solver;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Levels;
 
@@ -10,13 +9,13 @@ public class WordingTests
     [Fact]
     public void Every_shipped_levels_message_speaks_of_oranges_not_characters()
     {
-        foreach (var level in ShippedGame.Levels)
+        foreach (var level in GameFixture.ShippedLevels)
         {
             var message = level.Message ?? "";
             Assert.DoesNotContain("character", message, StringComparison.OrdinalIgnoreCase);
             Assert.DoesNotContain("seed", message, StringComparison.OrdinalIgnoreCase);
         }
-        Assert.Equal("Routes that cross lose oranges", ShippedGame.Levels[7].Message);
+        Assert.Equal("Routes that cross lose oranges", GameFixture.ShippedLevels[7].Message);
     }
 
     [Theory]

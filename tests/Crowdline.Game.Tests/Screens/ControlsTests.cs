@@ -7,7 +7,7 @@ namespace Crowdline.Game.Tests.Screens;
 
 public class ControlsTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Fact]
     public void On_a_first_run_the_draw_instruction_pulses_until_the_first_route_starts_and_the_levels_message_shows()

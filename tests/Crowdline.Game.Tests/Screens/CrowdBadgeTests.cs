@@ -4,14 +4,13 @@ using Crowdline.Game.Building;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
 /// <summary>Each crowd's badge shows its count over the crowd, for as long as its level is played.</summary>
 public class CrowdBadgeTests
 {
-    sealed class BadgeLog
+    private sealed class BadgeLog
     {
         public readonly List<int> Counts = new();
         public readonly List<string> Mismatches = new();
@@ -19,21 +18,21 @@ public class CrowdBadgeTests
         public bool Decided;
     }
 
-    static (ShippedGame Game, BadgeLog Log) Watch(int level, GroupColour colour)
+    private static (GameFixture Game, BadgeLog Log) Watch(int level, GroupColour colour)
     {
         var log = new BadgeLog();
         var settings = new SettingsStore();
         settings.SetInt("Level", level);
         settings.SetInt("First", 1);
-        var game = new ShippedGame(settings, new DebugLog(), s => Look(s, colour, log));
+        var game = GameFixture.Shipped(settings, new DebugLog(), s => Look(s, colour, log));
         game.Built.Players.LevelDecided += _ => log.Decided = true;
         return (game.PressPlay(), log);
     }
 
-    static CrowdBadges.Badge BadgeOf(BuiltScene b, GroupColour colour) =>
+    private static CrowdBadges.Badge BadgeOf(BuiltScene b, GroupColour colour) =>
         b.Hud.Badges.badges.Single(x => ReferenceEquals(x.group, b.Groups[colour]));
 
-    static void Look(GameSession s, GroupColour colour, BadgeLog log)
+    private static void Look(GameSession s, GroupColour colour, BadgeLog log)
     {
         var b = BadgeOf(s.Built, colour);
         if (!b.rect.Owner.ActiveInHierarchy) return;
@@ -91,7 +90,7 @@ public class CrowdBadgeTests
         Assert.True(badge.rect.Owner.ActiveInHierarchy);
         AssertOver(group.start.Transform.Position, "waiting");
 
-        var route = ShippedGame.Levels[0].Groups[0].Solution;
+        var route = GameFixture.ShippedLevels[0].Groups[0].Solution;
         RoutePlayer.Draw(s, route);
         s.Run(2.5f);
         var leader = group.PlayerMinons.Select(m => m.Transform.Position)

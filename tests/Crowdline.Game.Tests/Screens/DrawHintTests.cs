@@ -11,7 +11,7 @@ public class DrawHintTests
     public static IEnumerable<object[]> Cases()
     {
         (int w, int h)[] windows = [(540, 960), (1280, 720), (420, 1000), (1000, 1000)];
-        for (int level = 0; level < ShippedGame.Levels.Count; level++)
+        for (int level = 0; level < GameFixture.ShippedLevels.Count; level++)
             foreach (var (w, h) in windows) yield return new object[] { level, w, h };
     }
 
@@ -21,7 +21,7 @@ public class DrawHintTests
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", level); // no first-run marker: the instruction shows
-        var session = new GameSession(ShippedGame.Levels, new SceneServices { Settings = settings, Screen = new ScreenInfo { Width = width, Height = height } });
+        var session = new GameSession(GameFixture.ShippedLevels, new SceneServices { Settings = settings, Screen = new ScreenInfo { Width = width, Height = height } });
         LevelPlay.StartLevel(session);
         session.Run(0.5f);
 

@@ -9,9 +9,9 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>Each crowd's emblem on its start ring, over its house, on its badge and along its route, as drawn.</summary>
 public class EmblemTests
 {
-    static ShippedGame OnLevel(int index) => ShippedGame.AtLevel(index).PressPlay();
+    private static GameFixture OnLevel(int index) => GameFixture.Shipped(index).PressPlay();
 
-    static float Distance(ScreenRect rect, Vector2 screen) => Vector2.Distance(rect.Center, screen);
+    private static float Distance(ScreenRect rect, Vector2 screen) => Vector2.Distance(rect.Center, screen);
 
     [Fact]
     public void The_emblems_mark_each_crowds_ring_house_badge_and_route_and_go_when_turned_off()
@@ -31,8 +31,8 @@ public class EmblemTests
         }
 
         // A route drawn: its crowd's emblem every 0.8 m along it, in its shape.
-        var route = ShippedGame.Levels[15].Groups[0];
-        game.Draw(route.Solution);
+        var route = GameFixture.ShippedLevels[15].Groups[0];
+        game.DrawRoute(route.Solution);
         var trail = scene.Presentation.DottedLines.Single(l => l.Owner.Name == $"{route.Group} Emblems");
         Assert.Equal(Palette.EmblemShapeOf(route.Group), trail.Shape);
         float length = 0;

@@ -1,22 +1,21 @@
 using Crowdline.Engine;
 using Crowdline.Game.Screens;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
 /// <summary>The end screen says what happened: which level, how many came home, how full the cup is.</summary>
 public class EndScreenReportTests
 {
-    static ShippedGame OnLevel(int index)
+    private static GameFixture OnLevel(int index)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog()).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog()).PressPlay();
     }
 
-    static IEnumerable<string> ActiveTexts(ShippedGame game)
+    private static IEnumerable<string> ActiveTexts(GameFixture game)
     {
         var labels = new List<TextLabel>();
         game.Built.Ui.overScreen.Parent.GetComponentsInChildren(labels);
@@ -30,7 +29,7 @@ public class EndScreenReportTests
     public void A_won_level_names_itself_counts_the_oranges_home_and_fills_the_cup_by_the_share_home(int index)
     {
         var game = OnLevel(index);
-        var level = ShippedGame.Levels[index];
+        var level = GameFixture.ShippedLevels[index];
         int levelCharacters = game.Built.Levels.Current!.PlayersInvoled.Sum(p => p.player.PlayerMinonsCount) + level.Loose.Count;
 
         Assert.Equal("Next!", game.PlayLevel(win: true));
@@ -68,11 +67,11 @@ public class EndScreenReportTests
     [Fact]
     public void The_last_level_won_says_every_level_is_done_and_the_next_level_is_the_first_again()
     {
-        int last = ShippedGame.Levels.Count - 1;
+        int last = GameFixture.ShippedLevels.Count - 1;
         var game = OnLevel(last);
         Assert.Equal("Play again", game.PlayLevel(win: true));
 
-        Assert.Contains($"All {ShippedGame.Levels.Count} levels done!", ActiveTexts(game));
+        Assert.Contains($"All {GameFixture.ShippedLevels.Count} levels done!", ActiveTexts(game));
         game.PressNext();
         Assert.Equal(0, game.LevelShown);
     }
@@ -85,7 +84,7 @@ public class EndScreenReportTests
     [InlineData(2, "All 2 levels done!")]
     public void The_last_level_of_a_short_catalogue_is_done_and_its_button_plays_the_first_again(int length, string title)
     {
-        var levels = ShippedGame.Levels.Take(length).ToList();
+        var levels = GameFixture.ShippedLevels.Take(length).ToList();
         var settings = new SettingsStore();
         settings.SetInt("Level", length - 1);
         settings.SetInt("First", 1);
@@ -126,7 +125,7 @@ public class EndScreenReportTests
         game.PressNext();
         game.PlayLevel(win: true);
 
-        int home = ShippedGame.Levels[1].Groups.Sum(g => game.Settings.GetInt(g.Group.ToString()));
+        int home = GameFixture.ShippedLevels[1].Groups.Sum(g => game.Settings.GetInt(g.Group.ToString()));
         var texts = ActiveTexts(game).ToList();
         Assert.Contains("Level 2 complete!", texts);
         Assert.Contains($"{home} oranges home", texts);

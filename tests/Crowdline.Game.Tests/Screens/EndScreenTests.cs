@@ -1,16 +1,15 @@
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
 public class EndScreenTests
 {
-    static FeedbackFixture Shown()
+    private static GameFixture Shown()
     {
-        var fx = new FeedbackFixture(0.1f);
-        fx.Over.LoadGameOverScreen(true, 0);
+        var fx = GameFixture.Services(0.1f);
+        fx.EndScreen.LoadGameOverScreen(true, 0);
         fx.Run(3f);
-        Assert.True(fx.Over.Parent.ActiveSelf);
+        Assert.True(fx.EndScreen.Parent.ActiveSelf);
         return fx;
     }
 
@@ -18,39 +17,39 @@ public class EndScreenTests
     public void Removing_the_screen_fades_its_backdrop_hides_it_and_switches_it_off_after_125_seconds()
     {
         var fx = Shown();
-        var rgb = fx.Over.Bg.Color;
-        fx.Over.RemoveGameOverScreen();
+        var rgb = fx.EndScreen.Bg.Color;
+        fx.EndScreen.RemoveGameOverScreen();
         Assert.Equal(new[] { "SoftTing" }, fx.SoundsPlaying());
-        Assert.Equal(1, fx.OverScreenTriggers.Count("Hide"));
+        Assert.Equal(1, fx.EndScreenTriggers.Count("Hide"));
         fx.Run(1.1f);
-        Assert.Equal(rgb.WithAlpha(0f), fx.Over.Bg.Color);
-        Assert.True(fx.Over.Parent.ActiveSelf);
+        Assert.Equal(rgb.WithAlpha(0f), fx.EndScreen.Bg.Color);
+        Assert.True(fx.EndScreen.Parent.ActiveSelf);
         fx.Run(0.2f);
-        Assert.False(fx.Over.Parent.ActiveSelf);
+        Assert.False(fx.EndScreen.Parent.ActiveSelf);
     }
 
     [Fact]
     public void The_removal_runs_on_the_tween_engine_so_stopping_the_screen_does_not_cancel_it()
     {
         var fx = Shown();
-        fx.Over.RemoveGameOverScreen();
-        fx.Over.StopAllRoutines();
+        fx.EndScreen.RemoveGameOverScreen();
+        fx.EndScreen.StopAllRoutines();
         fx.Run(1.5f);
-        Assert.False(fx.Over.Parent.ActiveSelf);
+        Assert.False(fx.EndScreen.Parent.ActiveSelf);
     }
 
     [Fact]
     public void Removing_a_pending_screen_does_not_cancel_its_showing()
     {
-        var fx = new FeedbackFixture(0.1f);
-        fx.Over.LoadGameOverScreen(true, 1f);
+        var fx = GameFixture.Services(0.1f);
+        fx.EndScreen.LoadGameOverScreen(true, 1f);
         fx.Run(0.5f);
-        fx.Over.RemoveGameOverScreen();
+        fx.EndScreen.RemoveGameOverScreen();
         fx.Run(2f);
-        Assert.False(fx.Over.Parent.ActiveSelf);
+        Assert.False(fx.EndScreen.Parent.ActiveSelf);
         fx.Run(0.7f); // 3.2 s after the call
-        Assert.True(fx.Over.Parent.ActiveSelf);
-        Assert.Equal("Next!", fx.Over.HomeButtonText.Text);
+        Assert.True(fx.EndScreen.Parent.ActiveSelf);
+        Assert.Equal("Next!", fx.EndScreen.HomeButtonText.Text);
     }
 
     [Fact]
@@ -58,10 +57,10 @@ public class EndScreenTests
     {
         var fx = Shown();
         fx.Run(1f); // the showing's fade is over
-        fx.Over.ShowBananaImage();
+        fx.EndScreen.ShowBananaImage();
         fx.Run(1f);
         Assert.Equal(1, fx.Scene.Routines.Count);
-        fx.Over.RemoveGameOverScreen();
+        fx.EndScreen.RemoveGameOverScreen();
         fx.Run(2f);
         Assert.Equal(0, fx.Scene.Routines.Count);
     }
@@ -71,8 +70,8 @@ public class EndScreenTests
     {
         var store = new SettingsStore();
         store.SetInt("Level", 3);
-        var fx = new FeedbackFixture(0.1f, store);
-        fx.Over.LoadGameOverScreen(true, 0);
+        var fx = GameFixture.Services(0.1f, store);
+        fx.EndScreen.LoadGameOverScreen(true, 0);
         fx.Run(3f);
         Assert.Equal(3, store.GetInt("Level"));
     }
@@ -83,9 +82,9 @@ public class EndScreenTests
         var store = new SettingsStore();
         store.SetInt("Level", 3);
         store.SetInt("First", 1);
-        var fx = new FeedbackFixture(0.1f, store);
-        fx.Over.LoadGameOverScreen(false, 0);
+        var fx = GameFixture.Services(0.1f, store);
+        fx.EndScreen.LoadGameOverScreen(false, 0);
         Assert.Empty(store.Values);
-        Assert.False(fx.Over.Parent.ActiveSelf);
+        Assert.False(fx.EndScreen.Parent.ActiveSelf);
     }
 }

@@ -8,7 +8,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>The first level shows the way: a finger from the ring to the house until the player presses.</summary>
 public class FingerGuideTests
 {
-    static Vector2 Tip(ShippedGame game)
+    private static Vector2 Tip(GameFixture game)
     {
         var item = DrawnUi.Text(game.Session.Scene, "Finger");
         var guide = game.Built.Hud.Guide;
@@ -19,8 +19,8 @@ public class FingerGuideTests
     [Fact]
     public void On_level_1_a_finger_traces_the_way_home_and_fades_at_the_first_press()
     {
-        var game = ShippedGame.AtLevel(0).PressPlay();
-        var way = ShippedGame.Levels[0].Groups[0].Solution;
+        var game = GameFixture.Shipped(0).PressPlay();
+        var way = GameFixture.ShippedLevels[0].Groups[0].Solution;
         var screenWay = way.Select(p => game.Session.GroundToScreen(p)).ToList();
 
         // It starts on the ring and travels along the way, each place on it.
@@ -50,12 +50,12 @@ public class FingerGuideTests
     [Fact]
     public void Other_levels_have_no_finger()
     {
-        var game = ShippedGame.AtLevel(1).PressPlay();
+        var game = GameFixture.Shipped(1).PressPlay();
         game.Run(2f);
         Assert.Null(DrawnUi.Find(game.Session.Scene, "Finger", UiDrawKind.Text));
     }
 
-    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);

@@ -11,12 +11,12 @@ namespace Crowdline.Game.Tests.Screens;
 
 public class HintTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     // "Crossroads": Blue and Green take part, Pink does not.
-    const int Crossroads = 6;
+    private const int Crossroads = 6;
 
-    static GameSession Session(int level, HintWorker.Finder finder)
+    private static GameSession Session(int level, HintWorker.Finder finder)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", level);
@@ -26,9 +26,9 @@ public class HintTests
         return session;
     }
 
-    static HintWorker.Finder ReferenceRoutes => (level, _) => level.Groups.Select(g => g.Solution).ToArray();
+    private static HintWorker.Finder ReferenceRoutes => (level, _) => level.Groups.Select(g => g.Solution).ToArray();
 
-    static void StepUntil(GameSession session, Func<bool> done) => Assert.True(WorkerWait.StepUntil(session, done));
+    private static void StepUntil(GameSession session, Func<bool> done) => Assert.True(Eventually.Holds(done, session.Step));
 
     [Fact]
     public void The_ghost_shows_each_taking_part_group_along_its_route_for_a_few_seconds()

@@ -10,7 +10,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>The home button leaves a level, or the end screen, for the home screen; Play comes back.</summary>
 public class HomeScreenTests
 {
-    sealed class Ledgers
+    private sealed class Ledgers
     {
         public CrowdLedger? Crowd;
         public ProgressLedger? Progress;
@@ -25,18 +25,18 @@ public class HomeScreenTests
         }
     }
 
-    static (ShippedGame Game, Ledgers Ledgers) OnLevel(int index, string file)
+    private static (GameFixture Game, Ledgers Ledgers) OnLevel(int index, string file)
     {
         var ledgers = new Ledgers();
         var settings = new SettingsStore(file, new DebugLog());
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
         settings.Save();
-        var game = ShippedGame.OnFile(file, ledgers.Check);
+        var game = GameFixture.Shipped(file, ledgers.Check);
         return (game.PressPlay(), ledgers);
     }
 
-    static void Draw(ShippedGame game, IReadOnlyList<System.Numerics.Vector2> route)
+    private static void Draw(GameFixture game, IReadOnlyList<System.Numerics.Vector2> route)
     {
         foreach (var p in RoutePlayer.Resample(route))
         {
@@ -56,7 +56,7 @@ public class HomeScreenTests
         var level = built.Levels.Current!;
         var group = level.PlayersInvoled[0].player;
 
-        Draw(game, ShippedGame.Levels[1].Groups[0].Solution);
+        Draw(game, GameFixture.ShippedLevels[1].Groups[0].Solution);
         game.Run(3f);
         Assert.True(group.PlayerMinonsCount > 5, "the walk collected nobody");
 
@@ -65,7 +65,7 @@ public class HomeScreenTests
         Assert.False(built.Draw.TakeInput);
         // The home screen comes up as the level goes, and none of the level's words stays over it.
         Assert.True(built.Ui.HomeBg.ActiveSelf);
-        Assert.DoesNotContain(DrawnUi.Texts(game.Session.Scene), t => t == ShippedGame.Levels[1].Message || t == built.Ui.CollectBananaOnly.Text);
+        Assert.DoesNotContain(DrawnUi.Texts(game.Session.Scene), t => t == GameFixture.ShippedLevels[1].Message || t == built.Ui.CollectBananaOnly.Text);
         game.Run(0.5f);
         Assert.True(built.Ui.HomeScreenbg.Color.A > 0.7f, $"backdrop at {built.Ui.HomeScreenbg.Color.A} half a second after ⌂");
         Assert.True(DrawnUi.Image(game.Session.Scene, "Play").Rect.Center.Y < game.Session.Scene.Screen.Height, "Play is not on the screen yet");
@@ -77,7 +77,7 @@ public class HomeScreenTests
         Assert.Equal(0.75f, built.Ui.HomeScreenbg.Color.A, 2);
 
         // The board takes no route while the home screen is up.
-        Draw(game, ShippedGame.Levels[1].Groups[0].Solution);
+        Draw(game, GameFixture.ShippedLevels[1].Groups[0].Solution);
         Assert.False(built.Draw.IsDrawing);
         Assert.All(built.Levels.Lvl, l => Assert.False(l.Parent.ActiveSelf));
 
@@ -85,12 +85,35 @@ public class HomeScreenTests
         game.Run(1.1f);
         Assert.Equal(1, game.LevelShown);
         Assert.Equal(5, group.PlayerMinons.Count);
-        Assert.Equal(ShippedGame.Levels[1].Loose.Count, built.Levels.Current!.MinonsList.Count);
+        Assert.Equal(GameFixture.ShippedLevels[1].Loose.Count, built.Levels.Current!.MinonsList.Count);
         Assert.True(built.Draw.TakeInput);
         Assert.Equal("Next!", game.PlayLevel(win: true));
         game.Run(3f);
         Assert.Empty(ledgers.Problems);
         Assert.Equal(2, game.Settings.GetInt("Level"));
+    }
+
+    [Fact]
+    public void The_collect_message_of_a_level_left_for_home_and_played_again_stays_its_full_time()
+    {
+        using var folder = new TempLevelFolder();
+        var (game, _) = OnLevel(1, System.IO.Path.Combine(folder.Path, "settings.json")); // "Pick them up": collect only
+        var message = game.Built.Ui.CollectBananaOnly;
+        game.Run(3f);
+        Assert.True(message.Owner.ActiveInHierarchy && message.Color.A > 0.9f, "the collect message is not up on the level");
+
+        game.Click(game.Built.Hud.HomeButton);
+        game.Run(1f);
+        game.Click(game.Built.Hud.PlayButton);
+        // Past the first showing's end (6.3 s after it came up), and well within the second's.
+        float since = 0f;
+        foreach (float at in new[] { 1.5f, 3.5f, 5f })
+        {
+            game.Run(at - since);
+            since = at;
+            Assert.True(message.Owner.ActiveInHierarchy && message.Color.A > 0.9f,
+                $"{at} s after Play the collect message is {(message.Owner.ActiveInHierarchy ? $"at alpha {message.Color.A}" : "off")}");
+        }
     }
 
     [Fact]
@@ -120,8 +143,8 @@ public class HomeScreenTests
         using var folder = new TempLevelFolder();
         var (game, ledgers) = OnLevel(3, System.IO.Path.Combine(folder.Path, "settings.json")); // "Mind the saw"
         var built = game.Built;
-        var g = ShippedGame.Levels[3].Groups[0];
-        var saw = ShippedGame.Levels[3].Sliders[0].Final;
+        var g = GameFixture.ShippedLevels[3].Groups[0];
+        var saw = GameFixture.ShippedLevels[3].Sliders[0].Final;
         bool decided = false;
         built.Players.LevelDecided += _ => decided = true;
         Draw(game, new[] { g.Start, saw, saw + System.Numerics.Vector2.Normalize(saw - g.Start) * 0.5f });

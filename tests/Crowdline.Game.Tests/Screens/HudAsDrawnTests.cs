@@ -27,7 +27,7 @@ public class HudAsDrawnTests
     public void The_caption_names_the_level_on_the_board_or_the_one_Play_starts_counting_from_one(int saved, string when, string caption)
     {
         // A saved level beyond the catalogue plays the first.
-        var game = ShippedGame.AtLevel(saved);
+        var game = GameFixture.Shipped(saved);
         if (when == "home") game.Run(1f);
         else game.PressPlay();
         if (when.StartsWith("win", StringComparison.Ordinal)) game.PlayLevel();
@@ -50,11 +50,11 @@ public class HudAsDrawnTests
     [InlineData(-2.5f, 3f, true)]
     public void A_tall_heap_stays_under_the_top_bar_which_is_drawn_over_the_badges_on_opaque_backings(float x, float z, bool stacks)
     {
-        var game = ShippedGame.AtLevel(0);
+        var game = GameFixture.Shipped(0);
         game.Settings.SetInt("Blue", 30);
         game.PressPlay();
         var group = game.Built.Levels.Current!.PlayersInvoled[0].player;
-        game.Draw(new[] { ShippedGame.Levels[0].Groups[0].Start, new System.Numerics.Vector2(x, z) });
+        game.DrawRoute(new[] { GameFixture.ShippedLevels[0].Groups[0].Start, new System.Numerics.Vector2(x, z) });
         Assert.True(game.RunUntil(() => group.row.RowUnits.All(r => !r.mover.IsMoving), 40f), "the crowd never stopped");
         game.Step();
 
@@ -88,6 +88,31 @@ public class HudAsDrawnTests
         Assert.Equal(1f, backing.Color.A);
     }
 
+    // At 100 % the corner buttons stand over the board's far corners, where a route may end: a crowd's
+    // badge there goes under the button, as under the rest of the top bar.
+    [Fact]
+    public void Every_corner_button_is_drawn_over_the_badges()
+    {
+        var game = new GameSession(GameFixture.ShippedLevels, new SceneServices(), options: new BuildOptions { Hints = (_, _) => null });
+        game.Run(1.2f);
+        LevelPlay.StartLevel(game);
+        RoutePlayer.Draw(game, GameFixture.ShippedLevels[0].Groups[0].Solution);
+        game.Step(5);
+
+        var items = game.Scene.Ui.DrawItems.ToArray();
+        int First(Func<UiDrawItem, bool> which) => Array.FindIndex(items, i => which(i));
+        int lastBadge = -1;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Source.Owner.Name.EndsWith(" Badge", StringComparison.Ordinal)) lastBadge = i;
+        Assert.True(lastBadge >= 0, "no badge drawn");
+        foreach (var button in new[] { "Home", "Hurry", "Music", "Mute", "Hint" })
+        {
+            int drawn = First(i => i.Source.Owner.Name == button);
+            Assert.True(drawn >= 0, $"the {button} button is not drawn");
+            Assert.True(lastBadge < drawn, $"a badge is drawn over the {button} button");
+        }
+    }
+
     [Theory]
     [InlineData(false, 0, "♪")]
     [InlineData(false, 1, "×")]
@@ -96,7 +121,7 @@ public class HudAsDrawnTests
     [InlineData(true, 1, "♪")]
     public void The_mute_button_shows_whether_the_sound_is_off(bool mutedAtStart, int presses, string icon)
     {
-        var game = ShippedGame.AtLevel(0);
+        var game = GameFixture.Shipped(0);
         // As the desktop's --mute does it: once, before the first frame.
         if (mutedAtStart) game.Built.Audio.toggleMute();
         game.PressPlay();
@@ -115,7 +140,7 @@ public class HudAsDrawnTests
     [Fact]
     public void A_button_dips_while_pressed_grows_under_the_pointer_and_settles_once_the_pointer_leaves()
     {
-        var game = ShippedGame.AtLevel(0).PressPlay();
+        var game = GameFixture.Shipped(0).PressPlay();
         var scene = game.Session.Scene;
         var rest = DrawnUi.Image(scene, "Mute").Rect;
         float Scale() => DrawnUi.Image(scene, "Mute").Rect.Width / rest.Width;
@@ -139,19 +164,19 @@ public class HudAsDrawnTests
     [Fact]
     public void The_ink_meter_is_full_at_each_level_and_drains_by_the_length_of_every_route_drawn()
     {
-        var game = ShippedGame.AtLevel(0).PressPlay();
+        var game = GameFixture.Shipped(0).PressPlay();
         var scene = game.Session.Scene;
         Assert.Equal(1f, Fill());
 
-        var route = ShippedGame.Levels[0].Groups[0].Solution;
+        var route = GameFixture.ShippedLevels[0].Groups[0].Solution;
         float length = Drawn(route);
         // The press lands where the ray meets the start ring, a little off the route's first point.
         float slack = 0.2f / SceneBuilder.InkBudget;
-        game.Draw(route);
+        game.DrawRoute(route);
         Assert.Equal(1f - length / SceneBuilder.InkBudget, Fill(), slack);
 
         // A second route in the same level drains on from there.
-        game.Draw(route);
+        game.DrawRoute(route);
         Assert.Equal(1f - 2 * length / SceneBuilder.InkBudget, Fill(), 2 * slack);
 
         game.Run(30f);
@@ -167,9 +192,9 @@ public class HudAsDrawnTests
     [InlineData(15)]
     public void The_bottom_bar_shows_the_level_s_message_while_it_is_played_and_fades_with_the_end_screen(int level)
     {
-        var game = ShippedGame.AtLevel(level).PressPlay();
+        var game = GameFixture.Shipped(level).PressPlay();
         var scene = game.Session.Scene;
-        var message = ShippedGame.Levels[level].Message;
+        var message = GameFixture.ShippedLevels[level].Message;
         Assert.NotNull(message);
 
         // Up and faded in by the time the board takes presses.
@@ -186,7 +211,7 @@ public class HudAsDrawnTests
     }
 
     /// <summary>The ink a route costs when drawn at the demo player's pace: the length through its samples.</summary>
-    static float Drawn(IReadOnlyList<System.Numerics.Vector2> route)
+    private static float Drawn(IReadOnlyList<System.Numerics.Vector2> route)
     {
         var samples = RoutePlayer.Resample(route);
         float length = 0f;

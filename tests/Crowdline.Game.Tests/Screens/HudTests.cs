@@ -1,5 +1,4 @@
 using Crowdline.Engine;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -12,7 +11,7 @@ public class HudTests
     {
         var store = new SettingsStore();
         if (markerStored) store.SetInt("First", 1);
-        var fx = new FeedbackFixture(settings: store);
+        var fx = GameFixture.Services(settings: store);
         fx.Step();
         Assert.Equal(firstRun, fx.Ui.IsFirstRun);
         Assert.Equal(1, store.GetInt("First"));
@@ -25,7 +24,7 @@ public class HudTests
     [InlineData(15f, 0f)]
     public void The_ink_meter_shows_the_ink_left(float filled, float fill)
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         fx.Ui.UpdateDrawLimitFiller(10f, filled);
         Assert.Equal(fill, fx.Ui.DrawPowerInner.FillAmount, 5);
     }
@@ -33,7 +32,7 @@ public class HudTests
     [Fact]
     public void Clearing_the_home_screen_fills_the_meter_clicks_hides_and_switches_the_background_off()
     {
-        var fx = new FeedbackFixture(1f / 60f);
+        var fx = GameFixture.Services(1f / 60f);
         var backdrop = fx.Ui.HomeScreenbg.Color;
         fx.Ui.ClearHomeBgScreen();
         Assert.Equal(1f, fx.Ui.DrawPowerInner.FillAmount);
@@ -51,7 +50,7 @@ public class HudTests
     [Fact]
     public void The_home_screen_routine_shows_it_again_after_a_second_without_the_background()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Ui.ClearHomeBgScreen();
         fx.Run(1f);
         fx.Ui.StartRoutine("CallHomeScreenIe");
@@ -67,7 +66,7 @@ public class HudTests
     [Fact]
     public void The_bottom_bar_shows_a_message_and_hides_again()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var text = fx.Ui.InGameBottumtext;
         var rgb = text.Color;
         fx.Ui.GetLowerTextUp("Draw a path");
@@ -92,7 +91,7 @@ public class HudTests
     [Fact]
     public void A_message_shown_soon_after_hiding_is_still_switched_off_by_the_pending_deactivation()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Ui.GetLowerTextUp("First");
         fx.Run(1f);
         fx.Ui.RemomveLowerText();
@@ -107,7 +106,7 @@ public class HudTests
     [Fact]
     public void The_draw_instruction_pulses_by_three_times_the_frame_time_until_stopped()
     {
-        var fx = new FeedbackFixture(0.05f);
+        var fx = GameFixture.Services(0.05f);
         var instruction = fx.Ui.DrawInstruction;
         fx.Ui.Owner.SendMessage("ShowDrawInstruction");
         Assert.True(instruction.Owner.ActiveSelf);
@@ -137,7 +136,7 @@ public class HudTests
     [Fact]
     public void Stopping_the_draw_instruction_without_a_pulse_only_switches_it_off()
     {
-        var fx = new FeedbackFixture(0.05f);
+        var fx = GameFixture.Services(0.05f);
         fx.Ui.DrawInstruction.Owner.SetActive(true);
         fx.Ui.DrawInstruction.FillAmount = 0.4f;
         fx.Ui.StopDrawInstruction();
@@ -148,7 +147,7 @@ public class HudTests
     [Fact]
     public void The_collect_only_message_turns_white_for_six_seconds_then_fades_and_switches_off()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         var label = fx.Ui.CollectBananaOnly;
         fx.Ui.CollectBananaOnlyMessage();
         Assert.True(label.Owner.ActiveSelf);
@@ -166,7 +165,7 @@ public class HudTests
     [Fact]
     public void Hud_fades_run_on_the_tween_engine_and_survive_the_hud_switching_off()
     {
-        var fx = new FeedbackFixture(0.1f);
+        var fx = GameFixture.Services(0.1f);
         fx.Ui.CollectBananaOnlyMessage();
         fx.Ui.StopAllRoutines();
         fx.Ui.Owner.SetActive(false);
@@ -182,7 +181,7 @@ public class HudTests
     public void The_end_screen_is_captioned_at_once_and_shown_two_seconds_plus_the_delay_later(
         bool won, float extraDelay, string hudCaption, string screenCaption)
     {
-        var fx = new FeedbackFixture(1f / 60f);
+        var fx = GameFixture.Services(1f / 60f);
         fx.Run(0.5f);
         float called = fx.Time;
         if (won) fx.Ui.CallGameNextLevelScreen(extraDelay);
@@ -190,15 +189,15 @@ public class HudTests
 
         // The HUD and the end screen share one caption: the screen has not written its own yet.
         Assert.Equal(hudCaption, fx.Ui.HomeButtonText.Text);
-        Assert.Equal(hudCaption, fx.Over.HomeButtonText.Text);
-        Assert.True(fx.RunUntil(() => fx.Over.Parent.ActiveSelf, 10f));
+        Assert.Equal(hudCaption, fx.EndScreen.HomeButtonText.Text);
+        Assert.True(fx.RunUntil(() => fx.EndScreen.Parent.ActiveSelf, 10f));
         Assert.InRange(fx.Time - called, extraDelay + 2f - 1e-3f, extraDelay + 2f + 2.5f / 60f);
 
-        Assert.Equal(screenCaption, fx.Over.HomeButtonText.Text);
-        Assert.Equal(new[] { ("Show", fx.Time) }, fx.OverScreenTriggers.Fired);
+        Assert.Equal(screenCaption, fx.EndScreen.HomeButtonText.Text);
+        Assert.Equal(new[] { ("Show", fx.Time) }, fx.EndScreenTriggers.Fired);
         // The screen's own sound, then the level's message bar going as the screen comes up.
         Assert.Equal(new[] { "DayNoti", "SoftTing" }, fx.SoundsPlaying());
         fx.Run(0.4f);
-        Assert.Equal(0.95f, fx.Over.Bg.Color.A);
+        Assert.Equal(0.95f, fx.EndScreen.Bg.Color.A);
     }
 }

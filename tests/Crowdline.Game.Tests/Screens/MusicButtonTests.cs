@@ -9,7 +9,7 @@ namespace Crowdline.Game.Tests.Screens;
 /// <summary>Music has its own button, apart from the sound: it fades the music out and back in.</summary>
 public class MusicButtonTests
 {
-    static GameSession Session() =>
+    private static GameSession Session() =>
         new(LevelCatalogue.LoadEmbedded(), new SceneServices { Settings = new SettingsStore() }, ClipLibrary.Synthesize());
 
     [Fact]

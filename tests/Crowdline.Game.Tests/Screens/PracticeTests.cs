@@ -2,7 +2,6 @@ using Crowdline.Engine;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -11,7 +10,7 @@ namespace Crowdline.Game.Tests.Screens;
 public class PracticeTests
 {
     // A run saved at level `at` (zero-based) with its crowds' counts, having reached every level up to it.
-    static ShippedGame RunAt(int at, int blue = 9)
+    private static GameFixture RunAt(int at, int blue = 9)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", at);
@@ -19,20 +18,20 @@ public class PracticeTests
         settings.SetInt("Blue", blue);
         var records = new SettingsStore();
         for (int i = 0; i <= at; i++) records.SetInt($"Level{i + 1}", i == 0 ? 2 : 0);
-        var game = new ShippedGame(settings, new DebugLog(), records: records);
+        var game = GameFixture.Shipped(settings, new DebugLog(), records: records);
         game.Run(1.2f);
         return game;
     }
 
-    static Dictionary<string, int> Snapshot(SettingsStore store) => store.Values.ToDictionary(p => p.Key, p => p.Value);
+    private static Dictionary<string, int> Snapshot(SettingsStore store) => store.Values.ToDictionary(p => p.Key, p => p.Value);
 
-    static void OpenLevels(ShippedGame game)
+    private static void OpenLevels(GameFixture game)
     {
         game.Click(game.Built.Hud.LevelsButton);
         Assert.True(game.Built.Hud.LevelSelect.Shown);
     }
 
-    static void Pick(ShippedGame game, int slot)
+    private static void Pick(GameFixture game, int slot)
     {
         game.Click(game.Built.Hud.LevelSelect.slots[slot].button.GetComponent<RayRecevier>()!);
         game.Run(1.1f);
@@ -126,7 +125,7 @@ public class PracticeTests
         var before = Snapshot(game.Settings);
         OpenLevels(game);
         Pick(game, 0);
-        game.Draw(ShippedGame.Levels[0].Groups[0].Solution);
+        game.DrawRoute(GameFixture.ShippedLevels[0].Groups[0].Solution);
         game.Run(0.5f);
         game.Click(game.Built.Hud.HomeButton);
         Assert.True(game.Built.Hud.LevelSelect.Shown);

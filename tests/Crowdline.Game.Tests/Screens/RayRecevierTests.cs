@@ -1,13 +1,12 @@
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
 public class RayRecevierTests
 {
-    static (FeedbackFixture Fx, RayRecevier Button, List<string> Log) Button()
+    private static (GameFixture Fx, RayRecevier Button, List<string> Log) Button()
     {
-        var fx = new FeedbackFixture();
+        var fx = GameFixture.Services();
         var parent = fx.Create("Panel");
         var button = fx.Create("Button", parent.Transform).AddComponent<RayRecevier>();
         var log = new List<string>();

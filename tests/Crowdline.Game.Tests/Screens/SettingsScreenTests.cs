@@ -1,23 +1,22 @@
 using Crowdline.Engine;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
 /// <summary>The settings screen on the shipped scene: what the game applies itself, and the records' reset.</summary>
 public class SettingsScreenTests
 {
-    static ShippedGame Home(SettingsStore? records = null)
+    private static GameFixture Home(SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("First", 1);
-        var game = new ShippedGame(settings, new DebugLog(), records: records);
+        var game = GameFixture.Shipped(settings, new DebugLog(), records: records);
         game.Run(1.2f);
         return game;
     }
 
-    static void Press(ShippedGame game, SettingsScreen.Line line) =>
+    private static void Press(GameFixture game, SettingsScreen.Line line) =>
         game.Click(game.Built.Hud.SettingsScreen.values[(int)line].Owner.Transform.Parent!.Owner.GetComponent<RayRecevier>()!);
 
     [Theory]

@@ -10,14 +10,14 @@ namespace Crowdline.Game.Tests.Screens;
 /// looks, as well as in its log.</summary>
 public sealed class SharedProgressTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("crowdline-shared-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("crowdline-shared-").FullName;
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    static string? Note(SettingsStore settings)
+    private static string? Note(SettingsStore settings)
     {
         var session = new GameSession(LevelCatalogue.LoadEmbedded(), new SceneServices { Settings = settings });
         session.Step();
@@ -27,7 +27,7 @@ public sealed class SharedProgressTests : IDisposable
     [Fact]
     public void The_second_game_on_a_progress_file_says_on_its_home_screen_that_it_does_not_save()
     {
-        string file = Path.Combine(dir, "settings.json");
+        string file = Path.Combine(_dir, "settings.json");
         var first = new SettingsStore(file, new DebugLog(), exclusive: true);
 
         Assert.Null(Note(first));

@@ -1,7 +1,6 @@
 using Crowdline.Engine;
 using Crowdline.Game.Flow;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Screens;
 
@@ -24,19 +23,19 @@ public class StarTests
     public void Stars_come_from_the_share_home(bool won, int home, int total, int stars) =>
         Assert.Equal(stars, StarRating.For(won, home, total));
 
-    static ShippedGame OnLevel(int index, SettingsStore? records = null)
+    private static GameFixture OnLevel(int index, SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog(), records: records).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog(), records: records).PressPlay();
     }
 
     [Fact]
     public void Every_shipped_level_can_earn_three_stars_with_its_reference_routes()
     {
         var short_ = new List<string>();
-        for (int i = 0; i < ShippedGame.Levels.Count; i++)
+        for (int i = 0; i < GameFixture.ShippedLevels.Count; i++)
         {
             var game = OnLevel(i);
             Assert.NotEqual("Re-Start!", game.PlayLevel(win: true));
@@ -49,15 +48,15 @@ public class StarTests
 
 public class StarShowingTests
 {
-    static ShippedGame OnLevel(int index, SettingsStore? records = null)
+    private static GameFixture OnLevel(int index, SettingsStore? records = null)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog(), records: records).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog(), records: records).PressPlay();
     }
 
-    static string StarsLit(ShippedGame game) =>
+    private static string StarsLit(GameFixture game) =>
         string.Concat(game.Built.Hud.Report.stars!.stars.Select(s => s.Owner.ActiveInHierarchy && s.Color == StarShow.Lit ? '★' : '·'));
 
     [Fact]
@@ -117,7 +116,7 @@ public class StarShowingTests
             game.Run(2f);
             game.PressNext();
             // Level 2 won with one loose orange left standing: one star fewer than its best could be.
-            var level = ShippedGame.Levels[1];
+            var level = GameFixture.ShippedLevels[1];
             game.PlayLevel(routes: new[] { (IReadOnlyList<System.Numerics.Vector2>)new[] { level.Groups[0].Start, level.Groups[0].Exit } });
             game.Run(3f);
             int second = game.Built.Hud.Report.stars!.Earned;
@@ -131,17 +130,17 @@ public class StarShowingTests
             game.Run(3f);
             Assert.False(game.Settings.HasKey("Level"));
 
-            var records = new LevelRecords(new SettingsStore(file, log), ShippedGame.Levels.Count);
+            var records = new LevelRecords(new SettingsStore(file, log), GameFixture.ShippedLevels.Count);
             Assert.Equal(new[] { 3, second, 3, 0 }, Enumerable.Range(0, 4).Select(records.Best));
             Assert.True(records.Reached(3));
             Assert.False(records.Reached(4));
 
             // A new start reads them; a poorer win of level 1 leaves its three stars.
             var again = OnLevel(0, new SettingsStore(file, log));
-            again.PlayLevel(routes: new[] { (IReadOnlyList<System.Numerics.Vector2>)ShippedGame.Levels[0].Groups[0].Solution });
+            again.PlayLevel(routes: new[] { (IReadOnlyList<System.Numerics.Vector2>)GameFixture.ShippedLevels[0].Groups[0].Solution });
             again.Run(3f);
             Assert.Equal("", again.Built.Hud.Report.stars!.best.Text);
-            Assert.Equal(3, new LevelRecords(new SettingsStore(file, log), ShippedGame.Levels.Count).Best(0));
+            Assert.Equal(3, new LevelRecords(new SettingsStore(file, log), GameFixture.ShippedLevels.Count).Best(0));
             Assert.DoesNotContain(Directory.GetFiles(folder), f => !f.EndsWith("records.json", StringComparison.Ordinal));
         }
         finally

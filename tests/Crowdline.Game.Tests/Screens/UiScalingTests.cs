@@ -23,7 +23,7 @@ public class UiScalingTests
         game.Built.Hud.Settings.UiScale = percent;
         game.Run(1.2f);
         LevelPlay.StartLevel(game);
-        RoutePlayer.Draw(game, ShippedGame.Levels[0].Groups[0].Solution);
+        RoutePlayer.Draw(game, GameFixture.ShippedLevels[0].Groups[0].Solution);
         game.Step(5);
         var hud = game.Built.Hud;
         Assert.True(hud.Hurry.button.ActiveSelf);
@@ -38,12 +38,15 @@ public class UiScalingTests
             if (percent > 100) Assert.True(rect.Y + rect.Height <= boardTop, $"{name} covers the board at {percent} %: {rect}, board from {boardTop}");
         }
         for (int i = 0; i < buttons.Length; i++)
+        {
             for (int j = i + 1; j < buttons.Length; j++)
                 Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{buttons[i].Name} and {buttons[j].Name} overlap at {percent} %");
+        }
+
         var ink = DrawnUi.Image(game.Scene, "Ink Meter").Rect;
         Assert.DoesNotContain(buttons, b => Overlap(b.Rect, ink));
     }
 
-    static bool Overlap(ScreenRect a, ScreenRect b) =>
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

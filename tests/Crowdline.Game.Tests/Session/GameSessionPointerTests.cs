@@ -9,7 +9,7 @@ namespace Crowdline.Game.Tests.Session;
 /// <summary>The session's frame hands the pointer to the UI first; what the UI takes never reaches the board.</summary>
 public class GameSessionPointerTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Fact]
     public void A_press_begun_on_a_button_stays_the_uis_through_its_release_and_the_board_never_hears_it()

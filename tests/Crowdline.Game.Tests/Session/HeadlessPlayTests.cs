@@ -2,8 +2,8 @@ using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
 using Crowdline.Game.Crowd;
+using Crowdline.Game.Levels;
 using Crowdline.Game.Session;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Session;
 
@@ -11,18 +11,24 @@ namespace Crowdline.Game.Tests.Session;
 /// splash): what it proves must still hold in the game, frame for frame.</summary>
 public class HeadlessPlayTests
 {
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+
     // The busiest level with every group walking straight home: Green's line runs along the saw, so characters are cut
     // and splash, and every splash draws from the scene's random numbers.
-    static (string Outcome, List<Vector3> Places, int Splashing) Walk(bool reserveParticles)
+    private static (string Outcome, List<Vector3> Places, int Splashing) Walk(bool reserveParticles)
     {
         const int index = 14;
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        var session = new GameSession(ShippedGame.Levels, new SceneServices { Settings = settings },
+        var session = new GameSession(Levels, new SceneServices { Settings = settings },
             options: new BuildOptions { ReserveParticles = reserveParticles });
         LevelPlay.StartLevel(session);
-        foreach (var route in LevelPlay.StraightRoutes(ShippedGame.Levels[index])) RoutePlayer.Draw(session, route);
+        foreach (var route in LevelPlay.StraightRoutes(Levels[index]))
+        {
+            RoutePlayer.Draw(session, route);
+        }
+
         var places = new List<Vector3>();
         int splashing = 0;
         for (int frame = 0; frame < 900; frame++)

@@ -1,6 +1,5 @@
 using Crowdline.Engine;
 using Crowdline.Game.Screens;
-using Crowdline.Game.Tests.Fixtures;
 
 namespace Crowdline.Game.Tests.Session;
 
@@ -8,19 +7,19 @@ namespace Crowdline.Game.Tests.Session;
 /// as it would at its own pace, in a third of the time, with the sound at its own pace.</summary>
 public class HurryTests
 {
-    static ShippedGame OnLevel(int index)
+    private static GameFixture OnLevel(int index)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        return new ShippedGame(settings, new DebugLog()).PressPlay();
+        return GameFixture.Shipped(settings, new DebugLog()).PressPlay();
     }
 
     // Draws every reference route, the last one held; then lets go, hurried or not, and plays to the end screen.
-    static (int frames, string outcome) PlayOut(ShippedGame game, bool hurry)
+    private static (int frames, string outcome) PlayOut(GameFixture game, bool hurry)
     {
-        var level = ShippedGame.Levels[game.LevelShown];
-        for (int i = 0; i < level.Groups.Count - 1; i++) game.Draw(level.Groups[i].Solution);
+        var level = GameFixture.ShippedLevels[game.LevelShown];
+        for (int i = 0; i < level.Groups.Count - 1; i++) game.DrawRoute(level.Groups[i].Solution);
         game.Hold(level.Groups[^1].Solution);
         game.Session.HurryHeld = hurry;
         game.Lift();
@@ -60,7 +59,7 @@ public class HurryTests
         var game = OnLevel(4);
         var button = game.Built.Hud.Hurry.button;
         Assert.False(button.ActiveSelf);
-        var level = ShippedGame.Levels[4];
+        var level = GameFixture.ShippedLevels[4];
         game.Hold(level.Groups[0].Solution);
         Assert.False(button.ActiveSelf); // not while a route is drawn
         game.Lift();

@@ -11,9 +11,9 @@ namespace Crowdline.Game.Tests.Session;
 /// session hands them to the UI and the line drawer in order, so nothing the hand did within a frame is lost.</summary>
 public class PointerEventTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
-    static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
+    private static Vector2 Centre(RayRecevier button) => button.Owner.GetComponent<RectLayout>()!.ScreenRect.Center;
 
     [Fact]
     public void A_tap_whose_press_and_release_come_in_one_frame_presses_the_button()
@@ -31,6 +31,39 @@ public class PointerEventTests
         hand.Press(Centre(session.Built.Hud.MuteButton)).Release(Centre(session.Built.Hud.MuteButton));
         session.Advance(1f / 60f, hand);
         Assert.True(session.Built.Audio.mute);
+    }
+
+    [Fact]
+    public void The_mouse_passing_with_its_button_up_presses_no_button_and_draws_no_line()
+    {
+        var session = new GameSession(Levels);
+        var hand = new ScriptedPointer();
+        session.Run(1.2f);
+        var play = Centre(session.Built.Hud.PlayButton);
+        // The window appearing under the pointer, then the mouse going over Play and on, and a release whose
+        // press the window never heard (it began outside): none of it is a click.
+        session.Advance(1f / 60f, hand.Move(play));
+        session.Advance(1f / 60f, hand.Move(play + new Vector2(3f, 1f)).Move(play));
+        session.Advance(1f / 60f, hand.Release(play));
+        session.Run(1f);
+        Assert.True(session.Built.Hud.Home.HomeShown, "the home screen went without a click");
+        Assert.Equal(0, session.Built.Levels.Placements);
+
+        LevelPlay.StartLevel(session);
+        var g = Levels[0].Groups[0];
+        foreach (var p in RoutePlayer.Resample(new[] { g.Start, g.Exit })) hand.Move(session.GroundToScreen(p));
+        session.Advance(1f / 60f, hand);
+        Assert.False(session.Built.Draw.IsDrawing);
+        session.Advance(1f / 60f, hand.Release(session.GroundToScreen(g.Exit)));
+        session.Run(1f);
+        Assert.Empty(session.Built.Groups[GroupColour.Blue].walkingPoints);
+
+        // The same way taken with the button held draws the route.
+        var path = RoutePlayer.Resample(new[] { g.Start, g.Exit });
+        hand.Press(session.GroundToScreen(path[0]));
+        foreach (var p in path) hand.Move(session.GroundToScreen(p));
+        session.Advance(1f / 60f, hand.Release(session.GroundToScreen(path[^1])));
+        Assert.NotEmpty(session.Built.Groups[GroupColour.Blue].walkingPoints);
     }
 
     [Fact]

@@ -31,6 +31,6 @@ public class AnchorsTests
         Near(new Vector3(-2.5f, 10, 0), a.right.Transform.Position);
     }
 
-    static void Near(Vector3 expected, Vector3 actual) =>
+    private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -9,7 +9,7 @@ namespace Crowdline.Game.Tests.World;
 /// walk may end on and still go in, and it lights up exactly when the line, lifted there, brings the crowd home.</summary>
 public class HouseReachTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     [Theory]
     [InlineData(0f)]

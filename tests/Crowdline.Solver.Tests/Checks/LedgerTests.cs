@@ -12,10 +12,10 @@ namespace Crowdline.Solver.Tests.Checks;
 /// wrong; each case breaks the game's state by hand and expects the ledger to name it.</summary>
 public class LedgerTests
 {
-    static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
+    private static readonly IReadOnlyList<LevelDefinition> Levels = LevelCatalogue.LoadEmbedded();
 
     // "Pick them up": a group and loose characters on the board.
-    static (GameSession Session, CrowdLedger Crowd) OnLevel(int level = 1)
+    private static (GameSession Session, CrowdLedger Crowd) OnLevel(int level = 1)
     {
         var settings = new SettingsStore();
         settings.SetInt("Level", level);
@@ -38,9 +38,9 @@ public class LedgerTests
         { "returned twice", b => { var m = Group(b).PlayerMinons[0]; Group(b).removeMinon(m); b.Players.ReportBackMinonsDealy(m); }, "2 returns to the pool pending" },
     };
 
-    static PlayerUnit Group(BuiltScene b) => b.Levels.Current!.PlayersInvoled[0].player;
+    private static PlayerUnit Group(BuiltScene b) => b.Levels.Current!.PlayersInvoled[0].player;
 
-    static PlayerUnit Other(BuiltScene b) => b.Groups.Values.First(g => !ReferenceEquals(g, Group(b)));
+    private static PlayerUnit Other(BuiltScene b) => b.Groups.Values.First(g => !ReferenceEquals(g, Group(b)));
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -106,7 +106,7 @@ public class LedgerTests
     }
 
     /// <summary>Level 1 won with its reference route, a sound ledger listening from the start.</summary>
-    static (GameSession Session, SoundLedger Sounds) WonWithSoundLedger()
+    private static (GameSession Session, SoundLedger Sounds) WonWithSoundLedger()
     {
         var (session, _) = OnLevel(0);
         var sounds = new SoundLedger(session.Built);

@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using Raylib_cs;
 
-
-namespace Crowdline.Desktop.Tests;
+namespace Crowdline.Testing;
 
 /// <summary>Runs the built game executable (beside the tests) as a separate process and collects its output.</summary>
-internal static class CrowdlineProcess
+public static class CrowdlineProcess
 {
     public sealed record Result(int Exit, string Output, string Errors)
     {
@@ -47,7 +45,7 @@ internal static class CrowdlineProcess
     }
 
     /// <summary>A game process under way; its output is collected as it comes.</summary>
-    internal sealed class Running
+    public sealed class Running
     {
         private readonly Process _process;
         private readonly string _arguments;
@@ -77,32 +75,6 @@ internal static class CrowdlineProcess
 
             process.WaitForExit();
             return new Result(process.ExitCode, _stdout.Result, _stderr.Result);
-        }
-    }
-
-    /// <summary>Decodes a PNG into RGBA pixels, top row first; needs no window, only raylib's image loader.</summary>
-    public static unsafe Color[] LoadPixels(string path, out int width, out int height)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"could not decode {path}");
-        try
-        {
-            width = image.Width;
-            height = image.Height;
-            var colors = Raylib.LoadImageColors(image);
-            try
-            {
-                return new ReadOnlySpan<Color>(colors, width * height).ToArray();
-            }
-            finally
-            {
-                Raylib.UnloadImageColors(colors);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 

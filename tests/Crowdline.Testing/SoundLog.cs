@@ -1,6 +1,6 @@
 using Crowdline.Engine;
 
-namespace Crowdline.Game.Tests.Fixtures;
+namespace Crowdline.Testing;
 
 /// <summary>What the player hears and sees cued, as the scene's sound journal tells it: every sound started
 /// (clip, volume, loop, mute, time) and every animator trigger or bool set.</summary>

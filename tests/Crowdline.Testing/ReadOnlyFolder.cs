@@ -1,28 +1,28 @@
 using System.Diagnostics;
 
-namespace Crowdline.Game.Tests.Fixtures;
+namespace Crowdline.Testing;
 
 /// <summary>Makes a folder read-only for this process until disposed. Permission bits do not bind a privileged
 /// process (tests often run as root in containers), so when they are not enough the folder is also made
 /// immutable. Unix only, as the game's CI is.</summary>
-sealed class ReadOnlyFolder : IDisposable
+public sealed class ReadOnlyFolder : IDisposable
 {
-    const UnixFileMode ReadOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
+    private const UnixFileMode ReadOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
         | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
 
-    readonly string path;
-    readonly UnixFileMode mode;
-    readonly bool immutable;
+    private readonly string _path;
+    private readonly UnixFileMode _mode;
+    private readonly bool _immutable;
 
     public ReadOnlyFolder(string path)
     {
         if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only folders are made with Unix file modes");
-        this.path = path;
-        mode = File.GetUnixFileMode(path);
+        this._path = path;
+        _mode = File.GetUnixFileMode(path);
         File.SetUnixFileMode(path, ReadOnly);
         if (Writable())
         {
-            immutable = Chattr("+i");
+            _immutable = Chattr("+i");
             if (!Writable())
                 return;
             Dispose();
@@ -30,9 +30,9 @@ sealed class ReadOnlyFolder : IDisposable
         }
     }
 
-    bool Writable()
+    private bool Writable()
     {
-        string probe = Path.Combine(path, ".probe-" + Guid.NewGuid().ToString("N"));
+        string probe = Path.Combine(_path, ".probe-" + Guid.NewGuid().ToString("N"));
         try
         {
             File.WriteAllText(probe, "");
@@ -45,11 +45,11 @@ sealed class ReadOnlyFolder : IDisposable
         }
     }
 
-    bool Chattr(string flag)
+    private bool Chattr(string flag)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("chattr", $"{flag} \"{path}\"") { RedirectStandardError = true });
+            using var p = Process.Start(new ProcessStartInfo("chattr", $"{flag} \"{_path}\"") { RedirectStandardError = true });
             p!.WaitForExit();
             return p.ExitCode == 0;
         }
@@ -62,7 +62,7 @@ sealed class ReadOnlyFolder : IDisposable
     public void Dispose()
     {
         if (OperatingSystem.IsWindows()) return;
-        if (immutable) Chattr("-i");
-        File.SetUnixFileMode(path, mode);
+        if (_immutable) Chattr("-i");
+        File.SetUnixFileMode(_path, _mode);
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Crowdline.Tests.Shared;
+namespace Crowdline.Testing;
 
 /// <summary>
 /// A file system of its own for a test: a tmpfs of 64 KiB mounted on a fresh folder (so it fills up quickly),
@@ -8,29 +8,26 @@ namespace Crowdline.Tests.Shared;
 /// mount is the honest way to refuse it a write. Needs Linux and the right to mount (root, as CI runs); a
 /// developer machine without it skips, CI fails.
 /// </summary>
-internal sealed class SmallDisk : IDisposable
+public sealed class SmallDisk : IDisposable
 {
     public const int Bytes = 64 * 1024;
 
-    SmallDisk(string path) => Path = path;
+    private SmallDisk(string path) => Path = path;
 
     public string Path { get; }
 
-    public static SmallDisk? MountOrSkip(Action<string> say)
+    /// <summary>A small disk mounted, or the test is skipped (under CI, fails) saying why.</summary>
+    public static SmallDisk MountOrSkip()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            say("SKIPPED: a small file system is mounted with Linux's tmpfs");
-            return null;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "a small file system is mounted with Linux's tmpfs");
         string path = Directory.CreateTempSubdirectory("crowdline-disk-").FullName;
-        if (Run("mount", "-t", "tmpfs", "-o", $"size={Bytes / 1024}k,mode=0755", "tmpfs", path) is string problem)
+        string? problem = Run("mount", "-t", "tmpfs", "-o", $"size={Bytes / 1024}k,mode=0755", "tmpfs", path);
+        if (problem is not null)
         {
             Directory.Delete(path);
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI cannot mount a tmpfs: {problem}");
-            say($"SKIPPED: cannot mount a tmpfs ({problem})");
-            return null;
         }
+
+        Prerequisite.Require(problem is null, $"cannot mount a tmpfs ({problem})");
         return new SmallDisk(path);
     }
 
@@ -61,7 +58,7 @@ internal sealed class SmallDisk : IDisposable
         try { Directory.Delete(Path); } catch (IOException) { }
     }
 
-    static string? Run(string program, params string[] arguments)
+    private static string? Run(string program, params string[] arguments)
     {
         try
         {

@@ -1,15 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Xunit.Abstractions;
 
-
-namespace Crowdline.Desktop.Tests;
+namespace Crowdline.Testing;
 
 /// <summary>
 /// An X display for window tests: the one in DISPLAY if its socket exists, otherwise a private Xvfb
 /// started for the test (and stopped on dispose), otherwise none.
 /// </summary>
-internal sealed class TestDisplay : IDisposable
+public sealed class TestDisplay : IDisposable
 {
     private readonly Process? _server;
 
@@ -24,18 +22,19 @@ internal sealed class TestDisplay : IDisposable
     /// <summary>The value for a child process's DISPLAY: this display, or the one the tests were given.</summary>
     public string? Variable => Name.Length > 0 ? Name : Environment.GetEnvironmentVariable("DISPLAY");
 
-    /// <summary>A display, or null after saying why the test is skipped. A developer machine without X may
-    /// skip; CI must be able to run the window tests, so there it fails instead.</summary>
-    public static TestDisplay? AcquireOrSkip(ITestOutputHelper output)
+    /// <summary>A display, or the test is skipped saying why. A developer machine without X may skip; CI must be
+    /// able to run the window tests, so there it fails instead.</summary>
+    public static TestDisplay AcquireOrSkip()
     {
         var display = Acquire(out var reason);
-        if (display is null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") is { Length: > 0 }, $"CI has no display: {reason}");
-            output.WriteLine($"SKIPPED: no display ({reason})");
-        }
+        return Prerequisite.Require(display, $"no display ({reason})");
+    }
 
-        return display;
+    /// <summary>A private virtual screen of the given size, or the test is skipped (under CI, fails) saying why.</summary>
+    public static TestDisplay PrivateOrSkip(int width, int height)
+    {
+        var display = Private(width, height, out var reason);
+        return Prerequisite.Require(display, $"no {width}×{height} screen of its own ({reason})");
     }
 
     /// <summary>A display, or null with the reason.</summary>
@@ -103,16 +102,11 @@ internal sealed class TestDisplay : IDisposable
             })!;
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            string name = $":{number}";
+            if (SpinWait.SpinUntil(() => SocketExists(name) || server.HasExited, TimeSpan.FromSeconds(10)) && !server.HasExited)
             {
-                if (SocketExists($":{number}"))
-                {
-                    reason = "";
-                    return new TestDisplay($":{number}", server);
-                }
-
-                Thread.Sleep(50);
+                reason = "";
+                return new TestDisplay(name, server);
             }
 
             if (!server.HasExited)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crowdline.Game.Levels;
 
-namespace Crowdline.Game.Tests.Fixtures;
+namespace Crowdline.Testing;
 
 /// <summary>One fixture level: which groups take part and where, loose character places and obstacles.</summary>
 public sealed class LevelPlan

@@ -1,8 +1,8 @@
-namespace Crowdline.Tests.Shared;
+namespace Crowdline.Testing;
 
 /// <summary>Every entry under a folder as it stands: its kind, a link's target, a file's bytes (a pipe is
 /// never opened). Two snapshots compare equal when nothing was added, removed, redirected or rewritten.</summary>
-internal sealed record FolderSnapshot(IReadOnlyDictionary<string, string> Entries)
+public sealed record FolderSnapshot(IReadOnlyDictionary<string, string> Entries)
 {
     public static FolderSnapshot Of(string folder)
     {
