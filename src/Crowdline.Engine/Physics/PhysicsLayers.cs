@@ -7,6 +7,7 @@ internal sealed class PhysicsLayers
 
     private readonly string?[] _names = new string?[Count];
     private readonly uint[] _collides = new uint[Count];
+    private uint _kinOnly;
 
     public PhysicsLayers()
     {
@@ -46,6 +47,17 @@ internal sealed class PhysicsLayers
         if (collide) { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
         else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
     }
+
+    /// <summary>Two objects both on <paramref name="layer"/> meet only when they share a parent (one
+    /// thing's pieces); off restores the matrix alone.</summary>
+    public void SetKinOnly(int layer, bool kinOnly)
+    {
+        Check(layer);
+        if (kinOnly) _kinOnly |= 1u << layer;
+        else _kinOnly &= ~(1u << layer);
+    }
+
+    public bool KinOnly(int layer) => (uint)layer < Count && (_kinOnly & (1u << layer)) != 0;
 
     /// <summary>Out-of-range layers collide with nothing.</summary>
     public bool Collide(int a, int b) => (uint)a < Count && (uint)b < Count && (_collides[a] & (1u << b)) != 0;

@@ -71,6 +71,11 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
+    /// <summary>Objects on <paramref name="layer"/> meet each other only when they share a parent: the pieces
+    /// of one thing push apart, and the pieces of many never join in one pile whose contacts the physics
+    /// would keep room for ever after.</summary>
+    public void SetLayerKinOnly(int layer, bool kinOnly) => _layers.SetKinOnly(layer, kinOnly);
+
     private World EnsureWorld()
     {
         if (_world is not null) return _world;

@@ -11,7 +11,7 @@ public static class SceneLayers
     public const int StartPoint = 2;  // start markers: the drawing ray finds them
     public const int Character = 3;   // whole characters, in groups and loose
     public const int Obstacle = 4;    // cutting colliders of sliders and revolvers
-    public const int Debris = 5;      // the two halves of a cut character
+    public const int Debris = 5;      // the two halves of a cut character: only a character's own two meet
     public const int House = 6;       // exit houses: touched by nothing
     // Members of a group, one layer per group: a group never reacts to its own members, so its members are
     // never tested against each other (a heap of a whole group would otherwise cost milliseconds a frame).
@@ -46,6 +46,10 @@ public static class SceneLayers
                 if (a != b) physics.SetLayerCollision(CrowdOf(a), CrowdOf(b), true);
         }
         physics.SetLayerCollision(Debris, Ground, true);
+        // A character's two halves push each other apart as it falls apart; the halves of different
+        // characters pass through each other. A pile of many halves would join all their bodies in one of
+        // Jitter's islands, and each island keeps room for the most bodies it ever held.
         physics.SetLayerCollision(Debris, Debris, true);
+        physics.SetLayerKinOnly(Debris, true);
     }
 }
