@@ -76,7 +76,7 @@ public class LayerTests
         Assert.True(f.Physics.LayersCollide(5, 5));
     }
 
-    static string[] Sorted(SceneObject o) => PhysicsFixture.Log(o).Begins.Order(StringComparer.Ordinal).ToArray();
+    private static string[] Sorted(SceneObject o) => PhysicsFixture.Log(o).Begins.Order(StringComparer.Ordinal).ToArray();
 
     [Theory]
     [InlineData(-1)]
