@@ -50,18 +50,34 @@ public static class RoutePlanner
         return route;
     }
 
+    // The search's tables, one set a thread (the hint search and the endless levels plan beside each other), kept from
+    // search to search: a solve plans dozens of paths and each table is a grid's worth of cells. Every search resets
+    // what it reads, so it finds what fresh tables would.
+    [ThreadStatic] private static float[]? _costTable;
+    [ThreadStatic] private static int[]? _fromTable;
+    [ThreadStatic] private static bool[]? _closedTable;
+    [ThreadStatic] private static PriorityQueue<int, float>? _openQueue;
+
     private static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
     {
         int columns = map.Columns, n = columns * map.Rows;
-        var cost = new float[n];
-        var from = new int[n];
-        var closed = new bool[n];
+        if (_costTable is null || _costTable.Length != n)
+        {
+            _costTable = new float[n];
+            _fromTable = new int[n];
+            _closedTable = new bool[n];
+        }
+        var cost = _costTable;
+        var from = _fromTable!;
+        var closed = _closedTable!;
         Array.Fill(cost, float.PositiveInfinity);
+        Array.Clear(closed);
         var (sc, sr) = map.CellOf(start);
         int s = sr * columns + sc;
         cost[s] = 0f;
         from[s] = -1;
-        var open = new PriorityQueue<int, float>();
+        var open = _openQueue ??= new PriorityQueue<int, float>();
+        open.Clear();
         open.Enqueue(s, Vector2.Distance(map.Centre(sc, sr), house));
         while (open.TryDequeue(out int i, out _))
         {

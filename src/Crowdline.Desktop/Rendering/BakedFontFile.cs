@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -32,7 +31,7 @@ internal static class BakedFontFile
         }
 
         WriteImage(writer, atlas.Atlas, 2);
-        writer.Write(MemoryMarshal.AsBytes(atlas.Halo.AsSpan()));
+        writer.Write(new ReadOnlySpan<byte>(atlas.Halo, atlas.HaloBytes));
     }
 
     /// <summary>Lets go of an atlas read back and not used.</summary>
@@ -54,19 +53,21 @@ internal static class BakedFontFile
             var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
             var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
             // Noted before anything else is read, so a file cut short frees what it had made.
-            made = new UiFonts.BakedAtlas(pixels, padding, 0, glyphs, recs, default, []);
+            made = new UiFonts.BakedAtlas(pixels, padding, 0, glyphs, recs, default, null);
             for (int i = 0; i < count; i++)
             {
                 glyphs[i] = new GlyphInfo { Value = reader.ReadInt32(), OffsetX = reader.ReadInt32(), OffsetY = reader.ReadInt32(), AdvanceX = reader.ReadInt32() };
                 glyphs[i].Image = ReadImage(reader, 1, PixelFormat.UncompressedGrayscale);
-                made = new UiFonts.BakedAtlas(pixels, padding, i + 1, glyphs, recs, default, []);
+                made = new UiFonts.BakedAtlas(pixels, padding, i + 1, glyphs, recs, default, null);
                 ReadExactly(reader, new Span<byte>(&recs[i], sizeof(Rectangle)));
             }
 
             var atlas = ReadImage(reader, 2, PixelFormat.UncompressedGrayAlpha);
-            made = new UiFonts.BakedAtlas(pixels, padding, count, glyphs, recs, atlas, []);
-            var halo = new Color[atlas.Width * atlas.Height];
-            ReadExactly(reader, MemoryMarshal.AsBytes(halo.AsSpan()));
+            made = new UiFonts.BakedAtlas(pixels, padding, count, glyphs, recs, atlas, null);
+            int haloBytes = atlas.Width * atlas.Height * sizeof(Color);
+            var halo = haloBytes > 0 ? (Color*)Raylib.MemAlloc((uint)haloBytes) : null;
+            made = new UiFonts.BakedAtlas(pixels, padding, count, glyphs, recs, atlas, halo);
+            ReadExactly(reader, new Span<byte>(halo, haloBytes));
             return new Read(new UiFonts.BakedAtlas(pixels, padding, count, glyphs, recs, atlas, halo));
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or OverflowException)

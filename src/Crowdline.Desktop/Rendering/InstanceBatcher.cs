@@ -18,11 +18,15 @@ public sealed class InstanceBatcher
     private readonly InstanceBuckets.DrainHandler _draw;
     private readonly Matrix4x4[] _staging;
 
-    public InstanceBatcher(MeshLibrary meshes, LitShader shader, int maxBuckets = 64, int capacityPerBucket = 1024)
+    // One bucket a mesh kind: a kind keeps its bucket when it is drained full, so a frame never needs more, and each
+    // bucket's 64 KB of matrices is held from the first frame on.
+    private static readonly int MeshKinds = Enum.GetValues<MeshKind>().Length;
+
+    public InstanceBatcher(MeshLibrary meshes, LitShader shader, int capacityPerBucket = 1024)
     {
         _meshes = meshes;
         _shader = shader;
-        _buckets = new InstanceBuckets(maxBuckets, capacityPerBucket);
+        _buckets = new InstanceBuckets(MeshKinds, capacityPerBucket);
         _staging = new Matrix4x4[capacityPerBucket];
         _draw = DrawBucket;
     }

@@ -24,7 +24,20 @@ public static class TextHalo
 
     /// <summary>The haloed atlas: <paramref name="coverage"/> is the glyph atlas's alpha, row by row. Glyphs sit at least
     /// <see cref="Padding"/> apart, so no halo reaches a neighbour's ink.</summary>
-    public static Color[] Bake(ReadOnlySpan<byte> coverage, int width, int height, int pixels)
+    public static unsafe Color[] Bake(ReadOnlySpan<byte> coverage, int width, int height, int pixels)
+    {
+        var result = new Color[width * height];
+        fixed (Color* into = result)
+        {
+            Bake(coverage, width, height, pixels, into);
+        }
+
+        return result;
+    }
+
+    /// <summary><see cref="Bake(ReadOnlySpan{byte}, int, int, int)"/> into <paramref name="into"/>, <paramref name="width"/>
+    /// times <paramref name="height"/> texels cleared beforehand (native memory, so the copy can be freed as soon as it is uploaded).</summary>
+    public static unsafe void Bake(ReadOnlySpan<byte> coverage, int width, int height, int pixels, Color* into)
     {
         float drop = MathF.Max(1f, pixels * ShadowDrop), reach = MathF.Max(1f, pixels * OutlineReach);
         // Coverage with a blank border wide enough for every offset read, so the reads need no bounds tests.
@@ -38,7 +51,7 @@ public static class TextHalo
             }
         }
 
-        var result = new Color[width * height];
+        var result = into;
         // Rows are independent: spread them over the cores, as the atlases are made while the first frame waits.
         Parallel.For(0, height, y =>
         {
@@ -71,7 +84,6 @@ public static class TextHalo
                 result[y * width + x] = fa <= 0f ? default : new Color(Byte(fr / fa), Byte(fg / fa), Byte(fb / fa), Byte(fa));
             }
         });
-        return result;
     }
 
     // Bilinear coverage at a fractional position of the bordered buffer.

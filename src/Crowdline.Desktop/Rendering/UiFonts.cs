@@ -71,13 +71,17 @@ public sealed class UiFonts : IDisposable
         }
     }
 
-    internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color[] halo)
+    /// <summary>An atlas's glyph table (no glyph images: drawing reads only the atlas), its grey atlas and its haloed copy
+    /// (<see cref="Atlas"/>'s size, null until made), all in raylib's memory: both copies are freed as they are uploaded,
+    /// so a start never holds an atlas twice, in the driver and here.</summary>
+    internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color* halo)
     {
         public readonly int Pixels = pixels, Padding = padding, GlyphCount = glyphCount;
         public readonly GlyphInfo* Glyphs = glyphs;
         public readonly Rectangle* Recs = recs;
         public readonly Image Atlas = atlas;
-        public readonly Color[] Halo = halo;
+        public readonly Color* Halo = halo;
+        public int HaloBytes => Atlas.Width * Atlas.Height * sizeof(Color);
     }
 
     /// <summary>Atlas sizes in reference pixels: small print, body text, headings, the title.</summary>
@@ -336,6 +340,13 @@ public sealed class UiFonts : IDisposable
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepointList.Length, pixels, padding, 0);
+        // The glyphs' own images were only the atlas's makings.
+        for (int i = 0; i < codepointList.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
         // The atlas is grey and alpha: every other byte is a texel's coverage.
         var texels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
         var coverage = new byte[atlas.Width * atlas.Height];
@@ -344,7 +355,9 @@ public sealed class UiFonts : IDisposable
             coverage[i] = texels[i * 2 + 1];
         }
 
-        return new BakedAtlas(pixels, padding, codepointList.Length, glyphs, recs, atlas, TextHalo.Bake(coverage, atlas.Width, atlas.Height, pixels));
+        var halo = (Color*)Raylib.MemAlloc((uint)(atlas.Width * atlas.Height * sizeof(Color)));
+        TextHalo.Bake(coverage, atlas.Width, atlas.Height, pixels, halo);
+        return new BakedAtlas(pixels, padding, codepointList.Length, glyphs, recs, atlas, halo);
     }
 
     private static unsafe (Font Plain, Font Halo) Upload(BakedAtlas baked)
@@ -358,14 +371,10 @@ public sealed class UiFonts : IDisposable
             Recs = baked.Recs,
             Texture = Raylib.LoadTextureFromImage(baked.Atlas),
         };
-        Texture2D halo;
-        fixed (Color* colors = baked.Halo)
-        {
-            var image = new Image { Data = colors, Width = baked.Atlas.Width, Height = baked.Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            halo = Raylib.LoadTextureFromImage(image);
-        }
-
+        var image = new Image { Data = baked.Halo, Width = baked.Atlas.Width, Height = baked.Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var halo = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(baked.Atlas);
+        Raylib.MemFree(baked.Halo);
         if (!Raylib.IsFontValid(plain) || halo.Id == 0)
         {
             throw new InvalidOperationException("could not upload a font atlas");
@@ -381,6 +390,7 @@ public sealed class UiFonts : IDisposable
         Raylib.UnloadFontData(baked.Glyphs, baked.GlyphCount);
         Raylib.MemFree(baked.Recs);
         Raylib.UnloadImage(baked.Atlas);
+        Raylib.MemFree(baked.Halo);
     }
 
     private unsafe void Unload()

@@ -27,4 +27,9 @@ public sealed record BuildOptions
     /// is waited for where the scene needs it, so frame N shows the same scene however fast the machine is.
     /// A player's game never waits.</summary>
     public bool ExactReplay { get; init; }
+
+    /// <summary>The characters' splash emitters take their particle arrays as the scene is built, so no frame of the game
+    /// allocates when a splash first plays. A headless play, whose frames are not drawn, lets each take its array at its
+    /// first splash instead: the particles and the random numbers they draw are the same either way.</summary>
+    public bool ReserveParticles { get; init; } = true;
 }

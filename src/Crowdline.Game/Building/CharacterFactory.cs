@@ -17,7 +17,7 @@ internal static class CharacterFactory
     public static readonly Vector3 UpperHalfRest = new(0, BodyHeight + 0.1f, 0);
     public static readonly Vector3 LowerHalfRest = new(0, BodyHeight - 0.1f, 0);
 
-    public static Minons Make(Scene s, int index, Transform poolParent, Material idle)
+    public static Minons Make(Scene s, int index, Transform poolParent, Material idle, bool reserveParticles = true)
     {
         var o = s.CreateObject($"Orange {index}", poolParent, active: false);
         o.Tag = "Player";
@@ -49,9 +49,9 @@ internal static class CharacterFactory
         m.Shadow.Color = Palette.Shadow;
         m.Shadow.Size = new Vector2(0.6f, 0.6f);
 
-        m.orangeSplash = Splash(s, o, "Orange Splash", Palette.Splash);
-        m.blueSplash = Splash(s, o, "Blue Splash", Palette.BlueRoute);
-        m.greenSplash = Splash(s, o, "Green Splash", Palette.GreenRoute);
+        m.orangeSplash = Splash(s, o, "Orange Splash", Palette.Splash, reserveParticles);
+        m.blueSplash = Splash(s, o, "Blue Splash", Palette.BlueRoute, reserveParticles);
+        m.greenSplash = Splash(s, o, "Green Splash", Palette.GreenRoute, reserveParticles);
 
         m.SourceAudio = o.AddComponent<AudioSource>();
         m.Anims = o.AddComponent<Animator>();
@@ -78,12 +78,12 @@ internal static class CharacterFactory
         return rb;
     }
 
-    private static ParticleEmitter Splash(Scene s, SceneObject o, string name, Rgba colour)
+    private static ParticleEmitter Splash(Scene s, SceneObject o, string name, Rgba colour, bool reserve)
     {
         var e = SceneParts.Child(s, name, o.Transform, new Vector3(0, BodyHeight, 0), active: false);
         // Juice: fat drops that fly up and fall back heavy, staying wet-looking until they land, rather than a
         // puff that fades in the air.
         return SceneParts.Emitter(e, colour, colour.WithAlpha(0.5f), rate: 0, burst: 34, life: 0.8f,
-            speed: 3.2f, spread: 70f, gravity: 10f, startSize: 0.2f, endSize: 0.1f);
+            speed: 3.2f, spread: 70f, gravity: 10f, startSize: 0.2f, endSize: 0.1f, reserve);
     }
 }

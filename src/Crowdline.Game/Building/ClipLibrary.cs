@@ -27,6 +27,16 @@ public sealed class ClipLibrary
         return new ClipLibrary(d);
     }
 
+    /// <summary>The default <see cref="Silent"/> library, made once and shared by every scene built without clips (the
+    /// headless plays, one a solver's try): nothing writes into a clip's samples.</summary>
+    public static ClipLibrary Unheard => UnheardOnce.Library;
+
+    // Made when the first scene without clips is built, not at the game's start.
+    private static class UnheardOnce
+    {
+        public static readonly ClipLibrary Library = Silent();
+    }
+
     /// <summary>Silent clips under the synthesizer's names and takes, for tests that do not listen: each sound
     /// <paramref name="seconds"/> long, the music ten times that.</summary>
     public static ClipLibrary Silent(float seconds = 0.1f)

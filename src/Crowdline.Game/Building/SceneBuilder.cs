@@ -85,7 +85,7 @@ public static class SceneBuilder
         var characters = new List<Minons>(options.CharacterPool);
         for (int i = 0; i < options.CharacterPool; i++)
         {
-            var m = CharacterFactory.Make(s, i, pool.Transform, idle);
+            var m = CharacterFactory.Make(s, i, pool.Transform, idle, options.ReserveParticles);
             m.root = root;
             characters.Add(m);
             roster.FreeMinonsList.Add(m);

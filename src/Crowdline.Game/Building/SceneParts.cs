@@ -22,7 +22,7 @@ internal static class SceneParts
     }
 
     public static ParticleEmitter Emitter(SceneObject o, Rgba start, Rgba end, float rate, int burst, float life,
-        float speed, float spread, float gravity, float startSize, float endSize)
+        float speed, float spread, float gravity, float startSize, float endSize, bool reserve = true)
     {
         var e = o.AddComponent<ParticleEmitter>();
         e.StartColor = start;
@@ -35,8 +35,12 @@ internal static class SceneParts
         e.Gravity = gravity;
         e.StartSize = startSize;
         e.EndSize = endSize;
-        // Three splashes for each of the pooled characters: taken when the scene is built, not mid-play.
-        e.Reserve();
+        // Taken when the scene is built, not mid-play, except in a headless play (BuildOptions.ReserveParticles).
+        if (reserve)
+        {
+            e.Reserve();
+        }
+
         return e;
     }
 

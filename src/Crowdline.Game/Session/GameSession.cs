@@ -36,7 +36,7 @@ public sealed class GameSession
     {
         Dt = dt;
         Scene = new Scene(services ?? new SceneServices());
-        Built = SceneBuilder.Build(Scene, levels, clips ?? ClipLibrary.Silent(), options);
+        Built = SceneBuilder.Build(Scene, levels, clips ?? ClipLibrary.Unheard, options);
     }
 
     public BuiltScene Built { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crowdline.Engine;
+using Crowdline.Game.Building;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 
@@ -14,6 +15,9 @@ public readonly record struct PlayReport(PlayOutcome Outcome, int GroupsHome);
 public static class LevelPlay
 {
     public const float OutcomeTimeout = 40f;
+
+    // A play is not drawn: its splashes take their particles when they first play, not all at the build.
+    private static readonly BuildOptions Headless = new() { ReserveParticles = false };
 
     /// <summary>Each group's straight line from its start point to its house.</summary>
     public static IReadOnlyList<Vector2>[] StraightRoutes(LevelDefinition level) =>
@@ -38,7 +42,7 @@ public static class LevelPlay
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt);
+        var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt, options: Headless);
         StartLevel(session);
         using var watch = new DecisionWatch(session.Built.Players);
         for (int g = 0; g < routes.Count; g++)
