@@ -56,7 +56,7 @@ internal static class FontCache
                 return read.Atlas;
             }
 
-            var atlas = UiFonts.BakeOne(fontDirectory, bold, pixels[i], codepoints);
+            var atlas = UiFonts.BakeOne(fontDirectory, bold, i, pixels[i], codepoints);
             StartupCache.Write(path, stream => BakedFontFile.Encode(atlas, stream));
             return atlas;
         }

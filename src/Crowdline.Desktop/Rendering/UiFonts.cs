@@ -137,6 +137,30 @@ public sealed class UiFonts : IDisposable
     // stand taller than the font's size: raylib packs them whole.
     private static readonly int[] Always = DrawableText.AtlasFor([]);
 
+    // The largest size is for the few big captions (titles, the stars, the pointing finger), drawn in the game's own
+    // words: its atlas holds Basic Latin and the HUD's symbols only, about half the glyphs and half the texels. Text
+    // with any other character is drawn from the next size down, which holds them all.
+    private static bool InLargest(int codepoint) => codepoint < 0x80 || codepoint >= FirstSymbol;
+
+    private const int FirstSymbol = 0x2190;
+
+    private static int[] ForSize(int index, int[] codepoints) =>
+        index == ReferenceSizes.Length - 1 ? codepoints.Where(InLargest).ToArray() : codepoints;
+
+    // Whether the largest atlas holds every character of the text.
+    private static bool LargestHolds(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (!InLargest(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static (string Bold, string Regular) Paths(string fontDirectory) =>
         (Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"), Path.Combine(fontDirectory, "DejaVuSans.ttf"));
 
@@ -169,7 +193,7 @@ public sealed class UiFonts : IDisposable
     /// measure); in the window the atlas is uploaded if it was not yet, since raylib measures no font without its texture.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
-        var font = PickFont(size, bold, outlined: false, measuring: true);
+        var font = PickFont(text, size, bold, outlined: false, measuring: true);
         fixed (byte* utf8 = _utf8)
         {
             Utf8Text.Encode(text, _utf8);
@@ -200,12 +224,12 @@ public sealed class UiFonts : IDisposable
         return (UiScale.AtlasPixels(ReferenceSizes[^1], scale, 1f), ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray());
     }
 
-    /// <summary>Rasterises and bakes one atlas of a window's set, as <see cref="BakeAhead"/> does.</summary>
-    internal static BakedAtlas BakeOne(string fontDirectory, bool bold, int pixels, int[]? codepoints = null)
+    /// <summary>Rasterises and bakes one atlas of a window's set (the size at <paramref name="index"/>), as <see cref="BakeAhead"/> does.</summary>
+    internal static BakedAtlas BakeOne(string fontDirectory, bool bold, int index, int pixels, int[]? codepoints = null)
     {
         var (boldPath, regularPath) = Paths(fontDirectory);
         string path = bold ? boldPath : regularPath;
-        return Bake(File.ReadAllBytes(path), pixels, path, codepoints ?? Always);
+        return Bake(File.ReadAllBytes(path), pixels, path, ForSize(index, codepoints ?? Always));
     }
 
     private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale, int[] codepoints)
@@ -216,8 +240,8 @@ public sealed class UiFonts : IDisposable
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
             int pixels = UiScale.AtlasPixels(ReferenceSizes[i], uiScale, dpiScale);
-            bold[i] = Bake(boldFile, pixels, paths.Bold, codepoints);
-            regular[i] = Bake(regularFile, pixels, paths.Regular, codepoints);
+            bold[i] = Bake(boldFile, pixels, paths.Bold, ForSize(i, codepoints));
+            regular[i] = Bake(regularFile, pixels, paths.Regular, ForSize(i, codepoints));
         }
 
         return new Baked(UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale), bold, regular);
@@ -278,7 +302,7 @@ public sealed class UiFonts : IDisposable
         var font = outlined ? haloed : plain;
         if (font[i].Texture.Id == 0)
         {
-            font[i] = font[i] with { Texture = Upload(ref made[i], outlined, bold ? _boldPath : _regularPath) };
+            font[i] = font[i] with { Texture = Upload(ref made[i], outlined, bold ? _boldPath : _regularPath, ForSize(i, _codepoints)) };
             if (plain[i].Texture.Id != 0 && haloed[i].Texture.Id != 0)
             {
                 // Both copies are up: nothing of the texels is held here any more.
@@ -292,9 +316,9 @@ public sealed class UiFonts : IDisposable
 
     /// <summary>The atlas to draw text of the given (logical) pixel size from; with <paramref name="outlined"/>, the one
     /// with the dark outline and drop shadow baked in.</summary>
-    public Font Pick(float pixelSize, bool bold, bool outlined = false) => PickFont(pixelSize, bold, outlined, measuring: false);
+    public Font Pick(ReadOnlySpan<char> text, float pixelSize, bool bold, bool outlined = false) => PickFont(text, pixelSize, bold, outlined, measuring: false);
 
-    private Font PickFont(float pixelSize, bool bold, bool outlined, bool measuring)
+    private Font PickFont(ReadOnlySpan<char> text, float pixelSize, bool bold, bool outlined, bool measuring)
     {
         if (_loadedFor < 0)
         {
@@ -302,16 +326,23 @@ public sealed class UiFonts : IDisposable
         }
 
         var pixels = _pending!.Pixels;
+        int pick = pixels.Length - 1;
         for (int i = 0; i < pixels.Length; i++)
         {
             // Atlases are rasterised for the framebuffer, which high-DPI screens make denser.
             if (pixels[i] >= pixelSize * _dpiScale - 0.5f)
             {
-                return Uploaded(bold, i, outlined, measuring);
+                pick = i;
+                break;
             }
         }
 
-        return Uploaded(bold, pixels.Length - 1, outlined, measuring);
+        if (pick == pixels.Length - 1 && pick > 0 && !LargestHolds(text))
+        {
+            pick--;
+        }
+
+        return Uploaded(bold, pick, outlined, measuring);
     }
 
     // The atlases made ahead, if they are for this scale; otherwise they are let go.
@@ -384,7 +415,7 @@ public sealed class UiFonts : IDisposable
 
     // One copy of an atlas, plain or haloed, into the driver; what was held of it here is let go (the file it was kept
     // in once both copies are up). A kept file that no longer reads whole gets the atlas baked again for this upload.
-    private unsafe Texture2D Upload(ref BakedAtlas baked, bool halo, string fontPath)
+    private static unsafe Texture2D Upload(ref BakedAtlas baked, bool halo, string fontPath, int[] codepoints)
     {
         int width = baked.Atlas.Width, height = baked.Atlas.Height;
         var format = halo ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedGrayAlpha;
@@ -395,7 +426,7 @@ public sealed class UiFonts : IDisposable
             if (texture.Id != 0 && !kept.Fill(texture, halo ? kept.HaloAt : kept.PlainAt, halo ? sizeof(Color) : 2))
             {
                 Raylib.UnloadTexture(texture);
-                var again = Bake(File.ReadAllBytes(fontPath), baked.Pixels, fontPath, _codepoints);
+                var again = Bake(File.ReadAllBytes(fontPath), baked.Pixels, fontPath, codepoints);
                 texture = Raylib.LoadTextureFromImage(halo ? new Image { Data = again.Halo, Width = width, Height = height, Mipmaps = 1, Format = format } : again.Atlas);
                 Discard(again);
             }
