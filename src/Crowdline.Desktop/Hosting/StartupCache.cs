@@ -80,7 +80,9 @@ internal static class StartupCache
         FileStream? file = null;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            // Shared for deletion too, so a file held open (an atlas until its upload) never stops another game renaming a
+            // new one over its name, or forgetting it.
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
             Span<byte> head = stackalloc byte[Magic.Length + Checksum.Size];
             if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length || !head[..Magic.Length].SequenceEqual(Magic))
             {
