@@ -18,7 +18,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             var shot = Path.Combine(dir.FullName, "shot.png");
             var config = Path.Combine(dir.FullName, "config");
             var data = Path.Combine(dir.FullName, "data");
-            var run = CrowdlineProcess.Run($"--autoplay --frames 900 --screenshot \"{shot}\"",
+            var run = CrowdlineProcess.Run($"--autoplay --frames 980 --screenshot \"{shot}\"",
             [
                 ("DISPLAY", display.Variable),
                 ("XDG_CONFIG_HOME", config),

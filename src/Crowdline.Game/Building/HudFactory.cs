@@ -137,6 +137,7 @@ internal static class HudFactory
         watch.report = report;
         report.records = records;
         report.stars = Stars(s, report.detail.Owner.Transform.Parent!, report.Owner, root, settings);
+        overScreen.stars = report.stars;
         var fit = overScreen.Owner.AddComponent<EndPanelFit>();
         fit.panel = overScreen.OverScreen.Owner.GetComponent<RectLayout>()!;
         fit.button = nextButton.Owner.GetComponent<RectLayout>()!;
@@ -386,7 +387,8 @@ internal static class HudFactory
         screen.OverScreen = panel.AddComponent<Animator>();
         screen.OverScreen.DeclareTrigger("Show");
         screen.OverScreen.DeclareTrigger("Hide");
-        screen.OverScreen.AddBehaviour(new SlideInOut("Show", "Hide") { HiddenOffset = new Vector2(0, -700) });
+        screen.slide = new SlideInOut("Show", "Hide") { HiddenOffset = new Vector2(0, -700) };
+        screen.OverScreen.AddBehaviour(screen.slide);
 
         // The juice cup: a glass with an orange filling.
         var cup = UiParts.Rect(s, "Juice Cup", panel.Transform, Top, new Vector2(0, -150), new Vector2(130, 170));
