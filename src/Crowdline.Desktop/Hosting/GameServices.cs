@@ -1,5 +1,5 @@
 using Crowdline.Engine;
-
+using Crowdline.Game.Flow;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -55,7 +55,7 @@ internal static class GameServices
         {
             Log = log,
             Settings = settings,
-            Records = new SettingsStore(recordsFile, log, exclusive: true),
+            Records = new SettingsStore(recordsFile, log, exclusive: true, maxBytes: LevelRecords.MaxFileBytes),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };

@@ -5,7 +5,7 @@ namespace Crowdline.Engine;
 
 /// <summary>
 /// Integers under text keys, kept in one JSON file. A missing file is an empty store; a corrupt or
-/// unreadable one (or one over <see cref="MaxFileBytes"/>) is moved aside as <c>NAME.corrupt-TIMESTAMP</c>,
+/// unreadable one (or one over its cap, <see cref="MaxFileBytes"/> unless told) is moved aside as <c>NAME.corrupt-TIMESTAMP</c>,
 /// logged once, and the store starts empty (the file may have comments, trailing commas, a byte-order mark and
 /// whole numbers written as <c>9.0</c>; a number past the range of an integer is held at its end); a path that names a folder, a device or a pipe is never read nor written:
 /// the store starts empty and keeps to memory. <see cref="Save"/> goes through <see cref="AtomicFile"/>,
@@ -16,6 +16,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DebugLog _log;
+    private readonly int _maxBytes;
     private bool _saveFailureLogged;
     private bool _keptInMemory;
 
@@ -30,11 +31,15 @@ public sealed class SettingsStore
     /// <param name="path">The file; null keeps the store in memory. An empty path is refused.</param>
     /// <param name="exclusive">Take the file for this process (<see cref="FileLock"/>, on <c>NAME.lock</c>): a
     /// file another process holds is read, but this store keeps to memory and never writes it.</param>
-    public SettingsStore(string? path, DebugLog? log, bool exclusive = false)
+    /// <param name="maxBytes">The largest file read; a store that grows with play (the records) is given room
+    /// for all it can come to hold, so a file the game wrote itself is never taken for a damaged one.</param>
+    public SettingsStore(string? path, DebugLog? log, bool exclusive = false, int maxBytes = MaxFileBytes)
     {
         if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         this._path = path;
         this._log = log ?? new DebugLog();
+        this._maxBytes = maxBytes;
         if (path is null) return;
         // Only a file the store may write is taken: a device or a pipe keeps to memory anyway, and no lock
         // file is made beside it (in /dev, say).
@@ -87,7 +92,7 @@ public sealed class SettingsStore
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Far above any real store (a handful of keys); a larger file is taken for a damaged one.</summary>
+    /// <summary>Far above a store of a handful of keys (the settings, the preferences); a larger file is taken for a damaged one.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Writes the store to its file. Returns false (and logs) when the disk refuses, when the path
@@ -120,7 +125,7 @@ public sealed class SettingsStore
         if (FileKinds.Of(file) == FileKind.Missing) return;
         try
         {
-            foreach (var (k, v) in TolerantJson.ReadWholeNumbers(SmallFile.Read(file, MaxFileBytes))) _values[k] = v;
+            foreach (var (k, v) in TolerantJson.ReadWholeNumbers(SmallFile.Read(file, _maxBytes))) _values[k] = v;
         }
         catch (FileRefusedException e)
         {
