@@ -175,6 +175,35 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
     }
 
+    // Notepad's "Unicode" and PowerShell's redirection write UTF-16 with its mark: it used to be taken for a
+    // damaged file. Text that does not decode as UTF-16 still is, in words that say so.
+    [Theory]
+    [InlineData("utf-16", 0, null)]
+    [InlineData("utf-16BE", 0, null)]
+    [InlineData("utf-16", 1, "does not decode")]
+    public void A_file_saved_as_UTF16_with_its_mark_is_read_as_written(string encoding, int strayBytes, string? problem)
+    {
+        var wide = System.Text.Encoding.GetEncoding(encoding);
+        byte[] text = [.. wide.GetPreamble(), .. wide.GetBytes("{\r\n\t\"Level\": 9\r\n}\r\n"), .. new byte[strayBytes]];
+        File.WriteAllBytes(File_, text);
+        var log = new DebugLog();
+
+        var s = new SettingsStore(File_, log);
+
+        if (problem is null)
+        {
+            Assert.Equal(9, s.GetInt("Level"));
+            Assert.Empty(log.Lines);
+            Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
+        }
+        else
+        {
+            Assert.False(s.HasKey("Level"));
+            Assert.Contains(problem, Assert.Single(log.Lines), StringComparison.Ordinal);
+            Assert.Equal(text, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"))));
+        }
+    }
+
     [Fact]
     public void A_second_store_on_a_file_another_holds_reads_it_says_who_holds_it_and_never_writes_it()
     {
