@@ -7,7 +7,8 @@ namespace Crowdline.Engine;
 /// Integers under text keys, kept in one JSON file. A missing file is an empty store; a corrupt or
 /// unreadable one (or one over its cap, <see cref="MaxFileBytes"/> unless told) is moved aside as <c>NAME.corrupt-TIMESTAMP</c>,
 /// logged once, and the store starts empty (the file may have comments, trailing commas, a byte-order mark and
-/// whole numbers written as <c>9.0</c>; a number past the range of an integer is held at its end); a path that names a folder, a device or a pipe is never read nor written:
+/// whole numbers written as <c>9.0</c>; a number past the range of an integer is held at its end); a symbolic link is followed to the
+/// file it names, which is read and saved in its place; a path that names a folder, a device or a pipe is never read nor written:
 /// the store starts empty and keeps to memory. <see cref="Save"/> goes through <see cref="AtomicFile"/>,
 /// so a crash mid-save leaves the previous file intact; a failed save is logged, and the values stay in memory.
 /// </summary>
@@ -37,10 +38,23 @@ public sealed class SettingsStore
     {
         if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
-        this._path = path;
         this._log = log ?? new DebugLog();
         this._maxBytes = maxBytes;
         if (path is null) return;
+        try
+        {
+            // A link is the player's way of keeping the file elsewhere (a synced folder, a folder of dotfiles):
+            // the file it names is read, locked and saved, and the link stays a link.
+            path = FileKinds.Followed(path);
+        }
+        catch (IOException e)
+        {
+            this._path = path;
+            _keptInMemory = true;
+            _log.Write($"Settings file {path} is a link that cannot be followed ({e.Message}); starting fresh, progress is kept only until the game closes.");
+            return;
+        }
+        this._path = path;
         // Only a file the store may write is taken: a device or a pipe keeps to memory anyway, and no lock
         // file is made beside it (in /dev, say).
         if (exclusive && FileKinds.Of(path) is FileKind.Missing or FileKind.Regular && !Take(path)) _keptInMemory = _lockedOut = true;

@@ -204,6 +204,56 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    // A player who keeps the file elsewhere (a synced folder, a folder of dotfiles) and links it in: the save
+    // used to replace the link with a file of its own, and the file kept elsewhere stopped following the game.
+    [Theory]
+    [InlineData("a link to a file elsewhere")]
+    [InlineData("a link to a link to a file elsewhere")]
+    [InlineData("a link to a file not made yet")]
+    public void A_linked_file_is_read_locked_and_saved_where_the_link_leads_and_the_link_stays(string kind)
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "synced")).FullName;
+        var kept = Path.Combine(elsewhere, "settings.json");
+        if (kind != "a link to a file not made yet") File.WriteAllText(kept, "{\"Level\": 4}");
+        if (kind == "a link to a link to a file elsewhere")
+        {
+            File.CreateSymbolicLink(Path.Combine(_dir, "between.json"), kept);
+            File.CreateSymbolicLink(File_, Path.Combine(_dir, "between.json"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(File_, kept);
+        }
+
+        var s = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        Assert.Equal(kind == "a link to a file not made yet" ? 0 : 4, s.GetInt("Level"));
+        s.SetInt("Level", 6);
+        Assert.True(s.Save());
+        s.Release();
+
+        Assert.NotNull(new FileInfo(File_).LinkTarget);
+        Assert.Equal(6, new SettingsStore(kept, new DebugLog()).GetInt("Level"));
+        Assert.True(File.Exists(kept + FileLock.Suffix), "the lock is not beside the file it holds");
+    }
+
+    [Fact]
+    public void A_link_that_cannot_be_followed_keeps_the_progress_in_memory_and_touches_neither_link()
+    {
+        var back = Path.Combine(_dir, "back.json");
+        File.CreateSymbolicLink(File_, back);
+        File.CreateSymbolicLink(back, File_);
+        var log = new DebugLog();
+
+        var s = new SettingsStore(File_, log, exclusive: true);
+        s.SetInt("Level", 6);
+
+        Assert.False(s.Save());
+        Assert.Contains("cannot be followed", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal(back, new FileInfo(File_).LinkTarget);
+        Assert.Equal(File_, new FileInfo(back).LinkTarget);
+        Assert.Equal(2, Directory.GetFileSystemEntries(_dir).Length);
+    }
+
     [Fact]
     public void A_second_store_on_a_file_another_holds_reads_it_says_who_holds_it_and_never_writes_it()
     {
