@@ -14,6 +14,8 @@ namespace Crowdline.Game.Building;
 internal static class HudFactory
 {
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    /// <summary>Where the collect-only words go when they hide nothing there: above the board's middle.</summary>
+    private const float CollectMessageY = 170f;
 
     public static Hud Make(Scene s, Root root, IReadOnlyList<LevelDefinition> levels, Camera camera,
         IReadOnlyDictionary<GroupColour, PlayerUnit> groups)
@@ -124,10 +126,17 @@ internal static class HudFactory
         placement.words = hintText.GetComponent<RectLayout>()!;
 
         // White words on a dark backing that fades with them, so they read on the cream board and every floor.
-        var collectBacking = UiParts.Rect(s, "Collect Only Backing", c, Centre, new Vector2(0, 170), new Vector2(440, 56), active: false);
+        var collectBacking = UiParts.Rect(s, "Collect Only Backing", c, Centre, new Vector2(0, CollectMessageY), new Vector2(440, 56), active: false);
         ui.CollectBananaOnlyBg = UiParts.Image(collectBacking, Palette.HudPanel.WithAlpha(0), ImageShape.RoundedRect, 28);
-        var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, 170), new Vector2(480, 50), active: false);
+        var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, CollectMessageY), new Vector2(480, 50), active: false);
         ui.CollectBananaOnly = UiParts.Text(collect, "Collect the loose oranges!", 30, Rgba.White.WithAlpha(0));
+        var collectPlacement = collectBacking.AddComponent<CollectMessagePlacement>();
+        collectPlacement.handler = root.lvl.Handler;
+        collectPlacement.cam = camera;
+        collectPlacement.canvas = canvas;
+        collectPlacement.backing = collectBacking.GetComponent<RectLayout>()!;
+        collectPlacement.words = collect.GetComponent<RectLayout>()!;
+        collectPlacement.preferredY = CollectMessageY;
 
         var final = UiParts.Rect(s, "Final Message", c, Centre, new Vector2(0, 120), new Vector2(480, 60), active: false);
         ui.FinalMessage = UiParts.Text(final, "", 40, Palette.Text);
