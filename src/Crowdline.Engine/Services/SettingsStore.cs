@@ -160,7 +160,9 @@ public sealed class SettingsStore
             string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {
-                File.Move(file, aside, overwrite: true);
+                // A file moved aside before, in the same second, is kept too: each is a player's to look at.
+                for (int n = 2; Path.Exists(aside) && n < 100; n++) aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+                File.Move(file, aside, overwrite: false);
                 _log.Write($"Settings file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)

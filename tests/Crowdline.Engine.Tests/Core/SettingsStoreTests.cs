@@ -44,6 +44,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    // A file damaged again soon after (the game started twice within a second) used to be moved aside over
+    // the first one moved aside.
+    [Fact]
+    public void Files_damaged_one_after_another_are_each_kept_aside()
+    {
+        string[] contents = ["{ first", "{ second", "{ third"];
+        foreach (var content in contents)
+        {
+            File.WriteAllText(File_, content);
+            Assert.Empty(new SettingsStore(File_, new DebugLog()).Values);
+        }
+
+        var kept = Directory.GetFiles(_dir, "settings.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(contents, kept);
+    }
+
     public static TheoryData<string> FailingSaves => new() { "a file where the folder should be", "a folder where the file should be", "the disk full at the rename" };
 
     [Theory]
