@@ -66,4 +66,30 @@ public class RecordsFileTests
             dir.Delete(recursive: true);
         }
     }
+
+    // Each used to call itself the settings file, so a player looking for what was moved aside looked in the
+    // wrong file.
+    [Theory]
+    [InlineData("settings.json", "Settings file")]
+    [InlineData(GameServices.RecordsFileName, "Records file")]
+    [InlineData(Preferences.FileName, "Preferences file")]
+    public void A_damaged_file_is_named_for_what_it_holds(string name, string words)
+    {
+        var dir = Directory.CreateTempSubdirectory("crowdline-records-");
+        try
+        {
+            var settingsFile = Path.Combine(dir.FullName, "settings.json");
+            File.WriteAllText(Path.Combine(dir.FullName, name), "{ damaged");
+            var log = new DebugLog();
+            GameServices.Create(new GameOptions { SettingsFile = settingsFile, NoAnalytics = true }, log);
+            _ = new Preferences(Preferences.PathBeside(settingsFile), log);
+
+            var line = Assert.Single(log.Lines);
+            Assert.StartsWith($"{words} {Path.Combine(dir.FullName, name)} could not be read", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -55,7 +55,7 @@ internal static class GameServices
         {
             Log = log,
             Settings = settings,
-            Records = new SettingsStore(recordsFile, log, exclusive: true, maxBytes: LevelRecords.MaxFileBytes),
+            Records = new SettingsStore(recordsFile, log, exclusive: true, maxBytes: LevelRecords.MaxFileBytes, kind: "Records"),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };

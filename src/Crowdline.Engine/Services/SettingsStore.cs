@@ -18,6 +18,7 @@ public sealed class SettingsStore
     private readonly string? _path;
     private readonly DebugLog _log;
     private readonly int _maxBytes;
+    private readonly string _kind;
     private bool _saveFailureLogged;
     private bool _keptInMemory;
 
@@ -34,12 +35,14 @@ public sealed class SettingsStore
     /// file another process holds is read, but this store keeps to memory and never writes it.</param>
     /// <param name="maxBytes">The largest file read; a store that grows with play (the records) is given room
     /// for all it can come to hold, so a file the game wrote itself is never taken for a damaged one.</param>
-    public SettingsStore(string? path, DebugLog? log, bool exclusive = false, int maxBytes = MaxFileBytes)
+    /// <param name="kind">What the file is, as its log lines name it ("Settings", "Preferences", "Records").</param>
+    public SettingsStore(string? path, DebugLog? log, bool exclusive = false, int maxBytes = MaxFileBytes, string kind = "Settings")
     {
         if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         this._log = log ?? new DebugLog();
         this._maxBytes = maxBytes;
+        this._kind = kind;
         if (path is null) return;
         try
         {
@@ -51,7 +54,7 @@ public sealed class SettingsStore
         {
             this._path = path;
             _keptInMemory = true;
-            _log.Write($"Settings file {path} is a link that cannot be followed ({e.Message}); starting fresh, progress is kept only until the game closes.");
+            _log.Write($"{_kind} file {path} is a link that cannot be followed ({e.Message}); starting fresh, progress is kept only until the game closes.");
             return;
         }
         this._path = path;
@@ -84,8 +87,8 @@ public sealed class SettingsStore
         }
         HeldBy = holder;
         _log.Write(holder is int pid
-            ? $"Settings file {file} is in use by another Crowdline (process {pid}); this game plays on without saving its progress."
-            : $"Settings file {file} cannot be taken for this game ({problem}); this game plays on without saving its progress.");
+            ? $"{_kind} file {file} is in use by another Crowdline (process {pid}); this game plays on without saving its progress."
+            : $"{_kind} file {file} cannot be taken for this game ({problem}); this game plays on without saving its progress.");
         return false;
     }
 
@@ -128,7 +131,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             string reason = e is FileSaveException f ? f.Reason : e.Message;
-            if (!_saveFailureLogged) _log.Write($"Settings not saved to {_path}: {reason}; progress is kept in memory.");
+            if (!_saveFailureLogged) _log.Write($"{_kind} not saved to {_path}: {reason}; progress is kept in memory.");
             _saveFailureLogged = true;
             return false;
         }
@@ -145,7 +148,7 @@ public sealed class SettingsStore
         {
             // A folder, a device or a pipe is not ours to move aside, and a save must not replace it.
             _keptInMemory = true;
-            _log.Write($"Settings file {file} is {FileKinds.Describe(e.Kind)}, not a regular file; starting fresh, progress is kept only until the game closes.");
+            _log.Write($"{_kind} file {file} is {FileKinds.Describe(e.Kind)}, not a regular file; starting fresh, progress is kept only until the game closes.");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -154,7 +157,7 @@ public sealed class SettingsStore
             if (_lockedOut)
             {
                 // The game that holds the file decides what becomes of it.
-                _log.Write($"Settings file {file} could not be read ({why}); left as it is for the game that holds it, starting fresh.");
+                _log.Write($"{_kind} file {file} could not be read ({why}); left as it is for the game that holds it, starting fresh.");
                 return;
             }
             string aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
@@ -163,11 +166,11 @@ public sealed class SettingsStore
                 // A file moved aside before, in the same second, is kept too: each is a player's to look at.
                 for (int n = 2; Path.Exists(aside) && n < 100; n++) aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
                 File.Move(file, aside, overwrite: false);
-                _log.Write($"Settings file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
+                _log.Write($"{_kind} file {file} could not be read ({why}); moved aside to {aside}, starting fresh.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log.Write($"Settings file {file} could not be read ({why}) nor moved aside; starting fresh.");
+                _log.Write($"{_kind} file {file} could not be read ({why}) nor moved aside; starting fresh.");
             }
         }
     }
