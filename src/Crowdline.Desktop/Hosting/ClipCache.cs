@@ -7,7 +7,10 @@ using Crowdline.Sound;
 namespace Crowdline.Desktop.Hosting;
 
 /// <summary>The synthesized clips, made on the first run and loaded from the user's cache after it
-/// (see <see cref="StartupCache"/>): the synthesizer's output is the same on every run of a build.</summary>
+/// (see <see cref="StartupCache"/>): the synthesizer's output is the same on every run of a build. A loaded clip's
+/// samples stay in the file, mapped read-only once the whole file has checked, so a page of sound is in memory only
+/// once it has been played (the music is most of it); the file is never written in place (a new one is renamed
+/// over its name), so the mapping keeps what was checked.</summary>
 internal static class ClipCache
 {
     /// <summary>The clips from the cache in <paramref name="folder"/> when it holds them whole, else synthesized and kept there.</summary>
@@ -19,9 +22,9 @@ internal static class ClipCache
         }
 
         string path = Path.Combine(folder, StartupCache.Name("clips", typeof(ClipSynth).Assembly));
-        if (StartupCache.Read(path, Decode) is { } kept)
+        if (StartupCache.ReadKeepingFile(path, Decode, kept => kept.File.Dispose()) is { } kept && Map(kept) is { } mapped)
         {
-            return ClipLibrary.FromKept(kept);
+            return ClipLibrary.FromKept(mapped);
         }
 
         var made = ClipLibrary.Synthesize();
@@ -29,10 +32,15 @@ internal static class ClipCache
         return made;
     }
 
-    // Each take as the library holds it: 16-bit samples and the scale they are worth.
+    // Where each take's samples lie in the checked file.
+    private sealed record Kept(FileStream File, List<(string Name, (float Scale, long At, int Length)[] Takes)> Clips);
+
+    // Each take as the library holds it: 16-bit samples and the scale they are worth, the samples starting on an even
+    // byte of the file so they read as they lie.
     private static void Encode(IReadOnlyDictionary<string, AudioClip[]> clips, Stream stream)
     {
-        using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+        var counted = new CountingStream(stream);
+        using var writer = new BinaryWriter(counted, Encoding.UTF8, leaveOpen: true);
         writer.Write(clips.Count);
         foreach (var (name, takes) in clips)
         {
@@ -43,13 +51,20 @@ internal static class ClipCache
                 var pcm = take.Pcm16 ?? throw new InvalidOperationException($"clip {name} is not held as 16-bit samples");
                 writer.Write(take.Scale);
                 writer.Write(pcm.Length);
-                writer.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
+                writer.Flush();
+                if ((StartupCache.ContentStart + counted.Written) % sizeof(short) != 0)
+                {
+                    writer.Write((byte)0);
+                }
+
+                writer.Write(MemoryMarshal.AsBytes(pcm.Span));
             }
         }
     }
 
-    // Null when the content does not read as clips (it is checked against its hash after).
-    private static IReadOnlyDictionary<string, AudioClip[]>? Decode(Stream stream)
+    // Null when the content does not read as clips (it is checked against its hash after). The samples are read only
+    // to be hashed, through a small buffer, not kept.
+    private static Kept? Decode(Stream stream, FileStream file)
     {
         try
         {
@@ -60,7 +75,8 @@ internal static class ClipCache
                 return null;
             }
 
-            var clips = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+            var clips = new List<(string, (float, long, int)[])>(count);
+            var skip = new byte[1 << 16];
             for (int c = 0; c < count; c++)
             {
                 string name = reader.ReadString();
@@ -70,7 +86,7 @@ internal static class ClipCache
                     return null;
                 }
 
-                var takes = new AudioClip[takeCount];
+                var takes = new (float, long, int)[takeCount];
                 for (int t = 0; t < takes.Length; t++)
                 {
                     float scale = reader.ReadSingle();
@@ -81,19 +97,71 @@ internal static class ClipCache
                         return null;
                     }
 
-                    var pcm = new short[length];
-                    stream.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
-                    takes[t] = new AudioClip(name, pcm, scale, ClipSynth.SampleRate);
+                    if (stream.Position % sizeof(short) != 0)
+                    {
+                        reader.ReadByte();
+                    }
+
+                    takes[t] = (scale, stream.Position, length);
+                    for (long left = (long)length * sizeof(short); left > 0; left -= skip.Length)
+                    {
+                        stream.ReadExactly(skip, 0, (int)Math.Min(left, skip.Length));
+                    }
                 }
 
-                clips[name] = takes;
+                clips.Add((name, takes));
             }
 
-            return clips;
+            return new Kept(file, clips);
         }
         catch (EndOfStreamException)
         {
             return null;
         }
+    }
+
+    // The checked file mapped read-only, each take's samples where they lie; null when it cannot be mapped.
+    private static Dictionary<string, AudioClip[]>? Map(Kept kept)
+    {
+        try
+        {
+            var samples = new MappedFile(kept.File);
+            var clips = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+            foreach (var (name, takes) in kept.Clips)
+            {
+                clips[name] = takes.Select(t => new AudioClip(name, samples.Shorts(t.At, t.Length), t.Scale, ClipSynth.SampleRate)).ToArray();
+            }
+
+            return clips;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept.File.Dispose();
+            return null;
+        }
+    }
+
+    // Counts what is written through it, to place the samples.
+    private sealed class CountingStream(Stream inner) : Stream
+    {
+        public long Written { get; private set; }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Written += buffer.Length;
+            inner.Write(buffer);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -15,6 +15,9 @@ internal static class StartupCache
 {
     private static readonly byte[] Magic = "CRWDCACHE2"u8.ToArray();
 
+    /// <summary>The byte of the file where the content begins, after the file's mark and hash.</summary>
+    public static int ContentStart => Magic.Length + Checksum.Size;
+
     /// <summary>The cache folder, crowdline in $XDG_CACHE_HOME or ~/.cache on Linux, in ~/Library/Caches on macOS and
     /// %LOCALAPPDATA%\cache on Windows; null when the system names none.</summary>
     public static string? Folder()
@@ -83,7 +86,7 @@ internal static class StartupCache
             // Shared for deletion too, so a file held open (an atlas until its upload) never stops another game renaming a
             // new one over its name, or forgetting it.
             file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
-            Span<byte> head = stackalloc byte[Magic.Length + Checksum.Size];
+            Span<byte> head = stackalloc byte[ContentStart];
             if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length || !head[..Magic.Length].SequenceEqual(Magic))
             {
                 return null;

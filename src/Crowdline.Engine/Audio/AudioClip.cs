@@ -18,8 +18,9 @@ public sealed class AudioClip
         SampleCount = samples.Length;
     }
 
-    /// <summary>A clip of 16-bit samples, each worth its value times <paramref name="scale"/>.</summary>
-    public AudioClip(string name, short[] pcm16, float scale, int sampleRate = DefaultSampleRate)
+    /// <summary>A clip of 16-bit samples, each worth its value times <paramref name="scale"/>: an array, or memory
+    /// elsewhere (a mapped file) that nothing writes while the clip is played.</summary>
+    public AudioClip(string name, ReadOnlyMemory<short> pcm16, float scale, int sampleRate = DefaultSampleRate)
     {
         Name = name;
         Pcm16 = pcm16;
@@ -47,7 +48,7 @@ public sealed class AudioClip
     public float[]? Samples { get; }
 
     /// <summary>The 16-bit samples (see <see cref="Scale"/>); null for a clip of float samples.</summary>
-    public short[]? Pcm16 { get; }
+    public ReadOnlyMemory<short>? Pcm16 { get; }
 
     /// <summary>What one step of <see cref="Pcm16"/> is worth.</summary>
     public float Scale { get; } = 1f;
@@ -57,7 +58,7 @@ public sealed class AudioClip
     public float Length => SampleCount / (float)SampleRate;
 
     /// <summary>Sample <paramref name="i"/> as a float, whichever way the clip holds it.</summary>
-    public float Sample(int i) => Pcm16 is { } pcm ? pcm[i] * Scale : Samples![i];
+    public float Sample(int i) => Pcm16 is { } pcm ? pcm.Span[i] * Scale : Samples![i];
 
     public override string ToString() => Name;
 }

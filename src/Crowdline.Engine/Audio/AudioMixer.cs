@@ -111,7 +111,7 @@ public sealed class AudioMixer : IFrameSystem
     {
         var clip = source.Clip;
         if (clip is null || clip.SampleCount == 0 || clip.SampleRate <= 0) { source.EndReached(); return; }
-        if (clip.Pcm16 is { } pcm) MixSource(source, mix, new Pcm16Reader(pcm, clip.Scale));
+        if (clip.Pcm16 is { } pcm) MixSource(source, mix, new Pcm16Reader(pcm.Span, clip.Scale));
         else MixSource(source, mix, new FloatReader(clip.Samples!));
     }
 
@@ -128,14 +128,15 @@ public sealed class AudioMixer : IFrameSystem
         public float this[int i] => data[i];
     }
 
-    private readonly struct Pcm16Reader(short[] data, float scale) : ISampleReader
+    private readonly ref struct Pcm16Reader(ReadOnlySpan<short> data, float scale) : ISampleReader
     {
-        public int Length => data.Length;
-        public float this[int i] => data[i] * scale;
+        private readonly ReadOnlySpan<short> _data = data;
+        public int Length => _data.Length;
+        public float this[int i] => _data[i] * scale;
     }
 
     private static void MixSource<T>(AudioSource source, Span<float> mix, T data)
-        where T : struct, ISampleReader
+        where T : struct, ISampleReader, allows ref struct
     {
         var clip = source.Clip!;
         int length = data.Length;
