@@ -400,6 +400,17 @@ public sealed class UiFonts : IDisposable
             glyphs[i].Image = default;
         }
 
+        // raylib sizes an atlas in powers of two and fills it row by row from the top: the rows below the last glyph's
+        // padding hold nothing, so the atlas ends there (its texels are row by row, so the rows kept are the data's start).
+        // The row after the padding is kept too, blank, so a bilinear read at a glyph's edge, wrapped, still reads nothing.
+        float lowest = 0f;
+        for (int i = 0; i < codepointList.Length; i++)
+        {
+            lowest = MathF.Max(lowest, recs[i].Y + recs[i].Height);
+        }
+
+        atlas.Height = Math.Min(atlas.Height, (int)MathF.Ceiling(lowest) + padding + 2);
+
         // The atlas is grey and alpha: every other byte is a texel's coverage.
         var texels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
         var coverage = new byte[atlas.Width * atlas.Height];
