@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Crowdline.Desktop.Hosting;
@@ -41,18 +40,20 @@ internal static class StartupCache
         return root is null ? null : Path.Combine(root, "crowdline");
     }
 
-    /// <summary>The file name for <paramref name="kind"/> made by <paramref name="maker"/>'s build from <paramref name="inputs"/>.</summary>
+    /// <summary>The file name for <paramref name="kind"/> made by <paramref name="maker"/>'s build from <paramref name="inputs"/>.
+    /// Named by <see cref="Checksum"/>, not a cryptographic hash: the name only tells builds and inputs apart (what a file
+    /// holds is checked on its own), and a start then loads no cryptography library.</summary>
     public static string Name(string kind, Assembly maker, params byte[][] inputs)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"{kind}|{maker.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}|{Build(maker)}"));
+        var hash = new Checksum();
+        hash.Append(Encoding.UTF8.GetBytes($"{kind}|{maker.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}|{Build(maker)}"));
         foreach (var input in inputs)
         {
-            hash.AppendData(BitConverter.GetBytes(input.Length));
-            hash.AppendData(input);
+            hash.Append(BitConverter.GetBytes(input.Length));
+            hash.Append(input);
         }
 
-        return $"{kind}-{Convert.ToHexStringLower(hash.GetHashAndReset())[..24]}.bin";
+        return $"{kind}-{Convert.ToHexStringLower(hash.Finish())}.bin";
     }
 
     // The build of the code: its file's size and time (the executable itself when compiled ahead of time).
