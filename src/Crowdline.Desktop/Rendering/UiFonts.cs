@@ -392,7 +392,7 @@ public sealed class UiFonts : IDisposable
         }
 
         Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepointList.Length, pixels, padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepointList.Length, pixels, padding, 1);
         // The glyphs' own images were only the atlas's makings.
         for (int i = 0; i < codepointList.Length; i++)
         {
@@ -400,9 +400,10 @@ public sealed class UiFonts : IDisposable
             glyphs[i].Image = default;
         }
 
-        // raylib sizes an atlas in powers of two and fills it row by row from the top: the rows below the last glyph's
-        // padding hold nothing, so the atlas ends there (its texels are row by row, so the rows kept are the data's start).
-        // The row after the padding is kept too, blank, so a bilinear read at a glyph's edge, wrapped, still reads nothing.
+        // raylib sizes an atlas in powers of two; packed as rectangles (not in rows of the font's full height), the glyphs
+        // fill it from the top and leave the rows below the last glyph's padding empty, so the atlas ends there (its
+        // texels are row by row, so the rows kept are the data's start). The row after the padding is kept too, blank,
+        // so a bilinear read at a glyph's edge, wrapped, still reads nothing.
         float lowest = 0f;
         for (int i = 0; i < codepointList.Length; i++)
         {
