@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Crowdline.Engine;
 
 /// <summary>
@@ -46,9 +44,11 @@ public static class AtomicFile
     public static bool IsTemporaryOf(string candidate, string fileName) =>
         candidate.StartsWith("." + fileName + ".", StringComparison.Ordinal) && candidate.EndsWith(".tmp", StringComparison.Ordinal);
 
-    // The process and a random part: two games, two commands or two threads never share one.
+    // The process and a random part: two games, two commands or two threads never share one (and the file is created new,
+    // so a clash fails the save instead of sharing a file). The part needs no secrecy: a cryptographic generator would
+    // load a cryptography library into the game for it.
     private static string TemporaryName(string fileName) =>
-        $".{fileName}.{Environment.ProcessId}-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.tmp";
+        $".{fileName}.{Environment.ProcessId}-{Random.Shared.NextInt64(1L << 48):x12}.tmp";
 
     private static void RemoveQuietly(string file)
     {
