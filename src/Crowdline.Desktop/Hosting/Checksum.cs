@@ -18,6 +18,20 @@ internal sealed class Checksum
     private int _pendingCount;
     private long _length;
 
+    /// <summary>The checksum of the file at <paramref name="path"/>, read through a small buffer.</summary>
+    public static byte[] OfFile(string path)
+    {
+        var sum = new Checksum();
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        Span<byte> buffer = stackalloc byte[1 << 14];
+        for (int n; (n = file.Read(buffer)) > 0;)
+        {
+            sum.Append(buffer[..n]);
+        }
+
+        return sum.Finish();
+    }
+
     public void Append(ReadOnlySpan<byte> data)
     {
         _length += data.Length;

@@ -20,7 +20,7 @@ internal static class FontCache
             return UiFonts.BakeAhead(fontDirectory, windowWidth, windowHeight, codepoints);
         }
 
-        var inputs = UiFonts.BakeInputs(fontDirectory, windowWidth, windowHeight, codepoints);
+        var inputs = UiFonts.BakeInputs(fontDirectory, windowWidth, windowHeight, Checksum.OfFile, codepoints);
         var (key, pixels) = UiFonts.AtlasSizes(windowWidth, windowHeight);
         string PathOf(bool bold, int i) =>
             Path.Combine(folder, StartupCache.Name($"font-{(bold ? "bold" : "regular")}-{pixels[i]}", typeof(UiFonts).Assembly, inputs));

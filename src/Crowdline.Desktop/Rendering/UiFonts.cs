@@ -205,14 +205,14 @@ public sealed class UiFonts : IDisposable
     public static Baked BakeAhead(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null) =>
         BakeAll(Paths(fontDirectory), UiScale.For(windowWidth, windowHeight), 1f, codepoints ?? Always);
 
-    /// <summary>What the atlases <see cref="BakeAhead"/> makes are made from, for naming a kept copy: the font files, the
-    /// characters and the sizes.</summary>
-    public static byte[][] BakeInputs(string fontDirectory, int windowWidth, int windowHeight, int[]? codepoints = null)
+    /// <summary>What the atlases <see cref="BakeAhead"/> makes are made from, for naming a kept copy: the font files (as
+    /// <paramref name="digest"/> sums each up, read through rather than held whole), the characters and the sizes.</summary>
+    public static byte[][] BakeInputs(string fontDirectory, int windowWidth, int windowHeight, Func<string, byte[]> digest, int[]? codepoints = null)
     {
         var (bold, regular) = Paths(fontDirectory);
         float scale = UiScale.For(windowWidth, windowHeight);
         var sizes = ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray();
-        return [File.ReadAllBytes(bold), File.ReadAllBytes(regular),
+        return [digest(bold), digest(regular),
             System.Runtime.InteropServices.MemoryMarshal.AsBytes((codepoints ?? Always).AsSpan()).ToArray(),
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(sizes.AsSpan()).ToArray()];
     }
