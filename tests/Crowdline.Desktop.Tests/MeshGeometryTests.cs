@@ -164,6 +164,46 @@ public class MeshGeometryTests(ITestOutputHelper output)
         Assert.InRange(LowPolyMeshes.CharacterHalf(true).TriangleCount + LowPolyMeshes.CharacterHalf(false).TriangleCount, 1, 360);
     }
 
+    // The lit shader takes the vignette per vertex, which follows the screen only where no triangle is long: the
+    // board is cut a tile apart, and the meshes a level stretches are cut along the axis it stretches them on.
+    public static TheoryData<MeshKind, Vector3, float> StretchedKinds => new()
+    {
+        { MeshKind.Board, Vector3.One, 1.0f },
+        { MeshKind.SliderRail, Vector3.UnitX, 0.25f },
+        { MeshKind.RevolverBlade, Vector3.UnitZ, 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StretchedKinds))]
+    public void Long_meshes_are_cut_short_enough_for_a_per_vertex_vignette(MeshKind kind, Vector3 axes, float longest)
+    {
+        var mesh = LowPolyMeshes.Create(kind);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var (a, b, c) = Triangle(mesh, t);
+            foreach (var edge in new[] { b - a, c - b, a - c })
+            {
+                var span = Vector3.Abs(edge * axes);
+                float along = MathF.Max(span.X, MathF.Max(span.Y, span.Z));
+                Assert.True(along <= longest + 1e-4f, $"{kind}: triangle {t} has an edge {along:F2} long where {longest} is the most");
+            }
+        }
+    }
+
+    [Fact]
+    public void Nothing_of_the_board_faces_up_below_its_tiles()
+    {
+        // A face under the tiles is hidden from every view, yet the rasterizer would test all its pixels.
+        var board = LowPolyMeshes.Create(MeshKind.Board);
+        for (int t = 0; t < board.TriangleCount; t++)
+        {
+            var (a, b, c) = Triangle(board, t);
+            var normal = Vector3.Cross(b - a, c - a);
+            bool below = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < -1e-4f;
+            Assert.False(below && normal.Y > 0f, $"triangle {t} faces up at y = {a.Y:F3}, under the tiles");
+        }
+    }
+
     [Fact]
     public void Builder_refuses_mirroring_transforms_that_would_flip_winding()
     {

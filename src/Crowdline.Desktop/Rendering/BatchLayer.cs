@@ -17,10 +17,19 @@ public static class BatchLayer
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>Starts a translucent layer of raylib's batch drawn with <paramref name="shader"/>.</summary>
+    public static void BeginTranslucent(Shader shader)
+    {
+        BeginTranslucent();
+        Raylib.BeginShaderMode(shader);
+    }
+
+    /// <summary>Ends a layer, back to raylib's own shader for what follows.</summary>
     public static void EndTranslucent()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
+        Raylib.EndShaderMode();
     }
 }

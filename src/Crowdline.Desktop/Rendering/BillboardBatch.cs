@@ -6,17 +6,17 @@ using Raylib_cs;
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
-/// Soft round sprites in two layers drawn through raylib's batch with one generated texture:
-/// ground decals (blob shadows, juice puddles) lying flat, and particles facing the camera.
+/// Soft round sprites in two layers drawn through raylib's batch, shaped by the soft layer shader
+/// (<see cref="LayerShaders.Soft"/>): ground decals (blob shadows, juice puddles) lying flat, and particles facing
+/// the camera; and the crowds' flat emblems over the decals.
 /// Arrays are allocated once; sprites past the capacity in a frame are dropped and counted.
 /// </summary>
-public sealed class BillboardBatch : IDisposable
+public sealed class BillboardBatch
 {
     private readonly Sprite[] _particles;
     private readonly Sprite[] _decals;
     private readonly Emblem[] _emblems;
-    private readonly Texture2D _texture;
-    private bool _disposed;
+    private readonly LayerShaders _shaders;
 
     private readonly record struct Sprite(Vector3 Position, float Size, Color Color);
 
@@ -24,12 +24,12 @@ public sealed class BillboardBatch : IDisposable
 
     private const int CircleSegments = 14;
 
-    public BillboardBatch(int capacity = 4096)
+    public BillboardBatch(LayerShaders shaders, int capacity = 4096)
     {
+        _shaders = shaders;
         _particles = new Sprite[capacity];
         _decals = new Sprite[capacity];
         _emblems = new Emblem[capacity];
-        _texture = SoftTextures.SoftDot();
     }
 
     public int ParticleCount { get; private set; }
@@ -114,8 +114,7 @@ public sealed class BillboardBatch : IDisposable
             return;
         }
 
-        BatchLayer.BeginTranslucent();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        BatchLayer.BeginTranslucent(_shaders.Flat);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < EmblemCount; i++)
         {
@@ -169,8 +168,7 @@ public sealed class BillboardBatch : IDisposable
             return;
         }
 
-        BatchLayer.BeginTranslucent();
-        Rlgl.SetTexture(_texture.Id);
+        BatchLayer.BeginTranslucent(_shaders.Soft);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < DecalCount; i++)
         {
@@ -199,8 +197,7 @@ public sealed class BillboardBatch : IDisposable
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
         var up = Vector3.Cross(right, forward);
-        BatchLayer.BeginTranslucent();
-        Rlgl.SetTexture(_texture.Id);
+        BatchLayer.BeginTranslucent(_shaders.Soft);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < ParticleCount; i++)
         {
@@ -225,14 +222,5 @@ public sealed class BillboardBatch : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(x, y, z);
-    }
-
-    public void Dispose()
-    {
-        if (!_disposed)
-        {
-            _disposed = true;
-            Raylib.UnloadTexture(_texture);
-        }
     }
 }

@@ -20,14 +20,16 @@ public sealed class FrameRenderer : IDisposable
         MeshLibrary = new MeshLibrary();
         Shader = LitShader.Load();
         Meshes = new InstanceBatcher(MeshLibrary, Shader);
-        Sprites = new BillboardBatch();
-        RibbonPainter = new RibbonPainter();
+        LayerShaders = LayerShaders.Load();
+        Sprites = new BillboardBatch(LayerShaders);
+        RibbonPainter = new RibbonPainter(LayerShaders);
         Fonts = new UiFonts(fontDirectory, fontsAhead, codepoints);
         Ui = new UiPainter(Fonts);
     }
 
     public MeshLibrary MeshLibrary { get; }
     public LitShader Shader { get; }
+    public LayerShaders LayerShaders { get; }
     public InstanceBatcher Meshes { get; }
     public RibbonBuilder RibbonBuilder { get; } = new();
     public RibbonGeometry Ribbons { get; } = new();
@@ -83,8 +85,8 @@ public sealed class FrameRenderer : IDisposable
         _disposed = true;
         Ui.Dispose();
         Fonts.Dispose();
-        Sprites.Dispose();
         RibbonPainter.Dispose();
+        LayerShaders.Dispose();
         Shader.Dispose();
         MeshLibrary.Dispose();
     }

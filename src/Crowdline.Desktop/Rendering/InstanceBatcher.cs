@@ -76,9 +76,11 @@ public sealed class InstanceBatcher
         }
 
         var m = _meshes[(MeshKind)mesh];
+        // The floor reaches far past the window, beyond what a per-vertex vignette can follow.
+        var material = mesh == (int)MeshKind.Floor ? _shader.WideMaterial : _shader.Material;
         fixed (Matrix4x4* transforms = _staging)
         {
-            Raylib.DrawMeshInstanced(m, _shader.Material, transforms, worlds.Length);
+            Raylib.DrawMeshInstanced(m, material, transforms, worlds.Length);
         }
 
         DrawCalls++;

@@ -13,6 +13,9 @@ public sealed class LitShader : IDisposable
 {
     // Lighting is evaluated per vertex: the meshes are low-poly and small on screen, and on the
     // software renderer every interpolated value costs setup time per triangle, which is the budget.
+    // The vignette is a screen-space term; VIGNETTE_PER_VERTEX evaluates it here too, which is exact to
+    // well under a level of 255 on triangles a fraction of the screen across, and leaves the fragment
+    // shader as light as it can be: on llvmpipe that shader runs for every pixel the ground covers.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -28,6 +31,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float vignette;
         out vec3 fragColor;
         void main()
         {
@@ -55,95 +59,86 @@ public sealed class LitShader : IDisposable
             float fog = clamp((distance(cameraPosition, world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             fragColor = mix(color, fogColor, fog * fog);
             gl_Position = mvp * world;
+        #ifdef VIGNETTE_PER_VERTEX
+            vec2 uv = gl_Position.xy / gl_Position.w * 0.5;
+            fragColor *= 1.0 - vignette * dot(uv, uv);
+        #endif
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragColor;
-        uniform vec2 screenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, 1.0);
+        }
+        """;
+
+    // For meshes too large on screen for a per-vertex vignette (the floor: one quad reaching far past
+    // the window), the same light with the vignette taken per pixel.
+    private const string WideFragmentSource = """
+        #version 330
+        in vec3 fragColor;
+        uniform vec2 pixelToUv;
         uniform float vignette;
         out vec4 finalColor;
         void main()
         {
-            vec2 uv = gl_FragCoord.xy / screenSize - 0.5;
+            vec2 uv = gl_FragCoord.xy * pixelToUv - 0.5;
             finalColor = vec4(fragColor * (1.0 - vignette * dot(uv, uv)), 1.0);
         }
         """;
 
-    private readonly int _sunDirection;
-    private readonly int _sunColor;
-    private readonly int _skyColor;
-    private readonly int _groundColor;
-    private readonly int _cameraPosition;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _screenSize;
-    private readonly int _vignette;
+    private readonly Program _narrow;
+    private readonly Program _wide;
     private bool _disposed;
 
-    private LitShader(Shader shader)
+    private LitShader(Program narrow, Program wide)
     {
-        Shader = shader;
-        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        _skyColor = Raylib.GetShaderLocation(shader, "skyColor");
-        _groundColor = Raylib.GetShaderLocation(shader, "groundColor");
-        _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
-        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _screenSize = Raylib.GetShaderLocation(shader, "screenSize");
-        _vignette = Raylib.GetShaderLocation(shader, "vignette");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
+        _narrow = narrow;
+        _wide = wide;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The material the instanced meshes are drawn with: the vignette taken per vertex.</summary>
+    public Material Material => _narrow.Material;
 
-    /// <summary>The material the instanced meshes are drawn with.</summary>
-    public Material Material;
+    /// <summary>The material for a mesh that reaches far past the window (the floor): the vignette taken per pixel.</summary>
+    public Material WideMaterial => _wide.Material;
 
-    /// <summary>Compiles the shader; throws when the driver rejects it, since raylib would only log a warning.</summary>
-    public static unsafe LitShader Load()
+    /// <summary>Compiles both programs; throws when the driver rejects one, since raylib would only log a warning.</summary>
+    public static LitShader Load()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        var narrow = Program.Load("#version 330\n#define VIGNETTE_PER_VERTEX\n" + VertexSource["#version 330\n".Length..], FragmentSource);
+        Program wide;
+        try
         {
-            throw new InvalidOperationException("the lit shader did not compile or link; see the raylib log above");
+            wide = Program.Load(VertexSource, WideFragmentSource);
+        }
+        catch
+        {
+            narrow.Dispose();
+            throw;
         }
 
-        // DrawMeshInstanced feeds per-instance matrices into the attribute at the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        if (shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0)
-        {
-            Raylib.UnloadShader(shader);
-            throw new InvalidOperationException("the lit shader has no instanceTransform attribute");
-        }
-
-        var lit = new LitShader(shader);
+        var lit = new LitShader(narrow, wide);
         lit.SetLighting(LightingSettings.Default);
         return lit;
     }
 
     public void SetLighting(LightingSettings light)
     {
-        SetVec3(_sunDirection, Vector3.Normalize(light.SunDirection));
-        SetVec3(_sunColor, light.SunColor);
-        SetVec3(_skyColor, light.SkyColor);
-        SetVec3(_groundColor, light.GroundColor);
-        SetVec3(_fogColor, light.FogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _vignette, light.Vignette, ShaderUniformDataType.Float);
+        _narrow.SetLighting(light);
+        _wide.SetLighting(light);
     }
 
     /// <summary>Per-frame view state: the eye position for fog and highlights, the screen size for the vignette.</summary>
     public void SetView(Vector3 cameraPosition, int screenWidth, int screenHeight)
     {
-        SetVec3(_cameraPosition, cameraPosition);
-        Raylib.SetShaderValue(Shader, _screenSize, new Vector2(screenWidth, screenHeight), ShaderUniformDataType.Vec2);
+        _narrow.SetView(cameraPosition, screenWidth, screenHeight);
+        _wide.SetView(cameraPosition, screenWidth, screenHeight);
     }
-
-    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
@@ -153,7 +148,85 @@ public sealed class LitShader : IDisposable
         }
 
         _disposed = true;
-        // Unloads our shader and the map array; raylib leaves its default texture alone.
-        Raylib.UnloadMaterial(Material);
+        _narrow.Dispose();
+        _wide.Dispose();
+    }
+
+    /// <summary>One linked program and its uniforms.</summary>
+    private sealed class Program : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _sunDirection;
+        private readonly int _sunColor;
+        private readonly int _skyColor;
+        private readonly int _groundColor;
+        private readonly int _cameraPosition;
+        private readonly int _fogColor;
+        private readonly int _fogRange;
+        private readonly int _pixelToUv;
+        private readonly int _vignette;
+
+        private Program(Shader shader)
+        {
+            _shader = shader;
+            _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            _skyColor = Raylib.GetShaderLocation(shader, "skyColor");
+            _groundColor = Raylib.GetShaderLocation(shader, "groundColor");
+            _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            _pixelToUv = Raylib.GetShaderLocation(shader, "pixelToUv");
+            _vignette = Raylib.GetShaderLocation(shader, "vignette");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public Material Material;
+
+        public static unsafe Program Load(string vertex, string fragment)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                throw new InvalidOperationException("the lit shader did not compile or link; see the raylib log above");
+            }
+
+            // DrawMeshInstanced feeds per-instance matrices into the attribute at the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0)
+            {
+                Raylib.UnloadShader(shader);
+                throw new InvalidOperationException("the lit shader has no instanceTransform attribute");
+            }
+
+            return new Program(shader);
+        }
+
+        public void SetLighting(LightingSettings light)
+        {
+            SetVec3(_sunDirection, Vector3.Normalize(light.SunDirection));
+            SetVec3(_sunColor, light.SunColor);
+            SetVec3(_skyColor, light.SkyColor);
+            SetVec3(_groundColor, light.GroundColor);
+            SetVec3(_fogColor, light.FogColor);
+            Raylib.SetShaderValue(_shader, _fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _vignette, light.Vignette, ShaderUniformDataType.Float);
+        }
+
+        public void SetView(Vector3 cameraPosition, int screenWidth, int screenHeight)
+        {
+            SetVec3(_cameraPosition, cameraPosition);
+            if (_pixelToUv >= 0)
+            {
+                Raylib.SetShaderValue(_shader, _pixelToUv, new Vector2(1f / Math.Max(1, screenWidth), 1f / Math.Max(1, screenHeight)), ShaderUniformDataType.Vec2);
+            }
+        }
+
+        private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+
+        public void Dispose() =>
+            // Unloads the shader and the map array; raylib leaves its default texture alone.
+            Raylib.UnloadMaterial(Material);
     }
 }

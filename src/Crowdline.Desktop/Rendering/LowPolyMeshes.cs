@@ -14,6 +14,10 @@ public static class LowPolyMeshes
     public static readonly Vector3 BodyRadii = new(0.28f, 0.255f, 0.28f);
     public const float BodyCenterY = 0.31f;
 
+    // Cells along a mesh of unit length that the scene stretches (a rail, a blade), so the per-vertex vignette
+    // follows it across the screen at the lengths levels give them.
+    private const int StretchSegments = 6;
+
     private const int BodyRings = 2;
     private const int BodySegments = 10;
     private static readonly Color White = new(255, 255, 255, 255);
@@ -214,10 +218,11 @@ public static class LowPolyMeshes
         const float rimHeight = 0.14f;
         const float slab = 0.6f;
         Color RimShade(Vector3 n) => n.Y > 0.5f ? Palette.BoardRim.ToColor() : Palette.BoardSide.ToColor();
-        void Block(Vector3 center, Vector3 size)
+        // The rim's long sides are cut a tile apart, so the per-vertex vignette follows them across the screen.
+        void Block(Vector3 center, Vector3 size, bool top = true)
         {
             b.Transform = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center);
-            b.AddBox(RimShade, 0f);
+            b.AddBox(RimShade, 0f, Math.Max(1, (int)MathF.Ceiling(size.X / tile)), Math.Max(1, (int)MathF.Ceiling(size.Z / tile)), top);
         }
 
         float outerW = width + rim * 2;
@@ -225,8 +230,9 @@ public static class LowPolyMeshes
         Block(new Vector3(0, rimHeight / 2, (depth + rim) / 2), new Vector3(outerW, rimHeight, rim));
         Block(new Vector3(-(width + rim) / 2, rimHeight / 2, 0), new Vector3(rim, rimHeight, depth));
         Block(new Vector3((width + rim) / 2, rimHeight / 2, 0), new Vector3(rim, rimHeight, depth));
-        // The slab's top sits just under the tiles so the two never share a plane.
-        Block(new Vector3(0, -slab / 2 - 0.002f, 0), new Vector3(outerW, slab, depth + rim * 2));
+        // The slab's top would sit just under the tiles and the rim, hidden everywhere: it is left out, so the
+        // rasterizer does not test a second board's worth of pixels against the depth buffer.
+        Block(new Vector3(0, -slab / 2 - 0.002f, 0), new Vector3(outerW, slab, depth + rim * 2), top: false);
         return b.Build();
     }
 
@@ -311,10 +317,12 @@ public static class LowPolyMeshes
     /// <summary>Rail of length 1 along X (scale X for other lengths), 0.08 high, with a groove on top.</summary>
     public static MeshData SliderRail()
     {
+        // Cut along its length: a rail is stretched metres long, and the per-vertex vignette must follow it.
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1f, 0.08f, 0.2f) * Matrix4x4.CreateTranslation(0, 0.04f, 0) };
-        b.AddBox(n => n.Y > 0.5f ? new Color(150, 160, 182, 255) : Palette.SteelDark.ToColor(), 0f);
+        b.AddBox(n => n.Y > 0.5f ? new Color(150, 160, 182, 255) : Palette.SteelDark.ToColor(), 0f, StretchSegments, 1);
         b.Transform = Matrix4x4.CreateScale(1f, 0.02f, 0.06f) * Matrix4x4.CreateTranslation(0, 0.085f, 0);
-        b.AddBox(new Color(52, 56, 70, 255), 0f);
+        var groove = new Color(52, 56, 70, 255);
+        b.AddBox(_ => groove, 0f, StretchSegments, 1);
         return b.Build();
     }
 
@@ -373,11 +381,11 @@ public static class LowPolyMeshes
     public static MeshData RevolverBlade()
     {
         var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(0.11f, 0.12f, 1f) };
-        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard.ToColor() : Colors.Shade(Palette.Hazard.ToColor(), -0.3f), 0f);
+        b.AddBox(n => n.Y > 0.5f ? Palette.Hazard.ToColor() : Colors.Shade(Palette.Hazard.ToColor(), -0.3f), 0f, 1, StretchSegments);
         for (int side = -1; side <= 1; side += 2)
         {
             b.Transform = Matrix4x4.CreateScale(0.06f, 0.07f, 0.96f) * Matrix4x4.CreateTranslation(side * 0.08f, -0.02f, 0);
-            b.AddBox(n => n.Y > 0.5f ? Palette.CuttingEdge.ToColor() : Colors.Shade(Palette.CuttingEdge.ToColor(), -0.3f), 0f);
+            b.AddBox(n => n.Y > 0.5f ? Palette.CuttingEdge.ToColor() : Colors.Shade(Palette.CuttingEdge.ToColor(), -0.3f), 0f, 1, StretchSegments);
         }
 
         return b.Build();

@@ -175,23 +175,56 @@ public sealed class MeshBuilder
     public void AddBox(Color color, float tintMask) => AddBox(_ => color, tintMask);
 
     /// <summary>Unit cube whose faces take shade(face normal).</summary>
-    public void AddBox(Func<Vector3, Color> shade, float tintMask)
+    public void AddBox(Func<Vector3, Color> shade, float tintMask) => AddBox(shade, tintMask, 1, 1);
+
+    /// <summary>
+    /// Unit cube whose faces take shade(face normal), every face cut into <paramref name="segmentsX"/> cells along
+    /// X and <paramref name="segmentsZ"/> along Z, so that a term evaluated per vertex (the lit shader's vignette)
+    /// follows a long box across the screen; without <paramref name="top"/> the face at +Y is left out (one
+    /// that is always covered).
+    /// </summary>
+    public void AddBox(Func<Vector3, Color> shade, float tintMask, int segmentsX, int segmentsZ, bool top = true)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segmentsX, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segmentsZ, 1);
         ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
+            if (!top && n.Y > 0.5f)
+            {
+                continue;
+            }
+
             // Two axes spanning the face, chosen so u × v = n keeps the face counter-clockwise from outside.
             var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(0, 0, n.Y) : new Vector3(-n.Z, 0, n.X);
             var v = Vector3.Cross(n, u);
+            int cellsU = Cells(u, segmentsX, segmentsZ);
+            int cellsV = Cells(v, segmentsX, segmentsZ);
             var c = shade(n);
-            var center = n * 0.5f;
-            int a = AddVertex(center - u * 0.5f - v * 0.5f, n, c, tintMask);
-            int b = AddVertex(center + u * 0.5f - v * 0.5f, n, c, tintMask);
-            int d = AddVertex(center + u * 0.5f + v * 0.5f, n, c, tintMask);
-            int e = AddVertex(center - u * 0.5f + v * 0.5f, n, c, tintMask);
-            AddTriangle(a, b, d);
-            AddTriangle(a, d, e);
+            var corner = n * 0.5f - u * 0.5f - v * 0.5f;
+            int first = VertexCount;
+            for (int j = 0; j <= cellsV; j++)
+            {
+                for (int i = 0; i <= cellsU; i++)
+                {
+                    AddVertex(corner + u * ((float)i / cellsU) + v * ((float)j / cellsV), n, c, tintMask);
+                }
+            }
+
+            for (int j = 0; j < cellsV; j++)
+            {
+                for (int i = 0; i < cellsU; i++)
+                {
+                    int a = first + j * (cellsU + 1) + i;
+                    int e = a + cellsU + 1;
+                    AddTriangle(a, a + 1, e + 1);
+                    AddTriangle(a, e + 1, e);
+                }
+            }
         }
+
+        static int Cells(Vector3 axis, int alongX, int alongZ) =>
+            MathF.Abs(axis.X) > 0.5f ? alongX : MathF.Abs(axis.Z) > 0.5f ? alongZ : 1;
     }
 
     /// <summary>Cylinder of radius 1 from y = 0 to y = 1, smooth sides and flat caps.</summary>

@@ -12,6 +12,7 @@ namespace Crowdline.Desktop.Rendering;
 public sealed class RibbonPainter : IDisposable
 {
     private Mesh _mesh;
+    private readonly Shader _defaultShader;
     private Material _material;
     private float[] _positions = [];
     private byte[] _colors = [];
@@ -21,9 +22,12 @@ public sealed class RibbonPainter : IDisposable
     private int _count;
     private bool _disposed;
 
-    public RibbonPainter(int initialCapacity = 8192)
+    /// <param name="shaders">The ribbons are drawn with <see cref="LayerShaders.Flat"/>: their colour is the vertices'.</param>
+    public RibbonPainter(LayerShaders shaders, int initialCapacity = 8192)
     {
         _material = Raylib.LoadMaterialDefault();
+        _defaultShader = _material.Shader;
+        _material.Shader = shaders.Flat;
         Allocate(Math.Max(3, initialCapacity));
     }
 
@@ -111,7 +115,9 @@ public sealed class RibbonPainter : IDisposable
         {
             _disposed = true;
             Raylib.UnloadMesh(_mesh);
-            // The default material's shader and texture belong to raylib; UnloadMaterial skips both.
+            // The flat shader belongs to its owner, and the default shader and texture to raylib; UnloadMaterial
+            // skips those two.
+            _material.Shader = _defaultShader;
             Raylib.UnloadMaterial(_material);
         }
     }
