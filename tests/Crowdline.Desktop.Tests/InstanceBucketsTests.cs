@@ -105,28 +105,35 @@ public class InstanceBucketsTests
         Assert.Equal(0, buckets.BucketCount);
     }
 
-    [Fact]
-    public void A_warm_frame_allocates_nothing()
+    [Theory]
+    // Warmed with as many kinds as the measured frames draw, or with fewer first (the buckets are made as frames need them).
+    [InlineData(new[] { 5 })]
+    [InlineData(new[] { 2, 5 })]
+    public void A_warm_frame_allocates_nothing(int[] warmKinds)
     {
         var buckets = new InstanceBuckets(16, 64);
         int drawn = 0;
         InstanceBuckets.DrainHandler drain = (_, m) => drawn += m.Length;
-        void Frame()
+        void Frame(int kinds)
         {
             for (int i = 0; i < 500; i++)
             {
-                buckets.Add(i % 5, Matrix4x4.Identity, drain);
+                buckets.Add(i % kinds, Matrix4x4.Identity, drain);
             }
 
             buckets.Drain(drain);
         }
 
-        Frame();
+        foreach (int kinds in warmKinds)
+        {
+            Frame(kinds);
+        }
+
         drawn = 0;
         long bytes = SteadyAllocation.Least(() =>
         {
-            Frame();
-            Frame();
+            Frame(5);
+            Frame(5);
         });
         Assert.Equal(0, bytes);
         Assert.Equal(1000 * SteadyAllocation.Batches, drawn);

@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Crowdline.Desktop.Rendering;
 
 /// <summary>
-/// Groups instance matrices by mesh in arrays allocated once (tints travel inside the matrices). A full bucket is handed to the
-/// drain callback and emptied, so adding never allocates, whatever the frame holds.
+/// Groups instance matrices by mesh in arrays allocated once (tints travel inside the matrices), each the first time a frame
+/// opens that many buckets, so a start holds only the buckets its scenes use. A full bucket is handed to the drain callback
+/// and emptied, so once a frame has opened as many buckets, adding never allocates, whatever the frame holds.
 /// </summary>
 public sealed class InstanceBuckets
 {
@@ -22,11 +23,6 @@ public sealed class InstanceBuckets
         _mesh = new int[maxBuckets];
         _matrices = new Matrix4x4[maxBuckets][];
         _counts = new int[maxBuckets];
-        for (int i = 0; i < maxBuckets; i++)
-        {
-            _matrices[i] = new Matrix4x4[capacityPerBucket];
-        }
-
         CapacityPerBucket = capacityPerBucket;
     }
 
@@ -108,6 +104,7 @@ public sealed class InstanceBuckets
 
         int fresh = _bucketCount++;
         _mesh[fresh] = mesh;
+        _matrices[fresh] ??= new Matrix4x4[CapacityPerBucket];
         _counts[fresh] = 0;
         return _lastHit = fresh;
     }
