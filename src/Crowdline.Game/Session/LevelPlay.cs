@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crowdline.Engine;
 using Crowdline.Game.Building;
+using Crowdline.Game.Crowd;
 using Crowdline.Game.Levels;
 using Crowdline.Game.Screens;
 
@@ -19,6 +20,11 @@ public static class LevelPlay
     // A play is not drawn: its splashes take their particles when they first play, not all at the build.
     private static readonly BuildOptions Headless = new() { ReserveParticles = false };
 
+    /// <summary>The characters a play of <paramref name="level"/> takes from the pool: it places the level once, on
+    /// a new game's settings, so each of its groups takes its starting crowd and each loose orange one more; no
+    /// other character is ever asked for. A play builds its pool this size, a fifth of the game's or less.</summary>
+    public static int CharactersNeeded(LevelDefinition level) => level.Groups.Count * PlayerUnit.StartingCount + level.Loose.Count;
+
     /// <summary>Each group's straight line from its start point to its house.</summary>
     public static IReadOnlyList<Vector2>[] StraightRoutes(LevelDefinition level) =>
         level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray();
@@ -34,15 +40,18 @@ public static class LevelPlay
     /// <summary>As <see cref="Play"/>, and counts the groups that came home in the last walk. Every
     /// headless player draws the same way (<see cref="RoutePlayer"/>), so routes the solver proved win
     /// again when verify or the demo draws them. A cancelled <paramref name="cancel"/> stops the play
-    /// between frames with <see cref="OperationCanceledException"/>.</summary>
+    /// between frames with <see cref="OperationCanceledException"/>. The scene is built with
+    /// <paramref name="options"/> when given, else headless with a pool of <see cref="CharactersNeeded"/>.</summary>
     public static PlayReport PlayThrough(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes,
-        float dt = 1f / 60f, Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null, CancellationToken cancel = default)
+        float dt = 1f / 60f, Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null, CancellationToken cancel = default,
+        BuildOptions? options = null)
     {
         draw ??= RoutePlayer.Draw;
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt, options: Headless);
+        options ??= Headless with { CharacterPool = CharactersNeeded(levels[index]) };
+        var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt, options: options);
         StartLevel(session);
         using var watch = new DecisionWatch(session.Built.Players);
         for (int g = 0; g < routes.Count; g++)
