@@ -54,4 +54,58 @@ public class HeadlessPlayTests
         Assert.Equal(game.Outcome, headless.Outcome);
         Assert.Equal(game.Places, headless.Places);
     }
+
+    public static TheoryData<int, bool> LevelsAndRouteKinds()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            data.Add(i, true);
+            data.Add(i, false);
+        }
+        return data;
+    }
+
+    // Every character of the play, as each frame ends, from the first drawn point to the outcome.
+    private sealed class Trace(GameSession session, int characters) : IFrameProbe
+    {
+        public readonly List<(bool Active, Vector3 At, Minons.MinonsStatus Status)> Frames = new();
+
+        public void Enter(FramePhase phase)
+        {
+            if (phase != FramePhase.End) return;
+            var all = session.Built.Characters;
+            for (int i = 0; i < characters; i++) Frames.Add((all[i].Owner.ActiveInHierarchy, all[i].Transform.Position, all[i].Status));
+        }
+    }
+
+    private static (PlayReport Report, Trace Trace) TracedPlay(int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, BuildOptions? options)
+    {
+        Trace? trace = null;
+        var report = LevelPlay.PlayThrough([Levels[index]], 0, routes, options: options, draw: (session, route) =>
+        {
+            session.Scene.Probe ??= trace = new Trace(session, LevelPlay.CharactersNeeded(Levels[index]));
+            return RoutePlayer.Draw(session, route);
+        });
+        return (report, trace!);
+    }
+
+    // A play's pool holds only the characters it takes; the game's holds many more. Reference routes win and straight
+    // ones mostly lose (cut by saws and blades, or by each other), so both ends of a play are compared.
+    [Theory]
+    [MemberData(nameof(LevelsAndRouteKinds))]
+    public void A_play_with_a_pool_of_only_the_characters_it_takes_plays_as_one_with_the_games_pool(int index, bool reference)
+    {
+        var level = Levels[index];
+        IReadOnlyList<IReadOnlyList<Vector2>> routes = reference ? level.Groups.Select(g => g.Solution).ToArray() : LevelPlay.StraightRoutes(level);
+
+        var game = TracedPlay(index, routes, new BuildOptions { ReserveParticles = false });
+        var lean = TracedPlay(index, routes, null);
+
+        Assert.Equal(game.Report, lean.Report);
+        Assert.Equal(game.Trace.Frames.Count, lean.Trace.Frames.Count);
+        for (int i = 0; i < game.Trace.Frames.Count; i++)
+            Assert.True(game.Trace.Frames[i] == lean.Trace.Frames[i], $"{level.Name}: character {i % LevelPlay.CharactersNeeded(level)} differs in frame {i / LevelPlay.CharactersNeeded(level)}");
+        if (reference) Assert.Equal(PlayOutcome.Won, lean.Report.Outcome);
+    }
 }
