@@ -52,22 +52,30 @@ public static class LevelPlay
         settings.SetInt("First", 1);
         options ??= Headless with { CharacterPool = CharactersNeeded(levels[index]) };
         var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt, options: options);
-        StartLevel(session);
-        using var watch = new DecisionWatch(session.Built.Players);
-        for (int g = 0; g < routes.Count; g++)
+        try
         {
-            cancel.ThrowIfCancellationRequested();
-            draw(session, routes[g]);
+            StartLevel(session);
+            using var watch = new DecisionWatch(session.Built.Players);
+            for (int g = 0; g < routes.Count; g++)
+            {
+                cancel.ThrowIfCancellationRequested();
+                draw(session, routes[g]);
+            }
+            // A group that got home while a later route was drawn walks again from its start after the last one.
+            var groups = levels[index].Groups.Select(g => session.Built.Groups[g.Group]).ToArray();
+            var home = new bool[groups.Length];
+            var outcome = AwaitOutcome(session, OutcomeTimeout, watch, () =>
+            {
+                cancel.ThrowIfCancellationRequested();
+                for (int i = 0; i < groups.Length; i++) home[i] |= groups[i].row.ParentCalled;
+            });
+            return new PlayReport(outcome, home.Count(h => h));
         }
-        // A group that got home while a later route was drawn walks again from its start after the last one.
-        var groups = levels[index].Groups.Select(g => session.Built.Groups[g.Group]).ToArray();
-        var home = new bool[groups.Length];
-        var outcome = AwaitOutcome(session, OutcomeTimeout, watch, () =>
+        finally
         {
-            cancel.ThrowIfCancellationRequested();
-            for (int i = 0; i < groups.Length; i++) home[i] |= groups[i].row.ParentCalled;
-        });
-        return new PlayReport(outcome, home.Count(h => h));
+            // The play is over (or cancelled): its physics world's tables go to the next play on this thread.
+            session.Scene.Physics.HandBack();
+        }
     }
 
     /// <summary>From a fresh session: waits for the drawing to arm, presses Play, waits for the level.</summary>

@@ -66,16 +66,21 @@ public class HeadlessPlayTests
         return data;
     }
 
-    // Every character of the play, as each frame ends, from the first drawn point to the outcome.
+    // Every character of the play and its two halves (free bodies once it is cut), as each frame ends, from the
+    // first drawn point to the outcome.
     private sealed class Trace(GameSession session, int characters) : IFrameProbe
     {
-        public readonly List<(bool Active, Vector3 At, Minons.MinonsStatus Status)> Frames = new();
+        public readonly List<(bool Active, Vector3 At, Vector3 Upper, Vector3 Lower, Minons.MinonsStatus Status)> Frames = new();
 
         public void Enter(FramePhase phase)
         {
             if (phase != FramePhase.End) return;
             var all = session.Built.Characters;
-            for (int i = 0; i < characters; i++) Frames.Add((all[i].Owner.ActiveInHierarchy, all[i].Transform.Position, all[i].Status));
+            for (int i = 0; i < characters; i++)
+            {
+                var m = all[i];
+                Frames.Add((m.Owner.ActiveInHierarchy, m.Transform.Position, m.upperHalf.Transform.Position, m.lowerHalf.Transform.Position, m.Status));
+            }
         }
     }
 
@@ -90,16 +95,29 @@ public class HeadlessPlayTests
         return (report, trace!);
     }
 
-    // A play's pool holds only the characters it takes; the game's holds many more. Reference routes win and straight
-    // ones mostly lose (cut by saws and blades, or by each other), so both ends of a play are compared.
+    // On a thread of its own, whose first scene makes its physics world new.
+    private static (PlayReport Report, Trace Trace) TracedPlayOnNewThread(int index, IReadOnlyList<IReadOnlyList<Vector2>> routes, BuildOptions? options)
+    {
+        (PlayReport, Trace) result = default;
+        var thread = new Thread(() => result = TracedPlay(index, routes, options));
+        thread.Start();
+        thread.Join();
+        return result;
+    }
+
+    // A play's pool holds only the characters it takes, where the game's holds many more; and a play on a thread that
+    // played before steps the physics world the last play emptied and handed back. Reference routes win and straight
+    // ones mostly lose (cut by saws and blades, or by each other), so both ends of a play are compared, halves included.
     [Theory]
     [MemberData(nameof(LevelsAndRouteKinds))]
-    public void A_play_with_a_pool_of_only_the_characters_it_takes_plays_as_one_with_the_games_pool(int index, bool reference)
+    public void A_play_with_a_lean_pool_and_a_handed_back_physics_world_plays_as_one_built_as_the_game_is(int index, bool reference)
     {
         var level = Levels[index];
         IReadOnlyList<IReadOnlyList<Vector2>> routes = reference ? level.Groups.Select(g => g.Solution).ToArray() : LevelPlay.StraightRoutes(level);
 
-        var game = TracedPlay(index, routes, new BuildOptions { ReserveParticles = false });
+        var game = TracedPlayOnNewThread(index, routes, new BuildOptions { ReserveParticles = false });
+        // The busiest level's straight routes cut characters, so the world handed back held contacts and free halves.
+        LevelPlay.PlayThrough(Levels, 14, LevelPlay.StraightRoutes(Levels[14]));
         var lean = TracedPlay(index, routes, null);
 
         Assert.Equal(game.Report, lean.Report);
