@@ -1,24 +1,34 @@
 namespace Crowdline.Solver;
 
 /// <summary>
-/// The clearance maps one solve works on, kept on its thread from solve to solve: a solve fills a few dozen
-/// maps, each a grid's worth of cells, and the hint search and the endless levels solve level after level.
-/// A map handed out holds exactly what a new one copied from its source would.
+/// The clearance maps one solve works on, kept from solve to solve: a solve fills a few dozen maps, each a grid's
+/// worth of cells, and the hint search and the endless levels solve level after level, on whichever worker runs
+/// them. A map handed out holds exactly what a new one copied from its source would.
 /// </summary>
 internal sealed class MapRack
 {
-    [ThreadStatic] private static MapRack? _own;
+    private const int MostKept = 4;
+    private static readonly Stack<MapRack> Kept = new();
 
     private readonly ClearanceMap _blank = new();
     private readonly List<ClearanceMap> _maps = new();
     private int _handedOut;
 
-    /// <summary>This thread's rack, every map on it free again: the maps of the solve before are done with.</summary>
-    public static MapRack Begin()
+    /// <summary>A rack for one solve, every map on it free.</summary>
+    public static MapRack Rent()
     {
-        var rack = _own ??= new MapRack();
+        MapRack? rack;
+        lock (Kept) Kept.TryPop(out rack);
+        rack ??= new MapRack();
         rack._handedOut = 0;
         return rack;
+    }
+
+    /// <summary>The solve is done with every map of <paramref name="rack"/>.</summary>
+    public static void Return(MapRack rack)
+    {
+        lock (Kept)
+            if (Kept.Count < MostKept) Kept.Push(rack);
     }
 
     /// <summary>A map with nothing kept out yet.</summary>

@@ -47,8 +47,20 @@ public static class RouteSolver
     public static SolveResult Solve(LevelDefinition level, SolveOptions? options = null, CancellationToken cancel = default)
     {
         options ??= new SolveOptions();
+        var rack = MapRack.Rent();
+        try
+        {
+            return Search(level, options, rack, cancel);
+        }
+        finally
+        {
+            MapRack.Return(rack);
+        }
+    }
+
+    private static SolveResult Search(LevelDefinition level, SolveOptions options, MapRack rack, CancellationToken cancel)
+    {
         var clock = Stopwatch.StartNew();
-        var rack = MapRack.Begin();
         var catalogue = new[] { level };
         var tried = new HashSet<string>();
         int plays = 0, bestHome = -1;

@@ -92,7 +92,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>For a scene that is played no more (a headless play, once decided): its Jitter world is emptied
-    /// and kept for the next scene this thread makes, whose physics then grows no tables of its own. A world
+    /// and kept for a scene made after it, whose physics then grows no tables of its own. A world
     /// handed back holds nothing of this scene; the scene must not step again.</summary>
     public void HandBack()
     {

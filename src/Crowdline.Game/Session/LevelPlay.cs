@@ -73,7 +73,7 @@ public static class LevelPlay
         }
         finally
         {
-            // The play is over (or cancelled): its physics world's tables go to the next play on this thread.
+            // The play is over (or cancelled): its physics world's tables go to the next play.
             session.Scene.Physics.HandBack();
         }
     }
