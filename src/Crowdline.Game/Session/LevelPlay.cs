@@ -25,6 +25,10 @@ public static class LevelPlay
     /// other character is ever asked for. A play builds its pool this size, a fifth of the game's or less.</summary>
     public static int CharactersNeeded(LevelDefinition level) => level.Groups.Count * PlayerUnit.StartingCount + level.Loose.Count;
 
+    /// <summary>The rows a group's formation needs in a play of <paramref name="level"/>: the most characters one
+    /// group can hold there, its starting crowd and every loose orange. A row beyond them would walk empty.</summary>
+    public static int RowsNeeded(LevelDefinition level) => PlayerUnit.StartingCount + level.Loose.Count;
+
     /// <summary>Each group's straight line from its start point to its house.</summary>
     public static IReadOnlyList<Vector2>[] StraightRoutes(LevelDefinition level) =>
         level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, g.Exit }).ToArray();
@@ -41,7 +45,7 @@ public static class LevelPlay
     /// headless player draws the same way (<see cref="RoutePlayer"/>), so routes the solver proved win
     /// again when verify or the demo draws them. A cancelled <paramref name="cancel"/> stops the play
     /// between frames with <see cref="OperationCanceledException"/>. The scene is built with
-    /// <paramref name="options"/> when given, else headless with a pool of <see cref="CharactersNeeded"/>.</summary>
+    /// <paramref name="options"/> when given, else headless with a pool of <see cref="CharactersNeeded"/> and formations of <see cref="RowsNeeded"/>.</summary>
     public static PlayReport PlayThrough(IReadOnlyList<LevelDefinition> levels, int index, IReadOnlyList<IReadOnlyList<Vector2>> routes,
         float dt = 1f / 60f, Func<GameSession, IReadOnlyList<Vector2>, int>? draw = null, CancellationToken cancel = default,
         BuildOptions? options = null)
@@ -50,7 +54,7 @@ public static class LevelPlay
         var settings = new SettingsStore();
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
-        options ??= Headless with { CharacterPool = CharactersNeeded(levels[index]) };
+        options ??= Headless with { CharacterPool = CharactersNeeded(levels[index]), FormationRows = RowsNeeded(levels[index]) };
         var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt, options: options);
         try
         {

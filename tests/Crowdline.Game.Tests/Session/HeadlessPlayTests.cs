@@ -55,16 +55,23 @@ public class HeadlessPlayTests
         Assert.Equal(game.Places, headless.Places);
     }
 
-    public static TheoryData<int, bool> LevelsAndRouteKinds()
+    public enum RouteKind { Reference, Straight, HalfWay }
+
+    public static TheoryData<int, RouteKind> LevelsAndRouteKinds()
     {
-        var data = new TheoryData<int, bool>();
+        var data = new TheoryData<int, RouteKind>();
         for (int i = 0; i < Levels.Count; i++)
-        {
-            data.Add(i, true);
-            data.Add(i, false);
-        }
+            foreach (var kind in Enum.GetValues<RouteKind>()) data.Add(i, kind);
         return data;
     }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> Routes(LevelDefinition level, RouteKind kind) => kind switch
+    {
+        RouteKind.Reference => level.Groups.Select(g => g.Solution).ToArray(),
+        RouteKind.Straight => LevelPlay.StraightRoutes(level),
+        // Ending short of every house, so each crowd that gets there piles up where its route ends.
+        _ => level.Groups.Select(g => (IReadOnlyList<Vector2>)new[] { g.Start, Vector2.Lerp(g.Start, g.Exit, 0.5f) }).ToArray(),
+    };
 
     // Every character of the play and its two halves (free bodies once it is cut), as each frame ends, from the
     // first drawn point to the outcome.
@@ -105,15 +112,16 @@ public class HeadlessPlayTests
         return result;
     }
 
-    // A play's pool holds only the characters it takes, where the game's holds many more; and a play on a thread that
-    // played before steps the physics world the last play emptied and handed back. Reference routes win and straight
-    // ones mostly lose (cut by saws and blades, or by each other), so both ends of a play are compared, halves included.
+    // A play's pool holds only the characters it takes and its formations only the rows they fill, where the game's
+    // hold many more; and a play on a thread that played before steps the physics world the last play emptied and
+    // handed back. Reference routes win, straight ones mostly lose (cut by saws and blades, or by each other), and
+    // routes that stop half way pile their crowds up there, so every end of a play is compared, halves included.
     [Theory]
     [MemberData(nameof(LevelsAndRouteKinds))]
-    public void A_play_with_a_lean_pool_and_a_handed_back_physics_world_plays_as_one_built_as_the_game_is(int index, bool reference)
+    public void A_lean_play_on_a_handed_back_physics_world_plays_as_one_built_as_the_game_is(int index, RouteKind kind)
     {
         var level = Levels[index];
-        IReadOnlyList<IReadOnlyList<Vector2>> routes = reference ? level.Groups.Select(g => g.Solution).ToArray() : LevelPlay.StraightRoutes(level);
+        var routes = Routes(level, kind);
 
         var game = TracedPlayOnNewThread(index, routes, new BuildOptions { ReserveParticles = false });
         // The busiest level's straight routes cut characters, so the world handed back held contacts and free halves.
@@ -124,6 +132,7 @@ public class HeadlessPlayTests
         Assert.Equal(game.Trace.Frames.Count, lean.Trace.Frames.Count);
         for (int i = 0; i < game.Trace.Frames.Count; i++)
             Assert.True(game.Trace.Frames[i] == lean.Trace.Frames[i], $"{level.Name}: character {i % LevelPlay.CharactersNeeded(level)} differs in frame {i / LevelPlay.CharactersNeeded(level)}");
-        if (reference) Assert.Equal(PlayOutcome.Won, lean.Report.Outcome);
+        if (kind == RouteKind.Reference) Assert.Equal(PlayOutcome.Won, lean.Report.Outcome);
+        if (kind == RouteKind.HalfWay) Assert.NotEqual(PlayOutcome.Won, lean.Report.Outcome);
     }
 }
