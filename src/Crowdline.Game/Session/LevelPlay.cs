@@ -55,7 +55,7 @@ public static class LevelPlay
         settings.SetInt("Level", index);
         settings.SetInt("First", 1);
         options ??= Headless with { CharacterPool = CharactersNeeded(levels[index]), FormationRows = RowsNeeded(levels[index]) };
-        var session = new GameSession(levels, new SceneServices { Settings = settings }, dt: dt, options: options);
+        var session = new GameSession(levels, new SceneServices { Settings = settings, Heard = false }, dt: dt, options: options);
         try
         {
             StartLevel(session);
