@@ -550,17 +550,16 @@ public sealed class GameFixture
         return source;
     }
 
-    /// <summary>The one-shot and looping sound objects of the audio manager that are sounding (not deleted, and
-    /// not switched off and kept for a later one-shot).</summary>
+    /// <summary>The one-shot and looping sound objects the audio manager has cloned and that still exist.</summary>
     public List<SceneObject> SoundObjects()
     {
         var found = new List<SceneObject>();
         foreach (var child in Audio.Transform.Children)
-            if (!ReferenceEquals(child.Owner, Audio.audioTemp) && EngineObject.Exists(child.Owner) && child.Owner.ActiveSelf) found.Add(child.Owner);
+            if (!ReferenceEquals(child.Owner, Audio.audioTemp) && EngineObject.Exists(child.Owner)) found.Add(child.Owner);
         return found;
     }
 
-    /// <summary>Names of the clips on the sound objects that are sounding, in the order they were made.</summary>
+    /// <summary>Names of the clips on the sound objects that still exist, in creation order.</summary>
     public List<string> SoundsPlaying()
     {
         var names = new List<string>();

@@ -3,10 +3,9 @@ using Crowdline.Engine;
 namespace Crowdline.Game.Feedback;
 
 /// <summary>
-/// Plays every sound of the game by clip name, on a caller's source or on a sound object cloned from
-/// <see cref="audioTemp"/>; a one-shot's object is switched off when its clip is over and kept for the next one,
-/// so the sounds of a game clone a handful of objects, not one a sound. Keeps the sources it started in
-/// <see cref="playingList"/> so that the mute switch reaches them, and fades the background music in and out.
+/// Plays every sound of the game by clip name, on a caller's source or on a one-shot sound object cloned
+/// from <see cref="audioTemp"/>. Keeps the sources it started in <see cref="playingList"/> so that the mute
+/// switch reaches them, and fades the background music in and out.
 /// </summary>
 public sealed class AudioManager : ScriptComponent
 {
@@ -26,9 +25,7 @@ public sealed class AudioManager : ScriptComponent
         RollLong, WaterPour;
     public AudioClip[] ItemCollect = Array.Empty<AudioClip>();
     public List<AudioSource> playingList = new();
-    private readonly List<(AudioSource Source, double Due, bool Recycle)> unlistings = new();
-    // One-shot sound objects whose clip is over, switched off, for the next one-shot.
-    private readonly Stack<SceneObject> spareSounds = new();
+    private readonly List<(AudioSource Source, double Due)> unlistings = new();
     // As a timed wait's: a due time reached up to rounding counts as reached.
     private const double UnlistingTolerance = 1e-5;
 
@@ -49,14 +46,14 @@ public sealed class AudioManager : ScriptComponent
         PlayHeldClip(source, volume, destroy, loopType);
     }
 
-    /// <summary>Plays the named clip on a sound object of its own: a one-shot's is switched off when the clip is
-    /// over and kept for a later one-shot, a looping one plays on until someone deletes it.</summary>
+    /// <summary>Plays the named clip on a fresh sound object: a one-shot deletes itself when the clip is over,
+    /// a looping one plays on until someone deletes it.</summary>
     public void playAudio(string clipName, float volume = 0, bool looptype = false)
     {
         // Nothing to play: clone nothing rather than leave a silent object behind.
         if (!SelectClip(clipName, out var clip) || clip is null || !EngineObject.Exists(audioTemp)) return;
 
-        var sound = SpareSound() ?? Scene.Clone(audioTemp, audioTemp.Transform.Parent);
+        var sound = Scene.Clone(audioTemp, audioTemp.Transform.Parent);
         sound.Transform.SetParent(Transform, keepWorldPlacement: true);
         var source = sound.GetComponent<AudioSource>();
         if (source is null)
@@ -69,15 +66,7 @@ public sealed class AudioManager : ScriptComponent
         // A template is often kept switched off; its sound objects must be live to be heard.
         sound.SetActive(true);
         source.Clip = clip;
-        PlayHeldClip(source, volume, destroy: false, loop: looptype, recycle: !looptype);
-    }
-
-    // A one-shot's object kept from an earlier sound, if one is left (one a caller deleted is passed over).
-    private SceneObject? SpareSound()
-    {
-        while (spareSounds.TryPop(out var sound))
-            if (EngineObject.Exists(sound)) return sound;
-        return null;
+        PlayHeldClip(source, volume, destroy: !looptype, loop: looptype);
     }
 
     public void ButtonSound() => playAudio("Click", 1, false);
@@ -145,16 +134,14 @@ public sealed class AudioManager : ScriptComponent
         PlayHeldClip(source, volume, destroy, loop);
     }
 
-    /// <summary>The play sequence on whatever clip <paramref name="source"/> now holds; <paramref name="recycle"/>
-    /// switches a one-shot's own object off when the clip is over and keeps it for the next one-shot.</summary>
-    private void PlayHeldClip(AudioSource source, float volume, bool destroy, bool loop, bool recycle = false)
+    /// <summary>The play sequence on whatever clip <paramref name="source"/> now holds.</summary>
+    private void PlayHeldClip(AudioSource source, float volume, bool destroy, bool loop)
     {
         var clip = source.Clip;
         // No clip has no length to time the unlisting and the deletion by: nothing plays, nothing stays.
         if (clip is null || clip.Length <= 0f)
         {
             if (destroy) Scene.Destroy(source.Owner);
-            if (recycle) Recycle(source);
             return;
         }
 
@@ -164,35 +151,23 @@ public sealed class AudioManager : ScriptComponent
         // Also clears a mute left over from an earlier muted play: unmuted game, audible source.
         source.Mute = mute;
         if (!playingList.Contains(source)) playingList.Add(source);
-        if (!loop) UnlistWhenOver(source, recycle);
+        if (!loop) removeObj(source);
         if (destroy) Scene.Destroy(source.Owner, clip.Length);
     }
 
-    /// <summary>Schedules the unlisting of a one-shot play, when its clip is over (and the recycling of its own
-    /// object). Kept in a list the frame handler goes through rather than as a routine per play, so a sound played
-    /// (a walk's roll) allocates nothing.</summary>
-    private void UnlistWhenOver(AudioSource source, bool recycle) =>
-        unlistings.Add((source, Scene.Clock.Time + (source.Clip?.Length ?? 0f), recycle));
+    /// <summary>Schedules the unlisting of a one-shot play, when its clip is over. Kept in a list the frame
+    /// handler goes through rather than as a routine per play, so a sound played (a walk's roll) allocates nothing.</summary>
+    private void removeObj(AudioSource source) => unlistings.Add((source, Scene.Clock.Time + (source.Clip?.Length ?? 0f)));
 
     protected override void OnFrame()
     {
         for (int i = 0; i < unlistings.Count; i++)
         {
-            var (source, due, recycle) = unlistings[i];
+            var (source, due) = unlistings[i];
             if (Scene.Clock.Time + UnlistingTolerance < due) continue;
             unlistings.RemoveAt(i--);
-            if (!EngineObject.Exists(source)) continue;
-            playingList.Remove(source);
-            if (recycle) Recycle(source);
+            if (EngineObject.Exists(source)) playingList.Remove(source);
         }
-    }
-
-    // The one-shot is over: its object goes quiet and off, kept for the next one-shot.
-    private void Recycle(AudioSource source)
-    {
-        source.Stop();
-        source.Owner.SetActive(false);
-        spareSounds.Push(source.Owner);
     }
 
     private IEnumerator<Wait> GameBgIE()

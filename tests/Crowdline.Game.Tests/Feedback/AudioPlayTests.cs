@@ -88,7 +88,7 @@ public class AudioPlayTests
     }
 
     [Fact]
-    public void A_one_shot_sound_object_sounds_exactly_its_clip_length_and_is_kept_for_the_next_one_shot()
+    public void A_one_shot_sound_object_lives_exactly_its_clip_length_and_leaves_the_list_in_the_same_frame()
     {
         var fx = GameFixture.Services(0.1f);
         fx.Audio.playAudio("Ting", 1, false);
@@ -101,24 +101,11 @@ public class AudioPlayTests
         Assert.Same(fx.Audio.Transform, sound.Transform.Parent);
 
         fx.Step(4); // 0.4 s of a 0.5 s clip
-        Assert.True(sound.ActiveSelf);
+        Assert.True(EngineObject.Exists(sound));
         Assert.Contains(source, fx.Audio.playingList);
         fx.Step();
-        Assert.False(sound.ActiveSelf);
-        Assert.False(source.IsPlaying);
+        Assert.False(EngineObject.Exists(sound));
         Assert.Empty(fx.Audio.playingList);
-        Assert.Empty(fx.SoundObjects());
-
-        // The next one-shot plays on the same object, from the start of its own clip; one beside it gets another.
-        fx.Audio.playAudio("Glup", 1, false);
-        fx.Audio.playAudio("Ting", 1, false);
-        var sounding = fx.SoundObjects();
-        Assert.Equal(2, sounding.Count);
-        Assert.Same(sound, sounding[0]);
-        Assert.Same(fx.Audio.Glup, source.Clip);
-        Assert.Equal(0, source.Position);
-        Assert.True(source.IsPlaying);
-        Assert.Equal(2, fx.Audio.playingList.Count);
     }
 
     [Fact]

@@ -18,16 +18,14 @@ public class NoAudioDeviceTests
         var mixer = session.Scene.Mixer;
         LevelPlay.StartLevel(session);
         session.Run(5f); // the level's opening sounds are over
-        // Sound objects sounding: a one-shot's is switched off when it is over and kept for the next one.
-        int Sounding() => audio.Children.Count(c => c.Owner.ActiveSelf);
-        int resting = Sounding();
+        int resting = audio.Children.Count;
 
         foreach (var g in levels[0].Groups) RoutePlayer.Draw(session, g.Solution);
         Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, 30f));
-        Assert.True(Sounding() > resting, "the win played no sound objects");
+        Assert.True(audio.Children.Count > resting, "the win played no sound objects");
         session.Run(8f);
 
-        Assert.Equal(resting, Sounding());
+        Assert.Equal(resting, audio.Children.Count);
         Assert.True(session.Built.Audio.self.IsPlaying);
         Assert.InRange(mixer.Time, session.Scene.Clock.Time - 1.0 / 60, session.Scene.Clock.Time + 1.0 / 60);
         Assert.Equal(mixer.OutputCapacity, mixer.Available);
