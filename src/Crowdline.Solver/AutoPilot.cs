@@ -8,11 +8,14 @@ namespace Crowdline.Solver;
 
 /// <summary>
 /// Plays the catalogue like a demo, one pointer position per frame: presses Play, draws each group's
-/// reference route (the solver's, for a level without them: <see cref="ProvenRoutes"/>), waits for the outcome and the end screen, presses the end screen's button, and goes
+/// reference route (the solver's, for a level without them: <see cref="ProvenRoutes"/>), waits for the outcome and for the end screen to finish coming in, presses the end screen's button, and goes
 /// on with the next level. The desktop's --autoplay steps the game with it in place of the mouse.
 /// </summary>
 public sealed class AutoPilot : IPointerSource
 {
+    /// <summary>How long a settled end screen stays up before its button is pressed.</summary>
+    public const float ReadingTime = 0.75f;
+
     private readonly BuiltScene _built;
     private readonly IEnumerator<Vector2?> _script;
     private int _decisions;
@@ -47,13 +50,14 @@ public sealed class AutoPilot : IPointerSource
                 yield return Ground(route[^1]);
                 yield return null;
             }
-            // The roster decides the level, and the end screen shows a few seconds later.
-            var end = _built.Ui.overScreen.Parent;
+            // The roster decides the level, and the end screen shows a few seconds later; it is left alone until
+            // it has finished coming in (its stars lit), and then for a moment to be read.
+            var end = _built.Ui.overScreen;
             double give = _built.Scene.Clock.Time + 45;
             while (_decisions == before && _built.Scene.Clock.Time < give) yield return null;
-            while (_decisions > before && !end.ActiveSelf && _built.Scene.Clock.Time < give) yield return null;
-            foreach (var p in Wait(1.0f)) yield return p;
-            if (end.ActiveSelf)
+            while (_decisions > before && !end.Settled && _built.Scene.Clock.Time < give) yield return null;
+            foreach (var p in Wait(ReadingTime)) yield return p;
+            if (end.Parent.ActiveSelf)
                 foreach (var p in Click(_built.Hud.NextButton)) yield return p;
         }
     }

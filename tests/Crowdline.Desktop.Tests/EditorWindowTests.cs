@@ -1,4 +1,6 @@
+using System.Numerics;
 using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Editing;
 using Raylib_cs;
 using Xunit.Abstractions;
 using GamePalette = Crowdline.Game.Drawing.Palette;
@@ -140,6 +142,55 @@ public class EditorWindowTests(ITestOutputHelper output)
         }
         finally
         {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_tap_a_drag_and_a_chord_each_quicker_than_a_frame_each_count_once()
+    {
+        using var display = TestDisplay.AcquireOrSkip();
+        Prerequisite.Require(XTestHand.Available, "xdotool is not installed");
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-editor-hands-");
+        RunningGame? editor = null;
+        try
+        {
+            var level = Path.Combine(dir.FullName, "each.json");
+            File.WriteAllText(level, OneOfEach);
+            // Where things are in the window, as a headless editor lays out the same level at the same size.
+            var layout = new EditorScreen(new LevelEditor(DraftFile.Load(level), level), dir.FullName);
+            layout.Frame(new EditorInput(Vector2.Zero, false), 540, 960);
+            Vector2 from = layout.Board.ScreenOf(new Vector2(1.5f, -1.5f)), to = layout.Board.ScreenOf(new Vector2(0.5f, -2.5f));
+
+            editor = new RunningGame($"--edit \"{level}\" --window 540x960 --verbose", Display(display, dir.FullName));
+            var hand = new XTestHand(display.Variable);
+            hand.FindWindow(editor.Id, TimeSpan.FromSeconds(60), "Crowdline level editor");
+            Assert.True(editor.WaitFor($"editor: {level} opened", TimeSpan.FromSeconds(30)), "the editor did not open the level");
+            Thread.Sleep(1000);
+
+            hand.Flick(from, to);          // the windmill picked up and put down further on
+            Thread.Sleep(300);
+            var plus = layout.Layout[EditorControl.FirstPlus].Center;
+            hand.Tap(plus);                // an arm more, twice
+            Thread.Sleep(300);
+            hand.Tap(plus);
+            Thread.Sleep(300);
+            hand.Chord("ctrl z");          // and one taken back
+            Thread.Sleep(300);
+            hand.Chord("ctrl s");
+            Assert.True(editor.WaitFor($"editor: saved to {level}", TimeSpan.FromSeconds(10)), "Ctrl+S quicker than a frame saved nothing");
+
+            var saved = DraftFile.Load(level);
+            var windmill = Assert.Single(saved.Revolvers);
+            Assert.Equal(4, windmill.Arms);
+            Assert.Equal(0.5f, windmill.Center.X, 0.051f);
+            Assert.Equal(-2.5f, windmill.Center.Y, 0.051f);
+        }
+        finally
+        {
+            editor?.Dispose();
+            output.WriteLine(editor?.Log ?? "");
             dir.Delete(recursive: true);
         }
     }

@@ -32,6 +32,30 @@ public class FontCoverageTests
         Assert.True(atlas.SequenceEqual(atlas.Order()), "not ascending");
     }
 
+    [Theory]
+    [InlineData("é", "e")]
+    [InlineData("Ä", "A")]
+    [InlineData("ñ", "n")]
+    [InlineData("Crowdlinè", "Crowdline")]
+    public void Large_text_with_a_letter_the_largest_atlas_lacks_is_measured_and_drawn_with_that_letter(string accented, string plain)
+    {
+        // The largest atlas holds Basic Latin and the symbols only; a letter missing from an atlas would come out as '?'.
+        var fonts = UiFonts.ForMeasuring(UiFonts.DefaultDirectory, 540, 960, DrawableText.AtlasFor([]));
+        try
+        {
+            foreach (float size in new[] { 20f, 40f, 60f, 76f, 120f })
+            {
+                float expected = fonts.Measure(plain, size, bold: true).X;
+                Assert.Equal(expected, fonts.Measure(accented, size, bold: true).X, expected * 0.03f);
+                Assert.NotEqual(fonts.Measure("?", size, bold: true).X, fonts.Measure(accented.AsSpan(accented.Length - 1), size, bold: true).X, size * 0.03f);
+            }
+        }
+        finally
+        {
+            fonts.Dispose();
+        }
+    }
+
     // The Unicode code points of a TrueType font's format-4 (Windows, BMP) character map that lead to a glyph.
     private static HashSet<int> CharacterMap(byte[] font)
     {

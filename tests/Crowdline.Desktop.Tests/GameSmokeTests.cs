@@ -1,4 +1,5 @@
 using Crowdline.Desktop.Rendering;
+using Crowdline.Game.Levels;
 using Raylib_cs;
 using Xunit.Abstractions;
 using GamePalette = Crowdline.Game.Drawing.Palette;
@@ -18,7 +19,7 @@ public class GameSmokeTests(ITestOutputHelper output)
             var shot = Path.Combine(dir.FullName, "shot.png");
             var config = Path.Combine(dir.FullName, "config");
             var data = Path.Combine(dir.FullName, "data");
-            var run = CrowdlineProcess.Run($"--autoplay --frames 900 --screenshot \"{shot}\"",
+            var run = CrowdlineProcess.Run($"--autoplay --frames 980 --screenshot \"{shot}\"",
             [
                 ("DISPLAY", display.Variable),
                 ("XDG_CONFIG_HOME", config),
@@ -75,6 +76,50 @@ public class GameSmokeTests(ITestOutputHelper output)
                 : [];
             Assert.True(written.Length == 0, $"something was written to the default config folder: {string.Join(", ", written)}");
             Assert.False(Directory.Exists(data), "analytics were written despite --no-analytics");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_folder_of_levels_keeps_its_run_apart_and_the_shipped_game_goes_on_from_its_own()
+    {
+        using var display = TestDisplay.AcquireOrSkip();
+
+        var dir = Directory.CreateTempSubdirectory("crowdline-catalogues-");
+        try
+        {
+            var levels = Directory.CreateDirectory(Path.Combine(dir.FullName, "Mine")).FullName;
+            LevelFileWriter.Write(LevelCatalogue.LoadEmbedded()[0], Path.Combine(levels, "01-first.json"));
+            LevelFileWriter.Write(LevelCatalogue.LoadEmbedded()[1], Path.Combine(levels, "02-second.json"));
+            var config = Path.Combine(dir.FullName, "config");
+            var files = Directory.CreateDirectory(Path.Combine(config, "crowdline")).FullName;
+            var shipped = Path.Combine(files, "settings.json");
+            var records = Path.Combine(files, "records.json");
+            // A run in the middle of the shipped levels, as a player's older game left it.
+            File.WriteAllText(shipped, "{\"First\": 1, \"Level\": 2}");
+            File.WriteAllText(records, "{\"Level1\": 3, \"Level2\": 2, \"Level3\": 0}");
+            (string, string?)[] environment = [("DISPLAY", display.Variable), ("XDG_CONFIG_HOME", config)];
+
+            // The demo wins the folder's first level: its run moves on in its own file, the shipped one stays.
+            var folder = CrowdlineProcess.Run($"--levels \"{levels}\" --autoplay --frames 600 --mute --no-analytics", environment);
+            output.WriteLine(folder.All);
+            Assert.Equal(0, folder.Exit);
+            Assert.Contains("level 1 won", folder.Errors);
+            Assert.Equal("{\"First\": 1, \"Level\": 2}", File.ReadAllText(shipped));
+            Assert.Equal("{\"Level1\": 3, \"Level2\": 2, \"Level3\": 0}", File.ReadAllText(records));
+            var own = Directory.GetFiles(files, "settings.Mine-*.json");
+            Assert.Single(own);
+            Assert.Contains("\"Level\": 1", File.ReadAllText(own[0]));
+
+            // The shipped game reads its own run: it goes on from level 3 and stores level 4 once it is won.
+            var game = CrowdlineProcess.Run("--autoplay --frames 1200 --mute --no-analytics", environment);
+            output.WriteLine(game.All);
+            Assert.Equal(0, game.Exit);
+            Assert.Contains("level 3 won", game.Errors);
+            Assert.Contains("\"Level\": 3", File.ReadAllText(shipped));
         }
         finally
         {

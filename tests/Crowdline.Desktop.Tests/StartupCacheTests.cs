@@ -111,7 +111,8 @@ public class StartupCacheTests
             Assert.Equal(takes.Length, actual.Clips[name].Length);
             for (int t = 0; t < takes.Length; t++)
             {
-                Assert.Equal(takes[t].Samples, actual.Clips[name][t].Samples);
+                Assert.Equal(takes[t].Pcm16, actual.Clips[name][t].Pcm16);
+                Assert.Equal(takes[t].Scale, actual.Clips[name][t].Scale);
             }
         }
     }

@@ -26,6 +26,10 @@ public class WindowSizeTests(ITestOutputHelper output)
     public async Task A_size_typed_by_hand_is_fitted_to_the_screen_before_the_window_is_made(string _, string? asked, string remembered, bool forgotten)
     {
         using var display = TestDisplay.AcquireOrSkip();
+        // The screen the game fits to, whatever size the display was given.
+        var screen = display.ScreenSize();
+        Prerequisite.Require(screen is not null, $"the X server of {display.Variable} tells no screen size");
+        var (screenWidth, screenHeight) = screen!.Value;
 
         var dir = Directory.CreateTempSubdirectory("crowdline-window-size-");
         try
@@ -69,8 +73,8 @@ public class WindowSizeTests(ITestOutputHelper output)
             var opened = System.Text.RegularExpressions.Regex.Match(run.Errors, @"window (\d+)x(\d+), renderer");
             Assert.True(opened.Success, run.Errors);
             int w = int.Parse(opened.Groups[1].Value), h = int.Parse(opened.Groups[2].Value);
-            Assert.InRange(w, Platform.WindowFit.LeastWidth, 1280);
-            Assert.InRange(h, Platform.WindowFit.LeastHeight, 1024);
+            Assert.InRange(w, Platform.WindowFit.LeastWidth, screenWidth);
+            Assert.InRange(h, Platform.WindowFit.LeastHeight, screenHeight);
             Assert.InRange(peak, 1, MostMemory);
             // The time is printed, not asserted: a start's speed is the startup benchmark's to judge. A window
             // sized before fitting shows here as memory (gigabytes) and as the opened size.

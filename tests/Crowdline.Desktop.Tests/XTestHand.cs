@@ -21,12 +21,12 @@ internal sealed class XTestHand
 
     /// <summary>Waits until the shown window of process <paramref name="pid"/> titled "Crowdline" is up and
     /// notes where it is on the screen.</summary>
-    public void FindWindow(int pid, TimeSpan timeout)
+    public void FindWindow(int pid, TimeSpan timeout, string title = "Crowdline")
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
-            var (exit, found) = Xdotool($"search --onlyvisible --pid {pid} --name ^Crowdline$");
+            var (exit, found) = Xdotool($"search --onlyvisible --pid {pid} --name \"^{title}$\"");
             var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (exit == 0 && id is not null)
             {
@@ -49,6 +49,14 @@ internal sealed class XTestHand
     public void Hover(IReadOnlyList<Vector2> path) => Run(string.Join(" sleep 0.03 ", path.Select(p => $"mousemove {Screen(p)}")));
 
     public void Key(string name) => Run($"key {name}");
+
+    /// <summary>A chord such as "ctrl s": its keys pressed in order and let go in reverse with no pause between,
+    /// quicker than a frame.</summary>
+    public void Chord(string keys) => Run($"keydown --delay 0 {keys} keyup --delay 0 {string.Join(' ', keys.Split(' ').Reverse())}");
+
+    /// <summary>A drag quicker than a frame: pressed at <paramref name="from"/>, moved to <paramref name="to"/>
+    /// and let go there with no pause between.</summary>
+    public void Flick(Vector2 from, Vector2 to) => Run($"mousemove {Screen(from)} sleep 0.1 mousedown 1 mousemove {Screen(to)} mouseup 1");
 
     /// <summary>Presses <paramref name="button"/> (1 the first, 3 the right one) at the path's first point,
     /// moves through the rest with <paramref name="seconds"/> spread evenly between the moves, and lets go at

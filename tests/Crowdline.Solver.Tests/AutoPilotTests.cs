@@ -24,6 +24,29 @@ public class AutoPilotTests
     }
 
     [Fact]
+    public void The_demo_player_presses_Next_only_once_the_won_screen_has_lit_its_stars()
+    {
+        var session = new GameSession(LevelCatalogue.LoadEmbedded(), new SceneServices());
+        var pilot = new AutoPilot(session.Built);
+        var stars = session.Built.Hud.Report.stars!;
+        // What the won screen showed at each press of its button: stars lit of those earned, and the record line
+        // (every first win beats an empty record).
+        var pressed = new List<(int lit, int earned, string best)>();
+        session.Built.Hud.NextButton.ButtonUpEvent.Add(() => pressed.Add((stars.Shown, stars.Earned, stars.best.Text)));
+        for (int frame = 0; frame < 60 * 90 && pressed.Count < 3; frame++)
+        {
+            session.Point(pilot.Next());
+            session.Step();
+        }
+        Assert.Equal(3, pressed.Count);
+        foreach (var (lit, earned, best) in pressed)
+        {
+            Assert.True(earned > 0, "a level won without a star");
+            Assert.Equal((earned, "New best!"), (lit, best));
+        }
+    }
+
+    [Fact]
     public void Levels_without_reference_routes_are_played_on_the_solvers_routes()
     {
         var shipped = LevelCatalogue.LoadEmbedded();

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Crowdline.Engine;
 using Crowdline.Game.Building;
 using Crowdline.Sound;
 
@@ -20,24 +21,27 @@ internal static class ClipCache
         string path = Path.Combine(folder, StartupCache.Name("clips", typeof(ClipSynth).Assembly));
         if (StartupCache.Read(path, Decode) is { } kept)
         {
-            return ClipLibrary.FromRendered(kept);
+            return ClipLibrary.FromKept(kept);
         }
 
-        var rendered = ClipSynth.RenderAll();
-        StartupCache.Write(path, stream => Encode(rendered, stream));
-        return ClipLibrary.FromRendered(rendered);
+        var made = ClipLibrary.Synthesize();
+        StartupCache.Write(path, stream => Encode(made.Clips, stream));
+        return made;
     }
 
-    private static void Encode(IReadOnlyDictionary<string, IReadOnlyList<float[]>> clips, Stream stream)
+    // Each take as the library holds it: 16-bit samples and the scale they are worth.
+    private static void Encode(IReadOnlyDictionary<string, AudioClip[]> clips, Stream stream)
     {
         using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         writer.Write(clips.Count);
         foreach (var (name, takes) in clips)
         {
             writer.Write(name);
-            writer.Write(takes.Count);
-            foreach (var pcm in takes)
+            writer.Write(takes.Length);
+            foreach (var take in takes)
             {
+                var pcm = take.Pcm16 ?? throw new InvalidOperationException($"clip {name} is not held as 16-bit samples");
+                writer.Write(take.Scale);
                 writer.Write(pcm.Length);
                 writer.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
             }
@@ -45,7 +49,7 @@ internal static class ClipCache
     }
 
     // Null when the content does not read as clips (it is checked against its hash after).
-    private static IReadOnlyDictionary<string, IReadOnlyList<float[]>>? Decode(Stream stream)
+    private static IReadOnlyDictionary<string, AudioClip[]>? Decode(Stream stream)
     {
         try
         {
@@ -56,7 +60,7 @@ internal static class ClipCache
                 return null;
             }
 
-            var clips = new Dictionary<string, IReadOnlyList<float[]>>(StringComparer.Ordinal);
+            var clips = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
             for (int c = 0; c < count; c++)
             {
                 string name = reader.ReadString();
@@ -66,18 +70,20 @@ internal static class ClipCache
                     return null;
                 }
 
-                var takes = new float[takeCount][];
+                var takes = new AudioClip[takeCount];
                 for (int t = 0; t < takes.Length; t++)
                 {
+                    float scale = reader.ReadSingle();
                     int length = reader.ReadInt32();
                     // Ten minutes of sound is more than any clip; a length past it is a file from elsewhere.
-                    if (length is < 0 or > ClipSynth.SampleRate * 600)
+                    if (length is < 0 or > ClipSynth.SampleRate * 600 || !(scale > 0f) || !float.IsFinite(scale))
                     {
                         return null;
                     }
 
-                    takes[t] = new float[length];
-                    stream.ReadExactly(MemoryMarshal.AsBytes(takes[t].AsSpan()));
+                    var pcm = new short[length];
+                    stream.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
+                    takes[t] = new AudioClip(name, pcm, scale, ClipSynth.SampleRate);
                 }
 
                 clips[name] = takes;

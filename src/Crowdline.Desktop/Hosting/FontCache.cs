@@ -4,9 +4,10 @@ namespace Crowdline.Desktop.Hosting;
 
 /// <summary>
 /// The UI's font atlases for a window's size, with their outlines, baked on the first run and kept in the user's
-/// cache (see <see cref="StartupCache"/>), one file an atlas. After the first run a start reads ahead, on its
+/// cache (see <see cref="StartupCache"/>), one file an atlas. After the first run a start checks ahead, on its
 /// worker, only the atlases the last start's first frame drew (the cache notes which); every other atlas is
-/// read the first time text is drawn from it.
+/// checked the first time text is drawn from it. A checked atlas's texels stay in its file, held open, until
+/// they are uploaded (<see cref="KeptTexels"/>).
 /// </summary>
 internal static class FontCache
 {
@@ -50,12 +51,12 @@ internal static class FontCache
         UiFonts.BakedAtlas Read(bool bold, int i)
         {
             string path = PathOf(bold, i);
-            if (StartupCache.Read(path, BakedFontFile.Decode, BakedFontFile.Discard) is { } read)
+            if (StartupCache.ReadKeepingFile(path, BakedFontFile.Decode, BakedFontFile.Discard) is { } read)
             {
                 return read.Atlas;
             }
 
-            var atlas = UiFonts.BakeOne(fontDirectory, bold, pixels[i], codepoints);
+            var atlas = UiFonts.BakeOne(fontDirectory, bold, i, pixels[i], codepoints);
             StartupCache.Write(path, stream => BakedFontFile.Encode(atlas, stream));
             return atlas;
         }

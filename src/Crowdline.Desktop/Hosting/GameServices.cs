@@ -1,5 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
 using Crowdline.Engine;
-
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -7,9 +8,45 @@ namespace Crowdline.Desktop.Hosting;
 /// store, local analytics, and a random source seeded per run (fixed in a demo, so it replays the same).</summary>
 internal static class GameServices
 {
-    /// <summary>The settings file of this run: the one asked for, else the user's; null when the system names
-    /// no config folder.</summary>
-    public static string? SettingsFile(GameOptions options) => options.SettingsFile ?? UserPaths.DefaultSettingsFile();
+    /// <summary>The settings file of this run: the one asked for, else the user's, and for a folder of levels
+    /// one of its own beside the user's (<see cref="OfCatalogue"/>), so playing it never moves the shipped
+    /// levels' run; null when the system names no config folder.</summary>
+    public static string? SettingsFile(GameOptions options)
+    {
+        if (options.SettingsFile is not null)
+        {
+            return options.SettingsFile;
+        }
+
+        var user = UserPaths.DefaultSettingsFile();
+        return options.LevelsFolder is null ? user : OfCatalogue(user, options.LevelsFolder);
+    }
+
+    /// <summary>The records file of a run: beside its settings file, and for a folder of levels one named by
+    /// the folder, since its levels would take the shipped levels' places in the shipped records.</summary>
+    public static string? RecordsFile(string? settingsFile, string? levelsFolder)
+    {
+        var beside = RecordsBeside(settingsFile);
+        return levelsFolder is null ? beside : OfCatalogue(beside, levelsFolder);
+    }
+
+    /// <summary>A store's file for a folder of levels: the folder's name and a short hash of its full path
+    /// (two folders of one name stay apart) before the extension, "settings.json" for <c>/home/ann/Hard</c>
+    /// becoming "settings.Hard-1a2b3c4d.json".</summary>
+    public static string? OfCatalogue(string? file, string levelsFolder)
+    {
+        if (file is null)
+        {
+            return null;
+        }
+
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(levelsFolder));
+        var name = new string(Path.GetFileName(folder).Where(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_').Take(32).ToArray());
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folder)), 0, 4);
+        var tag = name.Length > 0 ? $"{name}-{hash}" : hash;
+        return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!,
+            $"{Path.GetFileNameWithoutExtension(file)}.{tag}{Path.GetExtension(file)}");
+    }
 
     public const string RecordsFileName = "records.json";
 
@@ -47,10 +84,9 @@ internal static class GameServices
 
         var settings = new SettingsStore(settingsFile, log, exclusive: true);
         // The records go with the progress: a second game on the same files keeps them in memory too, and a demo,
-        // which plays the same on any machine, has its own. They are the shipped levels' stars, by place in the
-        // catalogue, so a game of other level files keeps its own for the run and leaves them as they were.
-        var recordsFile = options.AutoPlay || settings.HeldBy is not null || options.LevelsFolder is not null
-            ? null : RecordsBeside(settingsFile);
+        // which plays the same on any machine, has its own. They are stars by place in the catalogue, so a folder
+        // of levels keeps its own file of them.
+        var recordsFile = options.AutoPlay || settings.HeldBy is not null ? null : RecordsFile(settingsFile, options.LevelsFolder);
         return new SceneServices
         {
             Log = log,

@@ -65,19 +65,32 @@ internal static class StartupCache
     /// none or it is not whole (then <paramref name="discard"/> lets go of what was read). The content is read once,
     /// straight into what it is decoded to, and its hash checked as it goes.</summary>
     public static T? Read<T>(string path, Func<Stream, T?> decode, Action<T>? discard = null)
+        where T : class => Read(path, (stream, _) => decode(stream), discard, keepsFile: false);
+
+    /// <summary>As <see cref="Read{T}(string, Func{Stream, T}, Action{T})"/>, but what is decoded is given the open file and
+    /// keeps it once the content has checked whole (and <paramref name="discard"/> closes it otherwise), so it can read
+    /// from it later what it only checked now: a file is replaced by renaming a new one over its name, never written in
+    /// place, so the open file still holds what was checked.</summary>
+    public static T? ReadKeepingFile<T>(string path, Func<Stream, FileStream, T?> decode, Action<T> discard)
+        where T : class => Read(path, decode, discard, keepsFile: true);
+
+    private static T? Read<T>(string path, Func<Stream, FileStream, T?> decode, Action<T>? discard, bool keepsFile)
         where T : class
     {
+        FileStream? file = null;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            // Shared for deletion too, so a file held open (an atlas until its upload) never stops another game renaming a
+            // new one over its name, or forgetting it.
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
             Span<byte> head = stackalloc byte[Magic.Length + Checksum.Size];
             if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) != head.Length || !head[..Magic.Length].SequenceEqual(Magic))
             {
                 return null;
             }
 
-            using var hashing = new HashingReader(file);
-            var decoded = decode(hashing);
+            var hashing = new HashingReader(file);
+            var decoded = decode(hashing, file);
             if (decoded is null)
             {
                 return null;
@@ -89,13 +102,25 @@ internal static class StartupCache
                 return null;
             }
 
-            file.Dispose();
+            if (keepsFile)
+            {
+                file = null;
+            }
+            else
+            {
+                file.Dispose();
+            }
+
             Used(path);
             return decoded;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+        finally
+        {
+            file?.Dispose();
         }
     }
 
@@ -205,7 +230,8 @@ internal static class StartupCache
         public override bool CanSeek => false;
         public override bool CanWrite => false;
         public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        // Where the next byte read lies in the file.
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
         public override void Flush() { }
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();

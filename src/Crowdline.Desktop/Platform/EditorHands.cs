@@ -1,25 +1,47 @@
+using System.Numerics;
 using System.Text;
 using Crowdline.Game.Editing;
+using Crowdline.Game.Session;
 using Raylib_cs;
 
 namespace Crowdline.Desktop.Platform;
 
-/// <summary>This frame's mouse, wheel, keys and typed text from raylib, as the editor screen reads them.
-/// Ctrl+Z undoes, Ctrl+Y (or Ctrl+Shift+Z) redoes, Ctrl+S saves, Delete or Backspace deletes the picked element.</summary>
+/// <summary>The mouse, wheel, keys and typed text since the last frame, as the editor screen reads them:
+/// where the window's events are heard, every press, move and release of the first button in order, and each
+/// key with the modifiers held as it went down, so a tap, a quick drag and a chord between two frames each
+/// count. Ctrl+Z undoes, Ctrl+Y (or Ctrl+Shift+Z) redoes, Ctrl+S saves, Delete or Backspace deletes the
+/// picked element.</summary>
 internal sealed class EditorHands
 {
     private readonly RaylibPointer _pointer = new();
+    private readonly List<PointerChange> _changes = new(256);
     private readonly StringBuilder _typed = new();
+    private bool _down;
 
     public EditorInput Read()
     {
-        var held = _pointer.ReadPrimary();
+        _changes.Clear();
+        bool heard = _pointer.ReadChanges(_changes);
+        Vector2? held = null;
+        if (heard)
+        {
+            foreach (var change in _changes)
+            {
+                _down = change.Action.Holds(_down);
+            }
+
+            held = _down ? Raylib.GetMousePosition() : null;
+        }
+        else
+        {
+            held = _pointer.ReadPrimary();
+        }
+
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var keys = EditorKeys.None;
-        if (ctrl && HandEvents.Pressed(KeyboardKey.Z)) keys |= shift ? EditorKeys.Redo : EditorKeys.Undo;
-        if (ctrl && HandEvents.Pressed(KeyboardKey.Y)) keys |= EditorKeys.Redo;
-        if (ctrl && HandEvents.Pressed(KeyboardKey.S)) keys |= EditorKeys.Save;
+        if (HandEvents.Pressed(KeyboardKey.Z, HeldKeys.Control, without: HeldKeys.Shift)) keys |= EditorKeys.Undo;
+        if (HandEvents.Pressed(KeyboardKey.Z, HeldKeys.Control | HeldKeys.Shift) || HandEvents.Pressed(KeyboardKey.Y, HeldKeys.Control)) keys |= EditorKeys.Redo;
+        if (HandEvents.Pressed(KeyboardKey.S, HeldKeys.Control)) keys |= EditorKeys.Save;
         if (HandEvents.Pressed(KeyboardKey.Delete)) keys |= EditorKeys.Delete;
         if (HandEvents.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys |= EditorKeys.Backspace;
         if (HandEvents.Pressed(KeyboardKey.Enter)) keys |= EditorKeys.Enter;
@@ -37,6 +59,7 @@ internal sealed class EditorHands
             }
         }
 
-        return new EditorInput(held ?? Raylib.GetMousePosition(), held.HasValue, Raylib.GetMouseWheelMove(), keys, _typed.Length > 0 ? _typed.ToString() : null);
+        return new EditorInput(held ?? Raylib.GetMousePosition(), held.HasValue, Raylib.GetMouseWheelMove(), keys, _typed.Length > 0 ? _typed.ToString() : null,
+            heard ? _changes : null);
     }
 }

@@ -13,6 +13,15 @@ namespace Crowdline.Desktop.Platform;
 /// right after each poll (<see cref="Collect"/>, which <see cref="GameWindow.Present"/> calls), and each
 /// frame reads what the last poll brought.
 /// </summary>
+/// <summary>Modifier keys held as another key went down.</summary>
+[Flags]
+internal enum HeldKeys
+{
+    None = 0,
+    Control = 1,
+    Shift = 2,
+}
+
 internal static class HandEvents
 {
     private const int PointerCapacity = 1024;
@@ -24,6 +33,8 @@ internal static class HandEvents
     private static int _arrivingCount;
     private static int _frameCount;
     private static readonly KeyboardKey[] Keys = new KeyboardKey[KeyCapacity];
+    private static readonly HeldKeys[] HeldAtPress = new HeldKeys[KeyCapacity];
+    private static HeldKeys _heldAtPoll;
     private static readonly int[] Chars = new int[KeyCapacity];
     private static int _keyCount;
     private static int _charCount;
@@ -62,12 +73,14 @@ internal static class HandEvents
     /// <summary>The first mouse button's presses, moves and releases the last poll brought, oldest first.</summary>
     public static ReadOnlySpan<PointerChange> Pointer => _frame.AsSpan(0, _frameCount);
 
-    /// <summary>Whether <paramref name="key"/> went down at least once since the poll before the last.</summary>
-    public static bool Pressed(KeyboardKey key)
+    /// <summary>Whether <paramref name="key"/> went down at least once since the poll before the last with the
+    /// modifiers of <paramref name="with"/> held and none of <paramref name="without"/>, as they were when it
+    /// went down: a chord pressed and let go between two polls still counts.</summary>
+    public static bool Pressed(KeyboardKey key, HeldKeys with = HeldKeys.None, HeldKeys without = HeldKeys.None)
     {
         for (int i = 0; i < _keyCount; i++)
         {
-            if (Keys[i] == key)
+            if (Keys[i] == key && (HeldAtPress[i] & with) == with && (HeldAtPress[i] & without) == 0)
             {
                 return true;
             }
@@ -86,11 +99,19 @@ internal static class HandEvents
         (_frame, _arriving) = (_arriving, _frame);
         _frameCount = _arrivingCount;
         _arrivingCount = 0;
+        // raylib queues every key that went down, modifiers too, in order, but keeps only the state at the poll:
+        // a modifier counts as held for a key when it was down at the poll before or went down ahead of it.
         _keyCount = 0;
+        var held = _heldAtPoll;
         for (var key = Raylib.GetKeyPressed(); key != 0 && _keyCount < KeyCapacity; key = Raylib.GetKeyPressed())
         {
+            held |= Modifier((KeyboardKey)key);
+            HeldAtPress[_keyCount] = held;
             Keys[_keyCount++] = (KeyboardKey)key;
         }
+
+        _heldAtPoll = (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? HeldKeys.Control : HeldKeys.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? HeldKeys.Shift : HeldKeys.None);
 
         _charCount = 0;
         for (int c = Raylib.GetCharPressed(); c != 0 && _charCount < KeyCapacity; c = Raylib.GetCharPressed())
@@ -98,6 +119,13 @@ internal static class HandEvents
             Chars[_charCount++] = c;
         }
     }
+
+    private static HeldKeys Modifier(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => HeldKeys.Control,
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => HeldKeys.Shift,
+        _ => HeldKeys.None,
+    };
 
     /// <summary>Called by the hooks as an event arrives, on the thread that polls the window (the main one).
     /// When a stalled frame brings more than the buffer holds, a move replaces the move before it, so presses

@@ -6,7 +6,7 @@ namespace Crowdline.Desktop.Rendering;
 /// <summary>
 /// A baked font atlas as bytes and back, so a start can load what an earlier one baked: the atlas's sizes,
 /// glyph table and rectangles, its grey atlas and its haloed copy. What is read back is allocated as raylib
-/// allocates a baked atlas, so it is uploaded and freed the same way.
+/// allocates a baked atlas, so it is freed the same way; the texels can stay in the file until their upload.
 /// </summary>
 internal static class BakedFontFile
 {
@@ -30,6 +30,16 @@ internal static class BakedFontFile
             writer.Write(new ReadOnlySpan<byte>(&atlas.Recs[i], sizeof(Rectangle)));
         }
 
+        if (atlas.Kept is { } kept)
+        {
+            writer.Write(atlas.Atlas.Width);
+            writer.Write(atlas.Atlas.Height);
+            writer.Flush();
+            kept.CopyTo(stream, kept.PlainAt, (long)atlas.Atlas.Width * atlas.Atlas.Height * 2);
+            kept.CopyTo(stream, kept.HaloAt, atlas.HaloBytes);
+            return;
+        }
+
         WriteImage(writer, atlas.Atlas, 2);
         writer.Write(new ReadOnlySpan<byte>(atlas.Halo, atlas.HaloBytes));
     }
@@ -37,8 +47,10 @@ internal static class BakedFontFile
     /// <summary>Lets go of an atlas read back and not used.</summary>
     public static void Discard(Read read) => UiFonts.Discard(read.Atlas);
 
-    /// <summary>The atlas written by <see cref="Encode"/>, or null when the bytes are not such a file.</summary>
-    public static unsafe Read? Decode(Stream stream)
+    /// <summary>The atlas written by <see cref="Encode"/>, or null when the bytes are not such a file. With <paramref name="file"/>
+    /// (the file <paramref name="stream"/> reads), the texels are passed over, only checked, and left there to be uploaded
+    /// from (<see cref="KeptTexels"/>); without it they are read into memory.</summary>
+    public static unsafe Read? Decode(Stream stream, FileStream? file = null)
     {
         UiFonts.BakedAtlas? made = null;
         try
@@ -60,6 +72,22 @@ internal static class BakedFontFile
                 glyphs[i].Image = ReadImage(reader, 1, PixelFormat.UncompressedGrayscale);
                 made = new UiFonts.BakedAtlas(pixels, padding, i + 1, glyphs, recs, default, null);
                 ReadExactly(reader, new Span<byte>(&recs[i], sizeof(Rectangle)));
+            }
+
+            if (file is not null)
+            {
+                int width = reader.ReadInt32(), height = reader.ReadInt32();
+                if (width < 1 || height < 1 || (long)width * height > 1 << 26)
+                {
+                    throw new InvalidDataException();
+                }
+
+                long plainAt = stream.Position;
+                Skip(stream, (long)width * height * 2);
+                long haloAt = stream.Position;
+                Skip(stream, (long)width * height * sizeof(Color));
+                var outline = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                return new Read(new UiFonts.BakedAtlas(pixels, padding, count, glyphs, recs, outline, null, new KeptTexels(file, plainAt, haloAt)));
             }
 
             var atlas = ReadImage(reader, 2, PixelFormat.UncompressedGrayAlpha);
@@ -123,4 +151,16 @@ internal static class BakedFontFile
     }
 
     private static void ReadExactly(BinaryReader reader, Span<byte> into) => reader.BaseStream.ReadExactly(into);
+
+    // Reads past bytes left in the file, so they are checked all the same.
+    private static void Skip(Stream stream, long length)
+    {
+        Span<byte> chunk = stackalloc byte[1 << 14];
+        while (length > 0)
+        {
+            int n = (int)Math.Min(chunk.Length, length);
+            stream.ReadExactly(chunk[..n]);
+            length -= n;
+        }
+    }
 }

@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace Crowdline.Desktop.Rendering;
 
-/// <summary>Copies a <see cref="MeshData"/> into raylib-owned memory and uploads it to the GPU once.</summary>
+/// <summary>Copies a <see cref="MeshData"/> into raylib-owned memory and uploads it to the GPU once, keeping of it here
+/// only its indices.</summary>
 public static class MeshUpload
 {
     public static unsafe Mesh Upload(MeshData data)
@@ -40,6 +41,16 @@ public static class MeshUpload
 
         data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
+        // The driver holds its own copy of the vertices, and nothing reads them back; the indices stay, as raylib
+        // draws a mesh with indices only while it has them.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
         return mesh;
     }
 }

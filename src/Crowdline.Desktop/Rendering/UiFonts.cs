@@ -72,15 +72,17 @@ public sealed class UiFonts : IDisposable
     }
 
     /// <summary>An atlas's glyph table (no glyph images: drawing reads only the atlas), its grey atlas and its haloed copy
-    /// (<see cref="Atlas"/>'s size, null until made), all in raylib's memory: both copies are freed as they are uploaded,
-    /// so a start never holds an atlas twice, in the driver and here.</summary>
-    internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color* halo)
+    /// (<see cref="Atlas"/>'s size, null until made), in raylib's memory or, read from the cache, left in its file
+    /// (<see cref="Kept"/>, and no data here): each copy is freed as it is uploaded, so a start never holds an atlas twice,
+    /// in the driver and here.</summary>
+    internal readonly unsafe struct BakedAtlas(int pixels, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Color* halo, KeptTexels? kept = null)
     {
         public readonly int Pixels = pixels, Padding = padding, GlyphCount = glyphCount;
         public readonly GlyphInfo* Glyphs = glyphs;
         public readonly Rectangle* Recs = recs;
         public readonly Image Atlas = atlas;
         public readonly Color* Halo = halo;
+        public readonly KeptTexels? Kept = kept;
         public int HaloBytes => Atlas.Width * Atlas.Height * sizeof(Color);
     }
 
@@ -96,11 +98,14 @@ public sealed class UiFonts : IDisposable
     // The same atlases with the outline and shadow baked in (they share the plain font's glyph tables).
     private readonly Font[] _boldHalo = new Font[ReferenceSizes.Length];
     private readonly Font[] _regularHalo = new Font[ReferenceSizes.Length];
-    // The atlases baked for the loaded scale and not uploaded yet: each is uploaded the first time text is drawn
-    // from it, so a start uploads only the few its first frame shows.
+    // The atlases baked for the loaded scale and not uploaded yet: each copy, plain or haloed, is uploaded the first
+    // time text is drawn from it, so a start uploads only what its first frame shows (the largest sizes are drawn
+    // outlined only). An atlas taken from here keeps in _boldMade / _regularMade what is still to be uploaded.
     private Baked? _pending;
-    private readonly bool[] _boldUploaded = new bool[ReferenceSizes.Length];
-    private readonly bool[] _regularUploaded = new bool[ReferenceSizes.Length];
+    private readonly bool[] _boldTaken = new bool[ReferenceSizes.Length];
+    private readonly bool[] _regularTaken = new bool[ReferenceSizes.Length];
+    private readonly BakedAtlas[] _boldMade = new BakedAtlas[ReferenceSizes.Length];
+    private readonly BakedAtlas[] _regularMade = new BakedAtlas[ReferenceSizes.Length];
     private int _loadedFor = -1;
     private bool _firstFrameTold;
     private float _dpiScale = 1f;
@@ -131,6 +136,30 @@ public sealed class UiFonts : IDisposable
     // levels use (DrawableText.AtlasFor), so nothing shows as "?". A few letters with stacked marks (Ǘ, Ḹ, Ѯ)
     // stand taller than the font's size: raylib packs them whole.
     private static readonly int[] Always = DrawableText.AtlasFor([]);
+
+    // The largest size is for the few big captions (titles, the stars, the pointing finger), drawn in the game's own
+    // words: its atlas holds Basic Latin and the HUD's symbols only, about half the glyphs and half the texels. Text
+    // with any other character is drawn from the next size down, which holds them all.
+    private static bool InLargest(int codepoint) => codepoint < 0x80 || codepoint >= FirstSymbol;
+
+    private const int FirstSymbol = 0x2190;
+
+    private static int[] ForSize(int index, int[] codepoints) =>
+        index == ReferenceSizes.Length - 1 ? codepoints.Where(InLargest).ToArray() : codepoints;
+
+    // Whether the largest atlas holds every character of the text.
+    private static bool LargestHolds(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (!InLargest(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static (string Bold, string Regular) Paths(string fontDirectory) =>
         (Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"), Path.Combine(fontDirectory, "DejaVuSans.ttf"));
@@ -164,7 +193,7 @@ public sealed class UiFonts : IDisposable
     /// measure); in the window the atlas is uploaded if it was not yet, since raylib measures no font without its texture.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
-        var font = Pick(size, bold);
+        var font = PickFont(text, size, bold, outlined: false, measuring: true);
         fixed (byte* utf8 = _utf8)
         {
             Utf8Text.Encode(text, _utf8);
@@ -195,12 +224,12 @@ public sealed class UiFonts : IDisposable
         return (UiScale.AtlasPixels(ReferenceSizes[^1], scale, 1f), ReferenceSizes.Select(s => UiScale.AtlasPixels(s, scale, 1f)).ToArray());
     }
 
-    /// <summary>Rasterises and bakes one atlas of a window's set, as <see cref="BakeAhead"/> does.</summary>
-    internal static BakedAtlas BakeOne(string fontDirectory, bool bold, int pixels, int[]? codepoints = null)
+    /// <summary>Rasterises and bakes one atlas of a window's set (the size at <paramref name="index"/>), as <see cref="BakeAhead"/> does.</summary>
+    internal static BakedAtlas BakeOne(string fontDirectory, bool bold, int index, int pixels, int[]? codepoints = null)
     {
         var (boldPath, regularPath) = Paths(fontDirectory);
         string path = bold ? boldPath : regularPath;
-        return Bake(File.ReadAllBytes(path), pixels, path, codepoints ?? Always);
+        return Bake(File.ReadAllBytes(path), pixels, path, ForSize(index, codepoints ?? Always));
     }
 
     private static Baked BakeAll((string Bold, string Regular) paths, float uiScale, float dpiScale, int[] codepoints)
@@ -211,8 +240,8 @@ public sealed class UiFonts : IDisposable
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
             int pixels = UiScale.AtlasPixels(ReferenceSizes[i], uiScale, dpiScale);
-            bold[i] = Bake(boldFile, pixels, paths.Bold, codepoints);
-            regular[i] = Bake(regularFile, pixels, paths.Regular, codepoints);
+            bold[i] = Bake(boldFile, pixels, paths.Bold, ForSize(i, codepoints));
+            regular[i] = Bake(regularFile, pixels, paths.Regular, ForSize(i, codepoints));
         }
 
         return new Baked(UiScale.AtlasPixels(ReferenceSizes[^1], uiScale, dpiScale), bold, regular);
@@ -237,42 +266,59 @@ public sealed class UiFonts : IDisposable
         _dpiScale = dpiScale;
         Unload();
         _pending = TakeAhead(key) ?? BakeAll((_boldPath, _regularPath), uiScale, dpiScale, _codepoints);
-        Array.Clear(_boldUploaded);
-        Array.Clear(_regularUploaded);
+        Array.Clear(_boldTaken);
+        Array.Clear(_regularTaken);
         _loadedFor = key;
         return true;
     }
 
-    // The atlas of this style and size, uploaded now if it is its first use.
-    private Font Uploaded(bool bold, int i, bool outlined)
+    // The atlas of this style and size, its copy uploaded now if it is its first use. A measure needs only the glyph
+    // tables, but raylib measures no font without a texture: it is given whichever copy is up, or the default texture.
+    private unsafe Font Uploaded(bool bold, int i, bool outlined, bool measuring = false)
     {
         if (_measureOnly)
         {
             return bold ? _bold[i] : _regular[i];
         }
 
-        var uploaded = bold ? _boldUploaded : _regularUploaded;
-        if (!uploaded[i])
+        var taken = bold ? _boldTaken : _regularTaken;
+        var made = bold ? _boldMade : _regularMade;
+        var plain = bold ? _bold : _regular;
+        var haloed = bold ? _boldHalo : _regularHalo;
+        if (!taken[i])
         {
-            var baked = _pending!.Take(bold, i);
-            if (bold)
-            {
-                (_bold[i], _boldHalo[i]) = Upload(baked);
-            }
-            else
-            {
-                (_regular[i], _regularHalo[i]) = Upload(baked);
-            }
-
-            uploaded[i] = true;
+            made[i] = _pending!.Take(bold, i);
+            plain[i] = new Font { BaseSize = made[i].Pixels, GlyphCount = made[i].GlyphCount, GlyphPadding = made[i].Padding, Glyphs = made[i].Glyphs, Recs = made[i].Recs };
+            haloed[i] = plain[i];
+            taken[i] = true;
         }
 
-        return outlined ? (bold ? _boldHalo[i] : _regularHalo[i]) : bold ? _bold[i] : _regular[i];
+        if (measuring)
+        {
+            var up = plain[i].Texture.Id != 0 ? plain[i] : haloed[i];
+            return up.Texture.Id != 0 ? up : up with { Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 } };
+        }
+
+        var font = outlined ? haloed : plain;
+        if (font[i].Texture.Id == 0)
+        {
+            font[i] = font[i] with { Texture = Upload(ref made[i], outlined, bold ? _boldPath : _regularPath, ForSize(i, _codepoints)) };
+            if (plain[i].Texture.Id != 0 && haloed[i].Texture.Id != 0)
+            {
+                // Both copies are up: nothing of the texels is held here any more.
+                DiscardTexels(made[i]);
+                made[i] = new BakedAtlas(made[i].Pixels, made[i].Padding, made[i].GlyphCount, made[i].Glyphs, made[i].Recs, made[i].Atlas with { Data = null }, null);
+            }
+        }
+
+        return font[i];
     }
 
     /// <summary>The atlas to draw text of the given (logical) pixel size from; with <paramref name="outlined"/>, the one
     /// with the dark outline and drop shadow baked in.</summary>
-    public Font Pick(float pixelSize, bool bold, bool outlined = false)
+    public Font Pick(ReadOnlySpan<char> text, float pixelSize, bool bold, bool outlined = false) => PickFont(text, pixelSize, bold, outlined, measuring: false);
+
+    private Font PickFont(ReadOnlySpan<char> text, float pixelSize, bool bold, bool outlined, bool measuring)
     {
         if (_loadedFor < 0)
         {
@@ -280,16 +326,23 @@ public sealed class UiFonts : IDisposable
         }
 
         var pixels = _pending!.Pixels;
+        int pick = pixels.Length - 1;
         for (int i = 0; i < pixels.Length; i++)
         {
             // Atlases are rasterised for the framebuffer, which high-DPI screens make denser.
             if (pixels[i] >= pixelSize * _dpiScale - 0.5f)
             {
-                return Uploaded(bold, i, outlined);
+                pick = i;
+                break;
             }
         }
 
-        return Uploaded(bold, pixels.Length - 1, outlined);
+        if (pick == pixels.Length - 1 && pick > 0 && !LargestHolds(text))
+        {
+            pick--;
+        }
+
+        return Uploaded(bold, pick, outlined, measuring);
     }
 
     // The atlases made ahead, if they are for this scale; otherwise they are let go.
@@ -360,37 +413,59 @@ public sealed class UiFonts : IDisposable
         return new BakedAtlas(pixels, padding, codepointList.Length, glyphs, recs, atlas, halo);
     }
 
-    private static unsafe (Font Plain, Font Halo) Upload(BakedAtlas baked)
+    // One copy of an atlas, plain or haloed, into the driver; what was held of it here is let go (the file it was kept
+    // in once both copies are up). A kept file that no longer reads whole gets the atlas baked again for this upload.
+    private static unsafe Texture2D Upload(ref BakedAtlas baked, bool halo, string fontPath, int[] codepoints)
     {
-        var plain = new Font
+        int width = baked.Atlas.Width, height = baked.Atlas.Height;
+        var format = halo ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedGrayAlpha;
+        Texture2D texture;
+        if (baked.Kept is { } kept)
         {
-            BaseSize = baked.Pixels,
-            GlyphCount = baked.GlyphCount,
-            GlyphPadding = baked.Padding,
-            Glyphs = baked.Glyphs,
-            Recs = baked.Recs,
-            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
-        };
-        var image = new Image { Data = baked.Halo, Width = baked.Atlas.Width, Height = baked.Atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var halo = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(baked.Atlas);
-        Raylib.MemFree(baked.Halo);
-        if (!Raylib.IsFontValid(plain) || halo.Id == 0)
+            texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
+            if (texture.Id != 0 && !kept.Fill(texture, halo ? kept.HaloAt : kept.PlainAt, halo ? sizeof(Color) : 2))
+            {
+                Raylib.UnloadTexture(texture);
+                var again = Bake(File.ReadAllBytes(fontPath), baked.Pixels, fontPath, codepoints);
+                texture = Raylib.LoadTextureFromImage(halo ? new Image { Data = again.Halo, Width = width, Height = height, Mipmaps = 1, Format = format } : again.Atlas);
+                Discard(again);
+            }
+        }
+        else if (halo)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image { Data = baked.Halo, Width = width, Height = height, Mipmaps = 1, Format = format });
+            Raylib.MemFree(baked.Halo);
+            baked = new BakedAtlas(baked.Pixels, baked.Padding, baked.GlyphCount, baked.Glyphs, baked.Recs, baked.Atlas, null, baked.Kept);
+        }
+        else
+        {
+            texture = Raylib.LoadTextureFromImage(baked.Atlas);
+            Raylib.UnloadImage(baked.Atlas);
+            baked = new BakedAtlas(baked.Pixels, baked.Padding, baked.GlyphCount, baked.Glyphs, baked.Recs, baked.Atlas with { Data = null }, baked.Halo, baked.Kept);
+        }
+
+        if (texture.Id == 0)
         {
             throw new InvalidOperationException("could not upload a font atlas");
         }
 
-        Raylib.SetTextureFilter(plain.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(halo, TextureFilter.Bilinear);
-        return (plain, plain with { Texture = halo });
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     internal static unsafe void Discard(BakedAtlas baked)
     {
         Raylib.UnloadFontData(baked.Glyphs, baked.GlyphCount);
         Raylib.MemFree(baked.Recs);
+        DiscardTexels(baked);
+    }
+
+    // What is held of an atlas's copies, here or in its file, and not its glyph tables.
+    private static unsafe void DiscardTexels(BakedAtlas baked)
+    {
         Raylib.UnloadImage(baked.Atlas);
         Raylib.MemFree(baked.Halo);
+        baked.Kept?.Dispose();
     }
 
     private unsafe void Unload()
@@ -416,8 +491,10 @@ public sealed class UiFonts : IDisposable
 
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
-            Release(_boldUploaded[i], _bold[i], _boldHalo[i], _pending!.Bold[i]);
-            Release(_regularUploaded[i], _regular[i], _regularHalo[i], _pending!.Regular[i]);
+            Release(_boldTaken[i], _bold[i], _boldHalo[i], _boldMade[i], _pending!.Bold[i]);
+            Release(_regularTaken[i], _regular[i], _regularHalo[i], _regularMade[i], _pending!.Regular[i]);
+            _bold[i] = _boldHalo[i] = _regular[i] = _regularHalo[i] = default;
+            _boldMade[i] = _regularMade[i] = default;
         }
 
         _pending = null;
@@ -436,12 +513,12 @@ public sealed class UiFonts : IDisposable
         var drew = new List<(bool, int)>();
         for (int i = 0; i < ReferenceSizes.Length; i++)
         {
-            if (_boldUploaded[i])
+            if (_bold[i].Texture.Id != 0 || _boldHalo[i].Texture.Id != 0)
             {
                 drew.Add((true, i));
             }
 
-            if (_regularUploaded[i])
+            if (_regular[i].Texture.Id != 0 || _regularHalo[i].Texture.Id != 0)
             {
                 drew.Add((false, i));
             }
@@ -450,13 +527,20 @@ public sealed class UiFonts : IDisposable
         tell(drew);
     }
 
-    private static void Release(bool uploaded, Font plain, Font halo, BakedAtlas? baked)
+    private static void Release(bool taken, Font plain, Font halo, BakedAtlas made, BakedAtlas? baked)
     {
-        if (uploaded)
+        if (taken)
         {
-            // A haloed font owns only its texture; the glyph tables go with the plain one.
-            Raylib.UnloadTexture(halo.Texture);
-            Raylib.UnloadFont(plain);
+            // The two copies share the glyph tables, which go with the atlas as it was taken.
+            foreach (var texture in new[] { plain.Texture, halo.Texture })
+            {
+                if (texture.Id != 0)
+                {
+                    Raylib.UnloadTexture(texture);
+                }
+            }
+
+            Discard(made);
         }
         else if (baked is BakedAtlas held)
         {

@@ -261,7 +261,7 @@ public sealed class UiPainter : IDisposable
     /// <paramref name="outlined"/>, with its dark outline and drop shadow in the same draw.</summary>
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.TopLeft, bool bold = true, bool outlined = false)
     {
-        var font = _fonts.Pick(size, bold, outlined);
+        var font = _fonts.Pick(text, size, bold, outlined);
         float spacing = size * TextFit.Spacing;
         unsafe
         {

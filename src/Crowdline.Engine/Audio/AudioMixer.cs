@@ -113,8 +113,34 @@ public sealed class AudioMixer : IFrameSystem
     private static void MixSource(AudioSource source, Span<float> mix)
     {
         var clip = source.Clip;
-        if (clip is null || clip.Samples.Length == 0 || clip.SampleRate <= 0) { source.EndReached(); return; }
-        var data = clip.Samples;
+        if (clip is null || clip.SampleCount == 0 || clip.SampleRate <= 0) { source.EndReached(); return; }
+        if (clip.Pcm16 is { } pcm) MixSource(source, mix, new Pcm16Reader(pcm, clip.Scale));
+        else MixSource(source, mix, new FloatReader(clip.Samples!));
+    }
+
+    // One mixing loop for both ways a clip holds its samples, compiled for each.
+    private interface ISampleReader
+    {
+        int Length { get; }
+        float this[int i] { get; }
+    }
+
+    private readonly struct FloatReader(float[] data) : ISampleReader
+    {
+        public int Length => data.Length;
+        public float this[int i] => data[i];
+    }
+
+    private readonly struct Pcm16Reader(short[] data, float scale) : ISampleReader
+    {
+        public int Length => data.Length;
+        public float this[int i] => data[i] * scale;
+    }
+
+    private static void MixSource<T>(AudioSource source, Span<float> mix, T data)
+        where T : struct, ISampleReader
+    {
+        var clip = source.Clip!;
         int length = data.Length;
         double step = clip.SampleRate / (double)SampleRate;
         double pos = source.Position;

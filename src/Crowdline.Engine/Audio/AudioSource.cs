@@ -26,7 +26,7 @@ public sealed class AudioSource : Component
         set
         {
             if (Clip is null || float.IsNaN(value)) { Position = 0; return; }
-            Position = Math.Clamp(value * (double)Clip.SampleRate, 0, Clip.Samples.Length);
+            Position = Math.Clamp(value * (double)Clip.SampleRate, 0, Clip.SampleCount);
         }
     }
 

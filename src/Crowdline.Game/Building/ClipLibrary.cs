@@ -4,7 +4,7 @@ using Crowdline.Sound;
 
 namespace Crowdline.Game.Building;
 
-/// <summary>The game's clips, synthesized once at start-up, and how they are handed to the audio manager. The
+/// <summary>The game's clips, synthesized once (and kept from run to run by the host), and how they are handed to the audio manager. The
 /// synthesizer names each clip (and each take of a clip with several) by the name the audio manager plays it
 /// by, so the library hands them over by name alone; the music goes to the music source.</summary>
 public sealed class ClipLibrary
@@ -18,14 +18,18 @@ public sealed class ClipLibrary
 
     public static ClipLibrary Synthesize() => FromRendered(ClipSynth.RenderAll());
 
-    /// <summary>The library of clips the synthesizer rendered (now, or on an earlier run and kept).</summary>
+    /// <summary>The library of clips the synthesizer rendered, each held as 16-bit samples scaled to its peak.</summary>
     public static ClipLibrary FromRendered(IReadOnlyDictionary<string, IReadOnlyList<float[]>> rendered)
     {
         var d = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
         foreach (var (name, takes) in rendered)
-            d[name] = takes.Select(pcm => new AudioClip(name, pcm, ClipSynth.SampleRate)).ToArray();
+            d[name] = takes.Select(pcm => AudioClip.Quantized(name, pcm, ClipSynth.SampleRate)).ToArray();
         return new ClipLibrary(d);
     }
+
+    /// <summary>The library of clips kept from an earlier run (each take as <see cref="FromRendered"/> made it).</summary>
+    public static ClipLibrary FromKept(IReadOnlyDictionary<string, AudioClip[]> kept) =>
+        new(new Dictionary<string, AudioClip[]>(kept, StringComparer.Ordinal));
 
     /// <summary>The default <see cref="Silent"/> library, made once and shared by every scene built without clips (the
     /// headless plays, one a solver's try): nothing writes into a clip's samples.</summary>

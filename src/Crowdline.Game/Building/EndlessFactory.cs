@@ -29,8 +29,7 @@ internal static class EndlessFactory
         // Inside the panel under its own button, on room the panel takes while the offer stands.
         var (button, _) = UiParts.Button(s, "Endless Button", panel, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(240, 72), "Endless",
             Palette.ButtonOff, 34);
-        endless.offerPanel = panel.Owner.GetComponent<RectLayout>()!;
-        endless.panelHeight = HudFactory.EndPanelHeight;
+        root.ui.overScreen.Owner.GetComponent<EndPanelFit>()!.offer = button.Owner;
         button.Owner.SetActive(false);
         endless.offerButton = button.Owner;
         endless.offerFace = button.Owner.GetComponent<UiImage>()!;

@@ -14,6 +14,8 @@ namespace Crowdline.Game.Building;
 internal static class HudFactory
 {
     private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
+    /// <summary>Where the collect-only words go when they hide nothing there: above the board's middle.</summary>
+    private const float CollectMessageY = 170f;
 
     public static Hud Make(Scene s, Root root, IReadOnlyList<LevelDefinition> levels, Camera camera,
         IReadOnlyDictionary<GroupColour, PlayerUnit> groups)
@@ -124,10 +126,17 @@ internal static class HudFactory
         placement.words = hintText.GetComponent<RectLayout>()!;
 
         // White words on a dark backing that fades with them, so they read on the cream board and every floor.
-        var collectBacking = UiParts.Rect(s, "Collect Only Backing", c, Centre, new Vector2(0, 170), new Vector2(440, 56), active: false);
+        var collectBacking = UiParts.Rect(s, "Collect Only Backing", c, Centre, new Vector2(0, CollectMessageY), new Vector2(440, 56), active: false);
         ui.CollectBananaOnlyBg = UiParts.Image(collectBacking, Palette.HudPanel.WithAlpha(0), ImageShape.RoundedRect, 28);
-        var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, 170), new Vector2(480, 50), active: false);
+        var collect = UiParts.Rect(s, "Collect Only", c, Centre, new Vector2(0, CollectMessageY), new Vector2(480, 50), active: false);
         ui.CollectBananaOnly = UiParts.Text(collect, "Collect the loose oranges!", 30, Rgba.White.WithAlpha(0));
+        var collectPlacement = collectBacking.AddComponent<CollectMessagePlacement>();
+        collectPlacement.handler = root.lvl.Handler;
+        collectPlacement.cam = camera;
+        collectPlacement.canvas = canvas;
+        collectPlacement.backing = collectBacking.GetComponent<RectLayout>()!;
+        collectPlacement.words = collect.GetComponent<RectLayout>()!;
+        collectPlacement.preferredY = CollectMessageY;
 
         var final = UiParts.Rect(s, "Final Message", c, Centre, new Vector2(0, 120), new Vector2(480, 60), active: false);
         ui.FinalMessage = UiParts.Text(final, "", 40, Palette.Text);
@@ -137,6 +146,11 @@ internal static class HudFactory
         watch.report = report;
         report.records = records;
         report.stars = Stars(s, report.detail.Owner.Transform.Parent!, report.Owner, root, settings);
+        overScreen.stars = report.stars;
+        var fit = overScreen.Owner.AddComponent<EndPanelFit>();
+        fit.panel = overScreen.OverScreen.Owner.GetComponent<RectLayout>()!;
+        fit.button = nextButton.Owner.GetComponent<RectLayout>()!;
+        fit.stars = report.stars.row;
 
         var (playButton, homePanel) = HomeScreen(s, c, root, ui, messages, watch, home);
         var hurry = HurryControl(s, c, root, watch);
@@ -364,9 +378,6 @@ internal static class HudFactory
         return (play, panel.Transform);
     }
 
-    /// <summary>The end panel's height with its one button; an extra offer adds to it.</summary>
-    internal const float EndPanelHeight = 540f;
-
     private static (GameOverScreen, RayRecevier, EndScreenReport) EndScreen(Scene s, Transform c, Root root, UiManager ui, LevelMessages messages, PlayWatch watch,
         HomeControl home, PracticeRun practice)
     {
@@ -377,15 +388,16 @@ internal static class HudFactory
         screen.Bg = UiParts.Image(parent, Palette.Backdrop, ImageShape.Rect);
         parent.AddComponent<EndScreenWatcher>().messages = messages;
 
-        // Hung from its top edge, so the room an extra offer takes (the finale's "Endless") grows it downward
-        // and everything above stays where it is.
-        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20 + EndPanelHeight / 2), new Vector2(440, EndPanelHeight),
+        // Hung from its top edge, so its fit to what it shows (stars or none, an extra offer such as the
+        // finale's "Endless") moves its bottom and everything above stays where it is.
+        var panel = UiParts.Rect(s, "End Panel", parent.Transform, Centre, new Vector2(0, 20 + EndPanelFit.WonHeight / 2), new Vector2(440, EndPanelFit.WonHeight),
             pivot: new Vector2(0.5f, 1f));
         UiParts.Image(panel, Rgba.FromHex(0x23283A, 0.96f), ImageShape.RoundedRect, 36);
         screen.OverScreen = panel.AddComponent<Animator>();
         screen.OverScreen.DeclareTrigger("Show");
         screen.OverScreen.DeclareTrigger("Hide");
-        screen.OverScreen.AddBehaviour(new SlideInOut("Show", "Hide") { HiddenOffset = new Vector2(0, -700) });
+        screen.slide = new SlideInOut("Show", "Hide") { HiddenOffset = new Vector2(0, -700) };
+        screen.OverScreen.AddBehaviour(screen.slide);
 
         // The juice cup: a glass with an orange filling.
         var cup = UiParts.Rect(s, "Juice Cup", panel.Transform, Top, new Vector2(0, -150), new Vector2(130, 170));
@@ -415,7 +427,7 @@ internal static class HudFactory
         var detail = UiParts.Rect(s, "Detail", panel.Transform, Top, new Vector2(0, -300), new Vector2(400, 40));
         report.detail = UiParts.Text(detail, "", 28, Rgba.FromHex(0xFFB340));
 
-        var (button, caption) = UiParts.Button(s, "End Button", panel.Transform, Top, new Vector2(0, 80 - EndPanelHeight), new Vector2(260, 84), "Next!", Palette.Button, 38);
+        var (button, caption) = UiParts.Button(s, "End Button", panel.Transform, Top, new Vector2(0, EndPanelFit.ButtonLift - EndPanelFit.WonHeight), new Vector2(260, 84), "Next!", Palette.Button, 38);
         screen.HomeButtonText = caption;
         ui.HomeButtonText = caption;
         screen.restartButton = button.Owner.GetComponent<UiImage>()!;

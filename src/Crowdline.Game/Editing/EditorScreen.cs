@@ -73,11 +73,14 @@ public sealed class EditorScreen
         Typing(input.Typed);
         Hovered = ControlAt(input.Pointer);
 
-        bool pressed = input.Held && !_wasHeld;
-        _wasHeld = input.Held;
-        if (pressed) request = (Asking ? Answer(input.Pointer) : Press(input.Pointer)) is var r && r != EditorRequest.None ? r : request;
-        else if (input.Held && Editor.Dragging && Board.GroundAt(input.Pointer) is Vector2 at) Editor.DragTo(at);
-        if (!input.Held) Editor.EndDrag();
+        if (input.Changes is { } changes)
+        {
+            for (int i = 0; i < changes.Count; i++) request = Pointer(changes[i].Action.Holds(_wasHeld), changes[i].Position, request);
+        }
+        else
+        {
+            request = Pointer(input.Held, input.Pointer, request);
+        }
 
         // Whole notches step the picked element's first value; a touchpad's fractions add up.
         _wheel += input.Wheel;
@@ -96,6 +99,18 @@ public sealed class EditorScreen
         }
         Solved();
         Board.Update(Editor);
+        return request;
+    }
+
+    // The pointer held or not at a point: a press goes to the controls or the board, a move held drags, and
+    // a release ends the drag. A request a press makes wins over the keys'.
+    private EditorRequest Pointer(bool held, Vector2 at, EditorRequest request)
+    {
+        bool pressed = held && !_wasHeld;
+        _wasHeld = held;
+        if (pressed) request = (Asking ? Answer(at) : Press(at)) is var r && r != EditorRequest.None ? r : request;
+        else if (held && Editor.Dragging && Board.GroundAt(at) is Vector2 ground) Editor.DragTo(ground);
+        if (!held) Editor.EndDrag();
         return request;
     }
 

@@ -41,10 +41,6 @@ public sealed class EndlessRun : ScriptComponent
     /// <summary>The won screen's "Endless" button, shown while it is offered.</summary>
     public SceneObject offerButton = null!;
     public UiImage offerFace = null!;
-    /// <summary>The won screen's panel, taller by <see cref="OfferRoom"/> while the button is on it.</summary>
-    public RectLayout offerPanel = null!;
-    public float panelHeight;
-    public const float OfferRoom = 100f;
 
     private int shipped = -1;
     private bool offered, pending, wasActive;
@@ -176,7 +172,6 @@ public sealed class EndlessRun : ScriptComponent
         // Offered on the finale's won screen only; any other level on the board takes the offer back.
         if (offered && !ReferenceEquals(handler.Current, offeredFor)) offered = false;
         offerButton.SetActive(offered);
-        offerPanel.Size = new Vector2(offerPanel.Size.X, panelHeight + (offered ? OfferRoom : 0f));
         if (offered)
         {
             if (making is { } m) AwaitIfReplaying(m.task);

@@ -22,6 +22,13 @@ public sealed class GameOverScreen : ScriptComponent
     public TextLabel HomeButtonText = null!;
     public Animator OverScreen = null!;
     public AudioSource SourceAudio = null!;
+    public SlideInOut slide = null!;
+    /// <summary>The won screen's stars; their ceremony is part of the screen coming in.</summary>
+    public StarShow? stars;
+
+    /// <summary>Whether the screen is up and has finished coming in: slid into place, and on a won screen its
+    /// stars lit and "New best!" shown if the record went up.</summary>
+    public bool Settled => Parent.ActiveSelf && slide.IsShown && !slide.IsAnimating && (stars is null || stars.Finished);
 
     /// <summary>Chooses the variant and starts showing it; the lost variant clears the stored progress first.</summary>
     public void LoadGameOverScreen(bool lvlclear, float delayExtra = 0)

@@ -37,6 +37,10 @@ public sealed class StarShow : ScriptComponent
     /// <summary>How many stars are lit on the screen now.</summary>
     public int Shown { get; private set; }
 
+    /// <summary>Whether the ceremony is over: every earned star lit and still, and "New best!" shown if the
+    /// record went up; at once after a loss.</summary>
+    public bool Finished { get; private set; }
+
     /// <summary>Told by the end screen's report as it writes its count; the ceremony runs from the next frame.</summary>
     public void Show(int starsEarned, bool recordBeaten)
     {
@@ -45,6 +49,7 @@ public sealed class StarShow : ScriptComponent
         row.SetActive(earned > 0);
         best.Text = "";
         Shown = 0;
+        Finished = earned == 0;
         elapsed = earned > 0 ? 0f : -1f;
         for (int i = 0; i < stars.Length; i++)
         {
@@ -84,5 +89,6 @@ public sealed class StarShow : ScriptComponent
         elapsed = -1f;
         for (int i = 0; i < stars.Length; i++) stars[i].Owner.Transform.LocalScale = Vector3.One;
         if (newBest) best.Text = "New best!";
+        Finished = true;
     }
 }

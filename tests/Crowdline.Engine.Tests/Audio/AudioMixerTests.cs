@@ -224,7 +224,7 @@ public class AudioMixerTests
     {
         for (int i = 0; i < 3; i++) Source(Sine(1f, 440f, 0.9f)).Play();
         var output = RunAndRead(30);
-        var input = Sine(1f, 440f, 2.7f).Samples;
+        var input = Sine(1f, 440f, 2.7f).Samples!;
 
         Assert.All(output, v => Assert.True(MathF.Abs(v) <= Mixer.Limiter.Ceiling + 1e-6f));
         // Gain, not clipping: past the first peak the output is the input times a nearly steady gain.
@@ -251,13 +251,38 @@ public class AudioMixerTests
         Assert.InRange(output.Max(), limiter.Threshold, limiter.Ceiling);
     }
 
+    [Theory]
+    [InlineData(0.002f)] // a faint tail keeps its detail: the steps are scaled to the clip's own peak
+    [InlineData(0.6f)]
+    [InlineData(2.7f)]   // louder than full scale, and still not clipped
+    public void A_clip_held_as_16_bit_samples_plays_as_its_float_samples_within_a_step(float amplitude)
+    {
+        var exact = Sine(0.5f, 440f, amplitude);
+        var held = AudioClip.Quantized("sine", exact.Samples!);
+        Assert.Equal(exact.SampleCount, held.SampleCount);
+        Assert.Equal(amplitude, held.Scale * short.MaxValue, amplitude * 1e-4f);
+        float step = held.Scale;
+        for (int i = 0; i < exact.SampleCount; i++)
+            Assert.True(MathF.Abs(held.Sample(i) - exact.Sample(i)) <= step * 0.51f, $"sample {i}");
+
+        // Mixed quietly (under the limiter's threshold), the output is the clip's samples, played to their end.
+        var source = Source(held);
+        source.Volume = 0.3f / amplitude;
+        source.Play();
+        var output = RunAndRead(30);
+        for (int i = 0; i < held.SampleCount; i++)
+            Assert.Equal(held.Sample(i) * source.Volume, output[i], 1e-6f);
+        Assert.False(source.IsPlaying);
+        Assert.All(output[held.SampleCount..], v => Assert.Equal(0f, v));
+    }
+
     [Fact]
     public void A_quiet_mix_passes_the_limiter_unchanged()
     {
         var clip = Sine(1f, 440f, 0.6f);
         Source(clip).Play();
         var output = RunAndRead(30);
-        for (int i = 0; i < output.Length; i++) Assert.Equal(clip.Samples[i], output[i]);
+        for (int i = 0; i < output.Length; i++) Assert.Equal(clip.Sample(i), output[i]);
     }
 
     [Fact]

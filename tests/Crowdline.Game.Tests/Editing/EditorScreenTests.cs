@@ -32,6 +32,40 @@ public sealed class EditorScreenTests : IDisposable
 
     private Vector2 Over(Vector2 ground) => _screen.Board.ScreenOf(ground);
 
+    // One frame that heard the pointer's own events: the state it leaves is the last one's.
+    private void Heard(params PointerChange[] changes)
+    {
+        bool held = false;
+        foreach (var c in changes) held = c.Action.Holds(held);
+        _screen.Frame(new EditorInput(changes[^1].Position, held, Changes: changes), W, H);
+    }
+
+    private static PointerChange[] Tap(Vector2 at) => [new(PointerAction.Press, at), new(PointerAction.Release, at)];
+
+    [Fact]
+    public void Taps_and_a_drag_heard_within_one_frame_each_count_once()
+    {
+        Heard(Tap(_screen.Layout[EditorControl.PlaceRevolver].Center));
+        Assert.Equal(PaletteItem.Revolver, _screen.Armed);
+        Heard(Tap(Over(new Vector2(0f, 0f))));
+        Assert.Single(_screen.Editor.Draft.Revolvers);
+
+        // Pressed on the revolver, moved and let go, all between two frames: it ends where the hand let go.
+        Heard(new(PointerAction.Press, Over(new Vector2(0f, 0f))), new(PointerAction.Move, Over(new Vector2(-1f, 0.5f))),
+            new(PointerAction.Move, Over(new Vector2(-1.5f, 1f))), new(PointerAction.Release, Over(new Vector2(-1.5f, 1f))));
+        var center = _screen.Editor.Draft.Revolvers[0].Center;
+        Assert.Equal(-1.5f, center.X, 0.051f);
+        Assert.Equal(1f, center.Y, 0.051f);
+        Assert.False(_screen.Editor.Dragging);
+
+        // Two taps on a value's + in one frame step it twice; a hand passing over the board after them moves nothing.
+        float length = _screen.Editor.Draft.Revolvers[0].ArmLength;
+        var plus = _screen.Layout[EditorControl.SecondPlus].Center;
+        Heard([.. Tap(plus), .. Tap(plus), new(PointerAction.Move, Over(new Vector2(2f, 2f)))]);
+        Assert.Equal(length + 0.2f, _screen.Editor.Draft.Revolvers[0].ArmLength, 0.001f);
+        Assert.Equal(center, _screen.Editor.Draft.Revolvers[0].Center);
+    }
+
     [Fact]
     public void The_palette_places_under_the_pointer_a_drag_moves_the_wheel_steps_and_the_keys_undo()
     {
