@@ -34,17 +34,8 @@ public sealed class ClearanceMap
         }
     }
 
-    private ClearanceMap(ClearanceMap source)
-    {
-        Columns = source.Columns;
-        Rows = source.Rows;
-        _clearance = (float[])source._clearance.Clone();
-    }
-
     public int Columns { get; }
     public int Rows { get; }
-
-    public ClearanceMap Copy() => new(this);
 
     /// <summary>Makes this map hold what <paramref name="source"/> holds, in the cells it already has.</summary>
     public void CopyFrom(ClearanceMap source)
