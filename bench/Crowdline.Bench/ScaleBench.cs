@@ -16,8 +16,10 @@ namespace Crowdline.Bench;
 internal static class ScaleBench
 {
     public const double MarginalGrowthLimit = 1.5;
-    // Twice the median of a quiet run (0.607 ms at 800 characters on the development machine): a frame three times as slow fails.
-    public const double LargestFrameLimitMs = 1.2;
+    // Twice the median of a run on the development machine (2.59 ms at 800 characters, load average 6 to 10): a frame three
+    // times as slow fails. The crowds stand folded round their starts and meet whole at the crossing (459 cut a walk at
+    // 800), so most of the frame is the physics of the falling halves.
+    public const double LargestFrameLimitMs = 5.2;
     private static readonly int[] Sizes = { 50, 100, 200, 400, 800 };
     private const int WarmupWalks = 1;
 

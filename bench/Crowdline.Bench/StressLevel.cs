@@ -23,11 +23,14 @@ internal static class StressLevel
     public static LevelDefinition Make(bool crossing = false)
     {
         float shift = crossing ? 2.35f : 0f;
+        // Drawn in this order, each route taking a few seconds to draw, and a crowd walks as soon as its route
+        // is drawn: the two that cross are drawn last, so that they meet in the measured walk and not while
+        // the last route is still being drawn (where losing both would end the level before it is measured).
         var groups = new[]
         {
+            Column(GroupColour.Pink, 1.65f, 3.05f, 0f),
             Column(GroupColour.Blue, -3.05f, -1.65f, shift),
             Column(GroupColour.Green, -0.7f, 0.7f, -shift),
-            Column(GroupColour.Pink, 1.65f, 3.05f, 0f),
         };
 
         var loose = new List<Vector2>();

@@ -107,6 +107,24 @@ public class HandInWindowTests(ITestOutputHelper output)
         }, TwoHome);
     }
 
+    // The window losing the focus mid-stroke lets go of the button (the system's doing): the route, already
+    // at the house, used to be walked home as the focus went. It is dropped, and the next stroke draws anew.
+    [SkippableFact]
+    public void A_stroke_cut_short_by_the_window_losing_the_focus_is_not_walked()
+    {
+        Play((game, hand, layout) =>
+        {
+            StartLevel(game, hand, layout);
+            var path = layout.Path(Route, 40);
+            hand.StrokeLosingFocus([.. path, path[^1] + new Vector2(0f, 12f)], 0.8);
+            // As long as a stroke's walk home takes, and more.
+            Assert.False(game.WaitFor("level 1 won", TimeSpan.FromSeconds(15)), "the stroke the focus cut short was walked home");
+
+            hand.Stroke(path, 0.8);
+            Assert.True(game.WaitFor("level 1 won", TimeSpan.FromSeconds(25)), "the stroke after the focus came back did not bring the crowd home");
+        });
+    }
+
     [SkippableFact]
     public void The_right_button_and_the_wheel_draw_nothing()
     {

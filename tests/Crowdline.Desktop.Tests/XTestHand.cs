@@ -75,6 +75,26 @@ internal sealed class XTestHand
         Run(script.ToString());
     }
 
+    /// <summary>A stroke along <paramref name="path"/>, the button held, during which the window loses the
+    /// keyboard's focus to the screen's root window (as when another window comes up) just before the last
+    /// move; the button is let go after it, all in one run of xdotool.</summary>
+    public void StrokeLosingFocus(IReadOnlyList<Vector2> path, double seconds)
+    {
+        var (_, root) = Xdotool("search --maxdepth 0 --name \"\"");
+        string rootId = root.Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        double pause = seconds / Math.Max(1, path.Count - 1);
+        var script = new System.Text.StringBuilder();
+        script.Append($"mousemove {Screen(path[0])} sleep 0.1 mousedown 1");
+        for (int i = 1; i < path.Count; i++)
+        {
+            if (i == path.Count - 1) script.Append($" windowfocus {rootId} sleep 0.3");
+            script.Append(CultureInfo.InvariantCulture, $" sleep {pause:0.####} mousemove {Screen(path[i])}");
+        }
+
+        script.Append(" sleep 0.2 mouseup 1");
+        Run(script.ToString());
+    }
+
     /// <summary>Turns the wheel a few notches each way over <paramref name="at"/>.</summary>
     public void Wheel(Vector2 at) => Run($"mousemove {Screen(at)} click --repeat 3 4 click --repeat 3 5");
 

@@ -114,13 +114,7 @@ internal static class EditorApp
         problem = null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.LinkTarget is null)
-            {
-                return path;
-            }
-
-            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+            return FileKinds.Followed(path);
         }
         catch (IOException e)
         {

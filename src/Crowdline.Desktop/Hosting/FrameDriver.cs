@@ -24,11 +24,14 @@ internal sealed class FrameDriver
         _exactSteps = exactSteps;
     }
 
-    public void Step(int width, int height, float frameTime)
+    /// <param name="handTaken">The system took the player's hand away since the last frame (the window lost
+    /// the focus and let go of the mouse's buttons): a press going on is dropped, not finished.</param>
+    public void Step(int width, int height, float frameTime, bool handTaken = false)
     {
         var screen = _session.Scene.Screen;
         screen.Width = Math.Max(1, width);
         screen.Height = Math.Max(1, height);
+        if (handTaken) _session.HandTakenAway();
         _session.Advance(_exactSteps ? DemoStep : frameTime, _pointer);
     }
 }

@@ -24,6 +24,7 @@ internal sealed class GameScreen : DesktopScreen
     private readonly FrameReport? _report;
     private readonly HomeMenu? _menu;
     private readonly bool _inPlace;
+    private readonly bool _autoPlay;
     private bool _drawingBefore;
     private long _changesBefore;
 
@@ -40,6 +41,7 @@ internal sealed class GameScreen : DesktopScreen
         _inPlace = inPlace;
         _preferences = preferences;
         _report = report;
+        _autoPlay = autoPlay;
         IPointerSource pointer = autoPlay ? new AutoPilot(session.Built) : new RaylibPointer();
         _driver = new FrameDriver(session, pointer, exactSteps: autoPlay);
         // One line for each level the roster decides, heard from it rather than read off the end screen.
@@ -56,7 +58,8 @@ internal sealed class GameScreen : DesktopScreen
     {
         _drawingBefore = _session.Built.Draw.IsDrawing;
         _changesBefore = _session.Scene.ObjectChanges;
-        _driver.Step(width, height, frameTime);
+        // The demo's hand is its own: the window's focus takes nothing from it.
+        _driver.Step(width, height, frameTime, handTaken: !_autoPlay && HandEvents.FocusLost);
         _preferences?.Follow(_session.Built, DesktopWindow.Instance);
         _preferences?.FollowWindow(GameWindow.IsFullScreen, width, height);
         return false;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Crowdline.Engine;
+using Crowdline.Game.Flow;
 
 namespace Crowdline.Desktop.Hosting;
 
@@ -91,7 +92,7 @@ internal static class GameServices
         {
             Log = log,
             Settings = settings,
-            Records = new SettingsStore(recordsFile, log, exclusive: true),
+            Records = new SettingsStore(recordsFile, log, exclusive: true, maxBytes: LevelRecords.MaxFileBytes, kind: "Records"),
             Analytics = analytics,
             Random = options.AutoPlay ? new RandomSource() : new RandomSource((ulong)DateTime.UtcNow.Ticks),
         };

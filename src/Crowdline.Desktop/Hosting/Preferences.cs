@@ -38,7 +38,7 @@ internal sealed class Preferences
     /// is the run's own, not the one the player left.</param>
     public Preferences(string? path, DebugLog log, bool keepsWindowSize = true)
     {
-        _store = new SettingsStore(path, log, exclusive: true);
+        _store = new SettingsStore(path, log, exclusive: true, kind: "Preferences");
         _keepsWindowSize = keepsWindowSize;
     }
 

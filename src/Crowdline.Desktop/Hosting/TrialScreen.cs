@@ -32,7 +32,7 @@ internal sealed class TrialScreen : DesktopScreen
 
     public override bool Step(int width, int height, float frameTime)
     {
-        _driver.Step(width, height, frameTime);
+        _driver.Step(width, height, frameTime, handTaken: HandEvents.FocusLost);
         return false;
     }
 

@@ -89,6 +89,12 @@ internal static class HandEvents
         return false;
     }
 
+    /// <summary>Whether the window lost the focus in the last poll. The system lets go of the mouse's buttons
+    /// then (GLFW reports a release), so a press going on was cut short rather than finished.</summary>
+    public static bool FocusLost { get; private set; }
+
+    private static bool _focused = true;
+
     /// <summary>The characters typed since the poll before the last, in order.</summary>
     public static ReadOnlySpan<int> Typed => Chars.AsSpan(0, _charCount);
 
@@ -99,6 +105,9 @@ internal static class HandEvents
         (_frame, _arriving) = (_arriving, _frame);
         _frameCount = _arrivingCount;
         _arrivingCount = 0;
+        bool focused = Raylib.IsWindowFocused();
+        FocusLost = _focused && !focused;
+        _focused = focused;
         // raylib queues every key that went down, modifiers too, in order, but keeps only the state at the poll:
         // a modifier counts as held for a key when it was down at the poll before or went down ahead of it.
         _keyCount = 0;

@@ -39,7 +39,7 @@ internal static class HotKeys
         return HandEvents.Pressed(KeyboardKey.Escape) && hud.Escape();
     }
 
-    // The arrows and Enter reach the screen of choices that is up (levels, settings).
+    // The arrows, Enter, Page Up and Down, Home and End reach the screen of choices that is up (levels, settings).
     private static void MenuKeys(Hud hud)
     {
         if (HandEvents.Pressed(KeyboardKey.Up)) hud.MenuKey(MenuKey.Up);
@@ -47,6 +47,10 @@ internal static class HotKeys
         if (HandEvents.Pressed(KeyboardKey.Left)) hud.MenuKey(MenuKey.Left);
         if (HandEvents.Pressed(KeyboardKey.Right)) hud.MenuKey(MenuKey.Right);
         if (HandEvents.Pressed(KeyboardKey.Enter) || HandEvents.Pressed(KeyboardKey.KpEnter)) hud.MenuKey(MenuKey.Enter);
+        if (HandEvents.Pressed(KeyboardKey.PageUp)) hud.MenuKey(MenuKey.PageUp);
+        if (HandEvents.Pressed(KeyboardKey.PageDown)) hud.MenuKey(MenuKey.PageDown);
+        if (HandEvents.Pressed(KeyboardKey.Home)) hud.MenuKey(MenuKey.First);
+        if (HandEvents.Pressed(KeyboardKey.End)) hud.MenuKey(MenuKey.Last);
     }
 
     /// <summary>Esc pressed this frame: a level tried from the editor goes straight back to it.</summary>

@@ -49,7 +49,7 @@ internal sealed class UiDrawer
     {
         var color = item.Color.ToColor();
         var r = item.Rect;
-        bool button = item.Source is UiImage { Interactive: true };
+        bool button = DrawnAsButton(item);
         if (item.Shape == ImageShape.Circle)
         {
             var centre = r.Center;
@@ -109,6 +109,11 @@ internal sealed class UiDrawer
 
         ui.Panel(rect, corner, color);
     }
+
+    /// <summary>A button (an image with hover and press feedback) is drawn as a slab to push; an image that only
+    /// takes the pointer, such as a screen's backdrop that keeps presses from the home screen under it, is not.</summary>
+    internal static bool DrawnAsButton(in UiDrawItem item) =>
+        item.Source is UiImage { Interactive: true } image && image.Owner.GetComponent<ButtonLook>() is not null;
 
     // A large panel (a screen's card) lifts off whatever is behind it: a soft shadow and a light rim.
     private static void Card(UiPainter ui, Rectangle r, float corner, Color color, float alpha)

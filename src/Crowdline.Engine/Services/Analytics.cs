@@ -29,9 +29,14 @@ public sealed class MemoryAnalytics : IAnalyticsSink
 /// <summary>Appends one JSON object per event to a local file. Never touches the network; a failing write
 /// is logged once and play goes on. Each event is written whole or not at all: the line goes out in one
 /// write, and when that fails (a full disk) the file is cut back to its length before, so a later event never
-/// joins a torn one. A file left ending mid-line by something else gets its own line ended first.</summary>
+/// joins a torn one. A file left ending mid-line by something else gets its own line ended first. The file
+/// keeps the recent events only: at <see cref="MaxFileBytes"/> it becomes <c>NAME.1</c> (in place of the one
+/// before) and a new one is begun, so a long career's events take two files' room at most.</summary>
 public sealed class JsonLinesAnalytics : IAnalyticsSink
 {
+    /// <summary>About five thousand levels' starts and finishes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly string _path;
     private readonly DebugLog _log;
     private bool _failed;
@@ -60,6 +65,11 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             before = File.Exists(_path) ? new FileInfo(_path).Length : 0;
+            if (before >= MaxFileBytes)
+            {
+                File.Move(_path, _path + ".1", overwrite: true);
+                before = 0;
+            }
             using var buffer = new MemoryStream();
             if (before > 0 && !EndsWithNewline(before)) buffer.WriteByte((byte)'\n');
             using (var w = new Utf8JsonWriter(buffer))

@@ -22,6 +22,15 @@ public static partial class FileKinds
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
+    /// <summary>The file a path finally names: the path itself, or for a symbolic link (a chain of them included)
+    /// the file at its end, which need not exist yet. A file written there keeps the link a link.</summary>
+    /// <exception cref="IOException">a link that cannot be followed (a loop)</exception>
+    public static string Followed(string path)
+    {
+        var info = new FileInfo(path);
+        return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
     /// <summary>"a named pipe", "a folder", …, for messages.</summary>
     public static string Describe(FileKind kind) => kind switch
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -5,7 +6,8 @@ namespace Crowdline.Engine;
 
 /// <summary>
 /// How the game reads the JSON files a player may edit by hand (levels, progress, preferences): a UTF-8
-/// byte-order mark, comments and trailing commas are allowed, and a whole number may be written as 9.0.
+/// byte-order mark, UTF-16 text with its byte-order mark, comments and trailing commas are allowed, and a
+/// whole number may be written as 9.0.
 /// </summary>
 public static partial class TolerantJson
 {
@@ -15,9 +17,29 @@ public static partial class TolerantJson
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The text after a UTF-8 byte-order mark, if it starts with one.</summary>
-    public static ReadOnlyMemory<byte> WithoutBom(ReadOnlyMemory<byte> utf8) =>
-        utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
+    private static readonly Encoding Utf16Little = new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true);
+    private static readonly Encoding Utf16Big = new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true);
+
+    /// <summary>A file's text as UTF-8 with no byte-order mark: a UTF-8 mark is passed over, and text with a
+    /// UTF-16 mark (what Windows' Notepad long saved as "Unicode", and PowerShell's redirection writes) is
+    /// turned into UTF-8; anything else is taken as UTF-8 already.</summary>
+    /// <exception cref="JsonException">UTF-16 that does not decode (a byte left over, a lone surrogate)</exception>
+    public static ReadOnlyMemory<byte> AsUtf8(ReadOnlyMemory<byte> text)
+    {
+        var bytes = text.Span;
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) return text[3..];
+        var wide = bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) ? Utf16Little
+            : bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) ? Utf16Big : null;
+        if (wide is null) return text;
+        try
+        {
+            return Encoding.UTF8.GetBytes(wide.GetString(bytes[2..]));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new JsonException("the text, marked as UTF-16, does not decode (a byte left over or a lone surrogate)");
+        }
+    }
 
     /// <summary>A number that is a whole number (9, 9.0, 9e0), held within the range of an integer; null for a fraction.</summary>
     public static int? WholeNumber(JsonElement number)
@@ -34,7 +56,7 @@ public static partial class TolerantJson
     /// <exception cref="JsonException">not such an object</exception>
     public static Dictionary<string, int> ReadWholeNumbers(byte[] utf8)
     {
-        using var doc = JsonDocument.Parse(WithoutBom(utf8), DocumentOptions);
+        using var doc = JsonDocument.Parse(AsUtf8(utf8), DocumentOptions);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"the file holds {Describe(doc.RootElement.ValueKind)}, not an object of numbers");
         var read = new Dictionary<string, int>(StringComparer.Ordinal);

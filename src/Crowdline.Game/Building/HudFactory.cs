@@ -70,7 +70,9 @@ internal static class HudFactory
         // covers or muddles it.
         var captionBacking = UiParts.Rect(s, "Level Caption Backing", c, Top, new Vector2(0, -70), new Vector2(170, 34));
         UiParts.Image(captionBacking, Palette.HudPanel, ImageShape.RoundedRect, 17);
-        var caption = UiParts.Rect(s, "Level Caption", c, Top, new Vector2(0, -70), new Vector2(220, 32));
+        // The words no wider than their backing, so the longest caption ("Endless 1000000") is drawn smaller
+        // rather than past its ends.
+        var caption = UiParts.Rect(s, "Level Caption", c, Top, new Vector2(0, -70), new Vector2(156, 32));
         var captionLabel = UiParts.Text(caption, "Level 1", 24, Palette.Text);
         var levelCaption = caption.AddComponent<LevelCaption>();
         levelCaption.handler = root.lvl.Handler;
@@ -164,6 +166,7 @@ internal static class HudFactory
             scaling.AddRight(corner.Owner.GetComponent<RectLayout>()!);
         foreach (var badge in badges.badges) scaling.grown.Add(badge.rect.Owner.Transform);
         scaling.AddBelow(inkBg.GetComponent<RectLayout>()!);
+        scaling.AddBelow(captionBacking.GetComponent<RectLayout>()!);
         scaling.AddBelow(caption.GetComponent<RectLayout>()!);
         var select = LevelSelectFactory.Make(s, c, root, home, messages, practice, records.records);
         home.select = select;

@@ -53,20 +53,25 @@ internal static class LevelSelectFactory
         var empty = UiParts.Rect(s, "Empty", screen.Transform, Centre, new Vector2(0, 40), new Vector2(460, 40));
         select.empty = UiParts.Text(empty, "", 26, Palette.Text);
 
-        var (previous, _) = UiParts.Button(s, "Previous Page", screen.Transform, Bottom, new Vector2(-170, 150), new Vector2(64, 64), "‹", Palette.Button, 40, ImageShape.Circle);
-        var (next, _) = UiParts.Button(s, "Next Page", screen.Transform, Bottom, new Vector2(170, 150), new Vector2(64, 64), "›", Palette.Button, 40, ImageShape.Circle);
-        previous.ButtonUpEvent.Add(root.aud.ButtonSound);
-        previous.ButtonUpEvent.Add(select.PreviousPage);
-        next.ButtonUpEvent.Add(root.aud.ButtonSound);
-        next.ButtonUpEvent.Add(select.NextPage);
-        select.previous = previous.Owner;
-        select.next = next.Owner;
-        var page = UiParts.Rect(s, "Page", screen.Transform, Bottom, new Vector2(0, 150), new Vector2(200, 40));
+        // A page either way, and the first and the last page beyond them.
+        select.first = PageButton(s, screen, root, "First Page", -200, "«", select.FirstPage);
+        select.previous = PageButton(s, screen, root, "Previous Page", -120, "‹", select.PreviousPage);
+        select.next = PageButton(s, screen, root, "Next Page", 120, "›", select.NextPage);
+        select.last = PageButton(s, screen, root, "Last Page", 200, "»", select.LastPage);
+        var page = UiParts.Rect(s, "Page", screen.Transform, Bottom, new Vector2(0, 150), new Vector2(160, 40));
         select.pageLabel = UiParts.Text(page, "", 24, Palette.Text);
 
         var (back, _) = UiParts.Button(s, "Back", screen.Transform, Bottom, new Vector2(0, 60), new Vector2(220, 68), "Back", Palette.Button, 32);
         back.ButtonUpEvent.Add(root.aud.ButtonSound);
         back.ButtonUpEvent.Add(select.Close);
         return select;
+    }
+
+    private static SceneObject PageButton(Scene s, SceneObject screen, Root root, string name, float x, string caption, Action turn)
+    {
+        var (button, _) = UiParts.Button(s, name, screen.Transform, Bottom, new Vector2(x, 150), new Vector2(64, 64), caption, Palette.Button, 40, ImageShape.Circle);
+        button.ButtonUpEvent.Add(root.aud.ButtonSound);
+        button.ButtonUpEvent.Add(turn);
+        return button.Owner;
     }
 }

@@ -14,6 +14,11 @@ public sealed class LevelRecords
     /// <summary>The endless seed the endless records belong to.</summary>
     public const string SeedKey = "EndlessSeed";
 
+    /// <summary>The cap of the records file: a record of every level the game can count to (the catalogue's and
+    /// <see cref="EndlessRun.MaxIndex"/> endless ones, about 24 bytes each as saved), so a long career's own file
+    /// is never taken for a damaged one and moved aside.</summary>
+    public const int MaxFileBytes = 32 << 20;
+
     private readonly SettingsStore store;
     private readonly string[] levelKeys;
     private readonly List<string> endlessKeys = new();

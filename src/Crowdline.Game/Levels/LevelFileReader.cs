@@ -34,18 +34,16 @@ internal static class LevelFileReader
     /// <summary>Far above any real level; keeps a stray huge file from being read into memory.</summary>
     internal const int MaxFileBytes = 1 << 20;
 
-    public static LevelDefinition Read(string fileName, ReadOnlySpan<byte> utf8)
+    public static LevelDefinition Read(string fileName, ReadOnlyMemory<byte> text)
     {
-        if (utf8.Length > MaxFileBytes)
-            throw new LevelLoadException(fileName, null, TooLarge(utf8.Length));
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (utf8.StartsWith(bom)) utf8 = utf8[bom.Length..];
+        if (text.Length > MaxFileBytes)
+            throw new LevelLoadException(fileName, null, TooLarge(text.Length));
         // Comments and trailing commas are allowed (the reader's options are set on LevelJsonContext).
 
         LevelFileDto? dto;
         try
         {
-            dto = JsonSerializer.Deserialize(utf8, LevelJsonContext.Default.LevelFileDto);
+            dto = JsonSerializer.Deserialize(TolerantJson.AsUtf8(text).Span, LevelJsonContext.Default.LevelFileDto);
         }
         catch (JsonException e)
         {

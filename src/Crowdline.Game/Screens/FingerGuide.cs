@@ -56,7 +56,7 @@ public sealed class FingerGuide : ScriptComponent
         if (!show) return;
 
         float dt = Scene.Clock.Dt;
-        if (fade < 0f && Scene.Input.TouchCount > 0) fade = 0f;
+        if (fade < 0f && BoardPressed()) fade = 0f;
         float alpha = 1f;
         if (fade >= 0f)
         {
@@ -81,6 +81,17 @@ public sealed class FingerGuide : ScriptComponent
         finger.Color = finger.Color.WithAlpha(alpha * (fade >= 0f ? 1f : inAt));
         var at = PointAt(Math.Clamp(along, 0f, length));
         rect.AnchoredPosition = CanvasPoints.FromWorld(cam, canvas, Scene.Screen, new Vector3(at.X, 0f, at.Y), Vector2.Zero) - tip;
+    }
+
+    // A press on the board this frame: a finger down at its end, or a tap whose press and release both came
+    // within it (a touchpad's tap), which leaves no touch by then but a held sample on the board.
+    private bool BoardPressed()
+    {
+        var input = Scene.Input;
+        if (input.TouchCount > 0) return true;
+        for (int i = 0; i < input.SampleCount; i++)
+            if (input.GetSample(i).Held) return true;
+        return false;
     }
 
     /// <summary>The ground point <paramref name="distance"/> along the way.</summary>

@@ -9,7 +9,8 @@ namespace Crowdline.Game.Screens;
 /// The level select, opened from the home screen: every level reached at least once, the catalogue's first and
 /// then the endless ones, each with its best stars, a page of <see cref="PerPage"/> at a time. Picking one plays
 /// it as practice (<see cref="PracticeRun"/>); Back, Esc or the end of a practice game come back here. The mouse
-/// presses a level; the arrows move the highlight and Enter picks.
+/// presses a level and turns a page, or goes to the first or the last; the arrows move the highlight, Page Up
+/// and Page Down a page at a time, Home and End to the first and the last level, and Enter picks.
 /// </summary>
 public sealed class LevelSelect : ScriptComponent
 {
@@ -26,7 +27,7 @@ public sealed class LevelSelect : ScriptComponent
 
     public Slot[] slots = Array.Empty<Slot>();
     public SceneObject screen = null!;
-    public SceneObject previous = null!, next = null!;
+    public SceneObject previous = null!, next = null!, first = null!, last = null!;
     public TextLabel pageLabel = null!;
     public TextLabel empty = null!;
     public LevelRecords records = null!;
@@ -66,6 +67,10 @@ public sealed class LevelSelect : ScriptComponent
     public void NextPage() => TurnTo(page + 1);
     public void PreviousPage() => TurnTo(page - 1);
 
+    /// <summary>The first level and the last, on their pages: a long career has a great many.</summary>
+    public void FirstPage() => Key(MenuKey.First);
+    public void LastPage() => Key(MenuKey.Last);
+
     /// <summary>The arrows move the highlight (across pages at the edges); Enter plays the highlighted level.</summary>
     public void Key(MenuKey key)
     {
@@ -76,6 +81,10 @@ public sealed class LevelSelect : ScriptComponent
             MenuKey.Right => highlighted + 1,
             MenuKey.Up => highlighted - Columns,
             MenuKey.Down => highlighted + Columns,
+            MenuKey.PageUp => highlighted - PerPage,
+            MenuKey.PageDown => highlighted + PerPage,
+            MenuKey.First => 0,
+            MenuKey.Last => entries.Count - 1,
             _ => highlighted,
         };
         if (key == MenuKey.Enter)
@@ -126,7 +135,9 @@ public sealed class LevelSelect : ScriptComponent
             slot.face.Color = at == highlighted ? Palette.Button : entry >= 0 ? Palette.Panel.WithAlpha(1f) : Palette.Ink.WithAlpha(0.55f);
         }
         previous.SetActive(page > 0);
+        first.SetActive(page > 0);
         next.SetActive(page < pages - 1);
+        last.SetActive(page < pages - 1);
         pageLabel.Text = pages > 1 ? $"{Number(page + 1)} / {Number(pages)}" : "";
         empty.Text = entries.Count == 0 ? "Levels you reach come here." : "";
     }

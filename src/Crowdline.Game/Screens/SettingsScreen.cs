@@ -66,6 +66,8 @@ public sealed class SettingsScreen : ScriptComponent
             case MenuKey.Left: Change(Highlighted, -1, press: false); break;
             case MenuKey.Right: Change(Highlighted, +1, press: false); break;
             case MenuKey.Enter: Change(Highlighted, +1, press: true); break;
+            case MenuKey.First or MenuKey.PageUp: highlighted = 0; break;
+            case MenuKey.Last or MenuKey.PageDown: highlighted = lines - 1; break;
         }
         Refresh();
     }

@@ -136,7 +136,18 @@ public sealed class GameSession
 
     // An overlay came up over the game: a press going on is the overlay's until released, a button half
     // pressed is let go without a click, and a line being drawn is dropped, so nothing under it moves on.
-    private void OverlayOpened()
+    private void OverlayOpened() => LetGo();
+
+    /// <summary>The system took the player's hand away mid-press: the window lost the focus, which lets go of
+    /// every mouse button. The press was not one the player finished, so it ends as under an overlay: a line
+    /// being drawn is dropped rather than walked (its start point takes presses again), a button half pressed
+    /// is let go without a click, and the rest of the press, its release included, reaches nothing.</summary>
+    public void HandTakenAway()
+    {
+        if (_down) LetGo();
+    }
+
+    private void LetGo()
     {
         if (_down) _swallowing = true;
         Scene.Ui.Pointer.Cancel();

@@ -47,6 +47,27 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal("game_finished", JsonDocument.Parse(lines[1]).RootElement.GetProperty("event").GetString());
     }
 
+    // Every level's start and finish used to be appended to one file for ever.
+    [Fact]
+    public void A_long_careers_events_take_two_files_room_at_most_and_the_newest_are_kept()
+    {
+        var sink = new JsonLinesAnalytics(File_, new DebugLog());
+        int level = 0;
+        // Far more events than fill the file, at about a hundred bytes each.
+        while (!File.Exists(File_ + ".1") && level < 100_000) sink.GameStarted($"UserGameLevelNumber: {level++}");
+        Assert.True(File.Exists(File_ + ".1"), $"{new FileInfo(File_).Length} bytes in one file after {level} events");
+        long full = new FileInfo(File_ + ".1").Length;
+        Assert.InRange(full, JsonLinesAnalytics.MaxFileBytes, JsonLinesAnalytics.MaxFileBytes + 200);
+        Assert.Single(File.ReadAllLines(File_));
+
+        for (int i = 0; i < level; i++) sink.GameStarted($"UserGameLevelNumber: {level + i}");
+        Assert.True(new FileInfo(File_).Length < JsonLinesAnalytics.MaxFileBytes, "the newer file grew past its room");
+        Assert.True(new FileInfo(File_ + ".1").Length <= JsonLinesAnalytics.MaxFileBytes + 200, "the older file grew");
+        Assert.Equal([File_, File_ + ".1"], Directory.GetFiles(_dir).Order());
+        Assert.Contains($"UserGameLevelNumber: {2 * level - 1}", File.ReadAllLines(File_)[^1], StringComparison.Ordinal);
+        Assert.All(File.ReadAllLines(File_ + ".1"), line => JsonDocument.Parse(line));
+    }
+
     private string[] Events() => File.ReadAllLines(File_)
         .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
         .ToArray();

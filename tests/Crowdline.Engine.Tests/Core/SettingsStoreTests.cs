@@ -44,6 +44,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    // A file damaged again soon after (the game started twice within a second) used to be moved aside over
+    // the first one moved aside.
+    [Fact]
+    public void Files_damaged_one_after_another_are_each_kept_aside()
+    {
+        string[] contents = ["{ first", "{ second", "{ third"];
+        foreach (var content in contents)
+        {
+            File.WriteAllText(File_, content);
+            Assert.Empty(new SettingsStore(File_, new DebugLog()).Values);
+        }
+
+        var kept = Directory.GetFiles(_dir, "settings.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(contents, kept);
+    }
+
     public static TheoryData<string> FailingSaves => new() { "a file where the folder should be", "a folder where the file should be", "the disk full at the rename" };
 
     [Theory]
@@ -173,6 +189,85 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(level, s.GetInt("Level"));
         Assert.Empty(log.Lines);
         Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
+    }
+
+    // Notepad's "Unicode" and PowerShell's redirection write UTF-16 with its mark: it used to be taken for a
+    // damaged file. Text that does not decode as UTF-16 still is, in words that say so.
+    [Theory]
+    [InlineData("utf-16", 0, null)]
+    [InlineData("utf-16BE", 0, null)]
+    [InlineData("utf-16", 1, "does not decode")]
+    public void A_file_saved_as_UTF16_with_its_mark_is_read_as_written(string encoding, int strayBytes, string? problem)
+    {
+        var wide = System.Text.Encoding.GetEncoding(encoding);
+        byte[] text = [.. wide.GetPreamble(), .. wide.GetBytes("{\r\n\t\"Level\": 9\r\n}\r\n"), .. new byte[strayBytes]];
+        File.WriteAllBytes(File_, text);
+        var log = new DebugLog();
+
+        var s = new SettingsStore(File_, log);
+
+        if (problem is null)
+        {
+            Assert.Equal(9, s.GetInt("Level"));
+            Assert.Empty(log.Lines);
+            Assert.Equal([File_], Directory.GetFileSystemEntries(_dir));
+        }
+        else
+        {
+            Assert.False(s.HasKey("Level"));
+            Assert.Contains(problem, Assert.Single(log.Lines), StringComparison.Ordinal);
+            Assert.Equal(text, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "*.corrupt-*"))));
+        }
+    }
+
+    // A player who keeps the file elsewhere (a synced folder, a folder of dotfiles) and links it in: the save
+    // used to replace the link with a file of its own, and the file kept elsewhere stopped following the game.
+    [Theory]
+    [InlineData("a link to a file elsewhere")]
+    [InlineData("a link to a link to a file elsewhere")]
+    [InlineData("a link to a file not made yet")]
+    public void A_linked_file_is_read_locked_and_saved_where_the_link_leads_and_the_link_stays(string kind)
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "synced")).FullName;
+        var kept = Path.Combine(elsewhere, "settings.json");
+        if (kind != "a link to a file not made yet") File.WriteAllText(kept, "{\"Level\": 4}");
+        if (kind == "a link to a link to a file elsewhere")
+        {
+            File.CreateSymbolicLink(Path.Combine(_dir, "between.json"), kept);
+            File.CreateSymbolicLink(File_, Path.Combine(_dir, "between.json"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(File_, kept);
+        }
+
+        var s = new SettingsStore(File_, new DebugLog(), exclusive: true);
+        Assert.Equal(kind == "a link to a file not made yet" ? 0 : 4, s.GetInt("Level"));
+        s.SetInt("Level", 6);
+        Assert.True(s.Save());
+        s.Release();
+
+        Assert.NotNull(new FileInfo(File_).LinkTarget);
+        Assert.Equal(6, new SettingsStore(kept, new DebugLog()).GetInt("Level"));
+        Assert.True(File.Exists(kept + FileLock.Suffix), "the lock is not beside the file it holds");
+    }
+
+    [Fact]
+    public void A_link_that_cannot_be_followed_keeps_the_progress_in_memory_and_touches_neither_link()
+    {
+        var back = Path.Combine(_dir, "back.json");
+        File.CreateSymbolicLink(File_, back);
+        File.CreateSymbolicLink(back, File_);
+        var log = new DebugLog();
+
+        var s = new SettingsStore(File_, log, exclusive: true);
+        s.SetInt("Level", 6);
+
+        Assert.False(s.Save());
+        Assert.Contains("cannot be followed", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal(back, new FileInfo(File_).LinkTarget);
+        Assert.Equal(File_, new FileInfo(back).LinkTarget);
+        Assert.Equal(2, Directory.GetFileSystemEntries(_dir).Length);
     }
 
     [Fact]

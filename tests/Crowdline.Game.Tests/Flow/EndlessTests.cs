@@ -267,6 +267,58 @@ public class EndlessPracticeTests
             saw.Groups, saw.Loose, saw.Sliders, saw.Revolvers);
     }
 
+    // A long career: two catalogue levels and 998 endless ones make 63 pages. The mouse and the keys reach the
+    // first and the last page at once, and turn a page at a time.
+    [Theory]
+    [InlineData("the first page button", false, 0, 0)]
+    [InlineData("Home", false, 0, 0)]
+    [InlineData("the last page button", true, 62, 999)]
+    [InlineData("End", true, 62, 999)]
+    [InlineData("Page Up", false, 61, 983)]
+    [InlineData("the previous page button", false, 61, 991)]
+    [InlineData("Page Down", true, 1, 16)]
+    public void A_long_careers_level_select_goes_to_the_first_and_last_pages_at_once_and_a_page_at_a_time(string press, bool fromFirst, int page, int highlighted)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("First", 1);
+        var records = new SettingsStore();
+        records.SetInt("Level1", 3);
+        records.SetInt("Level2", 3);
+        records.SetInt(LevelRecords.SeedKey, 7);
+        for (int k = 1; k <= 998; k++) records.SetInt($"Endless{k}", k % 4);
+        var session = new GameSession(Catalogue, new SceneServices { Settings = settings, Records = records },
+            options: new BuildOptions { Endless = Make });
+        session.Run(1.2f);
+        session.Click(session.Built.Hud.LevelsButton);
+        var select = session.Built.Hud.LevelSelect;
+        Assert.Equal(1000, select.Entries.Count);
+        Assert.Equal((62, 999), (select.Page, select.Highlighted));
+        if (fromFirst)
+        {
+            select.Key(MenuKey.First);
+            Assert.Equal((0, 0), (select.Page, select.Highlighted));
+            session.Step();
+        }
+
+        void Click(SceneObject button) => session.Click(button.GetComponent<RayRecevier>()!);
+        switch (press)
+        {
+            case "the first page button": Click(select.first); break;
+            case "the last page button": Click(select.last); break;
+            case "the previous page button": Click(select.previous); break;
+            case "Home": select.Key(MenuKey.First); break;
+            case "End": select.Key(MenuKey.Last); break;
+            case "Page Up": select.Key(MenuKey.PageUp); break;
+            case "Page Down": select.Key(MenuKey.PageDown); break;
+        }
+
+        Assert.Equal((page, highlighted), (select.Page, select.Highlighted));
+        var shown = select.slots.Where(s => s.button.ActiveSelf).Select(s => s.number.Text).ToList();
+        Assert.Equal(page == 0 ? "1" : $"E{page * LevelSelect.PerPage - 1}", shown[0]);
+        Assert.Equal(page > 0, select.first.ActiveSelf && select.previous.ActiveSelf);
+        Assert.Equal(page < 62, select.last.ActiveSelf && select.next.ActiveSelf);
+    }
+
     [Fact]
     public void An_endless_level_reached_is_played_as_practice_and_its_stars_kept_while_the_run_stays_in_the_catalogue()
     {

@@ -30,6 +30,21 @@ public class LevelFileToleranceTests
         Assert.Equal(LevelFileWriter.ToJson(levels[0]), LevelFileWriter.ToJson(levels[1]));
     }
 
+    [Theory]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    public void A_file_saved_as_UTF16_with_its_mark_reads_as_the_same_level(string encoding)
+    {
+        using var folder = new TempLevelFolder();
+        folder.Write("01.json", Level(more: Revolver));
+        var wide = System.Text.Encoding.GetEncoding(encoding);
+        File.WriteAllBytes(System.IO.Path.Combine(folder.Path, "02.json"), [.. wide.GetPreamble(), .. wide.GetBytes(Level(more: Revolver).ReplaceLineEndings("\r\n"))]);
+
+        var levels = LevelCatalogue.LoadFolder(folder.Path);
+
+        Assert.Equal(LevelFileWriter.ToJson(levels[0]), LevelFileWriter.ToJson(levels[1]));
+    }
+
     public static TheoryData<string, string> SyntaxErrors => new()
     {
         { "{\"schema\": 1 \"name\": \"T\"}", "a comma is missing before '\"'" },

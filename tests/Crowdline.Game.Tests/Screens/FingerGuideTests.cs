@@ -47,6 +47,22 @@ public class FingerGuideTests
         Assert.Null(DrawnUi.Find(game.Session.Scene, "Finger", UiDrawKind.Text));
     }
 
+    // A tap whose press and release come within one frame (a touchpad's, or a quick click on the ring) used
+    // to leave the finger tracing on.
+    [Theory]
+    [InlineData("on the ring")]
+    [InlineData("on the board")]
+    public void A_tap_within_one_frame_is_a_first_press_too(string where)
+    {
+        var game = GameFixture.Shipped(0).PressPlay();
+        game.Run(1f);
+        Assert.NotNull(DrawnUi.Find(game.Session.Scene, "Finger", UiDrawKind.Text));
+        var at = game.Session.GroundToScreen(where == "on the ring" ? GameFixture.ShippedLevels[0].Groups[0].Start : new Vector2(0, 0));
+        game.Session.Advance(1f / 60f, new ScriptedPointer().Press(at).Release(at));
+        game.Run(FingerGuide.FadeTime + 0.1f);
+        Assert.Null(DrawnUi.Find(game.Session.Scene, "Finger", UiDrawKind.Text));
+    }
+
     [Fact]
     public void Other_levels_have_no_finger()
     {

@@ -45,6 +45,14 @@ public class UiScalingTests
 
         var ink = DrawnUi.Image(game.Scene, "Ink Meter").Rect;
         Assert.DoesNotContain(buttons, b => Overlap(b.Rect, ink));
+        // The caption's backing goes with it (it stayed behind, over the row of buttons, the caption bare on
+        // the board), and its words, drawn no wider than their rect, stay on it.
+        var backing = DrawnUi.Image(game.Scene, "Level Caption Backing").Rect;
+        var caption = DrawnUi.Text(game.Scene, "Level Caption").Rect;
+        Assert.DoesNotContain(buttons, b => Overlap(b.Rect, backing));
+        Assert.True(caption.X >= backing.X && caption.X + caption.Width <= backing.X + backing.Width
+            && caption.Y >= backing.Y && caption.Y + caption.Height <= backing.Y + backing.Height,
+            $"the caption {caption} is not on its backing {backing} at {percent} %");
     }
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>

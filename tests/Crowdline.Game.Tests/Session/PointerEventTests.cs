@@ -175,4 +175,56 @@ public class PointerEventTests
         RoutePlayer.Draw(session, path);
         Assert.NotEmpty(session.Built.Groups[GroupColour.Blue].walkingPoints);
     }
+
+    // The window losing the focus mid-press (another window comes up, the player switches away) makes the
+    // system let go of the button: the release the window then reports is not the player's. A stroke used to
+    // be walked as far as it had come, and a button pressed that way clicked.
+    [Theory]
+    [InlineData("a stroke halfway to the house")]
+    [InlineData("Play held down")]
+    public void A_press_the_system_cuts_short_by_taking_the_focus_is_dropped_not_finished(string press)
+    {
+        var session = new GameSession(Levels);
+        var hand = new ScriptedPointer();
+        var g = Levels[0].Groups[0];
+        var path = RoutePlayer.Resample(new[] { g.Start, g.Exit });
+        session.Run(1.2f);
+        var play = Centre(session.Built.Hud.PlayButton);
+        if (press == "Play held down")
+        {
+            session.Advance(1f / 60f, hand.Press(play));
+            Assert.Same(session.Built.Hud.PlayButton.Owner, session.Scene.Ui.Pointer.Pressed?.Owner);
+        }
+        else
+        {
+            LevelPlay.StartLevel(session);
+            hand.Press(session.GroundToScreen(path[0]));
+            for (int i = 1; i < path.Count / 2; i++) hand.Move(session.GroundToScreen(path[i]));
+            session.Advance(1f / 60f, hand);
+            Assert.True(session.Built.Draw.IsDrawing);
+        }
+
+        // The focus goes, and the release comes with it; the hand goes on to the house and lifts there.
+        session.HandTakenAway();
+        session.Advance(1f / 60f, hand.Release(press == "Play held down" ? play : session.GroundToScreen(path[path.Count / 2 - 1])));
+        Assert.False(session.Built.Draw.IsDrawing);
+        for (int i = path.Count / 2; i < path.Count; i++) hand.Move(session.GroundToScreen(path[i]));
+        session.Advance(1f / 60f, hand.Release(session.GroundToScreen(path[^1])));
+        session.Run(1.5f);
+
+        if (press == "Play held down")
+        {
+            Assert.True(session.Built.Hud.Home.HomeShown, "the cut-short press clicked Play");
+            Assert.Equal(0, session.Built.Levels.Placements);
+            session.Advance(1f / 60f, hand.Press(play).Release(play));
+            session.Run(1f);
+            Assert.Equal(1, session.Built.Levels.Placements);
+            return;
+        }
+
+        Assert.Empty(session.Built.Groups[GroupColour.Blue].walkingPoints);
+        // The start point takes presses again: the route drawn whole wins.
+        RoutePlayer.Draw(session, path);
+        Assert.Equal(PlayOutcome.Won, LevelPlay.AwaitOutcome(session, 30f));
+    }
 }
