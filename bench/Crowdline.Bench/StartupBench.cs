@@ -14,9 +14,9 @@ internal static class StartupBench
 {
     public const double OverBareLimit = 1.5, PeakOverBareLimit = 1.5;
     // The shipped game's own start and its peak memory at the first frame: twice a quiet run's median start
-    // (188 ms on the development machine) and 1.5 times its peak (217 MiB), so a start three times as
-    // slow fails even while the bare window's reference is missed.
-    public const double OwnStartLimitMs = 380, OwnPeakLimitMiB = 326;
+    // (125 ms on the development machine, with the start-up cache filled) and 1.5 times its peak (141 MiB), so
+    // a start three times as slow fails even while the bare window's reference is missed.
+    public const double OwnStartLimitMs = 250, OwnPeakLimitMiB = 211;
 
     public static int Run(string[] args)
     {

@@ -34,17 +34,15 @@ public sealed class ClearanceMap
         }
     }
 
-    private ClearanceMap(ClearanceMap source)
-    {
-        Columns = source.Columns;
-        Rows = source.Rows;
-        _clearance = (float[])source._clearance.Clone();
-    }
-
     public int Columns { get; }
     public int Rows { get; }
 
-    public ClearanceMap Copy() => new(this);
+    /// <summary>Makes this map hold what <paramref name="source"/> holds, in the cells it already has.</summary>
+    public void CopyFrom(ClearanceMap source)
+    {
+        if (source.Columns != Columns || source.Rows != Rows) throw new ArgumentException("The maps cover different grids.", nameof(source));
+        Array.Copy(source._clearance, _clearance, _clearance.Length);
+    }
 
     public Vector2 Centre(int column, int row) => new(LevelBoard.MinX + column * Cell, LevelBoard.MinZ + row * Cell);
 

@@ -50,33 +50,50 @@ public static class RoutePlanner
         return route;
     }
 
-    // The search's tables, one set a thread (the hint search and the endless levels plan beside each other), kept from
-    // search to search: a solve plans dozens of paths and each table is a grid's worth of cells. Every search resets
-    // what it reads, so it finds what fresh tables would.
-    [ThreadStatic] private static float[]? _costTable;
-    [ThreadStatic] private static int[]? _fromTable;
-    [ThreadStatic] private static bool[]? _closedTable;
-    [ThreadStatic] private static PriorityQueue<int, float>? _openQueue;
+    // The search's tables, kept from search to search (a solve plans dozens of paths and each table is a grid's worth
+    // of cells) for whichever worker plans next; a few sets, as the hint search and the endless levels plan beside
+    // each other. Every search resets what it reads, so it finds what fresh tables would.
+    private sealed class Tables(int cells)
+    {
+        public readonly float[] Cost = new float[cells];
+        public readonly int[] From = new int[cells];
+        public readonly bool[] Closed = new bool[cells];
+        public readonly PriorityQueue<int, float> Open = new();
+    }
+
+    private const int MostTablesKept = 4;
+    private static readonly Stack<Tables> KeptTables = new();
 
     private static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house)
     {
-        int columns = map.Columns, n = columns * map.Rows;
-        if (_costTable is null || _costTable.Length != n)
+        int n = map.Columns * map.Rows;
+        Tables? tables;
+        lock (KeptTables) KeptTables.TryPop(out tables);
+        if (tables is null || tables.Cost.Length != n) tables = new Tables(n);
+        try
         {
-            _costTable = new float[n];
-            _fromTable = new int[n];
-            _closedTable = new bool[n];
+            return CellPath(map, start, house, tables);
         }
-        var cost = _costTable;
-        var from = _fromTable!;
-        var closed = _closedTable!;
+        finally
+        {
+            lock (KeptTables)
+                if (KeptTables.Count < MostTablesKept) KeptTables.Push(tables);
+        }
+    }
+
+    private static List<(int c, int r)>? CellPath(ClearanceMap map, Vector2 start, Vector2 house, Tables tables)
+    {
+        int columns = map.Columns;
+        var cost = tables.Cost;
+        var from = tables.From;
+        var closed = tables.Closed;
         Array.Fill(cost, float.PositiveInfinity);
         Array.Clear(closed);
         var (sc, sr) = map.CellOf(start);
         int s = sr * columns + sc;
         cost[s] = 0f;
         from[s] = -1;
-        var open = _openQueue ??= new PriorityQueue<int, float>();
+        var open = tables.Open;
         open.Clear();
         open.Enqueue(s, Vector2.Distance(map.Centre(sc, sr), house));
         while (open.TryDequeue(out int i, out _))

@@ -47,12 +47,25 @@ public static class RouteSolver
     public static SolveResult Solve(LevelDefinition level, SolveOptions? options = null, CancellationToken cancel = default)
     {
         options ??= new SolveOptions();
+        var rack = MapRack.Rent();
+        try
+        {
+            return Search(level, options, rack, cancel);
+        }
+        finally
+        {
+            MapRack.Return(rack);
+        }
+    }
+
+    private static SolveResult Search(LevelDefinition level, SolveOptions options, MapRack rack, CancellationToken cancel)
+    {
         var clock = Stopwatch.StartNew();
         var catalogue = new[] { level };
         var tried = new HashSet<string>();
         int plays = 0, bestHome = -1;
         IReadOnlyList<IReadOnlyList<Vector2>> best = Array.Empty<IReadOnlyList<Vector2>>();
-        foreach (var routes in Candidates(level, options.Seed))
+        foreach (var routes in Candidates(level, options.Seed, rack))
         {
             if (plays >= options.MaxPlays) break;
             cancel.ThrowIfCancellationRequested();
@@ -75,22 +88,24 @@ public static class RouteSolver
     }
 
     /// <summary>Route sets to play, best bets first; lazily, so a level won early plans no more.</summary>
-    private static IEnumerable<IReadOnlyList<Vector2>[]> Candidates(LevelDefinition level, ulong seed)
+    private static IEnumerable<IReadOnlyList<Vector2>[]> Candidates(LevelDefinition level, ulong seed, MapRack rack)
     {
         int n = level.Groups.Count;
         var orders = Permutations(n).ToArray();
-        var maps = new ClearanceMap[Ladder.Length][];
-        for (int rung = 0; rung < Ladder.Length; rung++) maps[rung] = BaseMaps(level, Ladder[rung]);
+        // Each rung's maps are made when it is first planned on, so a level won on the first rung fills no others.
+        var made = new ClearanceMap[Ladder.Length][];
+        ClearanceMap[] Maps(int rung) => made[rung] ??= BaseMaps(level, Ladder[rung], rack);
+        var scratch = rack.Blank();
         bool any = false;
 
         if (level.CollectOnly && level.Loose.Count > 0)
         {
             for (int rung = 0; rung < Ladder.Length; rung++)
             {
-                var stops = LooseStops(level, maps[rung]);
+                var stops = LooseStops(level, Maps(rung));
                 foreach (var order in orders)
                 {
-                    var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, stops);
+                    var routes = PlanInOrder(level, Ladder[rung], Maps(rung), scratch, order, stops);
                     if (routes is null) continue;
                     any = true;
                     yield return routes;
@@ -102,7 +117,7 @@ public static class RouteSolver
         {
             foreach (var order in orders)
             {
-                var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, new Vector2[n][]);
+                var routes = PlanInOrder(level, Ladder[rung], Maps(rung), scratch, order, new Vector2[n][]);
                 if (routes is null) continue;
                 any = true;
                 yield return routes;
@@ -119,21 +134,23 @@ public static class RouteSolver
             var order = orders[random.Range(0, orders.Length)];
             var vias = new Vector2[n][];
             for (int g = 0; g < n; g++)
-                if (random.Value() < 0.6f && RoomyPoint(maps[rung][g], random) is { } via) vias[g] = [via];
-            var routes = PlanInOrder(level, Ladder[rung], maps[rung], order, vias);
+                if (random.Value() < 0.6f && RoomyPoint(Maps(rung)[g], random) is { } via) vias[g] = [via];
+            var routes = PlanInOrder(level, Ladder[rung], Maps(rung), scratch, order, vias);
             if (routes is not null) yield return routes;
         }
     }
 
     /// <summary>Plans the groups in <paramref name="order"/>, each keeping clear of the routes planned
     /// before it and passing through its <paramref name="vias"/> in turn (none when null); null when one of
-    /// them finds no passage.</summary>
-    private static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, int[] order, Vector2[]?[] vias)
+    /// them finds no passage. Each group is planned on <paramref name="scratch"/>, filled afresh from its base map.</summary>
+    private static IReadOnlyList<Vector2>[]? PlanInOrder(LevelDefinition level, Clearances clearances, ClearanceMap[] baseMaps, ClearanceMap scratch,
+        int[] order, Vector2[]?[] vias)
     {
         var routes = new IReadOnlyList<Vector2>[level.Groups.Count];
         foreach (int g in order)
         {
-            var map = baseMaps[g].Copy();
+            var map = scratch;
+            map.CopyFrom(baseMaps[g]);
             foreach (int other in order)
                 if (routes[other] is { } planned) map.KeepOutOfPolyline(planned, clearances.BetweenRoutes);
             var group = level.Groups[g];
@@ -145,15 +162,15 @@ public static class RouteSolver
     }
 
     /// <summary>For each group, the ground it must keep out of whatever the other groups' routes.</summary>
-    private static ClearanceMap[] BaseMaps(LevelDefinition level, Clearances clearances)
+    private static ClearanceMap[] BaseMaps(LevelDefinition level, Clearances clearances, MapRack rack)
     {
-        var obstacles = new ClearanceMap();
+        var obstacles = rack.Blank();
         foreach (var slider in level.Sliders) obstacles.KeepOutOfSegment(slider.Start, slider.Final, slider.CutterSize + clearances.FromObstacles);
         foreach (var revolver in level.Revolvers) obstacles.KeepOutOfDisc(revolver.Center, revolver.ArmLength + clearances.FromObstacles);
         var maps = new ClearanceMap[level.Groups.Count];
         for (int g = 0; g < maps.Length; g++)
         {
-            var map = obstacles.Copy();
+            var map = rack.CopyOf(obstacles);
             for (int other = 0; other < maps.Length; other++)
             {
                 if (other == g) continue;

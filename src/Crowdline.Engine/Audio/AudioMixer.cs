@@ -13,7 +13,9 @@ public sealed class AudioMixer : IFrameSystem
 
     private readonly Scene _scene;
     private readonly float[] _chunk = new float[ChunkSamples];
-    private readonly AudioRing _output;
+    // None in a scene nobody hears: what it mixes is dropped at once.
+    private readonly AudioRing? _output;
+    private long _droppedUnheard;
     private double _fraction;
     private float _masterVolume = 1f;
 
@@ -22,7 +24,7 @@ public sealed class AudioMixer : IFrameSystem
     internal AudioMixer(Scene scene, int outputCapacity = 16384)
     {
         this._scene = scene;
-        _output = new AudioRing(outputCapacity);
+        if (scene.Services.Heard) _output = new AudioRing(outputCapacity);
         Limiter = new SoftLimiter(SampleRate);
     }
 
@@ -39,20 +41,20 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Mixed time since the scene started, seconds.</summary>
     public double Time => SamplesMixed / (double)SampleRate;
 
-    public int OutputCapacity => _output.Capacity;
+    public int OutputCapacity => _output?.Capacity ?? 0;
 
     /// <summary>Mixed samples waiting to be read.</summary>
-    public int Available => _output.Count;
+    public int Available => _output?.Count ?? 0;
 
     /// <summary>Samples dropped unread because the ring was full.</summary>
-    public long Dropped => _output.Dropped;
+    public long Dropped => _output?.Dropped ?? _droppedUnheard;
 
     /// <summary>Pulls up to <paramref name="into"/>.Length mixed samples (mono, <see cref="SampleRate"/>),
     /// oldest first; fills the rest with silence and returns how many were real. On the scene's thread: the
     /// desktop hands the samples on to the device's thread through a <see cref="DeviceFeed"/>.</summary>
     public int Read(Span<float> into)
     {
-        int n = _output.Read(into);
+        int n = _output?.Read(into) ?? 0;
         into[n..].Clear();
         return n;
     }
@@ -104,7 +106,8 @@ public sealed class AudioMixer : IFrameSystem
             for (int i = 0; i < mix.Length; i++) mix[i] *= gain;
         Limiter.Process(mix);
         SamplesMixed += mix.Length;
-        _output.Write(mix);
+        if (_output is null) _droppedUnheard += mix.Length;
+        else _output.Write(mix);
     }
 
     private static void MixSource(AudioSource source, Span<float> mix)

@@ -35,6 +35,8 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts;
     private readonly RayCaster _rays = new();
     private World? _world;
+    private World.WorldStep? _preSubStep;
+    private bool _handedBack;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private int _nextColliderId;
 
@@ -79,14 +81,28 @@ public sealed class PhysicsWorld
     private World EnsureWorld()
     {
         if (_world is not null) return _world;
-        _world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            Gravity = _gravity,
-            BroadPhaseFilter = new LayerPairFilter(_layers),
-        };
-        _world.PreSubStep += new EventOnlyContacts(_world, _byShapeId).OnPreSubStep;
+        if (_handedBack) throw new InvalidOperationException("This scene's physics world was handed back; the scene cannot be played on.");
+        _world = KeptWorld.Take() ?? new World();
+        _world.SolveMode = SolveMode.Deterministic;
+        _world.Gravity = _gravity;
+        _world.BroadPhaseFilter = new LayerPairFilter(_layers);
+        _preSubStep = new EventOnlyContacts(_world, _byShapeId).OnPreSubStep;
+        _world.PreSubStep += _preSubStep;
         return _world;
+    }
+
+    /// <summary>For a scene that is played no more (a headless play, once decided): its Jitter world is emptied
+    /// and kept for a scene made after it, whose physics then grows no tables of its own. A world
+    /// handed back holds nothing of this scene; the scene must not step again.</summary>
+    public void HandBack()
+    {
+        if (_world is null) return;
+        _world.PreSubStep -= _preSubStep;
+        _world.BroadPhaseFilter = null;
+        _world.Clear();
+        KeptWorld.Keep(_world);
+        _world = null;
+        _handedBack = true;
     }
 
     // ---- registration -------------------------------------------------------------------------------

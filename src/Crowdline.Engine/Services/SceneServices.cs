@@ -13,4 +13,7 @@ public sealed class SceneServices
     public SettingsStore Records { get; init; } = new();
     public IAnalyticsSink Analytics { get; init; } = new NullAnalytics();
     public ScreenInfo Screen { get; init; } = new();
+    /// <summary>Whether anyone hears the scene: false for a headless play, whose mixer advances every source and
+    /// keeps time as ever but keeps no output for a reader (the ring a device reads from holds 64 KB).</summary>
+    public bool Heard { get; init; } = true;
 }

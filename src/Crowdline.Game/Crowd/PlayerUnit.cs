@@ -8,7 +8,8 @@ namespace Crowdline.Game.Crowd;
 /// <summary>One player group: its characters and their stored count, its route, and the start of its walk.</summary>
 public sealed class PlayerUnit : ScriptComponent
 {
-    private const int StartingCount = 5;
+    /// <summary>The crowd a group starts with when nothing is stored for it (a new game, or after a loss).</summary>
+    public const int StartingCount = 5;
     private const float RowStartSpacing = 0.033f;
 
     public PlayerManager player = null!;

@@ -144,6 +144,35 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_scene_nobody_hears_keeps_no_output_and_its_sources_keep_the_time_a_heard_ones_do()
+    {
+        var unheard = new HeadlessHost(new SceneServices { Heard = false });
+        unheard.Scene.Start();
+        var heardSource = Source(Constant("shot", 0.5f, 0.5f));
+        var unheardSource = unheard.Scene.CreateObject("shot").AddComponent<AudioSource>();
+        unheardSource.Clip = heardSource.Clip;
+        heardSource.Play();
+        unheardSource.Play();
+
+        for (int frame = 0; frame < 40; frame++)
+        {
+            _host.Step(1);
+            unheard.Step(1);
+            Assert.Equal(heardSource.IsPlaying, unheardSource.IsPlaying);
+            Assert.Equal(heardSource.Position, unheardSource.Position);
+        }
+        Assert.False(unheardSource.IsPlaying);
+        Assert.Equal(Mixer.SamplesMixed, unheard.Scene.Mixer.SamplesMixed);
+        Assert.Equal(0, unheard.Scene.Mixer.OutputCapacity);
+        Assert.Equal(0, unheard.Scene.Mixer.Available);
+        Assert.Equal(unheard.Scene.Mixer.SamplesMixed, unheard.Scene.Mixer.Dropped);
+        var read = new float[64];
+        Array.Fill(read, 1f);
+        Assert.Equal(0, unheard.Scene.Mixer.Read(read));
+        Assert.All(read, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
     public void A_pace_sets_how_much_each_step_mixes_and_a_negative_one_leaves_it_to_the_steps_time()
     {
         var s = Source(Constant("long", 10f, 0.1f));
