@@ -11,29 +11,7 @@ internal sealed class RunningGame : IDisposable
 
     public RunningGame(string arguments, IEnumerable<(string Name, string? Value)> environment)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Crowdline.dll");
-        Assert.True(File.Exists(exe), $"{exe} is not beside the tests");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet, $"exec \"{exe}\" {arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var (name, value) in environment)
-        {
-            if (value is null)
-            {
-                start.Environment.Remove(name);
-            }
-            else
-            {
-                start.Environment[name] = value;
-            }
-        }
-
-        _process = Process.Start(start)!;
+        _process = Process.Start(CrowdlineProcess.StartInfo(arguments, environment))!;
         _process.ErrorDataReceived += (_, e) => Add(e.Data);
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.BeginErrorReadLine();

@@ -15,7 +15,12 @@ public static class CrowdlineProcess
         Start(arguments, environment).Finish(timeout);
 
     /// <summary>Starts the game and returns at once, so several can run side by side.</summary>
-    public static Running Start(string arguments, IEnumerable<(string Name, string? Value)>? environment = null)
+    public static Running Start(string arguments, IEnumerable<(string Name, string? Value)>? environment = null) =>
+        new(Process.Start(StartInfo(arguments, environment))!, arguments);
+
+    /// <summary>How the suite starts the game built beside it: output redirected, its cache in the suite's own folder.</summary>
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static ProcessStartInfo StartInfo(string arguments, IEnumerable<(string Name, string? Value)>? environment = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Crowdline.dll");
         Assert.True(File.Exists(exe), $"{exe} is not beside the tests");
@@ -41,7 +46,7 @@ public static class CrowdlineProcess
             }
         }
 
-        return new Running(Process.Start(start)!, arguments);
+        return start;
     }
 
     /// <summary>A game process under way; its output is collected as it comes.</summary>

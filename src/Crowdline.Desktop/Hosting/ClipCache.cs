@@ -39,7 +39,7 @@ internal static class ClipCache
     // byte of the file so they read as they lie.
     private static void Encode(IReadOnlyDictionary<string, AudioClip[]> clips, Stream stream)
     {
-        var counted = new CountingStream(stream);
+        var counted = new WriteThrough(stream);
         using var writer = new BinaryWriter(counted, Encoding.UTF8, leaveOpen: true);
         writer.Write(clips.Count);
         foreach (var (name, takes) in clips)
@@ -139,29 +139,5 @@ internal static class ClipCache
             kept.File.Dispose();
             return null;
         }
-    }
-
-    // Counts what is written through it, to place the samples.
-    private sealed class CountingStream(Stream inner) : Stream
-    {
-        public long Written { get; private set; }
-
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            Written += buffer.Length;
-            inner.Write(buffer);
-        }
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

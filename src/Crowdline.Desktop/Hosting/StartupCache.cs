@@ -140,7 +140,7 @@ internal static class StartupCache
                 file.Write(Magic);
                 file.Write(new byte[Checksum.Size]);
                 var hash = new Checksum();
-                using (var hashing = new HashingWriter(file, hash))
+                using (var hashing = new WriteThrough(file, hash))
                 {
                     encode(hashing);
                 }
@@ -240,28 +240,5 @@ internal static class StartupCache
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-    }
-
-    // Writes through to the file, hashing every byte written.
-    private sealed class HashingWriter(Stream inner, Checksum hash) : Stream
-    {
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            hash.Append(buffer);
-            inner.Write(buffer);
-        }
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }
